@@ -1,0 +1,25 @@
+namespace Spillway.Engine.Storage;
+
+/// <summary>
+/// A key-value store of ints, floats and strings that survives restarts once flushed.
+/// A key holds one value of one type; setting it with another type replaces it.
+/// </summary>
+public interface IPreferences
+{
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+
+    float GetFloat(string key, float defaultValue = 0f);
+    /// <exception cref="ArgumentException">The value is NaN or infinite.</exception>
+    void SetFloat(string key, float value);
+
+    string GetString(string key, string defaultValue = "");
+    void SetString(string key, string value);
+
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>Writes pending changes to durable storage. Returns false when they could not be saved; they stay pending.</summary>
+    bool Flush();
+}
