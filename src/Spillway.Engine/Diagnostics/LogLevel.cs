@@ -1,0 +1,8 @@
+namespace Spillway.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
