@@ -1,0 +1,91 @@
+using System.Numerics;
+using Spillway.Engine.Diagnostics;
+using Spillway.Engine.Input;
+using Spillway.Engine.Resources;
+using Spillway.Engine.Routines;
+using Spillway.Engine.Scene;
+using Spillway.Engine.Timing;
+
+namespace Spillway.Engine.Hosting;
+
+/// <summary>
+/// Owns the frame loop and the engine's services. One <see cref="Tick"/> is one frame, in this
+/// fixed order: drain the main-thread queue → poll input and deliver application events →
+/// advance time → <c>Start</c> of new components → <c>Update</c> → routines → tweens →
+/// <c>LateUpdate</c> → render → end-of-frame routines.
+/// </summary>
+public sealed class GameHost
+{
+    private readonly List<AppEvent> _events = [];
+
+    public GameHost(IHostBackend backend, IClock? clock = null, Logger? log = null, ResourceLoader? resources = null, int? randomSeed = null)
+    {
+        Backend = backend;
+        Clock = clock ?? new SystemClock();
+        Log = log ?? new Logger();
+        Resources = resources ?? new ResourceLoader(ResourceLoader.DefaultContentRoot);
+        Random = randomSeed is int seed ? new Random(seed) : new Random();
+        Routines = new RoutineRunner(Log);
+        Scene = new SceneRoot(this);
+    }
+
+    public IHostBackend Backend { get; }
+    public IClock Clock { get; }
+    public Logger Log { get; }
+    public ResourceLoader Resources { get; }
+    public Random Random { get; }
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public RoutineRunner Routines { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public SceneRoot Scene { get; }
+
+    public Vector2 ScreenSize => Backend.ScreenSize;
+
+    /// <summary>True once the quit event has been delivered; the loop ends after that frame.</summary>
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Runs at the tween step of each frame, with the scaled and real deltas.</summary>
+    public event Action<float, float>? TweenStep;
+
+    /// <summary>Asks the host to quit: the quit hooks run at the start of the next frame.</summary>
+    public void RequestQuit() => _quitRequested = true;
+    private bool _quitRequested;
+
+    /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        MainThread.Drain(Log);
+
+        Input.Update(Backend.Input);
+        _events.Clear();
+        Backend.PollEvents(_events);
+        if (_quitRequested) { _events.Add(AppEvent.Quit); _quitRequested = false; }
+        for (int i = 0; i < _events.Count; i++) Deliver(_events[i]);
+
+        Time.Advance(realDeltaSeconds);
+        Routines.Frame = Time.FrameCount;
+
+        Scene.RunStarts();
+        Scene.RunUpdates();
+        Routines.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
+        TweenStep?.Invoke(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Scene.RunLateUpdates();
+        Backend.Render(this);
+        Routines.TickEndOfFrame();
+    }
+
+    private void Deliver(AppEvent e)
+    {
+        switch (e.Kind)
+        {
+            case AppEventKind.Pause: Scene.BroadcastPause(e.Value); break;
+            case AppEventKind.Focus: Scene.BroadcastFocus(e.Value); break;
+            case AppEventKind.Quit:
+                if (IsQuitting) return;
+                IsQuitting = true;
+                Scene.BroadcastQuit();
+                break;
+        }
+    }
+}
