@@ -1,6 +1,8 @@
 using System.Numerics;
+using Spillway.Engine.Audio;
 using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Input;
+using Spillway.Engine.Physics;
 using Spillway.Engine.Rendering;
 using Spillway.Engine.Resources;
 using Spillway.Engine.Routines;
@@ -13,18 +15,20 @@ namespace Spillway.Engine.Hosting;
 /// Owns the frame loop and the engine's services. One <see cref="Tick"/> is one frame, in this
 /// fixed order: drain the main-thread queue → poll input and deliver application events →
 /// advance time → <c>Start</c> of new components → <c>Update</c> → routines → tweens →
-/// <c>LateUpdate</c> → render → end-of-frame routines.
+/// <c>LateUpdate</c> → trigger events → audio → render → end-of-frame routines.
 /// </summary>
 public sealed class GameHost
 {
     private readonly List<AppEvent> _events = [];
 
-    public GameHost(IHostBackend backend, IClock? clock = null, Logger? log = null, ResourceLoader? resources = null, int? randomSeed = null)
+    public GameHost(IHostBackend backend, IClock? clock = null, Logger? log = null, ResourceLoader? resources = null, int? randomSeed = null, IAudioBackend? audio = null)
     {
         Backend = backend;
         Clock = clock ?? new SystemClock();
         Log = log ?? new Logger();
         Resources = resources ?? new ResourceLoader(ResourceLoader.DefaultContentRoot);
+        Physics = new PhysicsWorld(Log);
+        Audio = new AudioSystem(audio ?? new NullAudioBackend(), Resources, Log);
         Random = randomSeed is int seed ? new Random(seed) : new Random();
         Routines = new RoutineRunner(Log);
         Scene = new SceneRoot(this);
@@ -43,6 +47,12 @@ public sealed class GameHost
 
     /// <summary>What the backend draws: renderers, cameras, lights, meshes and render settings.</summary>
     public RenderWorld Render { get; } = new();
+
+    /// <summary>Volumes, ray casts and trigger events.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The sound device (silent and recording unless one was passed in), clips and master gain.</summary>
+    public AudioSystem Audio { get; }
 
     public Vector2 ScreenSize => Backend.ScreenSize;
 
@@ -75,6 +85,8 @@ public sealed class GameHost
         Routines.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
         TweenStep?.Invoke(Time.DeltaTime, Time.UnscaledDeltaTime);
         Scene.RunLateUpdates();
+        Physics.Step();
+        Audio.Update(Time.UnscaledDeltaTime);
         Backend.Render(this);
         Routines.TickEndOfFrame();
     }
