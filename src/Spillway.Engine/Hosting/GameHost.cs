@@ -6,6 +6,7 @@ using Spillway.Engine.Resources;
 using Spillway.Engine.Routines;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Timing;
+using Spillway.Engine.Tweening;
 
 namespace Spillway.Engine.Hosting;
 
@@ -27,6 +28,7 @@ public sealed class GameHost
         Resources = resources ?? new ResourceLoader(ResourceLoader.DefaultContentRoot);
         Random = randomSeed is int seed ? new Random(seed) : new Random();
         Routines = new RoutineRunner(Log);
+        Tweens = new TweenManager { Log = Log };
         Scene = new SceneRoot(this);
     }
 
@@ -38,6 +40,7 @@ public sealed class GameHost
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
     public RoutineRunner Routines { get; }
+    public TweenManager Tweens { get; }
     public MainThreadQueue MainThread { get; } = new();
     public SceneRoot Scene { get; }
 
@@ -49,7 +52,7 @@ public sealed class GameHost
     /// <summary>True once the quit event has been delivered; the loop ends after that frame.</summary>
     public bool IsQuitting { get; private set; }
 
-    /// <summary>Runs at the tween step of each frame, with the scaled and real deltas.</summary>
+    /// <summary>Runs at the tween step of each frame after <see cref="Tweens"/>, with the scaled and real deltas.</summary>
     public event Action<float, float>? TweenStep;
 
     /// <summary>Asks the host to quit: the quit hooks run at the start of the next frame.</summary>
@@ -73,6 +76,7 @@ public sealed class GameHost
         Scene.RunStarts();
         Scene.RunUpdates();
         Routines.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         TweenStep?.Invoke(Time.DeltaTime, Time.UnscaledDeltaTime);
         Scene.RunLateUpdates();
         Backend.Render(this);
