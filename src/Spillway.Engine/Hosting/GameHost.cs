@@ -8,6 +8,7 @@ using Spillway.Engine.Resources;
 using Spillway.Engine.Routines;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Timing;
+using Spillway.Engine.Tweening;
 
 namespace Spillway.Engine.Hosting;
 
@@ -31,6 +32,7 @@ public sealed class GameHost
         Audio = new AudioSystem(audio ?? new NullAudioBackend(), Resources, Log);
         Random = randomSeed is int seed ? new Random(seed) : new Random();
         Routines = new RoutineRunner(Log);
+        Tweens = new TweenManager { Log = Log };
         Scene = new SceneRoot(this);
     }
 
@@ -42,6 +44,7 @@ public sealed class GameHost
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
     public RoutineRunner Routines { get; }
+    public TweenManager Tweens { get; }
     public MainThreadQueue MainThread { get; } = new();
     public SceneRoot Scene { get; }
 
@@ -59,7 +62,7 @@ public sealed class GameHost
     /// <summary>True once the quit event has been delivered; the loop ends after that frame.</summary>
     public bool IsQuitting { get; private set; }
 
-    /// <summary>Runs at the tween step of each frame, with the scaled and real deltas.</summary>
+    /// <summary>Runs at the tween step of each frame after <see cref="Tweens"/>, with the scaled and real deltas.</summary>
     public event Action<float, float>? TweenStep;
 
     /// <summary>Asks the host to quit: the quit hooks run at the start of the next frame.</summary>
@@ -83,6 +86,7 @@ public sealed class GameHost
         Scene.RunStarts();
         Scene.RunUpdates();
         Routines.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         TweenStep?.Invoke(Time.DeltaTime, Time.UnscaledDeltaTime);
         Scene.RunLateUpdates();
         Physics.Step();
