@@ -120,4 +120,19 @@ public class CameraTests
         still.Mesh = world.Meshes.Sphere();
         Assert.True(world.StaticVersion > staticVersion);
     }
+
+    [Fact]
+    public void World_to_screen_for_canvases_reports_depth_and_pixel_scale()
+    {
+        var cam = AddCamera(Vector3.Zero, fov: 90f);
+        Spillway.Engine.UI.IWorldToScreen projector = cam;
+        Assert.True(projector.WorldToScreen(new Vector3(0, 0, -4), out var screen, out float depth));
+        Assert.Equal((new Vector2(400, 300), 4f), (screen, depth));
+        Assert.False(projector.WorldToScreen(new Vector3(0, 0, 4), out _, out _));
+        // At depth 4 with a 90° view the screen spans 8 units over 600 pixels.
+        Assert.Equal(75f, projector.PixelsPerWorldUnit(4f), 1e-3f);
+        cam.Orthographic = true;
+        cam.OrthographicSize = 3f;
+        Assert.Equal(100f, projector.PixelsPerWorldUnit(50f), 1e-3f);
+    }
 }
