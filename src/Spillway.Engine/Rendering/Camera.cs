@@ -87,6 +87,9 @@ public sealed class Camera : Component, IWorldToScreen
 
     public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
 
+    /// <summary>What this camera sees, for culling with <see cref="MeshRenderer.WorldBounds"/>.</summary>
+    public Frustum Frustum => new(ViewProjectionMatrix);
+
     /// <summary>Viewport point (0–1, origin bottom left) of a world point; Z is its depth.</summary>
     public Vector3 WorldToViewport(Vector3 world)
     {

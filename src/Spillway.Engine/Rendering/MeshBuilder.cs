@@ -114,6 +114,10 @@ public sealed class MeshBuilder
 
     public MeshBuilder AddMesh(Mesh mesh) => AddMesh(mesh, Matrix4x4.Identity);
 
+    /// <summary>Copies <paramref name="mesh"/> in scaled, turned and moved (in that order), tinted by <paramref name="tint"/>.</summary>
+    public MeshBuilder AddMesh(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Color? tint = null) =>
+        AddMesh(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), tint);
+
     /// <summary>
     /// Extrudes a simple polygon (in the XY plane, either winding, no self-crossings) along Z from
     /// −depth/2 to +depth/2, with flat sides and both caps.

@@ -135,4 +135,19 @@ public class CameraTests
         cam.OrthographicSize = 3f;
         Assert.Equal(100f, projector.PixelsPerWorldUnit(50f), 1e-3f);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, -10f, true)]
+    [InlineData(0f, 0f, 10f, false)]      // behind
+    [InlineData(0f, 0f, -2000f, false)]   // beyond the far plane
+    [InlineData(0f, 7f, -10f, false)]     // above the top edge (half height 5.77 at depth 10)
+    [InlineData(0f, 6.2f, -10f, true)]    // centre above the edge, but the box reaches down to 5.7
+    [InlineData(-8.2f, 0f, -10f, true)]   // centre left of the edge; the far side of the box is inside (half width 8.1 at depth 10.5)
+    public void Frustum_keeps_boxes_in_view_and_drops_those_outside(float x, float y, float z, bool visible)
+    {
+        var cam = AddCamera(Vector3.Zero);
+        var box = Bounds.FromCenterSize(new Vector3(x, y, z), Vector3.One);
+        Assert.Equal(visible, cam.Frustum.Intersects(box));
+        Assert.Equal(visible && MathF.Abs(y) < 5f && MathF.Abs(x) < 7f, cam.Frustum.Contains(new Vector3(x, y, z)));
+    }
 }

@@ -280,3 +280,34 @@ public class EventSystemTests
         public float PixelsPerWorldUnit(float depth) => 1000f / depth;
     }
 }
+
+public class CameraProjectionTests
+{
+    [Fact]
+    public void A_world_panel_seen_by_a_scene_camera_sits_at_the_projected_point_sized_by_the_field_of_view()
+    {
+        var f = new UiFixture(540, 960);
+        var camNode = f.Host.Scene.Add(new Node("Camera"));
+        var camera = camNode.AddComponent<Spillway.Engine.Rendering.Camera>();
+        camera.FieldOfView = 60;
+        camNode.LookAt(new Vector3(0, 0, -1));
+        f.Ui.WorldCamera = new CameraProjection(camera);
+
+        var panel = f.Host.Scene.Add(new Node("Panel"));
+        panel.LocalPosition = new Vector3(1, 2, -10);
+        panel.LocalScale = new Vector3(0.01f);
+        var canvas = panel.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.Rect.SizeDelta = new Vector2(100, 100); // one world unit square
+        panel.AddComponent<Image>();
+        var item = LayoutRectTests.FindItem(f.Ui.Build(), panel);
+
+        var expectedCenter = camera.WorldToScreen(panel.Position);
+        float pixelsPerUnit = 960f / (2f * 10f * MathF.Tan(MathF.PI / 6f));
+        Assert.Equal(expectedCenter.X, item.ScreenRect.Center.X, 2);
+        Assert.Equal(expectedCenter.Y, item.ScreenRect.Center.Y, 2);
+        Assert.Equal(pixelsPerUnit, item.ScreenRect.Height, 2);
+        Assert.Equal(pixelsPerUnit, item.ScreenRect.Width, 2);
+        Assert.Equal(10f, canvas.Depth, 3);
+    }
+}
