@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
 using Spillway.Game.Platform;
 
 namespace Spillway.Game.World;

@@ -1,4 +1,5 @@
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
 using Spillway.Game.Platform;
 
 namespace Spillway.Game.World;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
 
 namespace Spillway.Game.World;
 

@@ -1,5 +1,6 @@
 using Spillway.Engine.Storage;
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
 using Spillway.Game.World;
 
 namespace Spillway.Game.Tests.World;
@@ -50,7 +51,7 @@ public sealed class WorldMgrTests
         Assert.Equal(WorldType.Magma, game.World.InfoDic[12].WorldType);
         // Every listener built the new worlds' records.
         Assert.Equal(12, PortMgr.Instance.InfoDic.Count);
-        Assert.True(Spillway.Game.Economy.UpgradeMgr.Instance.CheckWorldInitted(12));
+        Assert.True(UpgradeMgr.Instance.CheckWorldInitted(12));
 
         UnlockFirstFloor(game.World.InfoDic[7]);
         Assert.Equal(7, game.World.MaxUnlockWorldID);
@@ -157,7 +158,7 @@ public sealed class WorldMgrTests
         Assert.Equal(180f, edited.World.InfoDic[1].damInfo.InfoList[2].m_curWaitTime);
         Assert.Equal(0, edited.World.InfoDic[1].dynamoInfo.InfoList[0].Gain);
         Assert.Equal(UnlockState.Lock, edited.World.InfoDic[1].portInfo.State);
-        Assert.Equal(Spillway.Game.Economy.CEOInfo.MAX_LV, Spillway.Game.Economy.CEOMgr.Instance.InfoList[0].Lv);
+        Assert.Equal(CEOInfo.MAX_LV, CEOMgr.Instance.InfoList[0].Lv);
         Assert.Equal(60, edited.World.MaxUnlockWorldID);
         Assert.Equal(42, edited.World.CurWorldID);   // world 42 exists once 60 worlds are unlocked
         Assert.Equal(1234, edited.Currency.Gold);
