@@ -20,4 +20,14 @@ public sealed class WindowMgr : Singleton<WindowMgr>
     }
 
     public void CloseWindow(string className) => openRequests.Remove(className);
+
+    public bool IsOpen(string className) => openRequests.Contains(className);
+
+    /// <summary>Open windows, the guide's own window not counted.</summary>
+    public int GetOpenCountWithOutGuide()
+    {
+        int count = 0;
+        for (int i = 0; i < openRequests.Count; i++) if (openRequests[i] != "GuideWindow") count++;
+        return count;
+    }
 }
