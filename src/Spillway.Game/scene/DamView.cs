@@ -76,7 +76,7 @@ public sealed class DamView
             var floor = info.InfoList[i];
             if (floor.State == UnlockState.Lock) continue;
             var view = i < viewList.Length ? viewList[i] : null;
-            if (view?.info is null || view.damUI is null)
+            if (view?.info is null)
             {
                 GameLog.LogError("Dam info is null!");
                 continue;

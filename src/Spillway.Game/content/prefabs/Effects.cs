@@ -65,9 +65,8 @@ internal static class Effects
         coin.LocalPosition = new Vector3(-0.45f, 0f, 0f);
         var textNode = PrefabKit.Anchor(rise, "Text", new Vector3(0.25f, 0f, 0f));
         textNode.LocalScale = new Vector3(0.01f);
-        var canvas = textNode.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.Rect.SizeDelta = new Vector2(160, 50);
+        textNode.AddComponent<UiRect>().SizeDelta = new Vector2(160, 50);
+        textNode.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
         var label = textNode.AddComponent<Label>();
         label.FontSize = 34;
         label.Color = new Color(1f, 0.95f, 0.55f);

@@ -317,9 +317,8 @@ internal sealed class WorldPrefab
             PrefabKit.Anchor(waitRoot, i.ToString(), bay, -90f);
             var widget = PrefabKit.Anchor(waitUi, i.ToString(), bay + new Vector3(0.5f, 2.2f, 0f));
             widget.LocalScale = new Vector3(0.01f);
-            var canvas = widget.AddComponent<Canvas>();
-            canvas.RenderMode = CanvasRenderMode.WorldSpace;
-            canvas.Rect.SizeDelta = new Vector2(150, 50);
+            widget.AddComponent<UiRect>().SizeDelta = new Vector2(150, 50);
+            widget.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
             var text = new Node("txtTime");
             widget.Add(text);
             var label = text.AddComponent<Label>();
