@@ -339,13 +339,26 @@ public sealed class DamItemInfo
 
     // ---- money pile ----
 
-    /// <summary>Puts one bundle on the pile; false once the pile is full.</summary>
-    public bool AddPileCount()
+    /// <summary>Bundles one money carrier brings: one more per five-level step.</summary>
+    public int GetCarrierLoad() => m_level / 5 + 1;
+
+    /// <summary>
+    /// A money carrier arrived: its bundles go onto the pile until it is full. When the whole load
+    /// fitted and the auto-collect boost runs, a pile of at least one layer is collected at once.
+    /// Returns the number of bundles placed.
+    /// </summary>
+    public int PlaceCarrierLoad()
     {
-        if (curCount >= maxCount) return false;
-        curCount++;
-        refreshMoneyAction?.Invoke();
-        return true;
+        var load = GetCarrierLoad();
+        var placed = 0;
+        while (placed < load && curCount < maxCount)
+        {
+            curCount++;
+            placed++;
+            refreshMoneyAction?.Invoke();
+        }
+        if (placed == load && ADMgr.Instance.autoInUse && curCount >= PILE_LAYER) CollectOffsetGold();
+        return placed;
     }
 
     /// <summary>Starts clearing the pile layer by layer, topmost first.</summary>

@@ -40,8 +40,6 @@ public sealed class FactoryInfo
     public event Action? refreshPipe;
     public event Action? createBattery;
     public event Action? refreshBattery;
-    public event Action? unlockTruck;
-    public event Action? unlockForklift;
 
     public FactoryInfo(int worldIndex)
     {
