@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Input;
+using Spillway.Engine.Rendering;
 using Spillway.Engine.Resources;
 using Spillway.Engine.Routines;
 using Spillway.Engine.Scene;
@@ -39,6 +40,9 @@ public sealed class GameHost
     public RoutineRunner Routines { get; }
     public MainThreadQueue MainThread { get; } = new();
     public SceneRoot Scene { get; }
+
+    /// <summary>What the backend draws: renderers, cameras, lights, meshes and render settings.</summary>
+    public RenderWorld Render { get; } = new();
 
     public Vector2 ScreenSize => Backend.ScreenSize;
 

@@ -1,3 +1,5 @@
+using Spillway.Engine.Scene;
+
 namespace Spillway.Engine.Resources;
 
 /// <summary>
@@ -43,6 +45,17 @@ public sealed class ResourceLoader
     public void Register(string path, Func<object> builder) => _builders[path] = builder;
 
     public bool IsRegistered(string path) => _builders.ContainsKey(path);
+
+    /// <summary>Registers a scene-object template under <paramref name="path"/> (e.g. "Prefab/Item/Dollar").</summary>
+    public Prefab RegisterPrefab(string path, Func<Node> build)
+    {
+        var prefab = new Prefab(path, build);
+        _builders[path] = () => prefab;
+        return prefab;
+    }
+
+    /// <summary>The template registered under <paramref name="path"/>, or null.</summary>
+    public Prefab? LoadPrefab(string path) => Load<Prefab>(path);
 
     /// <summary>Builds the resource registered under <paramref name="path"/>, or null when none is, or it is of another type.</summary>
     public T? Load<T>(string path) where T : class =>

@@ -317,8 +317,9 @@ public sealed class Node
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(_localRotation * Parent.Rotation);
-        set => LocalRotation = Parent is null ? value : value * Quaternion.Inverse(Parent.Rotation);
+        // Quaternion products apply the right operand first: the local turn happens inside the parent's.
+        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     public Vector3 EulerAngles
@@ -366,7 +367,7 @@ public sealed class Node
     }
 
     /// <summary>Rotates by Euler angles (degrees) about the node's own axes.</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = Euler.ToQuaternion(eulerDegrees) * _localRotation;
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Euler.ToQuaternion(eulerDegrees);
 
     private void MarkWorldDirty()
     {

@@ -1,0 +1,91 @@
+using System.Globalization;
+using Spillway.Engine.Diagnostics;
+
+namespace Spillway.Game.Core;
+
+/// <summary>
+/// Base of every reference-table row. A table class overrides <see cref="GetFirstKeyName"/> and
+/// <see cref="LoadByLine"/>, reading its columns with the typed readers while the row map is set.
+/// </summary>
+public abstract class RefBase
+{
+    internal static readonly CultureInfo Culture = CultureInfo.GetCultureInfo("en-US");
+
+    /// <summary>The row being loaded (column name → cell text); empty outside <see cref="LoadByLine"/>.</summary>
+    protected IReadOnlyDictionary<string, string> lineValue = EmptyLine;
+
+    /// <summary>Row counter of the row in its table (the first data row is 3).</summary>
+    public int line;
+
+    private static readonly Dictionary<string, string> EmptyLine = new();
+
+    internal Logger Log { get; set; } = SilentLog;
+
+    private static readonly Logger SilentLog = new();
+
+    public virtual string GetFirstKeyName() => "refbase";
+
+    public virtual void LoadByLine(Dictionary<string, string> _value, int _line)
+    {
+        lineValue = _value;
+        line = _line;
+    }
+
+    internal void ClearLineValue() => lineValue = EmptyLine;
+
+    public int GetInt(string key)
+    {
+        if (!lineValue.TryGetValue(key, out var cell)) return ReaderError(key, "", 0);
+        if (cell.Length == 0) return 0;
+        return int.TryParse(cell, NumberStyles.Integer, Culture, out var n) ? n : 0;
+    }
+
+    public float GetFloat(string key)
+    {
+        if (!lineValue.TryGetValue(key, out var cell)) return ReaderError(key, "", 0f);
+        if (cell.Length == 0) return 0f;
+        return float.TryParse(cell, NumberStyles.Float | NumberStyles.AllowThousands, Culture, out var f) ? f : 0f;
+    }
+
+    public bool GetBool(string key)
+    {
+        if (!lineValue.TryGetValue(key, out var cell)) return ReaderError(key, "", false);
+        if (cell.Length == 0) return false;
+        return bool.TryParse(cell, out var b) ? b : ReaderError(key, cell, false);
+    }
+
+    public string GetString(string key) =>
+        lineValue.TryGetValue(key, out var cell) ? cell : ReaderError(key, "", "");
+
+    /// <summary>Reads an enumeration by name, letter case ignored; an integer text is also accepted.</summary>
+    public TEnum GetEnum<TEnum>(string key) where TEnum : struct, Enum
+    {
+        if (!lineValue.TryGetValue(key, out var cell)) return ReaderError(key, "", default(TEnum));
+        if (cell.Length == 0) return default;
+        if (Enum.TryParse<TEnum>(cell, true, out var value)) return value;
+        Log.Error(string.Format("字段名{0}:填写错误 {1}枚举不存在{2}这个值, 将返回一个默认值", key, typeof(TEnum).Name, cell));
+        return default;
+    }
+
+    /// <summary>
+    /// Reads an enumeration whose name must match exactly (letter case included). An empty or
+    /// unmatched cell fails the whole row.
+    /// </summary>
+    public TEnum GetEnumExact<TEnum>(string key) where TEnum : struct, Enum
+    {
+        var cell = GetString(key);
+        if (cell.Length > 0 && !char.IsAsciiDigit(cell[0]) && cell[0] != '-'
+            && Enum.TryParse<TEnum>(cell, false, out var value) && Enum.IsDefined(value))
+            return value;
+        throw new RefRowException(FormatReaderError(key, cell));
+    }
+
+    private T ReaderError<T>(string key, string cell, T fallback)
+    {
+        Log.Error(FormatReaderError(key, cell));
+        return fallback;
+    }
+
+    private string FormatReaderError(string key, string cell) =>
+        string.Format("表\"{0}\"：第{1}行第{2}列数据填写错误: {3}", GetType().Name, line, key, cell);
+}

@@ -1,0 +1,42 @@
+using System.Collections;
+
+namespace Spillway.Game.Core;
+
+/// <summary>Loads every reference table at start-up.</summary>
+public sealed class RefDataMgr : BaseRefDataMgr<RefDataMgr>
+{
+    /// <summary>Loads every table synchronously, in schema order.</summary>
+    public void InitBasic()
+    {
+        LoadGeneric(RefWorld.cacheMap);
+        LoadGeneric(RefProduct.cacheMap);
+        LoadGeneric(RefBoost.cacheMap);
+        LoadGeneric(RefUnits.cacheMap);
+        LoadGeneric(RefAchievement.cacheMap);
+        LoadGeneric(RefCEO.cacheMap);
+        LoadGeneric(RefCEOSkill.cacheMap);
+        LoadGeneric(RefMission.cacheMap);
+        LoadGeneric(RefShop.cacheMap);
+        LoadGeneric(RefSpin.cacheMap);
+        LoadGeneric(RefTipGift.cacheMap);
+        LoadGeneric(RefTipGuide.cacheMap);
+        LoadGeneric(RefTipNews.cacheMap);
+        LoadGeneric(RefUpgrade.cacheMap);
+        LoadGeneric(RefDynamo.cacheMap);
+        LoadGeneric(RefBoatUpgrade.cacheMap);
+        LoadGeneric(RefFloor.cacheMap);
+        LoadGeneric(RefLanguage.cacheMap);
+        LoadGeneric(RefFactoryUpgrade.cacheMap);
+        LoadGeneric(RefDescItem.cacheMap);
+        LoadGeneric(RefGate.cacheMap);
+    }
+
+    /// <summary>Start-up routine: loads the language table again and waits for it.</summary>
+    public IEnumerator Init()
+    {
+        Log.Info("RefDataMgr Init Start!!!");
+        var load = Co_LoadGeneric(RefLanguage.cacheMap);
+        while (load.MoveNext()) yield return load.Current;
+        Log.Info("RefDataMgr Init End!!!");
+    }
+}

@@ -1,0 +1,7 @@
+namespace Spillway.Game.Core;
+
+/// <summary>What an achievement counts.</summary>
+public enum AchievementType
+{
+    Product = 0,
+}
