@@ -3,6 +3,7 @@ using Raylib_cs;
 using Spillway.Desktop.Capture;
 using Spillway.Desktop.Input;
 using Spillway.Desktop.Lifecycle;
+using Spillway.Desktop.Rendering;
 using Spillway.Desktop.Text;
 using Spillway.Desktop.Window;
 using Spillway.Engine.Hosting;
@@ -31,12 +32,14 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         Fonts = fonts;
         Text = new TextRenderer(fonts);
         Lifecycle = new LifecycleMonitor(clock);
+        Scene = new SceneRenderer();
     }
 
     public DesktopWindow Window => _window;
     public FontLibrary Fonts { get; }
     public TextRenderer Text { get; }
     public LifecycleMonitor Lifecycle { get; }
+    public SceneRenderer Scene { get; }
 
     /// <summary>Replaces the window's input (tests drive clicks through a script).</summary>
     public IInputSource? InputOverride { get; set; }
@@ -79,7 +82,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
 
         if (Fonts.NeedsBuild) Fonts.Build();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(40, 44, 52, 255));
+        Scene.Draw(host.Render, ScreenSize);
 
         FrameDrawn?.Invoke(host);
         if (_screenshotPath is string path && DrawnFrames + 1 >= _screenshotFrame)
@@ -91,5 +94,9 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         DrawnFrames++;
     }
 
-    public void Dispose() => Fonts.Dispose();
+    public void Dispose()
+    {
+        Scene.Dispose();
+        Fonts.Dispose();
+    }
 }
