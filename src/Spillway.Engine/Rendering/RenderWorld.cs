@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Spillway.Engine.Rendering;
 
 /// <summary>
-/// What a backend draws for one host: the enabled renderers, cameras and lights of live nodes, the
+/// What a backend draws for one host: the enabled renderers, cameras, lights and particle emitters of live nodes, the
 /// shared meshes and the scene-wide settings. Components register themselves when enabled and
 /// leave when disabled, so reading the lists each frame costs nothing. The spans are valid until
 /// the scene next changes; a backend reads them during its render step.
@@ -13,6 +13,7 @@ public sealed class RenderWorld
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
+    private readonly List<ParticleEmitter> _emitters = [];
 
     public RenderSettings Settings { get; } = new();
 
@@ -27,6 +28,9 @@ public sealed class RenderWorld
 
     /// <summary>Enabled lights on live nodes, in the order they were enabled.</summary>
     public ReadOnlySpan<Light> Lights => CollectionsMarshal.AsSpan(_lights);
+
+    /// <summary>Enabled particle emitters on live nodes (draw those with a non-zero <see cref="ParticleEmitter.Count"/>).</summary>
+    public ReadOnlySpan<ParticleEmitter> Emitters => CollectionsMarshal.AsSpan(_emitters);
 
     /// <summary>Rises whenever a renderer is added or removed or changes its mesh or material.</summary>
     public int Version { get; private set; }
@@ -86,4 +90,6 @@ public sealed class RenderWorld
     internal void Remove(Camera c) => _cameras.Remove(c);
     internal void Add(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void Remove(Light l) => _lights.Remove(l);
+    internal void Add(ParticleEmitter e) { if (!_emitters.Contains(e)) _emitters.Add(e); }
+    internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
 }
