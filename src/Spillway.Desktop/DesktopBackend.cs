@@ -5,6 +5,7 @@ using Spillway.Desktop.Input;
 using Spillway.Desktop.Lifecycle;
 using Spillway.Desktop.Rendering;
 using Spillway.Desktop.Text;
+using Spillway.Desktop.UI;
 using Spillway.Desktop.Window;
 using Spillway.Engine.Hosting;
 using Spillway.Engine.Input;
@@ -33,6 +34,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         Text = new TextRenderer(fonts);
         Lifecycle = new LifecycleMonitor(clock);
         Scene = new SceneRenderer();
+        Ui = new UiRenderer(Text);
     }
 
     public DesktopWindow Window => _window;
@@ -40,6 +42,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     public TextRenderer Text { get; }
     public LifecycleMonitor Lifecycle { get; }
     public SceneRenderer Scene { get; }
+    public UiRenderer Ui { get; }
 
     /// <summary>Replaces the window's input (tests drive clicks through a script).</summary>
     public IInputSource? InputOverride { get; set; }
@@ -82,7 +85,9 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
 
         if (Fonts.NeedsBuild) Fonts.Build();
         Raylib.BeginDrawing();
-        Scene.Draw(host.Render, ScreenSize);
+        var screen = ScreenSize;
+        Scene.Draw(host.Render, screen);
+        Ui.Draw(host, screen);
 
         FrameDrawn?.Invoke(host);
         if (_screenshotPath is string path && DrawnFrames + 1 >= _screenshotFrame)

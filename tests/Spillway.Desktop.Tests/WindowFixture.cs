@@ -38,7 +38,9 @@ public sealed class WindowFixture : IDisposable
         Script = new ScriptedInput();
         Backend.InputOverride = Script;
         Backend.FrameDrawn = null;
-        return new GameHost(Backend, new FakeClock(), resources: Resources, randomSeed: 1);
+        var host = new GameHost(Backend, new FakeClock(), resources: Resources, randomSeed: 1);
+        Backend.Ui.Attach(host);
+        return host;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames and reads the last one back.</summary>

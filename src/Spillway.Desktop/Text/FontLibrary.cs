@@ -73,6 +73,12 @@ public sealed unsafe class FontLibrary : IDisposable
 
     public int BaseSize { get; }
 
+    /// <summary>The em size atlases are rasterised at, in pixels; a text's size is its em, so drawing scales by size / EmPixels.</summary>
+    public float EmPixels => _emPixels;
+
+    /// <summary>Line height (ascent to descent of the UI face) per unit of em.</summary>
+    public float LineHeightPerEm => BaseSize / _emPixels;
+
     /// <summary>The shared baseline below the line top at <see cref="BaseSize"/>, in pixels.</summary>
     public float BaselineOffset { get; }
 
@@ -155,15 +161,7 @@ public sealed unsafe class FontLibrary : IDisposable
 
             var codepoints = new int[face.Wanted.Count];
             face.Wanted.CopyTo(codepoints);
-            Font font;
-            fixed (byte* data = face.Data)
-            fixed (int* cps = codepoints)
-            {
-                var type = Encoding.ASCII.GetBytes(face.FileType + "\0");
-                fixed (byte* t = type)
-                    font = Raylib.LoadFontFromMemory((sbyte*)t, data, face.Data.Length, face.RasterSize, cps, codepoints.Length);
-            }
-            if (font.GlyphCount == 0 || font.Texture.Id == 0)
+            if (!TryRasterise(face, codepoints, out var font))
             {
                 _log?.Error($"Font '{face.Name}' could not be rasterised; its {codepoints.Length} characters are left out of texts.");
                 continue;
@@ -174,6 +172,46 @@ public sealed unsafe class FontLibrary : IDisposable
             _loaded[i] = true;
         }
         IndexGlyphs();
+    }
+
+    /// <summary>
+    /// Rasterises the codepoints and packs them with raylib's skyline packer, which sizes each slot
+    /// by its glyph (the row packer of raylib's one-call font loading assumes no glyph is taller than
+    /// the font size, and icon glyphs are). Glyph bitmaps are released once they are in the atlas.
+    /// </summary>
+    private static bool TryRasterise(FontFace face, int[] codepoints, out Font font)
+    {
+        font = default;
+        GlyphInfo* glyphs;
+        fixed (byte* data = face.Data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, face.Data.Length, face.RasterSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return false;
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, face.RasterSize, Padding, 1);
+        if (atlas.Data == null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            if (recs != null) Raylib.MemFree(recs);
+            return false;
+        }
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        font = new Font
+        {
+            BaseSize = face.RasterSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = Padding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        return font.Texture.Id != 0;
     }
 
     private void IndexGlyphs()

@@ -6,8 +6,8 @@ namespace Spillway.Desktop.Text;
 
 /// <summary>
 /// Measures and draws single lines of text through a <see cref="FontLibrary"/>, glyph by glyph,
-/// each from the atlas of the face it is routed to. Sizes are line heights in pixels.
-/// Nothing here allocates.
+/// each from the atlas of the face it is routed to. Sizes are em sizes in pixels (what a label's
+/// font size means); a line is <see cref="LineHeight"/> tall. Nothing here allocates.
 /// </summary>
 public sealed class TextRenderer
 {
@@ -15,10 +15,13 @@ public sealed class TextRenderer
 
     public FontLibrary Fonts { get; }
 
+    /// <summary>Height of one line (ascent to descent) at em size <paramref name="size"/>.</summary>
+    public float LineHeight(float size) => size * Fonts.LineHeightPerEm;
+
     /// <summary>Width of <paramref name="text"/> on one line at <paramref name="size"/>.</summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float size)
     {
-        float scale = size / Fonts.BaseSize, width = 0f;
+        float scale = size / Fonts.EmPixels, width = 0f;
         for (int i = 0; i < text.Length;)
         {
             int cp = Next(text, ref i);
@@ -29,12 +32,12 @@ public sealed class TextRenderer
 
     /// <summary>Advance of one codepoint at <paramref name="size"/> (0 when no face has it).</summary>
     public float Advance(int codepoint, float size) =>
-        Fonts.TryGetGlyph(codepoint, out var g) ? g.Advance * size / Fonts.BaseSize : 0f;
+        Fonts.TryGetGlyph(codepoint, out var g) ? g.Advance * size / Fonts.EmPixels : 0f;
 
     /// <summary>Draws <paramref name="text"/> with its line top-left at <paramref name="position"/>; returns the pen's end x.</summary>
     public float DrawLine(ReadOnlySpan<char> text, Vector2 position, float size, Color tint)
     {
-        float scale = size / Fonts.BaseSize;
+        float scale = size / Fonts.EmPixels;
         float x = position.X;
         for (int i = 0; i < text.Length;)
         {
