@@ -38,6 +38,9 @@ public sealed class TweenManager
     /// <summary>Advances every running tween by one frame.</summary>
     public void Update(float scaledDelta, float unscaledDelta)
     {
+        // Negative or non-finite steps would run tweens backwards or poison their values.
+        if (!(scaledDelta >= 0f) || float.IsInfinity(scaledDelta)) scaledDelta = 0f;
+        if (!(unscaledDelta >= 0f) || float.IsInfinity(unscaledDelta)) unscaledDelta = 0f;
         _updating = true;
         int count = _active.Count;
         try

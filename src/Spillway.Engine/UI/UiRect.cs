@@ -14,8 +14,11 @@ namespace Spillway.Engine.UI;
 /// </para>
 /// <para>
 /// The node's <see cref="Node.LocalPosition"/> (X, Y) is the pivot's place relative to the parent's
-/// pivot and is written by the layout. Moving the node (for example with a tween) moves the widget:
-/// the next layout folds the change into <see cref="AnchoredPosition"/>. The node's local scale
+/// pivot and is written by the layout (whenever the rectangle is read or the UI is built). Moving
+/// the node (a tween, a re-parent keeping the world position) moves the widget: the next layout
+/// derives <see cref="AnchoredPosition"/> from the new place. So under a screen canvas whose node
+/// sits at the origin, a UI node's world position is its pivot in canvas units relative to the
+/// canvas pivot, and positions can be carried between widgets of one canvas. The node's local scale
 /// (X, Y) scales about the pivot and its rotation about Z turns the widget; Z position is left alone.
 /// </para>
 /// The rectangle is recomputed only when its inputs change (its properties, the parent rectangle,
@@ -220,17 +223,20 @@ public sealed class UiRect : Component
     private void Recompute(UiRect? parent)
     {
         var pr = parent?._localRect ?? default;
+        var aMin = pr.Min + _anchorMin * pr.Size;
+        var aMax = pr.Min + _anchorMax * pr.Size;
+        var anchorRef = aMin + (aMax - aMin) * _pivot;
+
+        // the node was moved (a tween, a reparent keeping world position): adopt its place
         var lp = Node.LocalPosition;
         if (lp.X != _written.X || lp.Y != _written.Y)
         {
-            _anchoredPosition += new Vector2(lp.X - _written.X, lp.Y - _written.Y);
+            _anchoredPosition = new Vector2(lp.X, lp.Y) - anchorRef;
             _propsVersion++;
         }
 
-        var aMin = pr.Min + _anchorMin * pr.Size;
-        var aMax = pr.Min + _anchorMax * pr.Size;
         var size = aMax - aMin + _sizeDelta;
-        var pivotPos = aMin + (aMax - aMin) * _pivot + _anchoredPosition;
+        var pivotPos = anchorRef + _anchoredPosition;
         _localRect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
 
         if (lp.X != pivotPos.X || lp.Y != pivotPos.Y) Node.LocalPosition = new Vector3(pivotPos.X, pivotPos.Y, lp.Z);

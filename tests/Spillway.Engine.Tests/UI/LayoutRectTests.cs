@@ -84,6 +84,27 @@ public class LayoutRectTests
     }
 
     [Fact]
+    public void Reparenting_keeps_the_anchored_layout_or_the_world_place_as_asked()
+    {
+        var f = new UiFixture(750, 1334);
+        var canvas = f.ScreenCanvas("Canvas");
+        var a = UiFixture.Rect(canvas.Node, "A", Vector2.Zero, new Vector2(200, 200), new Vector2(100, 100));
+        var b = UiFixture.Rect(canvas.Node, "B", Vector2.One, new Vector2(300, 100), new Vector2(-50, -50));
+        var coin = UiFixture.Rect(a.Node, "Coin", new Vector2(0.5f), new Vector2(20, 20), new Vector2(30, 0));
+        var before = coin.CanvasRect;
+        AssertRect(new Rect(100 + 100 + 30 - 10, 190, 20, 20), before);
+
+        f.Ui.Build(); // node transforms are written by the layout
+        coin.Node.SetParent(b.Node, keepWorld: true);
+        AssertRect(before, coin.CanvasRect);
+
+        coin.Node.SetParent(a.Node, keepWorld: false);
+        coin.AnchoredPosition = new Vector2(30, 0);
+        coin.Node.SetParent(b.Node, keepWorld: false); // keeps its anchored position in the new parent
+        AssertRect(new Rect(750 - 50 - 150 + 30 - 10, 1334 - 50 - 50 - 10, 20, 20), coin.CanvasRect);
+    }
+
+    [Fact]
     public void Rects_follow_a_screen_resize()
     {
         var f = new UiFixture(540, 960);

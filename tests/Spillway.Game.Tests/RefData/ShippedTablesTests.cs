@@ -5,7 +5,7 @@ using Spillway.Game.Core;
 
 namespace Spillway.Game.Tests.RefData;
 
-[Collection(RefDataCollection.Name)]
+[Collection(GameSingletonsCollection.Name)]
 public class ShippedTablesTests
 {
     private readonly ShippedTables _tables = new();

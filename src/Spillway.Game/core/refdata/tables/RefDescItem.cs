@@ -46,7 +46,7 @@ public sealed class RefDescItem : RefBase
     public static string GetDesc(DescItemType type, WorldType world)
     {
         if (cacheMap.TryGetValue(type, out var row)) return row.GetText(world);
-        RefDataMgr.Instance.Log.Error("Not found desc item:" + type);
+        GameLog.LogError("Not found desc item:" + type);
         return "";
     }
 }

@@ -134,7 +134,7 @@ public sealed class RefLanguage : RefBase
         }
         catch (FormatException)
         {
-            RefDataMgr.Instance.Log.Error("Bad text format of key \"" + _key + "\" in column " + CurrentColumn + ": " + format);
+            GameLog.LogError("Bad text format of key \"" + _key + "\" in column " + CurrentColumn + ": " + format);
             return format;
         }
     }
