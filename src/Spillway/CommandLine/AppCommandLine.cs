@@ -23,6 +23,7 @@ public sealed class AppCommandLine
     {
         Description = "Run this many frames in the window, then quit (with --screenshot, save the last one).",
         HelpName = "N",
+        CustomParser = ParseFrames,
     };
 
     private readonly Option<string> _screenshot = new("--screenshot")
@@ -46,10 +47,6 @@ public sealed class AppCommandLine
 
     public AppCommandLine()
     {
-        _frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() <= 0) r.AddError("--frames needs a positive number of frames.");
-        });
         _lang.Validators.Add(r =>
         {
             var v = r.GetValueOrDefault<string>();
@@ -101,6 +98,14 @@ public sealed class AppCommandLine
             Window = result.GetValue(_window),
             Language = result.GetValue(_lang) is string l ? LanguageCodes.Resolve(l) : null,
         };
+    }
+
+    private static int ParseFrames(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, out int n) && n > 0) return n;
+        r.AddError($"--frames needs a positive whole number of frames; '{text}' is not one.");
+        return 0;
     }
 
     private static (int, int)? ParseSize(ArgumentResult r)
