@@ -92,7 +92,7 @@ public sealed class DamItemInfo
 
         m_level = SavedValue.Int(levelKey, 0, 0, MAX_LEVEL);
         m_prestigeLv = SavedValue.Int(prestigeKey, 0, 0, curIndex + 1);
-        m_state = SavedValue.Enum(stateKey, UnlockState.Lock);
+        m_state = LocalSave.GetEnum(stateKey, UnlockState.Lock);
         m_offsetGold = SavedValue.Amount(offsetGoldKey);
         if (m_state == UnlockState.Unlock && m_level < 1)
         {
@@ -130,7 +130,7 @@ public sealed class DamItemInfo
     public UnlockState State
     {
         get => m_state;
-        set { m_state = value; SavedValue.SetEnum(stateKey, value); }
+        set { m_state = value; LocalSave.SetEnum(stateKey, value); }
     }
 
     public double OffsetGold
