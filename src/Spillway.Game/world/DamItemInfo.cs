@@ -381,9 +381,10 @@ public sealed class DamItemInfo
 
     // ---- unlock flow ----
 
+    /// <summary>The unlock button; only an offered floor can be bought (a second press does not pay twice).</summary>
     public void TryUnlock()
     {
-        if (!CanUnlock()) return;
+        if (m_state != UnlockState.WaitUnlock || !CanUnlock()) return;
         CurrencyMgr.Instance.MinusCoin(GetUnlockCost(-1));
         if (TotalUnlockTime > 0)
         {
@@ -412,6 +413,8 @@ public sealed class DamItemInfo
 
     public void Unlock()
     {
+        // A built floor stays as it is: unlocking it again would set it back to level 1.
+        if (m_state == UnlockState.Unlock) return;
         State = UnlockState.Unlock;
         Level = 1;
         CurStepLevel = 1;

@@ -90,7 +90,7 @@ public sealed class DynamoItemInfo
     public void TryUnlock()
     {
         var price = GetUnlockCost();
-        if (CurrencyMgr.Instance.Gold < price) return;
+        if (m_state != UnlockState.WaitUnlock || CurrencyMgr.Instance.Gold < price) return;
         CurrencyMgr.Instance.MinusCoin(price);
         State = UnlockState.Unlock;
         Gain = WorldMgr.Instance.SecondIncome * GAIN_MUL;

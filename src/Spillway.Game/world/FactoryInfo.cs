@@ -125,8 +125,10 @@ public sealed class FactoryInfo
 
     public bool CheckCanUnlock() => CurrencyMgr.Instance.Gold >= GetUnlockCost();
 
+    /// <summary>Buys the offered factory; the caller checks the price with <see cref="CheckCanUnlock"/>.</summary>
     public void Unlock()
     {
+        if (m_state != UnlockState.WaitUnlock) return;
         CurrencyMgr.Instance.MinusCoin(GetUnlockCost());
         State = UnlockState.Unlock;
         unlockAction?.Invoke();

@@ -134,7 +134,7 @@ public sealed class PortInfo
     public void TryUnlock()
     {
         var price = GetUnlockCost();
-        if (CurrencyMgr.Instance.Gold < price) return;
+        if (m_state != UnlockState.WaitUnlock || CurrencyMgr.Instance.Gold < price) return;
         CurrencyMgr.Instance.MinusCoin(price);
         SecondIncome = WorldMgr.Instance.SecondIncome;
         State = UnlockState.Unlock;
