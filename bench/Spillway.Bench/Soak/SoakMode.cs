@@ -44,6 +44,8 @@ public sealed class SoakMode : IBenchMode
         var turnTimer = 0f;
         var highestWorld = 1;
         var offlinePaid = 0.0;
+        var frames = 0L;
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         var total = days * Day;
         try
@@ -51,6 +53,7 @@ public sealed class SoakMode : IBenchMode
             while (played < total)
             {
                 game.Frame(step);
+                frames++;
                 played += step;
                 turnTimer += step;
                 if (turnTimer >= TurnInterval)
@@ -82,6 +85,13 @@ public sealed class SoakMode : IBenchMode
             problems.Add($"exception after {played:F0} s: {e}");
         }
         watch.Stop();
+        var allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)Math.Max(1, frames);
+
+        // The cost of play itself: frames without player turns (production, timers, saving on change).
+        const int idleFrames = 30_000;
+        var idleBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < idleFrames && problems.Count == 0; i++) game.Frame(step);
+        var idlePerFrame = (GC.GetAllocatedBytesForCurrentThread() - idleBefore) / (double)idleFrames;
 
         if (problems.Count == 0) CheckAllWorlds(problems);
         var snapshot = Snapshot();
@@ -96,6 +106,7 @@ public sealed class SoakMode : IBenchMode
         Console.WriteLine($"  reached: world {world.CurWorldID} (highest entered {highestWorld}, highest unlocked {world.MaxUnlockWorldID}), floors built here {world.GetUnlockDamCount()}, levels [{Levels()}]");
         Console.WriteLine($"  world changes {player.WorldChanges}, full resets {player.Resets}, prestiges {player.Prestiges}, upgrades bought {player.Upgrades}");
         Console.WriteLine($"  gold {CurrencyMgr.Instance.Gold:G6}, diamonds {CurrencyMgr.Instance.Diamond:G6}, income {world.SecondIncome:G6}/s, offline paid {offlinePaid:G6}");
+        Console.WriteLine($"  allocated {allocatedPerFrame:F0} bytes per frame on average (player turns, daily relaunches and messages included), {idlePerFrame:F0} bytes per frame of play without turns");
         Console.WriteLine($"  saved keys {game.Prefs.KeyCount}, warnings or errors logged during play {warningsInRun}");
         foreach (var line in firstLogged) Console.WriteLine("    " + line);
         if (problems.Count == 0)
@@ -123,12 +134,10 @@ public sealed class SoakMode : IBenchMode
     private static void CheckCurrent(List<string> problems, double played)
     {
         var currency = CurrencyMgr.Instance;
-        var at = $" at {played:F0} s";
-        CheckFinite(problems, "gold" + at, currency.Gold);
-        CheckFinite(problems, "diamonds" + at, currency.Diamond);
-        CheckFinite(problems, "pending gold" + at, currency.OffsetGold);
-        CheckFinite(problems, "income" + at, WorldMgr.Instance.SecondIncome);
-        if (currency.Gold < 0) problems.Add($"gold {currency.Gold} is negative" + at);
+        var income = WorldMgr.Instance.SecondIncome;
+        if (double.IsFinite(currency.Gold) && currency.Gold >= 0 && double.IsFinite(currency.Diamond)
+            && double.IsFinite(currency.OffsetGold) && double.IsFinite(income)) return;
+        problems.Add($"at {played:F0} s: gold {currency.Gold}, diamonds {currency.Diamond}, pending {currency.OffsetGold}, income {income}");
     }
 
     /// <summary>Every figure of every world the player can enter.</summary>
