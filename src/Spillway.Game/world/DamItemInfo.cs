@@ -92,7 +92,7 @@ public sealed class DamItemInfo
 
         m_level = SavedValue.Int(levelKey, 0, 0, MAX_LEVEL);
         m_prestigeLv = SavedValue.Int(prestigeKey, 0, 0, curIndex + 1);
-        m_state = SavedValue.Enum(stateKey, UnlockState.Lock);
+        m_state = LocalSave.GetEnum(stateKey, UnlockState.Lock);
         m_offsetGold = SavedValue.Amount(offsetGoldKey);
         if (m_state == UnlockState.Unlock && m_level < 1)
         {
@@ -130,7 +130,7 @@ public sealed class DamItemInfo
     public UnlockState State
     {
         get => m_state;
-        set { m_state = value; SavedValue.SetEnum(stateKey, value); }
+        set { m_state = value; LocalSave.SetEnum(stateKey, value); }
     }
 
     public double OffsetGold
@@ -381,9 +381,10 @@ public sealed class DamItemInfo
 
     // ---- unlock flow ----
 
+    /// <summary>The unlock button; only an offered floor can be bought (a second press does not pay twice).</summary>
     public void TryUnlock()
     {
-        if (!CanUnlock()) return;
+        if (m_state != UnlockState.WaitUnlock || !CanUnlock()) return;
         CurrencyMgr.Instance.MinusCoin(GetUnlockCost(-1));
         if (TotalUnlockTime > 0)
         {
@@ -412,6 +413,8 @@ public sealed class DamItemInfo
 
     public void Unlock()
     {
+        // A built floor stays as it is: unlocking it again would set it back to level 1.
+        if (m_state == UnlockState.Unlock) return;
         State = UnlockState.Unlock;
         Level = 1;
         CurStepLevel = 1;

@@ -52,6 +52,14 @@ public sealed class DamTests
         // Level 1 runs at speed 1.25: a 1.6 s cycle of 20 gold.
         Assert.Equal(1.6f, floor.productTime, 5);
         Assert.Equal(12.5, game.World.SecondIncome, 1e-5);
+
+        // A second press of the unlock button neither pays again nor sets the floor back.
+        game.Currency.Gold = 1000;
+        floor.TryUpgrade();
+        floor.TryUnlock();
+        floor.Unlock();
+        Assert.Equal(880, game.Currency.Gold);
+        Assert.Equal(2, floor.Level);
     }
 
     [Fact]
