@@ -104,7 +104,7 @@ public sealed class EventSystem : Component
         for (int i = 0; i < MaxPointers; i++)
             if (_pointers[i].Active && !_pointers[i].Seen) Cancel(ref _pointers[i], _pointers[i].Position);
 
-        int hit = list.Raycast(input.PointerPosition);
+        int hit = input.PointerInside ? list.Raycast(input.PointerPosition) : -1;
         _pointerOver = hit >= 0;
         SetHovered(FindPress(list, hit));
         if (input.WheelDelta != 0f && hit >= 0 && FindDrag(list, hit) is { } scroll && IsLive(scroll))

@@ -20,8 +20,8 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 
-    /// <summary>True when <paramref name="p"/> lies inside or on the edge.</summary>
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+    /// <summary>True when <paramref name="p"/> lies inside, half-open like pixels: the min edges count, the max edges do not (an empty rectangle contains nothing).</summary>
+    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
 
     /// <summary>The overlap of two rectangles; zero-sized when they do not overlap.</summary>
     public Rect Intersect(Rect other)

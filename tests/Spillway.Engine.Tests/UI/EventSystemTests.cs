@@ -175,6 +175,13 @@ public class EventSystemTests
         Assert.True(es.IsPointerOverUI());
         Assert.True(b.IsHovered);
         Assert.Same(b, es.Hovered);
+        f.Input.PointerInside = false; // left the window
+        f.Frames(1);
+        Assert.False(es.IsPointerOverUI());
+        Assert.False(b.IsHovered);
+        f.Input.PointerInside = true;
+        f.Frames(1);
+        Assert.True(b.IsHovered);
         f.Input.MoveTo(new Vector2(10, 10));
         f.Frames(1);
         Assert.False(es.IsPointerOverUI());
@@ -266,6 +273,28 @@ public class EventSystemTests
         Assert.Equal(["Hud"], clicks);
     }
 
+    [Fact]
+    public void Of_two_overlapping_world_panels_the_nearer_one_draws_on_top()
+    {
+        var f = new UiFixture();
+        f.Ui.WorldCamera = new FakeCamera();
+        var clicks = new List<string>();
+        foreach (var (name, z) in new[] { ("Near", 10f), ("Far", 12f) })
+        {
+            var node = f.Host.Scene.Add(new Node(name));
+            node.LocalPosition = new Vector3(0, 0, z);
+            node.LocalScale = new Vector3(0.01f);
+            var canvas = node.AddComponent<Canvas>();
+            canvas.RenderMode = CanvasRenderMode.WorldSpace;
+            canvas.Rect.SizeDelta = new Vector2(200, 100);
+            UiFixture.Button(node, name + "Button", Center, new Vector2(200, 100), Vector2.Zero, clicks);
+        }
+        f.Frames(1);
+        f.ClickAt(new Vector2(270, 480));
+        Assert.Equal(["NearButton"], clicks);
+        Assert.Equal("Far", f.Ui.DrawnCanvases[0].Node.Name);
+    }
+
     /// <summary>Looks down −Z... simply: screen = centre + (x, −y) × 100 × 10 / z; depth = z.</summary>
     private sealed class FakeCamera : IWorldToScreen
     {
@@ -309,5 +338,22 @@ public class CameraProjectionTests
         Assert.Equal(pixelsPerUnit, item.ScreenRect.Height, 2);
         Assert.Equal(pixelsPerUnit, item.ScreenRect.Width, 2);
         Assert.Equal(10f, canvas.Depth, 3);
+    }
+}
+
+public class HitEdgeTests
+{
+    [Fact]
+    public void A_widget_scaled_to_zero_takes_no_press_even_at_its_pivot()
+    {
+        var f = new UiFixture(750, 1334);
+        var clicks = new List<string>();
+        var canvas = f.ScreenCanvas("Canvas");
+        UiFixture.Button(canvas.Node, "Under", new Vector2(0.5f), new Vector2(750, 1334), Vector2.Zero, clicks);
+        var window = UiFixture.Button(canvas.Node, "Window", new Vector2(0.5f), new Vector2(400, 400), Vector2.Zero, clicks);
+        window.Node.LocalScale = Vector3.Zero; // the first frame of a scale-in
+        f.Frames(1);
+        f.ClickAt(new Vector2(375, 667));
+        Assert.Equal(["Under"], clicks);
     }
 }

@@ -22,18 +22,18 @@ public class ShippedContentTests
         }
     }
 
-    [Fact]
-    public void EveryFiniteAmountGetsAUnitSuffix()
+    [Theory]
+    [InlineData(1234.0, "1.23K")]
+    [InlineData(1e6, "1M")]
+    [InlineData(1e12, "1T")]
+    [InlineData(1e15, "1aa")]
+    [InlineData(1e18, "1ab")]
+    [InlineData(double.MaxValue, "179.8dt")]
+    public void EveryFiniteAmountGetsAUnitSuffix(double amount, string text)
     {
-        // The formatter divides by 1000 until the amount is below 1000 and needs more rows than divisions.
-        double num = double.MaxValue;
-        int divisions = 0;
-        while (num >= 1000) { num /= 1000; divisions++; }
-
-        Assert.True(RefUnits.cacheMap.Count > divisions, $"{RefUnits.cacheMap.Count} rows for {divisions} divisions");
+        Assert.Equal(text, ToolMgr.ACNum(amount, false, 3));
         var parts = new HashSet<string>();
-        for (int k = 0; k < RefUnits.cacheMap.Count; k++) Assert.True(parts.Add(RefUnits.cacheMap[k].Part));
-        Assert.Equal(["K", "M", "B", "T", "aa", "ab"], new[] { 0, 1, 2, 3, 4, 5 }.Select(k => RefUnits.cacheMap[k].Part));
+        for (int k = 0; k < RefUnits.cacheMap.Count; k++) Assert.True(parts.Add(RefUnits.cacheMap[k].Part), $"unit {k}");
     }
 
     [Fact]
