@@ -3,4 +3,5 @@ using Spillway.CommandLine;
 
 var options = new AppCommandLine().Parse(args, out int exitCode);
 if (options is null) return exitCode;
+if (options.Headless) return HeadlessMode.Run(options.DataDir, options.Seconds, options.TimeScale);
 return DesktopMode.Run(options);

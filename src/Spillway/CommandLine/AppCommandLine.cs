@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using Spillway.Desktop.Window;
@@ -45,6 +46,25 @@ public sealed class AppCommandLine
         HelpName = "CODE",
     };
 
+    private readonly Option<bool> _headless = new("--headless")
+    {
+        Description = "Run the whole game without a window for --seconds, print a summary and exit (saving as at quit).",
+    };
+
+    private readonly Option<double> _seconds = new("--seconds")
+    {
+        Description = "Seconds of frame time a headless run lasts.",
+        HelpName = "N",
+        CustomParser = ParseSeconds,
+    };
+
+    private readonly Option<float> _timeScale = new("--timescale")
+    {
+        Description = "Game-time speed of a headless run (default 1; 0 stops game time).",
+        HelpName = "X",
+        CustomParser = ParseTimeScale,
+    };
+
     public AppCommandLine()
     {
         _lang.Validators.Add(r =>
@@ -54,8 +74,18 @@ public sealed class AppCommandLine
         });
         Root = new RootCommand("Spillway: grow a hydro-power complex, dam by dam, in a desktop window.")
         {
-            _dataDir, _frames, _screenshot, _window, _lang,
+            _dataDir, _frames, _screenshot, _window, _lang, _headless, _seconds, _timeScale,
         };
+        Root.Validators.Add(r =>
+        {
+            bool headless = r.GetValue(_headless);
+            if (headless && r.GetResult(_seconds) is null)
+                r.AddError("--headless needs --seconds N: how long the run lasts.");
+            if (!headless && (r.GetResult(_seconds) is not null || r.GetResult(_timeScale) is not null))
+                r.AddError("--seconds and --timescale belong to a headless run; add --headless.");
+            if (headless && (r.GetResult(_frames) is not null || r.GetResult(_screenshot) is not null || r.GetResult(_window) is not null))
+                r.AddError("--frames, --screenshot and --window need the window; leave them out of a --headless run.");
+        });
         Root.Validators.Add(r =>
         {
             if (r.GetResult(_screenshot) is not null && r.GetResult(_frames) is null)
@@ -97,6 +127,9 @@ public sealed class AppCommandLine
             Screenshot = result.GetValue(_screenshot) is string s ? Path.GetFullPath(s) : null,
             Window = result.GetValue(_window),
             Language = result.GetValue(_lang) is string l ? LanguageCodes.Resolve(l) : null,
+            Headless = result.GetValue(_headless),
+            Seconds = result.GetValue(_seconds),
+            TimeScale = result.GetResult(_timeScale) is null ? 1f : result.GetValue(_timeScale),
         };
     }
 
@@ -106,6 +139,22 @@ public sealed class AppCommandLine
         if (int.TryParse(text, out int n) && n > 0) return n;
         r.AddError($"--frames needs a positive whole number of frames; '{text}' is not one.");
         return 0;
+    }
+
+    private static double ParseSeconds(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double n) && double.IsFinite(n) && n > 0) return n;
+        r.AddError($"--seconds needs a positive number of seconds, e.g. 10 or 2.5; '{text}' is not one.");
+        return 0;
+    }
+
+    private static float ParseTimeScale(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && float.IsFinite(x) && x >= 0) return x;
+        r.AddError($"--timescale needs a number of at least 0, e.g. 1 or 4; '{text}' is not one.");
+        return 1f;
     }
 
     private static (int, int)? ParseSize(ArgumentResult r)

@@ -17,4 +17,13 @@ public sealed record LaunchOptions
 
     /// <summary>The game's numeric language code to start in, or null for the stored or system language.</summary>
     public int? Language { get; init; }
+
+    /// <summary>Run without a window for <see cref="Seconds"/>, then print a summary and exit.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Seconds of frame time of a headless run.</summary>
+    public double Seconds { get; init; }
+
+    /// <summary>Game-time speed of a headless run.</summary>
+    public float TimeScale { get; init; } = 1f;
 }
