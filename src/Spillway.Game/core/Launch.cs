@@ -88,7 +88,7 @@ public sealed class Launch : SingletonComponent<Launch>
         new("ADMgr.Init", static () => ADMgr.Instance.Init()),
         // GuideMgr.Init
         new("TimeMgr.Init", static () => TimeMgr.Instance.Init()),
-        // ADHelper.Init
+        new("ADHelper.Init", static () => ADHelper.Instance.Init()),
         new("WorldMgr.Init", static () => WorldMgr.Instance.Init()),
         // TipMgr.Init
         // MissionMgr.InitList, then MissionMgr.InitMsg
@@ -114,7 +114,7 @@ public sealed class Launch : SingletonComponent<Launch>
         BoostMgr.Instance.Update(deltaTime);
         // TipMgr.Update
         WorldMgr.Instance.Update(deltaTime);
-        // ADMgr.Update
+        ADMgr.Instance.Update(deltaTime);
         // PeopleMgr.Update
         CurrencyMgr.Instance.Update(deltaTime);
     }
