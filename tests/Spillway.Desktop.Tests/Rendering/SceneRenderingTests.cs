@@ -130,8 +130,9 @@ public sealed class SceneRenderingTests(WindowFixture window)
         var frame = window.Capture(host);
 
         Assert.Equal(1600, window.Backend.Scene.StaticMemberCount);
-        Assert.Equal(1, window.Backend.Scene.StaticBucketCount);
-        Assert.InRange(window.Backend.Scene.DrawCalls, 1, 3);
+        // one material bucket over the four ground cells the grid touches
+        Assert.Equal(4, window.Backend.Scene.StaticBucketCount);
+        Assert.InRange(window.Backend.Scene.DrawCalls, 1, 4);
         Assert.True(cam.TryWorldToScreen(last!.Position + new Vector3(0, 0.4f, 0), out var px));
         Assert.Equal('r', frame.Dominant((int)px.X, (int)px.Y));
 
