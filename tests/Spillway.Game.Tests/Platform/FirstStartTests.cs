@@ -26,6 +26,7 @@ public sealed class FirstStartTests
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
         Assert.True(PlatformManager.Instance.running);
         Assert.Equal("ADMode_Demo", RemoteConfig.Instance.AdModeName);
+        Assert.Contains(PlatformManager.Instance.logList, l => l.Contains(" Launch Awake Begin......", StringComparison.Ordinal));
 
         _game.Frames(16); // the home ad 3 s after the SDK start
         Assert.True(_game.Logged("广告场景:home,策略:customAd,rewardedAd,启动进入游戏广告"));
