@@ -65,6 +65,7 @@ public class LaunchTests
         Assert.Equal(200, CurrencyMgr.Instance.Gold);
         Assert.Equal("en-US", CultureInfo.CurrentCulture.Name);
         Assert.True(_logLines.Contains(" Launch Awake Begin......"));
+        Assert.Empty(Array.FindAll(_logLines.Snapshot(), e => e.Level != LogLevel.Info));
     }
 
     [Fact]

@@ -102,6 +102,6 @@ public sealed class OfflineTests
         OfflineMgr.Instance.OnPause(false);
         Assert.Equal(1, count);
         Assert.Equal(300, last);
-        Assert.False(WindowMgr.Instance.OpenRequests.Contains(OfflineMgr.OFFLINE_WINDOW));
+        Assert.DoesNotContain(OfflineMgr.OFFLINE_WINDOW, WindowMgr.Instance.OpenRequests);
     }
 }
