@@ -25,6 +25,7 @@ public sealed class Launch : SingletonComponent<Launch>
     public static Launch CreateIn(GameHost host, IPreferences prefs)
     {
         GameContext.Instance.Bind(host, prefs);
+        Content.Layouts.WindowLayouts.Register(host.Resources);
         var node = host.Scene.Add(new Node(NODE_NAME));
         return node.AddComponent<Launch>();
     }

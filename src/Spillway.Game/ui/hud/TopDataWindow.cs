@@ -28,7 +28,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     public Node? flyHelp;
     public DarkAnim? darkAnim;
     public DarkAnim? darkEvent;
-    public Node? mask;
+    public Node? maskGO;
     public DarkType curDarkType;
     public RoutineHandle delayChange;
     private Node? flyRoot;
@@ -55,7 +55,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         flyRoot = FindNode("Root/FlyRoot");
         darkAnim = Find<DarkAnim>("Root/Dark");
         darkEvent = darkAnim;
-        mask = FindNode("Root/Mask");
+        maskGO = FindNode("Root/Mask");
         if (darkEvent is not null)
         {
             darkEvent.darkDown = DarkDown;
@@ -86,7 +86,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     {
         btnClose?.Node.SetActive(false);
         darkAnim?.Hide();
-        mask?.SetActive(false);
+        maskGO?.SetActive(false);
         RefreshOptionalButtons();
         RefreshGold();
         RefreshDiamond();
@@ -197,7 +197,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     {
         if (_objs.Length == 0 || _objs[0] is not DarkType type) return;
         curDarkType = type;
-        mask?.SetActive(true);
+        maskGO?.SetActive(true);
         darkAnim?.Play();
     }
 
@@ -224,7 +224,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     private void DarkOver()
     {
         darkAnim?.Hide();
-        mask?.SetActive(false);
+        maskGO?.SetActive(false);
     }
 
     /// <summary>True while the dark transition covers the screen.</summary>

@@ -25,6 +25,12 @@ public sealed class WindowMgr : Singleton<WindowMgr>
 
     public void Init() { }
 
+    /// <summary>
+    /// False when the game runs without a host (the model alone, as its tests and the soak bench run
+    /// it): there is no screen then, so windows are neither made nor opened.
+    /// </summary>
+    public static bool HasScreen => GameContext.Instance.HasHost;
+
     /// <summary>Forgets every window and mask without closing anything.</summary>
     public void Clear()
     {
@@ -46,6 +52,7 @@ public sealed class WindowMgr : Singleton<WindowMgr>
     /// <summary>Opens the window of class <paramref name="name"/> above the others of its layer.</summary>
     public void OpenWindow(string name)
     {
+        if (!HasScreen) return;
         var win = GetWindow(name);
         if (win is null)
         {
@@ -64,6 +71,7 @@ public sealed class WindowMgr : Singleton<WindowMgr>
 
     public void CloseWindow(string winName)
     {
+        if (!HasScreen) return;
         var win = GetWindow(winName);
         if (win is null)
         {
@@ -92,6 +100,7 @@ public sealed class WindowMgr : Singleton<WindowMgr>
     /// <summary>The registered window, created (hidden) on first request; null when its layout is unusable.</summary>
     public BaseWindow? GetWindow(string name)
     {
+        if (!HasScreen) return null;
         if (allList.TryGetValue(name, out var existing)) return existing;
         var win = CreateWindow(name);
         allList[name] = win;
