@@ -32,6 +32,8 @@ public static class HeadlessMode
 
         // An in-memory store until the durable file store is on main: nothing survives the run yet.
         var prefs = new MemoryPreferences();
+        // Nobody is there to answer the privacy prompt of an unattended run, and no ad network is reached.
+        prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1);
 
         SingletonRegistry.ResetAll();
         var host = new GameHost(new HeadlessBackend(), new SystemClock(), log, new ResourceLoader(ResourceLoader.DefaultContentRoot));

@@ -3,6 +3,7 @@ using Spillway.Engine.Hosting;
 using Spillway.Engine.Routines;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Storage;
+using Spillway.Game.Audio;
 using Spillway.Game.Economy;
 using Spillway.Game.Platform;
 using Spillway.Game.UI;
@@ -74,7 +75,7 @@ public sealed class Launch : SingletonComponent<Launch>
     /// </summary>
     public static InitStep[] InitLogicSteps() =>
     [
-        // LanguageMgr.Init
+        new("LanguageMgr.Init", static () => LanguageMgr.Instance.Init()),
         new("ObjectPool.Init", static () => ObjectPool.Instance.Init()),
         new("BattleMgr", static () => BattleMgr.Instance.Init()),
         new("ResetWorldMgr.InitMsg", static () => ResetWorldMgr.Instance.InitMsg()),
@@ -89,7 +90,7 @@ public sealed class Launch : SingletonComponent<Launch>
         new("ADMgr.Init", static () => ADMgr.Instance.Init()),
         // GuideMgr.Init
         new("TimeMgr.Init", static () => TimeMgr.Instance.Init()),
-        // ADHelper.Init
+        new("ADHelper.Init", static () => ADHelper.Instance.Init()),
         new("WorldMgr.Init", static () => WorldMgr.Instance.Init()),
         // TipMgr.Init
         // MissionMgr.InitList, then MissionMgr.InitMsg
@@ -115,7 +116,7 @@ public sealed class Launch : SingletonComponent<Launch>
         BoostMgr.Instance.Update(deltaTime);
         // TipMgr.Update
         WorldMgr.Instance.Update(deltaTime);
-        // ADMgr.Update
+        ADMgr.Instance.Update(deltaTime);
         // PeopleMgr.Update
         CurrencyMgr.Instance.Update(deltaTime);
     }

@@ -25,6 +25,7 @@ public class LaunchTests
         var log = new Logger();
         log.AddSink(_logLines);
         _host = new GameHost(_backend, new FakeClock(), log, randomSeed: 1);
+        _prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1); // consent given on an earlier run
         _launch = Launch.CreateIn(_host, _prefs);
         _launch.OnInitStep = _trace.Add;
     }
@@ -50,11 +51,11 @@ public class LaunchTests
         Assert.True(_logLines.Contains("LoadTable:<world> end !!! cnt:"));
         Assert.True(_logLines.Contains("RefDataMgr Init End!!!"));
 
-        RunSeconds(1.0);
+        RunSeconds(1.5); // one second, then half a second after the consent check
         Assert.Equal(
         [
-            "ObjectPool.Init", "BattleMgr", "ResetWorldMgr.InitMsg", "CurrencyMgr.Init", "BoostMgr.Init", "CEOMgr.Init",
-            "OfflineMgr.Init", "ADMgr.Init", "TimeMgr.Init", "WorldMgr.Init", "PortMgr.Init", "UpgradeMgr.Init",
+            "LanguageMgr.Init", "ObjectPool.Init", "BattleMgr", "ResetWorldMgr.InitMsg", "CurrencyMgr.Init", "BoostMgr.Init", "CEOMgr.Init",
+            "OfflineMgr.Init", "ADMgr.Init", "TimeMgr.Init", "ADHelper.Init", "WorldMgr.Init", "PortMgr.Init", "UpgradeMgr.Init",
             "FactoryUpgradeMgr.Init", "RefreshWorldData", "sent RefreshWorldData",
             "GameStateMgr.SwitchState(Main)", "sent StartBattle", "WindowMgr.OpenWindow(TopDataWindow)",
         ], _trace);
@@ -71,7 +72,7 @@ public class LaunchTests
     [Fact]
     public void PauseFocusLossAndQuitSaveAndQuitFlushesTheStore()
     {
-        RunSeconds(1.5);
+        RunSeconds(2.0);
         _trace.Clear();
         Trace(SendType.SaveGame);
 

@@ -19,6 +19,7 @@ public sealed class StartUpTests
         prefs.SetString("Bam_1_0_UNLOCK_STATE", "Unlock");
         prefs.SetInt("Bam_1_0_FLOOR_LEVEL", 1);
         prefs.SetInt("1_UpgradeLv", 2);
+        prefs.SetInt("agreeUserAgreement", 1); // consent given on an earlier run
         SingletonRegistry.ResetAll();
         var clock = new FakeClock(TestGame.Epoch);
         var sink = new MemoryLogSink();

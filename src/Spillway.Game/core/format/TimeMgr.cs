@@ -133,7 +133,9 @@ public sealed class TimeMgr : Singleton<TimeMgr>
 
     private static double SecondIncome => WorldMgr.Instance.SecondIncome;
 
-    // ADHelper.ResetRewardPlusCount once the ad helper keeps the daily caps; until then it is logged.
-    private static void ResetDailyAdCounters() =>
-        GameLog.Log("TimeMgr: a new day began; the daily rewarded-ad counters are not kept yet, so there is nothing to reset.");
+    private static void ResetDailyAdCounters()
+    {
+        GameLog.Log("TimeMgr: a new day began; the daily rewarded-ad counters start again.");
+        Spillway.Game.Platform.ADHelper.Instance.ResetRewardPlusCount();
+    }
 }
