@@ -22,7 +22,7 @@ public static class UiFeedback
     public static void Vibrate() => PlatformManager.Instance.vibrateShort();
 
     /// <summary>Counts a tap for the tap-count ads.</summary>
-    public static void CountClick() { /* joins the platform front's tap counter (addClickTimes) once it is on main */ }
+    public static void CountClick() => PlatformManager.Instance.addClickTimes();
 
     /// <summary>Scales <paramref name="node"/> to <paramref name="down"/> × <paramref name="rest"/> and back, each half over <paramref name="half"/> seconds.</summary>
     public static TweenHandle Punch(Node node, Vector3 rest, float down, float half, Ease ease)
