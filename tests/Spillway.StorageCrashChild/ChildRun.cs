@@ -4,7 +4,7 @@ using System.Text;
 namespace Spillway.StorageCrashChild;
 
 /// <summary>One running child process with its output collected line by line.</summary>
-public sealed class ChildRun
+public sealed class ChildRun : IDisposable
 {
     private readonly Process _process;
     private readonly List<string> _lines = [];
@@ -94,6 +94,13 @@ public sealed class ChildRun
         }
         _process.WaitForExit();
         lock (_gate) return ([.. _lines], _errors.ToString(), exitedByItself);
+    }
+
+    /// <summary>Kills the child if it still runs and releases the process handle.</summary>
+    public void Dispose()
+    {
+        KillAndCollect();
+        _process.Dispose();
     }
 
     public string Errors

@@ -20,11 +20,14 @@ public static class StorageKillLoop
         var failures = new List<string>();
         var stopwatch = Stopwatch.StartNew();
         int lastAcked = 0, acked = 0, unackedFound = 0, startupKills = 0;
+        // The highest save any child may have started: a run killed before it printed anything leaves the last one's.
+        int highestPossible = 0;
+        int lastFound = 0;
 
         for (int i = 0; i < kills && failures.Count < 10; i++)
         {
             bool duringStartup = random.Next(8) == 0;
-            var run = ChildRun.Start("flush-loop", directory);
+            using var run = ChildRun.Start("flush-loop", directory);
             if (duringStartup)
             {
                 startupKills++;
@@ -43,31 +46,34 @@ public static class StorageKillLoop
             var (lines, errors, exitedByItself) = run.KillAndCollect();
             if (exitedByItself) failures.Add($"kill {i}: the child exited before it was killed: {errors}");
 
-            int highestPossible = lastAcked;
             foreach (var line in lines)
             {
-                if (line.StartsWith("ready ", StringComparison.Ordinal)) highestPossible = Math.Max(highestPossible, int.Parse(line.AsSpan(6)));
+                if (line.StartsWith("ready ", StringComparison.Ordinal))
+                {
+                    int loaded = int.Parse(line.AsSpan(6));
+                    if (loaded != lastFound) failures.Add($"kill {i}: the child loaded save {loaded}, the check before it found save {lastFound}");
+                    highestPossible = Math.Max(highestPossible, loaded + 1);
+                }
                 if (!line.StartsWith("ack ", StringComparison.Ordinal)) continue;
                 int n = int.Parse(line.AsSpan(4));
                 if (n <= lastAcked) failures.Add($"kill {i}: acknowledged save {n} after save {lastAcked}");
                 lastAcked = n;
-                highestPossible = Math.Max(highestPossible, n);
+                highestPossible = Math.Max(highestPossible, n + 1);
                 acked++;
             }
-            highestPossible++;
 
-            string? problem = Verify(directory, lastAcked, highestPossible, out bool unacked);
-            if (unacked) unackedFound++;
-            if (problem is not null) failures.Add($"kill {i}: {problem}");
+            string? problem = Verify(directory, lastAcked, highestPossible, out lastFound);
+            if (lastFound > lastAcked) unackedFound++;
+            if (problem is not null) failures.Add($"kill {i}: {problem}; the child printed [{string.Join(", ", lines)}]{(errors.Length > 0 ? "; and logged: " + errors : "")}");
             if (progress is not null && (i + 1) % 100 == 0) progress.WriteLine($"  {i + 1} kills, {acked} acknowledged flushes, {failures.Count} failures");
         }
 
         return new KillLoopResult(kills, startupKills, acked, unackedFound, failures, stopwatch.Elapsed);
     }
 
-    private static string? Verify(string directory, int lastAcked, int highestPossible, out bool unacked)
+    private static string? Verify(string directory, int lastAcked, int highestPossible, out int found)
     {
-        unacked = false;
+        found = 0;
         using var prefs = new FilePreferences(directory, new Logger());
         var report = prefs.LoadReport;
         foreach (var rejected in report.Rejected)
@@ -75,10 +81,9 @@ public static class StorageKillLoop
         if (report.Outcome is PreferencesLoadOutcome.Lost or PreferencesLoadOutcome.Recovered) return $"load outcome {report.Outcome}";
         if (report.StartedFromDefaults) return lastAcked == 0 ? null : $"the store is empty after save {lastAcked} was acknowledged";
 
-        int counter = prefs.GetInt(SaveRecipe.CounterKey);
-        if (counter < lastAcked) return $"the store holds save {counter}, older than acknowledged save {lastAcked}";
-        if (counter > highestPossible) return $"the store holds save {counter}, which was never attempted (last acknowledged {lastAcked})";
-        unacked = counter > lastAcked;
-        return SaveRecipe.Check(prefs, counter);
+        found = prefs.GetInt(SaveRecipe.CounterKey);
+        if (found < lastAcked) return $"the store holds save {found}, older than acknowledged save {lastAcked}";
+        if (found > highestPossible) return $"the store holds save {found}, which was never attempted (last acknowledged {lastAcked})";
+        return SaveRecipe.Check(prefs, found);
     }
 }

@@ -1,7 +1,7 @@
 namespace Spillway.Engine.Storage;
 
 /// <summary>The type of value a preference key holds.</summary>
-public enum PreferenceKind : byte
+internal enum PreferenceKind : byte
 {
     Int,
     Float,

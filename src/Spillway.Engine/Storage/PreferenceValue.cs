@@ -1,7 +1,7 @@
 namespace Spillway.Engine.Storage;
 
 /// <summary>One stored value: an int, a float or a string, without boxing.</summary>
-public readonly record struct PreferenceValue
+internal readonly record struct PreferenceValue
 {
     private PreferenceValue(PreferenceKind kind, int intValue, float floatValue, string? stringValue)
     {

@@ -28,17 +28,12 @@ public sealed partial class FolderLockTests : IDisposable
     [InlineData(1)] // SIGHUP
     public void Another_process_holds_the_folder_and_saves_on_a_termination_signal(int signal)
     {
-        var child = ChildRun.Start("signal-hold", _folder.Path);
-        try
+        using (var child = ChildRun.Start("signal-hold", _folder.Path))
         {
             Assert.True(child.WaitForLine("ready", TimeSpan.FromSeconds(60)), child.Errors);
             Assert.Throws<DataFolderInUseException>(() => new FilePreferences(_folder.Path, _logger));
             Assert.Equal(0, Kill(child.ProcessId, signal));
             Assert.True(child.WaitForExit(TimeSpan.FromSeconds(30)), "the child did not exit on the signal");
-        }
-        finally
-        {
-            child.KillAndCollect();
         }
         using var prefs = new FilePreferences(_folder.Path, _logger);
         Assert.Null(SaveRecipe.Check(prefs, 1));
