@@ -1,11 +1,14 @@
 using System.Numerics;
+using Spillway.Engine.Audio;
 using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Input;
+using Spillway.Engine.Physics;
 using Spillway.Engine.Rendering;
 using Spillway.Engine.Resources;
 using Spillway.Engine.Routines;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Timing;
+using Spillway.Engine.Tweening;
 
 namespace Spillway.Engine.Hosting;
 
@@ -13,20 +16,23 @@ namespace Spillway.Engine.Hosting;
 /// Owns the frame loop and the engine's services. One <see cref="Tick"/> is one frame, in this
 /// fixed order: drain the main-thread queue → poll input and deliver application events →
 /// advance time → <c>Start</c> of new components → <c>Update</c> → routines → tweens →
-/// <c>LateUpdate</c> → render → end-of-frame routines.
+/// <c>LateUpdate</c> → trigger events → audio → render → end-of-frame routines.
 /// </summary>
 public sealed class GameHost
 {
     private readonly List<AppEvent> _events = [];
 
-    public GameHost(IHostBackend backend, IClock? clock = null, Logger? log = null, ResourceLoader? resources = null, int? randomSeed = null)
+    public GameHost(IHostBackend backend, IClock? clock = null, Logger? log = null, ResourceLoader? resources = null, int? randomSeed = null, IAudioBackend? audio = null)
     {
         Backend = backend;
         Clock = clock ?? new SystemClock();
         Log = log ?? new Logger();
         Resources = resources ?? new ResourceLoader(ResourceLoader.DefaultContentRoot);
+        Physics = new PhysicsWorld(Log);
+        Audio = new AudioSystem(audio ?? new NullAudioBackend(), Resources, Log);
         Random = randomSeed is int seed ? new Random(seed) : new Random();
         Routines = new RoutineRunner(Log);
+        Tweens = new TweenManager { Log = Log };
         Scene = new SceneRoot(this);
     }
 
@@ -38,18 +44,29 @@ public sealed class GameHost
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
     public RoutineRunner Routines { get; }
+    public TweenManager Tweens { get; }
+
+    /// <summary>The UI of this host: canvases, draw list and the world-space camera.</summary>
+    public UI.UiSystem Ui => _ui ??= new UI.UiSystem(this);
+    private UI.UiSystem? _ui;
     public MainThreadQueue MainThread { get; } = new();
     public SceneRoot Scene { get; }
 
     /// <summary>What the backend draws: renderers, cameras, lights, meshes and render settings.</summary>
     public RenderWorld Render { get; } = new();
 
+    /// <summary>Volumes, ray casts and trigger events.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The sound device (silent and recording unless one was passed in), clips and master gain.</summary>
+    public AudioSystem Audio { get; }
+
     public Vector2 ScreenSize => Backend.ScreenSize;
 
     /// <summary>True once the quit event has been delivered; the loop ends after that frame.</summary>
     public bool IsQuitting { get; private set; }
 
-    /// <summary>Runs at the tween step of each frame, with the scaled and real deltas.</summary>
+    /// <summary>Runs at the tween step of each frame after <see cref="Tweens"/>, with the scaled and real deltas.</summary>
     public event Action<float, float>? TweenStep;
 
     /// <summary>Asks the host to quit: the quit hooks run at the start of the next frame.</summary>
@@ -73,8 +90,11 @@ public sealed class GameHost
         Scene.RunStarts();
         Scene.RunUpdates();
         Routines.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         TweenStep?.Invoke(Time.DeltaTime, Time.UnscaledDeltaTime);
         Scene.RunLateUpdates();
+        Physics.Step();
+        Audio.Update(Time.UnscaledDeltaTime);
         Backend.Render(this);
         Routines.TickEndOfFrame();
     }

@@ -22,6 +22,7 @@ public sealed class InputFrame
 
     public void Clear()
     {
+        PointerInside = true;
         Array.Clear(MouseButtons);
         WheelDelta = 0f;
         KeysDown.Clear();

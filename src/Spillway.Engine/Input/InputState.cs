@@ -20,6 +20,9 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>False while the mouse pointer is outside the window (no hover then).</summary>
+    public bool PointerInside { get; private set; } = true;
     public float WheelDelta { get; private set; }
     public int TouchCount { get; private set; }
 
@@ -55,6 +58,7 @@ public sealed class InputState
 
         PointerDelta = _hasPrevPointer ? _frame.PointerPosition - _prevPointer : Vector2.Zero;
         PointerPosition = _frame.PointerPosition;
+        PointerInside = _frame.PointerInside;
         _prevPointer = PointerPosition;
         _hasPrevPointer = true;
         WheelDelta = _frame.WheelDelta;

@@ -15,6 +15,9 @@ public sealed class ScriptedInput : IInputSource
     private float _wheel;
 
     public Vector2 Pointer { get; set; }
+
+    /// <summary>False puts the mouse pointer outside the window.</summary>
+    public bool PointerInside { get; set; } = true;
     public List<(int fingerId, Vector2 position)> Touches { get; } = [];
 
     public void MoveTo(Vector2 position) => Pointer = position;
@@ -45,6 +48,7 @@ public sealed class ScriptedInput : IInputSource
     {
         if (_pending.Count > 0) _pending.Dequeue()();
         frame.PointerPosition = Pointer;
+        frame.PointerInside = PointerInside;
         Array.Copy(_buttons, frame.MouseButtons, _buttons.Length);
         frame.WheelDelta = _wheel;
         _wheel = 0f;

@@ -1,6 +1,7 @@
 using Spillway.Engine.Scene;
 using System.Numerics;
 using Spillway.Engine.Physics;
+using Spillway.Engine.UI;
 
 namespace Spillway.Engine.Rendering;
 
@@ -14,7 +15,7 @@ namespace Spillway.Engine.Rendering;
 /// perspective divide, so test Z before trusting them).
 /// While enabled on a live node it is listed in its host's <see cref="RenderWorld.Cameras"/>.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, IWorldToScreen
 {
     private RenderWorld? _world;
 
@@ -86,6 +87,9 @@ public sealed class Camera : Component
 
     public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
 
+    /// <summary>What this camera sees, for culling with <see cref="MeshRenderer.WorldBounds"/>.</summary>
+    public Frustum Frustum => new(ViewProjectionMatrix);
+
     /// <summary>Viewport point (0–1, origin bottom left) of a world point; Z is its depth.</summary>
     public Vector3 WorldToViewport(Vector3 world)
     {
@@ -105,6 +109,22 @@ public sealed class Camera : Component
         var v = WorldToViewport(world);
         var size = ScreenSize;
         return new Vector3(v.X * size.X, (1f - v.Y) * size.Y, v.Z);
+    }
+
+    /// <summary>The pixel a world point projects to and its depth; false when it is not in front of the camera.</summary>
+    public bool WorldToScreen(Vector3 world, out Vector2 screen, out float depth)
+    {
+        var s = WorldToScreen(world);
+        screen = new Vector2(s.X, s.Y);
+        depth = s.Z;
+        return s.Z > 0f;
+    }
+
+    /// <summary>Pixels covered by one world unit facing the camera at <paramref name="depth"/>.</summary>
+    public float PixelsPerWorldUnit(float depth)
+    {
+        var (_, halfH) = HalfExtentsAt(Orthographic ? 1f : MathF.Max(depth, 1e-6f));
+        return ScreenSize.Y / (2f * halfH);
     }
 
     /// <summary>The pixel a world point projects to; false when it is not in front of the near plane.</summary>

@@ -114,6 +114,10 @@ public sealed class MeshBuilder
 
     public MeshBuilder AddMesh(Mesh mesh) => AddMesh(mesh, Matrix4x4.Identity);
 
+    /// <summary>Copies <paramref name="mesh"/> in scaled, turned and moved (in that order), tinted by <paramref name="tint"/>.</summary>
+    public MeshBuilder AddMesh(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Color? tint = null) =>
+        AddMesh(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), tint);
+
     /// <summary>
     /// Extrudes a simple polygon (in the XY plane, either winding, no self-crossings) along Z from
     /// −depth/2 to +depth/2, with flat sides and both caps.
@@ -158,10 +162,13 @@ public sealed class MeshBuilder
     /// outside lies on the right of the walking direction (for an outer wall: bottom to top).
     /// <paramref name="smooth"/> shares normals across profile points (spheres, tori); otherwise each
     /// profile segment is a band of its own (hard edges between caps and sides). A profile whose
-    /// last point equals its first is closed.
+    /// last point equals its first is closed. Smooth lathes may pass exact outward
+    /// <paramref name="profileNormals"/> (radial, vertical), one per profile point.
     /// </summary>
-    public MeshBuilder AddLathe(ReadOnlySpan<Vector2> profile, int segments, bool smooth = false)
+    public MeshBuilder AddLathe(ReadOnlySpan<Vector2> profile, int segments, bool smooth = false, ReadOnlySpan<Vector2> profileNormals = default)
     {
+        if (!profileNormals.IsEmpty && profileNormals.Length != profile.Length)
+            throw new ArgumentException("Give one profile normal per profile point, or none.", nameof(profileNormals));
         if (profile.Length < 2) throw new ArgumentException("A lathe profile needs at least two points.", nameof(profile));
         if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), segments, "A lathe needs at least three segments.");
         BeginPart();
@@ -172,7 +179,7 @@ public sealed class MeshBuilder
             int first = _positions.Count;
             for (int j = 0; j < m; j++)
             {
-                var n2 = SmoothProfileNormal(profile, j, closed);
+                var n2 = profileNormals.IsEmpty ? SmoothProfileNormal(profile, j, closed) : profileNormals[j];
                 for (int k = 0; k <= segments; k++) AddRingVertex(profile[j], n2, k, segments);
             }
             for (int j = 0; j + 1 < m; j++)

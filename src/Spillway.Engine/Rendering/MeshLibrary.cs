@@ -82,38 +82,45 @@ public sealed class MeshLibrary
             case Primitive.Sphere:
             {
                 var profile = new Vector2[key.B + 1];
+                var normals = new Vector2[key.B + 1];
                 for (int j = 0; j <= key.B; j++)
                 {
                     float phi = MathF.PI * j / key.B - MathF.PI / 2f;
+                    normals[j] = j == 0 ? -Vector2.UnitY : j == key.B ? Vector2.UnitY : new Vector2(MathF.Cos(phi), MathF.Sin(phi));
                     profile[j] = new Vector2(j == 0 || j == key.B ? 0f : 0.5f * MathF.Cos(phi), 0.5f * MathF.Sin(phi));
                 }
-                b.AddLathe(profile, key.A, smooth: true);
+                b.AddLathe(profile, key.A, smooth: true, normals);
                 return b.Build($"Sphere{key.A}x{key.B}");
             }
             case Primitive.Capsule:
             {
                 float r = key.F, half = 0.5f - r;
                 var profile = new Vector2[2 * (key.B + 1)];
+                var normals = new Vector2[profile.Length];
                 for (int j = 0; j <= key.B; j++)
                 {
                     float phi = MathF.PI / 2f * j / key.B - MathF.PI / 2f; // −90° … 0°
+                    normals[j] = j == 0 ? -Vector2.UnitY : new Vector2(MathF.Cos(phi), MathF.Sin(phi));
                     profile[j] = new Vector2(j == 0 ? 0f : r * MathF.Cos(phi), -half + r * MathF.Sin(phi));
                     float up = MathF.PI / 2f * j / key.B; // 0° … 90°
+                    normals[key.B + 1 + j] = j == key.B ? Vector2.UnitY : new Vector2(MathF.Cos(up), MathF.Sin(up));
                     profile[key.B + 1 + j] = new Vector2(j == key.B ? 0f : r * MathF.Cos(up), half + r * MathF.Sin(up));
                 }
-                b.AddLathe(profile, key.A, smooth: true);
+                b.AddLathe(profile, key.A, smooth: true, normals);
                 return b.Build($"Capsule{key.F:0.###}");
             }
             case Primitive.Torus:
             {
                 float r = key.F, major = 0.5f - r;
                 var profile = new Vector2[key.B + 1];
+                var normals = new Vector2[key.B + 1];
                 for (int j = 0; j <= key.B; j++)
                 {
                     float t = MathF.Tau * (j % key.B) / key.B; // counter-clockwise in (radius, height): outside on the right
+                    normals[j] = new Vector2(MathF.Cos(t), MathF.Sin(t));
                     profile[j] = new Vector2(major + r * MathF.Cos(t), r * MathF.Sin(t));
                 }
-                b.AddLathe(profile, key.A, smooth: true);
+                b.AddLathe(profile, key.A, smooth: true, normals);
                 return b.Build($"Torus{key.F:0.###}");
             }
             case Primitive.Prism:

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Splines;
 
@@ -39,6 +40,7 @@ internal sealed class Tween
     public Func<Vector2>? GetVector2; public Action<Vector2>? SetVector2;
     public Func<Vector3>? GetVector3; public Action<Vector3>? SetVector3;
     public Func<Vector4>? GetVector4; public Action<Vector4>? SetVector4;
+    public Func<Color>? GetColor; public Action<Color>? SetColor;
 
     public Action? OnComplete;
     public Action? OnUpdate;
@@ -74,7 +76,7 @@ internal sealed class Tween
         Unscaled = false; Loops = 1; LoopType = LoopType.Restart; Started = false; HasFrom = false;
         From = To = default; QFrom = QTo = Quaternion.Identity; Up = Vector3.UnitY;
         GetFloat = null; SetFloat = null; GetVector2 = null; SetVector2 = null;
-        GetVector3 = null; SetVector3 = null; GetVector4 = null; SetVector4 = null;
+        GetVector3 = null; SetVector3 = null; GetVector4 = null; SetVector4 = null; GetColor = null; SetColor = null;
         OnComplete = null; OnUpdate = null; OnWaypoint = null;
         if (PathCount > 0) Array.Clear(PathPoints, 0, PathCount);
         PathCount = 0; PathLocal = false; PathClosed = false; PathOffset = 0; NextWaypoint = 0;
@@ -137,6 +139,8 @@ internal sealed class Tween
             case TweenProperty.Vector2: if (!HasFrom) { var v = GetVector2!(); From = new Vector4(v.X, v.Y, 0f, 0f); } break;
             case TweenProperty.Vector3: if (!HasFrom) From = new Vector4(GetVector3!(), 0f); break;
             case TweenProperty.Vector4: if (!HasFrom) From = GetVector4!(); break;
+            case TweenProperty.Color: if (!HasFrom) { var c = GetColor!(); From = new Vector4(c.R, c.G, c.B, c.A); } break;
+            case TweenProperty.FieldOfView: if (!HasFrom) From = new Vector4(((Camera)Target!).FieldOfView, 0f, 0f, 0f); break;
         }
     }
 
@@ -170,6 +174,8 @@ internal sealed class Tween
             case TweenProperty.Vector2: { var v = Vector4.Lerp(From, To, e); SetVector2!(new Vector2(v.X, v.Y)); break; }
             case TweenProperty.Vector3: SetVector3!(Lerp3(e)); break;
             case TweenProperty.Vector4: SetVector4!(Vector4.Lerp(From, To, e)); break;
+            case TweenProperty.Color: { var v = Vector4.Lerp(From, To, e); SetColor!(new Color(v.X, v.Y, v.Z, v.W)); break; }
+            case TweenProperty.FieldOfView: ((Camera)Target!).FieldOfView = From.X + (To.X - From.X) * e; break;
         }
     }
 

@@ -39,7 +39,13 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     public TweenHandle SetEase(Ease ease) { if (Body is { } t) t.Ease = ease; return this; }
 
     /// <summary>Waits this many seconds before starting; the start value is read when the delay ends.</summary>
-    public TweenHandle SetDelay(float seconds) { if (Body is { } t) t.Delay = MathF.Max(0f, seconds); return this; }
+    public TweenHandle SetDelay(float seconds)
+    {
+        if (Body is not { } t) return this;
+        EnsureNotInSequence(t);
+        t.Delay = float.IsFinite(seconds) ? MathF.Max(0f, seconds) : 0f;
+        return this;
+    }
 
     /// <summary>Runs on real time (true) so it plays at normal speed whatever the time scale, or on scaled time (false, the default).</summary>
     public TweenHandle SetUnscaledTime(bool unscaled = true) { if (Body is { } t) t.Unscaled = unscaled; return this; }
@@ -51,6 +57,7 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
         if (t.Property == TweenProperty.Sequence)
             throw new NotSupportedException("Sequences play once; loop their child tweens instead.");
         if (loops == 0 || loops < -1) throw new ArgumentOutOfRangeException(nameof(loops), loops, "Loops must be −1 (forever) or at least 1.");
+        EnsureNotInSequence(t);
         t.Loops = loops;
         t.LoopType = type;
         return this;
@@ -91,6 +98,13 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
 
     /// <summary>Adds a callback at <paramref name="atSeconds"/> on this sequence's timeline.</summary>
     public TweenHandle InsertCallback(float atSeconds, Action callback) { if (Body is { } s) _manager!.SequenceCallback(s, MathF.Max(0f, atSeconds), callback, setsJoinPoint: false); return this; }
+
+    // A sequence fixes its timeline when a tween is added, so timing must be set before.
+    private static void EnsureNotInSequence(Tween t)
+    {
+        if (t.Owner != null)
+            throw new InvalidOperationException("This tween is already in a sequence; set its delay and loops before adding it.");
+    }
 
     public bool Equals(TweenHandle other) => ReferenceEquals(_manager, other._manager) && _slot == other._slot && _generation == other._generation;
     public override bool Equals(object? obj) => obj is TweenHandle h && Equals(h);

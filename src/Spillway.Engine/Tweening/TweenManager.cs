@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Engine.Diagnostics;
+using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
 
 namespace Spillway.Engine.Tweening;
@@ -37,6 +38,9 @@ public sealed class TweenManager
     /// <summary>Advances every running tween by one frame.</summary>
     public void Update(float scaledDelta, float unscaledDelta)
     {
+        // Negative or non-finite steps would run tweens backwards or poison their values.
+        if (!(scaledDelta >= 0f) || float.IsInfinity(scaledDelta)) scaledDelta = 0f;
+        if (!(unscaledDelta >= 0f) || float.IsInfinity(unscaledDelta)) unscaledDelta = 0f;
         _updating = true;
         int count = _active.Count;
         try
@@ -149,6 +153,7 @@ public sealed class TweenManager
         return HandleOf(t);
     }
 
+    /// <summary>Drives a 2D value from its value when the tween starts to <paramref name="to"/>.</summary>
     public TweenHandle Vector(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration, object? target = null)
     {
         var t = Custom(TweenProperty.Vector2, target, duration);
@@ -158,6 +163,7 @@ public sealed class TweenManager
         return HandleOf(t);
     }
 
+    /// <summary>Drives a 2D value from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public TweenHandle Vector(Vector2 from, Vector2 to, float duration, Action<Vector2> setter, object? target = null)
     {
         var t = Custom(TweenProperty.Vector2, target, duration);
@@ -168,6 +174,7 @@ public sealed class TweenManager
         return HandleOf(t);
     }
 
+    /// <summary>Drives a 3D value from its value when the tween starts to <paramref name="to"/>.</summary>
     public TweenHandle Vector(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration, object? target = null)
     {
         var t = Custom(TweenProperty.Vector3, target, duration);
@@ -177,6 +184,7 @@ public sealed class TweenManager
         return HandleOf(t);
     }
 
+    /// <summary>Drives a 3D value from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public TweenHandle Vector(Vector3 from, Vector3 to, float duration, Action<Vector3> setter, object? target = null)
     {
         var t = Custom(TweenProperty.Vector3, target, duration);
@@ -187,7 +195,7 @@ public sealed class TweenManager
         return HandleOf(t);
     }
 
-    /// <summary>Drives a 4-component value (a colour as R, G, B, A, for instance) through a setter.</summary>
+    /// <summary>Drives a 4-component value from its value when the tween starts to <paramref name="to"/>.</summary>
     public TweenHandle Vector(Func<Vector4> getter, Action<Vector4> setter, Vector4 to, float duration, object? target = null)
     {
         var t = Custom(TweenProperty.Vector4, target, duration);
@@ -197,6 +205,7 @@ public sealed class TweenManager
         return HandleOf(t);
     }
 
+    /// <summary>Drives a 4-component value from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public TweenHandle Vector(Vector4 from, Vector4 to, float duration, Action<Vector4> setter, object? target = null)
     {
         var t = Custom(TweenProperty.Vector4, target, duration);
@@ -204,6 +213,36 @@ public sealed class TweenManager
         t.From = from;
         t.HasFrom = true;
         t.To = to;
+        return HandleOf(t);
+    }
+
+    /// <summary>Drives a colour from its value when the tween starts to <paramref name="to"/>, channel by channel.</summary>
+    public TweenHandle Color(Func<Color> getter, Action<Color> setter, Color to, float duration, object? target = null)
+    {
+        var t = Custom(TweenProperty.Color, target, duration);
+        t.GetColor = getter ?? throw new ArgumentNullException(nameof(getter));
+        t.SetColor = setter ?? throw new ArgumentNullException(nameof(setter));
+        t.To = new Vector4(to.R, to.G, to.B, to.A);
+        return HandleOf(t);
+    }
+
+    public TweenHandle Color(Color from, Color to, float duration, Action<Color> setter, object? target = null)
+    {
+        var t = Custom(TweenProperty.Color, target, duration);
+        t.SetColor = setter ?? throw new ArgumentNullException(nameof(setter));
+        t.From = new Vector4(from.R, from.G, from.B, from.A);
+        t.HasFrom = true;
+        t.To = new Vector4(to.R, to.G, to.B, to.A);
+        return HandleOf(t);
+    }
+
+    /// <summary>Drives the camera's vertical field of view (degrees) from its current value to <paramref name="toDegrees"/>. Its target is the camera.</summary>
+    public TweenHandle FieldOfView(Camera camera, float toDegrees, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var t = Allocate(TweenProperty.FieldOfView, camera.Node, duration);
+        t.Target = camera;
+        t.To = new Vector4(toDegrees, 0f, 0f, 0f);
         return HandleOf(t);
     }
 
@@ -451,7 +490,7 @@ public sealed class TweenManager
         }
         t.Property = property;
         t.Node = property is TweenProperty.Float or TweenProperty.Vector2 or TweenProperty.Vector3 or TweenProperty.Vector4
-            or TweenProperty.Callback or TweenProperty.Sequence ? null : node;
+            or TweenProperty.Color or TweenProperty.Callback or TweenProperty.Sequence ? null : node;
         t.Target = node;
         t.Duration = duration > 0f ? duration : 0f;
         t.Ease = DefaultEase;

@@ -6,6 +6,6 @@ internal enum TweenProperty
     Position, LocalPosition, Scale,
     Rotation, LocalRotation, LocalEulerAngles, RotateBy, LookAt,
     Path,
-    Float, Vector2, Vector3, Vector4,
+    Float, Vector2, Vector3, Vector4, Color, FieldOfView,
     Sequence, Callback,
 }

@@ -40,3 +40,19 @@ public class GameHostTests
         Assert.Equal(1, HeadlessBackend.Run(t.Host, 10.0));
     }
 }
+
+public class HostTweenStepTests
+{
+    [Fact]
+    public void Host_tweens_advance_after_updates_with_scaled_time()
+    {
+        var t = new TestHost();
+        var node = t.Host.Scene.Add(new Spillway.Engine.Scene.Node("n"));
+        t.Host.Tweens.MoveLocal(node, new System.Numerics.Vector3(10, 0, 0), 1f).SetEase(Spillway.Engine.Tweening.Ease.Linear);
+        t.Frames(5); // 0.5 s
+        Assert.Equal(5f, node.LocalPosition.X, 3);
+        t.Host.Time.TimeScale = 0f;
+        t.Frames(5);
+        Assert.Equal(5f, node.LocalPosition.X, 3);
+    }
+}

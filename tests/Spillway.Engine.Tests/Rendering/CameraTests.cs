@@ -120,4 +120,34 @@ public class CameraTests
         still.Mesh = world.Meshes.Sphere();
         Assert.True(world.StaticVersion > staticVersion);
     }
+
+    [Fact]
+    public void World_to_screen_for_canvases_reports_depth_and_pixel_scale()
+    {
+        var cam = AddCamera(Vector3.Zero, fov: 90f);
+        Spillway.Engine.UI.IWorldToScreen projector = cam;
+        Assert.True(projector.WorldToScreen(new Vector3(0, 0, -4), out var screen, out float depth));
+        Assert.Equal((new Vector2(400, 300), 4f), (screen, depth));
+        Assert.False(projector.WorldToScreen(new Vector3(0, 0, 4), out _, out _));
+        // At depth 4 with a 90° view the screen spans 8 units over 600 pixels.
+        Assert.Equal(75f, projector.PixelsPerWorldUnit(4f), 1e-3f);
+        cam.Orthographic = true;
+        cam.OrthographicSize = 3f;
+        Assert.Equal(100f, projector.PixelsPerWorldUnit(50f), 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, -10f, true)]
+    [InlineData(0f, 0f, 10f, false)]      // behind
+    [InlineData(0f, 0f, -2000f, false)]   // beyond the far plane
+    [InlineData(0f, 7f, -10f, false)]     // above the top edge (half height 5.77 at depth 10)
+    [InlineData(0f, 6.2f, -10f, true)]    // centre above the edge, but the box reaches down to 5.7
+    [InlineData(-8.2f, 0f, -10f, true)]   // centre left of the edge; the far side of the box is inside (half width 8.1 at depth 10.5)
+    public void Frustum_keeps_boxes_in_view_and_drops_those_outside(float x, float y, float z, bool visible)
+    {
+        var cam = AddCamera(Vector3.Zero);
+        var box = Bounds.FromCenterSize(new Vector3(x, y, z), Vector3.One);
+        Assert.Equal(visible, cam.Frustum.Intersects(box));
+        Assert.Equal(visible && MathF.Abs(y) < 5f && MathF.Abs(x) < 7f, cam.Frustum.Contains(new Vector3(x, y, z)));
+    }
 }

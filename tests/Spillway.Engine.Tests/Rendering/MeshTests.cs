@@ -70,11 +70,14 @@ public class MeshTests
     }
 
     [Fact]
-    public void Plane_faces_up_and_library_caches_by_shape_and_detail()
+    public void Plane_faces_up_sphere_normals_point_out_and_library_caches_by_shape_and_detail()
     {
         var plane = Library.Plane;
         AssertWindingMatchesNormals(plane);
         foreach (var n in plane.Normals) Assert.Equal(Vector3.UnitY, n);
+        var sphere = Library.Sphere();
+        for (int i = 0; i < sphere.VertexCount; i++)
+            Assert.True(Vector3.Distance(Vector3.Normalize(sphere.Positions[i]), sphere.Normals[i]) < 1e-4f, $"sphere normal {i}");
         Assert.Same(Library.Cylinder(12), Library.Cylinder(12));
         Assert.NotSame(Library.Cylinder(12), Library.Cylinder(16));
         Assert.NotEqual(Library.Cube.Id, Library.Plane.Id);

@@ -97,4 +97,20 @@ public class ParticleEmitterTests
         Assert.Equal(4, fx.Count);
         Assert.Equal(0, stopped);
     }
+
+    [Theory]
+    [InlineData(SimulationSpace.World)]
+    [InlineData(SimulationSpace.Local)]
+    public void Straight_jet_follows_the_node_rotation_and_local_particles_follow_the_node(SimulationSpace space)
+    {
+        var fx = new ParticleEmitter { RateOverTime = 0f, Bursts = [new(0f, 1)], ConeAngle = 0f, StartSpeed = 1f, StartLifetime = 10f, SimulationSpace = space };
+        var node = new Node("jet") { Position = new Vector3(0, 0, 0), EulerAngles = new Vector3(0, 0, -90) }; // local up turns to +X
+        node.AddComponent(fx);
+        _t.Host.Scene.Add(node);
+        _t.Frames(10); // one second
+        node.Position = new Vector3(0, 5, 0);
+        var world = Vector3.Transform(fx.Positions[0], fx.ParticleToWorld);
+        var expected = space == SimulationSpace.World ? new Vector3(1, 0, 0) : new Vector3(1, 5, 0);
+        Assert.True(Vector3.Distance(expected, world) < 1e-4f, $"at {world}");
+    }
 }

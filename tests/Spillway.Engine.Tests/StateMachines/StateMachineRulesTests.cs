@@ -98,6 +98,33 @@ public class StateMachineRulesTests
         Assert.Equal(expectedPath, f.Fsm.ActiveStatePath);
     }
 
+    private sealed class WorkState(List<string> log, Action leave) : StateBase<Root>
+    {
+        public override void OnEnter() => log.Add("enter W");
+        public override void OnLogic()
+        {
+            log.Add("logic W");
+            leave();            // like a timer whose action fires a trigger
+            log.Add("after W"); // the rest of this update still runs
+        }
+        public override void OnExit() => log.Add("exit W");
+    }
+
+    [Fact]
+    public void A_state_class_may_leave_itself_from_its_own_update()
+    {
+        var log = new List<string>();
+        var fsm = new StateMachine<Root, Key>();
+        fsm.AddState(Root.B, new WorkState(log, () => fsm.Trigger(Key.Back)));
+        fsm.AddState(Root.A, onEnter: _ => log.Add("enter A"), onLogic: _ => log.Add("logic A"));
+        fsm.AddTriggerTransition(Key.Back, Root.B, Root.A);
+        fsm.Init();
+        fsm.Update();
+        fsm.Update();
+        Assert.Equal(new[] { "enter W", "logic W", "exit W", "enter A", "after W", "logic A" }, log);
+        Assert.IsType<WorkState>(fsm.GetState(Root.B));
+    }
+
     [Fact]
     public void Active_state_queries_follow_both_levels()
     {

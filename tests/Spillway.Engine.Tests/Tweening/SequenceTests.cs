@@ -103,6 +103,7 @@ public class SequenceTests
         Assert.Throws<InvalidOperationException>(() => _tweens.Sequence().Append(tween));
         Assert.Throws<ArgumentException>(() => _tweens.Sequence().Append(_tweens.Float(0f, 1f, 1f, _ => { }).SetLoops(-1)));
         Assert.Throws<InvalidOperationException>(() => tween.Append(_tweens.Float(0f, 1f, 1f, _ => { })));
+        Assert.Throws<InvalidOperationException>(() => tween.SetDelay(1f));
         var started = _tweens.Sequence().AppendInterval(1f);
         _tweens.Update(0.1f, 0.1f);
         Assert.Throws<InvalidOperationException>(() => started.AppendInterval(1f));

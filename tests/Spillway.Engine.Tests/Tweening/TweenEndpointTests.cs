@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using static Spillway.Engine.Tests.Tweening.TweenTestKit;
@@ -13,7 +14,7 @@ public class TweenEndpointTests
 
     public TweenEndpointTests() => _parent.Add(_node);
 
-    public static TheoryData<string> Kinds => new() { "Move", "MoveLocal", "Scale", "Rotate", "RotateLocal", "RotateLocalAngles", "LookAt", "Float", "Vector2", "Vector3", "Vector4" };
+    public static TheoryData<string> Kinds => new() { "Move", "MoveLocal", "Scale", "Rotate", "RotateLocal", "RotateLocalAngles", "LookAt", "Float", "Vector2", "Vector3", "Vector4", "Color", "FieldOfView" };
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -23,6 +24,8 @@ public class TweenEndpointTests
         _node.LocalRotation = Euler.ToQuaternion(new Vector3(0, 30, 0));
         float f = 2f; Vector2 v2 = new(1, 1); Vector3 v3 = new(1, 1, 1); Vector4 v4 = new(0, 0, 0, 1);
         var lookPoint = _node.Position + new Vector3(0, 0, 5);
+        var colour = Color.White;
+        var camera = new Node("camera").AddComponent<Camera>();
 
         Func<object> read = kind switch
         {
@@ -34,6 +37,8 @@ public class TweenEndpointTests
             "Float" => () => f,
             "Vector2" => () => v2,
             "Vector3" => () => v3,
+            "Color" => () => colour,
+            "FieldOfView" => () => camera.FieldOfView,
             _ => () => v4,
         };
         object start = read();
@@ -51,6 +56,8 @@ public class TweenEndpointTests
             case "Float": h = _tweens.Float(() => f, x => f = x, 8f, 1f); expectedEnd = 8f; break;
             case "Vector2": h = _tweens.Vector(() => v2, x => v2 = x, new Vector2(3, -3), 1f); expectedEnd = new Vector2(3, -3); break;
             case "Vector3": h = _tweens.Vector(() => v3, x => v3 = x, new Vector3(3, -3, 9), 1f); expectedEnd = new Vector3(3, -3, 9); break;
+            case "Color": h = _tweens.Color(() => colour, c => colour = c, new Color(0.2f, 0.4f, 0.6f, 0f), 1f); expectedEnd = new Color(0.2f, 0.4f, 0.6f, 0f); break;
+            case "FieldOfView": h = _tweens.FieldOfView(camera, 40f, 1f); expectedEnd = 40f; break;
             default: h = _tweens.Vector(() => v4, x => v4 = x, new Vector4(1, 0.5f, 0.25f, 0), 1f); expectedEnd = new Vector4(1, 0.5f, 0.25f, 0); break;
         }
 
@@ -72,6 +79,10 @@ public class TweenEndpointTests
             case Quaternion q: AssertSameRotation(q, (Quaternion)actual); break;
             case Vector3 v: AssertNear(v, (Vector3)actual); break;
             case float f: Assert.Equal(f, (float)actual, 4); break;
+            case Color c:
+                var a = (Color)actual;
+                Assert.Equal(new Vector4(c.R, c.G, c.B, c.A), new Vector4(a.R, a.G, a.B, a.A));
+                break;
             default: Assert.Equal(expected, actual); break;
         }
     }

@@ -78,3 +78,32 @@ public class ObjectPoolTests
         Assert.True(_log.Contains("Failed Load_UIPrefab from Prefab/Item/Nothing"));
     }
 }
+
+[Collection(GameSingletonsCollection.Name)]
+public class AutoRecycleFXTests
+{
+    [Fact]
+    public void A_finished_effect_returns_to_the_pool_and_keeps_its_world_rotation_meanwhile()
+    {
+        SingletonRegistry.ResetAll();
+        var host = new GameHost(new HeadlessBackend(), resources: new ResourceLoader(Path.GetTempPath()));
+        GameContext.Instance.Bind(host, new MemoryPreferences());
+        host.Resources.RegisterPrefab("Prefab/Particle/getcash", () =>
+        {
+            var n = new Node("fx");
+            n.AddComponent(new Spillway.Engine.Rendering.ParticleEmitter { Loop = false, Duration = 0.5f, StartLifetime = new(0.2f, 0.2f), RateOverTime = 20f });
+            n.AddComponent(new AutoRecycleFX { fixedAngle = true });
+            return n;
+        });
+        ObjectPool.Instance.Init();
+        var spinner = host.Scene.Add(new Node("spinner"));
+        var fx = ObjectPool.Instance.Get("Particle", "getcash", spinner, true)!;
+        spinner.LocalEulerAngles = new Vector3(0, 90, 0);
+        host.Tick(0.1f);
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, fx.Rotation)) > 0.9999f);
+        HeadlessBackend.Run(host, 2.0, 0.05f);
+        Assert.False(fx.ActiveSelf);
+        Assert.Same(ObjectPool.Instance.PoolTrans, fx.Parent);
+        Assert.Same(fx, ObjectPool.Instance.Get("Particle", "getcash", true));
+    }
+}

@@ -28,6 +28,7 @@ public class RowBuildingTests
     [InlineData("Lava")]
     [InlineData("normal")]
     [InlineData("3")]
+    [InlineData("Normal, Glacier")]
     public void WorldRowWithABadExactThemeIsDropped(string theme)
     {
         var map = Build<int, RefWorld>($"x\nIndex\tName\tWorldType\tShowType\n1\tWorld_1\tNormal\tSingleMove\n2\tWorld_2\t{theme}\tDoubleMove\n");

@@ -1,22 +1,12 @@
 using System.Collections;
-using Spillway.Engine.Diagnostics;
 
 namespace Spillway.Game.Core;
 
 /// <summary>Loads reference tables: fetches a table's text resource, parses it and fills the row class's map.</summary>
 public abstract class BaseRefDataMgr<TSelf> : Singleton<TSelf> where TSelf : BaseRefDataMgr<TSelf>, new()
 {
-    private Logger? _log;
-
     /// <summary>Loads started and not yet parsed.</summary>
     public int pendings { get; private set; }
-
-    /// <summary>The log the loader writes to; the game context's log unless set.</summary>
-    public Logger Log
-    {
-        get => _log ?? GameContext.Instance.Log;
-        set => _log = value;
-    }
 
     /// <summary>The resource name of a row class: its name without the "Ref" prefix, in lower case.</summary>
     public static string ResourceName<TRow>() => typeof(TRow).Name.Substring(3).ToLowerInvariant();
@@ -27,7 +17,7 @@ public abstract class BaseRefDataMgr<TSelf> : Singleton<TSelf> where TSelf : Bas
         where TRow : RefBase, new()
     {
         var name = ResourceName<TRow>();
-        var log = Log;
+        var log = GameContext.Instance.Log;
         pendings++;
         try
         {

@@ -1,4 +1,3 @@
-using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Resources;
 
 namespace Spillway.Game.Core;
@@ -14,27 +13,14 @@ public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
     public const string SPRITE_PATH_FORMAT = "Atlas/{0}/{1}";
     public const string SOUND_PATH = "Sound/";
 
-    private Logger? _log;
-    private ResourceLoader? _resources;
-
-    public Logger Log
-    {
-        get => _log ?? GameContext.Instance.Log;
-        set => _log = value;
-    }
-
-    public ResourceLoader Resources
-    {
-        get => _resources ?? GameContext.Instance.Resources;
-        set => _resources = value;
-    }
+    private static ResourceLoader Resources => GameContext.Instance.Resources;
 
     /// <summary>Hands the text of table <paramref name="name"/> to <paramref name="callback"/>, or null when it is missing.</summary>
     public void Load_RefData(string name, Action<string?> callback)
     {
         var path = REFDATA_PATH + name;
         var text = Resources.LoadText(path);
-        if (text is null) Log.Error("Failed Load_RefData from " + path);
+        if (text is null) GameLog.LogError("Failed Load_RefData from " + path);
         callback(text);
     }
 
@@ -55,7 +41,7 @@ public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
     {
         var path = string.Format(SPRITE_PATH_FORMAT, pack, name);
         var sprite = Resources.Load<T>(path);
-        if (sprite is null) Log.Error("Load_UISprite: sprite = " + path + ", failed!");
+        if (sprite is null) GameLog.LogError("Load_UISprite: sprite = " + path + ", failed!");
         return sprite;
     }
 
@@ -66,7 +52,7 @@ public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
     private T? LoadOrLog<T>(string path, string failure) where T : class
     {
         var resource = Resources.Load<T>(path);
-        if (resource is null) Log.Error(failure + path);
+        if (resource is null) GameLog.LogError(failure + path);
         return resource;
     }
 }

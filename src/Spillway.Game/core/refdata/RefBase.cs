@@ -9,7 +9,7 @@ namespace Spillway.Game.Core;
 /// </summary>
 public abstract class RefBase
 {
-    internal static readonly CultureInfo Culture = CultureInfo.GetCultureInfo("en-US");
+    internal static CultureInfo Culture => GameCulture.EnUs;
 
     /// <summary>The row being loaded (column name → cell text); empty outside <see cref="LoadByLine"/>.</summary>
     protected IReadOnlyDictionary<string, string> lineValue = EmptyLine;
@@ -74,9 +74,8 @@ public abstract class RefBase
     public TEnum GetEnumExact<TEnum>(string key) where TEnum : struct, Enum
     {
         var cell = GetString(key);
-        if (cell.Length > 0 && !char.IsAsciiDigit(cell[0]) && cell[0] != '-'
-            && Enum.TryParse<TEnum>(cell, false, out var value) && Enum.IsDefined(value))
-            return value;
+        // A name only: no number text, no flag combination, letter case as declared.
+        if (cell.Length > 0 && Enum.IsDefined(typeof(TEnum), cell)) return Enum.Parse<TEnum>(cell);
         throw new RefRowException(FormatReaderError(key, cell));
     }
 

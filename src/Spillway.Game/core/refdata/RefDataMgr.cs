@@ -34,9 +34,9 @@ public sealed class RefDataMgr : BaseRefDataMgr<RefDataMgr>
     /// <summary>Start-up routine: loads the language table again and waits for it.</summary>
     public IEnumerator Init()
     {
-        Log.Info("RefDataMgr Init Start!!!");
+        GameLog.Log("RefDataMgr Init Start!!!");
         var load = Co_LoadGeneric(RefLanguage.cacheMap);
         while (load.MoveNext()) yield return load.Current;
-        Log.Info("RefDataMgr Init End!!!");
+        GameLog.Log("RefDataMgr Init End!!!");
     }
 }

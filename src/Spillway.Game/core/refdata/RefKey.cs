@@ -15,8 +15,8 @@ internal static class RefKey
         if (typeof(TKey) == typeof(string)) return (TKey)(object)text;
         if (typeof(TKey).IsEnum)
         {
-            if (Enum.TryParse(typeof(TKey), text, true, out var value) && value is not null && Enum.IsDefined(typeof(TKey), value))
-                return (TKey)value;
+            foreach (var name in Enum.GetNames(typeof(TKey)))
+                if (string.Equals(name, text, StringComparison.OrdinalIgnoreCase)) return (TKey)Enum.Parse(typeof(TKey), name);
             throw new RefRowException(string.Format("key \"{0}\" names no {1} value", text, typeof(TKey).Name));
         }
         throw new NotSupportedException("Reference tables are keyed by int, text or an enumeration, not " + typeof(TKey).Name);

@@ -6,7 +6,7 @@ internal static class RefLookup
     public static TRow? GetRef<TRow>(Dictionary<int, TRow> map, int id) where TRow : RefBase
     {
         if (map.TryGetValue(id, out var row)) return row;
-        RefDataMgr.Instance.Log.Error("error " + typeof(TRow).Name + " key:" + id);
+        GameLog.LogError("error " + typeof(TRow).Name + " key:" + id);
         return null;
     }
 }

@@ -23,7 +23,7 @@ public sealed class RefDynamo : RefBase
     public static RefDynamo? GetRefByIndex(int index)
     {
         if (cacheMap.TryGetValue(index, out var row)) return row;
-        RefDataMgr.Instance.Log.Error("Not found dynamo:" + index);
+        GameLog.LogError("Not found dynamo:" + index);
         return null;
     }
 }

@@ -21,7 +21,7 @@ public sealed class RefFloor : RefBase
     public static float GetWaitTime(int index)
     {
         if (cacheMap.TryGetValue(index, out var row)) return row.WaitTime;
-        RefDataMgr.Instance.Log.Error("Not found floor:" + index);
+        GameLog.LogError("Not found floor:" + index);
         return 0f;
     }
 }

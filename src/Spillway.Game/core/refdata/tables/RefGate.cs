@@ -21,7 +21,7 @@ public sealed class RefGate : RefBase
     public static float GetHeight(int index)
     {
         if (cacheMap.TryGetValue(index, out var row)) return row.Height;
-        RefDataMgr.Instance.Log.Error("Not found index:" + index);
+        GameLog.LogError("Not found index:" + index);
         return 0f;
     }
 }

@@ -110,10 +110,12 @@ public sealed class RefLanguage : RefBase
     /// The text of <paramref name="_key"/> in <paramref name="column"/>, with "\n" sequences made line
     /// breaks. An empty key gives ""; a key without a row, or with an empty cell, gives the key.
     /// </summary>
-    public static string GetValueIn(string _key, string column)
+    public static string GetValueIn(string _key, string column) => GetValueIn(_key, column, cacheMap);
+
+    internal static string GetValueIn(string _key, string column, Dictionary<string, RefLanguage> table)
     {
         if (string.IsNullOrEmpty(_key)) return "";
-        if (!cacheMap.TryGetValue(_key, out var row)) return _key;
+        if (!table.TryGetValue(_key, out var row)) return _key;
         var text = row.GetText(column);
         if (text.Contains("\\n", StringComparison.Ordinal)) text = text.Replace("\\n", "\n", StringComparison.Ordinal);
         return text.Length == 0 ? _key : text;
@@ -132,7 +134,7 @@ public sealed class RefLanguage : RefBase
         }
         catch (FormatException)
         {
-            RefDataMgr.Instance.Log.Error("Bad text format of key \"" + _key + "\" in column " + CurrentColumn + ": " + format);
+            GameLog.LogError("Bad text format of key \"" + _key + "\" in column " + CurrentColumn + ": " + format);
             return format;
         }
     }

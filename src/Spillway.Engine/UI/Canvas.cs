@@ -1,0 +1,179 @@
+using System.Numerics;
+using Spillway.Engine.Scene;
+
+namespace Spillway.Engine.UI;
+
+/// <summary>
+/// The root of a UI tree. A screen-space canvas covers the screen: its size in canvas units is the
+/// screen size divided by <see cref="ScaleFactor"/>, which blends the width and height ratios to the
+/// <see cref="ReferenceResolution"/> by <see cref="MatchWidthOrHeight"/> (0 = width, 1 = height, in
+/// log space). A world-space canvas is drawn as a camera-facing panel: its pivot is at the node's
+/// projected world position, its size is the <see cref="UiRect.SizeDelta"/> of its rectangle, and one
+/// canvas unit is <see cref="Node.LossyScale"/>.Y world units (0.01 makes a 200-unit panel 2 units wide).
+/// Canvases under another canvas are plain containers of the outer one.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 DefaultReferenceResolution = new(750f, 1334f);
+
+    private Vector2 _reference = DefaultReferenceResolution;
+    private float _match;
+    private Vector2 _lastScreen = new(-1f);
+    private Vector2 _lastWorldSize = new(-1f);
+    private int _scalerVersion;
+    private UiSystem? _ui;
+
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
+
+    public Vector2 ReferenceResolution
+    {
+        get => _reference;
+        set { _reference = value; _lastScreen = new Vector2(-1f); }
+    }
+
+    /// <summary>0 scales with the width ratio, 1 with the height ratio, between blends them.</summary>
+    public float MatchWidthOrHeight
+    {
+        get => _match;
+        set { _match = Math.Clamp(value, 0f, 1f); _lastScreen = new Vector2(-1f); }
+    }
+
+    /// <summary>Draw order between root canvases: higher draws later (on top). World-space canvases draw below screen-space ones.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>The camera of a world-space canvas; null uses <see cref="UiSystem.WorldCamera"/>.</summary>
+    public IWorldToScreen? WorldCamera { get; set; }
+
+    /// <summary>Screen-space: pixels per canvas unit from the screen and reference sizes.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>Size of the root rectangle in canvas units.</summary>
+    public Vector2 Size { get; private set; }
+
+    /// <summary>Pixels per canvas unit as drawn this frame (screen space: <see cref="ScaleFactor"/>; world space: by distance).</summary>
+    public float PixelScale { get; private set; } = 1f;
+
+    /// <summary>Screen position of canvas point (0, 0), the bottom-left corner of the root rectangle.</summary>
+    public Vector2 ScreenOrigin { get; private set; }
+
+    /// <summary>World space: distance in front of the camera this frame (used to draw far panels first).</summary>
+    public float Depth { get; private set; }
+
+    /// <summary>False when a world-space canvas is behind its camera or has no camera.</summary>
+    public bool IsVisible { get; private set; } = true;
+
+    public UiRect Rect { get; private set; } = null!;
+
+    /// <summary>True when no ancestor has a canvas.</summary>
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (var n = Node.Parent; n is not null; n = n.Parent)
+                if (n.GetComponent<Canvas>() is not null) return false;
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Scale factor of a screen-space canvas: 2 ^ lerp(log2(screen.X / reference.X), log2(screen.Y / reference.Y), match).
+    /// 1 for an empty screen or reference.
+    /// </summary>
+    public static float ComputeScaleFactor(Vector2 screen, Vector2 reference, float match)
+    {
+        if (!(screen.X > 0f && screen.Y > 0f && reference.X > 0f && reference.Y > 0f)) return 1f;
+        float logW = MathF.Log2(screen.X / reference.X);
+        float logH = MathF.Log2(screen.Y / reference.Y);
+        return MathF.Pow(2f, logW + (logH - logW) * Math.Clamp(match, 0f, 1f));
+    }
+
+    /// <summary>
+    /// Places a camera-facing panel: its pivot goes to the projection of <paramref name="world"/> and
+    /// one canvas unit covers <paramref name="worldUnitsPerCanvasUnit"/> world units at that depth.
+    /// The drawer and the hit-tester both go through this. False when the point is behind the camera.
+    /// </summary>
+    public static bool ProjectWorldPanel(IWorldToScreen camera, Vector3 world, float worldUnitsPerCanvasUnit,
+        out Vector2 screenPivot, out float pixelsPerCanvasUnit, out float depth)
+    {
+        pixelsPerCanvasUnit = 0f;
+        if (!camera.WorldToScreen(world, out screenPivot, out depth) || !(depth > 0f)) return false;
+        pixelsPerCanvasUnit = camera.PixelsPerWorldUnit(depth) * worldUnitsPerCanvasUnit;
+        return pixelsPerCanvasUnit > 0f && float.IsFinite(pixelsPerCanvasUnit);
+    }
+
+    public Vector2 CanvasToScreen(Vector2 canvas) => new(ScreenOrigin.X + canvas.X * PixelScale, ScreenOrigin.Y - canvas.Y * PixelScale);
+
+    public Vector2 ScreenToCanvas(Vector2 screen) =>
+        PixelScale > 0f ? new Vector2((screen.X - ScreenOrigin.X) / PixelScale, (ScreenOrigin.Y - screen.Y) / PixelScale) : Vector2.Zero;
+
+    protected internal override void Awake()
+    {
+        Rect = Node.GetComponent<UiRect>() ?? Node.AddComponent<UiRect>();
+        Rect.OwnCanvas = this;
+        _ui = UiSystem.For(Host);
+    }
+
+    protected internal override void OnEnable() => _ui?.AddCanvas(this);
+
+    protected internal override void OnDisable() => _ui?.RemoveCanvas(this);
+
+    /// <summary>Refreshes the root size from the screen (or the panel size); returns a version that changes with it.</summary>
+    internal int UpdateScaler()
+    {
+        if (RenderMode == CanvasRenderMode.WorldSpace)
+        {
+            var sd = Rect.SizeDelta;
+            if (sd != _lastWorldSize || _lastScreen.X >= 0f)
+            {
+                _lastWorldSize = sd;
+                _lastScreen = new Vector2(-1f);
+                Size = sd;
+                _scalerVersion++;
+            }
+            return _scalerVersion;
+        }
+        var screen = Node.Scene?.Host.ScreenSize ?? Vector2.Zero;
+        if (screen != _lastScreen)
+        {
+            _lastScreen = screen;
+            _lastWorldSize = new Vector2(-1f);
+            ScaleFactor = ComputeScaleFactor(screen, _reference, _match);
+            Size = screen / ScaleFactor;
+            _scalerVersion++;
+        }
+        return _scalerVersion;
+    }
+
+    /// <summary>Computes where the canvas is drawn this frame; false when it is not drawn.</summary>
+    internal bool UpdateMapping()
+    {
+        UpdateScaler();
+        if (!IsRootCanvas)
+        {
+            // a nested canvas draws through its root
+            var root = Rect.RootCanvas;
+            return root is not null && root != this && root.UpdateMapping();
+        }
+        if (RenderMode == CanvasRenderMode.ScreenSpace)
+        {
+            PixelScale = ScaleFactor;
+            var screenH = Node.Scene?.Host.ScreenSize.Y ?? 0f;
+            ScreenOrigin = new Vector2(0f, screenH);
+            Depth = 0f;
+            IsVisible = true;
+            return true;
+        }
+        var cam = WorldCamera ?? _ui?.WorldCamera;
+        if (cam is null || !ProjectWorldPanel(cam, Node.Position, Node.LossyScale.Y, out var pivot, out var ppu, out var depth))
+        {
+            IsVisible = false;
+            return false;
+        }
+        PixelScale = ppu;
+        Depth = depth;
+        var pivotCanvas = Rect.Pivot * Size;
+        ScreenOrigin = new Vector2(pivot.X - pivotCanvas.X * ppu, pivot.Y + pivotCanvas.Y * ppu);
+        IsVisible = true;
+        return true;
+    }
+}

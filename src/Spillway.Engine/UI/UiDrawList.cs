@@ -1,0 +1,49 @@
+namespace Spillway.Engine.UI;
+
+/// <summary>
+/// The visible graphics of all canvases in draw order (first drawn first), rebuilt by
+/// <see cref="UiSystem.Build"/>. The backing array is reused between frames.
+/// </summary>
+public sealed class UiDrawList
+{
+    private UiDrawItem[] _items = new UiDrawItem[256];
+
+    public int Count { get; private set; }
+
+    /// <summary>Frame number of the host when the list was last built.</summary>
+    public long BuiltFrame { get; internal set; } = -1;
+
+    public ReadOnlySpan<UiDrawItem> Items => _items.AsSpan(0, Count);
+
+    public ref readonly UiDrawItem this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The draw list holds {Count} items.");
+            return ref _items[index];
+        }
+    }
+
+    /// <summary>Index of the topmost item that takes a press at <paramref name="screen"/>, or −1.</summary>
+    public int Raycast(System.Numerics.Vector2 screen)
+    {
+        for (int i = Count - 1; i >= 0; i--)
+        {
+            ref readonly var it = ref _items[i];
+            if (it.BlocksRaycasts && it.Graphic.RaycastTarget && it.Contains(screen)) return i;
+        }
+        return -1;
+    }
+
+    internal void Clear()
+    {
+        Array.Clear(_items, 0, Count);
+        Count = 0;
+    }
+
+    internal void Add(in UiDrawItem item)
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[Count++] = item;
+    }
+}

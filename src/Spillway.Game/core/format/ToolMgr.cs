@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Numerics;
+using Spillway.Engine.Rendering;
+
+namespace Spillway.Game.Core;
+
+/// <summary>Money and countdown texts, random ranges and the small geometry helpers the agents share.</summary>
+public static class ToolMgr
+{
+    private static CultureInfo Culture => GameCulture.EnUs;
+
+    /// <summary>
+    /// An amount with a unit suffix: below 10^<paramref name="unitCount"/> the plain number;
+    /// otherwise divided by 1000 until it is below that, with up to two decimals and the suffix
+    /// of the table of units (1234 gives 1.23K, 123456 gives 123.5K, 999999 gives 1000K).
+    /// </summary>
+    public static string ACNum(double num, bool getFloat, int unitCount)
+    {
+        if (!double.IsFinite(num)) return num.ToString(Culture); // dividing an infinity would never end
+        double limit = Math.Pow(10, unitCount);
+        if (num < limit) return num.ToString(getFloat ? "#0.0" : "#0", Culture);
+
+        int units = 0;
+        while (num >= limit)
+        {
+            num /= 1000;
+            units++;
+        }
+
+        string format;
+        if (num < 100) format = "#0.00";
+        else if ((long)(num * 10) % 10 != 0) format = "#0.0";
+        else format = "#0";
+
+        var text = num.ToString(format, Culture);
+        if (format != "#0" && text.Length > 1)
+        {
+            text = text.TrimEnd('0');
+            if (text.Length > 1 && text[^1] == '.') text = text[..^1];
+        }
+        return text + GetUnit(units);
+    }
+
+    /// <summary>The suffix for 1000 to the power <paramref name="Units"/>; "" below 1 or beyond the table of units.</summary>
+    public static string GetUnit(int Units)
+    {
+        if (Units < 1 || RefUnits.cacheMap.Count <= Units) return "";
+        return RefUnits.GetRef(Units - 1)?.Part ?? "";
+    }
+
+    /// <summary>Countdown text "mm:ss"; minutes are not wrapped into hours (7500 s gives 125:00).</summary>
+    public static string GetTimeDesc(double _second, bool containZero)
+    {
+        if (_second == 0 && !containZero) return "--:--";
+        int s = (int)_second;
+        int minutes = s / 60;
+        int seconds = s % 60;
+        var minuteText = s <= 599 ? "0" + minutes.ToString(Culture) : minutes.ToString(Culture);
+        var secondText = seconds <= 9 ? "0" + seconds.ToString(Culture) : seconds.ToString(Culture);
+        return string.Format(Culture, "{0}:{1}", minuteText, secondText);
+    }
+
+    /// <summary>A uniformly random integer from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public static int RangeWithMax(int min, int max)
+    {
+        if (max < min) (min, max) = (max, min);
+        return (int)GameContext.Instance.Random.NextInt64(min, (long)max + 1);
+    }
+
+    /// <summary><paramref name="pos1"/> turned about <paramref name="centerPos"/> by <paramref name="angle"/> degrees, in the x–z plane or (yAxis false) the x–y plane.</summary>
+    public static Vector3 GetRotPos(Vector3 pos1, Vector3 centerPos, float angle, bool yAxis)
+    {
+        float a = angle * 0.017453292f;
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        float d1 = pos1.X - centerPos.X;
+        if (yAxis)
+        {
+            float d2 = pos1.Z - centerPos.Z;
+            return new Vector3(centerPos.X + d1 * cos - d2 * sin, pos1.Y, centerPos.Z + d1 * sin + d2 * cos);
+        }
+        float dy = pos1.Y - centerPos.Y;
+        return new Vector3(centerPos.X + d1 * cos - dy * sin, centerPos.Y + d1 * sin + dy * cos, pos1.Z);
+    }
+
+    /// <summary>The point at <paramref name="t"/> (clamped to 0–1) of the Bézier curve of the control points.</summary>
+    public static Vector3 GetNRankBezierPoint(IReadOnlyList<Vector3> pointList, float t)
+    {
+        int n = pointList.Count;
+        if (n == 0)
+        {
+            GameLog.LogError("GetNRankBezierPoint: no control points; returning the origin.");
+            return Vector3.Zero;
+        }
+        t = Math.Clamp(t, 0f, 1f);
+        Span<Vector3> work = n <= 64 ? stackalloc Vector3[n] : new Vector3[n];
+        for (int i = 0; i < n; i++) work[i] = pointList[i];
+        for (int len = n; len > 1; len--)
+            for (int i = 0; i < len - 1; i++) work[i] += t * (work[i + 1] - work[i]);
+        return work[0];
+    }
+
+    /// <summary>
+    /// <paramref name="verTexCount"/> points on the curve at steps of 1/<paramref name="verTexCount"/>,
+    /// the last replaced by the last control point.
+    /// </summary>
+    public static Vector3[] NRankBezier(IReadOnlyList<Vector3> pointList, int verTexCount)
+    {
+        if (verTexCount < 1 || pointList.Count == 0)
+        {
+            GameLog.LogError($"NRankBezier: needs at least one control point and one sample (got {pointList.Count} and {verTexCount}).");
+            return [];
+        }
+        var points = new Vector3[verTexCount];
+        for (int i = 0; i < verTexCount; i++) points[i] = GetNRankBezierPoint(pointList, i / (float)verTexCount);
+        points[^1] = pointList[^1];
+        return points;
+    }
+
+    /// <summary>A colour from "#RRGGBB", "#RRGGBBAA" or a colour name; otherwise logged, and black.</summary>
+    public static Color HexToColor(string hex)
+    {
+        if (hex is not null)
+        {
+            var text = hex.Trim();
+            if (text.StartsWith('#') && Color.TryFromHex(text, out var color)) return color;
+            if (NamedColors.TryGetValue(text, out color)) return color;
+        }
+        GameLog.LogError("Hex " + hex + " To Color Failed!");
+        return Color.Black;
+    }
+
+    private static readonly Dictionary<string, Color> NamedColors = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["red"] = Color.Red,
+        ["cyan"] = Color.Cyan,
+        ["aqua"] = Color.Cyan,
+        ["blue"] = Color.Blue,
+        ["darkblue"] = Color.FromBytes(0, 0, 160),
+        ["lightblue"] = Color.FromBytes(173, 216, 230),
+        ["purple"] = Color.FromBytes(128, 0, 128),
+        ["yellow"] = Color.FromBytes(255, 255, 0),
+        ["lime"] = Color.Green,
+        ["fuchsia"] = Color.Magenta,
+        ["magenta"] = Color.Magenta,
+        ["white"] = Color.White,
+        ["silver"] = Color.FromBytes(192, 192, 192),
+        ["grey"] = Color.FromBytes(128, 128, 128),
+        ["gray"] = Color.FromBytes(128, 128, 128),
+        ["black"] = Color.Black,
+        ["orange"] = Color.FromBytes(255, 165, 0),
+        ["brown"] = Color.FromBytes(165, 42, 42),
+        ["maroon"] = Color.FromBytes(128, 0, 0),
+        ["green"] = Color.FromBytes(0, 128, 0),
+        ["olive"] = Color.FromBytes(128, 128, 0),
+        ["navy"] = Color.FromBytes(0, 0, 128),
+        ["teal"] = Color.FromBytes(0, 128, 128),
+    };
+}

@@ -1,0 +1,82 @@
+namespace Spillway.Game.Core;
+
+/// <summary>
+/// Text keys the code shows through <see cref="RefLanguage"/>; each is a row of the language table
+/// (the key is also the English text). Keys that come from table cells are not repeated here.
+/// </summary>
+public static class LangKeys
+{
+    public const string OK = "OK";
+    public const string GO = "GO";
+    public const string MAX = "MAX";
+    public const string MAX_BADGE = "Max";
+    public const string LEVEL_FORMAT = "LV {0}";
+    public const string UNLOCK = "UNLOCK";
+    public const string FREE = "Free";
+    public const string MINUTE = "min";
+    public const string LEVEL_PLUS_FORMAT = "level+{0}";
+    public const string STAGE_FORMAT = "Stage {0}";
+    public const string STAGE_RANGE_FORMAT = "Stage {0} - {1}";
+    public const string INCOME_MUL_FORMAT = "Income x{0}";
+    public const string LANGUAGE = "Language";
+    public const string NOT_MUCH_DIAMONDS = "Not much diamonds";
+    public const string WAITING_TO_REFRESH = "Waiting to refresh!";
+    public const string AD_TIMES = "number of ad times";
+    public const string GET_CASH_FORMAT = "Get {0} Cash!";
+    public const string GET_BOOST_FORMAT = "Get {0} Boost!";
+    public const string MISSION_PLAY_TIME = "Play for {0}m";
+    public const string MISSION_EARN = "Earn {0} cash";
+    public const string MISSION_SPEND = "Spend {0} cash";
+    public const string ACHIEVEMENT_REWARD_FORMAT = "Reward: World {0} profit x{1}";
+    public const string FLY_COIN_TITLE = "Free Cash";
+    public const string FLY_COIN_DESC = "GET EXTRA CASH!";
+    public const string FLY_DOUBLE_TITLE = "Double Gain";
+    public const string FLY_DOUBLE_DESC = "DOUBLE GAIN FOR 3 MIN!";
+    public const string FLY_AUTO_TITLE = "AUTO COLLECT";
+    public const string FLY_AUTO_DESC = "AUTO COLLECT IN ALL DAMS FOR 5 MIN!";
+
+    // Labels of the window layouts (a layout's text is its own key).
+    public const string SETTINGS = "Settings";
+    public const string SOUND = "Sound";
+    public const string MUSIC = "Music";
+    public const string VIBRATION = "Vibration";
+    public const string MISSIONS = "Missions";
+    public const string ACHIEVEMENTS = "Achievements";
+    public const string RESEARCH = "Research";
+    public const string RESEARCH_COMMON = "Common";
+    public const string RESEARCH_EPIC = "Epic";
+    public const string SHOP = "Shop";
+    public const string TIME_WARP = "Time Warp";
+    public const string BOOSTS = "Boosts";
+    public const string LUCKY_SPIN = "Lucky Spin";
+    public const string SPIN = "Spin";
+    public const string CEO = "CEO";
+    public const string HIRE = "Hire";
+    public const string COLLECT = "Collect";
+    public const string UPGRADE = "Upgrade";
+    public const string SELL = "Sell";
+    public const string OFFLINE_TITLE = "Offline Earnings";
+    public const string OFFLINE_DESC = "While you were away, your dams earned:";
+    public const string PERMIT_PENDING = "Building permit pending";
+    public const string SKIP = "Skip";
+    public const string DONE = "Done";
+    public const string UNDER_CONSTRUCTION = "Under construction";
+    public const string RATE_TITLE = "Rate Us";
+    public const string RATE_DESC = "Do you enjoy the game? Please rate us!";
+    public const string LATER = "Later";
+    public const string NEW_WORLD_TITLE = "New World";
+    public const string NEW_WORLD_DESC = "You have reached the last world. Start a new game from the beginning?";
+    public const string START = "Start";
+    public const string RESET_FLOOR_TITLE = "Reset Floor";
+    public const string RESET = "Reset";
+    public const string LOADING = "Loading...";
+    public const string PRIVACY_POLICY = "Privacy Policy";
+    public const string USER_AGREEMENT = "User Agreement";
+    public const string AGREE = "Agree";
+    public const string PORT = "Port";
+    public const string FACTORY = "Factory";
+    public const string FISHING_SPOT = "Fishing Spot";
+    public const string AQUATIC_SHOW = "Aquatic Show";
+    public const string FREE_UNLOCK = "Free unlock";
+    public const string COMPLETED = "Completed";
+}

@@ -1,0 +1,66 @@
+using Spillway.Game.Core;
+using Spillway.Game.UI;
+using Spillway.Game.World;
+
+namespace Spillway.Game.Economy;
+
+/// <summary>
+/// Settles the time the game was away: stores the leave time, and on return caps the time away,
+/// hands it to the world model (permit waits) and offers the offline earnings.
+/// </summary>
+public sealed class OfflineMgr : Singleton<OfflineMgr>
+{
+    public const string OFFLINE_DATE_KEY = "OfflineDate";
+    public const string OFFLINE_WINDOW = "OfflineWindow";
+
+    private long m_offlineDate;
+    private bool hasInit;
+    public readonly int maxOffTime = 300;
+    public readonly int showWindowTime = 300;
+
+    /// <summary>The reward the offline window shows and pays.</summary>
+    public OfflineReward Reward { get; } = new();
+
+    public long OfflineDate
+    {
+        get => m_offlineDate;
+        set { m_offlineDate = value; LocalSave.SetLong(OFFLINE_DATE_KEY, value); }
+    }
+
+    public void Init()
+    {
+        m_offlineDate = Math.Max(0, LocalSave.GetLong(OFFLINE_DATE_KEY, 0));
+        hasInit = true;
+    }
+
+    public void InitMsg() { }
+
+    public void ClearMsg() { }
+
+    public void Clear() { }
+
+    /// <summary>Leave (<paramref name="pause"/> true) stores the moment; return settles the time away.</summary>
+    public void OnPause(bool pause)
+    {
+        if (!hasInit) return;
+        if (pause)
+        {
+            OfflineDate = TimeMgr.GetTimeStamp(true);
+            return;
+        }
+        var offTime = CountOffTime();
+        GameLog.Log("OffTime :" + offTime);
+        OfflineDate = TimeMgr.GetTimeStamp(true);
+        Send.SendMsg(SendType.OfflineTimeGain, [offTime]);
+        if (offTime >= showWindowTime && Reward.Prepare(offTime)) WindowMgr.Instance.OpenWindow(OFFLINE_WINDOW);
+    }
+
+    /// <summary>The time away in seconds, capped; a clock set back counts as no time away.</summary>
+    public long CountOffTime()
+    {
+        var elapsed = m_offlineDate == 0 ? 0 : TimeMgr.GetTimeStamp(true) - m_offlineDate;
+        if (elapsed < 0) elapsed = 0;
+        var cap = (long)(CEOMgr.Instance.GetTypeAddition(CEOSkillType.AwayTime) * 60f + maxOffTime);
+        return elapsed <= cap ? elapsed : cap;
+    }
+}

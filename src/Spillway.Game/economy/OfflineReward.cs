@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Numerics;
+using Spillway.Game.Audio;
+using Spillway.Game.Core;
+using Spillway.Game.Platform;
+using Spillway.Game.UI;
+using Spillway.Game.World;
+
+namespace Spillway.Game.Economy;
+
+/// <summary>
+/// The offline-earnings offer behind the offline window: the amount fixed when it is prepared and
+/// the three ways to take it (plain, double for a rewarded ad, triple for diamonds). It pays once.
+/// </summary>
+public sealed class OfflineReward
+{
+    public const int diamondCost = 50;
+    public const int FLY_COIN_COUNT = 20;
+    public const string NOT_MUCH_DIAMONDS = "Not much diamonds";
+
+    /// <summary>Money of one times the reward.</summary>
+    public double reward { get; private set; }
+
+    /// <summary>The reward is prepared and not yet taken.</summary>
+    public bool IsPending { get; private set; }
+
+    /// <summary>Where the flying coins start (the window's position).</summary>
+    public Vector3 FlyFrom { get; set; }
+
+    public string AmountText => ToolMgr.ACNum(reward, false, 3);
+
+    public string CostText => diamondCost.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Fixes the reward for <paramref name="offlineTime"/> seconds; false when there is nothing to pay.</summary>
+    public bool Prepare(long offlineTime)
+    {
+        var amount = WorldMgr.Instance.SecondIncome * offlineTime;
+        if (!(amount > 0) || double.IsInfinity(amount))
+        {
+            IsPending = false;
+            return false;
+        }
+        reward = amount;
+        IsPending = true;
+        return true;
+    }
+
+    /// <summary>The close button: the plain reward.</summary>
+    public void TakePlain()
+    {
+        if (!Collect(1)) return;
+        WindowMgr.Instance.CloseWindow(OfflineMgr.OFFLINE_WINDOW);
+        SoundMgr.Instance.PlaySound("ResourceCollect", 1f, SoundVolumType.Small);
+    }
+
+    /// <summary>The ad button: double the reward once the rewarded ad was watched.</summary>
+    public void TakeDouble()
+    {
+        if (!IsPending) return;
+        SoundMgr.Instance.PlaySound("ResourceCollect", 1f, SoundVolumType.Small);
+        ADHelper.Instance.CheckShowRewardAD(AdType.Offline, OnDoubleGranted);
+    }
+
+    private void OnDoubleGranted()
+    {
+        if (Collect(2)) WindowMgr.Instance.CloseWindow(OfflineMgr.OFFLINE_WINDOW);
+    }
+
+    /// <summary>The diamond button: triple the reward for 50 diamonds; false (with a toast) when too few.</summary>
+    public bool TakeTriple()
+    {
+        if (!IsPending) return false;
+        if (CurrencyMgr.Instance.Diamond < diamondCost)
+        {
+            TalMsgTipWindow.ShowTip(NOT_MUCH_DIAMONDS);
+            return false;
+        }
+        CurrencyMgr.Instance.AddDiamond(-diamondCost);
+        Collect(3);
+        WindowMgr.Instance.CloseWindow(OfflineMgr.OFFLINE_WINDOW);
+        SoundMgr.Instance.PlaySound("ResourceCollect", 1f, SoundVolumType.Small);
+        return true;
+    }
+
+    private bool Collect(int mul)
+    {
+        if (!IsPending) return false;
+        IsPending = false;
+        CurrencyMgr.Instance.AddCoin(reward * mul);
+        Send.SendMsg(SendType.ShowFlyCoin, [CurrencyType.Gold, FlyFrom, FLY_COIN_COUNT, false]);
+        return true;
+    }
+}

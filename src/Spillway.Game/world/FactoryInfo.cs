@@ -1,0 +1,188 @@
+using System.Numerics;
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+using Spillway.Game.Platform;
+
+namespace Spillway.Game.World;
+
+/// <summary>
+/// One world's battery factory: its saved state (unlock, trucks, forklifts), production pace,
+/// battery stock and forklift queue.
+/// </summary>
+public sealed class FactoryInfo
+{
+    public const int MAX_TRUCK = 3;
+    public const int MAX_FORKLIFT = 6;
+    public const float BATTERY_DIS = 0.1f;
+    public const float BREAD_X = 0.23f;
+    public const float BREAD_Y = 0.05f;
+    public const float BREAD_Z = -0.13f;
+    public const float DAM_LEVEL_STEP = 0.036f;
+    private const string KEY_FORMAT = "Factory_{0}_{1}";
+
+    public readonly int worldIndex;
+    private readonly string stateKey, truckKey, forkliftKey;
+    private UnlockState m_state;
+    private int m_truckLevel;
+    private int m_forkliftLevel;
+
+    public float createTimer;
+    public float createDuration = 3f;
+    public readonly float defaultCreateDuration = 3f;
+    public readonly int maxBatteryCount = 176;
+    public int curBatteryCount;
+    public int offsetBatteryCount;
+    public int flyingCount;
+    public readonly List<IFactoryForklift> waitList = new(MAX_FORKLIFT);
+
+    public event Action? unlockAction;
+    public event Action? toWaitAction;
+    public event Action? refreshPipe;
+    public event Action? createBattery;
+    public event Action? refreshBattery;
+
+    public FactoryInfo(int worldIndex)
+    {
+        this.worldIndex = worldIndex;
+        stateKey = string.Format(KEY_FORMAT, worldIndex, "STATE");
+        truckKey = string.Format(KEY_FORMAT, worldIndex, "TRUCK_LEVEL");
+        forkliftKey = string.Format(KEY_FORMAT, worldIndex, "FORKLIFT_LEVEL");
+        m_state = LocalSave.GetEnum(stateKey, UnlockState.Lock);
+        if (m_state is UnlockState.WaitCount or UnlockState.CountFinish)
+        {
+            GameLog.LogWarning($"Saved {stateKey} = {m_state} is not a factory state; using WaitUnlock.");
+            State = UnlockState.WaitUnlock;
+        }
+        m_truckLevel = SavedValue.Int(truckKey, 1, 1, MAX_TRUCK);
+        m_forkliftLevel = SavedValue.Int(forkliftKey, 1, 1, MAX_FORKLIFT);
+    }
+
+    public UnlockState State
+    {
+        get => m_state;
+        set { m_state = value; LocalSave.SetEnum(stateKey, value); }
+    }
+
+    public int TruckLevel
+    {
+        get => m_truckLevel;
+        set { m_truckLevel = value; LocalSave.SetInt(truckKey, value); }
+    }
+
+    public int ForkliftLevel
+    {
+        get => m_forkliftLevel;
+        set { m_forkliftLevel = value; LocalSave.SetInt(forkliftKey, value); }
+    }
+
+    public void Update(float deltaTime)
+    {
+        if (m_state != UnlockState.Unlock) return;
+        if (curBatteryCount + offsetBatteryCount >= maxBatteryCount) return;
+        createTimer += deltaTime;
+        if (createTimer >= createDuration)
+        {
+            createTimer = 0;
+            offsetBatteryCount++;
+            createBattery?.Invoke();
+        }
+    }
+
+    public void Clear()
+    {
+        createTimer = 0;
+        curBatteryCount = 0;
+        offsetBatteryCount = 0;
+        flyingCount = 0;
+        waitList.Clear();
+    }
+
+    public void ResetAll()
+    {
+        State = UnlockState.Lock;
+        TruckLevel = 1;
+        ForkliftLevel = 1;
+        Clear();
+    }
+
+    /// <summary>Offers the factory once the dam has its third floor, then sets the production pace.</summary>
+    public void SetFactory(bool isUnlockFill)
+    {
+        if (m_state == UnlockState.Lock && isUnlockFill) SetToWait();
+        RefreshDuration();
+    }
+
+    public void SetToWait()
+    {
+        State = UnlockState.WaitUnlock;
+        toWaitAction?.Invoke();
+    }
+
+    public void RefreshDuration() =>
+        createDuration = defaultCreateDuration - DAM_LEVEL_STEP * WorldMgr.Instance.GetDamLevelForFactory();
+
+    public double GetUnlockCost() => WorldMgr.Instance.GetUnlockCostByIndex(3);
+
+    public bool CheckCanUnlock() => CurrencyMgr.Instance.Gold >= GetUnlockCost();
+
+    /// <summary>Buys the offered factory; the caller checks the price with <see cref="CheckCanUnlock"/>.</summary>
+    public void Unlock()
+    {
+        if (m_state != UnlockState.WaitUnlock) return;
+        CurrencyMgr.Instance.MinusCoin(GetUnlockCost());
+        State = UnlockState.Unlock;
+        unlockAction?.Invoke();
+        Send.SendMsg(SendType.FactoryUnlock);
+        PlatformManager.Instance.showAd("unlockFactory");
+    }
+
+    public bool CheckTruckMax() => m_truckLevel > MAX_TRUCK - 1;
+
+    public bool CheckForkliftMax() => m_forkliftLevel > MAX_FORKLIFT - 1;
+
+    public void RefreshPipe() => refreshPipe?.Invoke();
+
+    public void AddFlyingCount() => flyingCount++;
+
+    public void AddFactoyCurBatteryCount()
+    {
+        var wasEmpty = curBatteryCount == 0;
+        curBatteryCount++;
+        if (offsetBatteryCount > 0) offsetBatteryCount--;
+        if (flyingCount > 0) flyingCount--;
+        refreshBattery?.Invoke();
+        if (wasEmpty) CheckNext();
+    }
+
+    public void DecreaseCurBattery()
+    {
+        if (curBatteryCount > 0) curBatteryCount--;
+    }
+
+    public void AddForkliftWait(bool isAdd, IFactoryForklift forklift)
+    {
+        var queued = waitList.Contains(forklift);
+        if (isAdd && !queued) waitList.Add(forklift);
+        else if (!isAdd && queued) waitList.Remove(forklift);
+        else return;
+        CheckNext();
+    }
+
+    public void CheckNext()
+    {
+        if (waitList.Count > 0 && waitList[0].CheckCanTake()) waitList[0].StartTake();
+    }
+
+    /// <summary>Place of battery <paramref name="index"/> in the stock, relative to the stock's origin.</summary>
+    public Vector3 GetPos(int index)
+    {
+        if (WorldMgr.Instance.GetWorldType() == WorldType.Fantasy)
+        {
+            var layer = index % 63;
+            return new Vector3(layer % 7 * BREAD_X, index / 63 * BREAD_Y, layer / 7 * BREAD_Z);
+        }
+        return new Vector3(index % 16 * BATTERY_DIS, 0, index / 16 * -BATTERY_DIS);
+    }
+
+    public Vector3 GetFlyPos(int index) => GetPos(index + flyingCount);
+}

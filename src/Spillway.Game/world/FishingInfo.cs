@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace Spillway.Game.World;
+
+/// <summary>The fishing area of a world (driven in worlds of the normal theme only).</summary>
+public sealed class FishingInfo
+{
+    public const int MAX_FISGING_SPOT = 3;
+    public const double FISHING_GAIN_TIME = 3.25;
+    public const float SHADOW_FISH_X_MIN = 6.7f;
+    public const float SHADOW_FISH_X_MAX = 13.5f;
+    public const float SHADOW_FISH_Z_MIN = 6.2f;
+    public const float SHADOW_FISH_Z_MAX = 8.0f;
+    public const float SHADOW_FISH_HEIGHT = 0.02f;
+
+    public readonly int worldIndex;
+    private readonly List<FishingSpotInfo> infoList = new(MAX_FISGING_SPOT);
+
+    public bool canCreateBox;
+    public float createBoxTimer;
+    public readonly float createBoxDuration = 3f;
+    public bool canCountShadowFish;
+    public float shadowFishTimer;
+    public readonly float shadowFishDuration = 5f;
+
+    public event Action<bool, int>? createNewAction;
+    public event Action? enableUI;
+    public event Action? createBoat;
+    public event Action? createFish;
+    public event Action? createNewBoat;
+    public event Action? createShadowFish;
+
+    public FishingInfo(int worldIndex)
+    {
+        this.worldIndex = worldIndex;
+        for (var i = 0; i < MAX_FISGING_SPOT; i++) infoList.Add(new FishingSpotInfo(worldIndex, i));
+        canCreateBox = GetUnlockCount() > 0;
+    }
+
+    public IReadOnlyList<FishingSpotInfo> InfoList => infoList;
+
+    public void Update(float deltaTime)
+    {
+        if (canCreateBox)
+        {
+            createBoxTimer += deltaTime;
+            if (createBoxTimer >= createBoxDuration)
+            {
+                createBoxTimer = 0;
+                createFish?.Invoke();
+            }
+        }
+        if (canCountShadowFish)
+        {
+            shadowFishTimer += deltaTime;
+            if (shadowFishTimer >= shadowFishDuration)
+            {
+                shadowFishTimer = 0;
+                canCountShadowFish = false;
+                createShadowFish?.Invoke();
+            }
+        }
+    }
+
+    public void Clear()
+    {
+        canCreateBox = false;
+        canCountShadowFish = false;
+        createBoxTimer = 0;
+        shadowFishTimer = 0;
+    }
+
+    public void ResetAll()
+    {
+        for (var i = 0; i < infoList.Count; i++) infoList[i].ResetAll();
+        Clear();
+    }
+
+    public FishingSpotInfo? GetNextUnlockSpot()
+    {
+        for (var i = 0; i < infoList.Count; i++)
+            if (infoList[i].State != UnlockState.Unlock) return infoList[i];
+        return null;
+    }
+
+    public int GetUnlockCount()
+    {
+        var count = 0;
+        for (var i = 0; i < infoList.Count; i++)
+            if (infoList[i].State == UnlockState.Unlock) count++;
+        return count;
+    }
+
+    /// <summary>Spot <paramref name="index"/> was just unlocked.</summary>
+    public void SetToWait(int index)
+    {
+        if (index >= 0 && index <= MAX_FISGING_SPOT - 2 && infoList[index + 1].State == UnlockState.Lock)
+            infoList[index + 1].State = UnlockState.WaitUnlock;
+        createNewAction?.Invoke(false, index);
+        if (index == 0)
+        {
+            createBoat?.Invoke();
+            canCreateBox = true;
+        }
+    }
+
+    public void EnableUI() => enableUI?.Invoke();
+
+    public void EnableCreateFishBox(bool enable) => canCreateBox = enable;
+
+    public void EnableCountShadowFish(bool enable) => canCountShadowFish = enable;
+
+    public void BoatDriveOut()
+    {
+        canCreateBox = false;
+        createNewBoat?.Invoke();
+    }
+
+    public double GetFishingSpotGain(int index) =>
+        index >= 0 && index < infoList.Count ? infoList[index].OnceGain : 0;
+
+    public Vector3 GetShadowFishPos()
+    {
+        var random = Random.Shared;
+        return new Vector3(
+            SHADOW_FISH_X_MIN + (float)random.NextDouble() * (SHADOW_FISH_X_MAX - SHADOW_FISH_X_MIN),
+            SHADOW_FISH_HEIGHT,
+            SHADOW_FISH_Z_MIN + (float)random.NextDouble() * (SHADOW_FISH_Z_MAX - SHADOW_FISH_Z_MIN));
+    }
+}

@@ -1,0 +1,203 @@
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+using Spillway.Game.Platform;
+
+namespace Spillway.Game.World;
+
+/// <summary>
+/// One world's port: bought with gold, then boats fill its till and it earns a gem every two
+/// minutes. The till and the gems are run-time amounts and are banked when the world stops being
+/// current.
+/// </summary>
+public sealed class PortInfo
+{
+    public const int MAX_PORT = 3;
+    public const float GAIN_DIAMOND_DURATION = 120f;
+    public const int PORT_MONEY_MAX = 200;
+    public const double GAIN_DIVISOR = 5;
+    private const string KEY_FORMAT = "Port_{0}_{1}";
+
+    public readonly int worldIndex;
+    private readonly string stateKey, secondIncomeKey;
+
+    private UnlockState m_state;
+    private double m_portGold;
+    private double m_portDiamond;
+    private int m_moneyModelCount;
+    private double m_secondIncome;
+
+    public float diamondTimer;
+    public float collectTimer;
+    public bool canTip = true;
+    public readonly float tipCD = 60f;
+    public float tipTimer;
+
+    public event Action? refreshGoldAction;
+    public event Action? refreshDiamondAction;
+    public event Action? flyMoneyAction;
+    public event Action? flyDiamondAction;
+    public event Action? waitAction;
+    public event Action? unlockAction;
+    public event Action? collectBox;
+
+    public PortInfo(int worldIndex)
+    {
+        this.worldIndex = worldIndex;
+        stateKey = string.Format(KEY_FORMAT, worldIndex, "UNLOCK_STATE");
+        secondIncomeKey = string.Format(KEY_FORMAT, worldIndex, "SECOND_INCOME");
+        m_state = LocalSave.GetEnum(stateKey, UnlockState.Lock);
+        if (m_state is UnlockState.WaitCount or UnlockState.CountFinish)
+        {
+            GameLog.LogWarning($"Saved {stateKey} = {m_state} is not a port state; using WaitUnlock.");
+            State = UnlockState.WaitUnlock;
+        }
+        m_secondIncome = SavedValue.Amount(secondIncomeKey);
+    }
+
+    public UnlockState State
+    {
+        get => m_state;
+        set { m_state = value; LocalSave.SetEnum(stateKey, value); }
+    }
+
+    public double PortGold { get => m_portGold; set => m_portGold = value; }
+    public double PortDiamond { get => m_portDiamond; set => m_portDiamond = value; }
+    public int MoneyModelCount { get => m_moneyModelCount; set => m_moneyModelCount = value; }
+
+    public double SecondIncome
+    {
+        get => m_secondIncome;
+        set { m_secondIncome = value; LocalSave.SetDouble(secondIncomeKey, value); }
+    }
+
+    public void Update(float deltaTime)
+    {
+        if (m_state != UnlockState.Unlock) return;
+        diamondTimer += deltaTime;
+        if (diamondTimer >= GAIN_DIAMOND_DURATION)
+        {
+            diamondTimer = 0;
+            AddDiamond();
+        }
+        collectTimer += deltaTime;
+        if (!canTip)
+        {
+            tipTimer += deltaTime;
+            if (tipTimer >= tipCD)
+            {
+                tipTimer = 0;
+                canTip = true;
+                Send.SendMsg(SendType.RefreshPortTip);
+            }
+        }
+    }
+
+    /// <summary>Banks the till and the gems and stops the timers (the world stops being current).</summary>
+    public void Clear()
+    {
+        if (m_portGold > 0) CurrencyMgr.Instance.AddCoin(m_portGold);
+        m_portGold = 0;
+        refreshGoldAction?.Invoke();
+        if (m_portDiamond > 0) CurrencyMgr.Instance.AddDiamond(m_portDiamond);
+        m_portDiamond = 0;
+        refreshDiamondAction?.Invoke();
+        diamondTimer = 0;
+        collectTimer = 0;
+        m_moneyModelCount = 0;
+        canTip = true;
+        tipTimer = 0;
+    }
+
+    public void ResetAll()
+    {
+        State = UnlockState.Lock;
+        SecondIncome = 0;
+        m_portGold = 0;
+        m_portDiamond = 0;
+        m_moneyModelCount = 0;
+        diamondTimer = 0;
+        collectTimer = 0;
+        canTip = true;
+        tipTimer = 0;
+    }
+
+    public void SetToWait()
+    {
+        State = UnlockState.WaitUnlock;
+        waitAction?.Invoke();
+    }
+
+    public double GetUnlockCost() => WorldMgr.Instance.GetUnlockCostByIndex(2);
+
+    public bool CanUnlock() => CurrencyMgr.Instance.Gold >= GetUnlockCost();
+
+    public void TryUnlock()
+    {
+        var price = GetUnlockCost();
+        if (m_state != UnlockState.WaitUnlock || CurrencyMgr.Instance.Gold < price) return;
+        CurrencyMgr.Instance.MinusCoin(price);
+        SecondIncome = WorldMgr.Instance.SecondIncome;
+        State = UnlockState.Unlock;
+        unlockAction?.Invoke();
+        Send.SendMsg(SendType.StartCheckPort);
+        PlatformManager.Instance.showAd("unlockPort");
+    }
+
+    /// <summary>Gold of one unload: a fifth of the stored income per second for every second since the last collection.</summary>
+    public double GetGain() => m_secondIncome * collectTimer / GAIN_DIVISOR * (1 + PortMgr.Instance.GetValue(BoatUpgradeType.Income));
+
+    public void PortGainOnce()
+    {
+        m_moneyModelCount += 2;
+        m_portGold += GetGain();
+        refreshGoldAction?.Invoke();
+        if (canTip) Send.SendMsg(SendType.RefreshPortTip);
+    }
+
+    public void AddDiamond()
+    {
+        if (ADMgr.Instance.autoInUse)
+        {
+            CurrencyMgr.Instance.AddDiamond(1);
+            return;
+        }
+        m_portDiamond += 1;
+        refreshDiamondAction?.Invoke();
+        if (canTip) Send.SendMsg(SendType.RefreshPortTip);
+    }
+
+    public bool Collect()
+    {
+        collectTimer = 0;
+        var collected = false;
+        if (m_portGold > 0)
+        {
+            CurrencyMgr.Instance.AddCoin(m_portGold);
+            flyMoneyAction?.Invoke();
+            m_moneyModelCount = 0;
+            m_portGold = 0;
+            refreshGoldAction?.Invoke();
+            collected = true;
+        }
+        if (m_portDiamond > 0)
+        {
+            CurrencyMgr.Instance.AddDiamond(m_portDiamond);
+            flyDiamondAction?.Invoke();
+            m_portDiamond = 0;
+            refreshDiamondAction?.Invoke();
+            collected = true;
+        }
+        if (!collected) return false;
+        if (canTip)
+        {
+            Send.SendMsg(SendType.RefreshPortTip);
+            canTip = false;
+        }
+        collectBox?.Invoke();
+        return true;
+    }
+
+    public bool CheckPortUnlock() => m_state == UnlockState.Unlock;
+
+    public bool CheckPortCurrency() => m_portGold > 0 || m_portDiamond > 0;
+}

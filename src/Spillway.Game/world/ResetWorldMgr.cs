@@ -1,0 +1,33 @@
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+using Spillway.Game.Guide;
+
+namespace Spillway.Game.World;
+
+/// <summary>The full reset to a new game, requested after the last world.</summary>
+public sealed class ResetWorldMgr : Singleton<ResetWorldMgr>
+{
+    public void InitMsg() => Send.RegisterMsg(SendType.ResetWorld, ResetWorld);
+
+    public void ClearMsg() => Send.UnregisterMsg(SendType.ResetWorld, ResetWorld);
+
+    public void Clear() => ClearMsg();
+
+    private void ResetWorld(object[] _objs) => ResetWorld();
+
+    /// <summary>Sets every progress manager back to a new game; settings, boosts and ad counters are kept.</summary>
+    public void ResetWorld()
+    {
+        GuideMgr.Instance.ResetAll();
+        CurrencyMgr.Instance.ResetAll();
+        CEOMgr.Instance.Reset();
+        UpgradeMgr.Instance.Reset();
+        MissionMgr.Instance.Reset();
+        AchievementMgr.Instance.Reset();
+        PortMgr.Instance.Reset();
+        FactoryUpgradeMgr.Instance.Reset();
+        WorldMgr.Instance.ResetAllInfo();
+        Send.SendMsg(SendType.ResetFinishInit);
+        Send.SendMsg(SendType.RefreshWorld);
+    }
+}

@@ -1,0 +1,30 @@
+namespace Spillway.Game.World;
+
+/// <summary>The tree groups beside the five dam floors of a world.</summary>
+public sealed class TreeInfo
+{
+    public readonly int worldIndex;
+    private readonly List<TreeItemInfo> infoList = new(DamInfo.MAX_BAM);
+
+    /// <summary>Asks the tree view to hide the groups up to the given floor.</summary>
+    public event Action<int>? refreshAreaAction;
+
+    public TreeInfo(int worldIndex)
+    {
+        this.worldIndex = worldIndex;
+        for (var i = 0; i < DamInfo.MAX_BAM; i++) infoList.Add(new TreeItemInfo(worldIndex, i));
+    }
+
+    public IReadOnlyList<TreeItemInfo> InfoList => infoList;
+
+    public void RefreshArea(int index) => refreshAreaAction?.Invoke(index);
+
+    public void Clear()
+    {
+        for (var i = 0; i < infoList.Count; i++) infoList[i].Clear();
+    }
+
+    public void ResetAll()
+    {
+    }
+}

@@ -1,0 +1,59 @@
+namespace Spillway.Game.World;
+
+/// <summary>The trees on the building site of one dam floor; nothing of it is saved.</summary>
+public sealed class TreeItemInfo
+{
+    public readonly int worldIndex;
+    public readonly int curIndex;
+    public int maxIndex;
+    public readonly List<bool> useList = new();
+
+    /// <summary>All trees of the group grow back.</summary>
+    public event Action? resetAction;
+
+    public TreeItemInfo(int worldIndex, int curIndex)
+    {
+        this.worldIndex = worldIndex;
+        this.curIndex = curIndex;
+    }
+
+    public void SetList(int count)
+    {
+        maxIndex = count;
+        for (var i = 0; i < count; i++) useList.Add(true);
+    }
+
+    public int GetCanUseIndex()
+    {
+        for (var i = 0; i < useList.Count; i++)
+            if (useList[i]) return i;
+        return 0;
+    }
+
+    public bool CheckAllUse()
+    {
+        for (var i = 0; i < useList.Count; i++)
+            if (useList[i]) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// A cutter takes tree <paramref name="index"/>; when none is left standing, every tree that
+    /// <paramref name="isInUse"/> does not report as held by a worker stands again.
+    /// </summary>
+    public void Use(int index, Func<int, bool> isInUse)
+    {
+        if (index < 0 || index >= useList.Count) return;
+        useList[index] = false;
+        if (!CheckAllUse()) return;
+        for (var i = 0; i < useList.Count; i++)
+            if (!isInUse(i)) useList[i] = true;
+        resetAction?.Invoke();
+    }
+
+    public void Clear() => useList.Clear();
+
+    public void ResetAll()
+    {
+    }
+}

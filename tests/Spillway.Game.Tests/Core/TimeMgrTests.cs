@@ -1,0 +1,95 @@
+using Spillway.Game.Core;
+
+namespace Spillway.Game.Tests.Core;
+
+[Collection(GameSingletonsCollection.Name)]
+public class TimeMgrTests
+{
+    private readonly GameFixture _game = new();
+
+    public TimeMgrTests()
+    {
+        _game.Clock.LocalOffset = TimeSpan.FromHours(2);
+        _game.Clock.UtcNow = new DateTime(2026, 12, 17, 15, 30, 0, DateTimeKind.Utc); // 17:30 local
+    }
+
+    private static DateTime Local(int day, int hour = 0, int minute = 0, int second = 0) => new(2026, 12, day, hour, minute, second);
+
+    [Fact]
+    public void TheFirstStartStoresTodayAndIsNoDayChange()
+    {
+        var time = TimeMgr.Instance;
+        time.Init();
+        Assert.False(time.IsNewPlayer);
+        Assert.Equal(Local(17), time.LastDateTime);
+        Assert.Equal("12/17/2026 12:00:00 AM", _game.Prefs.GetString(TimeMgr.LAST_DATE_TIME_KEY));
+        Assert.False(_game.Prefs.GetInt(TimeMgr.IS_NEW_PLAYER_KEY, 1) == 1);
+        Assert.False(_game.Logged("a new day began"));
+    }
+
+    [Fact]
+    public void AStartOnALaterDayIsADayChange()
+    {
+        LocalSave.SetBool(TimeMgr.IS_NEW_PLAYER_KEY, false);
+        LocalSave.SetDateTime(TimeMgr.LAST_DATE_TIME_KEY, Local(14));
+        var time = TimeMgr.Instance;
+        time.Init();
+        Assert.Equal(Local(17), time.LastDateTime);
+        Assert.Equal(0, time.DayInterval);
+        Assert.True(_game.Logged("a new day began"));
+    }
+
+    [Fact]
+    public void AClockSetBackGivesANegativeIntervalAndNoDayChange()
+    {
+        LocalSave.SetBool(TimeMgr.IS_NEW_PLAYER_KEY, false);
+        LocalSave.SetDateTime(TimeMgr.LAST_DATE_TIME_KEY, Local(19));
+        var time = TimeMgr.Instance;
+        time.Init();
+        Assert.Equal(-2, time.DayInterval);
+        Assert.False(time.CheckDayInterval());
+        Assert.Equal(Local(19), time.LastDateTime);
+        Assert.False(_game.Logged("a new day began"));
+    }
+
+    [Fact]
+    public void TheDayChangesAtLocalMidnightWhileTheGameRuns()
+    {
+        var time = TimeMgr.Instance;
+        time.Init();
+        _game.Clock.UtcNow = new DateTime(2026, 12, 17, 21, 59, 30, DateTimeKind.Utc); // 23:59:30 local
+        Assert.Equal("00:00:30", time.GetNexDayIntervalDes());
+
+        _game.Clock.AdvanceSeconds(31);
+        Assert.Equal("00:00:00", time.GetNexDayIntervalDes());
+        Assert.Equal(Local(18), time.LastDateTime);
+        Assert.True(_game.Logged("a new day began"));
+        Assert.Equal("23:59:59", time.GetNexDayIntervalDes());
+    }
+
+    [Fact]
+    public void TheStoreIsFlushedEverySixtySecondsAndIdleWorldsCountNoMinutes()
+    {
+        var time = TimeMgr.Instance;
+        time.Init();
+        for (int i = 0; i < 119; i++) time.Update(0.5f);
+        Assert.Equal(0, _game.Prefs.FlushCount);
+        time.Update(0.5f);
+        Assert.Equal(1, _game.Prefs.FlushCount);
+        time.Update(200f); // a long frame flushes once and drops the excess
+        Assert.Equal(2, _game.Prefs.FlushCount);
+        time.Update(0.5f);
+        Assert.Equal(2, _game.Prefs.FlushCount);
+        Assert.Equal(0, time.CountMinute);
+    }
+
+    [Fact]
+    public void TimeStampsCountFromTheEpochInUtc()
+    {
+        long seconds = (long)(new DateTime(2026, 12, 17, 15, 30, 0, DateTimeKind.Utc) - DateTime.UnixEpoch).TotalSeconds;
+        Assert.Equal(seconds, TimeMgr.GetTimeStamp(true));
+        Assert.Equal(seconds * 1000, TimeMgr.GetTimeStamp(false));
+        Assert.Equal(seconds, TimeMgr.GetTimeStamp(_game.Clock.Now, true));
+        Assert.Equal(seconds, TimeMgr.GetTimeStamp(_game.Clock.UtcNow.AddMilliseconds(400), true));
+    }
+}

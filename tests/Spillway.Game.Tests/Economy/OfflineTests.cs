@@ -1,0 +1,107 @@
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+using Spillway.Game.Tests.World;
+using Spillway.Game.UI;
+
+namespace Spillway.Game.Tests.Economy;
+
+[Collection(GameSingletonsCollection.Name)]
+public sealed class OfflineTests
+{
+    private readonly TestGame game = new();
+    private readonly List<long> settled = new();
+
+    public OfflineTests()
+    {
+        Send.RegisterMsg(SendType.OfflineTimeGain, a => settled.Add((long)a[0]));
+        game.Floor(0).TryUnlock();                   // 12.5 gold per second
+    }
+
+    private void AwayFor(double seconds)
+    {
+        OfflineMgr.Instance.OnPause(true);
+        game.Clock.AdvanceSeconds(seconds);
+        OfflineMgr.Instance.OnPause(false);
+    }
+
+    private bool WindowOpen => WindowMgr.Instance.OpenRequests.Contains(OfflineMgr.OFFLINE_WINDOW);
+
+    [Theory]
+    [InlineData(299, 299, false)]
+    [InlineData(300, 300, true)]
+    [InlineData(7200, 300, true)]
+    public void Time_away_is_capped_and_opens_the_window_from_300_s(double away, long paidFor, bool window)
+    {
+        AwayFor(away);
+        Assert.Equal(paidFor, settled[^1]);
+        Assert.Equal(window, WindowOpen);
+        if (window) Assert.Equal(12.5 * paidFor, OfflineMgr.Instance.Reward.reward, 1e-3);
+    }
+
+    [Fact]
+    public void The_away_time_skill_raises_the_cap_by_its_minutes()
+    {
+        CEOMgr.Instance.RandomHire(false);          // AwayTime 10 minutes
+        AwayFor(7200);
+        Assert.Equal(300 + 600, settled[^1]);
+    }
+
+    [Fact]
+    public void A_clock_set_back_settles_no_time()
+    {
+        AwayFor(-3600);
+        Assert.Equal(0, settled[^1]);
+        Assert.False(WindowOpen);
+    }
+
+    [Fact]
+    public void Plain_double_and_triple_pay_once_each()
+    {
+        var gold = game.Currency.Gold;
+        AwayFor(600);
+        OfflineMgr.Instance.Reward.TakePlain();
+        OfflineMgr.Instance.Reward.TakePlain();
+        Assert.Equal(gold + 3750, game.Currency.Gold, 1e-3);
+        Assert.False(WindowOpen);
+
+        AwayFor(600);
+        OfflineMgr.Instance.Reward.TakeDouble();    // the desktop grants the ad at once
+        Assert.Equal(gold + 3 * 3750, game.Currency.Gold, 1e-3);
+
+        AwayFor(600);
+        game.Currency.Diamond = 49;
+        Assert.False(OfflineMgr.Instance.Reward.TakeTriple());
+        Assert.Equal(49, game.Currency.Diamond);
+        Assert.True(WindowOpen);
+        game.Currency.Diamond = 50;
+        Assert.True(OfflineMgr.Instance.Reward.TakeTriple());
+        Assert.Equal(0, game.Currency.Diamond);
+        Assert.Equal(gold + 6 * 3750, game.Currency.Gold, 1e-3);
+    }
+
+    [Fact]
+    public void The_reward_is_fixed_when_prepared()
+    {
+        AwayFor(300);
+        game.Currency.Gold = 1e9;
+        game.Floor(0).TryUpgrade();
+        var gold = game.Currency.Gold;
+        OfflineMgr.Instance.Reward.TakePlain();
+        Assert.Equal(gold + 3750, game.Currency.Gold, 1e-3);
+    }
+
+    [Fact]
+    public void No_income_opens_no_window_but_still_settles()
+    {
+        var fresh = new TestGame();
+        var count = 0;
+        long last = -1;
+        Send.RegisterMsg(SendType.OfflineTimeGain, a => { count++; last = (long)a[0]; });
+        OfflineMgr.Instance.OnPause(true);
+        fresh.Clock.AdvanceSeconds(1000);
+        OfflineMgr.Instance.OnPause(false);
+        Assert.Equal(1, count);
+        Assert.Equal(300, last);
+        Assert.DoesNotContain(OfflineMgr.OFFLINE_WINDOW, WindowMgr.Instance.OpenRequests);
+    }
+}
