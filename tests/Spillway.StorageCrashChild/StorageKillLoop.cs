@@ -5,7 +5,9 @@ using Spillway.Engine.Storage;
 namespace Spillway.StorageCrashChild;
 
 /// <summary>Figures of one kill loop. <see cref="Failures"/> is empty when every kill left an acknowledged state.</summary>
-public sealed record KillLoopResult(int Kills, int KillsDuringStartup, int AcknowledgedFlushes, int UnacknowledgedSavesFound, IReadOnlyList<string> Failures, TimeSpan Elapsed);
+/// <param name="TornTempFilesFound">Kills that landed while the temporary file was being written (it was found incomplete).</param>
+/// <param name="UnacknowledgedSavesFound">Kills after a save was complete on disk but before the child printed its acknowledgement.</param>
+public sealed record KillLoopResult(int Kills, int KillsDuringStartup, int AcknowledgedFlushes, int TornTempFilesFound, int UnacknowledgedSavesFound, IReadOnlyList<string> Failures, TimeSpan Elapsed);
 
 /// <summary>
 /// Runs the child in flush-loop mode on one folder, kills it (SIGKILL) at random moments, and after
@@ -14,12 +16,12 @@ public sealed record KillLoopResult(int Kills, int KillsDuringStartup, int Ackno
 /// </summary>
 public static class StorageKillLoop
 {
-    public static KillLoopResult Run(string directory, int kills, int seed, int maxDelayMs = 30, TextWriter? progress = null)
+    public static KillLoopResult Run(string directory, int kills, int seed, int maxDelayMs = 60, TextWriter? progress = null)
     {
         var random = new Random(seed);
         var failures = new List<string>();
         var stopwatch = Stopwatch.StartNew();
-        int lastAcked = 0, acked = 0, unackedFound = 0, startupKills = 0;
+        int lastAcked = 0, acked = 0, unackedFound = 0, tornTemps = 0, startupKills = 0;
         // The highest save any child may have started: a run killed before it printed anything leaves the last one's.
         int highestPossible = 0;
         int lastFound = 0;
@@ -62,22 +64,25 @@ public static class StorageKillLoop
                 acked++;
             }
 
-            string? problem = Verify(directory, lastAcked, highestPossible, out lastFound);
+            string? problem = Verify(directory, lastAcked, highestPossible, out lastFound, out bool tornTemp);
+            if (tornTemp) tornTemps++;
             if (lastFound > lastAcked) unackedFound++;
             if (problem is not null) failures.Add($"kill {i}: {problem}; the child printed [{string.Join(", ", lines)}]{(errors.Length > 0 ? "; and logged: " + errors : "")}");
             if (progress is not null && (i + 1) % 100 == 0) progress.WriteLine($"  {i + 1} kills, {acked} acknowledged flushes, {failures.Count} failures");
         }
 
-        return new KillLoopResult(kills, startupKills, acked, unackedFound, failures, stopwatch.Elapsed);
+        return new KillLoopResult(kills, startupKills, acked, tornTemps, unackedFound, failures, stopwatch.Elapsed);
     }
 
-    private static string? Verify(string directory, int lastAcked, int highestPossible, out int found)
+    private static string? Verify(string directory, int lastAcked, int highestPossible, out int found, out bool tornTemp)
     {
         found = 0;
+        tornTemp = false;
         using var prefs = new FilePreferences(directory, new Logger());
         var report = prefs.LoadReport;
         foreach (var rejected in report.Rejected)
-            if (rejected.Path != prefs.TempPath) return $"{rejected.Path} was damaged: {rejected.Problem}";
+            if (rejected.Path == prefs.TempPath) tornTemp = true;
+            else return $"{rejected.Path} was damaged: {rejected.Problem}";
         if (report.Outcome is PreferencesLoadOutcome.Lost or PreferencesLoadOutcome.Recovered) return $"load outcome {report.Outcome}";
         if (report.StartedFromDefaults) return lastAcked == 0 ? null : $"the store is empty after save {lastAcked} was acknowledged";
 

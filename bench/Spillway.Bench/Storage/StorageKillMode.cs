@@ -20,7 +20,8 @@ public sealed class StorageKillMode : IBenchMode
             var result = StorageKillLoop.Run(folder, kills, seed, progress: Console.Out);
             Console.WriteLine($"kills {result.Kills} (of which during start-up {result.KillsDuringStartup})");
             Console.WriteLine($"acknowledged flushes {result.AcknowledgedFlushes}");
-            Console.WriteLine($"unacknowledged in-flight saves found complete {result.UnacknowledgedSavesFound}");
+            Console.WriteLine($"kills during the temp-file write (torn temp found) {result.TornTempFilesFound}");
+            Console.WriteLine($"kills between a complete save and its acknowledgement {result.UnacknowledgedSavesFound}");
             Console.WriteLine($"failures {result.Failures.Count}");
             foreach (var failure in result.Failures) Console.WriteLine("  " + failure);
             Console.WriteLine($"time {result.Elapsed.TotalSeconds:F1} s ({result.Elapsed.TotalMilliseconds / result.Kills:F0} ms per kill)");
