@@ -64,9 +64,10 @@ public static class StorageKillLoop
                 acked++;
             }
 
+            int foundBefore = lastFound;
             string? problem = Verify(directory, lastAcked, highestPossible, out lastFound, out bool tornTemp);
             if (tornTemp) tornTemps++;
-            if (lastFound > lastAcked) unackedFound++;
+            if (lastFound > lastAcked && lastFound != foundBefore) unackedFound++;
             if (problem is not null) failures.Add($"kill {i}: {problem}; the child printed [{string.Join(", ", lines)}]{(errors.Length > 0 ? "; and logged: " + errors : "")}");
             if (progress is not null && (i + 1) % 100 == 0) progress.WriteLine($"  {i + 1} kills, {acked} acknowledged flushes, {failures.Count} failures");
         }
