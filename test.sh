@@ -1,34 +1,47 @@
 #!/usr/bin/env bash
-# Builds the solution and runs every test project. Installs what the tests need when missing.
+# Builds the solution and runs every test project of Spillway.slnx.
+# Installs what the tests need when it is missing and this runs as root (Xvfb, xauth, Mesa);
+# the desktop tests open a real window, so without a display everything runs under xvfb-run.
 set -euo pipefail
 cd "$(dirname "$0")"
 
 need_pkgs=()
-command -v xvfb-run >/dev/null 2>&1 || need_pkgs+=(xvfb xauth)
-[ -e /usr/lib/x86_64-linux-gnu/libGL.so.1 ] || [ -e /usr/lib/aarch64-linux-gnu/libGL.so.1 ] || need_pkgs+=(libgl1 libgl1-mesa-dri libglx-mesa0)
+command -v xvfb-run >/dev/null 2>&1 || need_pkgs+=(xvfb)
+command -v xauth >/dev/null 2>&1 || need_pkgs+=(xauth)
+ldconfig -p 2>/dev/null | grep -q 'libGL.so.1 ' || need_pkgs+=(libgl1 libglx-mesa0)
+compgen -G '/usr/lib/*/dri/swrast_dri.so' >/dev/null || need_pkgs+=(libgl1-mesa-dri)
 if [ ${#need_pkgs[@]} -gt 0 ]; then
-  if [ "$(id -u)" = 0 ]; then
+  if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     echo "Installing: ${need_pkgs[*]}"
-    apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need_pkgs[@]}" >/dev/null
+    apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need_pkgs[@]}" >/dev/null
   else
-    echo "Missing packages (${need_pkgs[*]}); run as root or install them to run the desktop tests." >&2
+    echo "Missing packages (${need_pkgs[*]}): install them (or run as root) so the desktop tests can open a window." >&2
   fi
 fi
 
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 dotnet build Spillway.slnx -c Release -nologo -clp:ErrorsOnly
 
-status=0
-run_tests() {
-  local proj=$1; shift
-  echo "== $proj"
-  "$@" dotnet test "tests/$proj" -c Release --no-build --nologo || status=1
-}
-run_tests Spillway.Engine.Tests
-run_tests Spillway.Game.Tests
-if [ -n "${DISPLAY:-}" ]; then
-  run_tests Spillway.Desktop.Tests
-else
-  run_tests Spillway.Desktop.Tests xvfb-run -a -s "-screen 0 1280x1024x24"
+wrap=()
+if [ -z "${DISPLAY:-}" ]; then
+  if command -v xvfb-run >/dev/null 2>&1; then
+    wrap=(xvfb-run -a -s "-screen 0 1280x1024x24")
+  else
+    echo "No display and no xvfb-run: the desktop tests will fail to open their window." >&2
+  fi
 fi
+
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+status=0
+# every test project of the solution, one after another so their output stays readable
+mapfile -t projects < <(grep -o 'Path="tests/[^"]*\.csproj"' Spillway.slnx | sed 's/^Path="//; s/"$//')
+for proj in "${projects[@]}"; do
+  echo "== $proj"
+  "${wrap[@]}" dotnet test "$proj" -c Release --no-build --nologo 2>&1 | tee -a "$log" || status=1
+done
+
+awk '/(Passed|Failed)!/ { for (i = 1; i < NF; i++) { if ($i == "Passed:") p += $(i+1); if ($i == "Failed:") f += $(i+1) } }
+     END { printf "tests: %d passed, %d failed\n", p, f }' "$log"
 exit $status

@@ -45,6 +45,10 @@ public sealed class GameHost
     public InputState Input { get; } = new();
     public RoutineRunner Routines { get; }
     public TweenManager Tweens { get; }
+
+    /// <summary>The UI of this host: canvases, draw list and the world-space camera.</summary>
+    public UI.UiSystem Ui => _ui ??= new UI.UiSystem(this);
+    private UI.UiSystem? _ui;
     public MainThreadQueue MainThread { get; } = new();
     public SceneRoot Scene { get; }
 

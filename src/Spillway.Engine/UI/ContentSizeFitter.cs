@@ -2,13 +2,6 @@ using Spillway.Engine.Scene;
 
 namespace Spillway.Engine.UI;
 
-public enum FitMode
-{
-    Unconstrained,
-    /// <summary>Size the axis to the preferred size of the layout group or label on the same node.</summary>
-    PreferredSize,
-}
-
 /// <summary>Sizes its rectangle to the preferred size of the layout group (or else the label) on the same node.</summary>
 public sealed class ContentSizeFitter : Component
 {

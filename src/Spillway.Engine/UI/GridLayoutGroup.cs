@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Spillway.Engine.UI;
 
-public enum GridConstraint
-{
-    /// <summary>As many columns as fit the width.</summary>
-    Flexible,
-    FixedColumnCount,
-    FixedRowCount,
-}
-
 /// <summary>Places children in cells of <see cref="CellSize"/>, row by row from the top-left.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {

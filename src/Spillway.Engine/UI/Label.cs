@@ -49,8 +49,12 @@ public sealed class Label : UiGraphic
     /// <summary>The laid-out lines (valid until the label changes).</summary>
     public IReadOnlyList<LabelLine> Lines { get { Layout(); return _lines; } }
 
-    /// <summary>Width of the text on one line and height wrapped at the current width, at <see cref="FontSize"/>.</summary>
-    public Vector2 GetPreferredSize()
+    /// <summary>
+    /// Size the text wants at <see cref="FontSize"/>: the widest line without wrapping, and the height
+    /// when wrapped at <paramref name="wrapWidth"/> (the current width when null; unwrapped when
+    /// wrapping is off or the width is infinite).
+    /// </summary>
+    public Vector2 GetPreferredSize(float? wrapWidth = null)
     {
         var m = Measurer();
         float width = 0f;
@@ -61,7 +65,7 @@ public sealed class Label : UiGraphic
             width = MathF.Max(width, m.MeasureWidth(_text.AsSpan(start, i - start), _fontSize));
             start = i + 1;
         }
-        int lines = Break(m, _fontSize, _wrap ? Rect.Size.X : float.PositiveInfinity, null, out _);
+        int lines = Break(m, _fontSize, _wrap ? wrapWidth ?? Rect.Size.X : float.PositiveInfinity, null, out _);
         float lh = m.LineHeight(_fontSize);
         return new Vector2(width, lines == 0 ? 0f : lh + (lines - 1) * lh * _lineSpacing);
     }

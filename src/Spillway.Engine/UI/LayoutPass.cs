@@ -29,7 +29,8 @@ internal static class LayoutPass
         if (rect is null) return;
         System.Numerics.Vector2 preferred;
         if (group is not null && group.Enabled) preferred = group.PreferredSize;
-        else if (node.GetComponent<Label>() is { } label) preferred = label.GetPreferredSize();
+        else if (node.GetComponent<Label>() is { } label)
+            preferred = label.GetPreferredSize(fitter.HorizontalFit == FitMode.PreferredSize ? float.PositiveInfinity : null);
         else return;
         if (fitter.HorizontalFit == FitMode.PreferredSize) rect.SetSizeWithCurrentAnchors(0, preferred.X);
         if (fitter.VerticalFit == FitMode.PreferredSize) rect.SetSizeWithCurrentAnchors(1, preferred.Y);

@@ -63,15 +63,3 @@ public abstract class LinearLayoutGroup : LayoutGroup
         }
     }
 }
-
-/// <summary>Stacks children from the top down.</summary>
-public sealed class VerticalLayoutGroup : LinearLayoutGroup
-{
-    public VerticalLayoutGroup() : base(vertical: true) { }
-}
-
-/// <summary>Lines children up from left to right.</summary>
-public sealed class HorizontalLayoutGroup : LinearLayoutGroup
-{
-    public HorizontalLayoutGroup() : base(vertical: false) { }
-}

@@ -3,16 +3,6 @@ using Spillway.Engine.Scene;
 
 namespace Spillway.Engine.UI;
 
-public enum ScrollMovement
-{
-    /// <summary>The content may move anywhere.</summary>
-    Unrestricted,
-    /// <summary>The content may be pulled past its edges and springs back.</summary>
-    Elastic,
-    /// <summary>The content stays within its edges.</summary>
-    Clamped,
-}
-
 /// <summary>
 /// Scrolls <see cref="Content"/> (a child of <see cref="Viewport"/>) by dragging, with inertia and
 /// elastic edges, and by the mouse wheel. The viewport clips drawing and presses (it carries a

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Spillway.Engine.Hosting;
 using Spillway.Engine.Scene;
 
@@ -15,17 +14,15 @@ namespace Spillway.Engine.UI;
 /// </summary>
 public sealed class UiSystem
 {
-    private static readonly ConditionalWeakTable<GameHost, UiSystem> Systems = new();
-
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _sorted = [];
     private readonly List<Canvas> _drawn = [];
     private ITextMeasurer _measurer = HeadlessTextMeasurer.Instance;
 
-    private UiSystem(GameHost host) => Host = host;
+    internal UiSystem(GameHost host) => Host = host;
 
-    /// <summary>The UI system of <paramref name="host"/>, created on first use.</summary>
-    public static UiSystem For(GameHost host) => Systems.GetValue(host, static h => new UiSystem(h));
+    /// <summary>The UI system of <paramref name="host"/> (the same as <see cref="GameHost.Ui"/>).</summary>
+    public static UiSystem For(GameHost host) => host.Ui;
 
     public GameHost Host { get; }
 

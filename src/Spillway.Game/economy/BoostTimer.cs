@@ -35,21 +35,21 @@ public sealed class BoostTimer
         totalKey = TOTAL_TIME_KEY + type;
         lastKey = LAST_TIME_KEY + type;
         timeArgs = [type, 0L, multiple];
-        m_totalTime = Math.Max(0, SavedValue.Long(totalKey, 0));
-        m_lastTime = Math.Max(0, SavedValue.Long(lastKey, 0));
+        m_totalTime = Math.Max(0, LocalSave.GetLong(totalKey, 0));
+        m_lastTime = Math.Max(0, LocalSave.GetLong(lastKey, 0));
         lastSeen = m_lastTime;
     }
 
     public long TotalTime
     {
         get => m_totalTime;
-        set { m_totalTime = value; SavedValue.SetLong(totalKey, value); }
+        set { m_totalTime = value; LocalSave.SetLong(totalKey, value); }
     }
 
     public long LastTime
     {
         get => m_lastTime;
-        set { m_lastTime = value; SavedValue.SetLong(lastKey, value); }
+        set { m_lastTime = value; LocalSave.SetLong(lastKey, value); }
     }
 
     private static long Now => TimeMgr.GetTimeStamp(true);

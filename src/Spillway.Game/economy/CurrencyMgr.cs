@@ -1,4 +1,6 @@
 using Spillway.Game.Core;
+using Spillway.Game.Platform;
+using Spillway.Game.World;
 
 namespace Spillway.Game.Economy;
 
@@ -47,9 +49,9 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
         get => m_offsetGold;
         set
         {
-            var old = m_offsetGold;
             m_offsetGold = value;
-            if (old <= 0 && value > 0) ShowCollectHint();
+            // The guide's collect hint (GuideWindow.SetCollectMoney, when the guide is over, the hint is
+            // still pending and the amount rises from zero) is shown here once the guide is built.
             Send.SendMsg(SendType.OffsetGoldChange);
             LocalSave.SetDouble(OFFSET_GOLD, value);
         }
@@ -127,10 +129,7 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
         if ((bool)_objs[0] && IsAutoCollect(_objs[1])) CollectOffsetGold(_objs);
     }
 
-    // Until the world model, the guide and the ad layer are on main: world 0, no collect hint,
-    // the auto-collect effect never runs.
-    private static int CurrentWorldId => 0;
-    private static bool AutoCollectActive => false;
-    private static bool IsAutoCollect(object adType) => false;
-    private static void ShowCollectHint() { }
+    private static int CurrentWorldId => WorldMgr.Instance.CurWorldID;
+    private static bool AutoCollectActive => ADMgr.Instance.autoInUse;
+    private static bool IsAutoCollect(object adType) => adType is ADType type && type == ADType.AutoCollect;
 }

@@ -24,12 +24,12 @@ public sealed class OfflineMgr : Singleton<OfflineMgr>
     public long OfflineDate
     {
         get => m_offlineDate;
-        set { m_offlineDate = value; SavedValue.SetLong(OFFLINE_DATE_KEY, value); }
+        set { m_offlineDate = value; LocalSave.SetLong(OFFLINE_DATE_KEY, value); }
     }
 
     public void Init()
     {
-        m_offlineDate = Math.Max(0, SavedValue.Long(OFFLINE_DATE_KEY, 0));
+        m_offlineDate = Math.Max(0, LocalSave.GetLong(OFFLINE_DATE_KEY, 0));
         hasInit = true;
     }
 

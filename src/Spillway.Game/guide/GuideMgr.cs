@@ -14,8 +14,7 @@ public sealed class GuideMgr : Singleton<GuideMgr>
 
     public bool IsGuide => LocalSave.GetBool(IS_GUIDE_KEY, true);
 
-    public GuideType CurGuideType =>
-        Enum.TryParse<GuideType>(LocalSave.GetString(CUR_GUIDE_KEY, nameof(GuideType.StartGuide)), out var step) ? step : GuideType.StartGuide;
+    public GuideType CurGuideType => LocalSave.GetEnum(CUR_GUIDE_KEY, GuideType.StartGuide);
 
     public bool CanGuideScale
     {

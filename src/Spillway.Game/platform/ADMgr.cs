@@ -1,24 +1,97 @@
+using System.Runtime.CompilerServices;
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
 
 namespace Spillway.Game.Platform;
 
 /// <summary>
-/// Stand-in for the timed ad boosts until the ad layer is built: it only follows the
-/// <c>UseAD</c> messages, so the boosts start and stop when told but have no countdown of their own.
+/// The two timed ad boosts of the flying bonus, auto-collect and double gain: their lengths (base
+/// plus the research bonus in minutes), the countdowns and the messages that start, tick and end
+/// them. Not saved: a boost ends with the process.
 /// </summary>
 public sealed class ADMgr : Singleton<ADMgr>
 {
+    public const float AD_DOUBLE_DURATION = 180f;
+    public const float AD_AUTO_DURATION = 300f;
+
+    public float autoDuration = AD_AUTO_DURATION;
+    public float doubleDuration = AD_DOUBLE_DURATION;
+    public float autoTimer;
+    public float doubleTimer;
     public bool autoInUse;
     public bool doubleInUse;
 
-    public void Init() => Send.RegisterMsg(SendType.UseAD, UseAD);
+    // RefreshADCount goes out every frame a boost runs: its argument arrays are built once and
+    // the boxed seconds are overwritten in place, so the countdown allocates nothing.
+    private readonly object[] _autoCountArgs = [ADType.AutoCollect, 0f];
+    private readonly object[] _doubleCountArgs = [ADType.DoubleGain, 0f];
 
-    public void Clear() => Send.UnregisterMsg(SendType.UseAD, UseAD);
+    public void Init() => InitMsg();
 
-    private void UseAD(object[] _objs)
+    public void InitMsg()
+    {
+        Send.RegisterMsg(SendType.UseAD, UseAD);
+        Send.RegisterMsg(SendType.StartBattle, StartBattle);
+        Send.RegisterMsg(SendType.ResearchRefresh, ResearchRefresh);
+    }
+
+    public void ClearMsg()
+    {
+        Send.UnregisterMsg(SendType.UseAD, UseAD);
+        Send.UnregisterMsg(SendType.StartBattle, StartBattle);
+        Send.UnregisterMsg(SendType.ResearchRefresh, ResearchRefresh);
+    }
+
+    public void Clear() => ClearMsg();
+
+    public void StartBattle(object[] _objs) => RefreshDuration();
+
+    public void ResearchRefresh(object[] _objs) => RefreshDuration();
+
+    /// <summary>Full lengths from the research: its profits count minutes.</summary>
+    public void RefreshDuration()
+    {
+        var research = UpgradeMgr.Instance;
+        autoDuration = research.GetProfit(ProfitType.AutoCollectTime) * 60f + AD_AUTO_DURATION;
+        doubleDuration = research.GetProfit(ProfitType.BoostTime) * 60f + AD_DOUBLE_DURATION;
+    }
+
+    /// <summary>Starts (at full length, also when running) or stops a boost.</summary>
+    public void UseAD(object[] _objs)
     {
         var started = (bool)_objs[0];
-        if ((ADType)_objs[1] == ADType.AutoCollect) autoInUse = started;
-        else doubleInUse = started;
+        switch ((ADType)_objs[1])
+        {
+            case ADType.DoubleGain:
+                doubleTimer = started ? doubleDuration : 0f;
+                doubleInUse = started;
+                break;
+            case ADType.AutoCollect:
+                autoTimer = started ? autoDuration : 0f;
+                autoInUse = started;
+                break;
+        }
+    }
+
+    /// <summary>The per-frame step.</summary>
+    public void Update(float deltaTime) => UpdateCount(deltaTime);
+
+    public void UpdateCount(float deltaTime)
+    {
+        if (autoInUse) Count(ref autoTimer, ref autoInUse, ADType.AutoCollect, _autoCountArgs, deltaTime);
+        if (doubleInUse) Count(ref doubleTimer, ref doubleInUse, ADType.DoubleGain, _doubleCountArgs, deltaTime);
+    }
+
+    private static void Count(ref float timer, ref bool inUse, ADType type, object[] countArgs, float deltaTime)
+    {
+        timer -= deltaTime;
+        if (timer <= 0f)
+        {
+            timer = 0f;
+            inUse = false;
+            Send.SendMsg(SendType.UseAD, [false, type]);
+        }
+        Unsafe.Unbox<float>(countArgs[1]) = timer;
+        Send.SendMsg(SendType.RefreshADCount, countArgs);
     }
 }

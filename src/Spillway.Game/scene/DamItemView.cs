@@ -4,7 +4,6 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Game.Content.Prefabs;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
 using Spillway.Game.World;
 
 namespace Spillway.Game.Scene;
@@ -24,7 +23,8 @@ public sealed class DamItemView
 
     private readonly SingleFallCtrl _singleCtrl = new();
     private readonly DoubleFallCtrl _doubleCtrl = new();
-    private readonly Action _onUnlock, _onShowFlyMoney, _onUpgrade, _onCollect, _onWaitCount, _onReset;
+    private readonly Action _onUnlock, _onShowFlyMoney, _onUpgrade, _onCollect, _onWaitCount, _onReset, _onPileCounted;
+    private bool _placing;
     private readonly Action<bool> _onRefreshModel;
     private readonly Action<int> _onCollectOnce;
     private Vector3 _moneyBGScale = Vector3.One;
@@ -52,6 +52,7 @@ public sealed class DamItemView
         _onCollect = CollectMoney;
         _onWaitCount = WaitCount;
         _onReset = ResetModel;
+        _onPileCounted = OnPileCounted;
         _onRefreshModel = RefreshModel;
         _onCollectOnce = CollectOnce;
     }
@@ -83,6 +84,7 @@ public sealed class DamItemView
         floorInfo.collectOnceAction += _onCollectOnce;
         floorInfo.waitCountAction += _onWaitCount;
         floorInfo.resetAction += _onReset;
+        floorInfo.refreshMoneyAction += _onPileCounted;
     }
 
     public void InitModelCtrl()
@@ -164,23 +166,30 @@ public sealed class DamItemView
         fx.GetComponent<CoinCountFX>()?.Show(info.gain);
     }
 
-    /// <summary>A carrier arrived: stacks one bundle per step of the floor, up to the pile's capacity.</summary>
+    /// <summary>
+    /// A carrier arrived: the floor takes its load (one bundle per step, up to the pile's
+    /// capacity) and a bundle is stacked for each one it counts, before a collection it may start.
+    /// </summary>
     public void AddMoney()
     {
         if (info is null || moneyRoot is null) return;
-        int load = info.Level / 5 + 1;
-        bool whole = true;
-        for (int i = 0; i < load; i++)
+        _placing = true;
+        try { info.PlaceCarrierLoad(); }
+        finally { _placing = false; }
+    }
+
+    private void OnPileCounted()
+    {
+        if (!_placing || info is null || moneyRoot is null) return;
+        while (moneyRoot.ChildCount < info.curCount)
         {
-            if (!info.AddPileCount()) { whole = false; break; }
             int k = moneyRoot.ChildCount;
             var bundle = ObjectPool.Instance.Get("Item", "Dollar", moneyRoot, false);
-            if (bundle is null) continue;
+            if (bundle is null) return;
             bundle.LocalPosition = PilePosition(k);
             bundle.LocalRotation = Quaternion.Identity;
             bundle.LocalScale = Vector3.One;
         }
-        if (whole && ADMgr.Instance.autoInUse && info.curCount >= PILE_LAYER) info.CollectOffsetGold();
     }
 
     /// <summary>Place of bundle <paramref name="k"/>: 15 per layer in 3 columns of 5 rows, layers stacked.</summary>
@@ -234,6 +243,7 @@ public sealed class DamItemView
         info.collectOnceAction -= _onCollectOnce;
         info.waitCountAction -= _onWaitCount;
         info.resetAction -= _onReset;
+        info.refreshMoneyAction -= _onPileCounted;
         damUI?.Clear();
         info = null;
         if (itemGO is not null) ObjectPool.Instance.Recycle(itemGO, true);

@@ -24,7 +24,7 @@ public sealed class AquaticShowItemInfo
         this.curIndex = curIndex;
         stateKey = string.Format(KEY_FORMAT, worldIndex, curIndex, "UNLOCK_STATE");
         gainKey = string.Format(KEY_FORMAT, worldIndex, curIndex, "ONCE_GAIN");
-        m_state = SavedValue.Enum(stateKey, UnlockState.Lock);
+        m_state = LocalSave.GetEnum(stateKey, UnlockState.Lock);
         m_onceGain = SavedValue.Amount(gainKey);
         if (curIndex == 0 && m_state == UnlockState.Lock) State = UnlockState.WaitUnlock;
     }
@@ -32,7 +32,7 @@ public sealed class AquaticShowItemInfo
     public UnlockState State
     {
         get => m_state;
-        set { m_state = value; SavedValue.SetEnum(stateKey, value); }
+        set { m_state = value; LocalSave.SetEnum(stateKey, value); }
     }
 
     public double OnceGain

@@ -92,7 +92,7 @@ public sealed class DamItemInfo
 
         m_level = SavedValue.Int(levelKey, 0, 0, MAX_LEVEL);
         m_prestigeLv = SavedValue.Int(prestigeKey, 0, 0, curIndex + 1);
-        m_state = SavedValue.Enum(stateKey, UnlockState.Lock);
+        m_state = LocalSave.GetEnum(stateKey, UnlockState.Lock);
         m_offsetGold = SavedValue.Amount(offsetGoldKey);
         if (m_state == UnlockState.Unlock && m_level < 1)
         {
@@ -130,7 +130,7 @@ public sealed class DamItemInfo
     public UnlockState State
     {
         get => m_state;
-        set { m_state = value; SavedValue.SetEnum(stateKey, value); }
+        set { m_state = value; LocalSave.SetEnum(stateKey, value); }
     }
 
     public double OffsetGold
@@ -339,13 +339,26 @@ public sealed class DamItemInfo
 
     // ---- money pile ----
 
-    /// <summary>Puts one bundle on the pile; false once the pile is full.</summary>
-    public bool AddPileCount()
+    /// <summary>Bundles one money carrier brings: one more per five-level step.</summary>
+    public int GetCarrierLoad() => m_level / 5 + 1;
+
+    /// <summary>
+    /// A money carrier arrived: its bundles go onto the pile until it is full. When the whole load
+    /// fitted and the auto-collect boost runs, a pile of at least one layer is collected at once.
+    /// Returns the number of bundles placed.
+    /// </summary>
+    public int PlaceCarrierLoad()
     {
-        if (curCount >= maxCount) return false;
-        curCount++;
-        refreshMoneyAction?.Invoke();
-        return true;
+        var load = GetCarrierLoad();
+        var placed = 0;
+        while (placed < load && curCount < maxCount)
+        {
+            curCount++;
+            placed++;
+            refreshMoneyAction?.Invoke();
+        }
+        if (placed == load && ADMgr.Instance.autoInUse && curCount >= PILE_LAYER) CollectOffsetGold();
+        return placed;
     }
 
     /// <summary>Starts clearing the pile layer by layer, topmost first.</summary>
@@ -368,9 +381,10 @@ public sealed class DamItemInfo
 
     // ---- unlock flow ----
 
+    /// <summary>The unlock button; only an offered floor can be bought (a second press does not pay twice).</summary>
     public void TryUnlock()
     {
-        if (!CanUnlock()) return;
+        if (m_state != UnlockState.WaitUnlock || !CanUnlock()) return;
         CurrencyMgr.Instance.MinusCoin(GetUnlockCost(-1));
         if (TotalUnlockTime > 0)
         {
@@ -399,6 +413,8 @@ public sealed class DamItemInfo
 
     public void Unlock()
     {
+        // A built floor stays as it is: unlocking it again would set it back to level 1.
+        if (m_state == UnlockState.Unlock) return;
         State = UnlockState.Unlock;
         Level = 1;
         CurStepLevel = 1;

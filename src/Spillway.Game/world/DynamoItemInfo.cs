@@ -44,7 +44,7 @@ public sealed class DynamoItemInfo
         gainKey = string.Format(KEY_FORMAT, worldIndex, curIndex, "GAIN");
         curGainKey = string.Format(KEY_FORMAT, worldIndex, curIndex, "CUR_GAIN");
         unlockArgs = [curIndex];
-        m_state = SavedValue.Enum(stateKey, UnlockState.Lock);
+        m_state = LocalSave.GetEnum(stateKey, UnlockState.Lock);
         if (m_state is UnlockState.WaitCount or UnlockState.CountFinish)
         {
             GameLog.LogWarning($"Saved {stateKey} = {m_state} is not a dynamo state; using WaitUnlock.");
@@ -58,7 +58,7 @@ public sealed class DynamoItemInfo
     public UnlockState State
     {
         get => m_state;
-        set { m_state = value; SavedValue.SetEnum(stateKey, value); }
+        set { m_state = value; LocalSave.SetEnum(stateKey, value); }
     }
 
     public double Gain
@@ -90,7 +90,7 @@ public sealed class DynamoItemInfo
     public void TryUnlock()
     {
         var price = GetUnlockCost();
-        if (CurrencyMgr.Instance.Gold < price) return;
+        if (m_state != UnlockState.WaitUnlock || CurrencyMgr.Instance.Gold < price) return;
         CurrencyMgr.Instance.MinusCoin(price);
         State = UnlockState.Unlock;
         Gain = WorldMgr.Instance.SecondIncome * GAIN_MUL;

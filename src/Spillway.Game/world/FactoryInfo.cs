@@ -40,8 +40,6 @@ public sealed class FactoryInfo
     public event Action? refreshPipe;
     public event Action? createBattery;
     public event Action? refreshBattery;
-    public event Action? unlockTruck;
-    public event Action? unlockForklift;
 
     public FactoryInfo(int worldIndex)
     {
@@ -49,7 +47,7 @@ public sealed class FactoryInfo
         stateKey = string.Format(KEY_FORMAT, worldIndex, "STATE");
         truckKey = string.Format(KEY_FORMAT, worldIndex, "TRUCK_LEVEL");
         forkliftKey = string.Format(KEY_FORMAT, worldIndex, "FORKLIFT_LEVEL");
-        m_state = SavedValue.Enum(stateKey, UnlockState.Lock);
+        m_state = LocalSave.GetEnum(stateKey, UnlockState.Lock);
         if (m_state is UnlockState.WaitCount or UnlockState.CountFinish)
         {
             GameLog.LogWarning($"Saved {stateKey} = {m_state} is not a factory state; using WaitUnlock.");
@@ -62,7 +60,7 @@ public sealed class FactoryInfo
     public UnlockState State
     {
         get => m_state;
-        set { m_state = value; SavedValue.SetEnum(stateKey, value); }
+        set { m_state = value; LocalSave.SetEnum(stateKey, value); }
     }
 
     public int TruckLevel
@@ -127,8 +125,10 @@ public sealed class FactoryInfo
 
     public bool CheckCanUnlock() => CurrencyMgr.Instance.Gold >= GetUnlockCost();
 
+    /// <summary>Buys the offered factory; the caller checks the price with <see cref="CheckCanUnlock"/>.</summary>
     public void Unlock()
     {
+        if (m_state != UnlockState.WaitUnlock) return;
         CurrencyMgr.Instance.MinusCoin(GetUnlockCost());
         State = UnlockState.Unlock;
         unlockAction?.Invoke();

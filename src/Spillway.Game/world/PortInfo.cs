@@ -45,7 +45,7 @@ public sealed class PortInfo
         this.worldIndex = worldIndex;
         stateKey = string.Format(KEY_FORMAT, worldIndex, "UNLOCK_STATE");
         secondIncomeKey = string.Format(KEY_FORMAT, worldIndex, "SECOND_INCOME");
-        m_state = SavedValue.Enum(stateKey, UnlockState.Lock);
+        m_state = LocalSave.GetEnum(stateKey, UnlockState.Lock);
         if (m_state is UnlockState.WaitCount or UnlockState.CountFinish)
         {
             GameLog.LogWarning($"Saved {stateKey} = {m_state} is not a port state; using WaitUnlock.");
@@ -57,7 +57,7 @@ public sealed class PortInfo
     public UnlockState State
     {
         get => m_state;
-        set { m_state = value; SavedValue.SetEnum(stateKey, value); }
+        set { m_state = value; LocalSave.SetEnum(stateKey, value); }
     }
 
     public double PortGold { get => m_portGold; set => m_portGold = value; }
@@ -134,7 +134,7 @@ public sealed class PortInfo
     public void TryUnlock()
     {
         var price = GetUnlockCost();
-        if (CurrencyMgr.Instance.Gold < price) return;
+        if (m_state != UnlockState.WaitUnlock || CurrencyMgr.Instance.Gold < price) return;
         CurrencyMgr.Instance.MinusCoin(price);
         SecondIncome = WorldMgr.Instance.SecondIncome;
         State = UnlockState.Unlock;

@@ -214,6 +214,12 @@ public sealed class WorldMgr : Singleton<WorldMgr>
     public int GetWorldIndex() => curWorld.refWorld.Index;
     public bool IsShowNextWorld() => worldList[^1] != curWorld && curWorld.damInfo.GetUnlockCount() > 0;
     public bool IsShowPreWorld() => worldList[0] != curWorld;
+
+    /// <summary>The current world is the last one the player can enter: the next step is the full reset.</summary>
+    public bool IsAtWorldLimit() => m_curWorldID >= MAX_WORLD_ID;
+
+    /// <summary>What a press of the next-world button leads to.</summary>
+    public DarkType GetNextDarkType() => IsAtWorldLimit() ? DarkType.Reset : DarkType.Next;
     public int GetUnlockDamCount() => curWorld.damInfo.GetUnlockCount();
     public int GetUnlockDynamoCount() => curWorld.dynamoInfo.GetUnlockDynamoCount();
     public int GetCanUpgradeCount() => curWorld.damInfo.GetCanUpgradeCount();
@@ -295,6 +301,11 @@ public sealed class WorldMgr : Singleton<WorldMgr>
     public void ChangeWorld(bool next)
     {
         var target = m_curWorldID + (next ? 1 : -1);
+        if (target > MAX_WORLD_ID)
+        {
+            GameLog.LogError($"Cannot change to world {target}: world {MAX_WORLD_ID} is the last; the next step is the full reset.");
+            return;
+        }
         if (!infoDic.TryGetValue(target, out var world))
         {
             GameLog.LogError($"Cannot change to world {target}: it does not exist.");

@@ -273,6 +273,28 @@ public class EventSystemTests
         Assert.Equal(["Hud"], clicks);
     }
 
+    [Fact]
+    public void Of_two_overlapping_world_panels_the_nearer_one_draws_on_top()
+    {
+        var f = new UiFixture();
+        f.Ui.WorldCamera = new FakeCamera();
+        var clicks = new List<string>();
+        foreach (var (name, z) in new[] { ("Near", 10f), ("Far", 12f) })
+        {
+            var node = f.Host.Scene.Add(new Node(name));
+            node.LocalPosition = new Vector3(0, 0, z);
+            node.LocalScale = new Vector3(0.01f);
+            var canvas = node.AddComponent<Canvas>();
+            canvas.RenderMode = CanvasRenderMode.WorldSpace;
+            canvas.Rect.SizeDelta = new Vector2(200, 100);
+            UiFixture.Button(node, name + "Button", Center, new Vector2(200, 100), Vector2.Zero, clicks);
+        }
+        f.Frames(1);
+        f.ClickAt(new Vector2(270, 480));
+        Assert.Equal(["NearButton"], clicks);
+        Assert.Equal("Far", f.Ui.DrawnCanvases[0].Node.Name);
+    }
+
     /// <summary>Looks down −Z... simply: screen = centre + (x, −y) × 100 × 10 / z; depth = z.</summary>
     private sealed class FakeCamera : IWorldToScreen
     {

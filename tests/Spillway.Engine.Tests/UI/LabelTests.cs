@@ -86,4 +86,23 @@ public class LabelTests
         public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize * 0.5f;
         public float LineHeight(float fontSize) => fontSize;
     }
+
+    [Fact]
+    public void Content_size_fitter_sizes_a_label_to_its_text()
+    {
+        var f = new UiFixture();
+        var label = MakeLabel(f, "abcd\nab", new Vector2(10, 10));
+        label.FontSize = 20;
+        var fitter = label.Node.AddComponent<ContentSizeFitter>();
+        fitter.HorizontalFit = FitMode.PreferredSize;
+        fitter.VerticalFit = FitMode.PreferredSize;
+        f.Ui.Build();
+        Assert.Equal(44, label.Rect.Size.X, 3);
+        Assert.Equal(48, label.Rect.Size.Y, 3); // two lines, unwrapped since the width follows the text
+
+        fitter.HorizontalFit = FitMode.Unconstrained;
+        label.Rect.SizeDelta = new Vector2(25, 10); // two letters per line: "ab", "cd", "ab"
+        f.Ui.Build();
+        Assert.Equal(72, label.Rect.Size.Y, 3);
+    }
 }

@@ -124,4 +124,42 @@ public class CurrencyMgrTests
         Assert.Equal(7, currency.Diamond);
         Assert.True(_game.Logged("'Gold' holds \"lots\""));
     }
+
+    [Fact]
+    public void TheAutoCollectEffectPaysThePendingGoldOnceASecond()
+    {
+        var currency = CurrencyMgr.Instance;
+        currency.Init();
+        currency.AddOffsetGain(100);
+        currency.Update(5f); // effect not running: nothing is paid
+        Assert.Equal(200, currency.Gold);
+
+        Spillway.Game.Platform.ADMgr.Instance.autoInUse = true;
+        currency.Update(0.4f);
+        currency.Update(0.4f);
+        Assert.Equal(200, currency.Gold);
+        currency.Update(0.4f);
+        Assert.Equal(300, currency.Gold);
+        Assert.Equal(0, currency.OffsetGold);
+
+        currency.AddOffsetGain(50);
+        currency.Update(2.5f); // a long frame pays once
+        Assert.Equal(350, currency.Gold);
+    }
+
+    [Fact]
+    public void TheAutoCollectAdPaysAtOnce()
+    {
+        var currency = CurrencyMgr.Instance;
+        currency.Init();
+        currency.AddOffsetGain(70);
+
+        Send.SendMsg(SendType.UseAD, [false, Spillway.Game.Platform.ADType.AutoCollect]);
+        Send.SendMsg(SendType.UseAD, [true, Spillway.Game.Platform.ADType.DoubleGain]);
+        Assert.Equal(70, currency.OffsetGold);
+
+        Send.SendMsg(SendType.UseAD, [true, Spillway.Game.Platform.ADType.AutoCollect]);
+        Assert.Equal(270, currency.Gold);
+        Assert.Equal(0, currency.OffsetGold);
+    }
 }

@@ -37,4 +37,13 @@ public class LookupTests
         Assert.Equal("Snow Truck", RefDescItem.GetDesc(DescItemType.Truck, WorldType.Glacier));
         Assert.Empty(_tables.Problems());
     }
+
+    [Fact]
+    public void LabelsFollowTheCurrentWorldsTheme()
+    {
+        var game = new World.TestGame();
+        Assert.Equal("Dynamo", RefDescItem.GetDesc(DescItemType.Generator));
+        game.World.ChangeWorld(true);
+        Assert.Equal("Ice Turbine", RefDescItem.GetDesc(DescItemType.Generator));
+    }
 }

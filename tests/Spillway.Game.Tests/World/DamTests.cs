@@ -52,6 +52,14 @@ public sealed class DamTests
         // Level 1 runs at speed 1.25: a 1.6 s cycle of 20 gold.
         Assert.Equal(1.6f, floor.productTime, 5);
         Assert.Equal(12.5, game.World.SecondIncome, 1e-5);
+
+        // A second press of the unlock button neither pays again nor sets the floor back.
+        game.Currency.Gold = 1000;
+        floor.TryUpgrade();
+        floor.TryUnlock();
+        floor.Unlock();
+        Assert.Equal(880, game.Currency.Gold);
+        Assert.Equal(2, floor.Level);
     }
 
     [Fact]
@@ -195,17 +203,38 @@ public sealed class DamTests
         var floor = game.Floor(0);
         floor.TryUnlock();
         Assert.Equal(45, floor.maxCount);
-        for (var i = 0; i < 50; i++) floor.AddPileCount();
-        Assert.Equal(45, floor.curCount);
+        for (var i = 0; i < 45; i++) Assert.Equal(1, floor.PlaceCarrierLoad());
+        game.Currency.Gold = 1e9;
+        for (var level = 2; level <= 5; level++) floor.TryUpgrade();
+        Assert.Equal(90, floor.maxCount);
+        Assert.Equal(2, floor.GetCarrierLoad());
+        for (var i = 0; i < 22; i++) floor.PlaceCarrierLoad();
+        Assert.Equal(1, floor.PlaceCarrierLoad());           // the pile is full after one more bundle
+        Assert.Equal(0, floor.PlaceCarrierLoad());
+        Assert.Equal(90, floor.curCount);
         var layers = new List<int>();
         floor.collectOnceAction += layers.Add;
-        floor.collectAction += () => floor.StartPileClearing(45);
+        floor.collectAction += () => floor.StartPileClearing(90);
 
         floor.CollectOffsetGold();
-        game.Tick(0.05f, 5);
+        game.Tick(0.05f, 7);
 
         Assert.Equal(0, floor.curCount);
-        Assert.Equal([3, 2, 1, 0], layers);
+        Assert.Equal([6, 5, 4, 3, 2, 1, 0], layers);
         Assert.False(floor.canCollectCount);
+    }
+
+    [Fact]
+    public void With_auto_collect_a_full_load_on_a_pile_of_a_layer_collects_it()
+    {
+        var floor = game.Floor(0);
+        floor.TryUnlock();
+        game.Tick(1.6f);
+        Send.SendMsg(SendType.UseAD, [true, Spillway.Game.Platform.ADType.AutoCollect]);
+        for (var i = 0; i < 14; i++) floor.PlaceCarrierLoad();
+        Assert.Equal(14, floor.curCount);
+        floor.PlaceCarrierLoad();
+        Assert.Equal(0, floor.curCount);
+        Assert.Equal(0, floor.OffsetGold);
     }
 }

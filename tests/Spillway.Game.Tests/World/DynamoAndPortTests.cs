@@ -35,6 +35,9 @@ public sealed class DynamoAndPortTests
         var income = game.World.SecondIncome;           // 125
         dynamo.TryUnlock();
         Assert.Equal(10 * income, dynamo.Gain);
+        var afterPurchase = game.Currency.Gold;
+        dynamo.TryUnlock();
+        Assert.Equal(afterPurchase, game.Currency.Gold);
 
         game.Floor(1).TryUpgrade();
         Assert.True(game.World.SecondIncome > income);

@@ -53,4 +53,23 @@ public sealed class ResetWorldTests
         Assert.Equal(UnlockState.Unlock, game.Floor(0).State);
         Assert.Equal(4 * 12.5, game.World.SecondIncome, 1e-4);   // the x4 boost survived the reset
     }
+
+    [Fact]
+    public void World_60_is_the_last_world_that_can_be_entered()
+    {
+        var game = new TestGame();
+        game.Prefs.SetInt("MAX_UNLOCK_WORLD_ID", 60);
+        game.Prefs.SetInt("CUR_WORLD_ID", 59);
+        game.Start();
+        Assert.Equal(DarkType.Next, game.World.GetNextDarkType());
+        Send.SendMsg(SendType.ChangeWorld, [true]);
+        Assert.Equal(60, game.World.CurWorldID);
+        Assert.True(game.World.IsAtWorldLimit());
+        Assert.Equal(DarkType.Reset, game.World.GetNextDarkType());
+
+        Send.SendMsg(SendType.ChangeWorld, [true]);
+
+        Assert.Equal(60, game.World.CurWorldID);
+        Assert.Contains(game.Problems(), p => p.Contains("the next step is the full reset"));
+    }
 }

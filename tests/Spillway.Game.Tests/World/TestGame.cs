@@ -3,7 +3,6 @@ using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 using Spillway.Game.World;
 
 namespace Spillway.Game.Tests.World;
@@ -45,22 +44,11 @@ internal sealed class TestGame
         RefDataMgr.Instance.InitBasic();
     }
 
+    /// <summary>Runs the start-up order of <see cref="Launch"/> (which ends by starting the main game).</summary>
     public void Start()
     {
         Bind();
-        ResetWorldMgr.Instance.InitMsg();
-        CurrencyMgr.Instance.Init();
-        BoostMgr.Instance.Init();
-        CEOMgr.Instance.Init();
-        OfflineMgr.Instance.Init();
-        ADMgr.Instance.Init();
-        WorldMgr.Instance.Init();
-        PortMgr.Instance.Init();
-        UpgradeMgr.Instance.Init();
-        FactoryUpgradeMgr.Instance.Init();
-        Send.SendMsg(SendType.RefreshWorldData);
-        OfflineMgr.Instance.OnPause(false);
-        Send.SendMsg(SendType.StartBattle);
+        foreach (var step in Launch.InitLogicSteps()) step.Run();
     }
 
     /// <summary>Leaves the game (saving) and launches it again over the same store.</summary>
@@ -76,12 +64,17 @@ internal sealed class TestGame
         Send.SendMsg(SendType.SaveGame);
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds; the wall clock moves with them.</summary>
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds in the frame order of
+    /// <see cref="Launch"/>; the wall clock moves with them. Frames may be longer than the host allows,
+    /// to show what one long frame does.
+    /// </summary>
     public void Tick(float dt, int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
             Clock.AdvanceSeconds(dt);
+            TimeMgr.Instance.Update(dt);
             BoostMgr.Instance.Update(dt);
             WorldMgr.Instance.Update(dt);
             CurrencyMgr.Instance.Update(dt);

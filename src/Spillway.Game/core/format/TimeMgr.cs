@@ -1,5 +1,6 @@
 using System.Globalization;
 using Spillway.Engine.Timing;
+using Spillway.Game.World;
 
 namespace Spillway.Game.Core;
 
@@ -130,10 +131,11 @@ public sealed class TimeMgr : Singleton<TimeMgr>
         }
     }
 
-    // Until the world model is on main the world earns nothing, so only the flush runs.
-    private static double SecondIncome => 0;
+    private static double SecondIncome => WorldMgr.Instance.SecondIncome;
 
-    // Until the ad helper keeps the daily caps, the reset is only logged.
-    private static void ResetDailyAdCounters() =>
-        GameLog.Log("TimeMgr: a new day began; the daily rewarded-ad counters are not kept yet, so there is nothing to reset.");
+    private static void ResetDailyAdCounters()
+    {
+        GameLog.Log("TimeMgr: a new day began; the daily rewarded-ad counters start again.");
+        Spillway.Game.Platform.ADHelper.Instance.ResetRewardPlusCount();
+    }
 }

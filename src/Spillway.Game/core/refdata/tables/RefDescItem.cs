@@ -39,10 +39,10 @@ public sealed class RefDescItem : RefBase
         _ => "",
     };
 
-    /// <summary>
-    /// The label <paramref name="type"/> worded for theme <paramref name="world"/> (the current
-    /// world's theme at the call site); a missing row is logged and gives "".
-    /// </summary>
+    /// <summary>The label <paramref name="type"/> worded for the current world's theme.</summary>
+    public static string GetDesc(DescItemType type) => GetDesc(type, World.WorldMgr.Instance.GetWorldType());
+
+    /// <summary>The label <paramref name="type"/> worded for theme <paramref name="world"/>; a missing row is logged and gives "".</summary>
     public static string GetDesc(DescItemType type, WorldType world)
     {
         if (cacheMap.TryGetValue(type, out var row)) return row.GetText(world);

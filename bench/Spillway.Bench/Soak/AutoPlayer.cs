@@ -1,0 +1,110 @@
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+using Spillway.Game.World;
+
+namespace Spillway.Bench.Soak;
+
+/// <summary>
+/// A simple player: collects everything, confirms finished permits, buys what it can afford
+/// (floors, dynamos, port, factory), upgrades the cheapest floor or research line, prestiges when
+/// allowed, moves on to the next world once the current one is fully built and the next world's
+/// first floor is affordable, and asks for the full reset after the last world.
+/// </summary>
+internal sealed class AutoPlayer
+{
+    private const int MaxBuysPerTurn = 200;
+    private const float BoatInterval = 20f;
+    private float boatTimer;
+
+    public int WorldChanges { get; private set; }
+    public int Resets { get; private set; }
+    public int Prestiges { get; private set; }
+    public long Upgrades { get; private set; }
+
+    /// <summary>One decision turn, taken every <paramref name="elapsed"/> seconds of play.</summary>
+    public void Turn(float elapsed)
+    {
+        var worlds = WorldMgr.Instance;
+        var world = worlds.curWorld;
+        var currency = CurrencyMgr.Instance;
+
+        Send.SendMsg(SendType.CollectOffsetGold);
+        world.dynamoInfo.CollectAll();
+        boatTimer += elapsed;
+        if (world.portInfo.CheckPortUnlock() && boatTimer >= BoatInterval)
+        {
+            boatTimer = 0;
+            Send.SendMsg(SendType.PortGainOnce);
+        }
+        world.portInfo.Collect();
+
+        var floors = world.damInfo.InfoList;
+        for (var i = 0; i < floors.Count; i++)
+        {
+            var floor = floors[i];
+            if (floor.State == UnlockState.CountFinish) floor.Unlock();
+            else if (floor.State == UnlockState.WaitUnlock && floor.CanUnlock()) floor.TryUnlock();
+            if (floor.State == UnlockState.Unlock && floor.CanReset())
+            {
+                floor.PrestigeUpgrade();
+                Prestiges++;
+            }
+        }
+        var dynamos = world.dynamoInfo.InfoList;
+        for (var i = 0; i < dynamos.Count; i++)
+            if (dynamos[i].State == UnlockState.WaitUnlock && dynamos[i].CanUnlock()) dynamos[i].TryUnlock();
+        if (world.portInfo.State == UnlockState.WaitUnlock && world.portInfo.CanUnlock()) world.portInfo.TryUnlock();
+        if (world.factoryInfo.State == UnlockState.WaitUnlock && world.factoryInfo.CheckCanUnlock()) world.factoryInfo.Unlock();
+
+        for (var n = 0; n < MaxBuysPerTurn && BuyCheapest(floors, currency); n++) Upgrades++;
+
+        if (world.damInfo.GetUnlockCount() < DamInfo.MAX_BAM || !worlds.IsShowNextWorld()) return;
+        if (worlds.CurWorldID >= WorldMgr.MAX_WORLD_ID)
+        {
+            if (AllMax(floors))
+            {
+                Send.SendMsg(SendType.ResetWorld);
+                Resets++;
+            }
+            return;
+        }
+        var next = worlds.InfoDic[worlds.CurWorldID + 1];
+        if (currency.Gold >= next.damInfo.InfoList[0].GetUnlockCost(-1) || AllMax(floors))
+        {
+            Send.SendMsg(SendType.ChangeWorld, [true]);
+            WorldChanges++;
+        }
+    }
+
+    private static bool AllMax(IReadOnlyList<DamItemInfo> floors)
+    {
+        for (var i = 0; i < floors.Count; i++)
+            if (!floors[i].CheckAllMax()) return false;
+        return true;
+    }
+
+    /// <summary>Buys the cheapest affordable floor level or research level; false when nothing is affordable.</summary>
+    private static bool BuyCheapest(IReadOnlyList<DamItemInfo> floors, CurrencyMgr currency)
+    {
+        DamItemInfo? bestFloor = null;
+        var best = double.MaxValue;
+        for (var i = 0; i < floors.Count; i++)
+        {
+            var floor = floors[i];
+            if (floor.State != UnlockState.Unlock || !floor.CanUpgrade()) continue;
+            var cost = floor.GetUpgradeCost();
+            if (cost < best) { best = cost; bestFloor = floor; }
+        }
+        UpgradeInfo? bestLine = null;
+        var lines = UpgradeMgr.Instance.GetTypeList(UpgradeType.Common);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (!lines[i].CanUpgrade()) continue;
+            var cost = lines[i].GetCost();
+            if (cost < best) { best = cost; bestLine = lines[i]; bestFloor = null; }
+        }
+        if (bestLine is not null) { bestLine.Upgrade(false); return true; }
+        if (bestFloor is not null) return bestFloor.TryUpgrade();
+        return false;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Raylib_cs;
+using Spillway.Desktop.Capture;
+using Spillway.Desktop.Input;
+using Spillway.Desktop.Lifecycle;
+using Spillway.Desktop.Rendering;
+using Spillway.Desktop.Text;
+using Spillway.Desktop.UI;
+using Spillway.Desktop.Window;
+using Spillway.Engine.Hosting;
+using Spillway.Engine.Input;
+using Spillway.Engine.Timing;
+
+namespace Spillway.Desktop;
+
+/// <summary>
+/// The host backend of the desktop: input from the window, the application lifecycle of a
+/// desktop window, and each frame drawn into it (the 3D pass, then the UI) and presented.
+/// While the window is minimised nothing is drawn and the loop slows down; the game keeps running.
+/// </summary>
+public sealed class DesktopBackend : IHostBackend, IDisposable
+{
+    private static readonly TimeSpan MinimisedFrame = TimeSpan.FromMilliseconds(50);
+
+    private readonly DesktopWindow _window;
+    private readonly RaylibInput _input = new();
+    private string? _screenshotPath;
+    private int _screenshotFrame;
+
+    public DesktopBackend(DesktopWindow window, FontLibrary fonts, IClock? clock = null)
+    {
+        _window = window;
+        Fonts = fonts;
+        Text = new TextRenderer(fonts);
+        Lifecycle = new LifecycleMonitor(clock);
+        Scene = new SceneRenderer();
+        Ui = new UiRenderer(Text);
+    }
+
+    public DesktopWindow Window => _window;
+    public FontLibrary Fonts { get; }
+    public TextRenderer Text { get; }
+    public LifecycleMonitor Lifecycle { get; }
+    public SceneRenderer Scene { get; }
+    public UiRenderer Ui { get; }
+
+    /// <summary>Replaces the window's input (tests drive clicks through a script).</summary>
+    public IInputSource? InputOverride { get; set; }
+
+    public IInputSource Input => InputOverride ?? _input;
+
+    public Vector2 ScreenSize => _window.Size;
+
+    /// <summary>Frames drawn and presented so far.</summary>
+    public int DrawnFrames { get; private set; }
+
+    /// <summary>Runs after a frame is drawn and before it is presented (read pixels back here).</summary>
+    public Action<GameHost>? FrameDrawn { get; set; }
+
+    /// <summary>Outcome of the last screenshot: the path written, or null when it failed or none was taken.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>Writes drawn frame number <paramref name="frame"/> (1 for the next one) to <paramref name="path"/> as a PNG.</summary>
+    public void RequestScreenshot(string path, int frame = 1)
+    {
+        _screenshotPath = path;
+        _screenshotFrame = DrawnFrames + Math.Max(1, frame);
+    }
+
+    public void PollEvents(List<AppEvent> events)
+    {
+        _window.Update();
+        Lifecycle.Update(new WindowSignals(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.WindowShouldClose()), events);
+    }
+
+    public void Render(GameHost host)
+    {
+        if (Lifecycle.IsMinimised)
+        {
+            // nothing to show; keep events flowing and the loop light
+            Raylib.PollInputEvents();
+            Thread.Sleep(MinimisedFrame);
+            return;
+        }
+
+        if (Fonts.NeedsBuild) Fonts.Build();
+        Raylib.BeginDrawing();
+        var screen = ScreenSize;
+        Scene.Draw(host.Render, screen);
+        Ui.Draw(host, screen);
+
+        FrameDrawn?.Invoke(host);
+        if (_screenshotPath is string path && DrawnFrames + 1 >= _screenshotFrame)
+        {
+            _screenshotPath = null;
+            LastScreenshot = ScreenCapture.SavePng(path) ? path : null;
+        }
+        Raylib.EndDrawing();
+        DrawnFrames++;
+    }
+
+    public void Dispose()
+    {
+        Scene.Dispose();
+        Fonts.Dispose();
+    }
+}

@@ -1,0 +1,34 @@
+using System.Diagnostics;
+using Spillway.Engine.Hosting;
+
+namespace Spillway.Desktop;
+
+/// <summary>Runs a host in the window until it quits, timing each frame with the real clock.</summary>
+public static class DesktopRunner
+{
+    /// <summary>
+    /// Ticks <paramref name="host"/> until it has quit. With <paramref name="frames"/> above zero the
+    /// run asks to quit after that many frames (the quit hooks still run).
+    /// <paramref name="afterFrame"/> sees each frame number after it ran.
+    /// </summary>
+    /// <returns>The number of frames run.</returns>
+    public static int Run(GameHost host, DesktopBackend backend, int frames = 0, Action<int>? afterFrame = null)
+    {
+        long last = Stopwatch.GetTimestamp();
+        double delta = 1.0 / 60.0;
+        int count = 0;
+        while (!host.IsQuitting)
+        {
+            host.Tick((float)delta);
+            count++;
+            afterFrame?.Invoke(count);
+            if (frames > 0 && count == frames) host.RequestQuit();
+
+            long now = Stopwatch.GetTimestamp();
+            delta = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+            backend.Window.ObserveFrame(delta);
+        }
+        return count;
+    }
+}

@@ -1,0 +1,33 @@
+namespace Spillway.Desktop.Text;
+
+/// <summary>One font file of the game's set: its bytes, what it covers, and the codepoints its atlas must hold.</summary>
+internal sealed class FontFace
+{
+    public FontFace(string name, string fileType, byte[] data)
+    {
+        Name = name;
+        FileType = fileType;
+        Data = data;
+        Info = FontFileInfo.Read(data, name);
+    }
+
+    public string Name { get; }
+
+    /// <summary>".ttf" or ".otf", as raylib wants it for loading from memory.</summary>
+    public string FileType { get; }
+
+    public byte[] Data { get; }
+    public FontFileInfo Info { get; }
+
+    /// <summary>Codepoints routed to this face; its atlas holds exactly these.</summary>
+    public SortedSet<int> Wanted { get; } = [];
+
+    /// <summary>True when <see cref="Wanted"/> grew since the atlas was last built.</summary>
+    public bool Dirty { get; set; }
+
+    /// <summary>Raster size raylib loads this face at so that its em matches the other faces'.</summary>
+    public int RasterSize { get; set; }
+
+    /// <summary>Baseline below the line top at <see cref="RasterSize"/>, in pixels.</summary>
+    public float Baseline { get; set; }
+}

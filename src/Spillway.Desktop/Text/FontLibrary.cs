@@ -1,0 +1,314 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Spillway.Engine.Diagnostics;
+
+namespace Spillway.Desktop.Text;
+
+/// <summary>
+/// The game's faces in fallback order and their glyph atlases. Each codepoint is routed to the
+/// first face whose character map has it; a face's atlas holds exactly the codepoints routed to
+/// it, and all atlases share one texture. The library starts with the common letters of every
+/// script the game is translated into, the icons, and (through <see cref="RequireTextsIn"/>) every
+/// character of the reference tables; a text with a character new to it (asked for with
+/// <see cref="Require(ReadOnlySpan{char})"/> when the text changes) has the atlas rebuilt before
+/// the next draw, so no text shows a missing glyph. All faces share one em size and one baseline,
+/// so mixed-script lines sit on the same line.
+/// </summary>
+public sealed unsafe class FontLibrary : IDisposable
+{
+    /// <summary>Line height in pixels that atlases are rasterised at; drawing scales from it.</summary>
+    public const int DefaultBaseSize = 48;
+
+    /// <summary>The shipped faces in fallback order (UI, Thai, CJK, icons), under content/fonts/.</summary>
+    public static readonly string[] DefaultFaceFiles =
+        ["NotoSans-Regular.ttf", "NotoSansThai-Regular.ttf", "NotoSansCJKsc-Subset.otf", "fontawesome-webfont.ttf"];
+
+    private const int Padding = 4; // raylib's atlas padding around each glyph
+    private const int WhiteBlock = 8;
+
+    /// <summary>Letters, marks and punctuation of the game's languages, held from the start so that switching language rarely rebuilds the atlas.</summary>
+    private static readonly (int from, int to)[] CommonRanges =
+    [
+        (0x20, 0x7E), (0xA0, 0x17F), (0x300, 0x309), (0x323, 0x323), (0x391, 0x3C9), (0x400, 0x45F),
+        (0xE01, 0xE5B), (0x1EA0, 0x1EF9), (0x2010, 0x2027), (0x2030, 0x203A), (0x20A0, 0x20BF), (0x2190, 0x2193),
+        (0x3000, 0x3030), (0x3036, 0x303F), (0x3041, 0x30FF), (0xFF01, 0xFF5E),
+    ];
+
+    private readonly FontFace[] _faces;
+    private Texture2D _atlas;
+    private bool _hasAtlas;
+    private readonly Dictionary<int, int> _route = [];
+    private readonly HashSet<int> _missing = [];
+    private readonly Dictionary<int, Glyph> _glyphs = [];
+    private readonly Glyph[] _ascii = new Glyph[128];
+    private readonly bool[] _hasAscii = new bool[128];
+    private readonly Logger? _log;
+    private readonly float _emPixels;
+
+    public FontLibrary(IReadOnlyList<(string name, byte[] data)> faces, int baseSize = DefaultBaseSize, Logger? log = null)
+    {
+        if (faces.Count == 0) throw new ArgumentException("A font library needs at least one face.", nameof(faces));
+        _log = log;
+        BaseSize = baseSize;
+        _faces = new FontFace[faces.Count];
+        for (int i = 0; i < faces.Count; i++)
+            _faces[i] = new FontFace(faces[i].name, Path.GetExtension(faces[i].name).ToLowerInvariant() == ".otf" ? ".otf" : ".ttf", faces[i].data);
+
+        var primary = _faces[0].Info;
+        _emPixels = baseSize * primary.UnitsPerEm / (float)(primary.Ascent - primary.Descent);
+        BaselineOffset = _emPixels * primary.Ascent / primary.UnitsPerEm;
+        foreach (var f in _faces)
+        {
+            f.RasterSize = Math.Max(1, (int)MathF.Round(_emPixels * (f.Info.Ascent - f.Info.Descent) / f.Info.UnitsPerEm));
+            f.Baseline = f.RasterSize * f.Info.AscentRatio;
+        }
+
+        foreach (var (from, to) in CommonRanges)
+            for (int c = from; c <= to; c++)
+                if (FaceOf(c) >= 0) Require(c);
+        // every icon: buttons pick them by codepoint, never through a text table
+        foreach (var f in _faces)
+            foreach (var c in f.Info.Codepoints)
+                if (c is >= 0xE000 and <= 0xF8FF) Require(c);
+    }
+
+    /// <summary>Loads <see cref="DefaultFaceFiles"/> from <paramref name="fontsFolder"/>.</summary>
+    public static FontLibrary LoadDefault(string fontsFolder, int baseSize = DefaultBaseSize, Logger? log = null)
+    {
+        var faces = new List<(string, byte[])>();
+        foreach (var file in DefaultFaceFiles)
+        {
+            var path = Path.Combine(fontsFolder, file);
+            if (!File.Exists(path)) throw new FileNotFoundException($"Font '{file}' is missing from '{fontsFolder}'; the game's content folder is incomplete.", path);
+            faces.Add((file, File.ReadAllBytes(path)));
+        }
+        return new FontLibrary(faces, baseSize, log);
+    }
+
+    public int BaseSize { get; }
+
+    /// <summary>The em size atlases are rasterised at, in pixels; a text's size is its em, so drawing scales by size / EmPixels.</summary>
+    public float EmPixels => _emPixels;
+
+    /// <summary>Line height (ascent to descent of the UI face) per unit of em.</summary>
+    public float LineHeightPerEm => BaseSize / _emPixels;
+
+    /// <summary>The shared baseline below the line top at <see cref="BaseSize"/>, in pixels.</summary>
+    public float BaselineOffset { get; }
+
+    public int FaceCount => _faces.Length;
+    public string FaceName(int face) => _faces[face].Name;
+
+    /// <summary>The codepoints routed to <paramref name="face"/> so far.</summary>
+    public IReadOnlyCollection<int> FaceCodepoints(int face) => _faces[face].Wanted;
+
+    /// <summary>Codepoints that no face covers (drawn as nothing, logged once each).</summary>
+    public IReadOnlyCollection<int> Missing => _missing;
+
+    /// <summary>True when some face must rebuild its atlas before the next draw.</summary>
+    public bool NeedsBuild
+    {
+        get
+        {
+            foreach (var f in _faces) if (f.Dirty) return true;
+            return false;
+        }
+    }
+
+    /// <summary>The face a codepoint is drawn with, or −1 when no face has it.</summary>
+    public int FaceOf(int codepoint)
+    {
+        if (_route.TryGetValue(codepoint, out int face)) return face;
+        for (int i = 0; i < _faces.Length; i++)
+            if (_faces[i].Info.Contains(codepoint)) return i;
+        return -1;
+    }
+
+    /// <summary>Makes sure every codepoint of <paramref name="text"/> will be in an atlas. Cheap when nothing is new.</summary>
+    public void Require(ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length;)
+        {
+            if (Rune.DecodeFromUtf16(text[i..], out var rune, out int used) != System.Buffers.OperationStatus.Done) { i++; continue; }
+            i += used;
+            Require(rune.Value);
+        }
+    }
+
+    public void Require(int codepoint)
+    {
+        if (codepoint < 0x20 || _route.ContainsKey(codepoint) || _missing.Contains(codepoint)) return;
+        if (IsInvisible(codepoint)) return;
+        int face = FaceOf(codepoint);
+        if (face < 0)
+        {
+            _missing.Add(codepoint);
+            _log?.Warning($"No font has the character U+{codepoint:X4}; it is left out of texts.");
+            return;
+        }
+        _route[codepoint] = face;
+        _faces[face].Wanted.Add(codepoint);
+        _faces[face].Dirty = true;
+    }
+
+    /// <summary>Requires every character of every text file under <paramref name="folder"/> (the reference tables).</summary>
+    public void RequireTextsIn(string folder)
+    {
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            var ext = Path.GetExtension(file);
+            if (ext is ".tsv" or ".txt" or ".json" or "") Require(File.ReadAllText(file));
+        }
+    }
+
+    /// <summary>
+    /// Rebuilds the atlas when a face has new codepoints: every face is rasterised and packed (raylib's
+    /// skyline packer sizes each slot by its glyph; icon glyphs are taller than the font size), then
+    /// the faces' atlases are stacked into one texture with a white block under them. With all glyphs
+    /// and the shapes' white pixel on one texture, a whole UI pass draws without texture switches.
+    /// Needs the window's graphics context.
+    /// </summary>
+    public void Build()
+    {
+        if (!NeedsBuild) return;
+        foreach (var f in _faces) f.Dirty = false;
+
+        var parts = new List<(int face, int[] codepoints, GlyphInfo[] glyphs, Rectangle[] recs, int width, int height, byte[] pixels)>();
+        int width = WhiteBlock, height = 0;
+        for (int i = 0; i < _faces.Length; i++)
+        {
+            var face = _faces[i];
+            if (face.Wanted.Count == 0) continue;
+            var codepoints = new int[face.Wanted.Count];
+            face.Wanted.CopyTo(codepoints);
+            if (!TryRasterise(face, codepoints, out var glyphs, out var recs, out int w, out int h, out var pixels))
+            {
+                _log?.Error($"Font '{face.Name}' could not be rasterised; its {codepoints.Length} characters are left out of texts.");
+                continue;
+            }
+            parts.Add((i, codepoints, glyphs, recs, w, h, pixels));
+            width = Math.Max(width, w);
+            height += h;
+        }
+
+        // gray-alpha pixels: white everywhere, coverage in alpha, so filtering never darkens edges
+        int total = height + WhiteBlock;
+        var image = new byte[width * total * 2];
+        for (int k = 0; k < image.Length; k += 2) image[k] = 255;
+        int y = 0;
+        foreach (var part in parts)
+        {
+            for (int row = 0; row < part.height; row++)
+                Buffer.BlockCopy(part.pixels, row * part.width * 2, image, ((y + row) * width) * 2, part.width * 2);
+            y += part.height;
+        }
+        for (int row = height; row < total; row++)
+            for (int x = 0; x < WhiteBlock; x++) image[(row * width + x) * 2 + 1] = 255;
+
+        if (_hasAtlas) { Raylib.UnloadTexture(_atlas); _hasAtlas = false; }
+        Texture2D texture;
+        fixed (byte* data = image)
+            texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = data, Width = width, Height = total, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        if (texture.Id == 0)
+        {
+            _log?.Error($"The {width}x{total} glyph atlas could not be uploaded; texts are not drawn.");
+            _glyphs.Clear();
+            Array.Clear(_hasAscii);
+            return;
+        }
+        Raylib.GenTextureMipmaps(&texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        _atlas = texture;
+        _hasAtlas = true;
+        // inset so that filtering samples only white
+        WhiteRect = new Rectangle(2, height + 2, WhiteBlock - 4, WhiteBlock - 4);
+
+        _glyphs.Clear();
+        Array.Clear(_hasAscii);
+        y = 0;
+        foreach (var part in parts)
+        {
+            float shift = BaselineOffset - _faces[part.face].Baseline;
+            for (int g = 0; g < part.codepoints.Length; g++)
+            {
+                var info = part.glyphs[g];
+                var rec = part.recs[g];
+                var source = new Rectangle(rec.X - Padding, rec.Y - Padding + y, rec.Width + 2 * Padding, rec.Height + 2 * Padding);
+                // every face is rasterised at the same em size, so one atlas pixel is one base pixel
+                var offset = new Vector2(info.OffsetX - Padding, info.OffsetY - Padding + shift);
+                float advance = info.AdvanceX != 0 || IsCombining(info.Value) ? info.AdvanceX : rec.Width;
+                var glyph = new Glyph(texture, source, offset, advance);
+                _glyphs[info.Value] = glyph;
+                if (info.Value < 128) { _ascii[info.Value] = glyph; _hasAscii[info.Value] = true; }
+            }
+            y += part.height;
+        }
+    }
+
+    /// <summary>The atlas holding every built glyph (zero id before the first build).</summary>
+    public Texture2D Atlas => _hasAtlas ? _atlas : default;
+
+    /// <summary>A solid white area of <see cref="Atlas"/>, for drawing shapes without leaving the texture.</summary>
+    public Rectangle WhiteRect { get; private set; }
+
+    private static bool TryRasterise(FontFace face, int[] codepoints, out GlyphInfo[] glyphs, out Rectangle[] recs, out int width, out int height, out byte[] pixels)
+    {
+        glyphs = new GlyphInfo[codepoints.Length];
+        recs = new Rectangle[codepoints.Length];
+        width = height = 0;
+        pixels = [];
+        GlyphInfo* data;
+        fixed (byte* file = face.Data)
+        fixed (int* cps = codepoints)
+            data = Raylib.LoadFontData(file, face.Data.Length, face.RasterSize, cps, codepoints.Length, FontType.Default);
+        if (data == null) return false;
+
+        Rectangle* packed = null;
+        var atlas = Raylib.GenImageFontAtlas(data, &packed, codepoints.Length, face.RasterSize, Padding, 1);
+        try
+        {
+            if (atlas.Data == null || packed == null || atlas.Format != PixelFormat.UncompressedGrayAlpha) return false;
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                glyphs[i] = data[i];
+                glyphs[i].Image = default;
+                recs[i] = packed[i];
+            }
+            width = atlas.Width;
+            height = atlas.Height;
+            pixels = new byte[width * height * 2];
+            new ReadOnlySpan<byte>(atlas.Data, pixels.Length).CopyTo(pixels);
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadFontData(data, codepoints.Length);
+            if (packed != null) Raylib.MemFree(packed);
+            if (atlas.Data != null) Raylib.UnloadImage(atlas);
+        }
+    }
+
+    /// <summary>The glyph of <paramref name="codepoint"/> in its atlas, when one is built.</summary>
+    public bool TryGetGlyph(int codepoint, out Glyph glyph)
+    {
+        if ((uint)codepoint < 128)
+        {
+            glyph = _ascii[codepoint];
+            return _hasAscii[codepoint];
+        }
+        return _glyphs.TryGetValue(codepoint, out glyph);
+    }
+
+
+    private static bool IsInvisible(int cp) => cp is 0x200B or 0x200C or 0x200D or 0xFEFF or 0x00AD;
+
+    private static bool IsCombining(int cp) =>
+        cp is >= 0x0300 and <= 0x036F || cp is 0x0E31 or >= 0x0E34 and <= 0x0E3A or >= 0x0E47 and <= 0x0E4E;
+
+    public void Dispose()
+    {
+        if (_hasAtlas) { Raylib.UnloadTexture(_atlas); _hasAtlas = false; }
+    }
+}

@@ -1,0 +1,11 @@
+namespace Spillway.Engine.UI;
+
+public enum ScrollMovement
+{
+    /// <summary>The content may move anywhere.</summary>
+    Unrestricted,
+    /// <summary>The content may be pulled past its edges and springs back.</summary>
+    Elastic,
+    /// <summary>The content stays within its edges.</summary>
+    Clamped,
+}

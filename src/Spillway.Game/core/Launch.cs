@@ -1,0 +1,163 @@
+using System.Collections;
+using Spillway.Engine.Hosting;
+using Spillway.Engine.Routines;
+using Spillway.Engine.Scene;
+using Spillway.Engine.Storage;
+using Spillway.Game.Audio;
+using Spillway.Game.Cameras;
+using Spillway.Game.Content.Prefabs;
+using Spillway.Game.Economy;
+using Spillway.Game.Scene;
+using Spillway.Game.Platform;
+using Spillway.Game.UI;
+using Spillway.Game.World;
+
+namespace Spillway.Game.Core;
+
+/// <summary>
+/// The start-up component: runs the start-up routine, initialises the managers in their fixed
+/// order, ticks them every frame in their fixed order, and saves on pause, focus loss and quit.
+/// </summary>
+public sealed class Launch : SingletonComponent<Launch>
+{
+    public const string NODE_NAME = "Launch";
+
+    /// <summary>Called with each start-up step's name just before it runs (diagnostics and tests).</summary>
+    public Action<string>? OnInitStep;
+
+    /// <summary>Binds the game to <paramref name="host"/> and <paramref name="prefs"/> and puts the start-up node in its scene.</summary>
+    public static Launch CreateIn(GameHost host, IPreferences prefs)
+    {
+        GameContext.Instance.Bind(host, prefs);
+        _ = PlatformManager.Instance; // from here on it keeps every log line for its log viewer
+        Content.Layouts.WindowLayouts.Register(host.Resources);
+        var node = host.Scene.Add(new Node(NODE_NAME));
+        return node.AddComponent<Launch>();
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsDestroyed) return;
+        GameLog.Log(" Launch Awake Begin......");
+        GameLog.Log("Spillway framework " + typeof(Launch).Assembly.GetName().Version);
+        GameCulture.ApplyToProcess();
+        // Screen sleep and display sync are the backend's: the desktop window keeps the display
+        // awake and presents with vsync; the headless backend has no display.
+        if (Node.GetComponent<CoDelegator>() is null) Node.AddComponent<CoDelegator>();
+        // SoundMgr joins this node as a component once the audio manager is on main.
+    }
+
+    protected override void Start() => CoDelegator.Instance.StartCo(InitClient(), nameof(InitClient));
+
+    /// <summary>The start-up routine: tables, loading screen, privacy agreement, then the managers.</summary>
+    public IEnumerator InitClient()
+    {
+        RefDataMgr.Instance.InitBasic();
+        GameStateMgr.Instance.SwitchState(GameState.Loading);
+        PlatformManager.Instance.showFirstStartTip();
+        yield return CoDelegator.Instance.StartCo(RefDataMgr.Instance.Init());
+        yield return new WaitForSeconds(1.0f);
+        yield return PlatformManager.Instance.waitAgreement();
+        InitLogic();
+    }
+
+    /// <summary>Initialises the managers in their fixed order; later managers rely on earlier ones.</summary>
+    public void InitLogic()
+    {
+        var steps = InitLogicSteps();
+        for (int i = 0; i < steps.Length; i++)
+        {
+            OnInitStep?.Invoke(steps[i].Name);
+            steps[i].Run();
+        }
+    }
+
+    /// <summary>
+    /// The start-up order. Managers that are not on main yet are listed as comments in their place
+    /// and join the order there.
+    /// </summary>
+    public static InitStep[] InitLogicSteps() =>
+    [
+        new("LanguageMgr.Init", static () => LanguageMgr.Instance.Init()),
+        new("PrefabCatalog.RegisterAll", static () => { if (GameContext.Instance.HasHost) PrefabCatalog.RegisterAll(GameContext.Instance.Host.Resources, GameContext.Instance.Host.Render.Meshes); }),
+        new("ObjectPool.Init", static () => ObjectPool.Instance.Init()),
+        new("BattleMgr", static () => BattleMgr.Instance.Init()),
+        new("ResetWorldMgr.InitMsg", static () => ResetWorldMgr.Instance.InitMsg()),
+        new("CurrencyMgr.Init", static () => CurrencyMgr.Instance.Init()),
+        // ShopMgr.Init
+        // SoundMgr.Init
+        // SettingsMgr.Init
+        new("BoostMgr.Init", static () => BoostMgr.Instance.Init()),
+        new("CEOMgr.Init", static () => CEOMgr.Instance.Init()),
+        // SpinMgr.InitDic
+        new("OfflineMgr.Init", static () => OfflineMgr.Instance.Init()),
+        new("ADMgr.Init", static () => ADMgr.Instance.Init()),
+        // GuideMgr.Init
+        new("TimeMgr.Init", static () => TimeMgr.Instance.Init()),
+        new("ADHelper.Init", static () => ADHelper.Instance.Init()),
+        new("WorldMgr.Init", static () => WorldMgr.Instance.Init()),
+        // TipMgr.Init
+        // MissionMgr.InitList, then MissionMgr.InitMsg
+        new("PortMgr.Init", static () => PortMgr.Instance.Init()),
+        new("UpgradeMgr.Init", static () => UpgradeMgr.Instance.Init()),
+        // AchievementMgr.InitDic, then AchievementMgr.InitMsg
+        new("FactoryUpgradeMgr.Init", static () => FactoryUpgradeMgr.Instance.Init()),
+        new("RefreshWorldData", static () => Send.SendMsg(SendType.RefreshWorldData)),
+        // the scene exists only on a host; model-only runs of the start-up order skip it
+        new("WorldViewMgr.Init", static () => { if (GameContext.Instance.HasHost) WorldViewMgr.Instance.Init(); }),
+        new("CameraMgr.Init", static () => { if (GameContext.Instance.HasHost) CameraMgr.Instance.Init(); }),
+        // PeopleMgr.SetGO, then PeopleMgr.InitMsg
+        // CarMgr.Init
+        new("GameStateMgr.SwitchState(Main)", static () => GameStateMgr.Instance.SwitchState(GameState.Main)),
+        new("WindowMgr.OpenWindow(TopDataWindow)", static () => WindowMgr.Instance.OpenWindow(TOP_DATA_WINDOW)),
+    ];
+
+    public const string TOP_DATA_WINDOW = "TopDataWindow";
+
+    protected override void Update()
+    {
+        float deltaTime = Host.Time.DeltaTime;
+        TimeMgr.Instance.Update(deltaTime);
+        BoostMgr.Instance.Update(deltaTime);
+        // TipMgr.Update
+        WorldMgr.Instance.Update(deltaTime);
+        ADMgr.Instance.Update(deltaTime);
+        // PeopleMgr.Update
+        CurrencyMgr.Instance.Update(deltaTime);
+    }
+
+    protected override void LateUpdate()
+    {
+        CameraMgr.Instance.Update();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Leave();
+        else Return();
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (focused) Return();
+        else Leave();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        Leave();
+        LocalSave.SaveAll();
+    }
+
+    /// <summary>Asks every manager to write its volatile state.</summary>
+    public void SaveData() => Send.SendMsg(SendType.SaveGame);
+
+    private void Leave()
+    {
+        OfflineMgr.Instance.OnPause(true);
+        SaveData();
+    }
+
+    private static void Return() => OfflineMgr.Instance.OnPause(false);
+}

@@ -1,0 +1,21 @@
+using Spillway.Game.Economy;
+
+namespace Spillway.Game.Core;
+
+/// <summary>Starts the main game: settles the time away, then announces <see cref="SendType.StartBattle"/>.</summary>
+public sealed class BattleMgr : Singleton<BattleMgr>
+{
+    public BattleState state = BattleState.Wait;
+
+    public void Init() { }
+    public void InitMsg() { }
+    public void Clear() { }
+    public void ClearMsg() { }
+
+    public void StartBattle()
+    {
+        OfflineMgr.Instance.OnPause(false);
+        state = BattleState.Game;
+        Send.SendMsg(SendType.StartBattle);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Globalization;
+using Spillway.Engine.Diagnostics;
+using Spillway.Engine.Hosting;
+using Spillway.Engine.Resources;
+using Spillway.Engine.Storage;
+using Spillway.Engine.Timing;
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+using Spillway.Game.World;
+
+namespace Spillway;
+
+/// <summary>
+/// Runs the whole game without a window on the fixed-step headless backend for a set time, then
+/// leaves through the quit hook (so the game saves), prints a summary and exits.
+/// </summary>
+public static class HeadlessMode
+{
+    /// <summary>The fixed frame step of a headless run.</summary>
+    public const float FrameStep = 1f / 60f;
+
+    public static int Run(string dataDir, double seconds, float timeScale, TextWriter? output = null, TextWriter? error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+        Directory.CreateDirectory(dataDir);
+
+        var log = new Logger();
+        log.AddSink(new ConsoleLogSink());
+        using var fileLog = new FileLogSink(Path.Combine(dataDir, "log.txt"));
+        log.AddSink(fileLog);
+
+        // An in-memory store until the durable file store is on main: nothing survives the run yet.
+        var prefs = new MemoryPreferences();
+        // Nobody is there to answer the privacy prompt of an unattended run, and no ad network is reached.
+        prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1);
+
+        SingletonRegistry.ResetAll();
+        var host = new GameHost(new HeadlessBackend(), new SystemClock(), log, new ResourceLoader(ResourceLoader.DefaultContentRoot));
+        host.Time.TimeScale = timeScale;
+        Launch.CreateIn(host, prefs);
+
+        int frames = HeadlessBackend.Run(host, seconds, FrameStep);
+        host.RequestQuit();
+        host.Tick(FrameStep);
+
+        output.WriteLine(Summary(seconds, timeScale, frames + 1));
+        return 0;
+    }
+
+    private static string Summary(double seconds, float timeScale, int frames)
+    {
+        var culture = GameCulture.EnUs;
+        var currency = CurrencyMgr.Instance;
+        var world = WorldMgr.Instance.IsInitted ? WorldMgr.Instance.CurWorldID.ToString(culture) : "none";
+        int loaded = 0;
+        var counts = TableCounts();
+        foreach (var count in counts) if (count > 0) loaded++;
+        return string.Format(culture,
+            "Spillway headless: {0} s at x{1} ({2} frames). Gold {3}, diamonds {4}, world {5}, tables loaded {6}/{7}.",
+            seconds, timeScale, frames, ToolMgr.ACNum(currency.Gold, false, 3), ToolMgr.ACNum(currency.Diamond, false, 3),
+            world, loaded, counts.Length);
+    }
+
+    private static int[] TableCounts() =>
+    [
+        RefWorld.cacheMap.Count, RefProduct.cacheMap.Count, RefBoost.cacheMap.Count, RefUnits.cacheMap.Count,
+        RefAchievement.cacheMap.Count, RefCEO.cacheMap.Count, RefCEOSkill.cacheMap.Count, RefMission.cacheMap.Count,
+        RefShop.cacheMap.Count, RefSpin.cacheMap.Count, RefTipGift.cacheMap.Count, RefTipGuide.cacheMap.Count,
+        RefTipNews.cacheMap.Count, RefUpgrade.cacheMap.Count, RefDynamo.cacheMap.Count, RefBoatUpgrade.cacheMap.Count,
+        RefFloor.cacheMap.Count, RefLanguage.cacheMap.Count, RefFactoryUpgrade.cacheMap.Count, RefDescItem.cacheMap.Count,
+        RefGate.cacheMap.Count,
+    ];
+}

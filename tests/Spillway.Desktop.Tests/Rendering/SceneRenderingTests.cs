@@ -1,0 +1,174 @@
+using System.Numerics;
+using Spillway.Engine.Hosting;
+using Spillway.Engine.Rendering;
+using Spillway.Engine.Scene;
+
+namespace Spillway.Desktop.Tests.Rendering;
+
+[Collection(WindowCollection.Name)]
+public sealed class SceneRenderingTests(WindowFixture window)
+{
+    private static readonly Color Sky = Color.FromBytes(20, 20, 20);
+
+    private static Camera AddCamera(GameHost host, Vector3 position, Vector3 target, float fov = 50f)
+    {
+        var node = host.Scene.Root.AddChild("Camera");
+        node.Position = position;
+        node.LookAt(target);
+        var cam = node.AddComponent<Camera>();
+        cam.FieldOfView = fov;
+        cam.ClearColor = Sky;
+        return cam;
+    }
+
+    private static void AddSun(GameHost host, Vector3 direction)
+    {
+        var node = host.Scene.Root.AddChild("Sun");
+        node.Rotation = Node.LookRotation(direction, Vector3.UnitY);
+        node.AddComponent<Light>();
+        host.Render.Settings.AmbientColor = new Color(0.25f, 0.25f, 0.25f);
+    }
+
+    private static Node AddCube(GameHost host, string name, Vector3 at, Color color, bool isStatic = false, float size = 1f)
+    {
+        var node = new Node(name) { IsStatic = isStatic };
+        node.LocalPosition = at;
+        node.LocalScale = new Vector3(size);
+        host.Scene.Root.Add(node);
+        node.AddComponent(new MeshRenderer(host.Render.Meshes.Cube, new Material(color)));
+        return node;
+    }
+
+    [Fact]
+    public void Lit_primitives_of_known_colours_appear_where_the_camera_projects_them()
+    {
+        var host = window.NewHost();
+        var cam = AddCamera(host, new Vector3(0, 0, 10), Vector3.Zero);
+        AddSun(host, new Vector3(-0.3f, -0.5f, -1f));
+        AddCube(host, "Red", new Vector3(-2, 0, 0), Color.Red);
+        AddCube(host, "Green", new Vector3(2, 0, 0), Color.Green, isStatic: true);
+        AddCube(host, "Blue", new Vector3(0, 2.5f, 0), Color.Blue);
+
+        var frame = window.Capture(host);
+
+        foreach (var (at, expect) in new[] { (new Vector3(-2, 0, 0.5f), 'r'), (new Vector3(2, 0, 0.5f), 'g'), (new Vector3(0, 2.5f, 0.5f), 'b') })
+        {
+            Assert.True(cam.TryWorldToScreen(at, out var px));
+            Assert.Equal(expect, frame.Dominant((int)px.X, (int)px.Y));
+        }
+        // the background keeps the camera's clear colour, and a cube's front is lit above ambient
+        Assert.Equal((byte)20, frame[5, 5].r);
+        Assert.True(cam.TryWorldToScreen(new Vector3(-2, 0, 0.5f), out var red));
+        Assert.InRange(frame[(int)red.X, (int)red.Y].r, 120, 255);
+    }
+
+    [Fact]
+    public void The_side_facing_the_sun_is_brighter_than_the_side_facing_away()
+    {
+        var host = window.NewHost();
+        var cam = AddCamera(host, new Vector3(6, 4, 6), Vector3.Zero);
+        AddSun(host, new Vector3(-1f, -0.2f, 0f)); // light travels towards −X: the +X face is lit
+        AddCube(host, "White", Vector3.Zero, Color.White, size: 2f);
+
+        var frame = window.Capture(host);
+
+        Assert.True(cam.TryWorldToScreen(new Vector3(1f, 0f, 0.2f), out var lit));   // +X face
+        Assert.True(cam.TryWorldToScreen(new Vector3(0.2f, 0f, 1f), out var shade)); // +Z face, grazed
+        Assert.True(frame.Brightness((int)lit.X, (int)lit.Y) > frame.Brightness((int)shade.X, (int)shade.Y) + 60);
+        Assert.True(frame.Brightness((int)shade.X, (int)shade.Y) > 3 * 20 + 30, "ambient and wrapped light keep the far side visible");
+    }
+
+    [Fact]
+    public void Field_of_view_is_honoured()
+    {
+        var host = window.NewHost();
+        var cam = AddCamera(host, new Vector3(0, 0, 10), Vector3.Zero, fov: 20f);
+        AddSun(host, new Vector3(0, 0, -1));
+        AddCube(host, "Red", new Vector3(1f, 0, 0), Color.Red);
+
+        var frame = window.Capture(host);
+
+        Assert.True(cam.TryWorldToScreen(new Vector3(0.8f, 0, 0.5f), out var px));
+        Assert.True(px.X > WindowFixture.Width * 0.75f, "at 20° the cube sits far to the right");
+        Assert.Equal('r', frame.Dominant((int)px.X, (int)px.Y));
+        Assert.Equal('-', frame.Dominant(WindowFixture.Width / 2 + 60, WindowFixture.Height / 2));
+    }
+
+    [Fact]
+    public void Transparent_surfaces_blend_over_what_is_behind_them_in_either_order()
+    {
+        var host = window.NewHost();
+        var cam = AddCamera(host, new Vector3(0, 0, 10), Vector3.Zero);
+        AddSun(host, new Vector3(0, 0, -1));
+        AddCube(host, "Back", new Vector3(0, 0, -2), Color.Red, size: 2f);
+        // the near glass is added first, the far one last: sorting must still draw far to near
+        var near = AddCube(host, "NearGlass", new Vector3(0, 0, 2), new Color(0f, 0f, 1f, 0.5f), size: 1f);
+        AddCube(host, "FarGlass", new Vector3(0, 0, 0), new Color(0f, 1f, 0f, 0.5f), size: 1.5f);
+
+        var frame = window.Capture(host);
+
+        Assert.True(cam.TryWorldToScreen(near.Position, out var px));
+        var (r, g, b, _) = frame[(int)px.X, (int)px.Y];
+        Assert.True(r > 10 && g > 10 && b > 60, $"all three layers show through at the centre, got ({r},{g},{b})");
+        Assert.True(b > g, "the nearest glass is blended last");
+    }
+
+    [Fact]
+    public void Static_nodes_are_merged_into_few_draw_calls_and_rebuilt_when_one_goes()
+    {
+        var host = window.NewHost();
+        var cam = AddCamera(host, new Vector3(0, 30, 40), Vector3.Zero, fov: 60f);
+        AddSun(host, new Vector3(-0.3f, -1f, -0.4f));
+        Node? last = null;
+        for (int x = 0; x < 40; x++)
+            for (int z = 0; z < 40; z++)
+            {
+                var cube = AddCube(host, $"Part{x}_{z}", new Vector3(x - 20, 0, z - 20), (x + z) % 2 == 0 ? Color.Red : Color.Green, isStatic: true, size: 0.8f);
+                if (x == 20 && z == 20) last = cube;
+            }
+
+        var frame = window.Capture(host);
+
+        Assert.Equal(1600, window.Backend.Scene.StaticMemberCount);
+        // one material bucket over the four ground cells the grid touches
+        Assert.Equal(4, window.Backend.Scene.StaticBucketCount);
+        Assert.InRange(window.Backend.Scene.DrawCalls, 1, 4);
+        Assert.True(cam.TryWorldToScreen(last!.Position + new Vector3(0, 0.4f, 0), out var px));
+        Assert.Equal('r', frame.Dominant((int)px.X, (int)px.Y));
+
+        int rebuilds = window.Backend.Scene.StaticRebuilds;
+        last.SetActive(false);
+        frame = window.Capture(host, frames: 1);
+        Assert.Equal(rebuilds + 1, window.Backend.Scene.StaticRebuilds);
+        Assert.Equal(1599, window.Backend.Scene.StaticMemberCount);
+        Assert.NotEqual('r', frame.Dominant((int)px.X, (int)px.Y)); // the gap shows what lies behind
+    }
+
+    [Theory]
+    [InlineData(ParticleShape.Billboard)]
+    [InlineData(ParticleShape.Cube)]
+    public void Particles_are_drawn_where_the_emitter_puts_them(ParticleShape shape)
+    {
+        var host = window.NewHost();
+        var cam = AddCamera(host, new Vector3(0, 0, 10), Vector3.Zero);
+        AddSun(host, new Vector3(-0.3f, -0.5f, -1f));
+        var node = host.Scene.Root.AddChild("Sparks");
+        node.Position = new Vector3(1.5f, 1f, 0f);
+        var emitter = node.AddComponent<ParticleEmitter>();
+        emitter.Shape = shape;
+        emitter.RateOverTime = 0f;
+        emitter.StartSpeed = new FloatRange(0f, 0f);
+        emitter.StartSize = new FloatRange(0.8f, 0.8f);
+        emitter.StartLifetime = new FloatRange(10f, 10f);
+        emitter.StartColor = Color.Yellow;
+        emitter.Emit(5);
+
+        var frame = window.Capture(host);
+
+        Assert.Equal(5, window.Backend.Scene.Particles);
+        Assert.True(cam.TryWorldToScreen(node.Position, out var px));
+        var (r, g, b, _) = frame[(int)px.X, (int)px.Y];
+        Assert.True(r > 120 && g > 100 && b < 60, $"yellow expected at the emitter, got ({r},{g},{b})");
+        Assert.Equal('-', frame.Dominant(WindowFixture.Width / 2 - 100, WindowFixture.Height / 2));
+    }
+}
