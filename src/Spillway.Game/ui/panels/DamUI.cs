@@ -23,6 +23,7 @@ public sealed class DamUI
     public const string RESET_FLOOR_WINDOW = "ResetFloorWindow";
     public const string PRESTIGE_SPRITE = "ranking";
     public const string NO_PRESTIGE_SPRITE = "circle-dashed";
+    public const string DAM_PANEL = "DamPanel";
 
     public Node? root;
     public DamItemInfo? info;
@@ -97,6 +98,7 @@ public sealed class DamUI
     public void SetData(Node root, DamItemInfo model)
     {
         if (info is not null) Clear();
+        root = PanelRoot.Resolve(root, "DamUnlockUI", DAM_PANEL);
         this.root = root;
         info = model;
         FindWidgets(root);

@@ -14,6 +14,7 @@ public sealed class DynamoUI
 {
     public const int FLY_COINS = 10;
     public const float REFERENCE_WIDTH = 750f;
+    public const string DYNAMO_PANEL = "DynamoPanel";
 
     public Node? root;
     public DynamoItemInfo? info;
@@ -44,6 +45,7 @@ public sealed class DynamoUI
     public void SetData(Node root, DynamoItemInfo model)
     {
         if (info is not null) Clear();
+        root = PanelRoot.Resolve(root, "DynamoUnlockUI", DYNAMO_PANEL);
         this.root = root;
         info = model;
         lockGO = root.Find("DynamoUnlockUI");
