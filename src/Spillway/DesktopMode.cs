@@ -68,7 +68,7 @@ public static class DesktopMode
             backend.Lifecycle.MinimisedChanged += minimised =>
             {
                 if (!minimised) return;
-                Launch.Instance.SaveData();
+                if (Launch.HasInstance) Launch.Instance.SaveData();
                 LocalSave.SaveAll();
             };
             backend.Lifecycle.Stalled += stall => SettleStall(stall, log);
