@@ -63,6 +63,8 @@ public sealed class ExecutableTests
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Spillway.dll"));
             start.ArgumentList.Add("--data-dir");
             start.ArgumentList.Add(dir.FullName);
+            start.ArgumentList.Add("--lang"); // something for the store to hold
+            start.ArgumentList.Add("ru");
             using var p = Process.Start(start)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
@@ -71,10 +73,17 @@ public sealed class ExecutableTests
             while (DateTime.UtcNow < until && !(File.Exists(log) && ReadShared(log).Contains("Launch Awake"))) Thread.Sleep(100);
             Thread.Sleep(500); // a few frames into the run
 
+            // a second instance on the same folder says so and leaves
+            var (code, output) = Run("--frames", "5", "--data-dir", dir.FullName);
+            Assert.Equal(1, code);
+            Assert.Contains("already running", output);
+
             Process.Start("kill", ["-TERM", p.Id.ToString()])!.WaitForExit();
             Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not exit after SIGTERM");
             Assert.True(p.ExitCode == 0, stdout.Result + stderr.Result);
             Assert.True(File.Exists(Path.Combine(dir.FullName, "window.json")), "the window placement is saved on a clean exit");
+            Assert.True(File.Exists(Path.Combine(dir.FullName, Spillway.Engine.Storage.FilePreferences.StoreFileName)), "the store is flushed on the way out");
+            Assert.Contains("CurLanguage", File.ReadAllText(Path.Combine(dir.FullName, Spillway.Engine.Storage.FilePreferences.StoreFileName)));
         }
         finally { dir.Delete(recursive: true); }
     }
