@@ -26,7 +26,7 @@ internal sealed class StaticBatches : IDisposable
     {
         public required BucketKey Key;
         public required Raylib_cs.Mesh[] Parts;
-        public Vector3 BoundsMin, BoundsMax;
+        public Bounds Bounds;
     }
 
     private readonly record struct Member(MeshRenderer Renderer, int TransformVersion, EngineMaterial Material, int MaterialVersion);
@@ -86,17 +86,15 @@ internal sealed class StaticBatches : IDisposable
         }
         foreach (var (key, list) in groups)
         {
-            var min = new Vector3(float.PositiveInfinity);
-            var max = new Vector3(float.NegativeInfinity);
+            var bounds = Bounds.Empty;
             foreach (var r in list)
             {
                 var world4 = r.WorldMatrix;
                 var c = r.Material.Color;
                 _builder.Append(r.Mesh!, world4, transform: true, new Vector4(c.R, c.G, c.B, 1f));
-                var b = r.WorldBounds;
-                if (!b.IsEmpty) { min = Vector3.Min(min, b.Min); max = Vector3.Max(max, b.Max); }
+                bounds = bounds.Encapsulate(r.WorldBounds);
             }
-            _buckets.Add(new Bucket { Key = key.Bucket, Parts = _builder.Finish(), BoundsMin = min, BoundsMax = max });
+            _buckets.Add(new Bucket { Key = key.Bucket, Parts = _builder.Finish(), Bounds = bounds });
         }
     }
 
