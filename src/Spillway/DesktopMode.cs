@@ -1,15 +1,25 @@
 using Spillway.CommandLine;
 using Spillway.Desktop;
+using Spillway.Desktop.Audio;
+using Spillway.Desktop.Lifecycle;
 using Spillway.Desktop.Text;
 using Spillway.Desktop.Window;
 using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Hosting;
 using Spillway.Engine.Resources;
+using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+using Spillway.Game.World;
 
 namespace Spillway;
 
-/// <summary>Runs the game in the desktop window until the player quits (or for a set number of frames).</summary>
+/// <summary>
+/// Runs the game in the desktop window until the player quits (or for a set number of frames).
+/// The store is flushed when the window is minimised and after the quit hooks; a stall of the
+/// whole process (a system sleep) is settled by the game as time away.
+/// </summary>
 public static class DesktopMode
 {
     public static int Run(LaunchOptions options)
@@ -42,12 +52,31 @@ public static class DesktopMode
             var resources = new ResourceLoader(ResourceLoader.DefaultContentRoot);
             using var fonts = FontLibrary.LoadDefault(Path.Combine(resources.ContentRoot, "fonts"), log: log);
             fonts.RequireTextsIn(Path.Combine(resources.ContentRoot, "refdata"));
+            using var audio = new RaylibAudioBackend(log);
             using var backend = new DesktopBackend(window, fonts);
-            var host = new GameHost(backend, new SystemClock(), log, resources);
-            using var signals = new Desktop.Lifecycle.QuitSignals(backend.Lifecycle.RequestQuit);
+
+            // An in-memory store until the durable file store is on main: nothing survives the run yet.
+            var prefs = new MemoryPreferences();
+            if (options.Language is int language) prefs.SetInt(SaveKeys.CUR_LANGUAGE, language);
+
+            SingletonRegistry.ResetAll();
+            var host = new GameHost(backend, new SystemClock(), log, resources, audio: audio);
+            backend.Ui.Attach(host);
+            StartupSplash.AddTo(host);
+            Launch.CreateIn(host, prefs);
+
+            backend.Lifecycle.MinimisedChanged += minimised =>
+            {
+                if (!minimised) return;
+                Launch.Instance.SaveData();
+                LocalSave.SaveAll();
+            };
+            backend.Lifecycle.Stalled += stall => SettleStall(stall, log);
+            using var signals = new QuitSignals(backend.Lifecycle.RequestQuit);
 
             if (options.Screenshot is string shot) backend.RequestScreenshot(shot, options.Frames);
             DesktopRunner.Run(host, backend, options.Frames);
+            if (!prefs.Flush()) log.Error("The game could not be saved on exit.");
 
             if (options.Screenshot is string file && backend.LastScreenshot is null)
             {
@@ -56,5 +85,20 @@ public static class DesktopMode
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The process did not run for a while (the machine slept): the game pays that stretch as time
+    /// away, as if it had been left at the stall's start and come back now. It ran none of it live,
+    /// since frame time is clamped.
+    /// </summary>
+    private static void SettleStall(ProcessStall stall, Logger log)
+    {
+        // before start-up has finished there is nothing to settle: start-up itself settles time away
+        if (!WorldMgr.HasInstance || !WorldMgr.Instance.IsInitted) return;
+        log.Info($"The game did not run for {stall.Duration.TotalSeconds:0} s (system sleep); settling it as time away.");
+        var offline = OfflineMgr.Instance;
+        offline.OfflineDate = TimeMgr.GetTimeStamp(stall.StartedUtc, true);
+        offline.OnPause(false);
     }
 }

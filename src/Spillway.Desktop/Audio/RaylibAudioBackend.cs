@@ -28,9 +28,31 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public RaylibAudioBackend(Logger? log = null)
     {
+        // probing a machine without sound makes the audio libraries spray errors; skip it when
+        // there is plainly nothing to open
+        if (OperatingSystem.IsLinux() && !LinuxSoundLikely())
+        {
+            log?.Info("No audio device is available; the game runs silent.");
+            return;
+        }
         Raylib.InitAudioDevice();
         IsAvailable = Raylib.IsAudioDeviceReady();
         if (!IsAvailable) log?.Info("No audio device is available; the game runs silent.");
+    }
+
+    /// <summary>A sound card, or a sound server's socket, is there.</summary>
+    private static bool LinuxSoundLikely()
+    {
+        try
+        {
+            if (File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards", StringComparison.OrdinalIgnoreCase))
+                return true;
+        }
+        catch (IOException) { return true; }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime)
+               && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public bool IsAvailable { get; private set; }

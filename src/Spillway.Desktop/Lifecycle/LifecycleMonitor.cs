@@ -5,9 +5,10 @@ namespace Spillway.Desktop.Lifecycle;
 
 /// <summary>
 /// Turns the window's state into the application's lifecycle once per frame. The game keeps
-/// running while the window is unfocused or minimised, so neither pauses it: focus changes are
-/// reported as focus events, and minimising raises <see cref="MinimisedChanged"/> (the executable
-/// flushes the store on it). The close button and quit signals deliver one quit event. A wall-clock
+/// running while the window is unfocused or minimised, so neither is the application leaving:
+/// no pause or focus event is delivered for them (the game would settle the time as time away
+/// while it also ran it live). They are notified instead: <see cref="FocusChanged"/>, and
+/// <see cref="MinimisedChanged"/>, on which the executable flushes the store. The close button and quit signals deliver one quit event. A wall-clock
 /// gap between frames longer than <see cref="StallThreshold"/> means the process did not run
 /// (a system sleep); it is raised once through <see cref="Stalled"/> on the first frame after it,
 /// so the game can pay that time as time away.
@@ -32,6 +33,9 @@ public sealed class LifecycleMonitor
 
     public TimeSpan StallThreshold { get; }
 
+    /// <summary>Raised with true when the window gains the keyboard focus and false when it loses it.</summary>
+    public event Action<bool>? FocusChanged;
+
     /// <summary>Raised with true when the window is minimised and false when it is restored.</summary>
     public event Action<bool>? MinimisedChanged;
 
@@ -55,7 +59,7 @@ public sealed class LifecycleMonitor
         if (signals.Focused != _focused)
         {
             _focused = signals.Focused;
-            events.Add(AppEvent.Focused(_focused));
+            FocusChanged?.Invoke(_focused);
         }
         if (signals.Minimised != _minimised)
         {

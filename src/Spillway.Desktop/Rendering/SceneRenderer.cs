@@ -22,6 +22,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Mesh draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int Particles { get; private set; }
+
     /// <summary>Static batches (buckets) drawn from; diagnostics for benchmarks and tests.</summary>
     public int StaticBucketCount => _static.Buckets.Count;
     public int StaticMemberCount => _static.MemberCount;
@@ -34,6 +37,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(RenderWorld world, Vector2 screen)
     {
         DrawCalls = 0;
+        Particles = 0;
         _static.Update(world);
 
         _cameras.Clear();
@@ -79,7 +83,7 @@ public sealed class SceneRenderer : IDisposable
         var fog = settings.FogEnabled ? new Vector4(ToVector3(settings.FogColor), 1f) : Vector4.Zero;
         _shader.SetScene(lightDir, lightColor, ToVector3(settings.AmbientColor), eye, fog, new Vector2(settings.FogStart, settings.FogEnd));
 
-        var frustum = Frustum.From(Matrix4x4.CreateLookAt(eye, eye + forward, up) * (camera.Orthographic
+        var frustum = new Frustum(Matrix4x4.CreateLookAt(eye, eye + forward, up) * (camera.Orthographic
             ? Matrix4x4.CreateOrthographic(2f * camera.OrthographicSize * aspect, 2f * camera.OrthographicSize, near, far)
             : Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180f, aspect, near, far)));
         var mask = camera.CullingMask;
@@ -88,7 +92,7 @@ public sealed class SceneRenderer : IDisposable
         for (int b = 0; b < buckets.Count; b++)
         {
             var bucket = buckets[b];
-            if (!mask.Contains(bucket.Key.Layer) || !frustum.Intersects(bucket.BoundsMin, bucket.BoundsMax)) continue;
+            if (!mask.Contains(bucket.Key.Layer) || !frustum.Intersects(bucket.Bounds)) continue;
             _shader.SetSurface(Vector4.One, bucket.Key.Emissive, bucket.Key.Unlit);
             if (bucket.Key.DoubleSided) Rlgl.DisableBackfaceCulling();
             for (int p = 0; p < bucket.Parts.Length; p++) Draw(bucket.Parts[p], Matrix4x4.Identity);
@@ -103,7 +107,7 @@ public sealed class SceneRenderer : IDisposable
             var mesh = r.Mesh;
             if (mesh is null || StaticBatches.Batches(r) || !mask.Contains(r.Node.Layer)) continue;
             var bounds = r.WorldBounds;
-            if (!frustum.Intersects(bounds.Min, bounds.Max)) continue;
+            if (!frustum.Intersects(bounds)) continue;
             if (r.Material.IsTransparent) { _transparent.Add((Vector3.DistanceSquared(eye, bounds.Center), r)); continue; }
             DrawRenderer(r, mesh);
         }
@@ -114,6 +118,15 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].renderer, _transparent[i].renderer.Mesh!);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        if (world.Emitters.Length > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Particles += ParticleRenderer.Draw(world, frustum, node.Right, node.Up, lightDir, lightColor, ToVector3(settings.AmbientColor));
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }

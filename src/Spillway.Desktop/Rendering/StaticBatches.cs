@@ -7,20 +7,26 @@ namespace Spillway.Desktop.Rendering;
 
 /// <summary>
 /// Opaque renderers on static nodes merged into a few big meshes in world space, one set per
-/// bucket of what the shader cannot take per vertex (layer, unlit, double-sided, emissive); the
-/// material colour is baked into the vertex colours. The batches are rebuilt when a static
+/// bucket of what the shader cannot take per vertex (layer, unlit, double-sided, emissive) and
+/// per square cell of the ground, so that the parts of the world out of view are culled a cell at
+/// a time; the material colour is baked into the vertex colours. The batches are rebuilt when a static
 /// renderer comes or goes, changes mesh or material, a material of a batch changes, or a static
 /// node moves after all.
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
+    /// <summary>Side of the square ground cells batches are split into, in world units.</summary>
+    public const float CellSize = 32f;
+
     internal readonly record struct BucketKey(int Layer, bool Unlit, bool DoubleSided, Vector3 Emissive);
+
+    private readonly record struct GroupKey(BucketKey Bucket, int CellX, int CellZ);
 
     internal sealed class Bucket
     {
         public required BucketKey Key;
         public required Raylib_cs.Mesh[] Parts;
-        public Vector3 BoundsMin, BoundsMax;
+        public Bounds Bounds;
     }
 
     private readonly record struct Member(MeshRenderer Renderer, int TransformVersion, EngineMaterial Material, int MaterialVersion);
@@ -65,30 +71,30 @@ internal sealed class StaticBatches : IDisposable
         _staticVersion = world.StaticVersion;
         Rebuilds++;
 
-        var groups = new Dictionary<BucketKey, List<MeshRenderer>>();
+        var groups = new Dictionary<GroupKey, List<MeshRenderer>>();
         foreach (var r in world.Renderers)
         {
             if (!Batches(r)) continue;
             var mat = r.Material;
             var e = mat.EmissiveColor * mat.EmissiveStrength;
-            var key = new BucketKey(r.Node.Layer, mat.Unlit, mat.DoubleSided, new Vector3(e.R, e.G, e.B));
+            var center = r.WorldBounds.Center;
+            var key = new GroupKey(new BucketKey(r.Node.Layer, mat.Unlit, mat.DoubleSided, new Vector3(e.R, e.G, e.B)),
+                (int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize));
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = [];
             list.Add(r);
             _members.Add(new Member(r, r.Node.TransformVersion, mat, mat.Version));
         }
         foreach (var (key, list) in groups)
         {
-            var min = new Vector3(float.PositiveInfinity);
-            var max = new Vector3(float.NegativeInfinity);
+            var bounds = Bounds.Empty;
             foreach (var r in list)
             {
                 var world4 = r.WorldMatrix;
                 var c = r.Material.Color;
                 _builder.Append(r.Mesh!, world4, transform: true, new Vector4(c.R, c.G, c.B, 1f));
-                var b = r.WorldBounds;
-                if (!b.IsEmpty) { min = Vector3.Min(min, b.Min); max = Vector3.Max(max, b.Max); }
+                bounds = bounds.Encapsulate(r.WorldBounds);
             }
-            _buckets.Add(new Bucket { Key = key, Parts = _builder.Finish(), BoundsMin = min, BoundsMax = max });
+            _buckets.Add(new Bucket { Key = key.Bucket, Parts = _builder.Finish(), Bounds = bounds });
         }
     }
 

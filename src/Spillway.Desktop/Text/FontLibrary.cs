@@ -8,7 +8,7 @@ namespace Spillway.Desktop.Text;
 /// <summary>
 /// The game's faces in fallback order and their glyph atlases. Each codepoint is routed to the
 /// first face whose character map has it; a face's atlas holds exactly the codepoints routed to
-/// it. Texts ask for their codepoints with <see cref="Require(ReadOnlySpan{char})"/> when they
+/// it, and all atlases share one texture. Texts ask for their codepoints with <see cref="Require(ReadOnlySpan{char})"/> when they
 /// change; a codepoint new to the library marks its face dirty and <see cref="Build"/> (called by
 /// the renderer before drawing) rebuilds only dirty atlases. All faces share one em size and one
 /// baseline, so mixed-script lines sit on the same line.
@@ -25,8 +25,9 @@ public sealed unsafe class FontLibrary : IDisposable
     private const int Padding = 4; // raylib's atlas padding around each glyph
 
     private readonly FontFace[] _faces;
-    private readonly Font[] _fonts;
-    private readonly bool[] _loaded;
+    private const int WhiteBlock = 8;
+    private Texture2D _atlas;
+    private bool _hasAtlas;
     private readonly Dictionary<int, int> _route = [];
     private readonly HashSet<int> _missing = [];
     private readonly Dictionary<int, Glyph> _glyphs = [];
@@ -43,8 +44,6 @@ public sealed unsafe class FontLibrary : IDisposable
         _faces = new FontFace[faces.Count];
         for (int i = 0; i < faces.Count; i++)
             _faces[i] = new FontFace(faces[i].name, Path.GetExtension(faces[i].name).ToLowerInvariant() == ".otf" ? ".otf" : ".ttf", faces[i].data);
-        _fonts = new Font[faces.Count];
-        _loaded = new bool[faces.Count];
 
         var primary = _faces[0].Info;
         _emPixels = baseSize * primary.UnitsPerEm / (float)(primary.Ascent - primary.Descent);
@@ -148,94 +147,130 @@ public sealed unsafe class FontLibrary : IDisposable
         }
     }
 
-    /// <summary>Rebuilds the atlases of dirty faces. Needs the window's graphics context.</summary>
+    /// <summary>
+    /// Rebuilds the atlas when a face has new codepoints: every face is rasterised and packed (raylib's
+    /// skyline packer sizes each slot by its glyph; icon glyphs are taller than the font size), then
+    /// the faces' atlases are stacked into one texture with a white block under them. With all glyphs
+    /// and the shapes' white pixel on one texture, a whole UI pass draws without texture switches.
+    /// Needs the window's graphics context.
+    /// </summary>
     public void Build()
     {
+        if (!NeedsBuild) return;
+        foreach (var f in _faces) f.Dirty = false;
+
+        var parts = new List<(int face, int[] codepoints, GlyphInfo[] glyphs, Rectangle[] recs, int width, int height, byte[] pixels)>();
+        int width = WhiteBlock, height = 0;
         for (int i = 0; i < _faces.Length; i++)
         {
             var face = _faces[i];
-            if (!face.Dirty) continue;
-            face.Dirty = false;
-            if (_loaded[i]) { Raylib.UnloadFont(_fonts[i]); _loaded[i] = false; }
             if (face.Wanted.Count == 0) continue;
-
             var codepoints = new int[face.Wanted.Count];
             face.Wanted.CopyTo(codepoints);
-            if (!TryRasterise(face, codepoints, out var font))
+            if (!TryRasterise(face, codepoints, out var glyphs, out var recs, out int w, out int h, out var pixels))
             {
                 _log?.Error($"Font '{face.Name}' could not be rasterised; its {codepoints.Length} characters are left out of texts.");
                 continue;
             }
-            Raylib.GenTextureMipmaps(&font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            _fonts[i] = font;
-            _loaded[i] = true;
+            parts.Add((i, codepoints, glyphs, recs, w, h, pixels));
+            width = Math.Max(width, w);
+            height += h;
         }
-        IndexGlyphs();
-    }
 
-    /// <summary>
-    /// Rasterises the codepoints and packs them with raylib's skyline packer, which sizes each slot
-    /// by its glyph (the row packer of raylib's one-call font loading assumes no glyph is taller than
-    /// the font size, and icon glyphs are). Glyph bitmaps are released once they are in the atlas.
-    /// </summary>
-    private static bool TryRasterise(FontFace face, int[] codepoints, out Font font)
-    {
-        font = default;
-        GlyphInfo* glyphs;
-        fixed (byte* data = face.Data)
-        fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(data, face.Data.Length, face.RasterSize, cps, codepoints.Length, FontType.Default);
-        if (glyphs == null) return false;
-
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, face.RasterSize, Padding, 1);
-        if (atlas.Data == null)
+        // gray-alpha pixels: white everywhere, coverage in alpha, so filtering never darkens edges
+        int total = height + WhiteBlock;
+        var image = new byte[width * total * 2];
+        for (int k = 0; k < image.Length; k += 2) image[k] = 255;
+        int y = 0;
+        foreach (var part in parts)
         {
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            if (recs != null) Raylib.MemFree(recs);
-            return false;
+            for (int row = 0; row < part.height; row++)
+                Buffer.BlockCopy(part.pixels, row * part.width * 2, image, ((y + row) * width) * 2, part.width * 2);
+            y += part.height;
         }
-        for (int i = 0; i < codepoints.Length; i++)
-        {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
-        }
-        font = new Font
-        {
-            BaseSize = face.RasterSize,
-            GlyphCount = codepoints.Length,
-            GlyphPadding = Padding,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-        };
-        Raylib.UnloadImage(atlas);
-        return font.Texture.Id != 0;
-    }
+        for (int row = height; row < total; row++)
+            for (int x = 0; x < WhiteBlock; x++) image[(row * width + x) * 2 + 1] = 255;
 
-    private void IndexGlyphs()
-    {
+        if (_hasAtlas) { Raylib.UnloadTexture(_atlas); _hasAtlas = false; }
+        Texture2D texture;
+        fixed (byte* data = image)
+            texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = data, Width = width, Height = total, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        if (texture.Id == 0)
+        {
+            _log?.Error($"The {width}x{total} glyph atlas could not be uploaded; texts are not drawn.");
+            _glyphs.Clear();
+            Array.Clear(_hasAscii);
+            return;
+        }
+        Raylib.GenTextureMipmaps(&texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        _atlas = texture;
+        _hasAtlas = true;
+        // inset so that filtering samples only white
+        WhiteRect = new Rectangle(2, height + 2, WhiteBlock - 4, WhiteBlock - 4);
+
         _glyphs.Clear();
         Array.Clear(_hasAscii);
-        // every face is rasterised at the same em size, so one atlas pixel is one base pixel
-        for (int i = 0; i < _faces.Length; i++)
+        y = 0;
+        foreach (var part in parts)
         {
-            if (!_loaded[i]) continue;
-            var font = _fonts[i];
-            float shift = BaselineOffset - _faces[i].Baseline;
-            for (int g = 0; g < font.GlyphCount; g++)
+            float shift = BaselineOffset - _faces[part.face].Baseline;
+            for (int g = 0; g < part.codepoints.Length; g++)
             {
-                var info = font.Glyphs[g];
-                var rec = font.Recs[g];
-                if (_route.TryGetValue(info.Value, out int routed) && routed != i) continue;
-                var source = new Rectangle(rec.X - Padding, rec.Y - Padding, rec.Width + 2 * Padding, rec.Height + 2 * Padding);
+                var info = part.glyphs[g];
+                var rec = part.recs[g];
+                var source = new Rectangle(rec.X - Padding, rec.Y - Padding + y, rec.Width + 2 * Padding, rec.Height + 2 * Padding);
+                // every face is rasterised at the same em size, so one atlas pixel is one base pixel
                 var offset = new Vector2(info.OffsetX - Padding, info.OffsetY - Padding + shift);
                 float advance = info.AdvanceX != 0 || IsCombining(info.Value) ? info.AdvanceX : rec.Width;
-                var glyph = new Glyph(font.Texture, source, offset, advance);
+                var glyph = new Glyph(texture, source, offset, advance);
                 _glyphs[info.Value] = glyph;
                 if (info.Value < 128) { _ascii[info.Value] = glyph; _hasAscii[info.Value] = true; }
             }
+            y += part.height;
+        }
+    }
+
+    /// <summary>The atlas holding every built glyph (zero id before the first build).</summary>
+    public Texture2D Atlas => _hasAtlas ? _atlas : default;
+
+    /// <summary>A solid white area of <see cref="Atlas"/>, for drawing shapes without leaving the texture.</summary>
+    public Rectangle WhiteRect { get; private set; }
+
+    private static bool TryRasterise(FontFace face, int[] codepoints, out GlyphInfo[] glyphs, out Rectangle[] recs, out int width, out int height, out byte[] pixels)
+    {
+        glyphs = new GlyphInfo[codepoints.Length];
+        recs = new Rectangle[codepoints.Length];
+        width = height = 0;
+        pixels = [];
+        GlyphInfo* data;
+        fixed (byte* file = face.Data)
+        fixed (int* cps = codepoints)
+            data = Raylib.LoadFontData(file, face.Data.Length, face.RasterSize, cps, codepoints.Length, FontType.Default);
+        if (data == null) return false;
+
+        Rectangle* packed = null;
+        var atlas = Raylib.GenImageFontAtlas(data, &packed, codepoints.Length, face.RasterSize, Padding, 1);
+        try
+        {
+            if (atlas.Data == null || packed == null || atlas.Format != PixelFormat.UncompressedGrayAlpha) return false;
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                glyphs[i] = data[i];
+                glyphs[i].Image = default;
+                recs[i] = packed[i];
+            }
+            width = atlas.Width;
+            height = atlas.Height;
+            pixels = new byte[width * height * 2];
+            new ReadOnlySpan<byte>(atlas.Data, pixels.Length).CopyTo(pixels);
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadFontData(data, codepoints.Length);
+            if (packed != null) Raylib.MemFree(packed);
+            if (atlas.Data != null) Raylib.UnloadImage(atlas);
         }
     }
 
@@ -250,8 +285,6 @@ public sealed unsafe class FontLibrary : IDisposable
         return _glyphs.TryGetValue(codepoint, out glyph);
     }
 
-    /// <summary>The atlas texture of a face (zero id while it has none).</summary>
-    public Texture2D Atlas(int face) => _loaded[face] ? _fonts[face].Texture : default;
 
     private static bool IsInvisible(int cp) => cp is 0x200B or 0x200C or 0x200D or 0xFEFF or 0x00AD;
 
@@ -260,7 +293,6 @@ public sealed unsafe class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < _fonts.Length; i++)
-            if (_loaded[i]) { Raylib.UnloadFont(_fonts[i]); _loaded[i] = false; }
+        if (_hasAtlas) { Raylib.UnloadTexture(_atlas); _hasAtlas = false; }
     }
 }

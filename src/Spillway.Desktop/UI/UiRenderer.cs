@@ -52,6 +52,14 @@ public sealed class UiRenderer
         var list = UiSystem.For(host).Build();
         var items = list.Items;
         DrawnItems = 0;
+        if (items.Length == 0) return;
+
+        // shapes from the glyph atlas's white block: images and text then share one texture
+        var fonts = _text.Fonts;
+        if (fonts.NeedsBuild) fonts.Build();
+        var shapes = Raylib.GetShapesTexture();
+        var shapesRect = Raylib.GetShapesTextureRectangle();
+        if (fonts.Atlas.Id != 0) Raylib.SetShapesTexture(fonts.Atlas, fonts.WhiteRect);
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
@@ -80,6 +88,7 @@ public sealed class UiRenderer
             DrawnItems++;
         }
         if (_scissor) { Raylib.EndScissorMode(); _scissor = false; }
+        Raylib.SetShapesTexture(shapes, shapesRect);
     }
 
     /// <summary>Sets the scissor for the item; false when its clip leaves nothing to draw.</summary>

@@ -3,6 +3,7 @@ using Spillway.Engine.Hosting;
 using Spillway.Engine.Routines;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Storage;
+using Spillway.Game.Audio;
 using Spillway.Game.Economy;
 using Spillway.Game.Platform;
 using Spillway.Game.UI;
@@ -73,7 +74,7 @@ public sealed class Launch : SingletonComponent<Launch>
     /// </summary>
     public static InitStep[] InitLogicSteps() =>
     [
-        // LanguageMgr.Init
+        new("LanguageMgr.Init", static () => LanguageMgr.Instance.Init()),
         new("ObjectPool.Init", static () => ObjectPool.Instance.Init()),
         new("BattleMgr", static () => BattleMgr.Instance.Init()),
         new("ResetWorldMgr.InitMsg", static () => ResetWorldMgr.Instance.InitMsg()),

@@ -9,6 +9,7 @@ public sealed class LifecycleMonitorTests
     private readonly FakeClock _clock = new();
     private readonly List<AppEvent> _events = [];
     private readonly List<bool> _minimised = [];
+    private readonly List<bool> _focus = [];
     private readonly List<ProcessStall> _stalls = [];
     private readonly LifecycleMonitor _monitor;
 
@@ -16,6 +17,7 @@ public sealed class LifecycleMonitorTests
     {
         _monitor = new LifecycleMonitor(_clock);
         _monitor.MinimisedChanged += _minimised.Add;
+        _monitor.FocusChanged += _focus.Add;
         _monitor.Stalled += _stalls.Add;
     }
 
@@ -28,15 +30,15 @@ public sealed class LifecycleMonitorTests
     }
 
     [Fact]
-    public void Focus_changes_are_focus_events_and_minimising_only_notifies()
+    public void Focus_and_minimising_are_notified_but_never_pause_the_game()
     {
         Assert.Empty(Frame());
-        Assert.Equal([AppEvent.Focused(false)], Frame(focused: false));
+        Assert.Empty(Frame(focused: false));
         Assert.Empty(Frame(focused: false, minimised: true));
         Assert.Equal([true], _minimised);
-        Assert.Equal([AppEvent.Focused(true)], Frame(focused: true));
+        Assert.Empty(Frame(focused: true));
         Assert.Equal([true, false], _minimised);
-        Assert.DoesNotContain(_events, e => e.Kind == AppEventKind.Pause);
+        Assert.Equal([false, true], _focus);
     }
 
     [Fact]

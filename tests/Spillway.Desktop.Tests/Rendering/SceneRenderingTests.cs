@@ -130,8 +130,9 @@ public sealed class SceneRenderingTests(WindowFixture window)
         var frame = window.Capture(host);
 
         Assert.Equal(1600, window.Backend.Scene.StaticMemberCount);
-        Assert.Equal(1, window.Backend.Scene.StaticBucketCount);
-        Assert.InRange(window.Backend.Scene.DrawCalls, 1, 3);
+        // one material bucket over the four ground cells the grid touches
+        Assert.Equal(4, window.Backend.Scene.StaticBucketCount);
+        Assert.InRange(window.Backend.Scene.DrawCalls, 1, 4);
         Assert.True(cam.TryWorldToScreen(last!.Position + new Vector3(0, 0.4f, 0), out var px));
         Assert.Equal('r', frame.Dominant((int)px.X, (int)px.Y));
 
@@ -141,5 +142,33 @@ public sealed class SceneRenderingTests(WindowFixture window)
         Assert.Equal(rebuilds + 1, window.Backend.Scene.StaticRebuilds);
         Assert.Equal(1599, window.Backend.Scene.StaticMemberCount);
         Assert.NotEqual('r', frame.Dominant((int)px.X, (int)px.Y)); // the gap shows what lies behind
+    }
+
+    [Theory]
+    [InlineData(ParticleShape.Billboard)]
+    [InlineData(ParticleShape.Cube)]
+    public void Particles_are_drawn_where_the_emitter_puts_them(ParticleShape shape)
+    {
+        var host = window.NewHost();
+        var cam = AddCamera(host, new Vector3(0, 0, 10), Vector3.Zero);
+        AddSun(host, new Vector3(-0.3f, -0.5f, -1f));
+        var node = host.Scene.Root.AddChild("Sparks");
+        node.Position = new Vector3(1.5f, 1f, 0f);
+        var emitter = node.AddComponent<ParticleEmitter>();
+        emitter.Shape = shape;
+        emitter.RateOverTime = 0f;
+        emitter.StartSpeed = new FloatRange(0f, 0f);
+        emitter.StartSize = new FloatRange(0.8f, 0.8f);
+        emitter.StartLifetime = new FloatRange(10f, 10f);
+        emitter.StartColor = Color.Yellow;
+        emitter.Emit(5);
+
+        var frame = window.Capture(host);
+
+        Assert.Equal(5, window.Backend.Scene.Particles);
+        Assert.True(cam.TryWorldToScreen(node.Position, out var px));
+        var (r, g, b, _) = frame[(int)px.X, (int)px.Y];
+        Assert.True(r > 120 && g > 100 && b < 60, $"yellow expected at the emitter, got ({r},{g},{b})");
+        Assert.Equal('-', frame.Dominant(WindowFixture.Width / 2 - 100, WindowFixture.Height / 2));
     }
 }

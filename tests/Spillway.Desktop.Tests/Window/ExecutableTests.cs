@@ -1,0 +1,55 @@
+using System.Diagnostics;
+
+namespace Spillway.Desktop.Tests.Window;
+
+/// <summary>The game executable run as a player would run it, in its own process and window.</summary>
+public sealed class ExecutableTests
+{
+    private static (int code, string output) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Spillway.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2))) { p.Kill(true); throw new TimeoutException("Spillway did not exit."); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [Fact]
+    public void Frames_and_screenshot_write_a_picture_of_the_window_and_exit()
+    {
+        var dir = Directory.CreateTempSubdirectory("spillway-exe-");
+        try
+        {
+            var png = Path.Combine(dir.FullName, "shot.png");
+            var (code, output) = Run("--frames", "20", "--screenshot", png, "--window", "400x700", "--data-dir", Path.Combine(dir.FullName, "data"));
+            Assert.True(code == 0, output);
+
+            var image = Raylib_cs.Raylib.LoadImage(png);
+            try
+            {
+                Assert.Equal(400, image.Width);
+                Assert.Equal(700, image.Height);
+                var first = Raylib_cs.Raylib.GetImageColor(image, 0, 0);
+                bool varied = false;
+                for (int y = 0; y < image.Height && !varied; y += 7)
+                    for (int x = 0; x < image.Width && !varied; x += 7)
+                        varied = !Raylib_cs.Raylib.GetImageColor(image, x, y).Equals(first);
+                Assert.True(varied, "the screenshot is one flat colour");
+            }
+            finally { Raylib_cs.Raylib.UnloadImage(image); }
+            Assert.True(File.Exists(Path.Combine(dir.FullName, "data", "log.txt")));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void Bad_arguments_exit_with_2_before_any_window_opens()
+    {
+        var (code, output) = Run("--window", "10x10");
+        Assert.Equal(2, code);
+        Assert.Contains("--window", output);
+    }
+}

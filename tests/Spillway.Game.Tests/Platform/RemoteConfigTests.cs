@@ -1,0 +1,181 @@
+using Spillway.Game.Platform;
+
+namespace Spillway.Game.Tests.Platform;
+
+[Collection(GameSingletonsCollection.Name)]
+public sealed class RemoteConfigTests : IDisposable
+{
+    private readonly PlatformTestGame _game = new();
+    private readonly LoopbackServer _server = new();
+    private readonly TestAdapter _adapter = new();
+
+    public RemoteConfigTests()
+    {
+        var config = PlatformConfig.Instance;
+        config.ProjectNameEn = "Spillway";
+        config.PackageName = "org.spillway.game";
+        config.VersionName = "1.0.1";
+        RemoteConfig.Instance.ConfigUrl = _server.BaseUrl + "/conf/";
+    }
+
+    public void Dispose() => _server.Dispose();
+
+    private const string GoodConfig = """
+        # the publisher's file, with comments
+        {
+          "TrackVideoCount": 5,   # attribution after the fifth video
+          "Check_version": "1.0.1.0",
+          "Test_version": "2.0",
+          "ADMode": "ADMode_Plain",
+          "ADModeMaiLiang": "ADMode_Paid",
+          "ADMode_Check": { "home": "" },
+          "ADMode_Test": { "home": "box" },
+          "ADMode_Plain": { "home": "customAd", "CustomAdInterval": 4 },
+          "ADMode_Paid": { "home": "rewardedAd" },
+          "ADMode_Normal": {}
+        }
+        """;
+
+    private string InitConfig()
+    {
+        _game.Run(RemoteConfig.Instance.initConfig(_adapter));
+        return RemoteConfig.Instance.AdModeName;
+    }
+
+    [Theory]
+    [InlineData("1.0.1", "{}", "ADMode_Plain")]
+    [InlineData("1.0.1", """{"query":{"mailiang":"1"}}""", "ADMode_Paid")]
+    [InlineData("2.0.0", """{"query":{"mailiang":"1"}}""", "ADMode_Test")]
+    [InlineData("1.0.1", "{'key':'value'}", "ADMode_Plain")]
+    public void AGoodConfigurationChoosesTheModeByVersionThenLaunchParameterThenDefault(string version, string launchOptions, string expected)
+    {
+        PlatformConfig.Instance.VersionName = version;
+        _adapter.LaunchOptions = launchOptions;
+        _server.Respond = r => r.Target == "/conf/Spillway/org.spillway.game.json" ? new LoopbackServer.Reply(200, GoodConfig) : null;
+
+        Assert.Equal(expected, InitConfig());
+        var request = Assert.Single(_server.Requests);
+        Assert.Equal("GET", request.Method);
+        Assert.StartsWith("text/plain", request.Headers["Content-Type"]);
+        Assert.Equal(5, RemoteConfig.Instance.getConfig("TrackVideoCount", 3));
+        if (expected == "ADMode_Plain") Assert.Equal(4, RemoteConfig.Instance.getAdConfig("CustomAdInterval", 1));
+    }
+
+    [Fact]
+    public void TheCheckVersionWinsWhenItEqualsThisVersion()
+    {
+        PlatformConfig.Instance.VersionName = "1.0.1";
+        _server.Respond = _ => new LoopbackServer.Reply(200, GoodConfig.Replace("\"1.0.1.0\"", "\"1.0.1\""));
+        Assert.Equal(RemoteConfig.MODE_CHECK, InitConfig());
+    }
+
+    [Fact]
+    public void AConfigurationWithAJsonErrorKeepsTheBuiltInOneAndItsDefaultMode()
+    {
+        _server.Respond = _ => new LoopbackServer.Reply(200, """{ "ADMode": "ADMode_Plain", "ADMode_Plain": { "home": "box" """);
+        Assert.Equal("ADMode_Demo", InitConfig());
+        Assert.True(_game.Logged("conf Error:"));
+        Assert.Equal("customAd,界面开启广告", RemoteConfig.Instance.getAdConfig("func_open", ""));
+    }
+
+    [Fact]
+    public void ANotFoundReplyFallsBackToTheEmptyNormalMode()
+    {
+        _server.Respond = _ => new LoopbackServer.Reply(404, "{}");
+        Assert.Equal(RemoteConfig.MODE_NORMAL, InitConfig());
+        Assert.True(_game.Logged("conf Error:HTTP 404"));
+        Assert.Equal("", RemoteConfig.Instance.getAdConfig("func_open", ""));
+    }
+
+    [Fact]
+    public void AServerThatNeverAnswersTimesOutIntoTheNormalMode()
+    {
+        RemoteConfig.Instance.DownloadTimeout = TimeSpan.FromMilliseconds(300);
+        _server.Respond = _ => null;
+        Assert.Equal(RemoteConfig.MODE_NORMAL, InitConfig());
+        Assert.True(_game.Logged("conf Error:no reply within"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnOversizedBodyIsRefusedWhetherOrNotItsLengthIsDeclared(bool declared)
+    {
+        RemoteConfig.Instance.MaxConfigBytes = 4096;
+        var huge = "{\"ADMode\":\"ADMode_Big\",\"ADMode_Big\":{\"home\":\"" + new string('x', 10000) + "\"}}";
+        _server.Respond = _ => new LoopbackServer.Reply(200, huge, SendLength: declared);
+        Assert.Equal(RemoteConfig.MODE_NORMAL, InitConfig());
+        Assert.True(_game.Logged("larger than 4096 bytes"));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/conf/")]
+    [InlineData("javascript:alert(1)//")]
+    public void OnlyHttpAndHttpsAddressesAreRequested(string configUrl)
+    {
+        RemoteConfig.Instance.ConfigUrl = configUrl;
+        Assert.Equal(RemoteConfig.MODE_NORMAL, InitConfig());
+        Assert.True(_game.Logged("conf Error:not an http or https address"));
+        Assert.Empty(_server.Requests);
+    }
+
+    [Fact]
+    public void WithoutAnAddressNothingIsDownloadedAndTheBuiltInModeIsUsed()
+    {
+        RemoteConfig.Instance.ConfigUrl = "";
+        Assert.Equal("ADMode_Demo", InitConfig());
+        Assert.Empty(_server.Requests);
+    }
+
+    [Theory]
+    [InlineData("deep")]
+    [InlineData("duplicate")]
+    [InlineData("array")]
+    public void AHostileDocumentIsRefusedAndTheDefaultsKept(string kind)
+    {
+        var text = kind switch
+        {
+            "deep" => "{\"ADMode\":\"X\",\"X\":" + string.Concat(Enumerable.Repeat("[", 200)) + string.Concat(Enumerable.Repeat("]", 200)) + "}",
+            "duplicate" => "{\"ADMode\":\"X\",\"ADMode\":\"Y\"}",
+            _ => "[1,2,3]",
+        };
+        _server.Respond = _ => new LoopbackServer.Reply(200, text);
+        Assert.Equal("ADMode_Demo", InitConfig());
+        Assert.True(_game.Logged("conf Error:"));
+    }
+
+    [Fact]
+    public void ValuesOfTheWrongTypeOrOutOfRangeGiveTheDefaultWithALogLine()
+    {
+        _server.Respond = _ => new LoopbackServer.Reply(200, """
+            { "TrackVideoCount": 1e400, "ADMode": "M",
+              "M": { "CustomAdInterval": 99999999999999999999, "OpenBanner": "yes", "home": 7 } }
+            """);
+        Assert.Equal("M", InitConfig());
+        var remote = RemoteConfig.Instance;
+        Assert.Equal(3, remote.getConfig("TrackVideoCount", 3));
+        Assert.Equal(1, remote.getAdConfig("CustomAdInterval", 1));
+        Assert.False(remote.getAdConfig("OpenBanner", false));
+        Assert.Equal("", remote.getAdConfig("home", ""));
+        Assert.Equal(4, _game.CountLogged("conf Error:"));
+    }
+
+    [Theory]
+    [InlineData("1.0", "1.0.0", 0)]
+    [InlineData("", "1.0.1", -1)]
+    [InlineData("1.0.1", "", -1)]
+    [InlineData("1.2", "1.10", -1)]
+    [InlineData("2", "1.9.9", 1)]
+    [InlineData("1.0.2", "1.0.10", -1)]
+    [InlineData("1.0.1", "1.0.1", 0)]
+    [InlineData("1.a", "1.0", -1)]
+    [InlineData("1.0", "1.a", -1)]
+    [InlineData("1.0.0.0", "1.0", -1)]
+    [InlineData("-1", "0", -1)]
+    public void CompareVersion(string a, string b, int expected) => Assert.Equal(expected, RemoteConfig.CompareVersion(a, b));
+
+    [Fact]
+    public void CommentsRunFromTheHashToTheEndOfTheLine() =>
+        Assert.Equal("{\"a\": 1, \n \"b\": 2}\n", RemoteConfig.StripComments("{\"a\": 1, # one\n \"b\": 2}# two\n"));
+}
