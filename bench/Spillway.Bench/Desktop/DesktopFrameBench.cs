@@ -45,6 +45,9 @@ public sealed class DesktopFrameBench : IBenchMode
         var resources = new ResourceLoader(ResourceLoader.DefaultContentRoot);
         using var fonts = FontLibrary.LoadDefault(Path.Combine(resources.ContentRoot, "fonts"));
         fonts.RequireTextsIn(Path.Combine(resources.ContentRoot, "refdata"));
+        var atlasClock = Stopwatch.StartNew();
+        fonts.Build();
+        double atlasMs = atlasClock.Elapsed.TotalMilliseconds;
         using var backend = new DesktopBackend(window, fonts);
         var host = new GameHost(backend, resources: resources, randomSeed: 7);
         backend.Ui.Attach(host);
@@ -85,6 +88,9 @@ public sealed class DesktopFrameBench : IBenchMode
         Console.WriteLine($"  of which update and draw submission: median {submit[frames / 2]:0.00} ms (the rest is the GL driver finishing and presenting)");
         Console.WriteLine($"  mesh draw calls per frame: {backend.Scene.DrawCalls}; UI draw-list build {buildMs:0.00} ms");
         Console.WriteLine($"  allocated per frame: {allocated / (double)frames:0} bytes ({gen0} gen-0 collections)");
+        int glyphs = 0;
+        for (int i = 0; i < fonts.FaceCount; i++) glyphs += fonts.FaceCodepoints(i).Count;
+        Console.WriteLine($"  glyph atlas: {glyphs} glyphs in {fonts.Atlas.Width}x{fonts.Atlas.Height}, built in {atlasMs:0} ms");
         Console.WriteLine($"  peak memory (working set): {self.PeakWorkingSet64 / (1024.0 * 1024.0):0} MB");
         return 0;
     }

@@ -8,10 +8,12 @@ namespace Spillway.Desktop.Text;
 /// <summary>
 /// The game's faces in fallback order and their glyph atlases. Each codepoint is routed to the
 /// first face whose character map has it; a face's atlas holds exactly the codepoints routed to
-/// it, and all atlases share one texture. Texts ask for their codepoints with <see cref="Require(ReadOnlySpan{char})"/> when they
-/// change; a codepoint new to the library marks its face dirty and <see cref="Build"/> (called by
-/// the renderer before drawing) rebuilds only dirty atlases. All faces share one em size and one
-/// baseline, so mixed-script lines sit on the same line.
+/// it, and all atlases share one texture. The library starts with the common letters of every
+/// script the game is translated into, the icons, and (through <see cref="RequireTextsIn"/>) every
+/// character of the reference tables; a text with a character new to it (asked for with
+/// <see cref="Require(ReadOnlySpan{char})"/> when the text changes) has the atlas rebuilt before
+/// the next draw, so no text shows a missing glyph. All faces share one em size and one baseline,
+/// so mixed-script lines sit on the same line.
 /// </summary>
 public sealed unsafe class FontLibrary : IDisposable
 {
@@ -23,9 +25,17 @@ public sealed unsafe class FontLibrary : IDisposable
         ["NotoSans-Regular.ttf", "NotoSansThai-Regular.ttf", "NotoSansCJKsc-Subset.otf", "fontawesome-webfont.ttf"];
 
     private const int Padding = 4; // raylib's atlas padding around each glyph
+    private const int WhiteBlock = 8;
+
+    /// <summary>Letters, marks and punctuation of the game's languages, held from the start so that switching language rarely rebuilds the atlas.</summary>
+    private static readonly (int from, int to)[] CommonRanges =
+    [
+        (0x20, 0x7E), (0xA0, 0x17F), (0x300, 0x309), (0x323, 0x323), (0x391, 0x3C9), (0x400, 0x45F),
+        (0xE01, 0xE5B), (0x1EA0, 0x1EF9), (0x2010, 0x2027), (0x2030, 0x203A), (0x20A0, 0x20BF), (0x2190, 0x2193),
+        (0x3000, 0x3030), (0x3036, 0x303F), (0x3041, 0x30FF), (0xFF01, 0xFF5E),
+    ];
 
     private readonly FontFace[] _faces;
-    private const int WhiteBlock = 8;
     private Texture2D _atlas;
     private bool _hasAtlas;
     private readonly Dictionary<int, int> _route = [];
@@ -54,7 +64,13 @@ public sealed unsafe class FontLibrary : IDisposable
             f.Baseline = f.RasterSize * f.Info.AscentRatio;
         }
 
-        for (int c = 0x20; c < 0x7F; c++) Require(c);
+        foreach (var (from, to) in CommonRanges)
+            for (int c = from; c <= to; c++)
+                if (FaceOf(c) >= 0) Require(c);
+        // every icon: buttons pick them by codepoint, never through a text table
+        foreach (var f in _faces)
+            foreach (var c in f.Info.Codepoints)
+                if (c is >= 0xE000 and <= 0xF8FF) Require(c);
     }
 
     /// <summary>Loads <see cref="DefaultFaceFiles"/> from <paramref name="fontsFolder"/>.</summary>

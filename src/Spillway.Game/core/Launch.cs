@@ -26,6 +26,8 @@ public sealed class Launch : SingletonComponent<Launch>
     public static Launch CreateIn(GameHost host, IPreferences prefs)
     {
         GameContext.Instance.Bind(host, prefs);
+        _ = PlatformManager.Instance; // from here on it keeps every log line for its log viewer
+        Content.Layouts.WindowLayouts.Register(host.Resources);
         var node = host.Scene.Add(new Node(NODE_NAME));
         return node.AddComponent<Launch>();
     }

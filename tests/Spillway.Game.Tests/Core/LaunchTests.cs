@@ -62,7 +62,7 @@ public class LaunchTests
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
         Assert.Equal(GameState.Loading, GameStateMgr.Instance.preState);
         Assert.Equal(BattleState.Game, BattleMgr.Instance.state);
-        Assert.Equal(["LoadingWindow", "MainWindow", "TopDataWindow"], Spillway.Game.UI.WindowMgr.Instance.OpenRequests);
+        Assert.Equal(["MainWindow", "TopDataWindow"], Spillway.Game.UI.WindowMgr.Instance.openList);
         Assert.Equal(200, CurrencyMgr.Instance.Gold);
         Assert.Equal("en-US", CultureInfo.CurrentCulture.Name);
         Assert.True(_logLines.Contains(" Launch Awake Begin......"));

@@ -24,7 +24,7 @@ public sealed class OfflineTests
         OfflineMgr.Instance.OnPause(false);
     }
 
-    private bool WindowOpen => WindowMgr.Instance.OpenRequests.Contains(OfflineMgr.OFFLINE_WINDOW);
+    private static bool WindowOpen => OfflineMgr.Instance.Reward.IsPending;
 
     [Theory]
     [InlineData(299, 299, false)]
@@ -102,6 +102,6 @@ public sealed class OfflineTests
         OfflineMgr.Instance.OnPause(false);
         Assert.Equal(1, count);
         Assert.Equal(300, last);
-        Assert.DoesNotContain(OfflineMgr.OFFLINE_WINDOW, WindowMgr.Instance.OpenRequests);
+        Assert.False(OfflineMgr.Instance.Reward.IsPending);
     }
 }

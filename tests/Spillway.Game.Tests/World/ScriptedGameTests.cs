@@ -105,7 +105,7 @@ public sealed class ScriptedGameTests
         game.Leave();
         game.Clock.AdvanceSeconds(3600);
         game.Start();
-        Assert.Contains(OfflineMgr.OFFLINE_WINDOW, WindowMgr.Instance.OpenRequests);
+        Assert.True(OfflineMgr.Instance.Reward.IsPending);
         Assert.Equal(66_300, OfflineMgr.Instance.Reward.reward, 0.1);
         OfflineMgr.Instance.Reward.TakePlain();
         Assert.Equal(25_620 + 66_300, game.Currency.Gold, 0.1);               // 91 920

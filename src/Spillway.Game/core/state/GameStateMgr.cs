@@ -20,8 +20,7 @@ public sealed class GameStateMgr : Singleton<GameStateMgr>
         preState = curState;
         curState = state;
 
-        // WindowMgr.CloseGroupWindow for groups 0 to 4 (one per GameState value) runs here once the
-        // window manager has window groups.
+        for (int group = 0; group <= 4; group++) WindowMgr.Instance.CloseGroupWindow(group);
         switch (state)
         {
             case GameState.None:

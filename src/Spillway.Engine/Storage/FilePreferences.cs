@@ -1,0 +1,333 @@
+using Spillway.Engine.Diagnostics;
+using Spillway.Engine.Timing;
+
+namespace Spillway.Engine.Storage;
+
+/// <summary>
+/// Preferences kept in memory and saved durably by <see cref="Flush"/>, which writes the whole map
+/// as one checked file and swaps it in atomically. The instance owns its data folder through a lock
+/// file until it is disposed; a second owner gets <see cref="DataFolderInUseException"/>.
+/// </summary>
+/// <remarks>
+/// Thread-safe: a signal handler may flush while the main thread sets values.
+/// Disposing releases the folder without saving; call <see cref="Flush"/> first.
+/// </remarks>
+public sealed class FilePreferences : IPreferences, IDisposable
+{
+    public const string StoreFileName = "preferences.dat";
+    public const string LockFileName = "data.lock";
+
+    private readonly object _gate = new();
+    private readonly object _flushGate = new();
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly IStorageFileSystem _fileSystem;
+    private readonly Logger _logger;
+    private readonly IClock _clock;
+    private readonly IDisposable _folderLock;
+    private long _changeCount;
+    private long _savedChangeCount;
+    private long _lastGeneration;
+    private long _savedGeneration;
+    private bool _disposed;
+
+    /// <summary>Takes ownership of <paramref name="directory"/> (creating it if needed) and loads the newest intact save in it.</summary>
+    /// <exception cref="DataFolderInUseException">Another process owns the folder.</exception>
+    /// <exception cref="IOException">The folder cannot be created or locked.</exception>
+    public FilePreferences(string directory, Logger logger, IStorageFileSystem? fileSystem = null, IClock? clock = null)
+    {
+        _logger = logger;
+        _fileSystem = fileSystem ?? new LinuxStorageFileSystem();
+        _clock = clock ?? new SystemClock();
+        Directory = Path.GetFullPath(directory);
+        StorePath = Path.Combine(Directory, StoreFileName);
+        BackupPath = StorePath + ".bak";
+        TempPath = StorePath + ".tmp";
+
+        EnsureDirectory();
+        _folderLock = _fileSystem.LockExclusive(Path.Combine(Directory, LockFileName));
+        try
+        {
+            LoadReport = Load();
+        }
+        catch
+        {
+            _folderLock.Dispose();
+            throw;
+        }
+    }
+
+    public string Directory { get; }
+    public string StorePath { get; }
+    public string BackupPath { get; }
+    public string TempPath { get; }
+
+    /// <summary>What loading found; tell the player <see cref="PreferencesLoadReport.PlayerMessage"/> when it is set.</summary>
+    public PreferencesLoadReport LoadReport { get; }
+
+    /// <summary>True when no saved state was read at start-up.</summary>
+    public bool StartedFromDefaults => LoadReport.StartedFromDefaults;
+
+    /// <summary>The generation of the newest state known to be on disk (loaded or flushed); 0 before any.</summary>
+    public long SavedGeneration
+    {
+        get { lock (_gate) return _savedGeneration; }
+    }
+
+    /// <summary>True while some change has not been saved by a successful <see cref="Flush"/>.</summary>
+    public bool IsDirty
+    {
+        get { lock (_gate) return _changeCount != _savedChangeCount; }
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String! : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+
+    /// <exception cref="ArgumentException">The value is NaN or infinite.</exception>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+            throw new ArgumentException($"Preference '{key}' cannot store {value}; only finite floats are kept.", nameof(value));
+        Set(key, PreferenceValue.Of(value));
+    }
+
+    /// <exception cref="ArgumentException">The text has an unpaired surrogate, which would not survive a save.</exception>
+    public void SetString(string key, string value)
+    {
+        CheckText(value, nameof(value));
+        Set(key, PreferenceValue.Of(value));
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (_gate) return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (_gate)
+            if (_values.Remove(key)) _changeCount++;
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            if (_values.Count == 0) return;
+            _values.Clear();
+            _changeCount++;
+        }
+    }
+
+    /// <summary>
+    /// Saves the whole map if anything changed: writes a temporary file, fsyncs it, swaps it in with
+    /// the old store kept as backup, and fsyncs the folder. Returns true only once all of that
+    /// succeeded; on failure the changes stay pending for the next call.
+    /// </summary>
+    public bool Flush()
+    {
+        lock (_flushGate)
+        {
+            if (_disposed)
+            {
+                _logger.Warning($"Preferences in '{Directory}' were flushed after they were closed; nothing was saved.");
+                return false;
+            }
+            byte[] file;
+            long changeCount, generation;
+            lock (_gate)
+            {
+                if (_changeCount == _savedChangeCount) return true;
+                changeCount = _changeCount;
+                generation = ++_lastGeneration;
+                file = PreferencesFileFormat.Encode(_values, generation);
+            }
+            if (!TryWriteStore(file)) return false;
+            lock (_gate)
+            {
+                _savedChangeCount = changeCount;
+                _savedGeneration = generation;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Releases the data folder. Does not save.</summary>
+    public void Dispose()
+    {
+        lock (_flushGate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _folderLock.Dispose();
+        }
+    }
+
+    internal Dictionary<string, PreferenceValue> Snapshot()
+    {
+        lock (_gate) return new Dictionary<string, PreferenceValue>(_values, StringComparer.Ordinal);
+    }
+
+    private void Set(string key, PreferenceValue value)
+    {
+        CheckText(key, nameof(key));
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
+            _values[key] = value;
+            _changeCount++;
+        }
+    }
+
+    private bool TryWriteStore(byte[] file)
+    {
+        try
+        {
+            using (var temp = _fileSystem.CreateFile(TempPath))
+            {
+                temp.Write(file);
+                temp.Sync();
+            }
+            if (_fileSystem.FileExists(StorePath)) _fileSystem.Replace(TempPath, StorePath, BackupPath);
+            else _fileSystem.Move(TempPath, StorePath);
+            _fileSystem.SyncDirectory(Directory);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logger.Error($"Could not save preferences to '{StorePath}'; the changes stay pending and the next save tries again", e);
+            try
+            {
+                if (_fileSystem.FileExists(TempPath)) _fileSystem.Delete(TempPath);
+            }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException)
+            {
+                _logger.Warning($"Could not remove the unfinished save '{TempPath}': {d.Message}");
+            }
+            return false;
+        }
+    }
+
+    private void EnsureDirectory()
+    {
+        if (_fileSystem.DirectoryExists(Directory)) return;
+        _fileSystem.CreateDirectory(Directory);
+        var parent = Path.GetDirectoryName(Directory);
+        if (parent is null) return;
+        try
+        {
+            _fileSystem.SyncDirectory(parent);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logger.Warning($"Could not make the new data folder '{Directory}' durable: {e.Message}");
+        }
+    }
+
+    private PreferencesLoadReport Load()
+    {
+        var rejected = new List<RejectedStoreFile>();
+        string? bestPath = null;
+        long bestGeneration = 0;
+        Dictionary<string, PreferenceValue>? bestValues = null;
+        bool storeExists = false, storeIntact = false, backupExists = false;
+
+        foreach (var path in (ReadOnlySpan<string>)[StorePath, BackupPath, TempPath])
+        {
+            if (!_fileSystem.FileExists(path)) continue;
+            if (path == StorePath) storeExists = true;
+            else if (path == BackupPath) backupExists = true;
+
+            byte[] bytes;
+            try
+            {
+                bytes = _fileSystem.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _logger.Error($"Could not read the preferences file '{path}'; it was left in place", e);
+                continue;
+            }
+            if (!PreferencesFileFormat.TryDecode(bytes, out long generation, out var values, out string problem))
+            {
+                rejected.Add(SetAside(path, problem));
+                continue;
+            }
+            if (path == StorePath) storeIntact = true;
+            _lastGeneration = Math.Max(_lastGeneration, generation);
+            if (bestValues is null || generation > bestGeneration)
+            {
+                bestPath = path;
+                bestGeneration = generation;
+                bestValues = values;
+            }
+        }
+
+        PreferencesLoadOutcome outcome;
+        if (bestValues is null)
+        {
+            outcome = storeExists || backupExists ? PreferencesLoadOutcome.Lost : PreferencesLoadOutcome.NoSavedData;
+        }
+        else
+        {
+            foreach (var pair in bestValues) _values.Add(pair.Key, pair.Value);
+            _savedGeneration = bestGeneration;
+            // A state read from the backup or an unfinished save is not in the store yet: the next flush puts it there.
+            if (bestPath != StorePath) _changeCount++;
+            outcome = storeIntact || (!storeExists && !backupExists) ? PreferencesLoadOutcome.Loaded : PreferencesLoadOutcome.Recovered;
+        }
+
+        var report = new PreferencesLoadReport(outcome, bestPath, bestGeneration, rejected, Directory);
+        if (outcome == PreferencesLoadOutcome.Lost) _logger.Error($"No intact preferences in '{Directory}'; starting from defaults.");
+        else if (outcome == PreferencesLoadOutcome.Recovered) _logger.Warning($"Preferences recovered from '{bestPath}' (generation {bestGeneration}).");
+        else if (bestPath is not null) _logger.Info($"Preferences loaded from '{bestPath}' (generation {bestGeneration}, {_values.Count} keys).");
+        return report;
+    }
+
+    private RejectedStoreFile SetAside(string path, string problem)
+    {
+        string stamp = _clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string target = $"{path}.corrupt-{stamp}";
+        for (int n = 2; _fileSystem.FileExists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        try
+        {
+            _fileSystem.Move(path, target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logger.Error($"The preferences file '{path}' is damaged ({problem}) and could not be moved aside", e);
+            return new RejectedStoreFile(path, problem, null);
+        }
+        _logger.Warning($"The preferences file '{path}' is damaged ({problem}); it was moved aside to '{target}'.");
+        return new RejectedStoreFile(path, problem, target);
+    }
+
+    private static void CheckText(string text, string paramName)
+    {
+        ArgumentNullException.ThrowIfNull(text, paramName);
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            throw new ArgumentException($"Preference text '{text}' has an unpaired surrogate at index {i}; it cannot be saved as UTF-8.", paramName);
+        }
+    }
+}

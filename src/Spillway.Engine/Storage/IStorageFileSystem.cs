@@ -1,0 +1,34 @@
+namespace Spillway.Engine.Storage;
+
+/// <summary>
+/// The file operations of the durable preferences store, behind one seam so tests can inject
+/// faults and simulate crashes. A failed operation throws <see cref="IOException"/> or
+/// <see cref="UnauthorizedAccessException"/>.
+/// </summary>
+public interface IStorageFileSystem
+{
+    bool FileExists(string path);
+    bool DirectoryExists(string path);
+    void CreateDirectory(string path);
+    byte[] ReadAllBytes(string path);
+
+    /// <summary>Creates the file, or empties it when it exists, and opens it for writing.</summary>
+    IStorageFile CreateFile(string path);
+
+    /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/>, keeping the old destination as <paramref name="backup"/> (the semantics of <see cref="File.Replace(string, string, string)"/>).</summary>
+    void Replace(string source, string destination, string backup);
+
+    /// <summary>Renames a file; fails when <paramref name="destination"/> exists.</summary>
+    void Move(string source, string destination);
+
+    void Delete(string path);
+
+    /// <summary>Makes the creations, renames and deletions in a directory durable (fsync of the directory).</summary>
+    void SyncDirectory(string path);
+
+    /// <summary>
+    /// Opens or creates a lock file and holds an exclusive lock on it until the result is disposed.
+    /// </summary>
+    /// <exception cref="DataFolderInUseException">Another holder has the lock.</exception>
+    IDisposable LockExclusive(string path);
+}

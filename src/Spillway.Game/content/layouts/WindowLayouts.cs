@@ -1,0 +1,36 @@
+using Spillway.Engine.Resources;
+using Spillway.Engine.Scene;
+using Spillway.Game.Core;
+
+namespace Spillway.Game.Content.Layouts;
+
+/// <summary>Registers every window layout and UI piece with the resource loader under the paths the window manager loads.</summary>
+public static class WindowLayouts
+{
+    public const string DAM_PANEL = "DamPanel";
+    public const string DYNAMO_PANEL = "DynamoPanel";
+
+    public static void Register(ResourceLoader resources)
+    {
+        Window(resources, "LoadingWindow", SimpleWindowLayouts.Loading);
+        Window(resources, "TalMsgTipWindow", SimpleWindowLayouts.Toast);
+        Window(resources, "RateWindow", SimpleWindowLayouts.Rate);
+        Window(resources, "NewWorldWindow", SimpleWindowLayouts.NewWorld);
+        Window(resources, "OfflineWindow", RewardWindowLayouts.Offline);
+        Window(resources, "FlyRewardWindow", RewardWindowLayouts.FlyReward);
+        Window(resources, "TopDataWindow", HudLayouts.TopData);
+        Window(resources, "MainWindow", HudLayouts.Main);
+        Piece(resources, UI.WindowMgr.WINDOW_MASK, PieceLayouts.WindowMask);
+        Piece(resources, UI.WindowMgr.WINDOW_CLOSE, PieceLayouts.WindowClose);
+        Piece(resources, DAM_PANEL, PanelLayouts.Dam);
+        Piece(resources, DYNAMO_PANEL, PanelLayouts.Dynamo);
+        var coin = LocalAssetMgr.PREFAB_PATH + UI.TopDataWindow.PARTICLE_GROUP + "/" + UI.TopDataWindow.FLY_COIN;
+        if (!resources.IsRegistered(coin)) resources.RegisterPrefab(coin, PieceLayouts.FlyCoin);
+    }
+
+    private static void Window(ResourceLoader resources, string name, Func<Node> build) =>
+        resources.RegisterPrefab(LocalAssetMgr.UI_PATH + LocalAssetMgr.UI_WINDOW_PREFIX + name, build);
+
+    private static void Piece(ResourceLoader resources, string name, Func<Node> build) =>
+        resources.RegisterPrefab(LocalAssetMgr.UI_PATH + LocalAssetMgr.UI_PREFAB_PATH + name, build);
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Spillway.Engine.Scene;
+using Spillway.Engine.Tweening;
+using Spillway.Engine.UI;
+using Spillway.Game.Audio;
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+using Spillway.Game.World;
+
+namespace Spillway.Game.UI;
+
+/// <summary>The HUD's bottom bar: collect with the pending cash, the meta windows and the world buttons.</summary>
+public sealed class BottomPanelProxy
+{
+    public const string SHOP_WINDOW = "ShopWindow";
+    public const string MISSION_WINDOW = "MissionWindow";
+    public const string UPGRADE_WINDOW = "UpgradeWindow";
+    public const string ACHIEVEMENT_WINDOW = "AchievementWindow";
+    public const string NEW_WORLD_WINDOW = "NewWorldWindow";
+
+    public readonly Node go;
+    public Button? btnShop, btnMission, btnCollect, btnNext, btnPre, btnUpgrade, btnAchievement;
+    public Label? txtCoin, txtAchTip, txtMissionTip;
+    public Node? achTipTR, missionTipTR;
+    public Node? psCoin;
+    private TweenHandle collectPunch;
+    private TweenHandle burst;
+
+    private readonly BroadcastCallBack onChangeFinish, onOffsetGold, onIncreaseWorld, onMissionTip, onAchievement;
+
+    public BottomPanelProxy(Node go)
+    {
+        this.go = go;
+        btnShop = Bind("btnShop", () => Open(SHOP_WINDOW));
+        btnMission = Bind("btnMission", () => Open(MISSION_WINDOW));
+        btnUpgrade = Bind("btnUpgrade", () => Open(UPGRADE_WINDOW));
+        btnAchievement = Bind("btnAchievement", () => Open(ACHIEVEMENT_WINDOW));
+        btnCollect = Bind("btnCollect", OnCollect);
+        btnPre = Bind("btnPre", OnPre);
+        btnNext = Bind("btnNext", OnNext);
+        txtCoin = go.Find("btnCollect/txtCoin")?.GetComponent<Label>();
+        missionTipTR = go.Find("btnMission/tip");
+        txtMissionTip = go.Find("btnMission/tip/Text")?.GetComponent<Label>();
+        achTipTR = go.Find("btnAchievement/tip");
+        txtAchTip = go.Find("btnAchievement/tip/Text")?.GetComponent<Label>();
+        psCoin = go.Find("btnCollect/psCoin");
+        onChangeFinish = ChangeFinish;
+        onOffsetGold = OffsetGoldChange;
+        onIncreaseWorld = IncreaseWorld;
+        onMissionTip = MissionTip;
+        onAchievement = AchievementTip;
+    }
+
+    private Button? Bind(string path, Action onClick)
+    {
+        var b = go.Find(path)?.GetComponent<Button>();
+        b?.OnClick.AddListener(onClick);
+        return b;
+    }
+
+    public void OnOpen()
+    {
+        Send.RegisterMsg(SendType.ChangeFinish, onChangeFinish);
+        Send.RegisterMsg(SendType.OffsetGoldChange, onOffsetGold);
+        Send.RegisterMsg(SendType.IncreaseWorld, onIncreaseWorld);
+        Send.RegisterMsg(SendType.MissionTip, onMissionTip);
+        Send.RegisterMsg(SendType.AchievementCanComplete, onAchievement);
+        Send.RegisterMsg(SendType.AchievementProfitChange, onAchievement);
+        Refresh();
+    }
+
+    public void OnClose()
+    {
+        Send.UnregisterMsg(SendType.ChangeFinish, onChangeFinish);
+        Send.UnregisterMsg(SendType.OffsetGoldChange, onOffsetGold);
+        Send.UnregisterMsg(SendType.IncreaseWorld, onIncreaseWorld);
+        Send.UnregisterMsg(SendType.MissionTip, onMissionTip);
+        Send.UnregisterMsg(SendType.AchievementCanComplete, onAchievement);
+        Send.UnregisterMsg(SendType.AchievementProfitChange, onAchievement);
+    }
+
+    /// <summary>Shows or hides the buttons that need a working dam (the world buttons follow the world).</summary>
+    public void ShowBtn(bool show)
+    {
+        SetShown(btnCollect, show);
+        SetShown(btnShop, show && WindowCatalog.Has(SHOP_WINDOW));
+        SetShown(btnMission, show && WindowCatalog.Has(MISSION_WINDOW));
+        SetShown(btnUpgrade, show && WindowCatalog.Has(UPGRADE_WINDOW));
+        SetShown(btnAchievement, show && WindowCatalog.Has(ACHIEVEMENT_WINDOW));
+    }
+
+    private static void SetShown(Button? b, bool shown)
+    {
+        if (b is not null && b.Node.ActiveSelf != shown) b.Node.SetActive(shown);
+    }
+
+    public void Refresh()
+    {
+        MissionTip(Send.NoArgs);
+        OffsetGoldChange(Send.NoArgs);
+        RefreshWorldBtns();
+        AchievementTip(Send.NoArgs);
+    }
+
+    private void ChangeFinish(object[] _objs) => Refresh();
+
+    private void OffsetGoldChange(object[] _objs)
+    {
+        if (txtCoin is not null) txtCoin.Text = ToolMgr.ACNum(CurrencyMgr.Instance.OffsetGold, false, 3);
+    }
+
+    private void IncreaseWorld(object[] _objs) => RefreshWorldBtns();
+
+    public void RefreshWorldBtns()
+    {
+        var world = WorldMgr.Instance;
+        if (world.curWorld is null) return;
+        SetShown(btnNext, world.IsShowNextWorld());
+        SetShown(btnPre, world.IsShowPreWorld());
+    }
+
+    // Mission and achievement counts join when their managers are on main; until then no badge shows.
+    private void MissionTip(object[] _objs) => missionTipTR?.SetActive(false);
+
+    private void AchievementTip(object[] _objs) => achTipTR?.SetActive(false);
+
+    private static void Open(string window)
+    {
+        UiFeedback.Click();
+        WindowMgr.Instance.OpenWindow(window);
+    }
+
+    private void OnCollect()
+    {
+        if (!(CurrencyMgr.Instance.OffsetGold > 0)) return;
+        SoundMgr.Instance.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
+        UiFeedback.Vibrate();
+        if (btnCollect is not null) collectPunch = UiFeedback.Punch(btnCollect.Node, Vector3.One, 0.8f, 0.05f, Ease.Linear);
+        Send.SendMsg(SendType.CollectOffsetGold);
+        PlayCoinBurst();
+        UiFeedback.CountClick();
+    }
+
+    private void PlayCoinBurst()
+    {
+        if (psCoin is null) return;
+        burst.Kill();
+        psCoin.SetActive(true);
+        psCoin.LocalScale = new Vector3(0.6f);
+        var group = psCoin.GetComponent<CanvasGroup>() ?? psCoin.AddComponent<CanvasGroup>();
+        group.Alpha = 1f;
+        var tweens = psCoin.Scene!.Host.Tweens;
+        burst = tweens.Sequence(psCoin)
+            .Append(tweens.Scale(psCoin, 1.6f, 0.35f))
+            .Join(tweens.Float(1f, 0f, 0.35f, a => group.Alpha = a, psCoin))
+            .AppendCallback(() => psCoin.SetActive(false));
+    }
+
+    private static void OnPre()
+    {
+        UiFeedback.Click();
+        Send.SendMsg(SendType.EnableDark, [DarkType.Last]);
+    }
+
+    private static void OnNext()
+    {
+        UiFeedback.Click();
+        if (WorldMgr.Instance.CurWorldID >= WorldMgr.MAX_WORLD_ID) WindowMgr.Instance.OpenWindow(NEW_WORLD_WINDOW);
+        else Send.SendMsg(SendType.EnableDark, [DarkType.Next]);
+    }
+}

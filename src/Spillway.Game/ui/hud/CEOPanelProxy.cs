@@ -1,0 +1,30 @@
+using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
+
+namespace Spillway.Game.UI;
+
+/// <summary>The CEO button of the HUD; it opens the CEO window and is hidden while that window is not built.</summary>
+public sealed class CEOPanelProxy
+{
+    public const string CEO_WINDOW = "CEOWindow";
+
+    public readonly UiRect? rectTr;
+    public readonly Button? btnCEO;
+    private readonly Node go;
+
+    public CEOPanelProxy(Node go)
+    {
+        this.go = go;
+        rectTr = go.GetComponent<UiRect>();
+        btnCEO = go.Find("btnCEO")?.GetComponent<Button>();
+        btnCEO?.OnClick.AddListener(OnClick);
+    }
+
+    public void Refresh() => go.SetActive(WindowCatalog.Has(CEO_WINDOW));
+
+    private void OnClick()
+    {
+        UiFeedback.Click();
+        WindowMgr.Instance.OpenWindow(CEO_WINDOW);
+    }
+}

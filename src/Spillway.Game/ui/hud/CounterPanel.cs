@@ -1,0 +1,76 @@
+using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
+using Spillway.Game.Core;
+using Spillway.Game.Platform;
+
+namespace Spillway.Game.UI;
+
+/// <summary>The column of running ad-boost counters: one row per boost in use, the panel as tall as its rows.</summary>
+public sealed class CounterPanel
+{
+    public Node itemGO;
+    public UiRect rectTransform;
+    public Node? boost;
+    public Label? txtBoost;
+    public Node? doubleGain;
+    public Label? txtDoubleGain;
+    public int curEnableCount;
+    public float cellWidth, cellHeight, cellPadding;
+
+    private readonly BroadcastCallBack onUseAD, onRefreshCount;
+
+    public CounterPanel(Node itemGO)
+    {
+        this.itemGO = itemGO;
+        rectTransform = itemGO.GetComponent<UiRect>()!;
+        boost = itemGO.Find("Boost");
+        txtBoost = itemGO.Find("Boost/Text")?.GetComponent<Label>();
+        doubleGain = itemGO.Find("AutoCollect");
+        txtDoubleGain = itemGO.Find("AutoCollect/Text")?.GetComponent<Label>();
+        var cell = boost?.GetComponent<UiRect>();
+        cellWidth = cell?.SizeDelta.X ?? 0f;
+        cellHeight = cell?.SizeDelta.Y ?? 0f;
+        cellPadding = itemGO.GetComponent<VerticalLayoutGroup>()?.Spacing ?? 0f;
+        onUseAD = UseAD;
+        onRefreshCount = RefreshADCount;
+    }
+
+    public void OnPreOpen()
+    {
+        boost?.SetActive(false);
+        doubleGain?.SetActive(false);
+        curEnableCount = 0;
+        rectTransform.SetSizeWithCurrentAnchors(1, 0f);
+    }
+
+    public void InitMsg()
+    {
+        Send.RegisterMsg(SendType.UseAD, onUseAD);
+        Send.RegisterMsg(SendType.RefreshADCount, onRefreshCount);
+    }
+
+    public void ClearMsg()
+    {
+        Send.UnregisterMsg(SendType.UseAD, onUseAD);
+        Send.UnregisterMsg(SendType.RefreshADCount, onRefreshCount);
+    }
+
+    private void UseAD(object[] _objs)
+    {
+        if (_objs.Length < 2 || _objs[0] is not bool started || _objs[1] is not ADType type) return;
+        curEnableCount += started ? 1 : -1;
+        if (curEnableCount < 0) curEnableCount = 0;
+        float height = curEnableCount > 0 ? cellHeight * curEnableCount + cellPadding * (curEnableCount - 1) : 0f;
+        rectTransform.SetSizeWithCurrentAnchors(1, height);
+        var row = type == ADType.DoubleGain ? boost : doubleGain;
+        row?.SetActive(started);
+    }
+
+    private void RefreshADCount(object[] _objs)
+    {
+        if (_objs.Length < 2 || _objs[0] is not ADType type) return;
+        float seconds = _objs[1] switch { float f => f, double d => (float)d, int i => i, _ => 0f };
+        var text = type == ADType.DoubleGain ? txtBoost : type == ADType.AutoCollect ? txtDoubleGain : null;
+        if (text is not null) text.Text = ToolMgr.GetTimeDesc(seconds, true);
+    }
+}

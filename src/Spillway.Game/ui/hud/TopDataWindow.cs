@@ -1,0 +1,232 @@
+using System.Numerics;
+using Spillway.Engine.Routines;
+using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+
+namespace Spillway.Game.UI;
+
+/// <summary>
+/// The top bar: gold and diamond counters with their "+" buttons, settings, a context close
+/// button, the flying coins of every reward and the dark transition between worlds.
+/// </summary>
+public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
+{
+    public const string FLY_COIN = "FxFly";
+    public const string PARTICLE_GROUP = "Particle";
+    public const float FLY_RADIUS = 0.75f;
+    public const float FLY_SIZE = 1f;
+    public const float CHANGE_DELAY = 0.1f;
+    public const string SHOP_WINDOW = "ShopWindow";
+    public const string SETTING_WINDOW = "SettingWindow";
+
+    public Label? txtGold, txtDiamond;
+    public Button? btnGold, btnDiamond, btnClose, btnSetting;
+    public Image? imgGold, imgDiamond;
+    public string? closeWindowName;
+    public Node? flyHelp;
+    public DarkAnim? darkAnim;
+    public DarkAnim? darkEvent;
+    public Node? maskGO;
+    public DarkType curDarkType;
+    public RoutineHandle delayChange;
+    private Node? flyRoot;
+
+    private readonly BroadcastCallBack onGold, onDiamond, onFlyCoin, onTopClose, onEnableDark, onChangeFinish;
+
+    public TopDataWindow()
+    {
+        onGold = GoldChange;
+        onDiamond = DiamondChange;
+        onFlyCoin = ShowFlyCoin;
+        onTopClose = ShowTopClose;
+        onEnableDark = EnableDark;
+        onChangeFinish = ChangeFinish;
+    }
+
+    public override void InitCtrl()
+    {
+        txtGold = Find<Label>("Root/Top/Gold/txtGold");
+        txtDiamond = Find<Label>("Root/Top/Diamond/txtDiamond");
+        imgGold = Find<Image>("Root/Top/Gold/imgGold");
+        imgDiamond = Find<Image>("Root/Top/Diamond/imgDiamond");
+        flyHelp = FindNode("Root/flyHelp");
+        flyRoot = FindNode("Root/FlyRoot");
+        darkAnim = Find<DarkAnim>("Root/Dark");
+        darkEvent = darkAnim;
+        maskGO = FindNode("Root/Mask");
+        if (darkEvent is not null)
+        {
+            darkEvent.darkDown = DarkDown;
+            darkEvent.darkOver = DarkOver;
+        }
+        InitBtn();
+    }
+
+    public override void InitBtn()
+    {
+        btnGold = Bind("Root/Top/Gold/btnGold", OpenShop);
+        btnDiamond = Bind("Root/Top/Diamond/btnDiamond", OpenShop);
+        btnSetting = Bind("Root/Top/btnSetting", OpenSetting);
+        btnClose = Bind("Root/btnClose", OnCloseClick);
+        RefreshOptionalButtons();
+    }
+
+    /// <summary>Buttons whose windows are not built stay hidden rather than dead.</summary>
+    public void RefreshOptionalButtons()
+    {
+        bool shop = WindowCatalog.Has(SHOP_WINDOW);
+        btnGold?.Node.SetActive(shop);
+        btnDiamond?.Node.SetActive(shop);
+        btnSetting?.Node.SetActive(WindowCatalog.Has(SETTING_WINDOW));
+    }
+
+    public override void OnPreOpen()
+    {
+        btnClose?.Node.SetActive(false);
+        darkAnim?.Hide();
+        maskGO?.SetActive(false);
+        RefreshOptionalButtons();
+        RefreshGold();
+        RefreshDiamond();
+    }
+
+    public override void InitMsg()
+    {
+        Send.RegisterMsg(SendType.GoldChange, onGold);
+        Send.RegisterMsg(SendType.DiamondChange, onDiamond);
+        Send.RegisterMsg(SendType.ShowFlyCoin, onFlyCoin);
+        Send.RegisterMsg(SendType.ShowTopClose, onTopClose);
+        Send.RegisterMsg(SendType.EnableDark, onEnableDark);
+        Send.RegisterMsg(SendType.ChangeFinish, onChangeFinish);
+    }
+
+    public override void ClearMsg()
+    {
+        Send.UnregisterMsg(SendType.GoldChange, onGold);
+        Send.UnregisterMsg(SendType.DiamondChange, onDiamond);
+        Send.UnregisterMsg(SendType.ShowFlyCoin, onFlyCoin);
+        Send.UnregisterMsg(SendType.ShowTopClose, onTopClose);
+        Send.UnregisterMsg(SendType.EnableDark, onEnableDark);
+        Send.UnregisterMsg(SendType.ChangeFinish, onChangeFinish);
+    }
+
+    private void GoldChange(object[] _objs) => RefreshGold();
+    private void DiamondChange(object[] _objs) => RefreshDiamond();
+
+    private void RefreshGold()
+    {
+        if (txtGold is not null) txtGold.Text = ToolMgr.ACNum(CurrencyMgr.Instance.Gold, false, 3);
+    }
+
+    private void RefreshDiamond()
+    {
+        if (txtDiamond is not null) txtDiamond.Text = ToolMgr.ACNum(CurrencyMgr.Instance.Diamond, false, 3);
+    }
+
+    private void OpenShop()
+    {
+        PlayClick();
+        WindowMgr.Instance.OpenWindow(SHOP_WINDOW);
+    }
+
+    private void OpenSetting()
+    {
+        PlayClick();
+        WindowMgr.Instance.OpenWindow(SETTING_WINDOW);
+    }
+
+    private void OnCloseClick()
+    {
+        if (string.IsNullOrEmpty(closeWindowName)) return;
+        PlayClick();
+        WindowMgr.Instance.CloseWindow(closeWindowName);
+        closeWindowName = null;
+        btnClose?.Node.SetActive(false);
+    }
+
+    private void ShowTopClose(object[] _objs)
+    {
+        if (_objs.Length == 0 || _objs[0] is not string name) return;
+        closeWindowName = name;
+        btnClose?.Node.SetActive(true);
+    }
+
+    // ---- flying coins ----
+
+    private void ShowFlyCoin(object[] _objs)
+    {
+        if (_objs.Length < 4) return;
+        int currency = _objs[0] switch { CurrencyType c => (int)c, int i => i, _ => -1 };
+        var start = _objs[1] is Vector3 v ? v : Vector3.Zero;
+        int count = _objs[2] is int n ? n : 0;
+        bool isScreen = _objs[3] is true;
+        FlyCoins(currency, start, count, isScreen);
+    }
+
+    /// <summary>Plays <paramref name="count"/> coins from <paramref name="start"/> to the counter of <paramref name="currency"/>.</summary>
+    public void FlyCoins(int currency, Vector3 start, int count, bool isScreen)
+    {
+        if (isScreen && flyHelp is not null)
+        {
+            var rect = flyHelp.GetComponent<UiRect>()!;
+            float scale = WindowMgr.Instance.GetRoot().CanvasSize.X / 750f;
+            rect.AnchoredPosition = new Vector2(start.X, start.Y) * scale;
+            start = flyHelp.Position;
+        }
+        Node? target;
+        string icon;
+        if (currency == (int)CurrencyType.Diamond) { target = imgDiamond?.Node; icon = "diamond_1"; }
+        else if (currency == (int)CurrencyType.Gold) { target = imgGold?.Node; icon = "money1"; }
+        else { target = null; icon = "money1"; }
+        var parent = flyRoot ?? Node;
+        for (int i = 0; i < count; i++)
+        {
+            var go = ObjectPool.Instance.Get(PARTICLE_GROUP, FLY_COIN, parent, true);
+            if (go is null) return;
+            go.SetAsLastSibling();
+            SpriteIcon.Set(go.GetComponent<Image>(), icon);
+            (go.GetComponent<FlyCoin>() ?? go.AddComponent<FlyCoin>()).Spawn(start, target, Vector3.Zero, FLY_RADIUS, FLY_SIZE);
+        }
+    }
+
+    // ---- dark transition ----
+
+    private void EnableDark(object[] _objs)
+    {
+        if (_objs.Length == 0 || _objs[0] is not DarkType type) return;
+        curDarkType = type;
+        maskGO?.SetActive(true);
+        darkAnim?.Play();
+    }
+
+    private void DarkDown()
+    {
+        Send.SendMsg(SendType.RecycleAllPeople);
+        StopRoutine(delayChange);
+        delayChange = StartRoutine(ChangeLater());
+    }
+
+    private System.Collections.IEnumerator ChangeLater()
+    {
+        yield return new WaitForSeconds(CHANGE_DELAY);
+        switch (curDarkType)
+        {
+            case DarkType.Reset: Send.SendMsg(SendType.ResetWorld); break;
+            case DarkType.Last: Send.SendMsg(SendType.ChangeWorld, [false]); break;
+            default: Send.SendMsg(SendType.ChangeWorld, [true]); break;
+        }
+    }
+
+    private void ChangeFinish(object[] _objs) => darkAnim?.SetTrigger(DarkAnim.DISABLE_TRIGGER);
+
+    private void DarkOver()
+    {
+        darkAnim?.Hide();
+        maskGO?.SetActive(false);
+    }
+
+    /// <summary>True while the dark transition covers the screen.</summary>
+    public bool IsDark => darkAnim is { IsPlaying: true };
+}

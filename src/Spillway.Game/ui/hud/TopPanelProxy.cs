@@ -1,0 +1,124 @@
+using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+using Spillway.Game.World;
+
+namespace Spillway.Game.UI;
+
+/// <summary>
+/// The HUD's upper panel: port, income multiplier and spin buttons, the ad-boost counters and the
+/// CEO button. Hidden until the world has a working dam floor.
+/// </summary>
+public sealed class TopPanelProxy
+{
+    public const string SHOP_WINDOW = "ShopWindow";
+    public const string SPIN_WINDOW = "SpinWindow";
+
+    public readonly Node go;
+    public Button? btnSpin, btnPort, btnMultiple;
+    public Label? txtMultiple;
+    public Node? portTipGO;
+    public CEOPanelProxy? ceoPanelProxy;
+    public CounterPanel? timePanelProxy;
+    private bool portFocused;
+
+    private readonly BroadcastCallBack onUnlockDam, onChangeFinish, onMulChange, onPortFocus, onPortTip;
+
+    public TopPanelProxy(Node go)
+    {
+        this.go = go;
+        btnSpin = go.Find("btnSpin")?.GetComponent<Button>();
+        btnPort = go.Find("btnPort")?.GetComponent<Button>();
+        btnMultiple = go.Find("btnMultiple")?.GetComponent<Button>();
+        txtMultiple = go.Find("btnMultiple/txtMultiple")?.GetComponent<Label>();
+        portTipGO = go.Find("btnPort/tip");
+        if (go.Find("CEO") is { } ceo) ceoPanelProxy = new CEOPanelProxy(ceo);
+        if (go.Find("Counter") is { } counter) timePanelProxy = new CounterPanel(counter);
+        btnSpin?.OnClick.AddListener(OnSpin);
+        btnMultiple?.OnClick.AddListener(OnMultiple);
+        onUnlockDam = UnlockDam;
+        onChangeFinish = ChangeFinish;
+        onMulChange = TotalBoostMulChange;
+        onPortFocus = ChangePortFocus;
+        onPortTip = RefreshPortTip;
+    }
+
+    public void OnPreOpen()
+    {
+        // The port button leads the camera to the port; it joins once the world views are on main.
+        btnPort?.Node.SetActive(false);
+        timePanelProxy?.OnPreOpen();
+        RefreshMultiple();
+        btnSpin?.Node.SetActive(WindowCatalog.Has(SPIN_WINDOW));
+        ceoPanelProxy?.Refresh();
+    }
+
+    public void OnOpen()
+    {
+        Send.RegisterMsg(SendType.UnlockDam, onUnlockDam);
+        Send.RegisterMsg(SendType.ChangeFinish, onChangeFinish);
+        Send.RegisterMsg(SendType.TotalBoostMulChange, onMulChange);
+        Send.RegisterMsg(SendType.ChangePortFocus, onPortFocus);
+        Send.RegisterMsg(SendType.RefreshPortTip, onPortTip);
+        timePanelProxy?.InitMsg();
+    }
+
+    public void OnClose()
+    {
+        Send.UnregisterMsg(SendType.UnlockDam, onUnlockDam);
+        Send.UnregisterMsg(SendType.ChangeFinish, onChangeFinish);
+        Send.UnregisterMsg(SendType.TotalBoostMulChange, onMulChange);
+        Send.UnregisterMsg(SendType.ChangePortFocus, onPortFocus);
+        Send.UnregisterMsg(SendType.RefreshPortTip, onPortTip);
+        timePanelProxy?.ClearMsg();
+    }
+
+    public void SetShown(bool shown)
+    {
+        if (go.ActiveSelf != shown) go.SetActive(shown);
+    }
+
+    private void UnlockDam(object[] _objs)
+    {
+        if (!go.ActiveSelf) go.SetActive(true);
+    }
+
+    private void ChangeFinish(object[] _objs)
+    {
+        SetShown(WorldMgr.Instance.GetUnlockDamCount() > 0);
+        RefreshPortTip(Send.NoArgs);
+    }
+
+    private void TotalBoostMulChange(object[] _objs) => RefreshMultiple();
+
+    private void RefreshMultiple()
+    {
+        if (txtMultiple is not null) txtMultiple.Text = BoostMgr.Instance.GetBoostMulDes();
+        btnMultiple?.Node.SetActive(WindowCatalog.Has(SHOP_WINDOW));
+    }
+
+    private void ChangePortFocus(object[] _objs)
+    {
+        portFocused = _objs.Length > 0 && _objs[0] is true;
+        RefreshPortTip(Send.NoArgs);
+    }
+
+    private void RefreshPortTip(object[] _objs)
+    {
+        if (portTipGO is not null && WorldMgr.Instance.curWorld is not null)
+            portTipGO.SetActive(WorldMgr.Instance.CheckPortUnlock() && !portFocused && WorldMgr.Instance.CheckPortCurrency());
+    }
+
+    private void OnSpin()
+    {
+        UiFeedback.Click();
+        WindowMgr.Instance.OpenWindow(SPIN_WINDOW);
+    }
+
+    private void OnMultiple()
+    {
+        UiFeedback.Click();
+        WindowMgr.Instance.OpenWindow(SHOP_WINDOW);
+    }
+}

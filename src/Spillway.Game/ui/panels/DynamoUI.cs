@@ -1,0 +1,183 @@
+using System.Numerics;
+using Spillway.Engine.Scene;
+using Spillway.Engine.Tweening;
+using Spillway.Engine.UI;
+using Spillway.Game.Audio;
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+using Spillway.Game.World;
+
+namespace Spillway.Game.UI;
+
+/// <summary>The panel above one dynamo: its unlock price, or its minute countdown, gain and collect button.</summary>
+public sealed class DynamoUI
+{
+    public const int FLY_COINS = 10;
+    public const float REFERENCE_WIDTH = 750f;
+
+    public Node? root;
+    public DynamoItemInfo? info;
+    public Node? lockGO;
+    public Button? btnUnlock;
+    public Image? imgUnlock, shaUnlock;
+    public Label? txtCost, txtTitle;
+    public Node? gainGO;
+    public Label? txtCurGain, txtLeftTime;
+    public Image? imgFill;
+    public Button? btnCollect;
+    public Image? imgCollect, shaCollect;
+    public Node? tipGO;
+    private TweenHandle punch;
+
+    private readonly Action onUnlockClick, onCollectClick, onRefreshTime, onRefreshGain, onUnlock;
+    private readonly object[] flyArgs = [CurrencyType.Gold, Vector3.Zero, FLY_COINS, true];
+
+    public DynamoUI()
+    {
+        onUnlockClick = OnUnlockClick;
+        onCollectClick = OnCollectClick;
+        onRefreshTime = RefreshTime;
+        onRefreshGain = RefreshCurGain;
+        onUnlock = Unlock;
+    }
+
+    public void SetData(Node root, DynamoItemInfo model)
+    {
+        if (info is not null) Clear();
+        this.root = root;
+        info = model;
+        lockGO = root.Find("DynamoUnlockUI");
+        btnUnlock = root.Find("DynamoUnlockUI/BG/btnUpgrade")?.GetComponent<Button>();
+        shaUnlock = btnUnlock?.Node.GetComponent<Image>();
+        imgUnlock = (btnUnlock?.Node.Find("Face") ?? btnUnlock?.Node)?.GetComponent<Image>();
+        txtCost = root.Find("DynamoUnlockUI/BG/btnUpgrade/Text")?.GetComponent<Label>();
+        txtTitle = root.Find("DynamoUnlockUI/BG/TextEfficiency")?.GetComponent<Label>();
+        gainGO = root.Find("DynamoUI");
+        txtCurGain = root.Find("DynamoUI/Canvas/txtNum")?.GetComponent<Label>();
+        txtLeftTime = root.Find("DynamoUI/Canvas/FillBG/txtEarn")?.GetComponent<Label>();
+        imgFill = root.Find("DynamoUI/Canvas/FillBG/imgFill")?.GetComponent<Image>();
+        btnCollect = root.Find("DynamoUI/Canvas/btnCollect")?.GetComponent<Button>();
+        shaCollect = btnCollect?.Node.GetComponent<Image>();
+        imgCollect = (btnCollect?.Node.Find("Face") ?? btnCollect?.Node)?.GetComponent<Image>();
+        tipGO = root.Find("DynamoUI/Canvas/imgTip");
+        btnUnlock?.OnClick.AddListener(onUnlockClick);
+        btnCollect?.OnClick.AddListener(onCollectClick);
+        model.refreshTimeAction += onRefreshTime;
+        model.refreshGainAction += onRefreshGain;
+        model.unlockAction += onUnlock;
+        RefreshText();
+        InitView();
+    }
+
+    private void InitView()
+    {
+        if (info is null) return;
+        SetActive(lockGO, info.State == UnlockState.WaitUnlock);
+        SetActive(gainGO, info.State == UnlockState.Unlock);
+        if (info.State == UnlockState.WaitUnlock)
+        {
+            if (txtCost is not null) txtCost.Text = ToolMgr.ACNum(info.GetUnlockCost(), false, 3);
+            RefreshUI();
+        }
+        else if (info.State == UnlockState.Unlock)
+        {
+            RefreshTime();
+            RefreshCurGain();
+        }
+    }
+
+    private static void SetActive(Node? node, bool active)
+    {
+        if (node is not null && node.ActiveSelf != active) node.SetActive(active);
+    }
+
+    /// <summary>The lock title: "UNLOCK" and the generator's name for the world's theme.</summary>
+    public void RefreshText()
+    {
+        if (txtTitle is null) return;
+        txtTitle.Text = RefLanguage.GetValue(LangKeys.UNLOCK) + " " + RefLanguage.GetValue(RefDescItem.GetDesc(DescItemType.Generator));
+        if (info is not null && txtCost is not null && info.State == UnlockState.WaitUnlock)
+            txtCost.Text = ToolMgr.ACNum(info.GetUnlockCost(), false, 3);
+    }
+
+    public void RefreshTime()
+    {
+        if (info is null) return;
+        if (txtLeftTime is not null) txtLeftTime.Text = ToolMgr.GetTimeDesc(info.GetLeftTime(), true);
+        if (imgFill is not null) imgFill.FillAmount = info.GetGainPercent();
+    }
+
+    public void RefreshCurGain()
+    {
+        if (info is null) return;
+        if (txtCurGain is not null) txtCurGain.Text = ToolMgr.ACNum(info.CurGain, false, 3);
+        SetActive(tipGO, info.CurGain > 0);
+        PanelColors.Collect(imgCollect, shaCollect, info.CanCollect());
+    }
+
+    /// <summary>Greys the unlock button the player cannot afford (only while waiting to be bought).</summary>
+    public void RefreshUI()
+    {
+        if (info is null || info.State != UnlockState.WaitUnlock) return;
+        PanelColors.Unlock(imgUnlock, shaUnlock, info.CanUnlock());
+    }
+
+    private void OnUnlockClick() => info?.TryUnlock();
+
+    private void OnCollectClick()
+    {
+        if (info is null || btnCollect is null || !info.TryCollect()) return;
+        SoundMgr.Instance.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
+        UiFeedback.Vibrate();
+        var node = btnCollect.Node;
+        if (ViewportOf(out var viewport))
+        {
+            var host = node.Scene!.Host;
+            var screen = host.ScreenSize;
+            flyArgs[1] = new Vector3(viewport.X * REFERENCE_WIDTH, viewport.Y * screen.Y * REFERENCE_WIDTH / screen.X, 0f);
+            Send.SendMsg(SendType.ShowFlyCoin, flyArgs);
+        }
+        UiFeedback.CashEffect(root?.Position ?? Vector3.Zero);
+        punch = UiFeedback.Punch(node, Vector3.One, 0.8f, 0.05f, Ease.Linear);
+        UiFeedback.CountClick();
+    }
+
+    /// <summary>The collect button's viewport position (0–1, Y up); false when it is off screen.</summary>
+    private bool ViewportOf(out Vector2 viewport)
+    {
+        viewport = default;
+        if (btnCollect is null) return false;
+        var host = btnCollect.Node.Scene?.Host;
+        if (host is null) return false;
+        if (!btnCollect.Node.GetComponent<UiRect>()!.TryGetScreenRect(out var rect)) return false;
+        var screen = host.ScreenSize;
+        if (!(screen.X > 0f && screen.Y > 0f)) return false;
+        var c = rect.Center;
+        viewport = new Vector2(c.X / screen.X, 1f - c.Y / screen.Y);
+        return viewport.X is >= 0f and <= 1f && viewport.Y is >= 0f and <= 1f;
+    }
+
+    public void Unlock()
+    {
+        SoundMgr.Instance.PlaySound(UiFeedback.UNLOCK, 1f, SoundVolumType.Small);
+        SetActive(lockGO, false);
+        SetActive(gainGO, true);
+        RefreshTime();
+        RefreshCurGain();
+    }
+
+    public void Clear()
+    {
+        punch.Kill();
+        if (btnCollect is not null) btnCollect.Node.LocalScale = Vector3.One;
+        btnUnlock?.OnClick.RemoveListener(onUnlockClick);
+        btnCollect?.OnClick.RemoveListener(onCollectClick);
+        if (info is not null)
+        {
+            info.refreshTimeAction -= onRefreshTime;
+            info.refreshGainAction -= onRefreshGain;
+            info.unlockAction -= onUnlock;
+        }
+        info = null;
+    }
+}

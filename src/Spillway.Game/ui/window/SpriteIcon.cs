@@ -1,0 +1,51 @@
+using Spillway.Engine.Rendering;
+using Spillway.Engine.UI;
+
+namespace Spillway.Game.UI;
+
+/// <summary>
+/// Sets an icon by its sprite name of the "UI" atlas. The picture is drawn as a glyph of the icon
+/// face on the image's child "Glyph" label, so every sprite name the game uses maps to a glyph and a colour.
+/// </summary>
+public static class SpriteIcon
+{
+    public const string GLYPH_CHILD = "Glyph";
+
+    public static void Set(Image? image, string sprite)
+    {
+        if (image is null) return;
+        if (image.Sprite == sprite) return;
+        image.Sprite = sprite;
+        var label = image.Node.Find(GLYPH_CHILD)?.GetComponent<Label>();
+        if (label is null) return;
+        GlyphOf(sprite, out var glyph, out var color);
+        label.Text = glyph;
+        label.Color = color;
+    }
+
+    public static void GlyphOf(string sprite, out string glyph, out Color color)
+    {
+        color = Color.White;
+        switch (sprite)
+        {
+            case "money1":
+            case "money2":
+                glyph = "\uf155"; color = Color.FromHex("#8A5A00FF"); return;
+            case "diamond_1":
+                glyph = "\uf219"; color = Color.FromHex("#0C5F86FF"); return;
+            case "Fly_1":
+                glyph = "\uf135"; return;
+            case "Fly_2":
+                glyph = "\uf076"; return;
+            case "circle-dashed":
+                glyph = "\uf10c"; color = Color.FromHex("#9AA6BDFF"); return;
+        }
+        if (sprite.StartsWith("ranking", StringComparison.Ordinal))
+        {
+            glyph = "\uf005"; color = Color.FromHex("#FFB900FF"); return;
+        }
+        if (sprite.Contains("gift", StringComparison.OrdinalIgnoreCase)) { glyph = "\uf06b"; return; }
+        if (sprite.Contains("news", StringComparison.OrdinalIgnoreCase)) { glyph = "\uf1ea"; return; }
+        glyph = "\uf0eb";
+    }
+}

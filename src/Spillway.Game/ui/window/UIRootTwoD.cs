@@ -1,0 +1,71 @@
+using System.Numerics;
+using Spillway.Engine.Input;
+using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
+using Spillway.Game.Core;
+
+namespace Spillway.Game.UI;
+
+/// <summary>
+/// The single root of the screen UI: a screen canvas holding the four window layers in draw
+/// order. It owns the scene's event system and turns the back key into closing the topmost
+/// closable window.
+/// </summary>
+public sealed class UIRootTwoD : Component
+{
+    public const string NODE_NAME = "UIRootTwoD";
+    public static readonly string[] LayerNames = ["NormalPanel", "ModalPanel", "TipsPanel", "SystemPanel"];
+
+    private readonly Node?[] layers = new Node?[LayerNames.Length];
+
+    public bool IsPrimary { get; private set; }
+
+    /// <summary>Builds the root with its canvas and layers in the scene of <paramref name="scene"/>.</summary>
+    public static UIRootTwoD Create(SceneRoot scene)
+    {
+        var node = new Node(NODE_NAME);
+        var canvas = node.AddComponent<Canvas>();
+        canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
+        canvas.MatchWidthOrHeight = 0.5f;
+        canvas.SortOrder = 10;
+        foreach (var name in LayerNames)
+        {
+            var layer = node.AddChild(name);
+            layer.AddComponent<UiRect>().StretchFull();
+        }
+        scene.Add(node);
+        return node.AddComponent<UIRootTwoD>();
+    }
+
+    protected override void Awake()
+    {
+        var holder = WindowMgr.Instance;
+        if (holder.Root is { IsDestroyed: false } other && other != this)
+        {
+            GameLog.LogError(" UIRoot2D Already Awaked !!! ");
+            Node.Destroy();
+            return;
+        }
+        IsPrimary = true;
+        holder.Root = this;
+        for (int i = 0; i < LayerNames.Length; i++) layers[i] = Node.Find(LayerNames[i]);
+        var ui = UiSystem.For(Host);
+        if (ui.EventSystem is null) Node.AddComponent<EventSystem>();
+    }
+
+    /// <summary>The layer root of <paramref name="type"/>.</summary>
+    public Node GetLayer(WindowType type)
+    {
+        int i = (int)type;
+        if (i < 0 || i >= layers.Length) i = 0;
+        return layers[i] ??= Node.Find(LayerNames[i]) ?? Node.AddChild(LayerNames[i]);
+    }
+
+    /// <summary>The root canvas size in canvas units.</summary>
+    public Vector2 CanvasSize => Node.GetComponent<Canvas>()?.Size ?? Canvas.DefaultReferenceResolution;
+
+    protected override void Update()
+    {
+        if (Host.Input.GetKeyDown(Key.Escape)) WindowMgr.Instance.CloseTopmostByBack();
+    }
+}
