@@ -24,9 +24,25 @@ public static class DesktopMode
 {
     public static int Run(LaunchOptions options)
     {
-        Directory.CreateDirectory(options.DataDir);
         var log = new Logger();
         log.AddSink(new ConsoleLogSink());
+        FilePreferences prefs;
+        try
+        {
+            // owning the data folder comes first: a second instance stops here, before any window
+            prefs = new FilePreferences(options.DataDir, log);
+        }
+        catch (DataFolderInUseException)
+        {
+            Console.Error.WriteLine($"Spillway: another Spillway is already running with the data folder '{options.DataDir}'. Close it, or pass --data-dir.");
+            return 1;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"Spillway: the data folder '{options.DataDir}' cannot be used: {e.Message}");
+            return 1;
+        }
+        using var store = prefs;
         using var fileLog = new FileLogSink(Path.Combine(options.DataDir, "log.txt"));
         log.AddSink(fileLog);
 
@@ -55,8 +71,6 @@ public static class DesktopMode
             using var audio = new RaylibAudioBackend(log);
             using var backend = new DesktopBackend(window, fonts);
 
-            // An in-memory store until the durable file store is on main: nothing survives the run yet.
-            var prefs = new MemoryPreferences();
             if (options.Language is int language) prefs.SetInt(SaveKeys.CUR_LANGUAGE, language);
 
             SingletonRegistry.ResetAll();
@@ -68,7 +82,7 @@ public static class DesktopMode
             backend.Lifecycle.MinimisedChanged += minimised =>
             {
                 if (!minimised) return;
-                Launch.Instance.SaveData();
+                if (Launch.HasInstance) Launch.Instance.SaveData();
                 LocalSave.SaveAll();
             };
             backend.Lifecycle.Stalled += stall => SettleStall(stall, log);

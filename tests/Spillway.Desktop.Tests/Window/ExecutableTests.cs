@@ -52,4 +52,45 @@ public sealed class ExecutableTests
         Assert.Equal(2, code);
         Assert.Contains("--window", output);
     }
+
+    [Fact]
+    public void A_termination_signal_runs_the_quit_hook_and_exits_cleanly()
+    {
+        var dir = Directory.CreateTempSubdirectory("spillway-term-");
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Spillway.dll"));
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(dir.FullName);
+            start.ArgumentList.Add("--lang"); // something for the store to hold
+            start.ArgumentList.Add("ru");
+            using var p = Process.Start(start)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            var log = Path.Combine(dir.FullName, "log.txt");
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (DateTime.UtcNow < until && !(File.Exists(log) && ReadShared(log).Contains("Launch Awake"))) Thread.Sleep(100);
+            Thread.Sleep(500); // a few frames into the run
+
+            // a second instance on the same folder says so and leaves
+            var (code, output) = Run("--frames", "5", "--data-dir", dir.FullName);
+            Assert.Equal(1, code);
+            Assert.Contains("already running", output);
+
+            Process.Start("kill", ["-TERM", p.Id.ToString()])!.WaitForExit();
+            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not exit after SIGTERM");
+            Assert.True(p.ExitCode == 0, stdout.Result + stderr.Result);
+            Assert.True(File.Exists(Path.Combine(dir.FullName, "window.json")), "the window placement is saved on a clean exit");
+            Assert.True(File.Exists(Path.Combine(dir.FullName, Spillway.Engine.Storage.FilePreferences.StoreFileName)), "the store is flushed on the way out");
+            Assert.Contains("CurLanguage", File.ReadAllText(Path.Combine(dir.FullName, Spillway.Engine.Storage.FilePreferences.StoreFileName)));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(s).ReadToEnd();
+    }
 }

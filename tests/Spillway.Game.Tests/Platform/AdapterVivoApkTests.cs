@@ -89,6 +89,22 @@ public sealed class AdapterVivoApkTests : IDisposable
     }
 
     [Fact]
+    public void AskingWhileThePreloadIsStillLoadingPlaysItOnceReady()
+    {
+        _sdk.Hold();
+        _adapter._createRewardedAd(false); // the preload after a close, still on its way
+        _adapter.showVideo(Record);
+        _game.Host.Tick(1f / 60f);
+        Assert.Empty(_results);
+        Assert.Equal(1, _sdk.CountCalls("loadAd"));
+
+        _sdk.Release();
+        Settle();
+        Assert.Equal([(0, "视频观看完成,获得奖励")], _results);
+        Assert.Equal(1, _sdk.CountCalls("showAd"));
+    }
+
+    [Fact]
     public void ThreeFailedLoadsReportFailuresThenTheLimitAndTheNextRequestLoadsAgain()
     {
         for (int i = 0; i < 3; i++) _sdk.RewardLoads.Enqueue(false);

@@ -20,13 +20,14 @@ public sealed class SimulatedAdSdk : IJavaBridge, IDisposable
     }
 
     private readonly BlockingCollection<Action> _work = new();
+    private readonly ManualResetEventSlim _open = new(true);
     private readonly Thread _thread;
     private int _busy;
 
     public SimulatedAdSdk()
     {
         Activity = new SimObject(this, "android.app.Activity", []);
-        _thread = new Thread(() => { foreach (var work in _work.GetConsumingEnumerable()) work(); }) { IsBackground = true, Name = "sdk" };
+        _thread = new Thread(() => { foreach (var work in _work.GetConsumingEnumerable()) { _open.Wait(); work(); } }) { IsBackground = true, Name = "sdk" };
         _thread.Start();
     }
 
@@ -39,6 +40,11 @@ public sealed class SimulatedAdSdk : IJavaBridge, IDisposable
     public readonly List<SimObject> NativeAds = [];
 
     public bool Idle => Volatile.Read(ref _busy) == 0;
+
+    /// <summary>Holds back every notification (the SDK is slow) until <see cref="Release"/>.</summary>
+    public void Hold() => _open.Reset();
+
+    public void Release() => _open.Set();
 
     public IJavaObject New(string className, params object?[] args)
     {
@@ -121,5 +127,9 @@ public sealed class SimulatedAdSdk : IJavaBridge, IDisposable
 
     private static string Short(string className) => className[(className.LastIndexOf('.') + 1)..];
 
-    public void Dispose() => _work.CompleteAdding();
+    public void Dispose()
+    {
+        _open.Set();
+        _work.CompleteAdding();
+    }
 }

@@ -27,7 +27,9 @@ public sealed class PrivacyPolicy : Component
 
         var panel = PlatformWidgets.Panel(root, "Panel", centre, new Vector2(640, 720), Vector2.Zero, PlatformWidgets.PanelColor, 24f).Node;
         var title = PlatformWidgets.Text(panel, "Title", "User Agreement and Privacy Policy", 38f, Engine.UI.TextAnchor.MiddleCenter, PlatformWidgets.TextColor);
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(520, 70), new Vector2(0, -60), centre);
+        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(470, 70), new Vector2(-10, -60), centre);
+        title.Wrap = false;
+        title.ShrinkToFit = true;
         var name = string.IsNullOrEmpty(config.ProjectNameEn) ? config.ProjectName : config.ProjectNameEn;
         var body = PlatformWidgets.Text(panel, "Body",
             "Welcome to " + name + "! Before you play, please read the User Agreement and the Privacy Policy. " +
