@@ -5,12 +5,13 @@ using Spillway.Engine.UI;
 using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
+using Spillway.Game.Scene;
 using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
 
 /// <summary>The panel above one dynamo: its unlock price, or its minute countdown, gain and collect button.</summary>
-public sealed class DynamoUI
+public sealed class DynamoUI : IDynamoPanel
 {
     public const int FLY_COINS = 10;
     public const float REFERENCE_WIDTH = 750f;
