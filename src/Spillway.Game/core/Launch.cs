@@ -42,8 +42,8 @@ public sealed class Launch : SingletonComponent<Launch>
         GameLog.Log(" Launch Awake Begin......");
         GameLog.Log("Spillway framework " + typeof(Launch).Assembly.GetName().Version);
         GameCulture.ApplyToProcess();
-        // Screen sleep and display sync are the backend's: the desktop window keeps the display
-        // awake and presents with vsync; the headless backend has no display.
+        // Display sync is the backend's (the desktop window presents with vsync); a desktop has no
+        // game-controlled screen sleep, and the headless backend has no display.
         if (Node.GetComponent<CoDelegator>() is null) Node.AddComponent<CoDelegator>();
         if (Node.GetComponent<SoundMgr>() is null) Node.AddComponent<SoundMgr>();
     }
