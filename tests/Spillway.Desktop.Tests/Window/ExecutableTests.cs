@@ -54,7 +54,7 @@ public sealed class ExecutableTests
     }
 
     [Fact]
-    public void A_termination_signal_runs_the_quit_hook_and_exits_cleanly()
+    public void A_termination_signal_runs_the_quit_hook_and_exits_cleanly_and_the_next_run_has_the_same_window()
     {
         var dir = Directory.CreateTempSubdirectory("spillway-term-");
         try
@@ -65,6 +65,8 @@ public sealed class ExecutableTests
             start.ArgumentList.Add(dir.FullName);
             start.ArgumentList.Add("--lang"); // something for the store to hold
             start.ArgumentList.Add("ru");
+            start.ArgumentList.Add("--window");
+            start.ArgumentList.Add("600x1000");
             using var p = Process.Start(start)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
@@ -84,6 +86,13 @@ public sealed class ExecutableTests
             Assert.True(File.Exists(Path.Combine(dir.FullName, "window.json")), "the window placement is saved on a clean exit");
             Assert.True(File.Exists(Path.Combine(dir.FullName, Spillway.Engine.Storage.FilePreferences.StoreFileName)), "the store is flushed on the way out");
             Assert.Contains("CurLanguage", File.ReadAllText(Path.Combine(dir.FullName, Spillway.Engine.Storage.FilePreferences.StoreFileName)));
+
+            // the next run opens at the remembered size
+            var png = Path.Combine(dir.FullName, "next.png");
+            Assert.Equal(0, Run("--frames", "3", "--screenshot", png, "--data-dir", dir.FullName).code);
+            var image = Raylib_cs.Raylib.LoadImage(png);
+            try { Assert.Equal((600, 1000), (image.Width, image.Height)); }
+            finally { Raylib_cs.Raylib.UnloadImage(image); }
         }
         finally { dir.Delete(recursive: true); }
     }
