@@ -5,9 +5,12 @@ namespace Spillway.Desktop.Tests.Window;
 /// <summary>The game executable run as a player would run it, in its own process and window.</summary>
 public sealed class ExecutableTests
 {
-    private static (int code, string output) Run(params string[] args)
+    private static (int code, string output) Run(params string[] args) => RunWith(null, args);
+
+    private static (int code, string output) RunWith(string? display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (display is not null) start.Environment["DISPLAY"] = display;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Spillway.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
@@ -41,6 +44,19 @@ public sealed class ExecutableTests
             }
             finally { Raylib_cs.Raylib.UnloadImage(image); }
             Assert.True(File.Exists(Path.Combine(dir.FullName, "data", "log.txt")));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void Without_a_reachable_display_the_game_says_so_and_exits_with_1()
+    {
+        var dir = Directory.CreateTempSubdirectory("spillway-nodisplay-");
+        try
+        {
+            var (code, output) = RunWith(":97", "--frames", "3", "--data-dir", dir.FullName);
+            Assert.Equal(1, code);
+            Assert.Contains("cannot be reached", output);
         }
         finally { dir.Delete(recursive: true); }
     }
