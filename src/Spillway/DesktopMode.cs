@@ -9,6 +9,7 @@ using Spillway.Engine.Hosting;
 using Spillway.Engine.Resources;
 using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
+using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.World;
@@ -78,9 +79,8 @@ public static class DesktopMode
             using var audio = new RaylibAudioBackend(log);
             using var backend = new DesktopBackend(window, fonts);
 
-            if (options.Language is int language) prefs.SetInt(SaveKeys.CUR_LANGUAGE, language);
-
             SingletonRegistry.ResetAll();
+            if (options.Language is int language) LanguageMgr.Instance.requestedLanguage = (LanguageCode)language;
             var host = new GameHost(backend, new SystemClock(), log, resources, audio: audio);
             backend.Ui.Attach(host);
             StartupSplash.AddTo(host);

@@ -4,7 +4,10 @@ using Spillway.Engine.Routines;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Storage;
 using Spillway.Game.Audio;
+using Spillway.Game.Cameras;
+using Spillway.Game.Content.Prefabs;
 using Spillway.Game.Economy;
+using Spillway.Game.Scene;
 using Spillway.Game.Platform;
 using Spillway.Game.UI;
 using Spillway.Game.World;
@@ -39,10 +42,10 @@ public sealed class Launch : SingletonComponent<Launch>
         GameLog.Log(" Launch Awake Begin......");
         GameLog.Log("Spillway framework " + typeof(Launch).Assembly.GetName().Version);
         GameCulture.ApplyToProcess();
-        // Screen sleep and display sync are the backend's: the desktop window keeps the display
-        // awake and presents with vsync; the headless backend has no display.
+        // Display sync is the backend's (the desktop window presents with vsync); a desktop has no
+        // game-controlled screen sleep, and the headless backend has no display.
         if (Node.GetComponent<CoDelegator>() is null) Node.AddComponent<CoDelegator>();
-        // SoundMgr joins this node as a component once the audio manager is on main.
+        if (Node.GetComponent<SoundMgr>() is null) Node.AddComponent<SoundMgr>();
     }
 
     protected override void Start() => CoDelegator.Instance.StartCo(InitClient(), nameof(InitClient));
@@ -77,13 +80,14 @@ public sealed class Launch : SingletonComponent<Launch>
     public static InitStep[] InitLogicSteps() =>
     [
         new("LanguageMgr.Init", static () => LanguageMgr.Instance.Init()),
+        new("PrefabCatalog.RegisterAll", static () => { if (GameContext.Instance.HasHost) PrefabCatalog.RegisterAll(GameContext.Instance.Host.Resources, GameContext.Instance.Host.Render.Meshes); }),
         new("ObjectPool.Init", static () => ObjectPool.Instance.Init()),
         new("BattleMgr", static () => BattleMgr.Instance.Init()),
         new("ResetWorldMgr.InitMsg", static () => ResetWorldMgr.Instance.InitMsg()),
         new("CurrencyMgr.Init", static () => CurrencyMgr.Instance.Init()),
         // ShopMgr.Init
-        // SoundMgr.Init
-        // SettingsMgr.Init
+        new("SoundMgr.Init", static () => SoundMgr.Instance.Init()),
+        new("SettingsMgr.Init", static () => SettingsMgr.Instance.Init()),
         new("BoostMgr.Init", static () => BoostMgr.Instance.Init()),
         new("CEOMgr.Init", static () => CEOMgr.Instance.Init()),
         // SpinMgr.InitDic
@@ -100,8 +104,9 @@ public sealed class Launch : SingletonComponent<Launch>
         // AchievementMgr.InitDic, then AchievementMgr.InitMsg
         new("FactoryUpgradeMgr.Init", static () => FactoryUpgradeMgr.Instance.Init()),
         new("RefreshWorldData", static () => Send.SendMsg(SendType.RefreshWorldData)),
-        // WorldViewMgr.Init
-        // CameraMgr.Init
+        // the scene exists only on a host; model-only runs of the start-up order skip it
+        new("WorldViewMgr.Init", static () => { if (GameContext.Instance.HasHost) WorldViewMgr.Instance.Init(); }),
+        new("CameraMgr.Init", static () => { if (GameContext.Instance.HasHost) CameraMgr.Instance.Init(); }),
         // PeopleMgr.SetGO, then PeopleMgr.InitMsg
         // CarMgr.Init
         new("GameStateMgr.SwitchState(Main)", static () => GameStateMgr.Instance.SwitchState(GameState.Main)),
@@ -124,7 +129,7 @@ public sealed class Launch : SingletonComponent<Launch>
 
     protected override void LateUpdate()
     {
-        // CameraMgr.Update, after every other step of the frame.
+        CameraMgr.Instance.Update();
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Spillway.Engine.Rendering;
+using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
+using Spillway.Game.Core;
+
+namespace Spillway.Game.Content.Prefabs;
+
+/// <summary>The pooled effects: one-shot particle bursts that give themselves back to the pool, and the rising coin number.</summary>
+internal static class Effects
+{
+    /// <summary>A one-shot burst of glittering cubes.</summary>
+    public static ParticleEmitter Sparkles(Color color, int count, float speed) => new()
+    {
+        Loop = false,
+        Duration = 0.6f,
+        RateOverTime = 0f,
+        Bursts = [new ParticleBurst(0f, count)],
+        MaxParticles = count,
+        StartLifetime = new FloatRange(0.5f, 0.9f),
+        StartSpeed = new FloatRange(speed * 0.5f, speed),
+        StartSize = new FloatRange(0.06f, 0.14f),
+        StartColor = color,
+        ColorOverLife = Gradient.Between(Color.White, new Color(1f, 1f, 1f, 0f)),
+        SizeOverLife = Curve.Between(1f, 0.2f),
+        ConeAngle = 60f,
+        Gravity = new Vector3(0f, -4f, 0f),
+        Shape = ParticleShape.Cube,
+    };
+
+    /// <summary>"Gold coin man": coins bursting up where a pile layer is cleared.</summary>
+    public static Node GoldCoinMan()
+    {
+        var root = new Node("Gold coin man");
+        root.AddComponent(Sparkles(new Color(1f, 0.82f, 0.2f), 24, 3.2f));
+        root.AddComponent<AutoRecycleFX>().fixedAngle = true;
+        return root;
+    }
+
+    /// <summary>"getcash": the burst at an upgrade button.</summary>
+    public static Node GetCash()
+    {
+        var root = new Node("getcash");
+        root.AddComponent(Sparkles(new Color(0.45f, 1f, 0.45f), 18, 2.4f));
+        root.AddComponent<AutoRecycleFX>();
+        return root;
+    }
+
+    /// <summary>"coinCount": a coin and the gain text rising from where money is made, gone after a second.</summary>
+    public static Node CoinCount(PrefabKit kit)
+    {
+        var root = new Node("coinCount");
+        var glitter = Sparkles(new Color(1f, 0.9f, 0.35f), 8, 1.2f);
+        glitter.Duration = 1f;
+        glitter.StartLifetime = new FloatRange(0.8f, 1f);
+        glitter.Gravity = Vector3.Zero;
+        root.AddComponent(glitter);
+        root.AddComponent<AutoRecycleFX>().fixedAngle = true;
+        var rise = PrefabKit.Anchor(root, "Rise");
+        var coin = kit.Piece(rise, "Coin", "Fx/coin", b =>
+        {
+            b.CylinderZ(Vector3.Zero, 0.22f, 0.06f, new Color(1f, 0.78f, 0.1f), 12);
+            b.CylinderZ(new Vector3(0f, 0f, -0.035f), 0.15f, 0.02f, new Color(1f, 0.92f, 0.45f), 12);
+        }, isStatic: false, material: kit.Mat(Color.White, 0.25f));
+        coin.LocalPosition = new Vector3(-0.45f, 0f, 0f);
+        var textNode = PrefabKit.Anchor(rise, "Text", new Vector3(0.25f, 0f, 0f));
+        textNode.LocalScale = new Vector3(0.01f);
+        textNode.AddComponent<UiRect>().SizeDelta = new Vector2(160, 50);
+        textNode.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        var label = textNode.AddComponent<Label>();
+        label.FontSize = 34;
+        label.Color = new Color(1f, 0.95f, 0.55f);
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.RaycastTarget = false;
+        root.AddComponent<CoinCountFX>().Bind(rise, label);
+        return root;
+    }
+}
+
+/// <summary>Moves the coin and its text up while the effect plays and writes the gain once per change.</summary>
+public sealed class CoinCountFX : Component
+{
+    private const float RISE = 1.1f;
+    private const float DURATION = 1f;
+    private Node? _rise;
+    private Label? _label;
+    private double _shown = double.NaN;
+    private float _time;
+
+    internal void Bind(Node rise, Label label)
+    {
+        _rise = rise;
+        _label = label;
+    }
+
+    /// <summary>Shows "+amount" with the game's unit suffixes.</summary>
+    public void Show(double gain)
+    {
+        if (_label is null || gain.Equals(_shown)) return;
+        _shown = gain;
+        _label.Text = "+" + ToolMgr.ACNum(gain, false, 3);
+    }
+
+    protected override void OnEnable() => _time = 0f;
+
+    protected override void Update()
+    {
+        if (_rise is null) return;
+        _time += Host.Time.DeltaTime;
+        float t = MathF.Min(_time / DURATION, 1f);
+        _rise.LocalPosition = new Vector3(0f, RISE * (1f - (1f - t) * (1f - t)), 0f);
+    }
+}

@@ -1,0 +1,265 @@
+using System.Numerics;
+using Spillway.Engine.Rendering;
+using Spillway.Engine.Scene;
+using Spillway.Engine.Tweening;
+using Spillway.Game.Content.Prefabs;
+using Spillway.Game.Core;
+using Spillway.Game.World;
+
+namespace Spillway.Game.Scene;
+
+/// <summary>
+/// The view of one dam floor position: shows the floor object of the floor record, animates its
+/// model, scaffold and money plate, shows the rising coin numbers, and keeps the money pile that
+/// the carriers fill and the collection clears layer by layer.
+/// </summary>
+public sealed class DamItemView
+{
+    public const int PILE_LAYER = 15;
+    public const int PILE_COLUMNS = 3;
+    public const float PILE_X = 0.6f, PILE_Y = 0.15f, PILE_Z = 0.3f;
+    public const float GROW_TIME = 0.4f;
+    public const float SCAFFOLD_TIME = 0.2f;
+
+    private readonly SingleFallCtrl _singleCtrl = new();
+    private readonly DoubleFallCtrl _doubleCtrl = new();
+    private readonly Action _onUnlock, _onShowFlyMoney, _onUpgrade, _onCollect, _onWaitCount, _onReset, _onPileCounted;
+    private bool _placing;
+    private readonly Action<bool> _onRefreshModel;
+    private readonly Action<int> _onCollectOnce;
+    private Vector3 _moneyBGScale = Vector3.One;
+
+    public Node? itemGO;
+    public DamItemInfo? info;
+    public Node? allModelRoot;
+    public readonly IDamPanel? damUI;
+    public Node? moneyPoint;
+    public Node? upgradeFX;
+    public Node? moneyRoot;
+    public Node? collectRoot;
+    public Node? fxMoneyPoint;
+    public Node? moneyBG;
+    public Node? scaffold;
+    public Node? railingRoot;
+    public ModelCtrl? modelCtrl;
+
+    public DamItemView(IDamPanel? panel = null)
+    {
+        damUI = panel;
+        _onUnlock = Unlock;
+        _onShowFlyMoney = ShowFlyMoney;
+        _onUpgrade = Upgrade;
+        _onCollect = CollectMoney;
+        _onWaitCount = WaitCount;
+        _onReset = ResetModel;
+        _onPileCounted = OnPileCounted;
+        _onRefreshModel = RefreshModel;
+        _onCollectOnce = CollectOnce;
+    }
+
+    private static TweenManager Tweens => GameContext.Instance.Host.Tweens;
+
+    public void SetData(Node floor, DamItemInfo floorInfo)
+    {
+        if (info is not null) Clear();
+        itemGO = floor;
+        info = floorInfo;
+        allModelRoot = floor.Find("ModelRoot");
+        moneyPoint = floor.Find("MoneyPoint");
+        upgradeFX = floor.Find("Upgrade");
+        moneyRoot = floor.Find("Dollar");
+        collectRoot = floor.Find("Collect");
+        fxMoneyPoint = moneyBG = floor.Find("Money");
+        scaffold = floor.Find("Scaffold");
+        railingRoot = floor.Find("ModelRoot/ModelBG/BG");
+        if (moneyBG is not null) _moneyBGScale = moneyBG.LocalScale;
+        if (floor.Find("UI") is { } ui) damUI?.SetData(ui, floorInfo);
+        InitModelCtrl();
+        InitView();
+        floorInfo.refreshModelAction += _onRefreshModel;
+        floorInfo.unlockAcion += _onUnlock;
+        floorInfo.showFlyMoney += _onShowFlyMoney;
+        floorInfo.upgradeAction += _onUpgrade;
+        floorInfo.collectAction += _onCollect;
+        floorInfo.collectOnceAction += _onCollectOnce;
+        floorInfo.waitCountAction += _onWaitCount;
+        floorInfo.resetAction += _onReset;
+        floorInfo.refreshMoneyAction += _onPileCounted;
+    }
+
+    public void InitModelCtrl()
+    {
+        modelCtrl = WorldMgr.Instance.GetCurWorldShowType() == ShowType.DoubleMove ? _doubleCtrl : _singleCtrl;
+        if (allModelRoot is not null) modelCtrl.SetData(itemGO!, info!, allModelRoot);
+    }
+
+    public void InitView()
+    {
+        if (info is null || modelCtrl is null) return;
+        modelCtrl.RefreshHeightList();
+        modelCtrl.ResetModel();
+        moneyBG?.SetActive(info.State == UnlockState.Unlock);
+        upgradeFX?.SetActive(false);
+        scaffold?.SetActive(info.State == UnlockState.WaitCount);
+        if (WorldMgr.Instance.GetWorldType() == WorldType.Maple && allModelRoot is not null)
+        {
+            // the fourth floor has the lookout railing, every other floor the plain one
+            for (int v = 0; v < allModelRoot.ChildCount; v++)
+            {
+                var bg = v == 0 ? railingRoot : allModelRoot.GetChild(v).Find("BG");
+                if (bg is null || bg.ChildCount < 2) continue;
+                bg.GetChild(0).SetActive(info.curIndex == 3);
+                bg.GetChild(1).SetActive(info.curIndex != 3);
+            }
+        }
+        modelCtrl.RefreshModel(true);
+    }
+
+    public void RefreshModel(bool isInit) => modelCtrl?.RefreshModel(isInit);
+
+    public void ResetModel() => modelCtrl?.ResetModel();
+
+    public void RefreshGoldUI() => damUI?.RefreshMoneyBtn();
+
+    public void CloseDetail() => damUI?.EnableDetail(false);
+
+    public void Unlock()
+    {
+        if (info is null) return;
+        if (moneyBG is not null)
+        {
+            moneyBG.SetActive(true);
+            Grow(moneyBG, _moneyBGScale, GROW_TIME);
+        }
+        upgradeFX?.SetActive(true);
+        if (scaffold is not null)
+        {
+            Tweens.Kill(scaffold);
+            scaffold.LocalScale = Vector3.One;
+            scaffold.SetActive(false);
+        }
+        RefreshModel(false);
+        if (modelCtrl?.ModelTrans is { } variant) Grow(variant, Vector3.One, GROW_TIME);
+        damUI?.RefreshTipAnim();
+    }
+
+    public void Upgrade()
+    {
+        if (upgradeFX is null) return;
+        if (!upgradeFX.ActiveSelf) upgradeFX.SetActive(true);
+        else upgradeFX.GetComponent<ParticleEmitter>()?.Play();
+    }
+
+    public void WaitCount()
+    {
+        if (scaffold is null) return;
+        scaffold.SetActive(true);
+        Grow(scaffold, Vector3.One, SCAFFOLD_TIME);
+    }
+
+    public void ShowFlyMoney()
+    {
+        if (info is null || moneyPoint is null) return;
+        var fx = ObjectPool.Instance.Get("Particle", "coinCount", ObjectPool.Instance.PoolTrans, false);
+        if (fx is null) return;
+        fx.Position = moneyPoint.Position;
+        fx.GetComponent<CoinCountFX>()?.Show(info.gain);
+    }
+
+    /// <summary>
+    /// A carrier arrived: the floor takes its load (one bundle per step, up to the pile's
+    /// capacity) and a bundle is stacked for each one it counts, before a collection it may start.
+    /// </summary>
+    public void AddMoney()
+    {
+        if (info is null || moneyRoot is null) return;
+        _placing = true;
+        try { info.PlaceCarrierLoad(); }
+        finally { _placing = false; }
+    }
+
+    private void OnPileCounted()
+    {
+        if (!_placing || info is null || moneyRoot is null) return;
+        while (moneyRoot.ChildCount < info.curCount)
+        {
+            int k = moneyRoot.ChildCount;
+            var bundle = ObjectPool.Instance.Get("Item", "Dollar", moneyRoot, false);
+            if (bundle is null) return;
+            bundle.LocalPosition = PilePosition(k);
+            bundle.LocalRotation = Quaternion.Identity;
+            bundle.LocalScale = Vector3.One;
+        }
+    }
+
+    /// <summary>Place of bundle <paramref name="k"/>: 15 per layer in 3 columns of 5 rows, layers stacked.</summary>
+    public static Vector3 PilePosition(int k) =>
+        new(k % PILE_LAYER % PILE_COLUMNS * PILE_X, k / PILE_LAYER * PILE_Y, k % PILE_LAYER / PILE_COLUMNS * PILE_Z);
+
+    public void CollectMoney()
+    {
+        if (info is null || moneyRoot is null || collectRoot is null) return;
+        while (moneyRoot.ChildCount > 0) moneyRoot.GetChild(0).SetParent(collectRoot, keepWorld: true);
+        info.StartPileClearing(collectRoot.ChildCount);
+    }
+
+    public void CollectOnce(int layer)
+    {
+        if (collectRoot is null) return;
+        if (fxMoneyPoint is not null)
+        {
+            var fx = ObjectPool.Instance.Get("Particle", "Gold coin man", ObjectPool.Instance.PoolTrans, false);
+            if (fx is not null)
+            {
+                float lift = (moneyRoot?.LossyScale.Y ?? 1f) * PILE_Y * layer;
+                fx.Position = fxMoneyPoint.Position + new Vector3(0f, lift, 0f);
+            }
+        }
+        for (int i = collectRoot.ChildCount - 1; i >= 0; i--)
+            if (i / PILE_LAYER == layer) ObjectPool.Instance.Recycle(collectRoot.GetChild(i), true);
+    }
+
+    public int GetStep() => (info?.Level ?? 0) / 5 + 1;
+
+    public int GetIndex() => info?.curIndex ?? -1;
+
+    public Node? GetUnlockBtn() => damUI?.GetUnlockBtn();
+
+    public Node? GetDetailBtn() => damUI?.GetDetailBtn();
+
+    public void Clear()
+    {
+        if (info is null) return;
+        modelCtrl?.Clear();
+        if (scaffold is not null) { Tweens.Kill(scaffold); scaffold.LocalScale = Vector3.One; }
+        if (moneyBG is not null) { Tweens.Kill(moneyBG); moneyBG.LocalScale = _moneyBGScale; }
+        RecycleAll(moneyRoot);
+        RecycleAll(collectRoot);
+        info.refreshModelAction -= _onRefreshModel;
+        info.unlockAcion -= _onUnlock;
+        info.showFlyMoney -= _onShowFlyMoney;
+        info.upgradeAction -= _onUpgrade;
+        info.collectAction -= _onCollect;
+        info.collectOnceAction -= _onCollectOnce;
+        info.waitCountAction -= _onWaitCount;
+        info.resetAction -= _onReset;
+        info.refreshMoneyAction -= _onPileCounted;
+        damUI?.Clear();
+        info = null;
+        if (itemGO is not null) ObjectPool.Instance.Recycle(itemGO, true);
+        itemGO = null;
+    }
+
+    private static void RecycleAll(Node? root)
+    {
+        if (root is null) return;
+        for (int i = root.ChildCount - 1; i >= 0; i--) ObjectPool.Instance.Recycle(root.GetChild(i), true);
+    }
+
+    private static void Grow(Node node, Vector3 to, float duration)
+    {
+        Tweens.Kill(node);
+        node.LocalScale = Vector3.Zero;
+        Tweens.Scale(node, to, duration);
+    }
+}
