@@ -9,6 +9,7 @@ using Spillway.Engine.Hosting;
 using Spillway.Engine.Resources;
 using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
+using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.World;
@@ -24,9 +25,25 @@ public static class DesktopMode
 {
     public static int Run(LaunchOptions options)
     {
-        Directory.CreateDirectory(options.DataDir);
         var log = new Logger();
         log.AddSink(new ConsoleLogSink());
+        FilePreferences prefs;
+        try
+        {
+            // owning the data folder comes first: a second instance stops here, before any window
+            prefs = new FilePreferences(options.DataDir, log);
+        }
+        catch (DataFolderInUseException)
+        {
+            Console.Error.WriteLine($"Spillway: another Spillway is already running with the data folder '{options.DataDir}'. Close it, or pass --data-dir.");
+            return 1;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"Spillway: the data folder '{options.DataDir}' cannot be used: {e.Message}");
+            return 1;
+        }
+        using var store = prefs;
         using var fileLog = new FileLogSink(Path.Combine(options.DataDir, "log.txt"));
         log.AddSink(fileLog);
 
@@ -50,16 +67,20 @@ public static class DesktopMode
         using (window)
         {
             var resources = new ResourceLoader(ResourceLoader.DefaultContentRoot);
-            using var fonts = FontLibrary.LoadDefault(Path.Combine(resources.ContentRoot, "fonts"), log: log);
+            FontLibrary loaded;
+            try { loaded = FontLibrary.LoadDefault(Path.Combine(resources.ContentRoot, "fonts"), log: log); }
+            catch (Exception e) when (e is IOException or InvalidDataException)
+            {
+                Console.Error.WriteLine($"Spillway: {e.Message}");
+                return 1;
+            }
+            using var fonts = loaded;
             fonts.RequireTextsIn(Path.Combine(resources.ContentRoot, "refdata"));
             using var audio = new RaylibAudioBackend(log);
             using var backend = new DesktopBackend(window, fonts);
 
-            // An in-memory store until the durable file store is on main: nothing survives the run yet.
-            var prefs = new MemoryPreferences();
-            if (options.Language is int language) prefs.SetInt(SaveKeys.CUR_LANGUAGE, language);
-
             SingletonRegistry.ResetAll();
+            if (options.Language is int language) LanguageMgr.Instance.requestedLanguage = (LanguageCode)language;
             var host = new GameHost(backend, new SystemClock(), log, resources, audio: audio);
             backend.Ui.Attach(host);
             StartupSplash.AddTo(host);
@@ -68,7 +89,7 @@ public static class DesktopMode
             backend.Lifecycle.MinimisedChanged += minimised =>
             {
                 if (!minimised) return;
-                Launch.Instance.SaveData();
+                if (Launch.HasInstance) Launch.Instance.SaveData();
                 LocalSave.SaveAll();
             };
             backend.Lifecycle.Stalled += stall => SettleStall(stall, log);

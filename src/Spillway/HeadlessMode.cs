@@ -30,21 +30,50 @@ public static class HeadlessMode
         using var fileLog = new FileLogSink(Path.Combine(dataDir, "log.txt"));
         log.AddSink(fileLog);
 
-        // An in-memory store until the durable file store is on main: nothing survives the run yet.
-        var prefs = new MemoryPreferences();
-        // Nobody is there to answer the privacy prompt of an unattended run, and no ad network is reached.
-        prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1);
+        FilePreferences prefs;
+        try
+        {
+            prefs = new FilePreferences(dataDir, log);
+        }
+        catch (DataFolderInUseException e)
+        {
+            error.WriteLine($"Spillway: {e.Message}");
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Spillway: the data folder '{dataDir}' cannot be used: {e.Message}");
+            return 1;
+        }
 
-        SingletonRegistry.ResetAll();
-        var host = new GameHost(new HeadlessBackend(), new SystemClock(), log, new ResourceLoader(ResourceLoader.DefaultContentRoot));
-        host.Time.TimeScale = timeScale;
-        Launch.CreateIn(host, prefs);
+        using (prefs)
+        using (TerminationSignalFlush.Install(prefs, log))
+        {
+            if (prefs.LoadReport.PlayerMessage is string message) output.WriteLine(message);
 
-        int frames = HeadlessBackend.Run(host, seconds, FrameStep);
-        host.RequestQuit();
-        host.Tick(FrameStep);
+            // Nobody is there to answer the privacy prompt of an unattended run, so it runs as agreed;
+            // that consent is not the player's and is taken out again before the last save.
+            bool consentStored = prefs.HasKey(SaveKeys.AGREE_USER_AGREEMENT);
+            if (!consentStored) prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1);
 
-        output.WriteLine(Summary(seconds, timeScale, frames + 1));
+            SingletonRegistry.ResetAll();
+            var host = new GameHost(new HeadlessBackend(), new SystemClock(), log, new ResourceLoader(ResourceLoader.DefaultContentRoot));
+            host.Time.TimeScale = timeScale;
+            Launch.CreateIn(host, prefs);
+
+            int frames = HeadlessBackend.Run(host, seconds, FrameStep);
+            host.RequestQuit();
+            host.Tick(FrameStep);
+            if (!consentStored) prefs.DeleteKey(SaveKeys.AGREE_USER_AGREEMENT);
+
+            output.WriteLine(Summary(seconds, timeScale, frames + 1));
+            // The quit hook has saved; what is still unsaved (or could not be saved then) is written now.
+            if (prefs.IsDirty && !prefs.Flush())
+            {
+                error.WriteLine($"Spillway: the game could not be saved to '{prefs.StorePath}'; see the log in '{dataDir}'.");
+                return 1;
+            }
+        }
         return 0;
     }
 

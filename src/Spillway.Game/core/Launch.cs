@@ -30,7 +30,7 @@ public sealed class Launch : SingletonComponent<Launch>
     {
         GameContext.Instance.Bind(host, prefs);
         _ = PlatformManager.Instance; // from here on it keeps every log line for its log viewer
-        Content.Layouts.WindowLayouts.Register(host.Resources);
+        UI.UiStartup.Register(host);
         var node = host.Scene.Add(new Node(NODE_NAME));
         return node.AddComponent<Launch>();
     }
@@ -42,10 +42,10 @@ public sealed class Launch : SingletonComponent<Launch>
         GameLog.Log(" Launch Awake Begin......");
         GameLog.Log("Spillway framework " + typeof(Launch).Assembly.GetName().Version);
         GameCulture.ApplyToProcess();
-        // Screen sleep and display sync are the backend's: the desktop window keeps the display
-        // awake and presents with vsync; the headless backend has no display.
+        // Display sync is the backend's (the desktop window presents with vsync); a desktop has no
+        // game-controlled screen sleep, and the headless backend has no display.
         if (Node.GetComponent<CoDelegator>() is null) Node.AddComponent<CoDelegator>();
-        // SoundMgr joins this node as a component once the audio manager is on main.
+        if (Node.GetComponent<SoundMgr>() is null) Node.AddComponent<SoundMgr>();
     }
 
     protected override void Start() => CoDelegator.Instance.StartCo(InitClient(), nameof(InitClient));
@@ -86,8 +86,8 @@ public sealed class Launch : SingletonComponent<Launch>
         new("ResetWorldMgr.InitMsg", static () => ResetWorldMgr.Instance.InitMsg()),
         new("CurrencyMgr.Init", static () => CurrencyMgr.Instance.Init()),
         // ShopMgr.Init
-        // SoundMgr.Init
-        // SettingsMgr.Init
+        new("SoundMgr.Init", static () => SoundMgr.Instance.Init()),
+        new("SettingsMgr.Init", static () => SettingsMgr.Instance.Init()),
         new("BoostMgr.Init", static () => BoostMgr.Instance.Init()),
         new("CEOMgr.Init", static () => CEOMgr.Instance.Init()),
         // SpinMgr.InitDic

@@ -106,6 +106,8 @@ public sealed class PlatformManager : Singleton<PlatformManager>
         FillTriggers(remote.getAdConfigArray("Interval"), intervalDict, "Interval");
         FillTriggers(remote.getAdConfigArray("Click"), clickDict, "Click");
         running = true;
+        // The start-up screens carry the version line; in play it would sit over the HUD's buttons.
+        _overlay?.Node.Find("Version")?.SetActive(false);
         adapter.resume();
         StartRoutine(HomeAd(), "HomeAd");
     }
@@ -402,6 +404,7 @@ public sealed class PlatformManager : Singleton<PlatformManager>
         if (UiSystem.For(host).EventSystem is null) host.Scene.Add(new Node(nameof(EventSystem))).AddComponent<EventSystem>();
 
         var version = node.AddChild("Version");
+        version.SetActive(!running);
         version.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(360, 36), new Vector2(12, 8));
         var label = version.AddComponent<Label>();
         label.FontSize = 18f;

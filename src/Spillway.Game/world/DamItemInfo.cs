@@ -389,7 +389,7 @@ public sealed class DamItemInfo
         if (TotalUnlockTime > 0)
         {
             SoundMgr.Instance.PlaySound("Lnterface click", 1f, SoundVolumType.Loud);
-            PlatformManager.Instance.vibrateShort();
+            SettingsMgr.Instance.Vibrate();
             SetToWaitTime();
         }
         else
@@ -428,7 +428,7 @@ public sealed class DamItemInfo
             Send.SendMsg(SendType.NextGuide);
         PlatformManager.Instance.showAd("func_unlock");
         SoundMgr.Instance.PlaySound("Unlock", 1f, SoundVolumType.Small);
-        PlatformManager.Instance.vibrateShort();
+        SettingsMgr.Instance.Vibrate();
         if (curIndex == 0)
         {
             Send.SendMsg(SendType.WorldUnlock, [worldIndex]);

@@ -27,7 +27,7 @@ public sealed class LabelDrawingTests(WindowFixture window)
         var fonts = window.Fonts;
         for (int i = 0; i < text.Length;)
         {
-            int cp = Text.TextRenderer.Next(text, ref i);
+            int cp = Spillway.Desktop.Text.TextRenderer.Next(text, ref i);
             int f = fonts.FaceOf(cp);
             Assert.True(f >= 0, $"{language}: no face has U+{cp:X4}");
             if (cp > 0x7F && !char.IsWhiteSpace((char)cp)) Assert.Equal(face, fonts.FaceName(f));
@@ -58,7 +58,7 @@ public sealed class LabelDrawingTests(WindowFixture window)
                 var text = File.ReadAllText(file);
                 for (int i = 0; i < text.Length;)
                 {
-                    int cp = Text.TextRenderer.Next(text, ref i);
+                    int cp = Spillway.Desktop.Text.TextRenderer.Next(text, ref i);
                     if (cp >= 0x20 && fonts.FaceOf(cp) < 0) missing.Add($"U+{cp:X4} in {Path.GetFileName(file)}");
                 }
             }

@@ -28,7 +28,7 @@ public sealed class CrashModelTests
     [MemberData(nameof(Variants))]
     public void A_crash_at_any_step_loses_no_acknowledged_flush(CrashNames names, CrashContents contents)
     {
-        int steps = RunSaves(new FakeStorageFileSystem(), out _, out _);
+        int steps = RunSaves(new FakeStorageFileSystem(), 1, out _, out _);
         Assert.True(steps > 5 * Saves, $"only {steps} steps counted");
         int seeds = names == CrashNames.KeepPrefix || contents == CrashContents.Tear ? 6 : 1;
 
@@ -37,7 +37,7 @@ public sealed class CrashModelTests
             for (int seed = 0; seed < seeds; seed++)
             {
                 var fs = new FakeStorageFileSystem { CrashAfter = k };
-                RunSaves(fs, out int acked, out int inFlight);
+                RunSaves(fs, 1, out int acked, out int inFlight);
                 var disk = fs.AfterCrash(names, contents, new Random(seed * 7919 + k));
                 string at = $"crash after step {k} (seed {seed}, acknowledged {acked}, in flight {inFlight})";
 
@@ -57,15 +57,53 @@ public sealed class CrashModelTests
         }
     }
 
-    /// <summary>Opens the store and saves states 1..4; returns the steps taken. A simulated crash ends the run early.</summary>
-    private int RunSaves(FakeStorageFileSystem fs, out int acked, out int inFlight)
+    [Theory]
+    [MemberData(nameof(Variants))]
+    public void A_crash_while_recovering_from_a_damaged_store_falls_back_no_further_than_the_backup(CrashNames names, CrashContents contents)
     {
-        acked = 0;
+        var storePath = Path.Combine(Folder, FilePreferences.StoreFileName);
+        var damaged = PreferencesFileFormat.Encode(State(5), 5)[..300];
+        FakeStorageFileSystem DamagedDisk()
+        {
+            var fs = new FakeStorageFileSystem();
+            fs.PutDurable(storePath, damaged);
+            fs.PutDurable(storePath + ".bak", PreferencesFileFormat.Encode(State(1), 1));
+            return fs;
+        }
+
+        int steps = RunSaves(DamagedDisk(), 2, out _, out _);
+        int seeds = names == CrashNames.KeepPrefix || contents == CrashContents.Tear ? 6 : 1;
+        for (int k = 0; k <= steps; k++)
+        {
+            for (int seed = 0; seed < seeds; seed++)
+            {
+                var fs = DamagedDisk();
+                fs.CrashAfter = k;
+                RunSaves(fs, 2, out int acked, out int inFlight);
+                var disk = fs.AfterCrash(names, contents, new Random(seed * 7919 + k));
+                string at = $"crash after step {k} (seed {seed}, acknowledged {acked}, in flight {inFlight})";
+
+                using var after = new FilePreferences(Folder, _logger, disk, _clock);
+                int found = Which(after.Snapshot());
+                Assert.True(found == acked || (found == inFlight && inFlight > 0), $"{at}: loaded state {found}");
+                foreach (var rejected in after.LoadReport.Rejected)
+                {
+                    bool debris = rejected.Path == after.TempPath || disk.ReadAllBytes(rejected.MovedTo!).AsSpan().SequenceEqual(damaged);
+                    Assert.True(debris, $"{at}: {rejected.Path} was damaged ({rejected.Problem})");
+                }
+            }
+        }
+    }
+
+    /// <summary>Opens the store and saves states first..4; returns the steps taken. A simulated crash ends the run early.</summary>
+    private int RunSaves(FakeStorageFileSystem fs, int first, out int acked, out int inFlight)
+    {
+        acked = first - 1;
         inFlight = 0;
         try
         {
             var prefs = new FilePreferences(Folder, _logger, fs, _clock);
-            for (int n = 1; n <= Saves; n++)
+            for (int n = first; n <= Saves; n++)
             {
                 Apply(prefs, n);
                 inFlight = n;

@@ -144,6 +144,26 @@ public sealed class DamagedFileTests
         Assert.Equal(_store[..50], fs.ReadAllBytes(earlier + "-2"));
     }
 
+    [Theory]
+    [InlineData(2, 1, 0, "")]
+    [InlineData(2, 1, 3, ".tmp")]
+    [InlineData(1, 2, 0, ".bak")]
+    [InlineData(3, 4, 2, ".bak")]
+    [InlineData(0, 1, 2, ".tmp")]
+    public void The_intact_file_with_the_highest_generation_wins(int storeGeneration, int backupGeneration, int tempGeneration, string winner)
+    {
+        var fs = new FakeStorageFileSystem();
+        foreach (var (suffix, generation) in new[] { ("", storeGeneration), (".bak", backupGeneration), (".tmp", tempGeneration) })
+            if (generation > 0) fs.PutDurable(StorePath + suffix, PreferencesFileFormat.Encode(State(generation), generation));
+        using var prefs = new FilePreferences(Folder, _logger, fs, _clock);
+        int newest = Math.Max(storeGeneration, Math.Max(backupGeneration, tempGeneration));
+        Assert.Equal(StorePath + winner, prefs.LoadReport.SourcePath);
+        Assert.True(Is(prefs.Snapshot(), newest));
+        Assert.Equal(newest, prefs.SavedGeneration);
+        Assert.Empty(prefs.LoadReport.Rejected);
+        Assert.Equal(winner != "", prefs.IsDirty);
+    }
+
     private void ExpectRecovered(byte[] damagedStore, string what)
     {
         using var prefs = Load(damagedStore, _backup, out var fs);

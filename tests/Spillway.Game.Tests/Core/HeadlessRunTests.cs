@@ -1,4 +1,6 @@
 using System.Text.RegularExpressions;
+using Spillway.Engine.Diagnostics;
+using Spillway.Engine.Storage;
 using Spillway.Game.Core;
 
 namespace Spillway.Game.Tests.Core;
@@ -29,11 +31,11 @@ public sealed class HeadlessRunTests : IDisposable
     ];
 
     [Fact]
-    public void ARunOnAnEmptyFolderLoadsEveryTableAndStartsTheGame()
+    public void ARunOnAnEmptyFolderLoadsEveryTableSavesAndTheNextRunReadsItBack()
     {
-        var run = Run(10);
-        Assert.True(run.code == 0, run.error);
-        Assert.Contains("Gold 200, diamonds 0, world 1, tables loaded 21/21.", run.output);
+        var first = Run(10);
+        Assert.True(first.code == 0, first.error);
+        Assert.Contains("Gold 200, diamonds 0, world 1, tables loaded 21/21.", first.output);
 
         var log = File.ReadAllText(Path.Combine(_dir, "log.txt"));
         foreach (var table in Tables)
@@ -42,5 +44,28 @@ public sealed class HeadlessRunTests : IDisposable
             Assert.True(line.Success, $"no end line for table {table}");
             Assert.True(int.Parse(line.Groups[1].Value) > 0, $"table {table} loaded no rows");
         }
+
+        using (var prefs = new FilePreferences(_dir, new Logger()))
+        {
+            Assert.False(prefs.StartedFromDefaults);
+            Assert.Equal(0, prefs.GetInt(TimeMgr.IS_NEW_PLAYER_KEY, 1));
+            Assert.True(long.Parse(prefs.GetString("OfflineDate", "0")) > 0);
+            Assert.False(prefs.HasKey(SaveKeys.AGREE_USER_AGREEMENT)); // the run's stand-in consent is not kept
+            prefs.SetString("Gold", "12345"); // as a longer session would have earned
+            Assert.True(prefs.Flush());
+        }
+
+        var second = Run(2, timeScale: 2f);
+        Assert.True(second.code == 0, second.error);
+        Assert.Contains("Gold 12.35K", second.output);
+    }
+
+    [Fact]
+    public void ASecondRunOnAFolderInUseSaysSoAndStops()
+    {
+        using var owner = new FilePreferences(_dir, new Logger());
+        var run = Run(1);
+        Assert.Equal(1, run.code);
+        Assert.NotEmpty(run.error);
     }
 }

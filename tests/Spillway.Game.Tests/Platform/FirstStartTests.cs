@@ -25,6 +25,7 @@ public sealed class FirstStartTests
         _game.Frames(4);
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
         Assert.True(PlatformManager.Instance.running);
+        Assert.False(_game.Host.Scene.Find("PlatformManager/Version")!.ActiveSelf);
         Assert.Equal("ADMode_Demo", RemoteConfig.Instance.AdModeName);
         Assert.Contains(PlatformManager.Instance.logList, l => l.Contains(" Launch Awake Begin......", StringComparison.Ordinal));
 

@@ -78,7 +78,17 @@ public class AdapterBase
 
     public virtual bool needPrivacyAgreement() => true;
 
-    public virtual void vibrate(string type) { }
+    /// <summary>A device vibration. The desktop has no vibrator, so here it has no effect and says so once.</summary>
+    public virtual void vibrate(string type) => VibrateWithoutVibrator(type);
+
+    private bool _noVibratorLogged;
+
+    private void VibrateWithoutVibrator(string type)
+    {
+        if (_noVibratorLogged) return;
+        _noVibratorLogged = true;
+        GameLog.Log("No vibrator on this platform: vibration \"" + type + "\" has no effect");
+    }
 
     public virtual void triggerGC() => GameLog.Log("AdapterBase triggerGC");
 
