@@ -8,7 +8,7 @@ using Spillway.Game.Content.Prefabs;
 using Spillway.Game.Core;
 using Spillway.Game.Tests.Scene;
 
-namespace Spillway.Game.Tests.Camera;
+namespace Spillway.Game.Tests.Cameras;
 
 [Collection(GameSingletonsCollection.Name)]
 public class CameraMgrTests
