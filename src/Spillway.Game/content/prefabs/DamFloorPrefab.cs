@@ -48,8 +48,12 @@ internal sealed class DamFloorPrefab
         PrefabKit.Anchor(root, "MoneyPoint", new Vector3(3.75f, H + 1.1f, 0f));
         var upgrade = PrefabKit.Anchor(root, "Upgrade", new Vector3(-0.5f, H + 0.2f, -0.2f));
         upgrade.AddComponent(Effects.Sparkles(_pal.Prestige2, 40, 1.6f));
-        PrefabKit.Anchor(root, "Dollar", new Vector3(3.05f, H + 0.1f, -0.5f));
-        PrefabKit.Anchor(root, "Collect", new Vector3(3.05f, H + 0.1f, -0.5f));
+        var pileAt = new Vector3(3.05f, H + 0.1f, -0.5f);
+        PrefabKit.Anchor(root, "Dollar", pileAt);
+        PrefabKit.Anchor(root, "Collect", pileAt);
+        // the largest pile: 25 / 5 × 45 + 45 = 270 bundles, 18 layers
+        ItemPrefabs.PileDraw(_kit, root, "DollarDraw", pileAt, 18);
+        ItemPrefabs.PileDraw(_kit, root, "CollectDraw", pileAt, 18);
         _kit.Piece(root, "Money", _key + "/plate", b =>
         {
             b.Box(Vector3.Zero, new Vector3(1.7f, 0.06f, 1.3f), _pal.Trim);
