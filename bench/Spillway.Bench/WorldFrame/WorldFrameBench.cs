@@ -65,6 +65,12 @@ public sealed class WorldFrameBench : IBenchMode
             var host = Start(backend, resources, shot.World);
             Seed(shot.World, shot.Floors, shot.Tweak);
             Settle(host, 30);
+            // a few deliveries on every built floor, as the carriers would have brought
+            for (int i = 0; i < shot.Floors; i++)
+            {
+                var view = WorldViewMgr.Instance.GetDamItemView(i)!;
+                for (int n = 0; n < 6 + 5 * i; n++) view.AddMoney();
+            }
             if (shot.FocusFloor >= 0) Send.SendMsg(SendType.CameraFocus, [WorldViewMgr.Instance.GetDamCameraPosByIndex(shot.FocusFloor)]);
             Settle(host, 90);
             var path = Path.Combine(dir, shot.File);
