@@ -30,7 +30,7 @@ public sealed class Launch : SingletonComponent<Launch>
     {
         GameContext.Instance.Bind(host, prefs);
         _ = PlatformManager.Instance; // from here on it keeps every log line for its log viewer
-        Content.Layouts.WindowLayouts.Register(host.Resources);
+        UI.UiStartup.Register(host);
         var node = host.Scene.Add(new Node(NODE_NAME));
         return node.AddComponent<Launch>();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Hosting;
+using Spillway.Engine.Scene;
 using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
 using Spillway.Engine.UI;
@@ -56,6 +57,44 @@ internal sealed class UiHost
         Host.Tick(Frame); // lay out what changed since the last frame
         Backend.Script.Click(Ui.ScreenCenterOf(path));
         Run(0.1);
+    }
+
+    /// <summary>Presses and releases the pointer on the drawn centre of <paramref name="widget"/>.</summary>
+    public void Click(Node widget)
+    {
+        Host.Tick(Frame);
+        Assert.True(IsDrawn(widget), $"'{widget.Path}' is not drawn");
+        Assert.True(widget.GetComponent<UiRect>()!.TryGetScreenRect(out var rect));
+        Backend.Script.Click(rect.Center);
+        Run(0.1);
+    }
+
+    /// <summary>Drags the pointer from <paramref name="from"/> to <paramref name="to"/> over <paramref name="seconds"/>, as a finger moves the camera.</summary>
+    public void Drag(Vector2 from, Vector2 to, float seconds = 0.5f)
+    {
+        var script = Backend.Script;
+        script.MoveTo(from);
+        script.Press();
+        Host.Tick(Frame);
+        int steps = Math.Max(2, (int)(seconds / Frame));
+        for (int i = 1; i <= steps; i++)
+        {
+            script.MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+            Host.Tick(Frame);
+        }
+        script.Release();
+        Run(0.5);
+    }
+
+    /// <summary>True when <paramref name="widget"/> is active under a drawn canvas and its centre is on screen.</summary>
+    public bool IsDrawn(Node widget)
+    {
+        if (!widget.ActiveInHierarchy || widget.GetComponent<UiRect>() is not { } r) return false;
+        var canvas = r.RootCanvas;
+        if (canvas is null || !canvas.IsActiveAndEnabled || !r.TryGetScreenRect(out var rect)) return false;
+        var c = rect.Center;
+        var screen = Host.ScreenSize;
+        return c.X >= 0 && c.Y >= 0 && c.X <= screen.X && c.Y <= screen.Y;
     }
 
     public bool IsDrawn(string path) => Ui.TryGetScreenRect(path, out _);

@@ -114,12 +114,9 @@ public static class HudLayouts
         UiKit.IconButton(bottom, "btnUpgrade", UiKit.BottomRight, 96f, new Vector2(-140f, 18f), Glyphs.LevelUp, Palette.Blue, Palette.White, UiKit.BottomRight);
         var ach = UiKit.IconButton(bottom, "btnAchievement", UiKit.BottomRight, 96f, new Vector2(-24f, 18f), Glyphs.Trophy, Palette.Orange, Palette.White, UiKit.BottomRight);
         Badge(ach.Node, "tip", "0");
-        UiKit.IconButton(root, "btnPre", UiKit.Left, 84f, new Vector2(16f, -120f), Glyphs.Left, Palette.BarLight, Palette.White, UiKit.Left)
-            .Node.GetComponent<Image>()!.Color = new Color(0.08f, 0.19f, 0.35f, 0.75f);
-        UiKit.IconButton(root, "btnNext", UiKit.Right, 84f, new Vector2(-16f, -120f), Glyphs.Right, Palette.BarLight, Palette.White, UiKit.Right)
-            .Node.GetComponent<Image>()!.Color = new Color(0.08f, 0.19f, 0.35f, 0.75f);
-        MoveToBottom(root, "btnPre");
-        MoveToBottom(root, "btnNext");
+        var worldBtn = new Color(0.08f, 0.19f, 0.35f, 0.75f);
+        UiKit.IconButton(bottom, "btnPre", UiKit.BottomLeft, 84f, new Vector2(16f, 210f), Glyphs.Left, worldBtn, Palette.White, UiKit.BottomLeft);
+        UiKit.IconButton(bottom, "btnNext", UiKit.BottomRight, 84f, new Vector2(-16f, 210f), Glyphs.Right, worldBtn, Palette.White, UiKit.BottomRight);
 
         // flying bonus
         var flyer = UiKit.Rect(root, "Button", UiKit.Center, new Vector2(120f), Vector2.Zero);
@@ -143,14 +140,6 @@ public static class HudLayouts
 
         win.AddComponent(new MainWindow { m_windowInfo = new WindowInfo { windowType = WindowType.Normal } });
         return win;
-    }
-
-    private static void MoveToBottom(Node root, string name)
-    {
-        var r = root.Find(name)!.GetComponent<UiRect>()!;
-        r.AnchorMin = r.AnchorMax = new Vector2(r.AnchorMin.X, 0f);
-        r.Pivot = new Vector2(r.Pivot.X, 0f);
-        r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, 210f);
     }
 
     private static void CounterRow(Node counter, string name, string glyph, Color color)

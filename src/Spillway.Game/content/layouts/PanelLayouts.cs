@@ -18,10 +18,10 @@ public static class PanelLayouts
     private static Node WorldCanvas(string name, Vector2 size)
     {
         var node = new Node(name);
-        var canvas = node.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.Rect.SizeDelta = size;
-        canvas.Rect.Pivot = new Vector2(0.5f, 0f);
+        var rect = node.AddComponent<UiRect>();
+        rect.SizeDelta = size;
+        rect.Pivot = new Vector2(0.5f, 0f);
+        node.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
         node.LocalScale = new Vector3(WORLD_SCALE);
         return node;
     }

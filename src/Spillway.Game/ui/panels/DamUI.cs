@@ -7,6 +7,7 @@ using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Guide;
 using Spillway.Game.Platform;
+using Spillway.Game.Scene;
 using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
@@ -16,13 +17,14 @@ namespace Spillway.Game.UI;
 /// countdown, the level tip and, on demand, the detail card with the upgrade button, plus the
 /// floor's uncollected money. It forwards taps to the floor and follows the floor's events.
 /// </summary>
-public sealed class DamUI
+public sealed class DamUI : IDamPanel
 {
     public const float DETAIL_TIME = 0.2f;
     public const float SKIP_DELAY = 0.1f;
     public const string RESET_FLOOR_WINDOW = "ResetFloorWindow";
     public const string PRESTIGE_SPRITE = "ranking";
     public const string NO_PRESTIGE_SPRITE = "circle-dashed";
+    public const string DAM_PANEL = "DamPanel";
 
     public Node? root;
     public DamItemInfo? info;
@@ -97,6 +99,7 @@ public sealed class DamUI
     public void SetData(Node root, DamItemInfo model)
     {
         if (info is not null) Clear();
+        root = PanelRoot.Resolve(root, "DamUnlockUI", DAM_PANEL);
         this.root = root;
         info = model;
         FindWidgets(root);
@@ -229,8 +232,7 @@ public sealed class DamUI
         if (guide.IsGuide && guide.CurGuideType == GuideType.ClickDamTip) Send.SendMsg(SendType.NextGuide);
     }
 
-    /// <summary>Where the camera looks to show this floor; the panel floats just above it.</summary>
-    private Vector3 CameraPoint() => root?.Position ?? Vector3.Zero;
+    private Vector3 CameraPoint() => WorldViewMgr.Instance.GetDamCameraPosByIndex(info!.curIndex);
 
     private void OnCloseDetailClick()
     {
@@ -421,6 +423,8 @@ public sealed class DamUI
 
     public Button? GetUnlockBtn() => btnUnlock;
     public Button? GetDetailBtn() => btnDetail;
+    Node? IDamPanel.GetUnlockBtn() => btnUnlock?.Node;
+    Node? IDamPanel.GetDetailBtn() => btnDetail?.Node;
 
     /// <summary>Unbinds everything and stops pending steps and animations.</summary>
     public void Clear()

@@ -5,15 +5,17 @@ using Spillway.Engine.UI;
 using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
+using Spillway.Game.Scene;
 using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
 
 /// <summary>The panel above one dynamo: its unlock price, or its minute countdown, gain and collect button.</summary>
-public sealed class DynamoUI
+public sealed class DynamoUI : IDynamoPanel
 {
     public const int FLY_COINS = 10;
     public const float REFERENCE_WIDTH = 750f;
+    public const string DYNAMO_PANEL = "DynamoPanel";
 
     public Node? root;
     public DynamoItemInfo? info;
@@ -44,6 +46,7 @@ public sealed class DynamoUI
     public void SetData(Node root, DynamoItemInfo model)
     {
         if (info is not null) Clear();
+        root = PanelRoot.Resolve(root, "DynamoUnlockUI", DYNAMO_PANEL);
         this.root = root;
         info = model;
         lockGO = root.Find("DynamoUnlockUI");

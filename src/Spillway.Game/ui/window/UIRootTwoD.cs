@@ -64,6 +64,16 @@ public sealed class UIRootTwoD : Component
     /// <summary>The root canvas size in canvas units.</summary>
     public Vector2 CanvasSize => Node.GetComponent<Canvas>()?.Size ?? Canvas.DefaultReferenceResolution;
 
+    /// <summary>World-space panels are placed by the scene's main camera.</summary>
+    protected override void LateUpdate()
+    {
+        var main = Host.Render.MainCamera;
+        var ui = UiSystem.For(Host);
+        if (main is null) return;
+        if (ui.WorldCamera is CameraProjection p && p.Camera == main) return;
+        ui.WorldCamera = new CameraProjection(main);
+    }
+
     protected override void Update()
     {
         if (Host.Input.GetKeyDown(Key.Escape)) WindowMgr.Instance.CloseTopmostByBack();
