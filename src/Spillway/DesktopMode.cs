@@ -67,7 +67,14 @@ public static class DesktopMode
         using (window)
         {
             var resources = new ResourceLoader(ResourceLoader.DefaultContentRoot);
-            using var fonts = FontLibrary.LoadDefault(Path.Combine(resources.ContentRoot, "fonts"), log: log);
+            FontLibrary loaded;
+            try { loaded = FontLibrary.LoadDefault(Path.Combine(resources.ContentRoot, "fonts"), log: log); }
+            catch (Exception e) when (e is IOException or InvalidDataException)
+            {
+                Console.Error.WriteLine($"Spillway: {e.Message}");
+                return 1;
+            }
+            using var fonts = loaded;
             fonts.RequireTextsIn(Path.Combine(resources.ContentRoot, "refdata"));
             using var audio = new RaylibAudioBackend(log);
             using var backend = new DesktopBackend(window, fonts);

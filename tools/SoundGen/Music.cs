@@ -50,16 +50,16 @@ internal static class Music
             int barStart = Samples(b * bar);
             var chord = theme.Chords[b];
 
-            var padHz = Array.ConvertAll(chord, n => MidiHz(n - 12));
+            var padHz = Array.ConvertAll(chord, n => MidiHz(n));
             Mix(buf, Pad(padHz, bar, 0.35 * bar, 0.5 * bar), barStart, theme.PadLevel, wrap: true);
 
             double root = MidiHz(theme.BassRoots[b]);
             if (theme.Drums == Drums.Pulse)
-                for (int e = 0; e < 8; e++) Mix(buf, Bass(root, beat * 0.45), barStart + Samples(e * beat / 2), 0.3, wrap: true);
+                for (int e = 0; e < 8; e++) Mix(buf, Bass(root, beat * 0.45), barStart + Samples(e * beat / 2), 0.22, wrap: true);
             else
             {
-                Mix(buf, Bass(root, beat * 1.9), barStart, 0.42, wrap: true);
-                Mix(buf, Bass(root * (theme.Drums == Drums.Deep ? 1.0 : 1.5), beat * 1.4), barStart + Samples(2 * beat), 0.3, wrap: true);
+                Mix(buf, Bass(root, beat * 1.9), barStart, 0.3, wrap: true);
+                Mix(buf, Bass(root * (theme.Drums == Drums.Deep ? 1.0 : 1.5), beat * 1.4), barStart + Samples(2 * beat), 0.22, wrap: true);
             }
 
             for (int e = 0; e < theme.ArpPattern.Length; e++)
@@ -69,7 +69,7 @@ internal static class Music
                 int note = chord[index % chord.Length] + 12 * (index / chord.Length);
                 var sound = ArpNote(theme.Arp, MidiHz(note), beat, random);
                 double accent = e % 2 == 0 ? 1.0 : 0.75;
-                Mix(buf, sound, barStart + Samples(e * beat / 2), 0.3 * accent, wrap: true);
+                Mix(buf, sound, barStart + Samples(e * beat / 2), 0.4 * accent, wrap: true);
             }
 
             // a high bell marks the change of chord

@@ -95,7 +95,7 @@ internal static class Synth
             double env = Math.Min(1, t / attack) * (t < hold ? 1 : Math.Max(0, 1 - (t - hold) / release));
             double s = 0;
             foreach (var f in hz)
-                s += Triangle(f * 0.997 * t) + Triangle(f * 1.003 * t) + 0.5 * Math.Sin(2 * Math.PI * f * 0.5 * t);
+                s += Triangle(f * 0.997 * t) + Triangle(f * 1.003 * t);
             return s * env / hz.Length;
         });
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Spillway.Engine.Rendering;
 using EngineColor = Spillway.Engine.Rendering.Color;
@@ -6,9 +7,10 @@ using EngineColor = Spillway.Engine.Rendering.Color;
 namespace Spillway.Desktop.Rendering;
 
 /// <summary>
-/// The 3D pass: every enabled camera in depth order, each clearing as it asks, then static
-/// batches, the other opaque renderers (culled to the view), and transparent renderers sorted
-/// back to front with depth writes off, all through the one lit shader.
+/// The 3D pass: every enabled camera in depth order, each clearing as it asks, then the opaque
+/// work (static batches by ground cell and the other renderers, culled to the view) front to back,
+/// transparent renderers sorted back to front with depth writes off, and particles, all meshes
+/// through the one lit shader.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -16,8 +18,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly StaticBatches _static = new();
     private readonly List<Camera> _cameras = [];
-    private readonly List<(float distance, MeshRenderer renderer)> _transparent = [];
-    private static readonly FarthestFirst BackToFront = new();
+    private readonly List<(float distance, MeshRenderer item)> _transparent = [];
+    private readonly List<(float distance, MeshRenderer item)> _opaque = [];
+    private readonly List<(float distance, int item)> _cells = [];
 
     /// <summary>Mesh draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -88,36 +91,49 @@ public sealed class SceneRenderer : IDisposable
             : Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180f, aspect, near, far)));
         var mask = camera.CullingMask;
 
+        // opaque work front to back, so that hidden surfaces fail the depth test before shading
         var buckets = _static.Buckets;
+        _cells.Clear();
         for (int b = 0; b < buckets.Count; b++)
         {
             var bucket = buckets[b];
-            if (!mask.Contains(bucket.Key.Layer) || !frustum.Intersects(bucket.Bounds)) continue;
+            if (mask.Contains(bucket.Key.Layer) && frustum.Intersects(bucket.Bounds))
+                _cells.Add((Vector3.DistanceSquared(eye, bucket.Bounds.Center), b));
+        }
+        SortByDistance(_cells, farthestFirst: false);
+
+        _transparent.Clear();
+        _opaque.Clear();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is null || StaticBatches.Batches(r) || !mask.Contains(r.Node.Layer)) continue;
+            var bounds = r.WorldBounds;
+            if (!frustum.Intersects(bounds)) continue;
+            (r.Material.IsTransparent ? _transparent : _opaque).Add((Vector3.DistanceSquared(eye, bounds.Center), r));
+        }
+        SortByDistance(_opaque, farthestFirst: false);
+
+        // nearby moving parts first, then the static cells, then what is left of the moving ones
+        int o = 0;
+        for (int c = 0; c < _cells.Count; c++)
+        {
+            for (; o < _opaque.Count && _opaque[o].distance <= _cells[c].distance; o++) DrawRenderer(_opaque[o].item, _opaque[o].item.Mesh!);
+            var bucket = buckets[_cells[c].item];
             _shader.SetSurface(Vector4.One, bucket.Key.Emissive, bucket.Key.Unlit);
             if (bucket.Key.DoubleSided) Rlgl.DisableBackfaceCulling();
             for (int p = 0; p < bucket.Parts.Length; p++) Draw(bucket.Parts[p], Matrix4x4.Identity);
             if (bucket.Key.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
-
-        _transparent.Clear();
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Length; i++)
-        {
-            var r = renderers[i];
-            var mesh = r.Mesh;
-            if (mesh is null || StaticBatches.Batches(r) || !mask.Contains(r.Node.Layer)) continue;
-            var bounds = r.WorldBounds;
-            if (!frustum.Intersects(bounds)) continue;
-            if (r.Material.IsTransparent) { _transparent.Add((Vector3.DistanceSquared(eye, bounds.Center), r)); continue; }
-            DrawRenderer(r, mesh);
-        }
+        for (; o < _opaque.Count; o++) DrawRenderer(_opaque[o].item, _opaque[o].item.Mesh!);
 
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(BackToFront);
+            SortByDistance(_transparent, farthestFirst: true);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].renderer, _transparent[i].renderer.Mesh!);
+            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].item, _transparent[i].item.Mesh!);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -161,9 +177,24 @@ public sealed class SceneRenderer : IDisposable
         return new Raylib_cs.Color(r, g, b, a);
     }
 
-    private sealed class FarthestFirst : IComparer<(float distance, MeshRenderer renderer)>
+    /// <summary>
+    /// Insertion sort by distance: stable, allocation-free (the framework's sorts wrap a comparer
+    /// in a delegate), and linear on the nearly sorted lists of consecutive frames.
+    /// </summary>
+    private static void SortByDistance<T>(List<(float distance, T item)> list, bool farthestFirst)
     {
-        public int Compare((float distance, MeshRenderer renderer) a, (float distance, MeshRenderer renderer) b) => b.distance.CompareTo(a.distance);
+        var span = CollectionsMarshal.AsSpan(list);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var x = span[i];
+            int j = i - 1;
+            while (j >= 0 && (farthestFirst ? span[j].distance < x.distance : span[j].distance > x.distance))
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = x;
+        }
     }
 
     public void Dispose()

@@ -24,8 +24,24 @@ public sealed class LinuxStorageFileSystem : IStorageFileSystem
     public void Delete(string path) => File.Delete(path);
     public void SyncDirectory(string path) => LibC.FsyncDirectory(path);
 
+    /// <summary>How long a held lock is waited for before the folder counts as in use.</summary>
+    public TimeSpan LockWait { get; init; } = TimeSpan.FromSeconds(1);
+
+    // A lock can be held for a moment by a process that is exiting, or by a child forked by this
+    // process that has not yet reached exec (and so still shares the lock's descriptor): wait
+    // briefly before saying the folder belongs to another copy of the game.
     public IDisposable LockExclusive(string path)
-        => LibC.TryLockExclusive(path) ?? throw new DataFolderInUseException(Path.GetDirectoryName(Path.GetFullPath(path)) ?? path);
+    {
+        var deadline = DateTime.UtcNow + LockWait;
+        while (true)
+        {
+            var handle = LibC.TryLockExclusive(path);
+            if (handle is not null) return handle;
+            if (DateTime.UtcNow >= deadline)
+                throw new DataFolderInUseException(Path.GetDirectoryName(Path.GetFullPath(path)) ?? path);
+            Thread.Sleep(10);
+        }
+    }
 
     private sealed class LinuxStorageFile(SafeFileHandle handle, string path) : IStorageFile
     {

@@ -66,6 +66,9 @@ public sealed class CameraMgr : Singleton<CameraMgr>
     private int _pressFrame = -1;
     private readonly object[] _waitLockArgs = [false];
 
+    /// <summary>True once <see cref="Init"/> has found the cameras.</summary>
+    public bool IsReady => m_camera is not null;
+
     public bool focusPort { get; private set; }
     public bool focusFactory { get; private set; }
 

@@ -25,6 +25,7 @@ public sealed class DamItemView
     private readonly DoubleFallCtrl _doubleCtrl = new();
     private readonly Action _onUnlock, _onShowFlyMoney, _onUpgrade, _onCollect, _onWaitCount, _onReset, _onPileCounted;
     private bool _placing;
+    private int _countBefore;
     private readonly Action<bool> _onRefreshModel;
     private readonly Action<int> _onCollectOnce;
     private Vector3 _moneyBGScale = Vector3.One;
@@ -174,22 +175,24 @@ public sealed class DamItemView
     {
         if (info is null || moneyRoot is null) return;
         _placing = true;
+        _countBefore = info.curCount;
         try { info.PlaceCarrierLoad(); }
         finally { _placing = false; }
     }
 
+    /// <summary>One bundle per bundle the floor counts while a load is placed (not when the pile is emptied).</summary>
     private void OnPileCounted()
     {
         if (!_placing || info is null || moneyRoot is null) return;
-        while (moneyRoot.ChildCount < info.curCount)
-        {
-            int k = moneyRoot.ChildCount;
-            var bundle = ObjectPool.Instance.Get("Item", "Dollar", moneyRoot, false);
-            if (bundle is null) return;
-            bundle.LocalPosition = PilePosition(k);
-            bundle.LocalRotation = Quaternion.Identity;
-            bundle.LocalScale = Vector3.One;
-        }
+        bool added = info.curCount > _countBefore;
+        _countBefore = info.curCount;
+        if (!added) return;
+        int k = moneyRoot.ChildCount;
+        var bundle = ObjectPool.Instance.Get("Item", "Dollar", moneyRoot, false);
+        if (bundle is null) return;
+        bundle.LocalPosition = PilePosition(k);
+        bundle.LocalRotation = Quaternion.Identity;
+        bundle.LocalScale = Vector3.One;
     }
 
     /// <summary>Place of bundle <paramref name="k"/>: 15 per layer in 3 columns of 5 rows, layers stacked.</summary>

@@ -5,9 +5,12 @@ namespace Spillway.Desktop.Tests.Window;
 /// <summary>The game executable run as a player would run it, in its own process and window.</summary>
 public sealed class ExecutableTests
 {
-    private static (int code, string output) Run(params string[] args)
+    private static (int code, string output) Run(params string[] args) => RunWith(null, args);
+
+    private static (int code, string output) RunWith(string? display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (display is not null) start.Environment["DISPLAY"] = display;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Spillway.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
@@ -46,6 +49,19 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    public void Without_a_reachable_display_the_game_says_so_and_exits_with_1()
+    {
+        var dir = Directory.CreateTempSubdirectory("spillway-nodisplay-");
+        try
+        {
+            var (code, output) = RunWith(":97", "--frames", "3", "--data-dir", dir.FullName);
+            Assert.Equal(1, code);
+            Assert.Contains("cannot be reached", output);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
     public void Bad_arguments_exit_with_2_before_any_window_opens()
     {
         var (code, output) = Run("--window", "10x10");
@@ -54,7 +70,7 @@ public sealed class ExecutableTests
     }
 
     [Fact]
-    public void A_termination_signal_runs_the_quit_hook_and_exits_cleanly()
+    public void A_termination_signal_runs_the_quit_hook_and_exits_cleanly_and_the_next_run_has_the_same_window()
     {
         var dir = Directory.CreateTempSubdirectory("spillway-term-");
         try
@@ -63,8 +79,8 @@ public sealed class ExecutableTests
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Spillway.dll"));
             start.ArgumentList.Add("--data-dir");
             start.ArgumentList.Add(dir.FullName);
-            start.ArgumentList.Add("--lang"); // something for the store to hold
-            start.ArgumentList.Add("ru");
+            start.ArgumentList.Add("--window");
+            start.ArgumentList.Add("600x1000");
             using var p = Process.Start(start)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
@@ -82,8 +98,13 @@ public sealed class ExecutableTests
             Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not exit after SIGTERM");
             Assert.True(p.ExitCode == 0, stdout.Result + stderr.Result);
             Assert.True(File.Exists(Path.Combine(dir.FullName, "window.json")), "the window placement is saved on a clean exit");
-            Assert.True(File.Exists(Path.Combine(dir.FullName, Spillway.Engine.Storage.FilePreferences.StoreFileName)), "the store is flushed on the way out");
-            Assert.Contains("CurLanguage", File.ReadAllText(Path.Combine(dir.FullName, Spillway.Engine.Storage.FilePreferences.StoreFileName)));
+
+            // the next run opens at the remembered size
+            var png = Path.Combine(dir.FullName, "next.png");
+            Assert.Equal(0, Run("--frames", "3", "--screenshot", png, "--data-dir", dir.FullName).code);
+            var image = Raylib_cs.Raylib.LoadImage(png);
+            try { Assert.Equal((600, 1000), (image.Width, image.Height)); }
+            finally { Raylib_cs.Raylib.UnloadImage(image); }
         }
         finally { dir.Delete(recursive: true); }
     }

@@ -99,7 +99,7 @@ internal sealed class DamFloorPrefab
         var boardRoot = PrefabKit.Anchor(model, "BoardRoot");
         var gates = GateX[m];
         float gw = GateWidth[m];
-        float fallWidth = gw * 0.36f;
+        float fallWidth = gw * 0.44f;
         int fallIndex = 0;
         if (_double)
         {
@@ -197,13 +197,15 @@ internal sealed class DamFloorPrefab
     {
         var trim = variant == 0 ? _pal.Trim : variant == 1 ? _pal.Prestige1 : _pal.Prestige2;
         // the terrace block and its crest
-        b.Box(new Vector3(0f, H * 0.5f, 0f), new Vector3(2 * W, H, 2 * D), _pal.Concrete);
+        b.Box(new Vector3(0f, H * 0.5f, 0.02f), new Vector3(2 * W, H, 2 * D - 0.04f), Color.Lerp(_pal.Concrete, _pal.ConcreteDark, 0.45f));
+        b.Box(new Vector3(0f, H - 0.06f, 0f), new Vector3(2 * W, 0.12f, 2 * D), _pal.Concrete);
+        b.Box(new Vector3(0f, H * 0.18f, -D - 0.015f), new Vector3(2 * W, H * 0.22f, 0.03f), _pal.ConcreteDark);
         b.Box(new Vector3(0f, H - 0.04f, -D + 0.02f), new Vector3(2 * W + 0.1f, 0.1f, 0.2f), trim);
         b.Box(new Vector3(0f, 0.06f, -D - 0.02f), new Vector3(2 * W + 0.1f, 0.12f, 0.08f), _pal.ConcreteDark);
         // seats of the gates, darker recesses on the front
         var gates = GateX[m];
         for (int i = 0; i < gates.Length; i++)
-            b.Box(new Vector3(gates[i], H * 0.55f, -D - 0.01f), new Vector3(GateWidth[m] * 0.98f, H * 0.9f, 0.04f), _pal.ConcreteDark);
+            b.Box(new Vector3(gates[i], H * 0.55f, -D - 0.01f), new Vector3(GateWidth[m] * 0.98f, H * 0.9f, 0.04f), _pal.WaterDeep * 0.6f);
         // windows of the power house on the right part of the front
         for (int i = 0; i < 2; i++)
             b.Box(new Vector3(3.2f + i * 0.9f, H * 0.55f, -D - 0.02f), new Vector3(0.5f, 0.45f, 0.04f), _pal.WaterDeep);

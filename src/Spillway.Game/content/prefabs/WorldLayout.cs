@@ -20,9 +20,9 @@ internal static class WorldLayout
     public const float LAKE_Y = 6.62f;
     public const float LAKE_MIN_X = -13f, LAKE_MAX_X = 13.4f, LAKE_MIN_Z = 13.4f, LAKE_MAX_Z = 36f;
 
-    public const float CAMERA_HEIGHT = 18f;
-    public const float CAMERA_PITCH = 52f;
-    public const float CAMERA_FOV = 50f;
+    public const float CAMERA_HEIGHT = 27f;
+    public const float CAMERA_PITCH = 62f;
+    public const float CAMERA_FOV = 55f;
 
     /// <summary>Centre of the base of floor <paramref name="index"/> in world space.</summary>
     public static Vector3 FloorPoint(int index) => new(0f, index * FLOOR_STEP_Y, DAM_Z + index * FLOOR_STEP_Z);
@@ -45,5 +45,5 @@ internal static class WorldLayout
     }
 
     /// <summary>Start position of the camera: floors 0 to 2 in view.</summary>
-    public static Vector3 CameraStart => CameraFor(new Vector3(0f, 1.5f, DAM_Z + 0.5f));
+    public static Vector3 CameraStart => CameraFor(new Vector3(0f, 2.8f, DAM_Z + 1.2f));
 }

@@ -191,22 +191,17 @@ internal sealed class WorldPrefab
         var pipeColor = _pal.Theme == WorldType.Science ? _pal.Accent : _pal.Trim;
         for (int i = 0; i < 3; i++)
         {
-            // from the roof across the river to dynamo i (dynamo i stands at x = -13.4 + 4.8 i)
-            float y = 2.9f + i * 0.35f;
-            float z = 1.6f + i * 0.32f;
+            // a pipeline on low trestles from the factory across the river to dynamo i (at x = -13.4 + 4.8 i)
+            float y = 0.45f + i * 0.22f;
+            float z = 1.75f + i * 0.3f;
             float endX = -13.4f + 4.8f * i - 6.4f;
-            int index = i;
             _kit.Piece(pipes, i.ToString(), "World/" + _pal.Theme + "/pipe" + i, b =>
             {
-                float len = -1.6f - endX;
-                b.CylinderX(new Vector3((-1.6f + endX) * 0.5f, y, z), 0.13f, len, pipeColor, 8);
-                b.Cylinder(new Vector3(endX, y * 0.5f + 0.6f, z), 0.13f, y - 1.2f, pipeColor, 8);
-                b.Cylinder(new Vector3(-1.6f, y - 0.45f, z), 0.16f, 0.9f, pipeColor, 8);
-                for (int s = 0; s < 3; s++)
-                {
-                    float sx = -3.5f - s * (len - 3f) / 2.5f;
-                    if (sx > endX + 0.5f) b.Box(new Vector3(sx, y * 0.5f, z), new Vector3(0.1f, y, 0.1f), _pal.RockDark);
-                }
+                float len = -2.2f - endX;
+                b.CylinderX(new Vector3((-2.2f + endX) * 0.5f, y, z), 0.11f, len, pipeColor, 8);
+                b.Cylinder(new Vector3(-2.2f, y * 0.5f + 0.3f, z), 0.13f, y + 0.6f, pipeColor, 8);
+                for (float sx = -3.2f; sx > endX + 0.8f; sx -= 2.4f)
+                    b.Box(new Vector3(sx, y * 0.5f, z), new Vector3(0.08f, y, 0.3f), _pal.RockDark);
             });
         }
         _kit.Piece(PrefabKit.Anchor(plant, "Not built"), "Site", key + "/site", b =>

@@ -64,7 +64,11 @@ internal sealed class WorldScenery
         Slab(b, LAKE_MAX_X, 32f, CLIFF_Z, 44f, -0.6f, PLATEAU_Y, _pal.Rock);
         Slab(b, LAKE_MIN_X, LAKE_MAX_X, CLIFF_Z, LAKE_MIN_Z, -0.6f, PLATEAU_Y, _pal.Rock);
         Slab(b, LAKE_MIN_X, LAKE_MAX_X, LAKE_MAX_Z, 44f, -0.6f, PLATEAU_Y, _pal.Rock);
-        Slab(b, -30f, 32f, CLIFF_Z + 0.2f, 44f, PLATEAU_Y, PLATEAU_Y + 0.05f, _pal.Plateau);
+        Slab(b, -30f, LAKE_MIN_X, CLIFF_Z, 44f, PLATEAU_Y, PLATEAU_Y + 0.05f, _pal.Plateau);
+        Slab(b, LAKE_MAX_X, 32f, CLIFF_Z, 44f, PLATEAU_Y, PLATEAU_Y + 0.05f, _pal.Plateau);
+        Slab(b, LAKE_MIN_X, LAKE_MAX_X, LAKE_MAX_Z, 44f, PLATEAU_Y, PLATEAU_Y + 0.05f, _pal.Plateau);
+        // the lake shore: a rim of rock just above the water
+        Slab(b, LAKE_MIN_X - 0.3f, LAKE_MAX_X + 0.3f, LAKE_MIN_Z - 0.3f, LAKE_MIN_Z, PLATEAU_Y - 0.6f, PLATEAU_Y + 0.02f, _pal.RockDark);
         // strata on the cliff face that looks at the valley
         for (int i = 0; i < 4; i++)
         {
@@ -118,12 +122,13 @@ internal sealed class WorldScenery
         var mat = _kit.Mat(Color.White, _pal.WaterGlow);
         _kit.Piece(water, "Surface", _key + "/water", b =>
         {
-            Slab(b, LAKE_MIN_X, LAKE_MAX_X, LAKE_MIN_Z, LAKE_MAX_Z, 4.5f, LAKE_Y, _pal.Water);
+            Slab(b, LAKE_MIN_X, LAKE_MAX_X, LAKE_MIN_Z, LAKE_MAX_Z, 4.5f, LAKE_Y, Color.Lerp(_pal.Water, _pal.WaterDeep, 0.55f));
             Slab(b, -1.8f, 1.8f, -14f, 4.7f, -0.4f, 0.03f, _pal.Water);
             Slab(b, -4.9f, 4.9f, 4.7f, DAM_Z - FLOOR_HALF_DEPTH + 0.05f, -0.4f, 0.03f, _pal.Water);
             b.Blob(new Vector3(10.4f, 0f, 7.1f), new Vector3(8f, 0.04f, 4.4f), _pal.Water, 14, 3);
             // deeper tones in the middle of the lake and river
-            b.Blob(new Vector3(1f, LAKE_Y, 26f), new Vector3(18f, 0.02f, 12f), _pal.WaterDeep, 12, 3);
+            b.Blob(new Vector3(1f, LAKE_Y, 27f), new Vector3(20f, 0.03f, 13f), _pal.WaterDeep, 16, 3);
+            b.Blob(new Vector3(-2f, LAKE_Y, 15.5f), new Vector3(16f, 0.02f, 3f), _pal.Water, 12, 3);
             Slab(b, -0.9f, 0.9f, -14f, 3f, 0.03f, 0.035f, _pal.WaterDeep);
         }, material: mat);
         var foamMat = _kit.Mat(_pal.Foam, _pal.WaterGlow);
@@ -161,6 +166,9 @@ internal sealed class WorldScenery
         Scatter(b, rnd, -13f, 13f, 37f, 43f, 10, 1.4f, PLATEAU_Y);
         for (int i = 0; i < 10; i++)
             Scenery.Rock(b, _pal, new Vector3(-27f + (float)rnd.NextDouble() * 56f, 0f, -13f + (float)rnd.NextDouble() * 6f), 0.6f + (float)rnd.NextDouble() * 0.8f, i);
+        Island(b, new Vector3(-8.5f, LAKE_Y, 24f), 2.6f, rnd);
+        Island(b, new Vector3(7f, LAKE_Y, 30f), 3.2f, rnd);
+        Island(b, new Vector3(-4f, LAKE_Y, 33f), 2f, rnd);
         switch (_pal.Theme)
         {
             case WorldType.Normal:
@@ -237,6 +245,14 @@ internal sealed class WorldScenery
             if (i % 5 == 4) Scenery.Rock(b, _pal, at, s * 0.7f, i);
             else Scenery.Tree(b, _pal, at, s);
         }
+    }
+
+    private void Island(ShapeBuilder b, Vector3 at, float size, Random rnd)
+    {
+        b.Blob(at + new Vector3(0f, -0.1f, 0f), new Vector3(size * 2f, 0.8f, size * 1.5f), _pal.Rock, 9, 4);
+        b.Blob(at + new Vector3(0f, 0.12f, 0f), new Vector3(size * 1.8f, 0.5f, size * 1.3f), _pal.Plateau, 9, 4);
+        for (int i = 0; i < 3; i++)
+            Scenery.Tree(b, _pal, at + new Vector3((float)(rnd.NextDouble() - 0.5) * size, 0.3f, (float)(rnd.NextDouble() - 0.5) * size * 0.7f), 1.1f);
     }
 
     private void Hills(ShapeBuilder b, Color a, Color c)

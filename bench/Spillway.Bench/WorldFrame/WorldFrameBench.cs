@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Numerics;
+using Spillway.Desktop;
+using Spillway.Desktop.Text;
+using Spillway.Desktop.Window;
+using Spillway.Engine.Hosting;
+using Spillway.Engine.Resources;
+using Spillway.Engine.Storage;
+using Spillway.Game.Cameras;
+using Spillway.Game.Core;
+using Spillway.Game.Scene;
+using Spillway.Game.World;
+
+namespace Spillway.Bench.WorldFrame;
+
+/// <summary>
+/// The world scene in the real window, started through the game's own start-up: screenshots of
+/// chosen world states (`shots DIR`), and the frame time of world 1 with all five floors built
+/// and their money piles full (`perf [frames]`). Run under xvfb-run where there is no display.
+/// </summary>
+public sealed class WorldFrameBench : IBenchMode
+{
+    public string Name => "world-frame";
+    public string Description => "world scene in the window: perf [frames] [no-msaa] | shots DIR";
+
+    public int Run(string[] args)
+    {
+        bool msaa = !args.Contains("no-msaa");
+        using var window = DesktopWindow.Open(new WindowOptions { Size = (540, 960), FramePacing = false, RememberPlacement = false, Multisample = msaa });
+        var resources = new ResourceLoader(ResourceLoader.DefaultContentRoot);
+        using var fonts = FontLibrary.LoadDefault(Path.Combine(resources.ContentRoot, "fonts"));
+        fonts.RequireTextsIn(Path.Combine(resources.ContentRoot, "refdata"));
+        using var backend = new DesktopBackend(window, fonts);
+        if (args.Length >= 2 && args[0] == "shots") return Shots(backend, resources, args[1]);
+        int frames = args.Length >= 2 && args[0] == "perf" && int.TryParse(args[1], out int f) && f > 0 ? f : 600;
+        return Perf(backend, resources, frames, window.Multisampled);
+    }
+
+    // ---- states -------------------------------------------------------------------------
+
+    private sealed record Shot(string File, int World, int Floors, Action<WorldInfo>? Tweak = null, int FocusFloor = -1);
+
+    private static readonly Shot[] ShotList =
+    [
+        new("world1-0-floors.png", 1, 0),
+        new("world1-1-floor.png", 1, 1),
+        new("world1-3-floors.png", 1, 3),
+        new("world1-5-floors.png", 1, 5, FocusFloor: 3),
+        new("world1-permit-wait.png", 1, 1, w => Permit(w, 1), FocusFloor: 1),
+        new("world1-level25-prestige.png", 1, 5, w => { Level(w, 2, 25, 2); Level(w, 1, 25, 1); }, FocusFloor: 2),
+        new("theme-normal.png", 1, 5, w => Mixed(w)),
+        new("theme-glacier.png", 2, 5, w => Mixed(w)),
+        new("theme-fantasy.png", 3, 5, w => Mixed(w)),
+        new("theme-science.png", 4, 5, w => Mixed(w)),
+        new("theme-maple.png", 5, 5, w => Mixed(w)),
+        new("theme-magma.png", 6, 5, w => Mixed(w)),
+    ];
+
+    private static int Shots(DesktopBackend backend, ResourceLoader resources, string dir)
+    {
+        Directory.CreateDirectory(dir);
+        int failed = 0;
+        foreach (var shot in ShotList)
+        {
+            var host = Start(backend, resources, shot.World);
+            Seed(shot.World, shot.Floors, shot.Tweak);
+            Settle(host, 30);
+            if (shot.FocusFloor >= 0) Send.SendMsg(SendType.CameraFocus, [WorldViewMgr.Instance.GetDamCameraPosByIndex(shot.FocusFloor)]);
+            Settle(host, 90);
+            var path = Path.Combine(dir, shot.File);
+            backend.RequestScreenshot(path);
+            host.Tick(1f / 60f);
+            Console.WriteLine(backend.LastScreenshot is null ? "  failed: " + path : "  wrote " + path);
+            if (backend.LastScreenshot is null) failed++;
+        }
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static int Perf(DesktopBackend backend, ResourceLoader resources, int frames, bool msaa)
+    {
+        var host = Start(backend, resources, 1);
+        Seed(1, 5, null);
+        Settle(host, 30);
+        int bundles = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            var view = WorldViewMgr.Instance.GetDamItemView(i)!;
+            while (view.info!.curCount < view.info.maxCount) view.AddMoney();
+            bundles += view.info.curCount;
+        }
+        Settle(host, 120);
+
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        int gen0 = GC.CollectionCount(0);
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            host.Tick(1f / 60f);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        gen0 = GC.CollectionCount(0) - gen0;
+        Array.Sort(times);
+        int nodes = CountNodes(host.Scene.Root);
+        Console.WriteLine($"world-frame: world 1, five floors built, {bundles} bundles on the piles; {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, MSAA {(msaa ? "on" : "off")}");
+        Console.WriteLine($"  scene: {nodes} nodes, {host.Render.Renderers.Length} mesh renderers ({backend.Scene.StaticMemberCount} in {backend.Scene.StaticBucketCount} static batches, {backend.Scene.StaticRebuilds} rebuilds)");
+        Console.WriteLine($"  frame time: median {times[frames / 2]:0.00} ms, p95 {times[(int)(frames * 0.95)]:0.00} ms, max {times[^1]:0.00} ms");
+        Console.WriteLine($"  mesh draw calls per frame: {backend.Scene.DrawCalls}");
+        Console.WriteLine($"  allocated per frame: {allocated / (double)frames:0} bytes ({gen0} gen-0 collections)");
+        return 0;
+    }
+
+    // ---- start-up and seeding -------------------------------------------------------
+
+    /// <summary>A fresh game on a new host over a new store, started by the start-up component with consent given and the guide done.</summary>
+    private static GameHost Start(DesktopBackend backend, ResourceLoader resources, int world)
+    {
+        SingletonRegistry.ResetAll();
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1);
+        prefs.SetInt("IS_GUIDE", 0);
+        prefs.SetInt(WorldMgr.CUR_WORLD_ID, world);
+        prefs.SetInt(WorldMgr.MAX_UNLOCK_WORLD_ID, world);
+        var host = new GameHost(backend, resources: resources, randomSeed: 7);
+        backend.Ui.Attach(host);
+        Launch.CreateIn(host, prefs);
+        for (int i = 0; i < 600 && !CameraMgr.Instance.IsReady; i++) host.Tick(1f / 60f);
+        return host;
+    }
+
+    /// <summary>Builds the first <paramref name="floors"/> floors of the current world (and what they bring), then rebuilds the scene.</summary>
+    private static void Seed(int world, int floors, Action<WorldInfo>? tweak)
+    {
+        var w = WorldMgr.Instance.curWorld;
+        var dam = w.damInfo.InfoList;
+        for (int i = 0; i < floors; i++)
+        {
+            dam[i].State = UnlockState.Unlock;
+            if (dam[i].Level < 1) dam[i].Level = 1;
+        }
+        if (floors < dam.Count) dam[floors].State = UnlockState.WaitUnlock;
+        var dynamos = w.dynamoInfo.InfoList;
+        for (int i = 0; i < dynamos.Count; i++)
+            if (floors >= (i + 2)) dynamos[i].State = UnlockState.Unlock;
+        if (floors >= 3) w.factoryInfo.State = UnlockState.Unlock;
+        if (floors >= 2) w.portInfo.State = UnlockState.Unlock;
+        tweak?.Invoke(w);
+        for (int i = 0; i < dam.Count; i++) dam[i].RefreshData(false);
+        Send.SendMsg(SendType.RefreshWorldData);
+        Send.SendMsg(SendType.RefreshWorld);
+    }
+
+    private static void Permit(WorldInfo w, int floor)
+    {
+        w.damInfo.InfoList[floor].State = UnlockState.WaitCount;
+        w.damInfo.InfoList[floor].m_curWaitTime = 600f;
+    }
+
+    private static void Level(WorldInfo w, int floor, int level, int prestige)
+    {
+        w.damInfo.InfoList[floor].Level = level;
+        w.damInfo.InfoList[floor].PrestigeLv = prestige;
+    }
+
+    private static void Mixed(WorldInfo w)
+    {
+        int[] levels = [25, 16, 12, 6, 1];
+        for (int i = 0; i < levels.Length; i++) w.damInfo.InfoList[i].Level = levels[i];
+    }
+
+    private static void Settle(GameHost host, int frames)
+    {
+        for (int i = 0; i < frames; i++) host.Tick(1f / 60f);
+    }
+
+    private static int CountNodes(Spillway.Engine.Scene.Node n)
+    {
+        int count = 1;
+        for (int i = 0; i < n.ChildCount; i++) count += CountNodes(n.GetChild(i));
+        return count;
+    }
+}
