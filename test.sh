@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Builds the solution and runs every test project of Spillway.slnx.
 # Installs what the tests need when it is missing and this runs as root (Xvfb, xauth, Mesa);
-# the desktop tests open a real window, so without a display everything runs under xvfb-run.
+# the desktop tests open a real window, so without a display everything runs on a private Xvfb.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -23,23 +23,32 @@ fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 dotnet build Spillway.slnx -c Release -nologo -clp:ErrorsOnly
 
-wrap=()
+# Without a display, one private Xvfb serves the whole run. (xvfb-run -a can pick a display
+# number that a concurrent run also picked, and lose its server halfway.)
+xvfb_pid=
+stop_xvfb() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; wait "$xvfb_pid" 2>/dev/null || true; }
 if [ -z "${DISPLAY:-}" ]; then
-  if command -v xvfb-run >/dev/null 2>&1; then
-    wrap=(xvfb-run -a -s "-screen 0 1280x1024x24")
-  else
-    echo "No display and no xvfb-run: the desktop tests will fail to open their window." >&2
+  if command -v Xvfb >/dev/null 2>&1; then
+    for n in $(seq $((100 + RANDOM % 500)) 999); do
+      [ -e "/tmp/.X$n-lock" ] && continue
+      Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+      xvfb_pid=$!
+      for _ in $(seq 50); do [ -S "/tmp/.X11-unix/X$n" ] && break; kill -0 "$xvfb_pid" 2>/dev/null || break; sleep 0.1; done
+      if kill -0 "$xvfb_pid" 2>/dev/null && [ -S "/tmp/.X11-unix/X$n" ]; then export DISPLAY=":$n"; break; fi
+      xvfb_pid=
+    done
   fi
+  [ -n "${DISPLAY:-}" ] || echo "No display and no Xvfb: the desktop tests will fail to open their window." >&2
 fi
 
 log=$(mktemp)
-trap 'rm -f "$log"' EXIT
+trap 'rm -f "$log"; stop_xvfb' EXIT
 status=0
 # every test project of the solution, one after another so their output stays readable
 mapfile -t projects < <(grep -o 'Path="tests/[^"]*\.csproj"' Spillway.slnx | sed 's/^Path="//; s/"$//')
 for proj in "${projects[@]}"; do
   echo "== $proj"
-  "${wrap[@]}" dotnet test "$proj" -c Release --no-build --nologo 2>&1 | tee -a "$log" || status=1
+  dotnet test "$proj" -c Release --no-build --nologo 2>&1 | tee -a "$log" || status=1
 done
 
 awk '/(Passed|Failed)!/ { for (i = 1; i < NF; i++) { if ($i == "Passed:") p += $(i+1); if ($i == "Failed:") f += $(i+1) } }

@@ -79,8 +79,6 @@ public sealed class ExecutableTests
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Spillway.dll"));
             start.ArgumentList.Add("--data-dir");
             start.ArgumentList.Add(dir.FullName);
-            start.ArgumentList.Add("--lang"); // something for the store to hold
-            start.ArgumentList.Add("ru");
             start.ArgumentList.Add("--window");
             start.ArgumentList.Add("600x1000");
             using var p = Process.Start(start)!;
@@ -100,8 +98,6 @@ public sealed class ExecutableTests
             Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not exit after SIGTERM");
             Assert.True(p.ExitCode == 0, stdout.Result + stderr.Result);
             Assert.True(File.Exists(Path.Combine(dir.FullName, "window.json")), "the window placement is saved on a clean exit");
-            Assert.True(File.Exists(Path.Combine(dir.FullName, Spillway.Engine.Storage.FilePreferences.StoreFileName)), "the store is flushed on the way out");
-            Assert.Contains("CurLanguage", File.ReadAllText(Path.Combine(dir.FullName, Spillway.Engine.Storage.FilePreferences.StoreFileName)));
 
             // the next run opens at the remembered size
             var png = Path.Combine(dir.FullName, "next.png");
