@@ -13,7 +13,7 @@ namespace Spillway.Game.Content.Layouts;
 /// </summary>
 public static class PanelLayouts
 {
-    public const float WORLD_SCALE = 0.01f;
+    public const float WORLD_SCALE = 0.012f;
 
     private static Node WorldCanvas(string name, Vector2 size)
     {
@@ -34,7 +34,9 @@ public static class PanelLayouts
 
         // lock group: the unlock price
         var lockGO = UiKit.Rect(root, "DamUnlockUI", B, new Vector2(300f, 150f), Vector2.Zero);
-        UiKit.TextAt(lockGO, "Title", LangKeys.UNLOCK, 30f, Palette.White, UiKit.Top, new Vector2(300f, 44f), Vector2.Zero, localise: true);
+        var title = UiKit.Panel(lockGO, "TitleBG", UiKit.Top, new Vector2(200f, 44f), Vector2.Zero, new Color(0.08f, 0.12f, 0.24f, 0.8f), 22f);
+        title.GetComponent<Image>()!.RaycastTarget = false;
+        UiKit.Text(title, "Title", LangKeys.UNLOCK, 28f, Palette.White, localise: true, inset: 4f);
         var unlock = UiKit.Button(lockGO, "btnUpgrade", B, new Vector2(280f, 96f), Vector2.Zero, PanelColors.UnlockFace, PanelColors.UnlockShadow, 30f);
         UiKit.Icon(UiKit.Rect(unlock.Node, "Icon", UiKit.Left, new Vector2(60f), new Vector2(14f, 4f), UiKit.Left), "Glyph", Glyphs.Lock, 34f, Palette.White);
         var cost = UiKit.Text(unlock.Node, "Text", "0", 40f, Palette.White);
@@ -55,20 +57,24 @@ public static class PanelLayouts
         tip.AddComponent<TipAnim>();
 
         // detail card
-        var card = UiKit.Panel(root, "DamUI", B, new Vector2(420f, 290f), Vector2.Zero, Palette.Card, 30f);
-        var level = UiKit.TextAt(card, "level", "LV 1", 34f, Palette.Ink, UiKit.TopLeft, new Vector2(200f, 56f), new Vector2(86f, -14f), TextAnchor.MiddleLeft, pivot: UiKit.TopLeft);
+        var card = UiKit.Panel(root, "DamUI", B, new Vector2(470f, 290f), Vector2.Zero, Palette.Card, 30f);
+        var level = UiKit.TextAt(card, "level", "LV 1", 34f, Palette.Ink, UiKit.TopLeft, new Vector2(140f, 56f), new Vector2(86f, -14f), TextAnchor.MiddleLeft, pivot: UiKit.TopLeft);
         var medal = UiKit.Panel(level.Node, "IconMedal", UiKit.Left, new Vector2(56f), new Vector2(-66f, 0f), Palette.Track, 28f, UiKit.Left);
         medal.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Icon(medal, SpriteIcon.GLYPH_CHILD, Glyphs.Circle, 32f, Palette.InkSoft);
-        var stars = UiKit.Rect(card, "stars", UiKit.TopRight, new Vector2(200f, 40f), new Vector2(-70f, -22f), UiKit.TopRight);
+        var stars = UiKit.Rect(card, "stars", UiKit.TopRight, new Vector2(170f, 40f), new Vector2(-74f, -22f), UiKit.TopRight);
         for (int i = 0; i < 5; i++)
         {
-            var star = UiKit.Rect(stars, "Star" + i, UiKit.Left, new Vector2(40f), new Vector2(i * 40f, 0f), UiKit.Left);
-            var on = UiKit.Icon(star, "On", Glyphs.Star, 30f, Palette.Gold);
-            on.Node.SetAsFirstSibling();
-            UiKit.Icon(star, "Off", Glyphs.StarEmpty, 30f, Palette.Grey);
+            var star = UiKit.Rect(stars, "Star" + i, UiKit.Left, new Vector2(34f), new Vector2(i * 34f, 0f), UiKit.Left);
+            // the star itself is the unlit outline; its first child is the lit star drawn over it
+            var off = star.AddComponent<Label>();
+            off.Text = Glyphs.StarEmpty;
+            off.FontSize = 28f;
+            off.Color = Palette.Grey;
+            off.RaycastTarget = false;
+            UiKit.Icon(star, "On", Glyphs.Star, 28f, Palette.Gold);
         }
-        var fill = UiKit.Bar(card, "fillBg", UiKit.Top, new Vector2(380f, 22f), new Vector2(0f, -84f), Palette.Track, Palette.Green);
+        var fill = UiKit.Bar(card, "fillBg", UiKit.Top, new Vector2(420f, 22f), new Vector2(0f, -84f), Palette.Track, Palette.Green);
         _ = fill;
         var income = UiKit.TextAt(card, "txtIncome", "0/s", 40f, Palette.GreenDeep, UiKit.Top, new Vector2(380f, 56f), new Vector2(0f, -110f));
         _ = income;

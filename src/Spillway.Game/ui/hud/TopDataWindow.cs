@@ -4,6 +4,7 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
+using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
 
@@ -173,6 +174,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
             var rect = flyHelp.GetComponent<UiRect>()!;
             float scale = WindowMgr.Instance.GetRoot().CanvasSize.X / 750f;
             rect.AnchoredPosition = new Vector2(start.X, start.Y) * scale;
+            _ = rect.LocalRect; // lays the helper out, so its node stands at the new place
             start = flyHelp.Position;
         }
         Node? target;

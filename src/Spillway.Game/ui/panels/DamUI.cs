@@ -251,6 +251,7 @@ public sealed class DamUI : IDamPanel
             enableDetailArgs[1] = info.curIndex;
             Send.SendMsg(SendType.EnableDetail, enableDetailArgs);
             detailOpen = true;
+            SetCardOnTop(true);
             SetActive(tipGO, false);
             detailTween.Kill();
             detailGO.SetActive(true);
@@ -278,7 +279,16 @@ public sealed class DamUI : IDamPanel
 
     private void HideDetail()
     {
-        if (!detailOpen) detailGO?.SetActive(false);
+        if (detailOpen) return;
+        detailGO?.SetActive(false);
+        SetCardOnTop(false);
+    }
+
+    /// <summary>An open card draws above the panels of the neighbouring floors.</summary>
+    private void SetCardOnTop(bool onTop)
+    {
+        var canvas = root?.GetComponent<Canvas>();
+        if (canvas is not null) canvas.SortOrder = onTop ? 1 : 0;
     }
 
     public void RefreshDetail()

@@ -1,5 +1,6 @@
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
+using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
 
