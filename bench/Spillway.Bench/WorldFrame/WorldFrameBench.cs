@@ -21,7 +21,7 @@ namespace Spillway.Bench.WorldFrame;
 public sealed class WorldFrameBench : IBenchMode
 {
     public string Name => "world-frame";
-    public string Description => "world scene in the window: perf [frames] [no-msaa] | shots DIR";
+    public string Description => "world scene in the window: perf [frames] [no-msaa] [empty-piles] | shots DIR";
 
     public int Run(string[] args)
     {
@@ -33,7 +33,7 @@ public sealed class WorldFrameBench : IBenchMode
         using var backend = new DesktopBackend(window, fonts);
         if (args.Length >= 2 && args[0] == "shots") return Shots(backend, resources, args[1]);
         int frames = args.Length >= 2 && args[0] == "perf" && int.TryParse(args[1], out int f) && f > 0 ? f : 600;
-        return Perf(backend, resources, frames, window.Multisampled);
+        return Perf(backend, resources, frames, window.Multisampled, args.Contains("empty-piles"));
     }
 
     // ---- states -------------------------------------------------------------------------
@@ -65,6 +65,12 @@ public sealed class WorldFrameBench : IBenchMode
             var host = Start(backend, resources, shot.World);
             Seed(shot.World, shot.Floors, shot.Tweak);
             Settle(host, 30);
+            // a few deliveries on every built floor, as the carriers would have brought
+            for (int i = 0; i < shot.Floors; i++)
+            {
+                var view = WorldViewMgr.Instance.GetDamItemView(i)!;
+                for (int n = 0; n < 6 + 5 * i; n++) view.AddMoney();
+            }
             if (shot.FocusFloor >= 0) Send.SendMsg(SendType.CameraFocus, [WorldViewMgr.Instance.GetDamCameraPosByIndex(shot.FocusFloor)]);
             Settle(host, 90);
             var path = Path.Combine(dir, shot.File);
@@ -76,13 +82,13 @@ public sealed class WorldFrameBench : IBenchMode
         return failed == 0 ? 0 : 1;
     }
 
-    private static int Perf(DesktopBackend backend, ResourceLoader resources, int frames, bool msaa)
+    private static int Perf(DesktopBackend backend, ResourceLoader resources, int frames, bool msaa, bool empty)
     {
         var host = Start(backend, resources, 1);
         Seed(1, 5, null);
         Settle(host, 30);
         int bundles = 0;
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < (empty ? 0 : 5); i++)
         {
             var view = WorldViewMgr.Instance.GetDamItemView(i)!;
             while (view.info!.curCount < view.info.maxCount) view.AddMoney();

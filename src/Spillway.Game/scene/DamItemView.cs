@@ -43,6 +43,7 @@ public sealed class DamItemView
     public Node? scaffold;
     public Node? railingRoot;
     public ModelCtrl? modelCtrl;
+    private PileDrawer? _pileDraw, _collectDraw;
 
     public DamItemView(IDamPanel? panel = null)
     {
@@ -73,6 +74,8 @@ public sealed class DamItemView
         fxMoneyPoint = moneyBG = floor.Find("Money");
         scaffold = floor.Find("Scaffold");
         railingRoot = floor.Find("ModelRoot/ModelBG/BG");
+        _pileDraw = floor.Find("DollarDraw")?.GetComponent<PileDrawer>();
+        _collectDraw = floor.Find("CollectDraw")?.GetComponent<PileDrawer>();
         if (moneyBG is not null) _moneyBGScale = moneyBG.LocalScale;
         if (floor.Find("UI") is { } ui) damUI?.SetData(ui, floorInfo);
         InitModelCtrl();
@@ -193,6 +196,24 @@ public sealed class DamItemView
         bundle.LocalPosition = PilePosition(k);
         bundle.LocalRotation = Quaternion.Identity;
         bundle.LocalScale = Vector3.One;
+        if (_pileDraw is not null)
+        {
+            SetDrawn(bundle, false);
+            _pileDraw.Show(moneyRoot.ChildCount);
+        }
+    }
+
+    /// <summary>A bundle on a pile with a layer drawer is drawn by it; one leaving the pile draws itself again.</summary>
+    private static void SetDrawn(Node bundle, bool drawn)
+    {
+        var r = bundle.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (r is not null) r.Enabled = drawn;
+    }
+
+    private void RefreshPileDraw()
+    {
+        _pileDraw?.Show(moneyRoot?.ChildCount ?? 0);
+        _collectDraw?.Show(collectRoot?.ChildCount ?? 0);
     }
 
     /// <summary>Place of bundle <paramref name="k"/>: 15 per layer in 3 columns of 5 rows, layers stacked.</summary>
@@ -203,6 +224,7 @@ public sealed class DamItemView
     {
         if (info is null || moneyRoot is null || collectRoot is null) return;
         while (moneyRoot.ChildCount > 0) moneyRoot.GetChild(0).SetParent(collectRoot, keepWorld: true);
+        RefreshPileDraw();
         info.StartPileClearing(collectRoot.ChildCount);
     }
 
@@ -219,7 +241,14 @@ public sealed class DamItemView
             }
         }
         for (int i = collectRoot.ChildCount - 1; i >= 0; i--)
-            if (i / PILE_LAYER == layer) ObjectPool.Instance.Recycle(collectRoot.GetChild(i), true);
+            if (i / PILE_LAYER == layer) Release(collectRoot.GetChild(i));
+        RefreshPileDraw();
+    }
+
+    private static void Release(Node bundle)
+    {
+        SetDrawn(bundle, true);
+        ObjectPool.Instance.Recycle(bundle, true);
     }
 
     public int GetStep() => (info?.Level ?? 0) / 5 + 1;
@@ -238,6 +267,7 @@ public sealed class DamItemView
         if (moneyBG is not null) { Tweens.Kill(moneyBG); moneyBG.LocalScale = _moneyBGScale; }
         RecycleAll(moneyRoot);
         RecycleAll(collectRoot);
+        RefreshPileDraw();
         info.refreshModelAction -= _onRefreshModel;
         info.unlockAcion -= _onUnlock;
         info.showFlyMoney -= _onShowFlyMoney;
@@ -256,7 +286,7 @@ public sealed class DamItemView
     private static void RecycleAll(Node? root)
     {
         if (root is null) return;
-        for (int i = root.ChildCount - 1; i >= 0; i--) ObjectPool.Instance.Recycle(root.GetChild(i), true);
+        for (int i = root.ChildCount - 1; i >= 0; i--) Release(root.GetChild(i));
     }
 
     private static void Grow(Node node, Vector3 to, float duration)

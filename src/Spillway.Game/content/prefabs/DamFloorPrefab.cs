@@ -48,12 +48,16 @@ internal sealed class DamFloorPrefab
         PrefabKit.Anchor(root, "MoneyPoint", new Vector3(3.75f, H + 1.1f, 0f));
         var upgrade = PrefabKit.Anchor(root, "Upgrade", new Vector3(-0.5f, H + 0.2f, -0.2f));
         upgrade.AddComponent(Effects.Sparkles(_pal.Prestige2, 40, 1.6f));
-        PrefabKit.Anchor(root, "Dollar", new Vector3(3.05f, H + 0.1f, -0.5f));
-        PrefabKit.Anchor(root, "Collect", new Vector3(3.05f, H + 0.1f, -0.5f));
+        var pileAt = new Vector3(3.05f, H + 0.1f, -0.5f);
+        PrefabKit.Anchor(root, "Dollar", pileAt);
+        PrefabKit.Anchor(root, "Collect", pileAt);
+        // the largest pile: 25 / 5 × 45 + 45 = 270 bundles, 18 layers
+        ItemPrefabs.PileDraw(_kit, root, "DollarDraw", pileAt, 18);
+        ItemPrefabs.PileDraw(_kit, root, "CollectDraw", pileAt, 18);
         _kit.Piece(root, "Money", _key + "/plate", b =>
         {
-            b.Box(Vector3.Zero, new Vector3(1.7f, 0.06f, 1.3f), _pal.Trim);
-            b.Box(new Vector3(0f, 0.035f, 0f), new Vector3(1.5f, 0.02f, 1.1f), _pal.Prestige2);
+            b.Box(Vector3.Zero, new Vector3(1.7f, 0.06f, 1.3f), _pal.Prestige2 * 0.8f);
+            b.Box(new Vector3(0f, 0.035f, 0f), new Vector3(1.5f, 0.02f, 1.1f), _pal.ConcreteDark);
         }, position: plateCenter);
         BuildScaffold(root);
         PrefabKit.Anchor(root, "UI", new Vector3(0f, H + 0.9f, -0.9f));
@@ -124,7 +128,7 @@ internal sealed class DamFloorPrefab
     private void AddFall(Node fallRoot, int index, Vector3 lip, float width, float length, int variant, int m)
     {
         var fall = PrefabKit.Anchor(fallRoot, "Fall" + index, lip);
-        var water = _kit.Mat(_pal.Water, _pal.WaterGlow);
+        var water = _kit.Mat(Color.Lerp(_pal.Water, _pal.Foam, 0.3f), _pal.WaterGlow + 0.1f, glowColor: _pal.Water);
         string k = _key + "/fall/" + width.ToString("0.00", GameCulture.EnUs) + "x" + length.ToString("0.00", GameCulture.EnUs);
         _kit.Piece(fall, "Sheet", k, b =>
         {

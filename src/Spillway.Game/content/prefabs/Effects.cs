@@ -61,7 +61,7 @@ internal static class Effects
         {
             b.CylinderZ(Vector3.Zero, 0.22f, 0.06f, new Color(1f, 0.78f, 0.1f), 12);
             b.CylinderZ(new Vector3(0f, 0f, -0.035f), 0.15f, 0.02f, new Color(1f, 0.92f, 0.45f), 12);
-        }, isStatic: false, material: kit.Mat(Color.White, 0.25f));
+        }, isStatic: false, material: kit.Mat(Color.White, 0.3f, glowColor: new Color(1f, 0.7f, 0.1f)));
         coin.LocalPosition = new Vector3(-0.45f, 0f, 0f);
         var textNode = PrefabKit.Anchor(rise, "Text", new Vector3(0.25f, 0f, 0f));
         textNode.LocalScale = new Vector3(0.01f);

@@ -12,13 +12,48 @@ internal static class ItemPrefabs
     public static Node Dollar(PrefabKit kit)
     {
         var root = new Node("Dollar");
-        kit.Piece(root, "Bundle", "Item/dollar", b =>
-        {
-            b.Box(new Vector3(0f, 0.06f, 0f), new Vector3(0.5f, 0.12f, 0.26f), new Color(0.45f, 0.78f, 0.38f));
-            b.Box(new Vector3(0f, 0.121f, 0f), new Vector3(0.44f, 0.004f, 0.2f), new Color(0.62f, 0.9f, 0.52f));
-            b.Box(new Vector3(0f, 0.06f, 0f), new Vector3(0.09f, 0.128f, 0.27f), new Color(0.95f, 0.85f, 0.35f));
-        }, isStatic: false);
+        kit.Piece(root, "Bundle", "Item/dollar", b => DollarShapes(b, Vector3.Zero), isStatic: false);
         return root;
+    }
+
+    /// <summary>The shapes of one bundle standing at <paramref name="at"/>.</summary>
+    public static void DollarShapes(ShapeBuilder b, Vector3 at)
+    {
+        b.Box(at + new Vector3(0f, 0.06f, 0f), new Vector3(0.5f, 0.12f, 0.26f), new Color(0.45f, 0.78f, 0.38f));
+        b.Box(at + new Vector3(0f, 0.121f, 0f), new Vector3(0.44f, 0.004f, 0.2f), new Color(0.62f, 0.9f, 0.52f));
+        b.Box(at + new Vector3(0f, 0.06f, 0f), new Vector3(0.09f, 0.128f, 0.27f), new Color(0.95f, 0.85f, 0.35f));
+    }
+
+    /// <summary>A node drawing a whole money pile layer by layer (see <see cref="Spillway.Game.Scene.PileDrawer"/>).</summary>
+    public static Node PileDraw(PrefabKit kit, Node parent, string name, Vector3 position, int maxLayers)
+    {
+        var node = PrefabKit.Anchor(parent, name, position);
+        var partialMeshes = new Mesh?[Spillway.Game.Scene.DamItemView.PILE_LAYER];
+        for (int n = 1; n < partialMeshes.Length; n++)
+        {
+            int count = n;
+            partialMeshes[n] = kit.Merged("Item/pileLayer/" + n, b =>
+            {
+                for (int k = 0; k < count; k++) DollarShapes(b, Spillway.Game.Scene.DamItemView.PilePosition(k));
+            });
+        }
+        var full = kit.Merged("Item/pileLayer/15", b =>
+        {
+            for (int k = 0; k < Spillway.Game.Scene.DamItemView.PILE_LAYER; k++) DollarShapes(b, Spillway.Game.Scene.DamItemView.PilePosition(k));
+        });
+        var layers = new Node[maxLayers];
+        for (int i = 0; i < maxLayers; i++)
+        {
+            layers[i] = kit.Piece(node, "Layer" + i, full, isStatic: false, position: new Vector3(0f, i * Spillway.Game.Scene.DamItemView.PILE_Y, 0f));
+            layers[i].SetActive(false);
+        }
+        var partial = kit.Piece(node, "Top", partialMeshes[1]!, isStatic: false);
+        partial.SetActive(false);
+        var drawer = node.AddComponent<Spillway.Game.Scene.PileDrawer>();
+        drawer.layers = layers;
+        drawer.partial = partial;
+        drawer.partialMeshes = partialMeshes;
+        return node;
     }
 
     /// <summary>"Dynamo_" + theme: a generator on a plinth, its running decoration "Unlock" and the panel anchor "UI".</summary>

@@ -19,13 +19,15 @@ internal sealed class PrefabKit
     /// <summary>Lit white: shows the vertex colours of merged meshes.</summary>
     public Material Plain => Mat(Color.White);
 
-    public Material Mat(Color color, float glow = 0f, bool doubleSided = false, bool unlit = false)
+    /// <summary>A shared material; a glow lights it by itself in <paramref name="glowColor"/> (its own colour when not given).</summary>
+    public Material Mat(Color color, float glow = 0f, bool doubleSided = false, bool unlit = false, Color? glowColor = null)
     {
-        var key = new MaterialKey(color, glow, doubleSided, unlit);
+        var emissive = glowColor ?? color;
+        var key = new MaterialKey(color, glow, doubleSided, unlit, emissive);
         if (!_materials.TryGetValue(key, out var m))
         {
             m = new Material(color, "Prefab") { DoubleSided = doubleSided, Unlit = unlit };
-            if (glow > 0f) { m.EmissiveColor = color; m.EmissiveStrength = glow; }
+            if (glow > 0f) { m.EmissiveColor = emissive; m.EmissiveStrength = glow; }
             _materials[key] = m;
         }
         return m;
@@ -62,5 +64,5 @@ internal sealed class PrefabKit
         return n;
     }
 
-    private readonly record struct MaterialKey(Color Color, float Glow, bool DoubleSided, bool Unlit);
+    private readonly record struct MaterialKey(Color Color, float Glow, bool DoubleSided, bool Unlit, Color Emissive);
 }

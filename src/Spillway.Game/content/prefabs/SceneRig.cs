@@ -46,7 +46,7 @@ public static class SceneRig
 
         var sun = host.Scene.Add(new Node(SUN));
         sun.LocalRotation = Node.LookRotation(Vector3.Normalize(new Vector3(0.45f, -1f, 0.55f)), Vector3.UnitY);
-        sun.AddComponent<Light>().Intensity = 0.85f;
+        sun.AddComponent<Light>().Intensity = 0.8f;
         ApplyTheme(host, WorldType.Normal);
         return main;
     }
@@ -55,7 +55,7 @@ public static class SceneRig
     public static void ApplyTheme(GameHost host, WorldType theme)
     {
         var pal = ThemePalette.For(theme);
-        host.Render.Settings.AmbientColor = pal.Ambient;
+        host.Render.Settings.AmbientColor = pal.Ambient * 0.62f;
         host.Render.Settings.FogEnabled = true;
         host.Render.Settings.FogColor = pal.Sky;
         host.Render.Settings.FogStart = 45f;

@@ -151,7 +151,8 @@ internal sealed class WorldPrefab
             for (int t = 0; t < 4; t++)
             {
                 var tree = PrefabKit.Anchor(group, "Tree" + t, new Vector3(-1.1f + (t % 2) * 1.2f + (t / 2) * 0.4f, 0f, -0.35f + (t / 2) * 0.6f));
-                _kit.Piece(tree, "Model", Scenery.TreeKey(_pal), b => Scenery.Tree(b, _pal, Vector3.Zero, 0.8f), isStatic: false);
+                // static: the tree view only scales trees when a felled group grows back
+                _kit.Piece(tree, "Model", Scenery.TreeKey(_pal), b => Scenery.Tree(b, _pal, Vector3.Zero, 0.8f));
             }
         }
     }

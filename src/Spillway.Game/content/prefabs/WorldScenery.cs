@@ -119,7 +119,7 @@ internal sealed class WorldScenery
     private void BuildWater(Node root)
     {
         var water = PrefabKit.Anchor(root, "Water");
-        var mat = _kit.Mat(Color.White, _pal.WaterGlow);
+        var mat = _kit.Mat(Color.White, _pal.WaterGlow, glowColor: _pal.WaterDeep);
         _kit.Piece(water, "Surface", _key + "/water", b =>
         {
             Slab(b, LAKE_MIN_X, LAKE_MAX_X, LAKE_MIN_Z, LAKE_MAX_Z, 4.5f, LAKE_Y, Color.Lerp(_pal.Water, _pal.WaterDeep, 0.55f));
