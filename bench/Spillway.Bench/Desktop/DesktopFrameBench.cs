@@ -21,7 +21,7 @@ namespace Spillway.Bench.Desktop;
 public sealed class DesktopFrameBench : IBenchMode
 {
     public string Name => "desktop-frame";
-    public string Description => "window frames: 3,000 mesh nodes + 300 widgets at 540x960 [frames] [no-msaa] [no-ui] [no-scene] [all-static] [smooth]";
+    public string Description => "window frames (needs a display, e.g. xvfb-run): 3,000 mesh nodes + 300 widgets at 540x960 [frames] [no-msaa] [no-ui] [no-scene] [all-static] [smooth]";
 
     private sealed class Spin : Component
     {

@@ -26,6 +26,7 @@ public sealed unsafe class FontLibrary : IDisposable
 
     private const int Padding = 4; // raylib's atlas padding around each glyph
     private const int WhiteBlock = 8;
+    private const int MaxAtlasWidth = 4096;
 
     /// <summary>Letters, marks and punctuation of the game's languages, held from the start so that switching language rarely rebuilds the atlas.</summary>
     private static readonly (int from, int to)[] CommonRanges =
@@ -176,7 +177,6 @@ public sealed unsafe class FontLibrary : IDisposable
         foreach (var f in _faces) f.Dirty = false;
 
         var parts = new List<(int face, int[] codepoints, GlyphInfo[] glyphs, Rectangle[] recs, int width, int height, byte[] pixels)>();
-        int width = WhiteBlock, height = 0;
         for (int i = 0; i < _faces.Length; i++)
         {
             var face = _faces[i];
@@ -189,23 +189,37 @@ public sealed unsafe class FontLibrary : IDisposable
                 continue;
             }
             parts.Add((i, codepoints, glyphs, recs, w, h, pixels));
-            width = Math.Max(width, w);
-            height += h;
         }
 
-        // gray-alpha pixels: white everywhere, coverage in alpha, so filtering never darkens edges
-        int total = height + WhiteBlock;
-        var image = new byte[width * total * 2];
-        for (int k = 0; k < image.Length; k += 2) image[k] = 255;
-        int y = 0;
-        foreach (var part in parts)
+        // the faces' atlases side by side in shelves no wider than 4096 (what older GPUs take), the
+        // white block last; tallest first keeps the shelves full
+        parts.Sort(static (a, b) => b.height.CompareTo(a.height));
+        var at = new (int x, int y)[parts.Count + 1];
+        int width = 0, height = 0, shelfX = 0, shelfH = 0;
+        for (int k = 0; k <= parts.Count; k++)
         {
-            for (int row = 0; row < part.height; row++)
-                Buffer.BlockCopy(part.pixels, row * part.width * 2, image, ((y + row) * width) * 2, part.width * 2);
-            y += part.height;
+            int w = k < parts.Count ? parts[k].width : WhiteBlock, h = k < parts.Count ? parts[k].height : WhiteBlock;
+            if (shelfX > 0 && shelfX + w > MaxAtlasWidth) { height += shelfH; shelfX = 0; shelfH = 0; }
+            at[k] = (shelfX, height);
+            shelfX += w;
+            shelfH = Math.Max(shelfH, h);
+            width = Math.Max(width, shelfX);
         }
-        for (int row = height; row < total; row++)
-            for (int x = 0; x < WhiteBlock; x++) image[(row * width + x) * 2 + 1] = 255;
+        height += shelfH;
+
+        // gray-alpha pixels: white everywhere, coverage in alpha, so filtering never darkens edges
+        var image = new byte[width * height * 2];
+        for (int k = 0; k < image.Length; k += 2) image[k] = 255;
+        for (int k = 0; k < parts.Count; k++)
+        {
+            var part = parts[k];
+            for (int row = 0; row < part.height; row++)
+                Buffer.BlockCopy(part.pixels, row * part.width * 2, image, ((at[k].y + row) * width + at[k].x) * 2, part.width * 2);
+        }
+        var white = at[parts.Count];
+        for (int row = 0; row < WhiteBlock; row++)
+            for (int x = 0; x < WhiteBlock; x++) image[((white.y + row) * width + white.x + x) * 2 + 1] = 255;
+        int total = height;
 
         if (_hasAtlas) { Raylib.UnloadTexture(_atlas); _hasAtlas = false; }
         Texture2D texture;
@@ -223,19 +237,20 @@ public sealed unsafe class FontLibrary : IDisposable
         _atlas = texture;
         _hasAtlas = true;
         // inset so that filtering samples only white
-        WhiteRect = new Rectangle(2, height + 2, WhiteBlock - 4, WhiteBlock - 4);
+        WhiteRect = new Rectangle(white.x + 2, white.y + 2, WhiteBlock - 4, WhiteBlock - 4);
 
         _glyphs.Clear();
         Array.Clear(_hasAscii);
-        y = 0;
-        foreach (var part in parts)
+        for (int k = 0; k < parts.Count; k++)
         {
+            var part = parts[k];
+            var (x0, y0) = at[k];
             float shift = BaselineOffset - _faces[part.face].Baseline;
             for (int g = 0; g < part.codepoints.Length; g++)
             {
                 var info = part.glyphs[g];
                 var rec = part.recs[g];
-                var source = new Rectangle(rec.X - Padding, rec.Y - Padding + y, rec.Width + 2 * Padding, rec.Height + 2 * Padding);
+                var source = new Rectangle(rec.X - Padding + x0, rec.Y - Padding + y0, rec.Width + 2 * Padding, rec.Height + 2 * Padding);
                 // every face is rasterised at the same em size, so one atlas pixel is one base pixel
                 var offset = new Vector2(info.OffsetX - Padding, info.OffsetY - Padding + shift);
                 float advance = info.AdvanceX != 0 || IsCombining(info.Value) ? info.AdvanceX : rec.Width;
@@ -243,7 +258,6 @@ public sealed unsafe class FontLibrary : IDisposable
                 _glyphs[info.Value] = glyph;
                 if (info.Value < 128) { _ascii[info.Value] = glyph; _hasAscii[info.Value] = true; }
             }
-            y += part.height;
         }
     }
 

@@ -171,4 +171,30 @@ public sealed class SceneRenderingTests(WindowFixture window)
         Assert.True(r > 120 && g > 100 && b < 60, $"yellow expected at the emitter, got ({r},{g},{b})");
         Assert.Equal('-', frame.Dominant(WindowFixture.Width / 2 - 100, WindowFixture.Height / 2));
     }
+
+    [Theory]
+    [InlineData("emissive")]
+    [InlineData("unlit")]
+    [InlineData("dark")]
+    public void Emissive_and_unlit_surfaces_show_without_light(string kind)
+    {
+        var host = window.NewHost();
+        var cam = AddCamera(host, new Vector3(0, 0, 10), Vector3.Zero);
+        host.Render.Settings.AmbientColor = Color.Black; // and no sun at all
+        var cube = AddCube(host, "Cube", Vector3.Zero, new Color(0.2f, 0.2f, 0.9f), size: 2f);
+        var material = cube.GetComponent<MeshRenderer>()!.Material;
+        if (kind == "emissive") { material.EmissiveColor = Color.Red; material.EmissiveStrength = 1f; }
+        if (kind == "unlit") material.Unlit = true;
+
+        var frame = window.Capture(host);
+
+        Assert.True(cam.TryWorldToScreen(new Vector3(0, 0, 1), out var px));
+        var (r, g, b, _) = frame[(int)px.X, (int)px.Y];
+        switch (kind)
+        {
+            case "emissive": Assert.True(r > 240 && b < 40, $"({r},{g},{b})"); break;
+            case "unlit": Assert.True(b > 220 && r is > 40 and < 60, $"({r},{g},{b})"); break;
+            default: Assert.True(r + g + b < 10, $"({r},{g},{b})"); break;
+        }
+    }
 }

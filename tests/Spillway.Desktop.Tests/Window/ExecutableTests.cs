@@ -70,7 +70,7 @@ public sealed class ExecutableTests
     }
 
     [Fact]
-    public void A_termination_signal_runs_the_quit_hook_and_exits_cleanly_and_the_next_run_has_the_same_window()
+    public async Task A_termination_signal_runs_the_quit_hook_and_exits_cleanly_and_the_next_run_has_the_same_window()
     {
         var dir = Directory.CreateTempSubdirectory("spillway-term-");
         try
@@ -96,7 +96,7 @@ public sealed class ExecutableTests
 
             Process.Start("kill", ["-TERM", p.Id.ToString()])!.WaitForExit();
             Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not exit after SIGTERM");
-            Assert.True(p.ExitCode == 0, stdout.Result + stderr.Result);
+            Assert.True(p.ExitCode == 0, await stdout + await stderr);
             Assert.True(File.Exists(Path.Combine(dir.FullName, "window.json")), "the window placement is saved on a clean exit");
 
             // the next run opens at the remembered size

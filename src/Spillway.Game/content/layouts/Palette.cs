@@ -8,7 +8,7 @@ public static class Palette
     public static readonly Color Ink = Color.FromHex("#1F2A44FF");
     public static readonly Color InkSoft = Color.FromHex("#5B6785FF");
     public static readonly Color White = Color.White;
-    public static readonly Color Card = Color.FromHex("#FFFFFFF2");
+    public static readonly Color Card = Color.FromHex("#FFFFFFFF");
     public static readonly Color CardEdge = Color.FromHex("#D8E6F5FF");
     public static readonly Color Bar = Color.FromHex("#14305ACC");
     public static readonly Color BarLight = Color.FromHex("#FFFFFF26");

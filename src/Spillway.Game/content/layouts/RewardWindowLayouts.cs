@@ -15,8 +15,8 @@ public static class RewardWindowLayouts
         var bg = Popup.Card(win, new Vector2(640f, 760f), LangKeys.OFFLINE_TITLE);
         var moon = UiKit.Panel(bg, "Icon", UiKit.Top, new Vector2(140f), new Vector2(0f, -96f), Palette.Bar, 70f, UiKit.Top);
         UiKit.Icon(moon, "Glyph", Glyphs.Clock, 80f, Palette.Gold);
-        UiKit.TextAt(bg, "txtDesc", LangKeys.OFFLINE_DESC, 30f, Palette.InkSoft, UiKit.Top, new Vector2(560f, 90f), new Vector2(0f, -250f), localise: true);
-        var amount = UiKit.Panel(bg, "missionsBg", UiKit.Top, new Vector2(460f, 100f), new Vector2(0f, -350f), Palette.Track, 50f);
+        UiKit.TextAt(bg, "txtDesc", LangKeys.OFFLINE_DESC, 30f, Palette.InkSoft, UiKit.Top, new Vector2(560f, 90f), new Vector2(0f, -236f), localise: true);
+        var amount = UiKit.Panel(bg, "missionsBg", UiKit.Top, new Vector2(460f, 100f), new Vector2(0f, -318f), Palette.Track, 50f);
         var coin = UiKit.Panel(amount, "Coin", UiKit.Left, new Vector2(72f), new Vector2(16f, 0f), Palette.Gold, 36f, UiKit.Left);
         UiKit.Icon(coin, "Glyph", Glyphs.Dollar, 40f, Palette.GoldDeep);
         var count = UiKit.Text(amount, "txtCount", "0", 52f, Palette.Ink);

@@ -196,6 +196,7 @@ public sealed class DamUI : IDamPanel
         }
         if (state == UnlockState.WaitUnlock && txtUnlockCost is not null)
             txtUnlockCost.Text = ToolMgr.ACNum(info.GetUnlockCost(-1), false, 3);
+        shownSecond = int.MinValue;
         if (state == UnlockState.WaitCount) RefreshTime(info.m_curWaitTime);
         if (state == UnlockState.Unlock)
         {
@@ -398,6 +399,7 @@ public sealed class DamUI : IDamPanel
 
     public void SetToWait()
     {
+        shownSecond = int.MinValue;
         SetActive(lockGO, false);
         SetActive(timeGO, true);
         SetActive(waitGO, true);
@@ -405,10 +407,16 @@ public sealed class DamUI : IDamPanel
         if (info is not null) RefreshTime(info.m_curWaitTime);
     }
 
+    /// <summary>The countdown text; rewritten only when the shown second changes (the model reports every frame).</summary>
     public void RefreshTime(float seconds)
     {
-        if (txtWaitTime is not null) txtWaitTime.Text = ToolMgr.GetTimeDesc(seconds, true);
+        int whole = (int)seconds;
+        if (txtWaitTime is null || whole == shownSecond) return;
+        shownSecond = whole;
+        txtWaitTime.Text = ToolMgr.GetTimeDesc(seconds, true);
     }
+
+    private int shownSecond = int.MinValue;
 
     public void CountFinish()
     {

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Spillway.Engine.Hosting;
+using Spillway.Engine.Storage;
+using Spillway.Engine.Timing;
+using Spillway.Engine.UI;
+using Spillway.Game.Core;
+using Spillway.Game.UI;
+
+namespace Spillway.Bench.Hud;
+
+/// <summary>
+/// The whole game with its HUD and building panels on the headless host (540 × 960): world 1 with
+/// all five floors built, one floor's permit counting down, the top bar and main HUD open and the
+/// UI built every frame. Prints the mean frame cost (tick plus UI build) and the bytes allocated
+/// per frame once warmed up.
+/// </summary>
+public sealed class HudFrameBench : IBenchMode
+{
+    public string Name => "hud-frame";
+    public string Description => "game frame with HUD and panels, headless: [frames]";
+
+    public int Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out int f) && f > 0 ? f : 1200;
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("agreeUserAgreement", 1);
+        prefs.SetInt("IS_GUIDE", 0);
+        prefs.SetString("Gold", "1000000");
+        for (int i = 0; i < 5; i++)
+        {
+            prefs.SetString($"Bam_1_{i}_UNLOCK_STATE", i == 4 ? "WaitCount" : "Unlock");
+            prefs.SetInt($"Bam_1_{i}_FLOOR_LEVEL", 8 + i);
+        }
+        SingletonRegistry.ResetAll();
+        var backend = new HeadlessBackend(new Vector2(540f, 960f));
+        backend.OnRender = static h => UiSystem.For(h).Build();
+        var host = new GameHost(backend, new FakeClock(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc)), randomSeed: 3);
+        Launch.CreateIn(host, prefs);
+        const float step = 1f / 60f;
+        for (int i = 0; i < 600 && GameStateMgr.Instance.curState != GameState.Main; i++) host.Tick(step);
+        for (int i = 0; i < 600; i++) host.Tick(step); // warm up: layouts, pools, text caches
+
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) host.Tick(step);
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(c, "hud-frame: {0} frames, {1:F3} ms per frame, {2:F0} bytes allocated per frame, {3} draw items, windows open: {4}",
+            frames, sw.Elapsed.TotalMilliseconds / frames, (double)bytes / frames, UiSystem.For(host).DrawList.Count,
+            string.Join(", ", WindowMgr.Instance.openList)));
+        return 0;
+    }
+}
