@@ -196,4 +196,19 @@ public sealed class HudTests
         Assert.Equal(gold + 2 * income * 600, CurrencyMgr.Instance.Gold, 1e-6);
         Assert.False(WindowMgr.Instance.IsOpen(nameof(OfflineWindow)));
     }
+
+    [Fact]
+    public void AButtonLightsUpWhileThePointerIsOverIt()
+    {
+        WorldMgr.Instance.curWorld.damInfo.InfoList[0].TryUnlock();
+        _ui.Run(0.1);
+        var overlay = Find(Hud + "Bottom/btnCollect/Face/Hover");
+        Assert.False(overlay.ActiveSelf);
+        _ui.Backend.Script.MoveTo(_ui.Ui.ScreenCenterOf(Hud + "Bottom/btnCollect"));
+        _ui.Run(0.05);
+        Assert.True(overlay.ActiveSelf);
+        _ui.Backend.Script.MoveTo(new Vector2(270f, 300f));
+        _ui.Run(0.05);
+        Assert.False(overlay.ActiveSelf);
+    }
 }

@@ -80,7 +80,16 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         bool shop = WindowCatalog.Has(SHOP_WINDOW);
         btnGold?.Node.SetActive(shop);
         btnDiamond?.Node.SetActive(shop);
+        // the counter text takes the room of a hidden "+"
+        SetTextEnd(txtGold, shop);
+        SetTextEnd(txtDiamond, shop);
         btnSetting?.Node.SetActive(WindowCatalog.Has(SETTING_WINDOW));
+    }
+
+    private static void SetTextEnd(Label? text, bool plusShown)
+    {
+        var rect = text?.Node.GetComponent<UiRect>();
+        if (rect is not null) rect.OffsetMax = new Vector2(plusShown ? -60f : -16f, rect.OffsetMax.Y);
     }
 
     public override void OnPreOpen()
