@@ -22,7 +22,7 @@ namespace Spillway.Bench.WorldFrame;
 public sealed class WorldFrameBench : IBenchMode
 {
     public string Name => "world-frame";
-    public string Description => "world scene in the window: perf [frames] [no-msaa] [empty-piles] [no-ui] | shots DIR";
+    public string Description => "world scene in the window: perf [frames] [no-msaa] [empty-piles] [no-ui] [hide=PATH] | shots DIR";
 
     public int Run(string[] args)
     {
@@ -34,7 +34,7 @@ public sealed class WorldFrameBench : IBenchMode
         using var backend = new DesktopBackend(window, fonts);
         if (args.Length >= 2 && args[0] == "shots") return Shots(backend, resources, args[1]);
         int frames = args.Length >= 2 && args[0] == "perf" && int.TryParse(args[1], out int f) && f > 0 ? f : 600;
-        return Perf(backend, resources, frames, window.Multisampled, args.Contains("empty-piles"), args.Contains("no-ui"));
+        return Perf(backend, resources, frames, window.Multisampled, args.Contains("empty-piles"), args.Contains("no-ui"), args);
     }
 
     // ---- states -------------------------------------------------------------------------
@@ -83,7 +83,7 @@ public sealed class WorldFrameBench : IBenchMode
         return failed == 0 ? 0 : 1;
     }
 
-    private static int Perf(DesktopBackend backend, ResourceLoader resources, int frames, bool msaa, bool empty, bool noUi)
+    private static int Perf(DesktopBackend backend, ResourceLoader resources, int frames, bool msaa, bool empty, bool noUi, string[] args)
     {
         var host = Start(backend, resources, 1);
         Seed(1, 5, null);
@@ -103,6 +103,11 @@ public sealed class WorldFrameBench : IBenchMode
             foreach (var c in canvases) c.Enabled = false;
             Settle(host, 2);
         }
+        // diagnostics: "hide=Terrain" and the like switch a part of the world scene object off
+        foreach (var a in args)
+            if (a.StartsWith("hide=", StringComparison.Ordinal))
+                WorldViewMgr.Instance.CurrentWorldGO?.Find(a[5..])?.SetActive(false);
+        Settle(host, 2);
         long triangles = 0;
         foreach (var r in host.Render.Renderers) triangles += r.Mesh?.TriangleCount ?? 0;
 
