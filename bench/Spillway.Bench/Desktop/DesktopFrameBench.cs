@@ -74,6 +74,20 @@ public sealed class DesktopFrameBench : IBenchMode
         Array.Sort(times);
         Array.Sort(submit);
 
+        // a static part going away rebuilds the batches: the cost of that one frame
+        var part = host.Scene.Root.Find("Part1");
+        double rebuildMs = 0;
+        if (part is not null)
+        {
+            host.Tick(1f / 60f);
+            sw.Restart();
+            part.SetActive(false);
+            host.Tick(1f / 60f);
+            rebuildMs = sw.Elapsed.TotalMilliseconds;
+            part.SetActive(true);
+            host.Tick(1f / 60f);
+        }
+
         // the CPU side of the UI alone: layout and draw-list building (the event system and the renderer each build once a frame)
         var uiSystem = UiSystem.For(host);
         sw.Restart();
@@ -86,7 +100,7 @@ public sealed class DesktopFrameBench : IBenchMode
         Console.WriteLine($"  scene: {host.Render.Renderers.Length} mesh renderers ({backend.Scene.StaticMemberCount} in {backend.Scene.StaticBucketCount} static batches), {backend.Ui.DrawnItems} UI items drawn");
         Console.WriteLine($"  frame time: median {times[frames / 2]:0.00} ms, p95 {times[(int)(frames * 0.95)]:0.00} ms, max {times[^1]:0.00} ms");
         Console.WriteLine($"  of which update and draw submission: median {submit[frames / 2]:0.00} ms (the rest is the GL driver finishing and presenting)");
-        Console.WriteLine($"  mesh draw calls per frame: {backend.Scene.DrawCalls}; UI draw-list build {buildMs:0.00} ms");
+        Console.WriteLine($"  mesh draw calls per frame: {backend.Scene.DrawCalls}; UI draw-list build {buildMs:0.00} ms; a frame that rebuilds the static batches {rebuildMs:0.0} ms");
         Console.WriteLine($"  allocated per frame: {allocated / (double)frames:0} bytes ({gen0} gen-0 collections)");
         int glyphs = 0;
         for (int i = 0; i < fonts.FaceCount; i++) glyphs += fonts.FaceCodepoints(i).Count;

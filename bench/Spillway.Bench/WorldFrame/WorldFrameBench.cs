@@ -6,6 +6,7 @@ using Spillway.Desktop.Window;
 using Spillway.Engine.Hosting;
 using Spillway.Engine.Resources;
 using Spillway.Engine.Storage;
+using Spillway.Engine.UI;
 using Spillway.Game.Cameras;
 using Spillway.Game.Core;
 using Spillway.Game.Scene;
@@ -21,7 +22,7 @@ namespace Spillway.Bench.WorldFrame;
 public sealed class WorldFrameBench : IBenchMode
 {
     public string Name => "world-frame";
-    public string Description => "world scene in the window: perf [frames] [no-msaa] [empty-piles] | shots DIR";
+    public string Description => "world scene in the window: perf [frames] [no-msaa] [empty-piles] [no-ui] | shots DIR";
 
     public int Run(string[] args)
     {
@@ -33,7 +34,7 @@ public sealed class WorldFrameBench : IBenchMode
         using var backend = new DesktopBackend(window, fonts);
         if (args.Length >= 2 && args[0] == "shots") return Shots(backend, resources, args[1]);
         int frames = args.Length >= 2 && args[0] == "perf" && int.TryParse(args[1], out int f) && f > 0 ? f : 600;
-        return Perf(backend, resources, frames, window.Multisampled, args.Contains("empty-piles"));
+        return Perf(backend, resources, frames, window.Multisampled, args.Contains("empty-piles"), args.Contains("no-ui"));
     }
 
     // ---- states -------------------------------------------------------------------------
@@ -82,7 +83,7 @@ public sealed class WorldFrameBench : IBenchMode
         return failed == 0 ? 0 : 1;
     }
 
-    private static int Perf(DesktopBackend backend, ResourceLoader resources, int frames, bool msaa, bool empty)
+    private static int Perf(DesktopBackend backend, ResourceLoader resources, int frames, bool msaa, bool empty, bool noUi)
     {
         var host = Start(backend, resources, 1);
         Seed(1, 5, null);
@@ -95,6 +96,15 @@ public sealed class WorldFrameBench : IBenchMode
             bundles += view.info.curCount;
         }
         Settle(host, 120);
+        if (noUi)
+        {
+            var canvases = new List<Canvas>();
+            host.Scene.Root.GetComponentsInChildren(canvases, includeInactive: true);
+            foreach (var c in canvases) c.Enabled = false;
+            Settle(host, 2);
+        }
+        long triangles = 0;
+        foreach (var r in host.Render.Renderers) triangles += r.Mesh?.TriangleCount ?? 0;
 
         var times = new double[frames];
         var sw = new Stopwatch();
@@ -113,7 +123,7 @@ public sealed class WorldFrameBench : IBenchMode
         Console.WriteLine($"world-frame: world 1, five floors built, {bundles} bundles on the piles; {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, MSAA {(msaa ? "on" : "off")}");
         Console.WriteLine($"  scene: {nodes} nodes, {host.Render.Renderers.Length} mesh renderers ({backend.Scene.StaticMemberCount} in {backend.Scene.StaticBucketCount} static batches, {backend.Scene.StaticRebuilds} rebuilds)");
         Console.WriteLine($"  frame time: median {times[frames / 2]:0.00} ms, p95 {times[(int)(frames * 0.95)]:0.00} ms, max {times[^1]:0.00} ms");
-        Console.WriteLine($"  mesh draw calls per frame: {backend.Scene.DrawCalls}");
+        Console.WriteLine($"  mesh draw calls per frame: {backend.Scene.DrawCalls}; {triangles} triangles in the enabled renderers; {backend.Ui.DrawnItems} UI items drawn");
         Console.WriteLine($"  allocated per frame: {allocated / (double)frames:0} bytes ({gen0} gen-0 collections)");
         return 0;
     }

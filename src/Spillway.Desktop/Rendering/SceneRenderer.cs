@@ -32,6 +32,7 @@ public sealed class SceneRenderer : IDisposable
     public int StaticBucketCount => _static.Buckets.Count;
     public int StaticMemberCount => _static.MemberCount;
     public int StaticRebuilds => _static.Rebuilds;
+    public int StaticBatchesBuilt => _static.BatchesBuilt;
 
     /// <summary>The clear colour used when the scene has no camera.</summary>
     public EngineColor EmptyClearColor { get; set; } = new(0.16f, 0.17f, 0.2f);

@@ -236,7 +236,7 @@ public sealed class CameraMgr : Singleton<CameraMgr>
             ScaleViewMobile();
             // the desktop's wheel is the pinch: away from the player widens the view
             float wheel = Host.Input.WheelDelta;
-            if (wheel != 0f && CanCtrl()) ChangeFOV(wheel < 0f);
+            if (wheel != 0f && CanCtrl() && !(UiSystem.For(Host).EventSystem?.IsPointerOverUI() ?? false)) ChangeFOV(wheel < 0f);
         }
         UpdateCamera(dt);
     }

@@ -136,12 +136,19 @@ public sealed class SceneRenderingTests(WindowFixture window)
         Assert.True(cam.TryWorldToScreen(last!.Position + new Vector3(0, 0.4f, 0), out var px));
         Assert.Equal('r', frame.Dominant((int)px.X, (int)px.Y));
 
-        int rebuilds = window.Backend.Scene.StaticRebuilds;
+        int rebuilds = window.Backend.Scene.StaticRebuilds, built = window.Backend.Scene.StaticBatchesBuilt;
         last.SetActive(false);
         frame = window.Capture(host, frames: 1);
         Assert.Equal(rebuilds + 1, window.Backend.Scene.StaticRebuilds);
+        Assert.Equal(built + 1, window.Backend.Scene.StaticBatchesBuilt); // only the cell that lost a part
         Assert.Equal(1599, window.Backend.Scene.StaticMemberCount);
         Assert.NotEqual('r', frame.Dominant((int)px.X, (int)px.Y)); // the gap shows what lies behind
+
+        // a material change shows at once, through a rebuild of the batch holding it
+        last.SetActive(true);
+        last.GetComponent<MeshRenderer>()!.Material.Color = Color.Blue;
+        frame = window.Capture(host, frames: 1);
+        Assert.Equal('b', frame.Dominant((int)px.X, (int)px.Y));
     }
 
     [Theory]

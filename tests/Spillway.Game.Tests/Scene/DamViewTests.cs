@@ -268,6 +268,31 @@ public class DamViewTests
     }
 
     [Fact]
+    public void The_pile_is_drawn_layer_by_layer_while_its_bundles_keep_their_places()
+    {
+        var game = new SceneGame();
+        game.UnlockFloor(0);
+        var view = game.FloorView(0);
+        var draw = view.itemGO!.Find("DollarDraw")!.GetComponent<PileDrawer>()!;
+        var collect = view.itemGO.Find("CollectDraw")!.GetComponent<PileDrawer>()!;
+        for (int i = 0; i < 20; i++) view.AddMoney();
+        Assert.Equal(20, draw.Count);
+        Assert.True(draw.layers[0].ActiveSelf);
+        Assert.False(draw.layers[1].ActiveSelf);
+        Assert.True(draw.partial!.ActiveSelf);
+        Assert.Equal(DamItemView.PILE_Y, draw.partial.LocalPosition.Y, 4);
+        Assert.False(view.moneyRoot!.GetChild(0).GetComponentInChildren<Spillway.Engine.Rendering.MeshRenderer>(true)!.Enabled);
+        game.Floor(0).CollectOffsetGold();
+        Assert.Equal(0, draw.Count);
+        Assert.Equal(20, collect.Count);
+        game.Seconds(0.3f);
+        Assert.Equal(0, collect.Count);
+        // a bundle back in the pool draws itself again for its next user
+        var loose = ObjectPool.Instance.Get("Item", "Dollar", false)!;
+        Assert.True(loose.GetComponentInChildren<Spillway.Engine.Rendering.MeshRenderer>(true)!.Enabled);
+    }
+
+    [Fact]
     public void Snow_lies_on_built_glacier_floors_only()
     {
         var game = new SceneGame();

@@ -285,10 +285,18 @@ internal sealed class DamFloorPrefab
             }
             b.TiltedBox(new Vector3(-2f, H * 0.55f, -D - 0.37f), new Vector3(0.05f, 1.9f, 0.05f), pole, 0f, 0f, 50f);
             b.TiltedBox(new Vector3(2f, H * 0.55f, -D - 0.37f), new Vector3(0.05f, 1.9f, 0.05f), pole, 0f, 0f, -50f);
-            // the grey shell of the unfinished floor
-            b.Box(new Vector3(0f, H * 0.45f, 0f), new Vector3(2 * W - 0.3f, H * 0.9f, 2 * D - 0.2f), new Color(0.72f, 0.72f, 0.7f));
-            b.Box(new Vector3(1.8f, H + 0.5f, 0f), new Vector3(0.08f, 1f, 0.08f), new Color(0.95f, 0.75f, 0.1f));
-            b.Box(new Vector3(1.8f, H + 1f, -0.5f), new Vector3(0.06f, 0.06f, 1.2f), new Color(0.95f, 0.75f, 0.1f));
+            // the grey shell of the unfinished floor behind orange safety nets
+            b.Box(new Vector3(0f, H * 0.45f, 0f), new Vector3(2 * W - 0.3f, H * 0.9f, 2 * D - 0.2f), new Color(0.62f, 0.64f, 0.66f));
+            var net = new Color(0.98f, 0.55f, 0.12f);
+            for (int i = 0; i < 3; i++)
+                b.Box(new Vector3(-3f + i * 3f, H * 0.62f, -D - 0.42f), new Vector3(2.2f, H * 0.5f, 0.02f), net);
+            // the tower crane of the site
+            var crane = new Color(0.98f, 0.78f, 0.1f);
+            b.Box(new Vector3(2.6f, H + 1.1f, 0.1f), new Vector3(0.16f, 2.2f, 0.16f), crane);
+            b.Box(new Vector3(1.4f, H + 2.2f, 0.1f), new Vector3(3.4f, 0.12f, 0.14f), crane);
+            b.Box(new Vector3(0.2f, H + 1.75f, 0.1f), new Vector3(0.03f, 0.9f, 0.03f), new Color(0.2f, 0.2f, 0.2f));
+            b.Box(new Vector3(0.2f, H + 1.25f, 0.1f), new Vector3(0.4f, 0.12f, 0.3f), new Color(0.55f, 0.55f, 0.58f));
+            b.Box(new Vector3(3.4f, H + 2.15f, 0.1f), new Vector3(0.5f, 0.3f, 0.3f), new Color(0.3f, 0.3f, 0.32f));
         });
     }
 }

@@ -119,7 +119,8 @@ internal sealed class WorldScenery
     private void BuildWater(Node root)
     {
         var water = PrefabKit.Anchor(root, "Water");
-        var mat = _kit.Mat(Color.White, _pal.WaterGlow, glowColor: _pal.WaterDeep);
+        // the lake and river glow half as much as the falls, so lava and cyan lakes stay readable
+        var mat = _kit.Mat(Color.White, _pal.WaterGlow * 0.5f, glowColor: _pal.WaterDeep);
         _kit.Piece(water, "Surface", _key + "/water", b =>
         {
             Slab(b, LAKE_MIN_X, LAKE_MAX_X, LAKE_MIN_Z, LAKE_MAX_Z, 4.5f, LAKE_Y, Color.Lerp(_pal.Water, _pal.WaterDeep, 0.55f));
@@ -232,6 +233,13 @@ internal sealed class WorldScenery
                 }
                 for (int i = 0; i < 6; i++)
                     b.Blob(new Vector3(-25f + i * 9f, 0.01f, -7f + (i % 3) * 3f), new Vector3(2f, 0.04f, 1.3f), _pal.Water, 8, 2);
+                // dark crust drifting on the lava lake, clear of the boats' water
+                for (int i = 0; i < 14; i++)
+                {
+                    float x = LAKE_MIN_X + 1f + (float)rnd.NextDouble() * (LAKE_MAX_X - LAKE_MIN_X - 2f);
+                    float z = 22f + (float)rnd.NextDouble() * 13f;
+                    b.Prism(new Vector3(x, LAKE_Y + 0.02f, z), 0.8f + (float)rnd.NextDouble() * 1.6f, 0.06f, i % 3 == 0 ? _pal.Rock : _pal.RockDark, 6, i * 29f);
+                }
                 break;
         }
     }
