@@ -13,7 +13,7 @@ namespace Spillway.Game.Content.Layouts;
 /// </summary>
 public static class PanelLayouts
 {
-    public const float WORLD_SCALE = 0.012f;
+    public const float WORLD_SCALE = 0.018f;
 
     private static Node WorldCanvas(string name, Vector2 size)
     {
@@ -51,7 +51,7 @@ public static class PanelLayouts
         tipText.Pivot = new Vector2(0.5f, 0f);
         tipText.SizeDelta = new Vector2(0f, 68f);
         tipText.AnchoredPosition = new Vector2(0f, 8f);
-        var arrow = UiKit.Panel(tip, "Arrow", UiKit.Top, new Vector2(50f), new Vector2(0f, -4f), Palette.Green, 25f, UiKit.Top);
+        var arrow = UiKit.Panel(tip, "Arrow", UiKit.BottomLeft, new Vector2(50f), new Vector2(-38f, 13f), Palette.Green, 25f, UiKit.BottomLeft);
         arrow.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Icon(arrow, "Glyph", Glyphs.ArrowUp, 28f, Palette.White);
         tip.AddComponent<TipAnim>();
