@@ -32,8 +32,7 @@ public static class SimpleWindowLayouts
         UiKit.Paint(water, Spillway.Engine.Rendering.Color.FromHex("#1A5BA8FF"));
         var badge = UiKit.Panel(root, "Logo", UiKit.Center, new Vector2(220f), new Vector2(0f, 160f), Palette.White, 110f);
         UiKit.Icon(badge, "Icon", Glyphs.Bolt, 120f, Palette.Gold);
-        UiKit.TextAt(root, "txtTitle", "SPILLWAY", 76f, Palette.White, UiKit.Center, new Vector2(700f, 110f), new Vector2(0f, -20f));
-        UiKit.TextAt(root, "txtLoading", LangKeys.LOADING, 36f, Palette.White, UiKit.Center, new Vector2(600f, 60f), new Vector2(0f, -110f), localise: true);
+        UiKit.TextAt(root, "txtLoading", LangKeys.LOADING, 36f, Palette.White, UiKit.Center, new Vector2(600f, 60f), new Vector2(0f, -40f), localise: true);
         win.AddComponent(new LoadingWindow { m_windowInfo = new WindowInfo { windowType = WindowType.System, group = 0 } });
         return win;
     }

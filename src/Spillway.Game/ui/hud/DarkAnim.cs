@@ -1,20 +1,22 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
+using Spillway.Game.Audio;
 
 namespace Spillway.Game.UI;
 
 /// <summary>
-/// The full-screen dark transition: fades to black, fires <see cref="darkDown"/> at full darkness,
-/// holds until the trigger "Disable", then fades back and fires <see cref="darkOver"/>. Runs on real time.
+/// The full-screen dark transition: fades to black, fires the animation event "DarkDown" at full
+/// darkness through the node's <see cref="AnimEventMgr"/>, holds until the trigger "Disable", then
+/// fades back and fires "DarkOver". Runs on real time.
 /// </summary>
 public sealed class DarkAnim : Component
 {
     public const string DISABLE_TRIGGER = "Disable";
     public const float FADE_TIME = 0.35f;
 
-    public Action? darkDown;
-    public Action? darkOver;
+    public const string DARK_DOWN = "DarkDown";
+    public const string DARK_OVER = "DarkOver";
 
     private CanvasGroup group = null!;
     private TweenHandle tween;
@@ -32,6 +34,8 @@ public sealed class DarkAnim : Component
     }
 
     public bool IsPlaying => Node.ActiveSelf;
+
+    private AnimEventMgr? Relay => Node.GetComponent<AnimEventMgr>();
 
     private CanvasGroup Group => group ??= Node.GetComponent<CanvasGroup>() ?? Node.AddComponent<CanvasGroup>();
 
@@ -70,7 +74,7 @@ public sealed class DarkAnim : Component
     private void OnDown()
     {
         dark = true;
-        darkDown?.Invoke();
+        Relay?.OnAnimEvent(DARK_DOWN);
         if (disableQueued)
         {
             disableQueued = false;
@@ -81,6 +85,6 @@ public sealed class DarkAnim : Component
     private void OnOver()
     {
         dark = false;
-        darkOver?.Invoke();
+        Relay?.OnAnimEvent(DARK_OVER);
     }
 }

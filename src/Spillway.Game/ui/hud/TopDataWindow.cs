@@ -2,6 +2,7 @@ using System.Numerics;
 using Spillway.Engine.Routines;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
+using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.World;
@@ -28,7 +29,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     public string? closeWindowName;
     public Node? flyHelp;
     public DarkAnim? darkAnim;
-    public DarkAnim? darkEvent;
+    public AnimEventMgr? darkEvent;
     public Node? maskGO;
     public DarkType curDarkType;
     public RoutineHandle delayChange;
@@ -55,7 +56,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         flyHelp = FindNode("Root/flyHelp");
         flyRoot = FindNode("Root/FlyRoot");
         darkAnim = Find<DarkAnim>("Root/Dark");
-        darkEvent = darkAnim;
+        darkEvent = Find<AnimEventMgr>("Root/Dark");
         maskGO = FindNode("Root/Mask");
         if (darkEvent is not null)
         {
