@@ -21,6 +21,9 @@ if [ ${#need_pkgs[@]} -gt 0 ]; then
 fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+# A new game takes its language from the machine's locale; the tests expect the English default.
+export LANG=C.UTF-8 LC_ALL=C.UTF-8
+unset LANGUAGE LC_MESSAGES
 dotnet build Spillway.slnx -c Release -nologo -clp:ErrorsOnly
 
 # Without a display, one private Xvfb serves the whole run. (xvfb-run -a can pick a display
