@@ -102,6 +102,11 @@ public sealed class MissionInfo
         }
         m_targetValue = MissionMgr.ReadCounter(targetKey);
         m_reward = LocalSave.GetInt(rewardKey, 0);
+        if (m_reward < 0)
+        {
+            GameLog.LogWarning($"Saved {rewardKey} = {m_reward} is negative; using 0.");
+            m_reward = 0;
+        }
         var type = LocalSave.GetInt(typeKey, 0);
         if (Enum.IsDefined((MissionType)type)) m_type = (MissionType)type;
         else

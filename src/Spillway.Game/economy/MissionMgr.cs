@@ -27,6 +27,7 @@ public sealed class MissionMgr : Singleton<MissionMgr>
     {
         missionDataList.Clear();
         foreach (var row in RefMission.cacheMap.Values) missionDataList.Add(new MissionData(row));
+        ReleaseOrphans();
         InitCurMission();
         RefreshMissionTip();
     }
@@ -54,6 +55,25 @@ public sealed class MissionMgr : Singleton<MissionMgr>
             slot.Load(missionDataList);
             if (slot.TargetValue == 0) SetMissionInfo(slot);
             CurMissionList.Add(slot);
+        }
+    }
+
+    /// <summary>
+    /// A mission handed out but named by no slot (a damaged slot id) would never come back; it
+    /// returns to the queue.
+    /// </summary>
+    private void ReleaseOrphans()
+    {
+        for (var i = 0; i < missionDataList.Count; i++)
+        {
+            var data = missionDataList[i];
+            if (data.MissionState != MissionState.Doing) continue;
+            var held = false;
+            for (var s = 0; s < maxSelectMission && !held; s++)
+                held = LocalSave.GetInt(MissionInfo.DATA_ID_KEY + s, 0) == data.refMission.MissionId;
+            if (held) continue;
+            GameLog.LogWarning($"Mission {data.refMission.MissionId} was handed out but no slot holds it; it waits again.");
+            data.MissionState = MissionState.Idle;
         }
     }
 

@@ -132,4 +132,15 @@ public sealed class AchievementsTests
         Assert.True(game.World.WorldList.Count > worlds);
         Assert.Equal(game.World.WorldList.Count, Achievements.infoDic.Count);
     }
+
+    [Fact]
+    public void Counting_production_cycles_allocates_nothing()
+    {
+        object[] cycle = [AchievementType.Product, 1, 1];
+        Send.SendMsg(SendType.AddAchievement, cycle);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 500; i++) Send.SendMsg(SendType.AddAchievement, cycle);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(501, Ach(1, 4).CurValue);
+    }
 }

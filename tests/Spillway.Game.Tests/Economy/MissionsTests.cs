@@ -136,20 +136,25 @@ public sealed class MissionsTests
     }
 
     [Fact]
-    public void Damaged_slots_are_logged_and_refilled_and_the_other_slots_are_kept()
+    public void Damaged_slots_are_logged_and_fall_back_and_the_other_slots_are_kept()
     {
+        var playTarget = Slot(2).TargetValue;
         game.Prefs.SetInt("MissionDataID_0", 999);
-        game.Prefs.SetInt("MissionType_2", 77);
-        game.Prefs.SetString("MissionTarget_2", "lots");
+        game.Prefs.SetInt("MissionType_0", 77);
+        game.Prefs.SetInt("MissionReward_2", -4);
+        game.Prefs.SetString("MissionCur_2", "NaN");
         game.Start();
 
         var problems = game.Problems();
         Assert.Contains(problems, p => p.Contains("MissionDataID_0"));
-        Assert.Contains(problems, p => p.Contains("MissionType_2"));
+        Assert.Contains(problems, p => p.Contains("MissionType_0"));
+        Assert.Contains(problems, p => p.Contains("MissionReward_2"));
+        Assert.Contains(problems, p => p.Contains("MissionCur_2"));
+        // Slot 0 names no row and holds no kind: it is refilled, and row 1, which it held, is handed out again.
+        Assert.Contains(problems, p => p.Contains("Mission 1 was handed out"));
+        Assert.Equal(1, Slot(0).DataID);
         Assert.Equal(2, Slot(1).DataID);
-        Assert.NotEqual(MissionType.Null, Slot(0).MissionType);
-        Assert.NotEqual(MissionType.Null, Slot(2).MissionType);
-        Assert.True(Slot(0).TargetValue > 0 && Slot(2).TargetValue > 0);
+        Assert.Equal((MissionType.PlayTime, playTarget, 0.0, 0), (Slot(2).MissionType, Slot(2).TargetValue, Slot(2).CurValue, Slot(2).Reward));
     }
 
     [Fact]

@@ -165,4 +165,15 @@ public sealed class TipsTests
         Assert.Equal(first, Row(shown.Last().tip));
         Assert.Equal(logged, game.Problems().Any(p => p.Contains(TipGift.GOLD_PRODUCT_NUM_KEY)));
     }
+
+    [Fact]
+    public void The_per_frame_step_allocates_nothing_between_offers()
+    {
+        game.Currency.Gold = 1e15;
+        game.Floor(0).TryUnlock();
+        Run(10); // warm up: hints count down, gift timers run
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(100, 0.1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
