@@ -31,11 +31,19 @@ public static class AdUnlockSpots
         return count;
     }
 
-    /// <summary>Place <paramref name="index"/> was just unlocked: offers the one after it, if any and not yet offered.</summary>
-    public static void OfferNext<T>(List<T> list, int index) where T : AdUnlockSpotInfo
+    /// <summary>
+    /// Place <paramref name="index"/> was just unlocked: offers the one after it, if any and not yet
+    /// offered. False (logged) for an index that names no place.
+    /// </summary>
+    public static bool OfferNext<T>(List<T> list, int index) where T : AdUnlockSpotInfo
     {
-        if (index < 0 || index + 1 >= list.Count) return;
-        if (list[index + 1].State == UnlockState.Lock) list[index + 1].State = UnlockState.WaitUnlock;
+        if (index < 0 || index >= list.Count)
+        {
+            GameLog.LogError("Out of list: spot " + index);
+            return false;
+        }
+        if (index + 1 < list.Count && list[index + 1].State == UnlockState.Lock) list[index + 1].State = UnlockState.WaitUnlock;
+        return true;
     }
 
     public static double GetGain<T>(List<T> list, int index) where T : AdUnlockSpotInfo

@@ -41,7 +41,7 @@ public sealed class AquaticShowInfo
 
     public void SetToWait(int index)
     {
-        AdUnlockSpots.OfferNext(infoList, index);
+        if (!AdUnlockSpots.OfferNext(infoList, index)) return;
         createNewAction?.Invoke(false, index);
     }
 

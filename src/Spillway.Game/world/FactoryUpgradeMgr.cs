@@ -18,15 +18,23 @@ public sealed class FactoryUpgradeMgr : Singleton<FactoryUpgradeMgr>
     public void Init()
     {
         InitDic();
+        InitMsg();
+    }
+
+    /// <summary>New worlds and a full reset both rebuild the missing lines.</summary>
+    public void InitMsg()
+    {
         Send.RegisterMsg(SendType.IncreaseWorld, IncreaseWorld);
         Send.RegisterMsg(SendType.ResetFinishInit, ResetFinishInit);
     }
 
-    public void Clear()
+    public void ClearMsg()
     {
         Send.UnregisterMsg(SendType.IncreaseWorld, IncreaseWorld);
         Send.UnregisterMsg(SendType.ResetFinishInit, ResetFinishInit);
     }
+
+    public void Clear() => ClearMsg();
 
     private void IncreaseWorld(object[] _objs) => InitDic();
 

@@ -83,7 +83,7 @@ public sealed class FishingInfo
     /// <summary>Spot <paramref name="index"/> was just unlocked.</summary>
     public void SetToWait(int index)
     {
-        AdUnlockSpots.OfferNext(infoList, index);
+        if (!AdUnlockSpots.OfferNext(infoList, index)) return;
         createNewAction?.Invoke(false, index);
         if (index == 0)
         {

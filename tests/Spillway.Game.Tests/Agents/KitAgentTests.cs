@@ -106,3 +106,42 @@ public class KitAgentTests
         Assert.Equal(before, worker.chops);
     }
 }
+
+[Collection(GameSingletonsCollection.Name)]
+public class KitAllocationTests
+{
+    private readonly AgentScene _scene = new();
+
+    [Fact]
+    public void Updating_a_machine_built_from_the_kit_allocates_nothing()
+    {
+        var node = _scene.Add("worker");
+        node.AddComponent<NavAgent>().Speed = 0.01f;
+        node.AddComponent<Animator>().AddBool("Axe");
+        var worker = node.AddComponent<DemoWorker>();
+        worker.SetData(new Vector3(0f, 0f, -50f));
+        _scene.Tick(0.1f);
+        for (int i = 0; i < 10; i++) worker.fsm.Update();    // walking: package and point-move states
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            worker.fsm.Update();
+            _ = worker.fsm.ActiveStatePath;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        worker.workPoint = node.Position;
+        worker.fsm.ResetTo(DemoWorker.Root.Move);               // arrives at once, then chops: timer and anim states
+        for (int i = 0; i < 10; i++) worker.fsm.Update();
+        Assert.Equal("Work/Chop", worker.fsm.ActiveStatePath);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            worker.fsm.Update();
+            _ = worker.fsm.ActiveStatePath;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(worker.chops > 0);
+    }
+}

@@ -38,6 +38,26 @@ public sealed class AquaticShowTests
     }
 
     [Fact]
+    public void A_glacier_world_drives_no_fishing_and_ignores_a_spot_index_out_of_range()
+    {
+        Send.SendMsg(SendType.ChangeWorld, [true]);
+        var fishing = game.World.curWorld.fishingInfo;
+        var events = 0;
+        fishing.createFish += () => events++;
+        fishing.createShadowFish += () => events++;
+        game.BuildFloors(1, 1, 1, 1);
+        game.World.curWorld.aquaticShowInfo.InfoList[0].SuccessAD();
+        game.Tick(1f, 20);
+        Assert.Equal(0, events);
+
+        var built = 0;
+        game.World.curWorld.aquaticShowInfo.createNewAction += (_, _) => built++;
+        Send.SendMsg(SendType.UnlockSpot, [7]);
+        Assert.Equal(0, built);
+        Assert.Single(game.Problems());
+    }
+
+    [Fact]
     public void A_normal_world_unlocks_fishing_spots_not_shows()
     {
         var shows = game.World.curWorld.aquaticShowInfo;

@@ -192,4 +192,40 @@ public sealed class FactoryTests
         Assert.Equal(0, factory.curBatteryCount);
         Assert.Equal(1, game.Prefs.GetInt("Factory_1_TRUCK_LEVEL"));
     }
+
+    [Fact]
+    public void The_frame_work_of_the_factory_fishing_and_shows_allocates_nothing()
+    {
+        var factory = game.BuyFactory();
+        var world = game.World.curWorld;
+        world.fishingInfo.InfoList[0].SuccessAD();
+        world.fishingInfo.EnableCountShadowFish(true);
+        world.aquaticShowInfo.InfoList[0].SuccessAD();
+        var forklift = new TestForklift("f");
+        var events = 0;
+        factory.createBattery += () => events++;
+        factory.refreshBattery += () => events++;
+
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                factory.Update(0.5f);
+                factory.AddFlyingCount();
+                factory.AddFactoyCurBatteryCount();
+                factory.AddForkliftWait(true, forklift);
+                factory.DecreaseCurBattery();
+                factory.AddForkliftWait(false, forklift);
+                _ = factory.GetFlyPos(i);
+                world.fishingInfo.Update(0.5f);
+                world.aquaticShowInfo.Update(0.5f);
+            }
+        }
+
+        Frames(20);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(1000);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(events > 1000);
+    }
 }

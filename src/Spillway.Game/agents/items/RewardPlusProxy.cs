@@ -32,7 +32,7 @@ public sealed class RewardPlusProxy : Component
     public void Refresh()
     {
         if (txtPlus is null) return;
-        int max = adType == AdType.FreeUpgrade_CEO ? 5 : 10;
+        int max = adType == AdType.FreeUpgrade_CEO ? ADHelper.MaxRewardCEOCount : ADHelper.MaxRewardPlusCount;
         int remaining = max - ADHelper.Instance.GetRewardPlusCount(adType);
         txtPlus.Text = string.Format(GameCulture.EnUs, "{0} {1}/{2}", RefLanguage.GetValue(LangKeys.AD_TIMES), remaining, max);
     }
