@@ -14,7 +14,7 @@ namespace Spillway.Game.Scene;
 /// world changes, routes the scene messages to the views, and answers the anchor queries of the
 /// agents, the camera, the guide and the panels.
 /// </summary>
-public sealed class WorldViewMgr : Singleton<WorldViewMgr>
+public sealed partial class WorldViewMgr : Singleton<WorldViewMgr>
 {
     public const string WORLD_ROOT = "World";
 
@@ -41,6 +41,7 @@ public sealed class WorldViewMgr : Singleton<WorldViewMgr>
 
     public void Init()
     {
+        AddBuildingViews();
         InitView();
         Send.RegisterMsg(SendType.GoldChange, GoldChange);
         Send.RegisterMsg(SendType.CloseDetail, CloseDetail);

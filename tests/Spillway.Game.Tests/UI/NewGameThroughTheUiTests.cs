@@ -155,9 +155,13 @@ public sealed class NewGameThroughTheUiTests
         var dynamo = DynamoAt(0);
         Assert.Equal(UnlockState.WaitUnlock, dynamo.State);
         EarnUntil(() => dynamo.CanUnlock(), 3600);
-        // the dynamos stand beside the dam: drag the view over to them
+        // the dynamos stand beside the dam: drag the view over to them (from the port, where the camera went to show its offer)
         var buy = W(DynamoPanel(0).root!, "DynamoUnlockUI/BG/btnUpgrade");
-        for (int i = 0; i < 4 && !_ui.IsDrawn(buy); i++) _ui.Drag(new Vector2(500f, 740f), new Vector2(60f, 740f));
+        for (int i = 0; i < 10 && !_ui.IsDrawn(buy); i++)
+        {
+            _ui.Drag(new Vector2(500f, 740f), new Vector2(60f, 740f));
+            if (!_ui.IsDrawn(buy)) _ui.Drag(new Vector2(270f, 660f), new Vector2(270f, 300f));
+        }
         _ui.Click(W(DynamoPanel(0).root!, "DynamoUnlockUI/BG/btnUpgrade"));
         Assert.Equal(UnlockState.Unlock, dynamo.State);
         _ui.Run(61, 0.25f);

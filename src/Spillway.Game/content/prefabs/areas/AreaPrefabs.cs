@@ -1,0 +1,239 @@
+using System.Numerics;
+using Spillway.Engine.Animation;
+using Spillway.Engine.Rendering;
+using Spillway.Engine.Resources;
+using Spillway.Engine.Scene;
+using Spillway.Game.Agents;
+using Spillway.Game.Core;
+
+namespace Spillway.Game.Content.Prefabs;
+
+/// <summary>
+/// Templates of the factory, port, fishing and show areas: batteries and loaves, docks, boxes,
+/// fish, fishing boats, fishing spots with their arm, and the show pools with their spectators.
+/// </summary>
+internal static class AreaPrefabs
+{
+    public const string BATTERY = "Prefab/Battery/";
+    public const string FISHING = "Prefab/Fishing/";
+
+    /// <summary>The arm's animation event at which a fish is caught.</summary>
+    public const string CATCH_EVENT = "CreateFish";
+    public const string HAPPY = "Happy";
+
+    private static readonly Color Wood = new(0.7f, 0.52f, 0.32f);
+    private static readonly Color WoodDark = new(0.5f, 0.36f, 0.22f);
+    private static readonly Color Cardboard = new(0.82f, 0.64f, 0.4f);
+
+    public static void Register(ResourceLoader resources, PrefabKit kit)
+    {
+        foreach (var theme in Enum.GetValues<WorldType>())
+        {
+            var pal = ThemePalette.For(theme);
+            resources.RegisterPrefab(BATTERY + "Battery_null_" + theme, () => Battery(kit, pal, false));
+            resources.RegisterPrefab(BATTERY + "Battery_" + theme, () => Battery(kit, pal, true));
+            resources.RegisterPrefab(PrefabCatalog.ITEM + "House wood_" + theme, () => Dock(kit, pal));
+            resources.RegisterPrefab(FISHING + "Fishing_boat_" + theme, () => FishingBoat(kit, pal));
+            for (int i = 1; i <= 3; i++)
+            {
+                int n = i;
+                resources.RegisterPrefab(FISHING + "Fishing_spot_" + theme + "_" + n,
+                    () => theme == WorldType.Glacier ? ShowPool(kit, pal, n) : FishingSpot(kit, pal, n));
+                resources.RegisterPrefab(FISHING + "Fish_" + n + "_" + theme, () => Fish(kit, n));
+            }
+        }
+        resources.RegisterPrefab(BATTERY + "Bread", () => Bread(kit));
+        resources.RegisterPrefab(FISHING + "Box_4", () => Box(kit));
+        resources.RegisterPrefab(FISHING + "Fish Shadow", () => FishShadow(kit));
+    }
+
+    // ---- factory ----------------------------------------------------------------------
+
+    /// <summary>A battery cell 0.08 wide: grey shell when empty, the theme's accent band and cap when charged.</summary>
+    public static Node Battery(PrefabKit kit, ThemePalette pal, bool full)
+    {
+        var root = new Node(full ? "Battery_" + pal.Theme : "Battery_null_" + pal.Theme);
+        var band = full ? new Color(0.3f, 0.85f, 0.35f) : new Color(0.55f, 0.55f, 0.58f);
+        kit.Piece(root, "Cell", "Battery/" + pal.Theme + (full ? "/full" : "/empty"), b =>
+        {
+            b.Cylinder(new Vector3(0f, 0.07f, 0f), 0.045f, 0.14f, full ? pal.Trim : new Color(0.35f, 0.35f, 0.38f), 8);
+            b.Cylinder(new Vector3(0f, 0.08f, 0f), 0.047f, 0.05f, band, 8);
+            b.Cylinder(new Vector3(0f, 0.15f, 0f), 0.018f, 0.02f, new Color(0.85f, 0.85f, 0.85f), 6);
+        }, isStatic: false);
+        root.AddComponent<ItemFlyProxy>();
+        if (full) root.AddComponent<BatteryFullProxy>();
+        else root.AddComponent<BatteryEmptyProxy>();
+        return root;
+    }
+
+    /// <summary>"Bread": the fantasy factory's loaf, which rides and flies like a full battery.</summary>
+    public static Node Bread(PrefabKit kit)
+    {
+        var root = new Node("Bread");
+        kit.Piece(root, "Loaf", "Battery/bread", b =>
+        {
+            b.Blob(new Vector3(0f, 0.03f, 0f), new Vector3(0.2f, 0.07f, 0.11f), new Color(0.85f, 0.58f, 0.28f));
+            b.Blob(new Vector3(0f, 0.055f, 0f), new Vector3(0.16f, 0.04f, 0.08f), new Color(0.95f, 0.75f, 0.42f));
+        }, isStatic: false);
+        root.AddComponent<ItemFlyProxy>();
+        root.AddComponent<BatteryFullProxy>();
+        return root;
+    }
+
+    // ---- port -------------------------------------------------------------------------
+
+    /// <summary>
+    /// "House wood_" + theme: a jetty with a shed; its second child "Berth" is where the dock's boat
+    /// moors, "Fishing boat" holds the boat agent, "Cargo" the boxes on board, "OtherBox" and
+    /// "RecycleBox" the boxes waiting and leaving.
+    /// </summary>
+    public static Node Dock(PrefabKit kit, ThemePalette pal)
+    {
+        var root = new Node("House wood_" + pal.Theme);
+        kit.Piece(root, "Jetty", "Dock/" + pal.Theme, b =>
+        {
+            b.Box(new Vector3(0f, 0.12f, 0f), new Vector3(3.2f, 0.08f, 1.2f), Wood);
+            for (int i = 0; i < 4; i++)
+            {
+                b.Cylinder(new Vector3(-1.4f + i * 0.93f, -0.1f, 0.55f), 0.06f, 0.5f, WoodDark, 6);
+                b.Cylinder(new Vector3(-1.4f + i * 0.93f, -0.1f, -0.55f), 0.06f, 0.5f, WoodDark, 6);
+            }
+            b.Box(new Vector3(1.9f, 0.55f, 0f), new Vector3(0.9f, 0.8f, 1f), Wood);
+            b.TiltedBox(new Vector3(1.9f, 1.05f, 0f), new Vector3(1.1f, 0.08f, 1.2f), pal.Gate, 0f, 0f, 8f);
+            b.Box(new Vector3(1.44f, 0.45f, 0f), new Vector3(0.03f, 0.5f, 0.35f), WoodDark);
+        });
+        PrefabKit.Anchor(root, "Berth", new Vector3(-0.6f, 0f, -1.05f), 90f);
+        PrefabKit.Anchor(root, "Fishing boat", new Vector3(-0.6f, 0f, -1.05f), 90f);
+        PrefabKit.Anchor(root, "Cargo", new Vector3(-0.45f, 0.2f, -0.95f));
+        PrefabKit.Anchor(root, "OtherBox", new Vector3(0.9f, 0.16f, 0.2f));
+        PrefabKit.Anchor(root, "RecycleBox", new Vector3(2.4f, 0.16f, 0f));
+        return root;
+    }
+
+    /// <summary>"Box_4": a small crate of fish.</summary>
+    public static Node Box(PrefabKit kit)
+    {
+        var root = new Node("Box_4");
+        kit.Piece(root, "Crate", "Fishing/box", b =>
+        {
+            b.Box(new Vector3(0f, 0.035f, 0f), new Vector3(0.12f, 0.07f, 0.08f), Cardboard);
+            b.Box(new Vector3(0f, 0.071f, 0f), new Vector3(0.1f, 0.004f, 0.06f), new Color(0.4f, 0.6f, 0.85f));
+        }, isStatic: false);
+        root.AddComponent<ItemFlyProxy>();
+        return root;
+    }
+
+    // ---- fishing ----------------------------------------------------------------------
+
+    /// <summary>"Fishing_spot_" + theme + "_" + n: a platform with a swinging arm ("Robotic_arm") that fires the catch event.</summary>
+    public static Node FishingSpot(PrefabKit kit, ThemePalette pal, int n)
+    {
+        var root = new Node("Fishing_spot_" + pal.Theme + "_" + n);
+        kit.Piece(root, "Deck", "Fishing/" + pal.Theme + "/deck", b =>
+        {
+            b.Cylinder(new Vector3(0f, 0.08f, 0f), 0.9f, 0.16f, pal.ConcreteDark, 10);
+            b.Cylinder(new Vector3(0f, 0.17f, 0f), 0.86f, 0.03f, pal.Trim, 10);
+            b.Cylinder(new Vector3(0f, 0.45f, 0f), 0.18f, 0.6f, pal.Gate, 8);
+        });
+        var arm = PrefabKit.Anchor(root, "Robotic_arm", new Vector3(0f, 0.75f, 0f));
+        var boom = PrefabKit.Anchor(arm, "Boom");
+        kit.Piece(boom, "Beam", "Fishing/" + pal.Theme + "/arm", b =>
+        {
+            b.Box(new Vector3(0f, 0.05f, 0.55f), new Vector3(0.14f, 0.14f, 1.2f), pal.Accent2);
+            b.Cylinder(new Vector3(0f, -0.15f, 1.1f), 0.012f, 0.4f, pal.RockDark, 4);
+            b.Blob(new Vector3(0f, -0.37f, 1.1f), new Vector3(0.1f, 0.08f, 0.1f), pal.Trim);
+        }, isStatic: false);
+        var swing = new SwingClip("Boom", Vector3.UnitY, 55f, 3.2f + n * 0.3f);
+        swing.AddEvent(CATCH_EVENT, 0.5f);
+        var animator = arm.AddComponent<Animator>();
+        animator.AddState("Work", swing);
+        PrefabKit.Anchor(root, "FishPoint", new Vector3(0f, 0.3f, -1.0f), 180f);
+        PrefabKit.Anchor(root, "OutPoint", new Vector3(0f, 0.05f, 1.9f));
+        return root;
+    }
+
+    /// <summary>"Fish_{n}_{theme}": a fish, larger and redder at the later spots.</summary>
+    public static Node Fish(PrefabKit kit, int n)
+    {
+        var root = new Node("Fish_" + n);
+        var body = n switch { 1 => new Color(0.55f, 0.7f, 0.85f), 2 => new Color(0.95f, 0.65f, 0.25f), _ => new Color(0.9f, 0.35f, 0.35f) };
+        float s = 0.8f + n * 0.15f;
+        kit.Piece(root, "Body", "Fishing/fish" + n, b =>
+        {
+            b.Blob(new Vector3(0f, 0.05f * s, 0f), new Vector3(0.08f * s, 0.08f * s, 0.22f * s), body);
+            b.Prism(new Vector3(0f, 0.05f * s, -0.14f * s), 0.06f * s, 0.02f, body, 3, 90f);
+        }, isStatic: false);
+        root.AddComponent<ItemFlyProxy>();
+        return root;
+    }
+
+    /// <summary>"Fishing_boat_" + theme: a small trawler with a cargo deck "BoxPoint".</summary>
+    public static Node FishingBoat(PrefabKit kit, ThemePalette pal)
+    {
+        var root = new Node("Fishing_boat_" + pal.Theme);
+        kit.Piece(root, "Hull", "Fishing/" + pal.Theme + "/boat", b =>
+        {
+            b.Box(new Vector3(0f, 0.1f, 0f), new Vector3(0.5f, 0.2f, 1.2f), new Color(0.92f, 0.92f, 0.9f));
+            b.Prism(new Vector3(0f, 0.1f, 0.65f), 0.25f, 0.2f, new Color(0.92f, 0.92f, 0.9f), 3, 0f);
+            b.Box(new Vector3(0f, 0.03f, 0f), new Vector3(0.52f, 0.06f, 1.22f), pal.Accent2);
+            b.Box(new Vector3(0f, 0.35f, -0.3f), new Vector3(0.36f, 0.3f, 0.35f), pal.Trim);
+        }, isStatic: false);
+        PrefabKit.Anchor(root, "BoxPoint", new Vector3(0f, 0.22f, 0.2f));
+        return root;
+    }
+
+    /// <summary>"Fish Shadow": a dark flat fish shape just under the water.</summary>
+    public static Node FishShadow(PrefabKit kit)
+    {
+        var root = new Node("Fish Shadow");
+        kit.Piece(root, "Shape", "Fishing/shadow", b => b.Blob(Vector3.Zero, new Vector3(0.25f, 0.01f, 0.6f), Color.White),
+            isStatic: false, material: kit.Mat(new Color(0.05f, 0.12f, 0.2f)));
+        return root;
+    }
+
+    // ---- aquatic shows ------------------------------------------------------------------
+
+    /// <summary>
+    /// The glacier theme's "Fishing_spot_Glacier_" + n: a round pool with a jumping animal and
+    /// spectators under "PeopleRoot" that cheer on the "Happy" trigger; "GainPoint" above the pool.
+    /// </summary>
+    public static Node ShowPool(PrefabKit kit, ThemePalette pal, int n)
+    {
+        var root = new Node("Fishing_spot_" + pal.Theme + "_" + n);
+        kit.Piece(root, "Pool", "Show/" + pal.Theme + "/pool", b =>
+        {
+            b.Cylinder(new Vector3(0f, 0.12f, 0f), 1f, 0.24f, pal.Concrete, 14);
+            b.Cylinder(new Vector3(0f, 0.25f, 0f), 0.86f, 0.03f, pal.Water, 14);
+            b.Box(new Vector3(0f, 0.5f, -1.05f), new Vector3(0.6f, 0.5f, 0.05f), pal.Accent2);
+        });
+        var jumper = PrefabKit.Anchor(root, "Jumper", new Vector3(0f, 0.3f, 0f));
+        var animal = PrefabKit.Anchor(jumper, "Animal");
+        var skin = n switch { 1 => new Color(0.45f, 0.55f, 0.7f), 2 => new Color(0.2f, 0.2f, 0.25f), _ => new Color(0.95f, 0.95f, 0.97f) };
+        kit.Piece(animal, "Body", "Show/animal" + n, b =>
+        {
+            b.Blob(new Vector3(0f, 0.2f, 0f), new Vector3(0.22f, 0.4f, 0.22f), skin);
+            b.Cone(new Vector3(0f, 0.42f, 0.08f), 0.05f, 0.1f, skin, 5);
+            b.Box(new Vector3(0f, 0.0f, 0f), new Vector3(0.35f, 0.04f, 0.1f), skin);
+        }, isStatic: false);
+        animal.AddComponent<Animator>().AddState("Jump", new BobClip("", new Vector3(0f, 0.45f, 0f), 1.4f + n * 0.2f));
+        var people = PrefabKit.Anchor(root, "PeopleRoot");
+        for (int i = 0; i < 4; i++)
+        {
+            float a = (200f + i * 45f) * MathF.PI / 180f;
+            var p = PrefabKit.Anchor(people, "P" + i, new Vector3(MathF.Cos(a) * 1.3f, 0f, MathF.Sin(a) * 1.3f));
+            var fig = PrefabKit.Anchor(p, "Fig");
+            var shirt = (i & 1) == 0 ? pal.Accent : pal.Accent2;
+            kit.Piece(fig, "Body", "Show/person" + (i & 1) + "/" + pal.Theme, b =>
+            {
+                b.Cylinder(new Vector3(0f, 0.16f, 0f), 0.07f, 0.32f, shirt, 6);
+                b.Blob(new Vector3(0f, 0.38f, 0f), new Vector3(0.1f, 0.1f, 0.1f), new Color(0.96f, 0.8f, 0.65f));
+            }, isStatic: false);
+            var cheer = p.AddComponent<Animator>();
+            cheer.AddTrigger(HAPPY);
+            cheer.AddState("Idle", null);
+            cheer.AddState(HAPPY, new BobClip("Fig", new Vector3(0f, 0.18f, 0f), 0.5f), loop: false).WhenTriggered(HAPPY);
+        }
+        PrefabKit.Anchor(root, "GainPoint", new Vector3(0f, 1.2f, 0f));
+        return root;
+    }
+}

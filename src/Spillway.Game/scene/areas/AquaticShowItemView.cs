@@ -1,0 +1,56 @@
+using Spillway.Engine.Animation;
+using Spillway.Engine.Scene;
+using Spillway.Game.Content.Prefabs;
+using Spillway.Game.Core;
+using Spillway.Game.World;
+
+namespace Spillway.Game.Scene;
+
+/// <summary>One running show: every performance pays its gain, shows it rising and makes about half the spectators cheer.</summary>
+public sealed class AquaticShowItemView
+{
+    public Node? itemGO;
+    public AquaticShowItemInfo? info;
+    public Node? gainPoint, peopleRoot;
+    private readonly List<Animator> _people = new(8);
+    private readonly Action _onGain;
+
+    public AquaticShowItemView() => _onGain = GainOnce;
+
+    public bool HasData => itemGO is not null;
+
+    public void SetData(Node show, AquaticShowItemInfo showInfo)
+    {
+        Clear();
+        itemGO = show;
+        info = showInfo;
+        gainPoint = show.Find("GainPoint");
+        peopleRoot = show.Find("PeopleRoot");
+        _people.Clear();
+        peopleRoot?.GetComponentsInChildren(_people, includeInactive: true);
+        showInfo.gainOnce += _onGain;
+    }
+
+    public void GainOnce()
+    {
+        if (info is null) return;
+        double gain = info.PayOnce();
+        if (gainPoint is not null && ObjectPool.Instance.Get("Particle", "coinCount", ObjectPool.Instance.PoolTrans, false) is { } fx)
+        {
+            fx.Position = gainPoint.Position;
+            fx.GetComponent<CoinCountFX>()?.Show(gain);
+        }
+        var random = GameContext.Instance.Random;
+        for (int i = 0; i < _people.Count; i++)
+            if (random.Next(2) == 0) _people[i].SetTrigger(AreaPrefabs.HAPPY);
+    }
+
+    public void Clear()
+    {
+        if (info is not null) info.gainOnce -= _onGain;
+        if (itemGO is not null) ObjectPool.Instance.Recycle(itemGO, true);
+        _people.Clear();
+        info = null;
+        itemGO = gainPoint = peopleRoot = null;
+    }
+}

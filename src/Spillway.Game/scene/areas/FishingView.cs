@@ -1,0 +1,218 @@
+using System.Numerics;
+using Spillway.Engine.Scene;
+using Spillway.Game.Agents;
+using Spillway.Game.Core;
+using Spillway.Game.World;
+
+namespace Spillway.Game.Scene;
+
+/// <summary>
+/// The fishing pond of the normal worlds: the bought spots, the fishing boat with the boxes of
+/// fish loaded onto it, and the shadows of fish passing under the water.
+/// </summary>
+public sealed class FishingView : IAreaView
+{
+    public const int SPOT_COUNT = FishingInfo.MAX_FISGING_SPOT;
+    public const float BOX_FLY_HEIGHT = 0.5f;
+    public const float BOX_FLY_TIME = 0.6f;
+    public const float SHADOW_SWIM_DISTANCE = 2.5f;
+    public const float SHADOW_SWIM_TIME = 4f;
+
+    public Node? itemGO;
+    public FishingInfo? info;
+    public Node? pointRoot, spotRoot, fishRoot, fishMoveRoot, uiPointRoot, intoPoolPoint;
+    public Node? boatCreatePoint, boatOutPoint, boatBackRoot, createBoxPoint, finishBoxPoint, boxRoot, armUnlockUI;
+    public Node? fishingBoat;
+    public Node? shadowFish;
+    public readonly FishingSpotView[] viewList = new FishingSpotView[SPOT_COUNT];
+    private readonly Action<bool, int> _onCreateNew;
+    private readonly Action _onEnableUI, _onCreateBoat, _onCreateFish, _onCreateNewBoat, _onCreateShadowFish, _onShadowGone;
+    private WorldType _theme;
+    private string _boatName = "";
+    private string[] _spotNames = [];
+
+    public FishingView()
+    {
+        for (int i = 0; i < viewList.Length; i++) viewList[i] = new FishingSpotView();
+        _onCreateNew = CreateView;
+        _onEnableUI = EnableUI;
+        _onCreateBoat = CreateBoat;
+        _onCreateFish = CreateFishBox;
+        _onCreateNewBoat = CreateNewBoat;
+        _onCreateShadowFish = CreateShadowFish;
+        _onShadowGone = ShadowGone;
+    }
+
+    public string AreaPath => "Fishing";
+
+    public bool AppliesTo(WorldInfo world) => world.WorldType == WorldType.Normal;
+
+    public void SetData(Node area, WorldInfo world)
+    {
+        itemGO = area;
+        info = world.fishingInfo;
+        if (_theme != world.WorldType || _spotNames.Length == 0)
+        {
+            _theme = world.WorldType;
+            _boatName = "Fishing_boat_" + _theme;
+            _spotNames = new string[SPOT_COUNT];
+            for (int i = 0; i < SPOT_COUNT; i++) _spotNames[i] = "Fishing_spot_" + _theme + "_" + (i + 1);
+        }
+        pointRoot = area.Find("Spot/PointRoot");
+        spotRoot = area.Find("Spot/SpotRoot");
+        fishRoot = area.Find("Spot/FishRoot");
+        fishMoveRoot = area.Find("Spot/FishMoveRoot");
+        uiPointRoot = area.Find("Spot/UIPointRoot");
+        intoPoolPoint = area.Find("Spot/IntoPoolPoint");
+        boatCreatePoint = area.Find("Boat/CreatePoint");
+        boatOutPoint = area.Find("Boat/OutPoint");
+        boatBackRoot = area.Find("Boat/BackRoot");
+        createBoxPoint = area.Find("Boat/CreateBoxPoint");
+        finishBoxPoint = area.Find("Boat/FinishBoxPoint");
+        boxRoot = area.Find("Boat/BoxRoot");
+        armUnlockUI = area.Find("ArmUnlockUI");
+        InitView(world);
+        info.createNewAction += _onCreateNew;
+        info.enableUI += _onEnableUI;
+        info.createBoat += _onCreateBoat;
+        info.createFish += _onCreateFish;
+        info.createNewBoat += _onCreateNewBoat;
+        info.createShadowFish += _onCreateShadowFish;
+    }
+
+    public void InitView(WorldInfo world)
+    {
+        if (info is null) return;
+        bool any = false;
+        for (int i = 0; i < info.InfoList.Count && i < SPOT_COUNT; i++)
+        {
+            if (info.InfoList[i].State != UnlockState.Unlock) continue;
+            CreateView(true, i);
+            any = true;
+        }
+        if (any) CreateBoat();
+    }
+
+    public void CreateView(bool isInit, int index)
+    {
+        if (info is null || spotRoot is null || pointRoot is null) return;
+        if ((uint)index >= (uint)SPOT_COUNT || (uint)index >= (uint)info.InfoList.Count || (uint)index >= (uint)pointRoot.ChildCount) return;
+        if (viewList[index].HasData) return;
+        var spot = ObjectPool.Instance.Get("Fishing", _spotNames[index], spotRoot, false);
+        if (spot is null) return;
+        spot.Position = pointRoot.GetChild(index).Position;
+        spot.LocalRotation = Quaternion.Identity;
+        viewList[index].SetData(spot, info.InfoList[index], fishRoot, _theme);
+    }
+
+    /// <summary>The fishing boat waits at its loading place (its sailing agent takes it from there).</summary>
+    public void CreateBoat()
+    {
+        if (itemGO is null || boatCreatePoint is null || fishingBoat is not null) return;
+        fishingBoat = ObjectPool.Instance.Get("Fishing", _boatName, itemGO, false);
+        if (fishingBoat is null) return;
+        fishingBoat.Position = boatCreatePoint.Position;
+        fishingBoat.Rotation = boatCreatePoint.Rotation;
+    }
+
+    /// <summary>A fresh boat comes in from the back of the pond to the loading place.</summary>
+    public void CreateNewBoat()
+    {
+        if (itemGO is null || boatBackRoot is null) return;
+        if (fishingBoat is not null) RecycleNode(fishingBoat);
+        fishingBoat = ObjectPool.Instance.Get("Fishing", _boatName, itemGO, false);
+        if (fishingBoat is null) return;
+        fishingBoat.Position = boatBackRoot.Position;
+        fishingBoat.Rotation = boatBackRoot.Rotation;
+        if (boatCreatePoint is not null) GameContext.Instance.Host.Tweens.Move(fishingBoat, boatCreatePoint.Position, 2f);
+    }
+
+    /// <summary>A box of fish leaves the packing place and lands on the boat.</summary>
+    public void CreateFishBox()
+    {
+        if (boxRoot is null || createBoxPoint is null || finishBoxPoint is null) return;
+        var box = ObjectPool.Instance.Get("Fishing", "Box_4", boxRoot, false);
+        if (box is null) return;
+        box.Position = createBoxPoint.Position;
+        box.LocalRotation = Quaternion.Identity;
+        var target = fishingBoat?.Find("BoxPoint") ?? finishBoxPoint;
+        box.GetComponent<ItemFlyProxy>()?.FlyTo(target, true, BOX_FLY_HEIGHT, BOX_FLY_TIME, null);
+    }
+
+    /// <summary>A fish shadow crosses the pond on a random heading, then the next one is counted.</summary>
+    public void CreateShadowFish()
+    {
+        if (itemGO is null || info is null || shadowFish is not null) return;
+        shadowFish = ObjectPool.Instance.Get("Fishing", "Fish Shadow", itemGO, false);
+        if (shadowFish is null) return;
+        var random = GameContext.Instance.Random;
+        float yaw = (float)(random.NextDouble() * 360.0 - 180.0) * (MathF.PI / 180f);
+        shadowFish.Position = info.GetShadowFishPos();
+        shadowFish.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var heading = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        GameContext.Instance.Host.Tweens.Move(shadowFish, shadowFish.Position + heading * SHADOW_SWIM_DISTANCE, SHADOW_SWIM_TIME)
+            .OnComplete(_onShadowGone);
+    }
+
+    private void ShadowGone()
+    {
+        if (shadowFish is not null) RecycleNode(shadowFish);
+        shadowFish = null;
+        info?.EnableCountShadowFish(true);
+    }
+
+    public void EnableUI() { }
+
+    public void StartBattle() => info?.EnableCountShadowFish(true);
+
+    public void RefreshGoldUI() { }
+
+    public void OnMessage(SendType type, object[] args) { }
+
+    public Vector3 GetFishingSpotPointByIndex(int index) =>
+        uiPointRoot is not null && (uint)index < (uint)uiPointRoot.ChildCount ? uiPointRoot.GetChild(index).Position : Vector3.Zero;
+
+    public Node? GetFishMoveRoot() => fishMoveRoot;
+    public Node? GetIntoPoolPoint() => intoPoolPoint;
+    public Node? GetBoatOutPoint() => boatOutPoint;
+    public Node? GetFishingBoatCreatePoint() => boatCreatePoint;
+
+    public void Clear()
+    {
+        if (info is not null)
+        {
+            info.createNewAction -= _onCreateNew;
+            info.enableUI -= _onEnableUI;
+            info.createBoat -= _onCreateBoat;
+            info.createFish -= _onCreateFish;
+            info.createNewBoat -= _onCreateNewBoat;
+            info.createShadowFish -= _onCreateShadowFish;
+        }
+        for (int i = 0; i < viewList.Length; i++) viewList[i].Clear();
+        RecycleChildren(fishRoot);
+        RecycleChildren(fishMoveRoot);
+        RecycleChildren(boxRoot);
+        if (fishingBoat is not null) RecycleNode(fishingBoat);
+        if (shadowFish is not null) RecycleNode(shadowFish);
+        fishingBoat = shadowFish = null;
+        info = null;
+        itemGO = pointRoot = spotRoot = fishRoot = fishMoveRoot = uiPointRoot = intoPoolPoint = null;
+        boatCreatePoint = boatOutPoint = boatBackRoot = createBoxPoint = finishBoxPoint = boxRoot = armUnlockUI = null;
+    }
+
+    private static void RecycleChildren(Node? root)
+    {
+        if (root is null) return;
+        while (root.ChildCount > 0) RecycleNode(root.GetChild(root.ChildCount - 1));
+    }
+
+    private static void RecycleNode(Node node)
+    {
+        if (node.GetComponent<ItemFlyProxy>() is { } fly) fly.Recycle();
+        else
+        {
+            GameContext.Instance.Host.Tweens.Kill(node);
+            ObjectPool.Instance.Recycle(node, true);
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Spillway.Engine.Scene;
+using Spillway.Game.Core;
+using Spillway.Game.World;
+
+namespace Spillway.Game.Scene;
+
+/// <summary>One group of trees on a floor site: hands its trees to cutters and grows them all back once the group is felled.</summary>
+public sealed class TreeItemView
+{
+    public const float GROW_TIME = 0.2f;
+
+    public Node? itemGO;
+    public TreeItemInfo? info;
+    private readonly Action _onReset;
+
+    public TreeItemView() => _onReset = ResetTree;
+
+    public void SetData(Node group, TreeItemInfo treeInfo)
+    {
+        Clear();
+        itemGO = group;
+        info = treeInfo;
+        InitView();
+        treeInfo.resetAction += _onReset;
+    }
+
+    /// <summary>Every tree of the group stands (the model learns how many there are).</summary>
+    public void InitView()
+    {
+        if (itemGO is null || info is null) return;
+        if (info.useList.Count != itemGO.ChildCount)
+        {
+            info.Clear();
+            info.SetList(itemGO.ChildCount);
+        }
+    }
+
+    /// <summary>A standing tree for a cutter, marked as taken; none for an empty group.</summary>
+    public Node? GetTargetTree()
+    {
+        if (itemGO is null || info is null || itemGO.ChildCount == 0) return null;
+        int index = info.GetCanUseIndex();
+        info.Use(index);
+        return itemGO.GetChild(index);
+    }
+
+    public void SetEnable(bool enable) => itemGO?.SetActive(enable);
+
+    public void ResetTree()
+    {
+        if (itemGO is null) return;
+        var tweens = GameContext.Instance.Host.Tweens;
+        for (int i = 0; i < itemGO.ChildCount; i++)
+        {
+            var tree = itemGO.GetChild(i);
+            tweens.Kill(tree);
+            tweens.Scale(tree, Vector3.One, GROW_TIME);
+        }
+    }
+
+    public void Clear()
+    {
+        if (info is not null) info.resetAction -= _onReset;
+        if (itemGO is not null)
+        {
+            var tweens = GameContext.Instance.Host.Tweens;
+            for (int i = 0; i < itemGO.ChildCount; i++)
+            {
+                var tree = itemGO.GetChild(i);
+                tweens.Kill(tree);
+                tree.LocalScale = Vector3.One;
+            }
+        }
+        itemGO = null;
+        info = null;
+    }
+}
