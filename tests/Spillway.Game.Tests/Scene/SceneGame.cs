@@ -26,7 +26,7 @@ internal sealed class SceneGame
     public FakeClock Clock { get; } = new(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
     public MemoryLogSink Log { get; } = new();
 
-    public SceneGame(bool guide = false, Action<SceneGame>? beforeViews = null)
+    public SceneGame(bool guide = false, Action<SceneGame>? beforeViews = null, Action<SceneGame>? beforeWorlds = null)
     {
         SingletonRegistry.ResetAll();
         var logger = new Logger();
@@ -35,6 +35,7 @@ internal sealed class SceneGame
         Host = new GameHost(Backend, Clock, logger);
         GameContext.Instance.Bind(Host, Prefs);
         LocalSave.SetBool("IS_GUIDE", guide);
+        beforeWorlds?.Invoke(this);
         RefDataMgr.Instance.InitBasic();
         PrefabCatalog.RegisterAll(Host.Resources, Host.Render.Meshes);
         ObjectPool.Instance.Init();
