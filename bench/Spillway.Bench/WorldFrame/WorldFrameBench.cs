@@ -39,7 +39,7 @@ public sealed class WorldFrameBench : IBenchMode
 
     // ---- states -------------------------------------------------------------------------
 
-    private sealed record Shot(string File, int World, int Floors, Action<WorldInfo>? Tweak = null, int FocusFloor = -1);
+    private sealed record Shot(string File, int World, int Floors, Action<WorldInfo>? Tweak = null, int FocusFloor = -1, AreaShots.AreaShot? Area = null);
 
     private static readonly Shot[] ShotList =
     [
@@ -55,7 +55,13 @@ public sealed class WorldFrameBench : IBenchMode
         new("theme-science.png", 4, 5, w => Mixed(w)),
         new("theme-maple.png", 5, 5, w => Mixed(w)),
         new("theme-magma.png", 6, 5, w => Mixed(w)),
+        .. AreaShotList(),
     ];
+
+    private static IEnumerable<Shot> AreaShotList()
+    {
+        foreach (var a in AreaShots.AreaShots.List) yield return new Shot(a.File, a.World, a.Floors, a.Tweak, Area: a);
+    }
 
     private static int Shots(DesktopBackend backend, ResourceLoader resources, string dir)
     {
@@ -73,6 +79,7 @@ public sealed class WorldFrameBench : IBenchMode
                 for (int n = 0; n < 6 + 5 * i; n++) view.AddMoney();
             }
             if (shot.FocusFloor >= 0) Send.SendMsg(SendType.CameraFocus, [WorldViewMgr.Instance.GetDamCameraPosByIndex(shot.FocusFloor)]);
+            shot.Area?.Play(host);
             Settle(host, 90);
             var path = Path.Combine(dir, shot.File);
             backend.RequestScreenshot(path);
@@ -185,7 +192,7 @@ public sealed class WorldFrameBench : IBenchMode
         w.damInfo.InfoList[floor].PrestigeLv = prestige;
     }
 
-    private static void Mixed(WorldInfo w)
+    internal static void Mixed(WorldInfo w)
     {
         int[] levels = [25, 16, 12, 6, 1];
         for (int i = 0; i < levels.Length; i++) w.damInfo.InfoList[i].Level = levels[i];

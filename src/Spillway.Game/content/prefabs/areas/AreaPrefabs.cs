@@ -54,11 +54,12 @@ internal static class AreaPrefabs
     {
         var root = new Node(full ? "Battery_" + pal.Theme : "Battery_null_" + pal.Theme);
         var band = full ? new Color(0.3f, 0.85f, 0.35f) : new Color(0.55f, 0.55f, 0.58f);
+        // as wide as the stock's slot spacing allows; tall and bright so a stock reads from the camera's height
         kit.Piece(root, "Cell", "Battery/" + pal.Theme + (full ? "/full" : "/empty"), b =>
         {
-            b.Cylinder(new Vector3(0f, 0.07f, 0f), 0.045f, 0.14f, full ? pal.Trim : new Color(0.35f, 0.35f, 0.38f), 8);
-            b.Cylinder(new Vector3(0f, 0.08f, 0f), 0.047f, 0.05f, band, 8);
-            b.Cylinder(new Vector3(0f, 0.15f, 0f), 0.018f, 0.02f, new Color(0.85f, 0.85f, 0.85f), 6);
+            b.Box(new Vector3(0f, 0.1f, 0f), new Vector3(0.09f, 0.2f, 0.09f), full ? new Color(0.2f, 0.75f, 0.3f) : new Color(0.5f, 0.5f, 0.54f));
+            b.Box(new Vector3(0f, 0.205f, 0f), new Vector3(0.092f, 0.03f, 0.092f), full ? pal.Accent2 : new Color(0.35f, 0.35f, 0.38f));
+            b.Box(new Vector3(0f, 0.23f, 0f), new Vector3(0.04f, 0.025f, 0.04f), new Color(0.9f, 0.9f, 0.9f));
         }, isStatic: false);
         root.AddComponent<ItemFlyProxy>();
         if (full) root.AddComponent<BatteryFullProxy>();
@@ -208,12 +209,13 @@ internal static class AreaPrefabs
         });
         var jumper = PrefabKit.Anchor(root, "Jumper", new Vector3(0f, 0.3f, 0f));
         var animal = PrefabKit.Anchor(jumper, "Animal");
-        var skin = n switch { 1 => new Color(0.45f, 0.55f, 0.7f), 2 => new Color(0.2f, 0.2f, 0.25f), _ => new Color(0.95f, 0.95f, 0.97f) };
+        var skin = n switch { 1 => new Color(0.3f, 0.42f, 0.62f), 2 => new Color(0.15f, 0.15f, 0.2f), _ => new Color(0.55f, 0.35f, 0.6f) };
         kit.Piece(animal, "Body", "Show/animal" + n, b =>
         {
-            b.Blob(new Vector3(0f, 0.2f, 0f), new Vector3(0.22f, 0.4f, 0.22f), skin);
-            b.Cone(new Vector3(0f, 0.42f, 0.08f), 0.05f, 0.1f, skin, 5);
-            b.Box(new Vector3(0f, 0.0f, 0f), new Vector3(0.35f, 0.04f, 0.1f), skin);
+            b.Blob(new Vector3(0f, 0.3f, 0f), new Vector3(0.36f, 0.62f, 0.36f), skin);
+            b.Blob(new Vector3(0f, 0.3f, -0.12f), new Vector3(0.24f, 0.44f, 0.16f), new Color(0.92f, 0.92f, 0.95f));
+            b.Cone(new Vector3(0f, 0.62f, 0.12f), 0.08f, 0.16f, skin, 5);
+            b.Box(new Vector3(0f, 0.02f, 0f), new Vector3(0.55f, 0.06f, 0.14f), skin);
         }, isStatic: false);
         animal.AddComponent<Animator>().AddState("Jump", new BobClip("", new Vector3(0f, 0.45f, 0f), 1.4f + n * 0.2f));
         var people = PrefabKit.Anchor(root, "PeopleRoot");

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Spillway.Engine.Hosting;
+using Spillway.Game.Core;
+using Spillway.Game.Scene;
+using Spillway.Game.World;
+
+namespace Spillway.Bench.AreaShots;
+
+/// <summary>A world state for a screenshot of the factory, port, pond or tree areas: what to set before the scene is built, and what to play once it stands.</summary>
+public sealed record AreaShot(string File, int World, int Floors, Action<WorldInfo>? Tweak, Action<GameHost>? Scene, string? FocusPath, Vector3 FocusOffset = default)
+{
+    public void Play(GameHost host)
+    {
+        Scene?.Invoke(host);
+        var go = WorldViewMgr.Instance.CurrentWorldGO;
+        if (FocusPath is not null && go?.Find(FocusPath) is { } anchor)
+            Send.SendMsg(SendType.CameraFocus, [CameraOver(anchor.Position + FocusOffset)]);
+        for (int i = 0; i < 90; i++) host.Tick(1f / 60f);
+    }
+
+    /// <summary>The camera position that centres <paramref name="target"/> at the game's fixed height and tilt.</summary>
+    private static Vector3 CameraOver(Vector3 target)
+    {
+        const float height = 27f, pitch = 62f;
+        float tan = MathF.Tan(pitch * MathF.PI / 180f);
+        return new Vector3(target.X, height, target.Z - (height - target.Y) / tan);
+    }
+}
+
+/// <summary>The area states shot by the world-frame bench.</summary>
+public static class AreaShots
+{
+    public static readonly AreaShot[] List =
+    [
+        new("area-trees.png", 1, 2, null, null, "Shore/TreeRoot/3"),
+        new("area-factory.png", 1, 5, WorldFrame.WorldFrameBench.Mixed, h => Run(h, 50f), "Power plant/Factory"),
+        new("area-factory-fantasy.png", 3, 5, WorldFrame.WorldFrameBench.Mixed, h => Run(h, 14f), "Power plant/Factory"),
+        new("area-port.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Docks(3); }, _ => Till(), "Port/Dollar", new Vector3(-2f, 0f, 1.5f)),
+        new("area-fishing.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.fishingInfo.InfoList); }, h => Run(h, 4f), "Fishing/Spot/PointRoot/1"),
+        new("area-glacier-shows.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => Run(h, 3.2f), "Show/PointRoot/1"),
+    ];
+
+    private static void Run(GameHost host, float seconds)
+    {
+        for (int i = 0; i < seconds * 60f; i++) host.Tick(1f / 60f);
+    }
+
+    private static void Docks(int level)
+    {
+        foreach (var item in PortMgr.Instance.GetCurList())
+            if (item.refBoatUpgrade.BoatUpgradeType == BoatUpgradeType.Count) item.Level = level;
+    }
+
+    private static void Till()
+    {
+        var port = WorldMgr.Instance.curWorld.portInfo;
+        for (int i = 0; i < 23; i++) port.PortGainOnce();
+        for (int i = 0; i < 4; i++) port.AddDiamond();
+    }
+
+    private static void Spots<T>(IReadOnlyList<T> spots) where T : AdUnlockSpotInfo
+    {
+        for (int i = 0; i < spots.Count; i++)
+        {
+            spots[i].State = UnlockState.Unlock;
+            spots[i].OnceGain = 2.5e6 * (1 << i);
+        }
+    }
+}
