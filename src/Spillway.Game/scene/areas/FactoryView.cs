@@ -23,6 +23,7 @@ public sealed class FactoryView : IAreaView
     private readonly Action _onUnlock, _onWait, _onPipe, _onCreate, _onBattery, _onEmptyArrived;
     private readonly object[] _focusArgs = new object[2];
     private WorldType _theme;
+    private string _emptyName = "", _fullName = "";
 
     public FactoryView()
     {
@@ -43,7 +44,12 @@ public sealed class FactoryView : IAreaView
         itemGO = area;
         worldInfo = world;
         info = world.factoryInfo;
-        _theme = world.WorldType;
+        if (_theme != world.WorldType || _emptyName.Length == 0)
+        {
+            _theme = world.WorldType;
+            _emptyName = "Battery_null_" + _theme;
+            _fullName = "Battery_" + _theme;
+        }
         factoryGO = area.Find("Factory");
         notBuilt = area.Find("Not built");
         batteryRoot = area.Find("Factory/Battery");
@@ -112,7 +118,7 @@ public sealed class FactoryView : IAreaView
             return;
         }
         if (createPoint is null || midPoint is null) return;
-        var empty = ObjectPool.Instance.Get("Battery", "Battery_null_" + _theme, lineRoot, false);
+        var empty = ObjectPool.Instance.Get("Battery", _emptyName, lineRoot, false);
         if (empty is null) return;
         Place(empty, createPoint.Position, Quaternion.Identity, LINE_SCALE);
         empty.GetComponent<BatteryEmptyProxy>()?.StartMove(midPoint, _onEmptyArrived);
@@ -122,7 +128,7 @@ public sealed class FactoryView : IAreaView
     public void CreateFullBattery()
     {
         if (lineRoot is null || batteryRoot is null || fullPoint is null || finishPoint is null) return;
-        var full = ObjectPool.Instance.Get("Battery", "Battery_" + _theme, lineRoot, false);
+        var full = ObjectPool.Instance.Get("Battery", _fullName, lineRoot, false);
         if (full is null) return;
         Place(full, fullPoint.Position, Quaternion.Identity, LINE_SCALE);
         full.GetComponent<BatteryFullProxy>()?.StartMove(finishPoint, batteryRoot);
