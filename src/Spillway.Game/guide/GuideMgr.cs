@@ -85,7 +85,7 @@ public sealed class GuideMgr : Singleton<GuideMgr>
     public void ResetAll()
     {
         IsGuide = false;
-        if (WindowMgr.Instance.IsOpen(WindowMgr.GUIDE_WINDOW)) WindowMgr.Instance.CloseWindow(WindowMgr.GUIDE_WINDOW);
+        CloseWindow();
     }
 
     // Models read the flags before start-up reaches Init when they run alone; they then see the saved values.
@@ -104,9 +104,17 @@ public sealed class GuideMgr : Singleton<GuideMgr>
         m_canTipCollect = LocalSave.GetBool(CAN_TIP_COLLECT, true);
     }
 
+    // A host that runs the scene without the game's screens (scene tests, benches) shows no guide.
+    private static bool HasWindow => WindowMgr.HasScreen && WindowCatalog.Has(WindowMgr.GUIDE_WINDOW);
+
+    private static void CloseWindow()
+    {
+        if (WindowMgr.Instance.IsOpen(WindowMgr.GUIDE_WINDOW)) WindowMgr.Instance.CloseWindow(WindowMgr.GUIDE_WINDOW);
+    }
+
     public void StartBattle(object[] _objs)
     {
-        if (!IsGuide) return;
+        if (!IsGuide || !HasWindow) return;
         WindowMgr.Instance.OpenWindow(WindowMgr.GUIDE_WINDOW);
         Send.SendMsg(SendType.SetGuide);
     }
@@ -119,7 +127,7 @@ public sealed class GuideMgr : Singleton<GuideMgr>
         if (CurGuideType == GuideType.FinishGuide)
         {
             IsGuide = false;
-            WindowMgr.Instance.CloseWindow(WindowMgr.GUIDE_WINDOW);
+            CloseWindow();
         }
         Send.SendMsg(SendType.SetGuide);
     }
@@ -127,7 +135,7 @@ public sealed class GuideMgr : Singleton<GuideMgr>
     /// <summary>Pending cash changed from <paramref name="before"/> to <paramref name="after"/>: the collect hint shows when it rises from nothing.</summary>
     public void PendingCashChanged(double before, double after)
     {
-        if (before > 0 || !(after > 0) || IsGuide || !CanGuideCollectMoney) return;
+        if (before > 0 || !(after > 0) || IsGuide || !CanGuideCollectMoney || !HasWindow) return;
         GuideWindow.SetCollectMoney();
     }
 
@@ -136,9 +144,12 @@ public sealed class GuideMgr : Singleton<GuideMgr>
     {
         if (IsGuide || !CanGuideCollectMoney) return;
         CanGuideCollectMoney = false;
-        WindowMgr.Instance.CloseWindow(WindowMgr.GUIDE_WINDOW);
+        CloseWindow();
     }
 
     /// <summary>Shows the zoom hint (first floor of the first world reaching level 2).</summary>
-    public void PlayScaleHint() => GuideWindow.SetScale();
+    public void PlayScaleHint()
+    {
+        if (HasWindow) GuideWindow.SetScale();
+    }
 }
