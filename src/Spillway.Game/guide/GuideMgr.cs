@@ -102,6 +102,8 @@ public sealed class GuideMgr : Singleton<GuideMgr>
         m_canGuideCollectMoney = LocalSave.GetBool(CAN_GUIDE_COLLECT_MONEY, true);
         m_canGuideScale = LocalSave.GetBool(CAN_GUIDE_SCALE, true);
         m_canTipCollect = LocalSave.GetBool(CAN_TIP_COLLECT, true);
+        // a guide saved as running past its last step would lock the camera for good
+        if (m_isGuide && m_curGuide >= GuideType.FinishGuide) IsGuide = false;
     }
 
     // A host that runs the scene without the game's screens (scene tests, benches) shows no guide.

@@ -115,6 +115,19 @@ public sealed class GuideTests
     }
 
     [Fact]
+    public void A_save_with_the_guide_running_past_its_last_step_starts_with_the_guide_over()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(GuideMgr.IS_GUIDE, 1);
+        prefs.SetString(GuideMgr.CUR_GUIDE, nameof(GuideType.FinishGuide));
+        var ui = Launched(prefs);
+        Assert.False(GuideMgr.Instance.IsGuide);
+        Assert.Equal(0, ui.Prefs.GetInt(GuideMgr.IS_GUIDE, 1));
+        Assert.False(GuideOpen);
+        Assert.True(CameraFollowsDrag(ui));
+    }
+
+    [Fact]
     public void A_world_reset_ends_the_guide_where_it_stood()
     {
         var ui = Launched(new MemoryPreferences());

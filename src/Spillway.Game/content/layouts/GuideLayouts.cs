@@ -16,7 +16,7 @@ public static class GuideLayouts
         var root = UiKit.Fill(win, "Root");
 
         // the pivot sits on the fingertip of the glyph, so placing the node places the tip
-        var click = UiKit.Rect(root, "Click", UiKit.Center, new Vector2(HAND_SIZE), Vector2.Zero, new Vector2(0.36f, 0.96f));
+        var click = UiKit.Rect(root, "Click", UiKit.Center, new Vector2(HAND_SIZE), Vector2.Zero, new Vector2(0.36f, 0.88f));
         click.AddComponent<CanvasGroup>();
         Hand(click, "Shadow", new Vector2(5f, -6f), Palette.Dim);
         Hand(click, "Hand", Vector2.Zero, Palette.White);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
+using Spillway.Game.Content.Layouts;
 using Spillway.Game.Core;
 using Spillway.Game.Guide;
 using Spillway.Game.Scene;
@@ -37,6 +38,8 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
     private float phase;
     private Vector2 target;
     private bool hasTarget;
+    private bool handFlipped;
+    private static readonly Quaternion Flipped = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
 
     private readonly BroadcastCallBack onSetGuide;
 
@@ -154,9 +157,17 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         if (handRect is null) return;
         if (handGroup is not null) handGroup.Alpha = hasTarget ? 1f : 0f;
         phase = (phase + dt / TAP_PERIOD) % 1f;
+        // near the bottom edge the hand reaches down from above instead of up from below
+        bool fromAbove = rootRect is not null && target.Y + rootRect.Size.Y * 0.5f < GuideLayouts.HAND_SIZE * 1.2f;
+        if (fromAbove != handFlipped)
+        {
+            handFlipped = fromAbove;
+            handRect.Node.LocalRotation = fromAbove ? Flipped : Quaternion.Identity;
+        }
         // the finger lifts off and comes down on the target once a cycle
         float press = 0.5f - 0.5f * MathF.Cos(phase * MathF.Tau);
-        handRect.AnchoredPosition = target + new Vector2(TAP_LIFT * 0.4f, -TAP_LIFT) * (1f - press);
+        var lift = new Vector2(TAP_LIFT * 0.4f, -TAP_LIFT) * (1f - press);
+        handRect.AnchoredPosition = target + (fromAbove ? -lift : lift);
         handRect.Node.LocalScale = new Vector3(1f + (TAP_SCALE - 1f) * press);
     }
 
