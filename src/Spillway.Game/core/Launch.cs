@@ -98,11 +98,11 @@ public sealed class Launch : SingletonComponent<Launch>
         new("TimeMgr.Init", static () => TimeMgr.Instance.Init()),
         new("ADHelper.Init", static () => ADHelper.Instance.Init()),
         new("WorldMgr.Init", static () => WorldMgr.Instance.Init()),
-        // TipMgr.Init
-        // MissionMgr.InitList, then MissionMgr.InitMsg
+        new("TipMgr.Init", static () => TipMgr.Instance.Init()),
+        new("MissionMgr.InitList", static () => { MissionMgr.Instance.InitList(); MissionMgr.Instance.InitMsg(); }),
         new("PortMgr.Init", static () => PortMgr.Instance.Init()),
         new("UpgradeMgr.Init", static () => UpgradeMgr.Instance.Init()),
-        // AchievementMgr.InitDic, then AchievementMgr.InitMsg
+        new("AchievementMgr.InitDic", static () => { AchievementMgr.Instance.InitDic(); AchievementMgr.Instance.InitMsg(); }),
         new("FactoryUpgradeMgr.Init", static () => FactoryUpgradeMgr.Instance.Init()),
         new("RefreshWorldData", static () => Send.SendMsg(SendType.RefreshWorldData)),
         // the scene exists only on a host; model-only runs of the start-up order skip it
@@ -121,7 +121,7 @@ public sealed class Launch : SingletonComponent<Launch>
         float deltaTime = Host.Time.DeltaTime;
         TimeMgr.Instance.Update(deltaTime);
         BoostMgr.Instance.Update(deltaTime);
-        // TipMgr.Update
+        TipMgr.Instance.Update(deltaTime);
         WorldMgr.Instance.Update(deltaTime);
         ADMgr.Instance.Update(deltaTime);
         // PeopleMgr.Update

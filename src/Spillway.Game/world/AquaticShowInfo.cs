@@ -17,15 +17,14 @@ public sealed class AquaticShowInfo
     public AquaticShowInfo(int worldIndex)
     {
         this.worldIndex = worldIndex;
-        for (var i = 0; i < MAX_AQUATIC_SHOW; i++) infoList.Add(new AquaticShowItemInfo(worldIndex, i));
+        for (var i = 0; i < MAX_AQUATIC_SHOW; i++) infoList.Add(new AquaticShowItemInfo(worldIndex, i, i > 0 ? infoList[i - 1] : null));
     }
 
     public IReadOnlyList<AquaticShowItemInfo> InfoList => infoList;
 
     public void Update(float deltaTime)
     {
-        for (var i = 0; i < infoList.Count; i++)
-            if (infoList[i].State == UnlockState.Unlock) infoList[i].Update(deltaTime);
+        for (var i = 0; i < infoList.Count; i++) infoList[i].Update(deltaTime);
     }
 
     public void Clear()
@@ -38,39 +37,19 @@ public sealed class AquaticShowInfo
         for (var i = 0; i < infoList.Count; i++) infoList[i].ResetAll();
     }
 
-    public AquaticShowItemInfo? GetNextUnlockSpot()
-    {
-        for (var i = 0; i < infoList.Count; i++)
-            if (infoList[i].State != UnlockState.Unlock) return infoList[i];
-        return null;
-    }
+    public AquaticShowItemInfo? GetNextUnlockSpot() => AdUnlockSpots.GetNextUnlockSpot(infoList);
 
     public void SetToWait(int index)
     {
-        if (index >= 0 && index <= MAX_AQUATIC_SHOW - 2 && infoList[index + 1].State == UnlockState.Lock)
-            infoList[index + 1].State = UnlockState.WaitUnlock;
+        if (!AdUnlockSpots.OfferNext(infoList, index)) return;
         createNewAction?.Invoke(false, index);
     }
 
     public void EnableUI() => enableUI?.Invoke();
 
-    public int GetUnlockCount()
-    {
-        var count = 0;
-        for (var i = 0; i < infoList.Count; i++)
-            if (infoList[i].State == UnlockState.Unlock) count++;
-        return count;
-    }
+    public int GetUnlockCount() => AdUnlockSpots.GetUnlockCount(infoList);
 
-    public double GetFishingSpotGain(int index) =>
-        index >= 0 && index < infoList.Count ? infoList[index].OnceGain : 0;
+    public double GetFishingSpotGain(int index) => AdUnlockSpots.GetGain(infoList, index);
 
-    public Vector3 GetShadowFishPos()
-    {
-        var random = Random.Shared;
-        return new Vector3(
-            FishingInfo.SHADOW_FISH_X_MIN + (float)random.NextDouble() * (FishingInfo.SHADOW_FISH_X_MAX - FishingInfo.SHADOW_FISH_X_MIN),
-            FishingInfo.SHADOW_FISH_HEIGHT,
-            FishingInfo.SHADOW_FISH_Z_MIN + (float)random.NextDouble() * (FishingInfo.SHADOW_FISH_Z_MAX - FishingInfo.SHADOW_FISH_Z_MIN));
-    }
+    public Vector3 GetShadowFishPos() => AdUnlockSpots.GetShadowFishPos();
 }

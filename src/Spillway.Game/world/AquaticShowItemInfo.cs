@@ -1,70 +1,33 @@
-using Spillway.Game.Core;
-using Spillway.Game.Platform;
-
 namespace Spillway.Game.World;
 
 /// <summary>One aquatic show: unlocked for a rewarded ad, then pays a gain fixed at unlock every 3 s.</summary>
-public sealed class AquaticShowItemInfo
+public sealed class AquaticShowItemInfo : AdUnlockSpotInfo
 {
     private const string KEY_FORMAT = "AquaticShowItem_{0}_{1}_{2}";
 
-    public readonly int worldIndex;
-    public readonly int curIndex;
-    private readonly string stateKey, gainKey;
-    private UnlockState m_state;
-    private double m_onceGain;
+    /// <summary>Time since the last payout; not saved.</summary>
     public float gainTimer;
 
-    /// <summary>A payout is due; the show view pays and shows it.</summary>
+    /// <summary>A payout is due; the show view pays it (<see cref="AdUnlockSpotInfo.PayOnce"/>) and shows it.</summary>
     public event Action? gainOnce;
 
-    public AquaticShowItemInfo(int worldIndex, int curIndex)
+    public AquaticShowItemInfo(int worldIndex, int curIndex, AquaticShowItemInfo? previous = null)
+        : base(KEY_FORMAT, worldIndex, curIndex, previous)
     {
-        this.worldIndex = worldIndex;
-        this.curIndex = curIndex;
-        stateKey = string.Format(KEY_FORMAT, worldIndex, curIndex, "UNLOCK_STATE");
-        gainKey = string.Format(KEY_FORMAT, worldIndex, curIndex, "ONCE_GAIN");
-        m_state = LocalSave.GetEnum(stateKey, UnlockState.Lock);
-        m_onceGain = SavedValue.Amount(gainKey);
-        if (curIndex == 0 && m_state == UnlockState.Lock) State = UnlockState.WaitUnlock;
-    }
-
-    public UnlockState State
-    {
-        get => m_state;
-        set { m_state = value; LocalSave.SetEnum(stateKey, value); }
-    }
-
-    public double OnceGain
-    {
-        get => m_onceGain;
-        set { m_onceGain = value; LocalSave.SetDouble(gainKey, value); }
     }
 
     public void Update(float deltaTime)
     {
+        if (State != UnlockState.Unlock) return;
         gainTimer += deltaTime;
-        if (gainTimer >= AquaticShowInfo.AQUATIC_SHOW_GAIN_TIME)
-        {
-            gainTimer = 0;
-            gainOnce?.Invoke();
-        }
+        if (gainTimer < AquaticShowInfo.AQUATIC_SHOW_GAIN_TIME) return;
+        gainTimer = 0;
+        gainOnce?.Invoke();
     }
 
-    public void TryUnlock() => ADHelper.Instance.CheckShowRewardAD(AdType.FreeUnlock_FishingSpot, SuccessAD);
-
-    public void SuccessAD()
+    public override void ResetAll()
     {
-        State = UnlockState.Unlock;
-        var previous = curIndex > 0 ? WorldMgr.Instance.curWorld.aquaticShowInfo.InfoList[curIndex - 1].OnceGain : 0;
-        OnceGain = Math.Max(WorldMgr.Instance.SecondIncome / 3 * FishingInfo.FISHING_GAIN_TIME, 2 * previous);
-        Send.SendMsg(SendType.UnlockSpot, [curIndex]);
-    }
-
-    public void ResetAll()
-    {
-        State = UnlockState.Lock;
-        OnceGain = 0;
+        base.ResetAll();
         gainTimer = 0;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.Platform;
+using Spillway.Game.UI;
 
 namespace Spillway.Game.World;
 
@@ -40,6 +41,8 @@ public sealed class FactoryInfo
     public event Action? refreshPipe;
     public event Action? createBattery;
     public event Action? refreshBattery;
+    public event Action? unlockTruck;
+    public event Action? unlockForklift;
 
     public FactoryInfo(int worldIndex)
     {
@@ -125,15 +128,70 @@ public sealed class FactoryInfo
 
     public bool CheckCanUnlock() => CurrencyMgr.Instance.Gold >= GetUnlockCost();
 
-    /// <summary>Buys the offered factory; the caller checks the price with <see cref="CheckCanUnlock"/>.</summary>
+    /// <summary>Buys the offered factory. Refused, and nothing paid, unless it is on offer and affordable.</summary>
     public void Unlock()
     {
-        if (m_state != UnlockState.WaitUnlock) return;
+        if (m_state != UnlockState.WaitUnlock || !CheckCanUnlock()) return;
         CurrencyMgr.Instance.MinusCoin(GetUnlockCost());
         State = UnlockState.Unlock;
         unlockAction?.Invoke();
         Send.SendMsg(SendType.FactoryUnlock);
         PlatformManager.Instance.showAd("unlockFactory");
+    }
+
+    /// <summary>Price of the next truck: the unlock price of floor 4 for the second, floor 5 for the third.</summary>
+    public double GetTruckUnlockCost() =>
+        CheckTruckMax() ? 0 : WorldMgr.Instance.GetUnlockCostByIndex(m_truckLevel + 3);
+
+    /// <summary>Price of the next forklift: floor 3, 4 and 5's unlock prices and the means between them.</summary>
+    public double GetForkliftUnlockCost()
+    {
+        var world = WorldMgr.Instance;
+        return m_forkliftLevel switch
+        {
+            1 => world.GetUnlockCostByIndex(3),
+            2 => (world.GetUnlockCostByIndex(3) + world.GetUnlockCostByIndex(4)) / 2,
+            3 => world.GetUnlockCostByIndex(4),
+            4 => (world.GetUnlockCostByIndex(4) + world.GetUnlockCostByIndex(5)) / 2,
+            5 => world.GetUnlockCostByIndex(5),
+            _ => 0,
+        };
+    }
+
+    public bool CheckCanUnlockTruck() => CurrencyMgr.Instance.Gold >= GetTruckUnlockCost();
+
+    public bool CheckCanUnlockForklift() => CurrencyMgr.Instance.Gold >= GetForkliftUnlockCost();
+
+    /// <summary>The panel offers the next truck for a watched ad: out of reach now, but worth less than the flying bonus.</summary>
+    public bool CheckCanADTruck() => !CheckTruckMax() && CheckCanAD(GetTruckUnlockCost());
+
+    public bool CheckCanADForklift() => !CheckForkliftMax() && CheckCanAD(GetForkliftUnlockCost());
+
+    private static bool CheckCanAD(double price) =>
+        price > CurrencyMgr.Instance.Gold && price < (MainWindow.Instance?.GetFlyReward() ?? 0);
+
+    /// <summary>Adds a truck, paid unless <paramref name="isFree"/> (the ad path). Refused at the maximum or when unaffordable.</summary>
+    public void UpgradeTruck(bool isFree)
+    {
+        if (CheckTruckMax() || (!isFree && !CheckCanUnlockTruck())) return;
+        var price = GetTruckUnlockCost();
+        TruckLevel = m_truckLevel + 1;
+        if (!isFree) CurrencyMgr.Instance.MinusCoin(price);
+        Send.SendMsg(SendType.AddTruck);
+        unlockTruck?.Invoke();
+        PlatformManager.Instance.showAd("unlockTruck");
+    }
+
+    /// <summary>Adds a forklift, paid unless <paramref name="isFree"/> (the ad path). Refused at the maximum or when unaffordable.</summary>
+    public void UpgradeForklift(bool isFree)
+    {
+        if (CheckForkliftMax() || (!isFree && !CheckCanUnlockForklift())) return;
+        var price = GetForkliftUnlockCost();
+        ForkliftLevel = m_forkliftLevel + 1;
+        if (!isFree) CurrencyMgr.Instance.MinusCoin(price);
+        Send.SendMsg(SendType.AddForklift);
+        unlockForklift?.Invoke();
+        PlatformManager.Instance.showAd("unlockForklift");
     }
 
     public bool CheckTruckMax() => m_truckLevel > MAX_TRUCK - 1;
@@ -161,6 +219,7 @@ public sealed class FactoryInfo
 
     public void AddForkliftWait(bool isAdd, IFactoryForklift forklift)
     {
+        if (forklift is null) return;
         var queued = waitList.Contains(forklift);
         if (isAdd && !queued) waitList.Add(forklift);
         else if (!isAdd && queued) waitList.Remove(forklift);

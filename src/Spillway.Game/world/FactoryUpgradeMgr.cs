@@ -1,8 +1,13 @@
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
+using Spillway.Game.Platform;
 
 namespace Spillway.Game.World;
 
-/// <summary>The factory upgrade lines of every world.</summary>
+/// <summary>
+/// The factory upgrade lines of every world, and what trucks and forklifts read of them: money per
+/// battery, truck and forklift capacities.
+/// </summary>
 public sealed class FactoryUpgradeMgr : Singleton<FactoryUpgradeMgr>
 {
     private readonly Dictionary<int, List<FactoryUpgradeInfo>> infoDic = new();
@@ -13,15 +18,23 @@ public sealed class FactoryUpgradeMgr : Singleton<FactoryUpgradeMgr>
     public void Init()
     {
         InitDic();
+        InitMsg();
+    }
+
+    /// <summary>New worlds and a full reset both rebuild the missing lines.</summary>
+    public void InitMsg()
+    {
         Send.RegisterMsg(SendType.IncreaseWorld, IncreaseWorld);
         Send.RegisterMsg(SendType.ResetFinishInit, ResetFinishInit);
     }
 
-    public void Clear()
+    public void ClearMsg()
     {
         Send.UnregisterMsg(SendType.IncreaseWorld, IncreaseWorld);
         Send.UnregisterMsg(SendType.ResetFinishInit, ResetFinishInit);
     }
+
+    public void Clear() => ClearMsg();
 
     private void IncreaseWorld(object[] _objs) => InitDic();
 
@@ -41,12 +54,49 @@ public sealed class FactoryUpgradeMgr : Singleton<FactoryUpgradeMgr>
     public List<FactoryUpgradeInfo> GetCurList() =>
         infoDic.TryGetValue(WorldMgr.Instance.CurWorldID, out var list) ? list : Empty;
 
-    public int GetLevel(FactoryUpgradeType type)
+    /// <summary>The current world's first line of <paramref name="type"/>, or none.</summary>
+    public FactoryUpgradeInfo? GetInfo(FactoryUpgradeType type)
     {
         var list = GetCurList();
         for (var i = 0; i < list.Count; i++)
-            if (list[i].refFactoryUpgrade.FactoryUpgradeType == type) return list[i].Level;
-        return 0;
+            if (list[i].Type == type) return list[i];
+        return null;
+    }
+
+    public int GetLevel(FactoryUpgradeType type) => GetInfo(type)?.Level ?? 0;
+
+    public double GetValue(FactoryUpgradeType type) => GetInfo(type)?.GetValue() ?? 0;
+
+    public double GetValueByLevel(FactoryUpgradeType type, int level) => GetInfo(type)?.GetValueByLevel(level) ?? 0;
+
+    public void GetLevelData(FactoryUpgradeType type, out int damIndex, out int targetLevel)
+    {
+        if (GetInfo(type) is { } info)
+        {
+            info.GetLevelData(out damIndex, out targetLevel);
+            return;
+        }
+        damIndex = 3;
+        targetLevel = 1;
+    }
+
+    /// <summary>Money bags a returning truck shows: 1, 2 or 3 by the truck-capacity level.</summary>
+    public int CheckTruckMoneyRank()
+    {
+        var level = GetLevel(FactoryUpgradeType.TruckCapacity);
+        return level < 10 ? 1 : level < 20 ? 2 : 3;
+    }
+
+    /// <summary>Money of one truckload of <paramref name="capacity"/> batteries, before the double-income boost.</summary>
+    public double GetTruckIncome(int capacity) => GetValue(FactoryUpgradeType.AddIncome) * capacity;
+
+    /// <summary>Pays one returned truck of <paramref name="capacity"/> batteries, doubled while the double-income boost runs; returns the amount paid.</summary>
+    public double CollectTruck(int capacity)
+    {
+        var income = GetTruckIncome(capacity);
+        if (ADMgr.Instance.doubleInUse) income *= 2;
+        CurrencyMgr.Instance.AddCoin(income);
+        return income;
     }
 
     public void Reset()

@@ -6,12 +6,12 @@ namespace Spillway.Game.World;
 public sealed class FishingInfo
 {
     public const int MAX_FISGING_SPOT = 3;
-    public const double FISHING_GAIN_TIME = 3.25;
-    public const float SHADOW_FISH_X_MIN = 6.7f;
-    public const float SHADOW_FISH_X_MAX = 13.5f;
-    public const float SHADOW_FISH_Z_MIN = 6.2f;
-    public const float SHADOW_FISH_Z_MAX = 8.0f;
-    public const float SHADOW_FISH_HEIGHT = 0.02f;
+    public const double FISHING_GAIN_TIME = AdUnlockSpotInfo.GAIN_TIME;
+    public const float SHADOW_FISH_X_MIN = AdUnlockSpots.SHADOW_FISH_X_MIN;
+    public const float SHADOW_FISH_X_MAX = AdUnlockSpots.SHADOW_FISH_X_MAX;
+    public const float SHADOW_FISH_Z_MIN = AdUnlockSpots.SHADOW_FISH_Z_MIN;
+    public const float SHADOW_FISH_Z_MAX = AdUnlockSpots.SHADOW_FISH_Z_MAX;
+    public const float SHADOW_FISH_HEIGHT = AdUnlockSpots.SHADOW_FISH_HEIGHT;
 
     public readonly int worldIndex;
     private readonly List<FishingSpotInfo> infoList = new(MAX_FISGING_SPOT);
@@ -33,7 +33,7 @@ public sealed class FishingInfo
     public FishingInfo(int worldIndex)
     {
         this.worldIndex = worldIndex;
-        for (var i = 0; i < MAX_FISGING_SPOT; i++) infoList.Add(new FishingSpotInfo(worldIndex, i));
+        for (var i = 0; i < MAX_FISGING_SPOT; i++) infoList.Add(new FishingSpotInfo(worldIndex, i, i > 0 ? infoList[i - 1] : null));
         canCreateBox = GetUnlockCount() > 0;
     }
 
@@ -76,26 +76,14 @@ public sealed class FishingInfo
         Clear();
     }
 
-    public FishingSpotInfo? GetNextUnlockSpot()
-    {
-        for (var i = 0; i < infoList.Count; i++)
-            if (infoList[i].State != UnlockState.Unlock) return infoList[i];
-        return null;
-    }
+    public FishingSpotInfo? GetNextUnlockSpot() => AdUnlockSpots.GetNextUnlockSpot(infoList);
 
-    public int GetUnlockCount()
-    {
-        var count = 0;
-        for (var i = 0; i < infoList.Count; i++)
-            if (infoList[i].State == UnlockState.Unlock) count++;
-        return count;
-    }
+    public int GetUnlockCount() => AdUnlockSpots.GetUnlockCount(infoList);
 
     /// <summary>Spot <paramref name="index"/> was just unlocked.</summary>
     public void SetToWait(int index)
     {
-        if (index >= 0 && index <= MAX_FISGING_SPOT - 2 && infoList[index + 1].State == UnlockState.Lock)
-            infoList[index + 1].State = UnlockState.WaitUnlock;
+        if (!AdUnlockSpots.OfferNext(infoList, index)) return;
         createNewAction?.Invoke(false, index);
         if (index == 0)
         {
@@ -116,15 +104,7 @@ public sealed class FishingInfo
         createNewBoat?.Invoke();
     }
 
-    public double GetFishingSpotGain(int index) =>
-        index >= 0 && index < infoList.Count ? infoList[index].OnceGain : 0;
+    public double GetFishingSpotGain(int index) => AdUnlockSpots.GetGain(infoList, index);
 
-    public Vector3 GetShadowFishPos()
-    {
-        var random = Random.Shared;
-        return new Vector3(
-            SHADOW_FISH_X_MIN + (float)random.NextDouble() * (SHADOW_FISH_X_MAX - SHADOW_FISH_X_MIN),
-            SHADOW_FISH_HEIGHT,
-            SHADOW_FISH_Z_MIN + (float)random.NextDouble() * (SHADOW_FISH_Z_MAX - SHADOW_FISH_Z_MIN));
-    }
+    public Vector3 GetShadowFishPos() => AdUnlockSpots.GetShadowFishPos();
 }

@@ -17,7 +17,14 @@ public sealed class TreeInfo
 
     public IReadOnlyList<TreeItemInfo> InfoList => infoList;
 
+    /// <summary>Asks the view to hide the groups up to floor <paramref name="index"/> (the built floors).</summary>
     public void RefreshArea(int index) => refreshAreaAction?.Invoke(index);
+
+    /// <summary>
+    /// Group <paramref name="group"/> stands while its floor is not built; the view hides the rest
+    /// after <see cref="refreshAreaAction"/> with <paramref name="lastBuiltIndex"/>.
+    /// </summary>
+    public static bool IsAreaShown(int group, int lastBuiltIndex) => group > lastBuiltIndex;
 
     public void Clear()
     {

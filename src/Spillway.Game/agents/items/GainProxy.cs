@@ -1,0 +1,29 @@
+using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
+using Spillway.Game.Core;
+using Spillway.Game.Platform;
+
+namespace Spillway.Game.Agents;
+
+/// <summary>The floating "+amount" of a gain; marked "X2" while double income runs (the amount shown is the base one).</summary>
+public sealed class GainProxy : Component
+{
+    public Label? txtGain;
+    // NaN so that the first amount, zero included, is always written.
+    public double lastValue = double.NaN;
+    public bool lastDoubleUse;
+
+    protected override void Awake() => txtGain ??= Node.GetComponentInChildren<Label>(includeInactive: true);
+
+    /// <summary>Shows <paramref name="money"/>; rewrites the text only when the amount or the doubling changed.</summary>
+    public void SetText(double money)
+    {
+        bool doubleUse = ADMgr.Instance.doubleInUse;
+        if (money.Equals(lastValue) && doubleUse == lastDoubleUse) return;
+        lastValue = money;
+        lastDoubleUse = doubleUse;
+        if (txtGain is null) return;
+        var amount = ToolMgr.ACNum(money, false, 3);
+        txtGain.Text = doubleUse ? "+" + amount + "X2" : "+" + amount;
+    }
+}

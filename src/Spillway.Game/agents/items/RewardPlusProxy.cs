@@ -1,0 +1,39 @@
+using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
+using Spillway.Game.Core;
+using Spillway.Game.Platform;
+
+namespace Spillway.Game.Agents;
+
+/// <summary>Shows how many ad bonuses of one kind are left ("Ads left 7/10") while visible.</summary>
+public sealed class RewardPlusProxy : Component
+{
+    public Label? txtPlus;
+    public AdType adType;
+
+    private BroadcastCallBack? _onCountChange;
+
+    protected override void Awake() => txtPlus ??= Node.GetComponent<Label>();
+
+    protected override void OnEnable()
+    {
+        Refresh();
+        _onCountChange ??= RewadPlusCountChange;
+        Send.RegisterMsg(SendType.RewadPlusCountChange, _onCountChange);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onCountChange is not null) Send.UnregisterMsg(SendType.RewadPlusCountChange, _onCountChange);
+    }
+
+    private void RewadPlusCountChange(object[] _objs) => Refresh();
+
+    public void Refresh()
+    {
+        if (txtPlus is null) return;
+        int max = adType == AdType.FreeUpgrade_CEO ? ADHelper.MaxRewardCEOCount : ADHelper.MaxRewardPlusCount;
+        int remaining = max - ADHelper.Instance.GetRewardPlusCount(adType);
+        txtPlus.Text = string.Format(GameCulture.EnUs, "{0} {1}/{2}", RefLanguage.GetValue(LangKeys.AD_TIMES), remaining, max);
+    }
+}
