@@ -25,6 +25,8 @@ public static class WindowLayouts
         Window(resources, "SettingWindow", MetaLayouts.Setting);
         Window(resources, "LanguageWindow", MetaLayouts.Language);
         Window(resources, "GuideWindow", GuideLayouts.Guide);
+        Window(resources, "ShopWindow", ShopLayouts.Shop);
+        Window(resources, "SpinWindow", ShopLayouts.Spin);
         Piece(resources, UI.WindowMgr.WINDOW_MASK, PieceLayouts.WindowMask);
         Piece(resources, UI.WindowMgr.WINDOW_CLOSE, PieceLayouts.WindowClose);
         Piece(resources, DAM_PANEL, PanelLayouts.Dam);
