@@ -20,6 +20,7 @@ public static class WindowLayouts
         Window(resources, "FlyRewardWindow", RewardWindowLayouts.FlyReward);
         Window(resources, "TopDataWindow", HudLayouts.TopData);
         Window(resources, "MainWindow", HudLayouts.Main);
+        UpgradeLayouts.Register(resources);
         Piece(resources, UI.WindowMgr.WINDOW_MASK, PieceLayouts.WindowMask);
         Piece(resources, UI.WindowMgr.WINDOW_CLOSE, PieceLayouts.WindowClose);
         Piece(resources, DAM_PANEL, PanelLayouts.Dam);
