@@ -69,7 +69,7 @@ public sealed class FactoryUpItemView : UpgradeRowView
         Util.SetTextFormat(txtLevel, LangKeys.LEVEL_FORMAT, info.Level);
         var row = info.refFactoryUpgrade;
         var desc = RefLanguage.GetValueParam(row.Desc1, ToolMgr.ACNum(info.GetValue(), false, 3));
-        if (txtDesc is not null) txtDesc.Text = isMax ? desc : desc + row.Desc2;
+        SetDesc(desc, row.Desc2, isMax);
         if (txtCost is not null) txtCost.Text = ToolMgr.ACNum(info.GetCost(), false, 3);
         SetButtonColor(info.CheckCanUpgrade());
 

@@ -30,7 +30,7 @@ public sealed class PortItemView : UpgradeRowView
         if (txtLevel is not null) txtLevel.Text = info.Level.ToString(CultureInfo.InvariantCulture);
         var row = info.refBoatUpgrade;
         var desc = RefLanguage.GetValueParam(row.Desc1, info.GetDescValue());
-        if (txtDesc is not null) txtDesc.Text = isMax ? desc : desc + row.Desc2;
+        SetDesc(desc, row.Desc2, isMax);
         if (txtCost is not null) txtCost.Text = ToolMgr.ACNum(info.GetCost(), false, 3);
         SetButtonColor(info.CanUpgrade());
     }

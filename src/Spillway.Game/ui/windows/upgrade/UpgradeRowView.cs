@@ -69,6 +69,13 @@ public abstract class UpgradeRowView
         if (shaUpgrade is not null) shaUpgrade.Color = can ? CanShadow : CantShadow;
     }
 
+    /// <summary>The description with the next level's gain after it, or alone at the maximum. The table trims cells, so the gap is put back here.</summary>
+    protected void SetDesc(string desc, string suffix, bool isMax)
+    {
+        if (txtDesc is null) return;
+        txtDesc.Text = isMax || suffix.Length == 0 ? desc : desc + " " + suffix;
+    }
+
     protected static void SetActive(Node? node, bool active)
     {
         if (node is not null && node.ActiveSelf != active) node.SetActive(active);
