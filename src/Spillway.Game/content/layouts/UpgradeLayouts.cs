@@ -42,10 +42,10 @@ public static class UpgradeLayouts
     {
         var win = UiKit.WindowRoot(nameof(FactoryUpWindow));
         float listHeight = 3 * FACTORY_ROW_HEIGHT + 2 * ROW_SPACING;
-        var bg = Popup.Card(win, new Vector2(680f, listHeight + 250f), LangKeys.FACTORY);
+        var bg = Popup.Card(win, new Vector2(680f, listHeight + 214f), LangKeys.FACTORY);
         UiKit.CloseButton(bg);
         List(bg, listHeight);
-        var line = UiKit.Panel(bg, "txtRoot", UiKit.Bottom, new Vector2(ROW_WIDTH, 64f), new Vector2(0f, 34f), Palette.Track, 32f, UiKit.Bottom);
+        var line = UiKit.Panel(bg, "txtRoot", UiKit.Bottom, new Vector2(ROW_WIDTH, 64f), new Vector2(0f, 28f), Palette.Track, 32f, UiKit.Bottom);
         line.GetComponent<Image>()!.RaycastTarget = false;
         var clock = UiKit.Rect(line, "Clock", UiKit.Left, new Vector2(56f), new Vector2(14f, 0f), UiKit.Left);
         UiKit.Icon(clock, "Icon", Glyphs.Clock, 34f, Palette.InkSoft);
@@ -61,7 +61,7 @@ public static class UpgradeLayouts
     {
         var win = UiKit.WindowRoot(nameof(PortWindow));
         float listHeight = 2 * PORT_ROW_HEIGHT + ROW_SPACING;
-        var bg = Popup.Card(win, new Vector2(680f, listHeight + 170f), LangKeys.PORT);
+        var bg = Popup.Card(win, new Vector2(680f, listHeight + 140f), LangKeys.PORT);
         UiKit.CloseButton(bg);
         List(bg, listHeight);
         win.AddComponent(new PortWindow { m_windowInfo = SimpleWindowLayouts.PromptInfo() });
