@@ -40,6 +40,7 @@ public static class SpriteIcon
             case "circle-dashed":
                 glyph = "\uf10c"; color = Color.FromHex("#9AA6BDFF"); return;
         }
+        if (MetaGlyphs.TryGet(sprite, out glyph, out color)) return;
         if (sprite.StartsWith("ranking", StringComparison.Ordinal))
         {
             glyph = "\uf005"; color = Color.FromHex("#FFB900FF"); return;
