@@ -27,6 +27,7 @@ public static class WindowLayouts
         Window(resources, "MissionWindow", MetaLayouts.Mission);
         Window(resources, "AchievementWindow", MetaLayouts.Achievement);
         Window(resources, "GuideWindow", GuideLayouts.Guide);
+        UpgradeLayouts.Register(resources);
         Piece(resources, UI.WindowMgr.WINDOW_MASK, PieceLayouts.WindowMask);
         Piece(resources, UI.WindowMgr.WINDOW_CLOSE, PieceLayouts.WindowClose);
         Piece(resources, DAM_PANEL, PanelLayouts.Dam);
