@@ -22,10 +22,10 @@ public static class TipLayouts
     }
 
     /// <summary>The common card: "Root/BG" with its ribbon "title", the close button, the "icon" disc and the OK button.</summary>
-    private static Node Card(Node win, Vector2 size, Color iconColor, string okKey, float okY)
+    private static Node Card(Node win, Vector2 size, Color iconColor, string titleKey, string okKey, float okY)
     {
         var bg = Popup.Card(win, size, "", titleName: null);
-        UiKit.TextAt(bg, "title", "", 40f, Palette.White, UiKit.Top, new Vector2(size.X - 144f, 84f), new Vector2(0f, 30f), pivot: UiKit.Top);
+        UiKit.TextAt(bg, "title", titleKey, 40f, Palette.White, UiKit.Top, new Vector2(size.X - 144f, 84f), new Vector2(0f, 30f), localise: true, pivot: UiKit.Top);
         UiKit.CloseButton(bg);
         var icon = UiKit.Panel(bg, "icon", UiKit.Top, new Vector2(170f), new Vector2(0f, -100f), iconColor, 85f, UiKit.Top);
         icon.GetComponent<Image>()!.RaycastTarget = false;
@@ -40,19 +40,19 @@ public static class TipLayouts
     public static Node Gift()
     {
         var win = UiKit.WindowRoot(nameof(TipGiftWindow));
-        var bg = Card(win, CardSize, Palette.Gold, LangKeys.COLLECT, 40f);
+        var bg = Card(win, CardSize, Palette.Gold, LangKeys.FLY_COIN_TITLE, LangKeys.COLLECT, 40f);
         var deco = UiKit.Rect(bg, "imgRewardIcon", UiKit.Top, new Vector2(230f), new Vector2(0f, -70f), UiKit.Top);
         deco.SetAsFirstSibling();
         deco.AddComponent<Image>().Color = Palette.Track;
         deco.GetComponent<Image>()!.CornerRadius = 115f;
-        Body(bg, "txtDesc", 10f, 110f);
+        Body(bg, "txtDesc", 26f, 96f);
 
-        var count = UiKit.TextAt(bg, "txtCount", "0", 52f, Palette.GoldDeep, UiKit.Center, new Vector2(360f, 76f), new Vector2(30f, -100f));
-        var coin = UiKit.Panel(count.Node, "Iamge", UiKit.Left, new Vector2(64f), new Vector2(-40f, 0f), Palette.Gold, 32f, UiKit.Left);
+        var count = UiKit.TextAt(bg, "txtCount", "0", 52f, Palette.GoldDeep, UiKit.Center, new Vector2(240f, 76f), new Vector2(36f, -64f));
+        var coin = UiKit.Panel(count.Node, "Iamge", UiKit.Left, new Vector2(64f), new Vector2(-56f, 0f), Palette.Gold, 32f, UiKit.Left);
         coin.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Icon(coin, SpriteIcon.GLYPH_CHILD, Glyphs.Dollar, 36f, Palette.GoldDeep);
 
-        var ad = UiKit.Button(bg, "btnAD", UiKit.Bottom, new Vector2(520f, 110f), new Vector2(0f, 156f), Palette.Green, Palette.GreenDeep, 30f);
+        var ad = UiKit.Button(bg, "btnAD", UiKit.Bottom, new Vector2(520f, 110f), new Vector2(0f, 150f), Palette.Green, Palette.GreenDeep, 30f);
         var adMark = UiKit.Panel(ad.Node, "imgAd", UiKit.Left, new Vector2(76f), new Vector2(18f, 4f), new Color(0f, 0f, 0f, 0.18f), 38f, UiKit.Left);
         adMark.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Icon(adMark, SpriteIcon.GLYPH_CHILD, Glyphs.Play, 40f, Palette.White);
@@ -77,8 +77,8 @@ public static class TipLayouts
         treasure.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Icon(treasure, SpriteIcon.GLYPH_CHILD, Glyphs.Diamond, 96f, Palette.GoldDeep);
         UiKit.TextAt(root, "txtTip", "", 32f, Palette.InkSoft, UiKit.Center, new Vector2(540f, 120f), new Vector2(0f, -10f));
-        var count = UiKit.TextAt(root, "txtCount", "0", 56f, Palette.GoldDeep, UiKit.Center, new Vector2(360f, 80f), new Vector2(30f, -120f));
-        var coin = UiKit.Panel(count.Node, "Coin", UiKit.Left, new Vector2(64f), new Vector2(-40f, 0f), Palette.Gold, 32f, UiKit.Left);
+        var count = UiKit.TextAt(root, "txtCount", "0", 56f, Palette.GoldDeep, UiKit.Center, new Vector2(240f, 80f), new Vector2(36f, -120f));
+        var coin = UiKit.Panel(count.Node, "Coin", UiKit.Left, new Vector2(64f), new Vector2(-56f, 0f), Palette.Gold, 32f, UiKit.Left);
         coin.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Icon(coin, SpriteIcon.GLYPH_CHILD, Glyphs.Dollar, 36f, Palette.GoldDeep);
         Popup.Action(root, "btnOK", UiKit.Bottom, new Vector2(420f, 100f), new Vector2(0f, 44f), LangKeys.SELL, Palette.Green, Palette.GreenDeep, Glyphs.Dollar, "txtNext");
@@ -89,7 +89,7 @@ public static class TipLayouts
     public static Node News()
     {
         var win = UiKit.WindowRoot(nameof(TipNewsWindow));
-        var bg = Card(win, CardSize, Palette.Teal, LangKeys.OK, 40f);
+        var bg = Card(win, CardSize, Palette.Teal, LangKeys.NEWS, LangKeys.OK, 40f);
         SpriteIconDefault(bg, Glyphs.News);
         UiKit.TextAt(bg, "txtTitle", "", 40f, Palette.Ink, UiKit.Center, new Vector2(CardSize.X - 80f, 70f), new Vector2(0f, 40f));
         Body(bg, "txtDesc", -80f, 150f);
@@ -100,7 +100,7 @@ public static class TipLayouts
     public static Node Guide()
     {
         var win = UiKit.WindowRoot(nameof(TipGuideWindow));
-        var bg = Card(win, new Vector2(620f, 640f), Palette.Blue, LangKeys.OK, 40f);
+        var bg = Card(win, new Vector2(620f, 640f), Palette.Blue, LangKeys.HINT, LangKeys.OK, 40f);
         Body(bg, "txtDesc", -30f, 170f);
         win.AddComponent(new TipGuideWindow { m_windowInfo = SimpleWindowLayouts.PromptInfo() });
         return win;
