@@ -7,6 +7,7 @@ using Spillway.Game.Audio;
 using Spillway.Game.Cameras;
 using Spillway.Game.Content.Prefabs;
 using Spillway.Game.Economy;
+using Spillway.Game.Guide;
 using Spillway.Game.Scene;
 using Spillway.Game.Platform;
 using Spillway.Game.UI;
@@ -93,7 +94,7 @@ public sealed class Launch : SingletonComponent<Launch>
         // SpinMgr.InitDic
         new("OfflineMgr.Init", static () => OfflineMgr.Instance.Init()),
         new("ADMgr.Init", static () => ADMgr.Instance.Init()),
-        // GuideMgr.Init
+        new("GuideMgr.Init", static () => GuideMgr.Instance.Init()),
         new("TimeMgr.Init", static () => TimeMgr.Instance.Init()),
         new("ADHelper.Init", static () => ADHelper.Instance.Init()),
         new("WorldMgr.Init", static () => WorldMgr.Instance.Init()),

@@ -20,6 +20,11 @@ public static class WindowLayouts
         Window(resources, "FlyRewardWindow", RewardWindowLayouts.FlyReward);
         Window(resources, "TopDataWindow", HudLayouts.TopData);
         Window(resources, "MainWindow", HudLayouts.Main);
+        Window(resources, "CEOWindow", MetaLayouts.CEO);
+        Window(resources, "UpgradeWindow", MetaLayouts.Upgrade);
+        Window(resources, "SettingWindow", MetaLayouts.Setting);
+        Window(resources, "LanguageWindow", MetaLayouts.Language);
+        Window(resources, "GuideWindow", GuideLayouts.Guide);
         Piece(resources, UI.WindowMgr.WINDOW_MASK, PieceLayouts.WindowMask);
         Piece(resources, UI.WindowMgr.WINDOW_CLOSE, PieceLayouts.WindowClose);
         Piece(resources, DAM_PANEL, PanelLayouts.Dam);

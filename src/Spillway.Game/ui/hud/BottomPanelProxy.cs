@@ -5,6 +5,7 @@ using Spillway.Engine.UI;
 using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
+using Spillway.Game.Guide;
 using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
@@ -146,6 +147,7 @@ public sealed class BottomPanelProxy
         UiFeedback.Vibrate();
         if (btnCollect is not null) collectPunch = UiFeedback.Punch(btnCollect.Node, Vector3.One, 0.8f, 0.05f, Ease.Linear);
         Send.SendMsg(SendType.CollectOffsetGold);
+        GuideMgr.Instance.CollectTapped();
         PlayCoinBurst();
         UiFeedback.CountClick();
     }

@@ -62,6 +62,7 @@ public static class SpriteIcon
             case "guide_spin":
                 glyph = "\uf1ce"; return;
         }
+        if (MetaGlyphs.TryGet(sprite, out glyph, out color)) return;
         if (sprite.StartsWith("ranking", StringComparison.Ordinal))
         {
             glyph = "\uf005"; color = Color.FromHex("#FFB900FF"); return;

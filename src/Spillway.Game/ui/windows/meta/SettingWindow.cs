@@ -1,0 +1,118 @@
+using Spillway.Engine.Rendering;
+using Spillway.Engine.UI;
+using Spillway.Game.Audio;
+using Spillway.Game.Core;
+
+namespace Spillway.Game.UI;
+
+/// <summary>The settings window: sound, music and vibration switches and the language entry.</summary>
+public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
+{
+    public const string LANGUAGE_WINDOW = "LanguageWindow";
+    private const string TOGGLES = "Root/BG/Layout/missionsBg/";
+
+    private static readonly Color DiscOn = Color.FromHex("#DDF5E7FF");
+    private static readonly Color DiscOff = Color.FromHex("#E3EAF3FF");
+
+    public Button? btnSound, btnMusic, btnShock;
+    public Image? imgSound, imgMusic, imgShock;
+    public Label? txtLanguage;
+    public Button? btnLanguage;
+    public Label? txtNext;
+    public Button? btnClose;
+
+    private readonly BroadcastCallBack onLangChange;
+
+    public SettingWindow() => onLangChange = LangChange;
+
+    public override void InitCtrl()
+    {
+        imgSound = Find<Image>(TOGGLES + "btnSound/imgAd");
+        imgMusic = Find<Image>(TOGGLES + "btnMusic/imgAd");
+        imgShock = Find<Image>(TOGGLES + "btnShock/imgAd");
+        txtLanguage = Find<Label>("Root/BG/Layout/LanguageBg/txtLanguage");
+        txtNext = Find<Label>("Root/BG/Layout/LanguageBg/btnLanguage/txtNext");
+        InitBtn();
+    }
+
+    public override void InitBtn()
+    {
+        btnSound = Bind(TOGGLES + "btnSound", OnSound);
+        btnMusic = Bind(TOGGLES + "btnMusic", OnMusic);
+        btnShock = Bind(TOGGLES + "btnShock", OnShock);
+        btnLanguage = Bind("Root/BG/Layout/LanguageBg/btnLanguage", OnLanguage);
+        btnClose = Bind("Root/BG/btnClose", OnCloseClick);
+    }
+
+    public override void OnPreOpen()
+    {
+        RefreshImages();
+        RefreshLanguage();
+    }
+
+    public override void InitMsg() => Send.RegisterMsg(SendType.LangChange, onLangChange);
+
+    public override void ClearMsg() => Send.UnregisterMsg(SendType.LangChange, onLangChange);
+
+    private void LangChange(object[] _objs) => RefreshLanguage();
+
+    public void RefreshImages()
+    {
+        var s = SettingsMgr.Instance;
+        SetToggle(imgSound, s.OpenSound, "sound01 1", "sound01 2");
+        SetToggle(imgMusic, s.OpenMusic, "sound03", "sound03Unactive");
+        SetToggle(imgShock, s.OpenVibrate, "vibrate01 1", "vibrate01 2");
+    }
+
+    private static void SetToggle(Image? img, bool on, string onSprite, string offSprite)
+    {
+        if (img is null) return;
+        SpriteIcon.Set(img, on ? onSprite : offSprite);
+        img.Color = on ? DiscOn : DiscOff;
+        img.Node.Parent?.Find("Off")?.SetActive(!on);
+    }
+
+    public void RefreshLanguage()
+    {
+        if (txtLanguage is null) return;
+        var lang = LanguageMgr.Instance;
+        txtLanguage.Text = RefLanguage.GetValue(LangKeys.LANGUAGE) + ": " + lang.GetLanguageDesc(lang.CurLang);
+    }
+
+    private void OnSound()
+    {
+        var s = SettingsMgr.Instance;
+        s.OpenSound = !s.OpenSound;
+        RefreshImages();
+        PlayClick();
+    }
+
+    private void OnMusic()
+    {
+        PlayClick();
+        var s = SettingsMgr.Instance;
+        s.OpenMusic = !s.OpenMusic;
+        RefreshImages();
+    }
+
+    private void OnShock()
+    {
+        var s = SettingsMgr.Instance;
+        s.OpenVibrate = !s.OpenVibrate;
+        RefreshImages();
+        PlayClick();
+        s.Vibrate();
+    }
+
+    private void OnLanguage()
+    {
+        PlayClick();
+        WindowMgr.Instance.OpenWindow(LANGUAGE_WINDOW);
+    }
+
+    private void OnCloseClick()
+    {
+        PlayClick();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,91 @@
+using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+
+namespace Spillway.Game.UI;
+
+/// <summary>One tab of the research window: its tab button and its recycling list of research cells.</summary>
+public sealed class UpgradePanelProxy
+{
+    public readonly Node ItemGO;
+    public readonly UpgradeType upgradeType;
+    public readonly Button? btnTitle;
+    public readonly ScrollView? SR;
+    public readonly RecyclingList? circularScroll;
+    public readonly Node? viewPrefab;
+    public List<UpgradeInfo> infoList = new();
+    public readonly List<UpgradeView> viewList = new();
+
+    private readonly UpgradeWindow window;
+    private readonly Action onTitle;
+
+    public UpgradePanelProxy(UpgradeWindow window, Node panel, Button? tab, UpgradeType type, Func<Node>? createCell)
+    {
+        this.window = window;
+        ItemGO = panel;
+        btnTitle = tab;
+        upgradeType = type;
+        onTitle = OnTitle;
+        var scrollNode = panel.Find("panel");
+        SR = scrollNode?.GetComponent<ScrollView>();
+        circularScroll = scrollNode?.GetComponent<RecyclingList>();
+        viewPrefab = panel.Find("panel/upgrades/upgrade");
+        viewPrefab?.SetActive(false);
+        if (circularScroll is null) return;
+        circularScroll.CreateCell = createCell;
+        circularScroll.FillCell = FillCell;
+    }
+
+    public Node Trans => ItemGO;
+
+    /// <summary>Shows the panel exactly when <paramref name="type"/> is this tab's, and marks the tab button.</summary>
+    public void Show(UpgradeType type)
+    {
+        bool shown = type == upgradeType;
+        ItemGO.SetActive(shown);
+        if (btnTitle is null) return;
+        btnTitle.Node.Find("On")?.SetActive(shown);
+        btnTitle.Node.Find("Off")?.SetActive(!shown);
+    }
+
+    public void Fill()
+    {
+        infoList = UpgradeMgr.Instance.GetTypeList(upgradeType);
+        circularScroll?.SetCount(infoList.Count);
+        btnTitle?.OnClick.RemoveListener(onTitle);
+        btnTitle?.OnClick.AddListener(onTitle);
+    }
+
+    public void ScrollTop()
+    {
+        if (SR is not null) SR.VerticalNormalizedPosition = 1f;
+    }
+
+    public void Close() => btnTitle?.OnClick.RemoveListener(onTitle);
+
+    /// <summary>Refills the cells in view.</summary>
+    public void Refresh()
+    {
+        if (!ItemGO.ActiveSelf) return;
+        circularScroll?.RefreshCells();
+    }
+
+    private void FillCell(Node cell, int index)
+    {
+        if (index < 0 || index >= infoList.Count) return;
+        var view = cell.GetComponent<UpgradeView>();
+        if (view is null)
+        {
+            view = cell.AddComponent<UpgradeView>();
+            viewList.Add(view);
+        }
+        view.SetData(cell, infoList[index]);
+    }
+
+    private void OnTitle()
+    {
+        UiFeedback.Click();
+        window.ChangeUpgradeType(upgradeType);
+    }
+}

@@ -1,0 +1,123 @@
+using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
+using Spillway.Game.Audio;
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+using Spillway.Game.Platform;
+using Spillway.Game.World;
+
+namespace Spillway.Game.UI;
+
+/// <summary>One research cell: icon, level, name, effect, progress, and the paid or ad upgrade.</summary>
+public sealed class UpgradeView : Component
+{
+    public Node? imgOver;
+    public Image? imgIcon;
+    public Label? txtLv, txtName, txtDesc;
+    public Image? imgFill;
+    public Label? txtFill;
+    public Button? btnUpgrade;
+    public Node? trBtnUnactive;
+    public Label? txtCost;
+    public Button? btnFree;
+    public Label? txtFreeCount;
+    public Node? imgLock;
+    public UpgradeInfo? upgradeInfo;
+    public int curUpgradeID;
+    public bool canUpgrade;
+    public bool isMax;
+
+    private readonly Action onAdDone;
+    private bool bound;
+
+    public UpgradeView() => onAdDone = () => upgradeInfo?.Upgrade(true);
+
+    /// <summary>Finds the widgets once; rows are filled while their window is still hidden.</summary>
+    private void BindWidgets()
+    {
+        if (bound) return;
+        bound = true;
+        imgOver = Node.Find("BG/over");
+        imgIcon = Node.Find("BG/icon")?.GetComponent<Image>();
+        txtLv = Node.Find("BG/txtLv")?.GetComponent<Label>();
+        txtName = Node.Find("BG/txtName")?.GetComponent<Label>();
+        txtDesc = Node.Find("BG/txtDesc")?.GetComponent<Label>();
+        imgFill = Node.Find("BG/fillBg/fill")?.GetComponent<Image>();
+        txtFill = Node.Find("BG/fillBg/Text")?.GetComponent<Label>();
+        btnUpgrade = Node.Find("BG/Btns/btnUpgrade")?.GetComponent<Button>();
+        trBtnUnactive = Node.Find("BG/Btns/btnUpgrade/unactive");
+        txtCost = Node.Find("BG/Btns/btnUpgrade/txtCount")?.GetComponent<Label>();
+        btnFree = Node.Find("BG/Btns/btnAds")?.GetComponent<Button>();
+        txtFreeCount = Node.Find("BG/Btns/btnAds/txt")?.GetComponent<Label>();
+        imgLock = Node.Find("unactive");
+        btnFree?.Node.SetActive(false);
+        btnUpgrade?.OnClick.AddListener(OnUpgrade);
+        btnFree?.OnClick.AddListener(OnFree);
+    }
+
+    public void SetData(Node _cell, UpgradeInfo info)
+    {
+        BindWidgets();
+        upgradeInfo = info;
+        curUpgradeID = info.refUpgrade.Index;
+        var row = info.refUpgrade;
+        Util.SetText(txtName, row.Name);
+        string icon = row.Icon;
+        string format = row.Desc;
+        switch (row.ProfitType)
+        {
+            case ProfitType.ConveyorSpeed:
+            case ProfitType.ProductPrice:
+            case ProfitType.Revenue:
+                icon = row.Icon + "_" + WorldMgr.Instance.GetWorldType();
+                break;
+            case ProfitType.Efficiency:
+                icon = row.Icon + "_" + WorldMgr.Instance.GetWorldType();
+                format = RefDescItem.GetDesc(DescItemType.UpgradeGenerator);
+                break;
+        }
+        SpriteIcon.Set(imgIcon, icon);
+        Util.SetTextFormat(txtDesc, format, info.GetProfitStr(1));
+        Refresh();
+        Node.SetActive(true);
+    }
+
+    public void Refresh()
+    {
+        var info = upgradeInfo;
+        if (info is null) return;
+        Util.SetTextFormat(txtLv, LangKeys.LEVEL_FORMAT, info.Lv);
+        isMax = info.GetLvProgress() >= 1f;
+        imgOver?.SetActive(isMax);
+        btnUpgrade?.Node.SetActive(!isMax);
+        if (imgFill is not null) imgFill.FillAmount = info.GetLvProgress();
+        if (txtFill is not null) txtFill.Text = info.Lv > 0 ? info.GetProfitStr(0) : "";
+        if (txtCost is not null) txtCost.Text = ToolMgr.ACNum(info.GetCost(), false, 3);
+        canUpgrade = info.CanUpgrade();
+        trBtnUnactive?.SetActive(!canUpgrade);
+        imgLock?.SetActive(!info.IsUnLock());
+        if (info.refUpgrade.UpgradeType != UpgradeType.Common)
+        {
+            btnFree?.Node.SetActive(false);
+            return;
+        }
+        // the model answers whether a free level is on offer; one level per ad
+        int n = info.CanFreeUpgradeCount() ? 1 : 0;
+        btnFree?.Node.SetActive(n > 0);
+        if (n > 0) Util.SetTextFormat(txtFreeCount, LangKeys.LEVEL_PLUS_FORMAT, n);
+    }
+
+    private void OnUpgrade()
+    {
+        if (!canUpgrade || upgradeInfo is null) return;
+        UiFeedback.Click();
+        upgradeInfo.Upgrade(false);
+        UiFeedback.CountClick();
+    }
+
+    private void OnFree()
+    {
+        UiFeedback.Click();
+        ADHelper.Instance.CheckShowRewardAD(AdType.FreeUpgrade, onAdDone);
+    }
+}

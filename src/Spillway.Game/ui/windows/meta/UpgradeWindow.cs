@@ -1,0 +1,105 @@
+using System.Collections;
+using System.Numerics;
+using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
+using Spillway.Game.Cameras;
+using Spillway.Game.Core;
+
+namespace Spillway.Game.UI;
+
+/// <summary>The research window: the common lines of the current world and the epic lines, one tab each.</summary>
+public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
+{
+    public Node? bgTrans;
+    public Button? btnClose;
+    public UpgradePanelProxy? common;
+    public UpgradePanelProxy? epic;
+    public UpgradeType upgradeType = UpgradeType.Common;
+
+    /// <summary>Builders of a research cell per tab (set by the layout).</summary>
+    public Func<Node>? createCommonCell, createEpicCell;
+
+    private readonly BroadcastCallBack onGold, onDiamond, onResearch;
+
+    public UpgradeWindow()
+    {
+        onGold = GoldChange;
+        onDiamond = DiamondChange;
+        onResearch = ResearchRefresh;
+    }
+
+    public override void InitCtrl()
+    {
+        bgTrans = FindNode("Root/BG");
+        if (FindNode("Root/BG/Common") is { } c)
+            common = new UpgradePanelProxy(this, c, Find<Button>("Root/BG/btnCommon"), UpgradeType.Common, createCommonCell);
+        if (FindNode("Root/BG/Epic") is { } e)
+            epic = new UpgradePanelProxy(this, e, Find<Button>("Root/BG/btnEpic"), UpgradeType.Epic, createEpicCell);
+        InitBtn();
+    }
+
+    public override void InitBtn() => btnClose = Bind("Root/BG/btnClose", OnCloseClick);
+
+    public override void OnPreOpen()
+    {
+        if (bgTrans is not null && CameraMgr.HasInstance) bgTrans.LocalScale = new Vector3(CameraMgr.Instance.windowScale);
+        common?.Show(upgradeType);
+        epic?.Show(upgradeType);
+        common?.Fill();
+        epic?.Fill();
+        StartRoutine(ScrollTopLater());
+    }
+
+    private IEnumerator ScrollTopLater()
+    {
+        yield return null;
+        common?.ScrollTop();
+        epic?.ScrollTop();
+    }
+
+    public override void OnPreClose()
+    {
+        common?.Close();
+        epic?.Close();
+    }
+
+    public override void InitMsg()
+    {
+        Send.RegisterMsg(SendType.GoldChange, onGold);
+        Send.RegisterMsg(SendType.DiamondChange, onDiamond);
+        Send.RegisterMsg(SendType.ResearchRefresh, onResearch);
+    }
+
+    public override void ClearMsg()
+    {
+        Send.UnregisterMsg(SendType.GoldChange, onGold);
+        Send.UnregisterMsg(SendType.DiamondChange, onDiamond);
+        Send.UnregisterMsg(SendType.ResearchRefresh, onResearch);
+    }
+
+    private void GoldChange(object[] _objs) => common?.Refresh();
+    private void DiamondChange(object[] _objs) => epic?.Refresh();
+
+    private void ResearchRefresh(object[] _objs)
+    {
+        common?.Refresh();
+        epic?.Refresh();
+    }
+
+    /// <summary>Shows the tab of <paramref name="type"/>; the window reopens on it.</summary>
+    public void ChangeUpgradeType(UpgradeType type)
+    {
+        if (type == upgradeType) return;
+        upgradeType = type;
+        common?.Show(type);
+        epic?.Show(type);
+        common?.Refresh();
+        epic?.Refresh();
+    }
+
+    private void OnCloseClick()
+    {
+        PlayClick();
+        CloseWindow();
+    }
+}
