@@ -40,6 +40,13 @@ public abstract class TipInfoWindow<T> : BaseWindow where T : TipInfoWindow<T>
         imgIcon = Find<Image>("Root/BG/icon");
     }
 
+    /// <summary>Takes <paramref name="tip"/> as the shown tip; one still held from before goes back to its group first.</summary>
+    protected void Hold(TipInfo tip)
+    {
+        if (tipInfo is not null && tipInfo != tip) tipInfo.Recycle();
+        tipInfo = tip;
+    }
+
     public virtual void OnCloseClick()
     {
         PlayClick();

@@ -41,6 +41,7 @@ public sealed class GoldItemWindow : BaseWindowWrapper<GoldItemWindow>
             GameLog.LogError("GoldItemWindow: not a gift tip: " + tip.tipType);
             return;
         }
+        if (tipGiftInfo is not null && tipGiftInfo != gift) tipGiftInfo.Recycle();
         tipGiftInfo = gift;
         this.factoryID = factoryID;
         reward = gift.GetRewardCount();

@@ -57,7 +57,7 @@ public sealed class TipGiftWindow : TipInfoWindow<TipGiftWindow>
             GameLog.LogError("TipGiftWindow: not a gift tip: " + tip.tipType);
             return;
         }
-        tipInfo = tip;
+        Hold(tip);
         tipGiftInfo = gift;
         reward = gift.GetRewardCount();
         WindowMgr.Instance.OpenWindow(nameof(TipGiftWindow));

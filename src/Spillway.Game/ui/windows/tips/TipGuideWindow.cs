@@ -29,7 +29,7 @@ public sealed class TipGuideWindow : TipInfoWindow<TipGuideWindow>
             GameLog.LogError("TipGuideWindow: not a guide tip: " + tip.tipType);
             return;
         }
-        tipInfo = tip;
+        Hold(tip);
         tipGuideInfo = guide;
     }
 

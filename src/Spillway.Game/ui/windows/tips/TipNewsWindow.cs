@@ -26,7 +26,7 @@ public sealed class TipNewsWindow : TipInfoWindow<TipNewsWindow>
             GameLog.LogError("TipNewsWindow: not a news tip: " + tip.tipType);
             return;
         }
-        tipInfo = tip;
+        Hold(tip);
         tipNewsInfo = news;
     }
 
