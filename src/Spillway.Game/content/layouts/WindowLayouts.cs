@@ -24,7 +24,10 @@ public static class WindowLayouts
         Window(resources, "UpgradeWindow", MetaLayouts.Upgrade);
         Window(resources, "SettingWindow", MetaLayouts.Setting);
         Window(resources, "LanguageWindow", MetaLayouts.Language);
+        Window(resources, "MissionWindow", MetaLayouts.Mission);
+        Window(resources, "AchievementWindow", MetaLayouts.Achievement);
         Window(resources, "GuideWindow", GuideLayouts.Guide);
+        UpgradeLayouts.Register(resources);
         Piece(resources, UI.WindowMgr.WINDOW_MASK, PieceLayouts.WindowMask);
         Piece(resources, UI.WindowMgr.WINDOW_CLOSE, PieceLayouts.WindowClose);
         Piece(resources, DAM_PANEL, PanelLayouts.Dam);
