@@ -96,6 +96,16 @@ public sealed class MetaWindowTests
         Assert.Equal(3, chief.m_lv);
         Assert.Equal(50 - cost, Money.Diamond);
         Assert.Equal("Floor profits +30%\nOffline time +30 min", first.txtDesc.Text);
+
+        // hire the rest: the hire group goes; a CEO at its maximum offers no button at all
+        Money.AddDiamond(1000);
+        for (int i = 0; i < rows.Count && CEOMgr.Instance.HasCEOLock(); i++) _ui.Click(win + "hire/btnHire");
+        Assert.False(CEOMgr.Instance.HasCEOLock());
+        Assert.False(Find(win + "hire").ActiveSelf);
+        Assert.All(rows, r => Assert.False(r.imgLock!.ActiveSelf));
+        while (!chief.IsMax()) _ui.Click(first.btnUpgrade.Node);
+        Assert.Equal(CEOInfo.MAX_LV, chief.m_lv);
+        Assert.False(first.btnUpgrade.Node.ActiveSelf || first.btnAD.Node.ActiveSelf || first.inactiveGO.ActiveSelf);
         Close(nameof(CEOWindow));
         Assert.Empty(_ui.Problems());
     }
@@ -179,6 +189,9 @@ public sealed class MetaWindowTests
     public void TheSwitchesAreStoredAndShownAndTheLanguageChangesTextsAtOnce()
     {
         const string win = Modal + "Win_SettingWindow/Root/BG/Layout/";
+        Open(Hud + "Top/CEO/btnCEO", nameof(CEOWindow)); // the top bar stays usable above it
+        var ceoSkills = CEOWindow.Instance!.viewList[0].txtDesc!;
+        Assert.StartsWith("Floor profits", ceoSkills.Text);
         Open(Top + "Top/btnSetting", nameof(SettingWindow));
         var sound = Find(win + "missionsBg/btnSound/imgAd").GetComponent<Image>()!;
         Assert.Equal("sound01 1", sound.Sprite);
@@ -215,6 +228,7 @@ public sealed class MetaWindowTests
         Assert.Equal("Sprache: Deutsch", Text(win + "LanguageBg/txtLanguage"));
         Assert.Equal("FREISCHALTEN", unlockTitle.Text);
         Assert.Equal("Musik", Text(win + "missionsBg/btnMusic/Text"));
+        Assert.StartsWith("Etagengewinn", ceoSkills.Text);
         Close(nameof(SettingWindow));
         Assert.Empty(_ui.Problems());
     }
@@ -283,6 +297,9 @@ public sealed class MissionAndAchievementWindowTests
         Assert.True(row.IsSliding);
         _ui.Run(0.25);
         Assert.True(row.bg!.LocalPosition.X > 100f); // sliding out to the right
+        Send.SendMsg(SendType.MissionValueChange); // progress elsewhere does not cut the slide short
+        _ui.Run(0.05);
+        Assert.True(row.bg.LocalPosition.X > 100f);
         _ui.Run(0.3);
         Assert.True(row.bg.LocalPosition.X < 0f); // the successor comes in from the left
         _ui.Run(0.6);
