@@ -81,4 +81,6 @@ public static class LangKeys
     public const string AQUATIC_SHOW = "Aquatic Show";
     public const string FREE_UNLOCK = "Free unlock";
     public const string COMPLETED = "Completed";
+    public const string HINT = "Hint";
+    public const string NEWS = "News";
 }

@@ -39,6 +39,28 @@ public static class SpriteIcon
                 glyph = "\uf076"; return;
             case "circle-dashed":
                 glyph = "\uf10c"; color = Color.FromHex("#9AA6BDFF"); return;
+            case "tip_cash":
+                glyph = "\uf06b"; return;
+            case "treasure_coin":
+                glyph = "\uf155"; color = Color.FromHex("#8A5A00FF"); return;
+            case "treasure_fish":
+                glyph = "\uf005"; color = Color.FromHex("#8A5A00FF"); return;
+            case "treasure_pearl":
+                glyph = "\uf219"; color = Color.FromHex("#8A5A00FF"); return;
+            case "guide_upgrade":
+                glyph = "\uf148"; return;
+            case "guide_research":
+                glyph = "\uf0e7"; return;
+            case "guide_achievement":
+                glyph = "\uf091"; return;
+            case "guide_mission":
+                glyph = "\uf0ae"; return;
+            case "guide_shop":
+                glyph = "\uf07a"; return;
+            case "guide_treasure":
+                glyph = "\uf219"; return;
+            case "guide_spin":
+                glyph = "\uf1ce"; return;
         }
         if (MetaGlyphs.TryGet(sprite, out glyph, out color)) return;
         if (sprite.StartsWith("ranking", StringComparison.Ordinal))

@@ -297,6 +297,9 @@ public sealed class MissionAndAchievementWindowTests
         Assert.True(row.IsSliding);
         _ui.Run(0.25);
         Assert.True(row.bg!.LocalPosition.X > 100f); // sliding out to the right
+        Send.SendMsg(SendType.MissionValueChange); // progress elsewhere does not cut the slide short
+        _ui.Run(0.05);
+        Assert.True(row.bg.LocalPosition.X > 100f);
         _ui.Run(0.3);
         Assert.True(row.bg.LocalPosition.X < 0f); // the successor comes in from the left
         _ui.Run(0.6);

@@ -36,6 +36,7 @@ public sealed class MissionView : Component
         onSlideOutDone = () =>
         {
             tweener = default;
+            IsSlidingOut = false;
             onSlidOut?.Invoke();
         };
     }
@@ -54,6 +55,9 @@ public sealed class MissionView : Component
     }
 
     public bool IsSliding => tweener.IsPlaying;
+
+    /// <summary>True while a collected mission leaves; the row is refilled when it is gone.</summary>
+    public bool IsSlidingOut { get; private set; }
 
     public void SetData(MissionInfo info)
     {
@@ -94,6 +98,7 @@ public sealed class MissionView : Component
     {
         if (missionInfo is null || missionInfo.MissionIndex != index || bg is null || bg.Scene is null) return;
         refreshX = true;
+        IsSlidingOut = true;
         tweener.Kill();
         tweener = bg.Scene.Host.Tweens.MoveLocal(bg, new Vector3(offsetBgX, 0f, 0f), SLIDE_TIME).OnComplete(onSlideOutDone);
     }

@@ -64,6 +64,7 @@ public sealed class MissionWindow : BaseWindowWrapper<MissionWindow>
         {
             var view = i < viewList.Count ? viewList[i] : AddRow();
             if (view is null) break;
+            if (view.IsSlidingOut) continue; // refilled when its slide ends
             view.SetData(list[i]);
         }
         for (int i = list.Count; i < viewList.Count; i++) viewList[i].Clear();
