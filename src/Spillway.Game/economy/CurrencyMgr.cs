@@ -1,4 +1,5 @@
 using Spillway.Game.Core;
+using Spillway.Game.Guide;
 using Spillway.Game.Platform;
 using Spillway.Game.World;
 
@@ -49,9 +50,9 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
         get => m_offsetGold;
         set
         {
+            double before = m_offsetGold;
             m_offsetGold = value;
-            // The guide's collect hint (GuideWindow.SetCollectMoney, when the guide is over, the hint is
-            // still pending and the amount rises from zero) is shown here once the guide is built.
+            GuideMgr.Instance.PendingCashChanged(before, value);
             Send.SendMsg(SendType.OffsetGoldChange);
             LocalSave.SetDouble(OFFSET_GOLD, value);
         }

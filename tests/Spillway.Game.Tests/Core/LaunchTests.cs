@@ -54,15 +54,15 @@ public class LaunchTests
         RunSeconds(1.5); // one second, then half a second after the consent check
         Assert.Equal(
         [
-            "LanguageMgr.Init", "PrefabCatalog.RegisterAll", "ObjectPool.Init", "BattleMgr", "ResetWorldMgr.InitMsg", "CurrencyMgr.Init", "SoundMgr.Init", "SettingsMgr.Init", "BoostMgr.Init", "CEOMgr.Init",
-            "OfflineMgr.Init", "ADMgr.Init", "TimeMgr.Init", "ADHelper.Init", "WorldMgr.Init", "TipMgr.Init", "MissionMgr.InitList", "PortMgr.Init", "UpgradeMgr.Init",
+            "LanguageMgr.Init", "PrefabCatalog.RegisterAll", "ObjectPool.Init", "BattleMgr", "ResetWorldMgr.InitMsg", "CurrencyMgr.Init", "ShopMgr.Init", "SoundMgr.Init", "SettingsMgr.Init", "BoostMgr.Init", "CEOMgr.Init", "SpinMgr.InitDic",
+            "OfflineMgr.Init", "ADMgr.Init", "GuideMgr.Init", "TimeMgr.Init", "ADHelper.Init", "WorldMgr.Init", "TipMgr.Init", "MissionMgr.InitList", "PortMgr.Init", "UpgradeMgr.Init",
             "AchievementMgr.InitDic", "FactoryUpgradeMgr.Init", "RefreshWorldData", "sent RefreshWorldData", "WorldViewMgr.Init", "CameraMgr.Init",
             "GameStateMgr.SwitchState(Main)", "sent StartBattle", "WindowMgr.OpenWindow(TopDataWindow)",
         ], _trace);
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
         Assert.Equal(GameState.Loading, GameStateMgr.Instance.preState);
         Assert.Equal(BattleState.Game, BattleMgr.Instance.state);
-        Assert.Equal(["MainWindow", "TopDataWindow"], Spillway.Game.UI.WindowMgr.Instance.openList);
+        Assert.Equal(["MainWindow", "GuideWindow", "TopDataWindow"], Spillway.Game.UI.WindowMgr.Instance.openList); // a new game starts its guide
         Assert.Equal(200, CurrencyMgr.Instance.Gold);
         Assert.Equal("en-US", CultureInfo.CurrentCulture.Name);
         Assert.True(_logLines.Contains(" Launch Awake Begin......"));

@@ -7,6 +7,7 @@ using Spillway.Game.UI;
 using Spillway.Game.World;
 using Spillway.Engine.Scene;
 using Spillway.Game.Scene;
+using Spillway.Game.Guide;
 
 namespace Spillway.Game.Tests.UI;
 
@@ -26,9 +27,6 @@ public sealed class NewGameThroughTheUiTests
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("agreeUserAgreement", 1); // consent given on an earlier run
-        // The first-play guide locks the camera until it ends; its steps are not built yet, so this
-        // new game starts with the guide done, leaving the camera to the player.
-        prefs.SetInt("IS_GUIDE", 0);
         _ui = new UiHost(prefs);
         Launch.CreateIn(_ui.Host, _ui.Prefs);
         for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) _ui.Run(0.1);
@@ -89,9 +87,12 @@ public sealed class NewGameThroughTheUiTests
         Assert.False(_ui.IsDrawn(Hud + "Bottom/btnCollect"));
         Assert.True(_ui.IsDrawn(W(FloorPanel(0), "DamUnlockUI/btnUpgrade")));
 
-        // unlock floor 0
+        // unlock floor 0, where the guide's hand points
+        Assert.True(GuideMgr.Instance.IsGuide);
+        Assert.True(WindowMgr.Instance.IsOpen(WindowMgr.GUIDE_WINDOW));
         _ui.Click(W(FloorPanel(0), "DamUnlockUI/btnUpgrade"));
         Assert.Equal(UnlockState.Unlock, floor0.State);
+        Assert.Equal(GuideType.ClickDamTip, GuideMgr.Instance.CurGuideType);
         Assert.Equal(0, Money.Gold);
         Assert.True(_ui.IsDrawn(W(FloorPanel(0), "DamUpUI/btnUpgrade")));
         Assert.True(_ui.IsDrawn(Hud + "Bottom/btnCollect"));
@@ -104,11 +105,13 @@ public sealed class NewGameThroughTheUiTests
         Collect();
         Assert.True(Money.Gold > 0);
 
-        // open the detail card and upgrade
+        // open the detail card (the guide's last step) and upgrade
         EarnUntil(() => floor0.CanUpgrade(), 120);
         _ui.Click(W(FloorPanel(0), "DamUpUI/btnUpgrade"));
         _ui.Run(0.3);
         Assert.True(DamPanel(0).IsDetailOpen);
+        Assert.False(GuideMgr.Instance.IsGuide);
+        Assert.False(WindowMgr.Instance.IsOpen(WindowMgr.GUIDE_WINDOW));
         Assert.True(_ui.IsDrawn(W(FloorPanel(0), "DamUI/btnUpgrade")));
         Assert.False(_ui.IsDrawn(W(FloorPanel(0), "DamUpUI")));
         double cost = floor0.GetUpgradeCost(), gold = Money.Gold;

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
+using Spillway.Game.Content.Layouts;
+using Spillway.Game.Core;
+using Spillway.Game.Guide;
+using Spillway.Game.Scene;
+
+namespace Spillway.Game.UI;
+
+/// <summary>
+/// The guide's overlay: the pointing hand over the widget the guide step or the collect hint
+/// names, tapping at it, or the pinch hand of the zoom hint. It takes no presses, so the widget
+/// it points at stays tappable through it.
+/// </summary>
+public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
+{
+    public const float TAP_PERIOD = 1.1f;
+    public const float TAP_LIFT = 22f;
+    public const float TAP_SCALE = 0.88f;
+    public const float PINCH_PERIOD = 1.6f;
+    public const float PINCH_SPREAD = 70f;
+
+    /// <summary>What the window is showing.</summary>
+    public enum Mode
+    {
+        Guide,
+        CollectMoney,
+        Scale,
+    }
+
+    public Node? hand;
+    public Node? scaleHand;
+    private UiRect? rootRect, handRect, pinchA, pinchB;
+    private CanvasGroup? handGroup;
+    private Vector2 pinchRestA, pinchRestB;
+    private Mode mode;
+    private float phase;
+    private Vector2 target;
+    private bool hasTarget;
+    private bool handFlipped;
+    private static readonly Quaternion Flipped = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+
+    private readonly BroadcastCallBack onSetGuide;
+
+    public GuideWindow() => onSetGuide = SetGuide;
+
+    public Mode CurMode => mode;
+
+    /// <summary>True when the pointing hand stands over its target this frame.</summary>
+    public bool IsPointing => hasOpen && hand is { ActiveSelf: true } && hasTarget;
+
+    /// <summary>Where the fingertip rests, in screen pixels; false when the hand points at nothing.</summary>
+    public bool TryGetFingertip(out Vector2 screen)
+    {
+        screen = default;
+        if (!IsPointing || rootRect?.RootCanvas is not { } canvas) return false;
+        var local = Vector2.Transform(target, rootRect.LocalToCanvas);
+        screen = canvas.CanvasToScreen(local);
+        return true;
+    }
+
+    /// <summary>Opens the window with the hand on the HUD collect button.</summary>
+    public static void SetCollectMoney()
+    {
+        var win = Instance;
+        if (win is null) return;
+        WindowMgr.Instance.OpenWindow(nameof(GuideWindow));
+        win.Show(Mode.CollectMoney);
+    }
+
+    /// <summary>Opens the window with the pinch hand.</summary>
+    public static void SetScale()
+    {
+        var win = Instance;
+        if (win is null) return;
+        WindowMgr.Instance.OpenWindow(nameof(GuideWindow));
+        win.Show(Mode.Scale);
+    }
+
+    public override void InitCtrl()
+    {
+        rootRect = Find<UiRect>("Root");
+        hand = FindNode("Root/Click");
+        scaleHand = FindNode("Root/ScaleHand");
+        handRect = hand?.GetComponent<UiRect>();
+        handGroup = hand?.GetComponent<CanvasGroup>();
+        pinchA = scaleHand?.Find("HandA")?.GetComponent<UiRect>();
+        pinchB = scaleHand?.Find("HandB")?.GetComponent<UiRect>();
+        if (pinchA is not null) pinchRestA = pinchA.AnchoredPosition;
+        if (pinchB is not null) pinchRestB = pinchB.AnchoredPosition;
+    }
+
+    public override void OnPreOpen()
+    {
+        // the overlay never takes a press: what it points at must stay tappable
+        canvasGroup.BlocksRaycasts = false;
+        canvasGroup.Interactable = false;
+        Show(Mode.Guide);
+    }
+
+    public override void InitMsg() => Send.RegisterMsg(SendType.SetGuide, onSetGuide);
+
+    public override void ClearMsg() => Send.UnregisterMsg(SendType.SetGuide, onSetGuide);
+
+    /// <summary>Places the hand for the current guide step.</summary>
+    public void SetGuide(object[] _objs)
+    {
+        if (mode != Mode.Guide) return;
+        var step = GuideMgr.Instance.CurGuideType;
+        hand?.SetActive(step is GuideType.StartGuide or GuideType.ClickDamTip);
+        phase = 0f;
+        Track();
+    }
+
+    private void Show(Mode shown)
+    {
+        mode = shown;
+        phase = 0f;
+        hand?.SetActive(shown != Mode.Scale);
+        scaleHand?.SetActive(shown == Mode.Scale);
+        Track();
+    }
+
+    private Node? TargetNode() => mode switch
+    {
+        Mode.Guide => WorldViewMgr.Instance.GetGuidePoint(),
+        Mode.CollectMoney => MainWindow.Instance?.bottomPanelProxy?.btnCollect?.Node,
+        _ => null,
+    };
+
+    // The target is found where it is drawn each frame: the floor panels float in the scene and
+    // are laid out only once the world view has started, which is after the guide opens.
+    private void Track()
+    {
+        hasTarget = false;
+        if (mode == Mode.Scale || rootRect is null) return;
+        var node = TargetNode();
+        if (node is null || !node.ActiveInHierarchy || node.GetComponent<UiRect>() is not { } rect) return;
+        if (rect.RootCanvas is not { IsActiveAndEnabled: true, IsVisible: true }) return;
+        if (!rect.TryGetScreenRect(out var screenRect)) return;
+        if (!rootRect.ScreenToLocal(screenRect.Center, out target)) return;
+        hasTarget = true;
+    }
+
+    protected override void Update()
+    {
+        if (!hasOpen) return;
+        float dt = Host.Time.UnscaledDeltaTime;
+        if (mode == Mode.Scale)
+        {
+            phase = (phase + dt / PINCH_PERIOD) % 1f;
+            AnimatePinch();
+            return;
+        }
+        Track();
+        if (handRect is null) return;
+        if (handGroup is not null) handGroup.Alpha = hasTarget ? 1f : 0f;
+        phase = (phase + dt / TAP_PERIOD) % 1f;
+        // near the bottom edge the hand reaches down from above instead of up from below
+        bool fromAbove = rootRect is not null && target.Y + rootRect.Size.Y * 0.5f < GuideLayouts.HAND_SIZE * 1.2f;
+        if (fromAbove != handFlipped)
+        {
+            handFlipped = fromAbove;
+            handRect.Node.LocalRotation = fromAbove ? Flipped : Quaternion.Identity;
+        }
+        // the finger lifts off and comes down on the target once a cycle
+        float press = 0.5f - 0.5f * MathF.Cos(phase * MathF.Tau);
+        var lift = new Vector2(TAP_LIFT * 0.4f, -TAP_LIFT) * (1f - press);
+        handRect.AnchoredPosition = target + (fromAbove ? -lift : lift);
+        handRect.Node.LocalScale = new Vector3(1f + (TAP_SCALE - 1f) * press);
+    }
+
+    private void AnimatePinch()
+    {
+        float spread = (0.5f - 0.5f * MathF.Cos(phase * MathF.Tau)) * PINCH_SPREAD;
+        var dir = new Vector2(0.7071f, 0.7071f);
+        if (pinchA is not null) pinchA.AnchoredPosition = pinchRestA - dir * spread;
+        if (pinchB is not null) pinchB.AnchoredPosition = pinchRestB + dir * spread;
+    }
+}
