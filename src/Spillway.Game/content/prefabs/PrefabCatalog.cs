@@ -34,6 +34,7 @@ public static class PrefabCatalog
         resources.RegisterPrefab(PARTICLE + "coinCount", () => Effects.CoinCount(kit));
         resources.RegisterPrefab(PARTICLE + "Gold coin man", Effects.GoldCoinMan);
         resources.RegisterPrefab(PARTICLE + "getcash", Effects.GetCash);
+        WorkerPrefabs.Register(resources, kit);
     }
 
     /// <summary>Whether the floors of a theme use the lifting and splitting gates (the world table's water style).</summary>
