@@ -16,6 +16,8 @@ namespace Spillway.Game.Content.Prefabs;
 internal static class WorkerPrefabs
 {
     public const string PEOPLE = "Prefab/People/";
+    // large enough to read among the site's trees from the game camera
+    private const float FIGURE_SCALE = 1.5f;
     private static readonly Color Skin = Color.FromHex("#F2C7A0");
     private static readonly Color Hat = Color.FromHex("#F5C518");
     private static readonly Color Trousers = Color.FromHex("#3D4F6B");
@@ -65,6 +67,7 @@ internal static class WorkerPrefabs
     private static Node Figure(PrefabKit kit, Node root, string key, Color shirt)
     {
         var man = PrefabKit.Anchor(root, "Man");
+        man.LocalScale = new Vector3(FIGURE_SCALE);
         var body = PrefabKit.Anchor(man, "Body");
         kit.Piece(body, "Model", key + "/body", b =>
         {
