@@ -26,20 +26,19 @@ export LANG=C.UTF-8 LC_ALL=C.UTF-8
 unset LANGUAGE LC_MESSAGES
 dotnet build Spillway.slnx -c Release -nologo -clp:ErrorsOnly
 
-# Without a display, one private Xvfb serves the whole run. (xvfb-run -a can pick a display
-# number that a concurrent run also picked, and lose its server halfway.)
+# Without a display, one private Xvfb serves the whole run. Xvfb picks a free display number
+# itself (-displayfd), so concurrent runs on one machine never share or steal a server.
 xvfb_pid=
 stop_xvfb() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; wait "$xvfb_pid" 2>/dev/null || true; }
 if [ -z "${DISPLAY:-}" ]; then
   if command -v Xvfb >/dev/null 2>&1; then
-    for n in $(seq $((100 + RANDOM % 500)) 999); do
-      [ -e "/tmp/.X$n-lock" ] && continue
-      Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-      xvfb_pid=$!
-      for _ in $(seq 50); do [ -S "/tmp/.X11-unix/X$n" ] && break; kill -0 "$xvfb_pid" 2>/dev/null || break; sleep 0.1; done
-      if kill -0 "$xvfb_pid" 2>/dev/null && [ -S "/tmp/.X11-unix/X$n" ]; then export DISPLAY=":$n"; break; fi
-      xvfb_pid=
-    done
+    display_file=$(mktemp)
+    Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$display_file" >/dev/null 2>&1 &
+    xvfb_pid=$!
+    for _ in $(seq 100); do [ -s "$display_file" ] && break; kill -0 "$xvfb_pid" 2>/dev/null || break; sleep 0.1; done
+    n=$(tr -dc '0-9' < "$display_file")
+    rm -f "$display_file"
+    if [ -n "$n" ] && kill -0 "$xvfb_pid" 2>/dev/null; then export DISPLAY=":$n"; else xvfb_pid=; fi
   fi
   [ -n "${DISPLAY:-}" ] || echo "No display and no Xvfb: the desktop tests will fail to open their window." >&2
 fi

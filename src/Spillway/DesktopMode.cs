@@ -85,6 +85,8 @@ public static class DesktopMode
             backend.Ui.Attach(host);
             StartupSplash.AddTo(host);
             Launch.CreateIn(host, prefs);
+            SaveNotice.ShowWhenPlaying(host, prefs.LoadReport);
+            if (prefs.LoadReport.PlayerMessage is string notice) log.Warning(notice);
 
             backend.Lifecycle.MinimisedChanged += minimised =>
             {

@@ -13,14 +13,14 @@ using Spillway.Game.UI;
 namespace Spillway.Bench.MetaShots;
 
 /// <summary>
-/// Screenshots of the CEO, research, settings and language windows over a started game in the real
+/// Screenshots of the CEO, research, missions, achievements, settings and language windows over a started game in the real
 /// window (`shots DIR`): a world with three floors, some CEOs hired and some research bought.
 /// Run under xvfb-run where there is no display.
 /// </summary>
 public sealed class MetaShotsBench : IBenchMode
 {
     public string Name => "meta-shots";
-    public string Description => "CEO, research, settings and language windows in the window: shots DIR";
+    public string Description => "CEO, research, missions, achievements, settings and language windows in the window: shots DIR";
 
     public int Run(string[] args)
     {
@@ -58,6 +58,14 @@ public sealed class MetaShotsBench : IBenchMode
         Settle(host, 120);
 
         int failed = 0;
+        var achievements = AchievementMgr.Instance.GetDataList();
+        achievements[0].CurValue = achievements[0].GetCondition();
+        achievements[1].CurValue = achievements[1].GetCondition() / 3;
+        failed += Shot(host, backend, dir, "missions.png", nameof(MissionWindow));
+        failed += Shot(host, backend, dir, "achievements.png", nameof(AchievementWindow), close: false);
+        achievements[0].Complete();
+        AchievementWindow.Instance!.ShowComplete(achievements[0]);
+        failed += Shot(host, backend, dir, "achievement-collected.png", nameof(AchievementWindow), open: false);
         failed += Shot(host, backend, dir, "ceo.png", nameof(CEOWindow));
         failed += Shot(host, backend, dir, "research-common.png", nameof(UpgradeWindow));
         UpgradeWindow.Instance!.ChangeUpgradeType(UpgradeType.Epic);

@@ -87,12 +87,12 @@ public sealed class Launch : SingletonComponent<Launch>
         new("BattleMgr", static () => BattleMgr.Instance.Init()),
         new("ResetWorldMgr.InitMsg", static () => ResetWorldMgr.Instance.InitMsg()),
         new("CurrencyMgr.Init", static () => CurrencyMgr.Instance.Init()),
-        // ShopMgr.Init
+        new("ShopMgr.Init", static () => ShopMgr.Instance.Init()),
         new("SoundMgr.Init", static () => SoundMgr.Instance.Init()),
         new("SettingsMgr.Init", static () => SettingsMgr.Instance.Init()),
         new("BoostMgr.Init", static () => BoostMgr.Instance.Init()),
         new("CEOMgr.Init", static () => CEOMgr.Instance.Init()),
-        // SpinMgr.InitDic
+        new("SpinMgr.InitDic", static () => SpinMgr.Instance.InitDic()),
         new("OfflineMgr.Init", static () => OfflineMgr.Instance.Init()),
         new("ADMgr.Init", static () => ADMgr.Instance.Init()),
         new("GuideMgr.Init", static () => GuideMgr.Instance.Init()),

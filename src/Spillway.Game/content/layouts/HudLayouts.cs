@@ -84,6 +84,9 @@ public static class HudLayouts
         CounterRow(counter, "AutoCollect", Glyphs.Magnet, Palette.Blue);
         var ceo = UiKit.Rect(top, "CEO", UiKit.TopLeft, new Vector2(92f), new Vector2(20f, -150f), UiKit.TopLeft);
         UiKit.IconButton(ceo, "btnCEO", UiKit.Center, 92f, Vector2.Zero, Glyphs.User, Palette.Blue, Palette.White);
+        var tips = UiKit.Rect(top, "Tip", UiKit.TopLeft, new Vector2(TIP_BUTTON_SIZE, 0f), new Vector2(20f, -256f), UiKit.TopLeft);
+        tips.AddComponent<VerticalLayoutGroup>().Spacing = 12f;
+        TipButton(tips);
 
         // bottom bar
         var bottom = UiKit.Rect(root, "Bottom", UiKit.Bottom, new Vector2(0f, 190f), Vector2.Zero);
@@ -141,6 +144,28 @@ public static class HudLayouts
 
         win.AddComponent(new MainWindow { m_windowInfo = new WindowInfo { windowType = WindowType.Normal } });
         return win;
+    }
+
+    public const float TIP_BUTTON_SIZE = 92f;
+
+    /// <summary>A tip button of the HUD's tip column: a round button with its icon.</summary>
+    public static Node TipButton() => TipButton(null);
+
+    private static Node TipButton(Node? column)
+    {
+        var node = column?.AddChild(TipPanelProxy.TEMPLATE_NAME) ?? new Node(TipPanelProxy.TEMPLATE_NAME);
+        node.AddComponent<UiRect>().Place(UiKit.TopLeft, new Vector2(TIP_BUTTON_SIZE), Vector2.Zero, UiKit.TopLeft);
+        var face = UiKit.Paint(node, Palette.Orange, TIP_BUTTON_SIZE / 2f, raycast: true);
+        var ring = UiKit.Fill(node, "Ring", 8f);
+        UiKit.Paint(ring, new Color(1f, 1f, 1f, 0.25f), TIP_BUTTON_SIZE / 2f - 8f);
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.Feedback = ButtonFeedback.Scale;
+        button.PressedScale = 0.9f;
+        var icon = UiKit.Fill(node, TipBtnView.ICON_PATH);
+        UiKit.Paint(icon, Palette.Clear);
+        UiKit.Icon(icon, SpriteIcon.GLYPH_CHILD, Glyphs.Bulb, TIP_BUTTON_SIZE * 0.5f, Palette.White);
+        return node;
     }
 
     private static void CounterRow(Node counter, string name, string glyph, Color color)

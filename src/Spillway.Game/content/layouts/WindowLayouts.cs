@@ -24,16 +24,23 @@ public static class WindowLayouts
         Window(resources, "UpgradeWindow", MetaLayouts.Upgrade);
         Window(resources, "SettingWindow", MetaLayouts.Setting);
         Window(resources, "LanguageWindow", MetaLayouts.Language);
+        Window(resources, "MissionWindow", MetaLayouts.Mission);
+        Window(resources, "AchievementWindow", MetaLayouts.Achievement);
         Window(resources, "GuideWindow", GuideLayouts.Guide);
+        Window(resources, "ShopWindow", ShopLayouts.Shop);
+        Window(resources, "SpinWindow", ShopLayouts.Spin);
+        UpgradeLayouts.Register(resources);
         Piece(resources, UI.WindowMgr.WINDOW_MASK, PieceLayouts.WindowMask);
         Piece(resources, UI.WindowMgr.WINDOW_CLOSE, PieceLayouts.WindowClose);
         Piece(resources, DAM_PANEL, PanelLayouts.Dam);
         Piece(resources, DYNAMO_PANEL, PanelLayouts.Dynamo);
+        Piece(resources, UI.TipPanelProxy.TIP_BUTTON, HudLayouts.TipButton);
+        TipLayouts.Register(resources);
         var coin = LocalAssetMgr.PREFAB_PATH + UI.TopDataWindow.PARTICLE_GROUP + "/" + UI.TopDataWindow.FLY_COIN;
         if (!resources.IsRegistered(coin)) resources.RegisterPrefab(coin, PieceLayouts.FlyCoin);
     }
 
-    private static void Window(ResourceLoader resources, string name, Func<Node> build) =>
+    internal static void Window(ResourceLoader resources, string name, Func<Node> build) =>
         resources.RegisterPrefab(LocalAssetMgr.UI_PATH + LocalAssetMgr.UI_WINDOW_PREFIX + name, build);
 
     private static void Piece(ResourceLoader resources, string name, Func<Node> build) =>

@@ -7,6 +7,8 @@ namespace Spillway.Game.Core;
 public static class LangKeys
 {
     public const string OK = "OK";
+    public const string SAVE_RECOVERED = "An earlier copy of your save was loaded: the latest one was damaged.";
+    public const string SAVE_LOST = "Your save could not be read, so a new game was started. The damaged file was kept in the data folder.";
     public const string GO = "GO";
     public const string MAX = "MAX";
     public const string MAX_BADGE = "Max";
@@ -79,4 +81,6 @@ public static class LangKeys
     public const string AQUATIC_SHOW = "Aquatic Show";
     public const string FREE_UNLOCK = "Free unlock";
     public const string COMPLETED = "Completed";
+    public const string HINT = "Hint";
+    public const string NEWS = "News";
 }

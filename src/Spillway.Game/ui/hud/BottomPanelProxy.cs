@@ -26,6 +26,7 @@ public sealed class BottomPanelProxy
     public Node? psCoin;
     private TweenHandle collectPunch;
     private TweenHandle burst;
+    private int missionShown = -1, achShown = -1;
 
     private readonly BroadcastCallBack onChangeFinish, onOffsetGold, onIncreaseWorld, onMissionTip, onAchievement;
 
@@ -120,10 +121,18 @@ public sealed class BottomPanelProxy
         SetShown(btnPre, world.IsShowPreWorld());
     }
 
-    // Mission and achievement counts join when their managers are on main; until then no badge shows.
-    private void MissionTip(object[] _objs) => missionTipTR?.SetActive(false);
+    private void MissionTip(object[] _objs) => ShowBadge(missionTipTR, txtMissionTip, MissionMgr.Instance.CompleteCount, ref missionShown);
 
-    private void AchievementTip(object[] _objs) => achTipTR?.SetActive(false);
+    private void AchievementTip(object[] _objs) => ShowBadge(achTipTR, txtAchTip, AchievementMgr.Instance.GetCanCompleteCount(), ref achShown);
+
+    /// <summary>Shows the count of completable items on a badge; the text is rewritten only when the count changes.</summary>
+    private static void ShowBadge(Node? badge, Label? text, int count, ref int shown)
+    {
+        badge?.SetActive(count > 0);
+        if (count <= 0 || count == shown || text is null) return;
+        shown = count;
+        text.Text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     private static void Open(string window)
     {

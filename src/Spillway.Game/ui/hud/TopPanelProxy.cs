@@ -7,8 +7,8 @@ using Spillway.Game.World;
 namespace Spillway.Game.UI;
 
 /// <summary>
-/// The HUD's upper panel: port, income multiplier and spin buttons, the ad-boost counters and the
-/// CEO button. Hidden until the world has a working dam floor.
+/// The HUD's upper panel: port, income multiplier and spin buttons, the ad-boost counters, the
+/// CEO button and the tip column. Hidden until the world has a working dam floor.
 /// </summary>
 public sealed class TopPanelProxy
 {
@@ -20,6 +20,7 @@ public sealed class TopPanelProxy
     public Label? txtMultiple;
     public Node? portTipGO;
     public CEOPanelProxy? ceoPanelProxy;
+    public TipPanelProxy? tipPanelProxy;
     public CounterPanel? timePanelProxy;
     private bool portFocused;
 
@@ -35,6 +36,7 @@ public sealed class TopPanelProxy
         portTipGO = go.Find("btnPort/tip");
         if (go.Find("CEO") is { } ceo) ceoPanelProxy = new CEOPanelProxy(ceo);
         if (go.Find("Counter") is { } counter) timePanelProxy = new CounterPanel(counter);
+        if (go.Find("Tip") is { } tip) tipPanelProxy = new TipPanelProxy(tip);
         btnSpin?.OnClick.AddListener(OnSpin);
         btnMultiple?.OnClick.AddListener(OnMultiple);
         onUnlockDam = UnlockDam;
@@ -62,6 +64,7 @@ public sealed class TopPanelProxy
         Send.RegisterMsg(SendType.ChangePortFocus, onPortFocus);
         Send.RegisterMsg(SendType.RefreshPortTip, onPortTip);
         timePanelProxy?.InitMsg();
+        tipPanelProxy?.InitMsg();
     }
 
     public void OnClose()
@@ -72,6 +75,7 @@ public sealed class TopPanelProxy
         Send.UnregisterMsg(SendType.ChangePortFocus, onPortFocus);
         Send.UnregisterMsg(SendType.RefreshPortTip, onPortTip);
         timePanelProxy?.ClearMsg();
+        tipPanelProxy?.ClearMsg();
     }
 
     public void SetShown(bool shown)

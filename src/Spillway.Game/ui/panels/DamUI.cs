@@ -342,8 +342,7 @@ public sealed class DamUI : IDamPanel
     {
         if (info is null) return;
         UiFeedback.Click();
-        // The reset window takes the floor through its own SetData once it is built.
-        WindowMgr.Instance.OpenWindow(RESET_FLOOR_WINDOW);
+        ResetFloorWindow.SetData(info);
     }
 
     private void OnSkipClick()

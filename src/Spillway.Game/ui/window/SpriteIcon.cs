@@ -39,12 +39,38 @@ public static class SpriteIcon
                 glyph = "\uf076"; return;
             case "circle-dashed":
                 glyph = "\uf10c"; color = Color.FromHex("#9AA6BDFF"); return;
+            case "tip_cash":
+                glyph = "\uf06b"; return;
+            case "treasure_coin":
+                glyph = "\uf155"; color = Color.FromHex("#8A5A00FF"); return;
+            case "treasure_fish":
+                glyph = "\uf005"; color = Color.FromHex("#8A5A00FF"); return;
+            case "treasure_pearl":
+                glyph = "\uf219"; color = Color.FromHex("#8A5A00FF"); return;
+            case "guide_upgrade":
+                glyph = "\uf148"; return;
+            case "guide_research":
+                glyph = "\uf0e7"; return;
+            case "guide_achievement":
+                glyph = "\uf091"; return;
+            case "guide_mission":
+                glyph = "\uf0ae"; return;
+            case "guide_shop":
+                glyph = "\uf07a"; return;
+            case "guide_treasure":
+                glyph = "\uf219"; return;
+            case "guide_spin":
+                glyph = "\uf1ce"; return;
         }
         if (MetaGlyphs.TryGet(sprite, out glyph, out color)) return;
         if (sprite.StartsWith("ranking", StringComparison.Ordinal))
         {
             glyph = "\uf005"; color = Color.FromHex("#FFB900FF"); return;
         }
+        if (sprite.StartsWith("factory_income", StringComparison.Ordinal) || sprite.StartsWith("boat_income", StringComparison.Ordinal)) { glyph = "\uf0d6"; return; }
+        if (sprite.StartsWith("factory_truck", StringComparison.Ordinal)) { glyph = "\uf0d1"; return; }
+        if (sprite.StartsWith("factory_forklift", StringComparison.Ordinal)) { glyph = "\uf148"; return; }
+        if (sprite.StartsWith("boat_count", StringComparison.Ordinal)) { glyph = "\uf21a"; return; }
         if (sprite.Contains("gift", StringComparison.OrdinalIgnoreCase)) { glyph = "\uf06b"; return; }
         if (sprite.Contains("news", StringComparison.OrdinalIgnoreCase)) { glyph = "\uf1ea"; return; }
         glyph = "\uf0eb";

@@ -1,9 +1,13 @@
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
 
 namespace Spillway.Game.UI;
 
-/// <summary>The base of the tip pop-ups: a title, an icon, a close and an OK button over the shown tip.</summary>
+/// <summary>
+/// The base of the tip cards: a title, an icon, a close and an OK button over the shown tip. The
+/// tip goes back to its group when the card closes.
+/// </summary>
 public abstract class TipInfoWindow<T> : BaseWindow where T : TipInfoWindow<T>
 {
     private static T? _instance;
@@ -25,7 +29,23 @@ public abstract class TipInfoWindow<T> : BaseWindow where T : TipInfoWindow<T>
     public Label? txtTitle;
     public Label? txtBtn;
     public Image? imgIcon;
-    public object? tipInfo;
+    public TipInfo? tipInfo;
+
+    public override void InitCtrl()
+    {
+        btnClose = Bind("Root/BG/btnClose", OnCloseClick);
+        btnOK = Bind("Root/BG/btnOK", OnOKClick);
+        txtTitle = Find<Label>("Root/BG/title");
+        txtBtn = Find<Label>("Root/BG/btnOK/Text");
+        imgIcon = Find<Image>("Root/BG/icon");
+    }
+
+    /// <summary>Takes <paramref name="tip"/> as the shown tip; one still held from before goes back to its group first.</summary>
+    protected void Hold(TipInfo tip)
+    {
+        if (tipInfo is not null && tipInfo != tip) tipInfo.Recycle();
+        tipInfo = tip;
+    }
 
     public virtual void OnCloseClick()
     {
@@ -40,4 +60,13 @@ public abstract class TipInfoWindow<T> : BaseWindow where T : TipInfoWindow<T>
     }
 
     public virtual void Refresh() { }
+
+    public override void OnPreOpen() => Refresh();
+
+    /// <summary>Returns the shown tip to its group, once, however the card is closed.</summary>
+    public override void OnPreClose()
+    {
+        tipInfo?.Recycle();
+        tipInfo = null;
+    }
 }

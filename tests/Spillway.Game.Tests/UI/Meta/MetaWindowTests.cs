@@ -96,6 +96,16 @@ public sealed class MetaWindowTests
         Assert.Equal(3, chief.m_lv);
         Assert.Equal(50 - cost, Money.Diamond);
         Assert.Equal("Floor profits +30%\nOffline time +30 min", first.txtDesc.Text);
+
+        // hire the rest: the hire group goes; a CEO at its maximum offers no button at all
+        Money.AddDiamond(1000);
+        for (int i = 0; i < rows.Count && CEOMgr.Instance.HasCEOLock(); i++) _ui.Click(win + "hire/btnHire");
+        Assert.False(CEOMgr.Instance.HasCEOLock());
+        Assert.False(Find(win + "hire").ActiveSelf);
+        Assert.All(rows, r => Assert.False(r.imgLock!.ActiveSelf));
+        while (!chief.IsMax()) _ui.Click(first.btnUpgrade.Node);
+        Assert.Equal(CEOInfo.MAX_LV, chief.m_lv);
+        Assert.False(first.btnUpgrade.Node.ActiveSelf || first.btnAD.Node.ActiveSelf || first.inactiveGO.ActiveSelf);
         Close(nameof(CEOWindow));
         Assert.Empty(_ui.Problems());
     }
@@ -179,6 +189,9 @@ public sealed class MetaWindowTests
     public void TheSwitchesAreStoredAndShownAndTheLanguageChangesTextsAtOnce()
     {
         const string win = Modal + "Win_SettingWindow/Root/BG/Layout/";
+        Open(Hud + "Top/CEO/btnCEO", nameof(CEOWindow)); // the top bar stays usable above it
+        var ceoSkills = CEOWindow.Instance!.viewList[0].txtDesc!;
+        Assert.StartsWith("Floor profits", ceoSkills.Text);
         Open(Top + "Top/btnSetting", nameof(SettingWindow));
         var sound = Find(win + "missionsBg/btnSound/imgAd").GetComponent<Image>()!;
         Assert.Equal("sound01 1", sound.Sprite);
@@ -215,7 +228,121 @@ public sealed class MetaWindowTests
         Assert.Equal("Sprache: Deutsch", Text(win + "LanguageBg/txtLanguage"));
         Assert.Equal("FREISCHALTEN", unlockTitle.Text);
         Assert.Equal("Musik", Text(win + "missionsBg/btnMusic/Text"));
+        Assert.StartsWith("Etagengewinn", ceoSkills.Text);
         Close(nameof(SettingWindow));
+        Assert.Empty(_ui.Problems());
+    }
+}
+
+/// <summary>The missions and achievements windows, opened from the bottom bar and collected through their buttons.</summary>
+[Collection(GameSingletonsCollection.Name)]
+public sealed class MissionAndAchievementWindowTests
+{
+    private const string Hud = "UIRootTwoD/NormalPanel/Win_MainWindow/Root/";
+    private const string Modal = "UIRootTwoD/ModalPanel/";
+    private readonly UiHost _ui;
+
+    public MissionAndAchievementWindowTests()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("agreeUserAgreement", 1);
+        prefs.SetInt("IS_GUIDE", 0);
+        prefs.SetString("Bam_1_0_UNLOCK_STATE", "Unlock");
+        prefs.SetInt("Bam_1_0_FLOOR_LEVEL", 5);
+        _ui = new UiHost(prefs);
+        Launch.CreateIn(_ui.Host, _ui.Prefs);
+        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) _ui.Run(0.1);
+        _ui.Run(0.3);
+    }
+
+    private static string Expected(MissionInfo m)
+    {
+        var target = ToolMgr.ACNum(m.m_targetValue, false, 3);
+        int factor = m.missionData?.refMission.FactorId ?? 0;
+        return factor != 0 ? RefLanguage.GetValueParam(m.GetDesc(), factor, target) : RefLanguage.GetValueParam(m.GetDesc(), target);
+    }
+
+    [Fact]
+    public void ACollectedMissionPaysItsDiamondsSlidesOutAndItsSuccessorSlidesIn()
+    {
+        var slots = MissionMgr.Instance.CurMissionList;
+        var slot = slots[0];
+        Assert.NotEqual(MissionType.Null, slot.m_type);
+        _ui.Click(Hud + "Bottom/btnMission");
+        _ui.Run(0.3);
+        Assert.True(WindowMgr.Instance.IsOpen(nameof(MissionWindow)));
+        var rows = MissionWindow.Instance!.viewList;
+        Assert.Equal(slots.Count, rows.Count);
+        var row = rows[0];
+        var target = ToolMgr.ACNum(slot.m_targetValue, false, 3);
+        Assert.Equal(RefLanguage.GetValueParam(slot.GetDesc(), slot.missionData!.refMission.FactorId, target), row.txtDesc!.Text);
+        Assert.True(row.imgBtnLock!.ActiveSelf);
+
+        // not reached yet: the collect does nothing
+        double diamonds = CurrencyMgr.Instance.Diamond;
+        _ui.Click(row.btnComplete!.Node);
+        Assert.Equal(diamonds, CurrencyMgr.Instance.Diamond);
+
+        slot.CurValue = slot.TargetValue;
+        Send.SendMsg(SendType.MissionValueChange);
+        Assert.False(row.imgBtnLock.ActiveSelf);
+        int reward = slot.m_reward, first = slot.m_dataID;
+        _ui.Host.Tick(UiHost.Frame);
+        Assert.True(row.btnComplete.Node.GetComponent<UiRect>()!.TryGetScreenRect(out var btn));
+        _ui.Backend.Script.Click(btn.Center);
+        _ui.Host.Tick(UiHost.Frame);
+        _ui.Host.Tick(UiHost.Frame);
+        Assert.Equal(diamonds + reward, CurrencyMgr.Instance.Diamond);
+        Assert.NotEqual(first, slot.m_dataID); // the slot holds the next mission
+        Assert.True(row.IsSliding);
+        _ui.Run(0.25);
+        Assert.True(row.bg!.LocalPosition.X > 100f); // sliding out to the right
+        Send.SendMsg(SendType.MissionValueChange); // progress elsewhere does not cut the slide short
+        _ui.Run(0.05);
+        Assert.True(row.bg.LocalPosition.X > 100f);
+        _ui.Run(0.3);
+        Assert.True(row.bg.LocalPosition.X < 0f); // the successor comes in from the left
+        _ui.Run(0.6);
+        Assert.Equal(0f, row.bg.LocalPosition.X, 1e-3);
+        Assert.False(row.IsSliding);
+        Assert.Equal(Expected(slot), row.txtDesc.Text);
+        Assert.Equal(slot.m_type != MissionType.Null, row.Node.ActiveSelf);
+        Assert.Empty(_ui.Problems());
+    }
+
+    [Fact]
+    public void ACollectedAchievementRaisesTheWorldProfitAndConfirmsItsReward()
+    {
+        var data = AchievementMgr.Instance.GetDataList();
+        data[0].CurValue = data[0].GetCondition();
+        _ui.Click(Hud + "Bottom/btnAchievement");
+        _ui.Run(0.5);
+        Assert.True(WindowMgr.Instance.IsOpen(nameof(AchievementWindow)));
+        var window = AchievementWindow.Instance!;
+        Assert.Equal(data.Count, window.circularScroll!.Count);
+        var cell = window.viewList.Find(v => v.data!.refAchievement.Index == data[0].refAchievement.Index)!;
+        var other = window.viewList.Find(v => v.data!.refAchievement.Index == data[1].refAchievement.Index)!;
+        Assert.True(_ui.IsDrawn(cell.btnComplete!.Node)); // the list opens at its top
+        Assert.Equal("Reward: World 1 profit x0.5", cell.txtReward!.Text);
+        Assert.Equal("Produce 100 times on floor 1 of world 1", cell.txtDesc!.Text);
+        Assert.Equal("100/100", cell.txtFill!.Text);
+        Assert.False(cell.unActive!.ActiveSelf);
+        Assert.True(other.unActive!.ActiveSelf);
+
+        _ui.Click(other.btnComplete!.Node);
+        Assert.Equal(AchievementState.Doing, data[1].m_state);
+        Assert.False(window.completePanel!.ActiveSelf);
+
+        float profit = AchievementMgr.Instance.GetProfit(1);
+        _ui.Click(cell.btnComplete.Node);
+        Assert.Equal(AchievementState.Complete, data[0].m_state);
+        Assert.Equal(profit + 0.5f, AchievementMgr.Instance.GetProfit(1), 1e-5);
+        Assert.True(cell.imgComplete!.ActiveSelf);
+        Assert.False(cell.btnComplete.Node.ActiveSelf);
+        Assert.True(window.completePanel.ActiveSelf);
+        Assert.Equal("Reward: World 1 profit x0.5", window.txtTip!.Text);
+        _ui.Click(Modal + "Win_AchievementWindow/Root/Complete/btnOK");
+        Assert.False(window.completePanel.ActiveSelf);
         Assert.Empty(_ui.Problems());
     }
 }

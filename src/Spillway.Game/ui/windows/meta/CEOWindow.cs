@@ -67,12 +67,15 @@ public sealed class CEOWindow : BaseWindowWrapper<CEOWindow>
     {
         Send.RegisterMsg(SendType.CEOUpgrade, onCEOUpgrade);
         Send.RegisterMsg(SendType.DiamondChange, onDiamond);
+        // the skill lines are composed texts, so a language switch made meanwhile rewrites them
+        Send.RegisterMsg(SendType.LangChange, onCEOUpgrade);
     }
 
     public override void ClearMsg()
     {
         Send.UnregisterMsg(SendType.CEOUpgrade, onCEOUpgrade);
         Send.UnregisterMsg(SendType.DiamondChange, onDiamond);
+        Send.UnregisterMsg(SendType.LangChange, onCEOUpgrade);
     }
 
     private void CEOUpgrade(object[] _objs)

@@ -57,6 +57,13 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
         epic?.ScrollTop();
     }
 
+    // the scale-in of the opening moves the lists' elastic edges, so they go to the top again once open
+    public override void OnOpen()
+    {
+        common?.ScrollTop();
+        epic?.ScrollTop();
+    }
+
     public override void OnPreClose()
     {
         common?.Close();

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Spillway.Engine.Scene;
+using Spillway.Engine.Tweening;
+using Spillway.Engine.UI;
+using Spillway.Game.Audio;
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+
+namespace Spillway.Game.UI;
+
+/// <summary>One mission row: text, progress and the diamond reward; a collected mission slides out and its successor in.</summary>
+public sealed class MissionView : Component
+{
+    public const float SLIDE_TIME = 0.5f;
+
+    public Node? bg;
+    public Label? txtDesc;
+    public Image? imgFill;
+    public Button? btnComplete;
+    public Label? txtReward;
+    public Node? imgBtnLock;
+    public MissionInfo? missionInfo;
+    public TweenHandle tweener;
+    public float offsetBgX = 750f;
+    public bool refreshX;
+
+    /// <summary>Called when a slide-out ends (the window rebuilds its rows).</summary>
+    public Action? onSlidOut;
+
+    private readonly Action onSlideInDone, onSlideOutDone;
+    private bool bound;
+
+    public MissionView()
+    {
+        onSlideInDone = () => tweener = default;
+        onSlideOutDone = () =>
+        {
+            tweener = default;
+            IsSlidingOut = false;
+            onSlidOut?.Invoke();
+        };
+    }
+
+    private void BindWidgets()
+    {
+        if (bound) return;
+        bound = true;
+        bg = Node.Find("BG");
+        txtDesc = Node.Find("BG/Text")?.GetComponent<Label>();
+        imgFill = Node.Find("BG/fillBg/fill")?.GetComponent<Image>();
+        btnComplete = Node.Find("BG/btnCollect")?.GetComponent<Button>();
+        txtReward = Node.Find("BG/btnCollect/txtCount")?.GetComponent<Label>();
+        imgBtnLock = Node.Find("BG/btnCollect/btnCollectUnactive");
+        btnComplete?.OnClick.AddListener(OnComplete);
+    }
+
+    public bool IsSliding => tweener.IsPlaying;
+
+    /// <summary>True while a collected mission leaves; the row is refilled when it is gone.</summary>
+    public bool IsSlidingOut { get; private set; }
+
+    public void SetData(MissionInfo info)
+    {
+        BindWidgets();
+        if (bg is not null)
+        {
+            if (refreshX)
+            {
+                refreshX = false;
+                tweener.Kill();
+                bg.LocalPosition = new Vector3(-offsetBgX, 0f, 0f);
+                tweener = bg.Scene is null ? default : bg.Scene.Host.Tweens.MoveLocal(bg, Vector3.Zero, SLIDE_TIME).OnComplete(onSlideInDone);
+            }
+            else bg.LocalPosition = Vector3.Zero;
+        }
+        missionInfo = info;
+        Refresh();
+        Node.SetActive(info.m_type != MissionType.Null);
+    }
+
+    public void Clear() => Node.SetActive(false);
+
+    public void Refresh()
+    {
+        var info = missionInfo;
+        if (info is null) return;
+        var target = ToolMgr.ACNum(info.m_targetValue, false, 3);
+        int factor = info.missionData?.refMission.FactorId ?? 0;
+        if (factor != 0) Util.SetTextFormat(txtDesc, info.GetDesc(), factor, target);
+        else Util.SetTextFormat(txtDesc, info.GetDesc(), target);
+        if (txtReward is not null) txtReward.Text = info.m_reward.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (imgFill is not null) imgFill.FillAmount = info.m_targetValue > 0 ? (float)Math.Clamp(info.m_curValue / info.m_targetValue, 0, 1) : 0f;
+        imgBtnLock?.SetActive(!info.CanComplete());
+    }
+
+    /// <summary>The row of the collected mission <paramref name="index"/> slides out to the right; its next fill slides in.</summary>
+    public void CheckSlide(int index)
+    {
+        if (missionInfo is null || missionInfo.MissionIndex != index || bg is null || bg.Scene is null) return;
+        refreshX = true;
+        IsSlidingOut = true;
+        tweener.Kill();
+        tweener = bg.Scene.Host.Tweens.MoveLocal(bg, new Vector3(offsetBgX, 0f, 0f), SLIDE_TIME).OnComplete(onSlideOutDone);
+    }
+
+    private void OnComplete()
+    {
+        if (IsSliding || missionInfo is null || !missionInfo.CanComplete()) return;
+        var at = btnComplete?.Node.Position ?? Node.Position;
+        Send.SendMsg(SendType.ShowFlyCoin, [CurrencyType.Diamond, at, missionInfo.m_reward, false]);
+        missionInfo.CompleteMission();
+        SoundMgr.Instance.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
+    }
+}

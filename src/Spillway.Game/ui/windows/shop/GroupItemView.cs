@@ -1,0 +1,66 @@
+using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+
+namespace Spillway.Game.UI;
+
+/// <summary>One shop item: its figures, its price and the buy button.</summary>
+public abstract class GroupItemView : Component
+{
+    public const int FLY_COINS = 20;
+
+    public Label? txtTitle, txtMul, txtCost;
+    public Image? imgIcon;
+    public Button? button;
+    public Node? useAD;
+    public ShopItemInfo? info;
+
+    private bool bound;
+
+    /// <summary>Finds the widgets once; items are filled while their window is still hidden.</summary>
+    private void BindWidgets()
+    {
+        if (bound) return;
+        bound = true;
+        txtTitle = Node.Find("BG/txtCount")?.GetComponent<Label>();
+        imgIcon = Node.Find("BG/bg/icon (1)")?.GetComponent<Image>();
+        txtMul = Node.Find("BG/bg/timeCount")?.GetComponent<Label>();
+        button = Node.Find("BG/btnBuy")?.GetComponent<Button>();
+        txtCost = Node.Find("BG/btnBuy/txtCount")?.GetComponent<Label>();
+        useAD = Node.Find("BG/btnBuy/imgAD");
+        useAD?.SetActive(false);
+        button?.OnClick.AddListener(OnBuy);
+    }
+
+    public virtual void SetData(ShopItemInfo item)
+    {
+        BindWidgets();
+        info = item;
+        Node.SetActive(true);
+        Refresh();
+    }
+
+    public abstract void Refresh();
+
+    /// <summary>The price as a whole number.</summary>
+    protected void ShowCost() => Show(txtCost, info is null ? "" : info.refShop.Param.ToString(GameCulture.EnUs));
+
+    protected static void Show(Label? label, string text)
+    {
+        if (label is not null) label.Text = text;
+    }
+
+    private void OnBuy()
+    {
+        if (info is null) return;
+        if (info.CanUnLock())
+        {
+            UiFeedback.Click();
+            info.UnLock();
+            if (info.refShop.ItemType == ItemType.TimeWarp)
+                Send.SendMsg(SendType.ShowFlyCoin, [CurrencyType.Gold, Node.Position, FLY_COINS, false]);
+        }
+        else if (info.refShop.UnLockType == UnLockType.Diamond) TalMsgTipWindow.ShowTip(LangKeys.NOT_MUCH_DIAMONDS);
+    }
+}

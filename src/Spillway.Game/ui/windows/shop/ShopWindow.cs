@@ -1,0 +1,70 @@
+using System.Numerics;
+using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+
+namespace Spillway.Game.UI;
+
+/// <summary>The item shop: time warps and boosts for diamonds. The top bar's back button closes it.</summary>
+public sealed class ShopWindow : BaseWindowWrapper<ShopWindow>
+{
+    public Node? groupParent;
+    public Node? timeWarpGO, boostGO;
+    public TimeWarpGroup? timeWarpGroup;
+    public BoostGroup? boostGroup;
+
+    private readonly BroadcastCallBack onItemChange;
+
+    public ShopWindow() => onItemChange = ItemChange;
+
+    public override void InitCtrl()
+    {
+        groupParent = FindNode("Root/Scroll/groups");
+        timeWarpGO = FindNode("Root/Scroll/groups/TimeWarp");
+        boostGO = FindNode("Root/Scroll/groups/Boost");
+        timeWarpGroup = timeWarpGO?.GetComponent<TimeWarpGroup>();
+        boostGroup = boostGO?.GetComponent<BoostGroup>();
+        timeWarpGroup?.BindWidgets();
+        boostGroup?.BindWidgets();
+    }
+
+    public override void OnPreOpen()
+    {
+        var content = groupParent?.GetComponent<UiRect>();
+        if (content is not null) content.AnchoredPosition = Vector2.Zero;
+        RefreshGroups();
+    }
+
+    public override void OnOpen() => Send.SendMsg(SendType.ShowTopClose, [WindowName]);
+
+    public override void OnPreClose()
+    {
+        // the back button is the top bar's; closed another way, the shop takes it away too
+        if (TopDataWindow.Instance is { } top && top.closeWindowName == WindowName)
+        {
+            top.closeWindowName = null;
+            top.btnClose?.Node.SetActive(false);
+        }
+    }
+
+    public override void InitMsg()
+    {
+        Send.RegisterMsg(SendType.UnLockItemSuccess, onItemChange);
+        Send.RegisterMsg(SendType.UseItemChange, onItemChange);
+    }
+
+    public override void ClearMsg()
+    {
+        Send.UnregisterMsg(SendType.UnLockItemSuccess, onItemChange);
+        Send.UnregisterMsg(SendType.UseItemChange, onItemChange);
+    }
+
+    private void ItemChange(object[] _objs) => RefreshGroups();
+
+    public void RefreshGroups()
+    {
+        timeWarpGroup?.Refresh(ShopMgr.Instance.GetTypeList(ItemType.TimeWarp));
+        boostGroup?.Refresh(ShopMgr.Instance.GetTypeList(ItemType.Boost));
+    }
+}
