@@ -1,3 +1,4 @@
+using Spillway.Game.Agents;
 using System.Collections;
 using Spillway.Engine.Hosting;
 using Spillway.Engine.Routines;
@@ -108,7 +109,7 @@ public sealed class Launch : SingletonComponent<Launch>
         // the scene exists only on a host; model-only runs of the start-up order skip it
         new("WorldViewMgr.Init", static () => { if (GameContext.Instance.HasHost) WorldViewMgr.Instance.Init(); }),
         new("CameraMgr.Init", static () => { if (GameContext.Instance.HasHost) CameraMgr.Instance.Init(); }),
-        // PeopleMgr.SetGO, then PeopleMgr.InitMsg
+        new("PeopleMgr.SetGO", static () => { if (GameContext.Instance.HasHost) { PeopleMgr.Instance.SetGO(); PeopleMgr.Instance.InitMsg(); } }),
         // CarMgr.Init
         new("GameStateMgr.SwitchState(Main)", static () => GameStateMgr.Instance.SwitchState(GameState.Main)),
         new("WindowMgr.OpenWindow(TopDataWindow)", static () => WindowMgr.Instance.OpenWindow(TOP_DATA_WINDOW)),
@@ -124,7 +125,7 @@ public sealed class Launch : SingletonComponent<Launch>
         TipMgr.Instance.Update(deltaTime);
         WorldMgr.Instance.Update(deltaTime);
         ADMgr.Instance.Update(deltaTime);
-        // PeopleMgr.Update
+        PeopleMgr.Instance.Update(deltaTime);
         CurrencyMgr.Instance.Update(deltaTime);
     }
 

@@ -35,6 +35,7 @@ public static class PrefabCatalog
         resources.RegisterPrefab(PARTICLE + "Gold coin man", Effects.GoldCoinMan);
         resources.RegisterPrefab(PARTICLE + "getcash", Effects.GetCash);
         AreaPrefabs.Register(resources, kit);
+        WorkerPrefabs.Register(resources, kit);
     }
 
     /// <summary>Whether the floors of a theme use the lifting and splitting gates (the world table's water style).</summary>
