@@ -47,12 +47,14 @@ public sealed class TreeItemView
 
     public void SetEnable(bool enable) => itemGO?.SetActive(enable);
 
+    /// <summary>The group stands again: every tree the record frees grows back; a tree a cutter still holds stays as it is.</summary>
     public void ResetTree()
     {
-        if (itemGO is null) return;
+        if (itemGO is null || info is null) return;
         var tweens = GameContext.Instance.Host.Tweens;
-        for (int i = 0; i < itemGO.ChildCount; i++)
+        for (int i = 0; i < itemGO.ChildCount && i < info.useList.Count; i++)
         {
+            if (!info.useList[i]) continue;
             var tree = itemGO.GetChild(i);
             tweens.Kill(tree);
             tweens.Scale(tree, Vector3.One, GROW_TIME);

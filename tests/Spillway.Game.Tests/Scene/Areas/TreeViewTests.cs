@@ -43,5 +43,16 @@ public class TreeViewTests
         for (int i = 0; i < group.ChildCount; i++) Assert.Equal(Vector3.One, group.GetChild(i).LocalScale);
         Assert.Same(group.GetChild(0), views.GetTargetTree(2));
         Assert.Null(views.GetTargetTree(7));
+
+        // a tree a cutter still holds when the group is freed stays felled
+        var record = game.World.treeInfo.InfoList[2];
+        for (int i = 1; i < group.ChildCount - 1; i++) views.GetTargetTree(2);
+        group.GetChild(0).LocalScale = Vector3.Zero;
+        group.GetChild(1).LocalScale = Vector3.Zero;
+        record.Use(group.ChildCount - 1, i => i == 1); // the last tree taken while tree 1 is in a cutter's hands
+        Assert.False(record.useList[1]);
+        game.Seconds(0.3f);
+        Assert.Equal(Vector3.One, group.GetChild(0).LocalScale);
+        Assert.Equal(Vector3.Zero, group.GetChild(1).LocalScale);
     }
 }
