@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Spillway.Engine.Routines;
 using Spillway.Engine.Scene;
 using Spillway.Game.Core;
@@ -18,7 +17,6 @@ public sealed class PeopleMgr : Singleton<PeopleMgr>
     public const float DURATION_MAX = 7.0f;
     public const int CUT_PEOPLE_COUNT = 3;
     public const float CREATE_DELAY = 0.1f;
-    public const string TREE_ROOT = "Shore/TreeRoot";
 
     public bool canCreate;
     public float damPeopleTimer;
@@ -32,8 +30,7 @@ public sealed class PeopleMgr : Singleton<PeopleMgr>
     public readonly List<CutPeopleProxy> cutPeopleList = [];
 
     private readonly WaitForSeconds _createDelay = new(CREATE_DELAY);
-    private Func<int, bool>? _checkUsing;
-    private Func<int, Node?>? _getTargetTree;
+    private static readonly Func<int, Node?> GetTargetTree = static i => WorldViewMgr.Instance.GetTargetTree(i);
 
     public void Init()
     {
@@ -119,46 +116,16 @@ public sealed class PeopleMgr : Singleton<PeopleMgr>
     {
         if (cutPeopleRoot is null || cutCreateRoot is null || (uint)index >= (uint)cutCreateRoot.ChildCount) return;
         var spawn = cutCreateRoot.GetChild(index).Position;
-        _getTargetTree ??= GetTargetTree;
         for (int i = 0; i < CUT_PEOPLE_COUNT; i++)
         {
             var go = ObjectPool.Instance.Get("People", "CutMan", cutPeopleRoot, true);
             var man = go?.GetComponent<CutPeopleProxy>();
             if (man is null) return;
             man.ai.Warp(spawn);
-            man.getTargetTree = _getTargetTree;
+            man.getTargetTree = GetTargetTree;
             cutPeopleList.Add(man);
             man.SetData(index);
         }
-    }
-
-    /// <summary>
-    /// A standing tree of site <paramref name="areaIndex"/>, marked taken in the world's tree record.
-    /// Trees the record lets stand again but that were felled grow back here.
-    /// </summary>
-    public Node? GetTargetTree(int areaIndex)
-    {
-        var group = WorldViewMgr.Instance.CurrentWorldGO?.Find(TREE_ROOT)?.Find(areaIndex.ToString());
-        var trees = WorldMgr.Instance.curWorld?.treeInfo.InfoList;
-        if (group is null || trees is null || (uint)areaIndex >= (uint)trees.Count || group.ChildCount == 0) return null;
-        var record = trees[areaIndex];
-        if (record.useList.Count == 0) record.SetList(group.ChildCount);
-        _checkUsing ??= CheckUsing;
-        int index = record.Take(_checkUsing);
-        if ((uint)index >= (uint)group.ChildCount) return null;
-        // trees the record frees again stand up again
-        for (int i = 0; i < group.ChildCount && i < record.useList.Count; i++)
-        {
-            var tree = group.GetChild(i);
-            if (record.useList[i] && tree.LocalScale.X < 1f) GameContext.Instance.Host.Tweens.Scale(tree, Vector3.One, CutPeopleProxy.FELL_TIME);
-        }
-        var target = group.GetChild(index);
-        if (target.LocalScale.X < 1f)
-        {
-            GameContext.Instance.Host.Tweens.Kill(target);
-            target.LocalScale = Vector3.One;
-        }
-        return target;
     }
 
     private void StartBattle(object[] _objs)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Engine.Scene;
+using Spillway.Game.Agents;
 using Spillway.Game.Core;
 using Spillway.Game.World;
 
@@ -13,6 +14,9 @@ public sealed class TreeItemView
     public Node? itemGO;
     public TreeItemInfo? info;
     private readonly Action _onReset;
+
+    // a tree a cutter is still chopping does not grow back under it
+    private static readonly Func<int, bool> WorkerHolds = static i => PeopleMgr.Instance.CheckUsing(i);
 
     public TreeItemView() => _onReset = ResetTree;
 
@@ -41,7 +45,7 @@ public sealed class TreeItemView
     {
         if (itemGO is null || info is null || itemGO.ChildCount == 0) return null;
         int index = info.GetCanUseIndex();
-        info.Use(index);
+        info.Use(index, WorkerHolds);
         return itemGO.GetChild(index);
     }
 

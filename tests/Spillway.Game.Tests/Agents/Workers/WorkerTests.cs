@@ -98,7 +98,7 @@ public class WorkerTests
         Assert.Equal(UnlockState.WaitCount, floor.State);
         Assert.Equal(PeopleMgr.CUT_PEOPLE_COUNT, People.cutPeopleList.Count);
 
-        var group = _game.WorldGO.Find(PeopleMgr.TREE_ROOT + "/1")!;
+        var group = _game.WorldGO.Find("Shore/TreeRoot/1")!;
         bool felled = false;
         for (int i = 0; i < 20 * 60 && !felled; i++)
         {
