@@ -1,15 +1,10 @@
-using Spillway.Desktop;
-using Spillway.Desktop.Text;
-using Spillway.Desktop.Window;
-using Spillway.Engine.Hosting;
-using Spillway.Engine.Resources;
-using Spillway.Engine.Storage;
-using Spillway.Game.Cameras;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.Platform;
 using Spillway.Game.UI;
 using Spillway.Game.World;
+
+using Spillway.Bench.Shots;
 
 namespace Spillway.Bench.UpgradeShots;
 
@@ -29,11 +24,7 @@ public sealed class UpgradeShotsBench : IBenchMode
     {
         var dir = args.Length > 0 ? args[0] : "upgrade-shots";
         Directory.CreateDirectory(dir);
-        using var window = DesktopWindow.Open(new WindowOptions { Size = (540, 960), FramePacing = false, RememberPlacement = false, Multisample = true });
-        var resources = new ResourceLoader(ResourceLoader.DefaultContentRoot);
-        using var fonts = FontLibrary.LoadDefault(Path.Combine(resources.ContentRoot, "fonts"));
-        fonts.RequireTextsIn(Path.Combine(resources.ContentRoot, "refdata"));
-        using var backend = new DesktopBackend(window, fonts);
+        using var window = ShotWindow.Open();
         Shot[] shots =
         [
             new("reset-floor.png", () => { Floor(2).Level = 25; Floor(2).PrestigeLv = 1; ResetFloorWindow.SetData(Floor(2)); }),
@@ -53,14 +44,10 @@ public sealed class UpgradeShotsBench : IBenchMode
         int failed = 0;
         foreach (var shot in shots)
         {
-            var host = Start(backend, resources);
+            Start(window);
             shot.Open();
-            Settle(host, 60);
-            var path = Path.Combine(dir, shot.File);
-            backend.RequestScreenshot(path);
-            host.Tick(1f / 60f);
-            Console.WriteLine(backend.LastScreenshot is null ? "  failed: " + path : "  wrote " + path);
-            if (backend.LastScreenshot is null) failed++;
+            window.Settle(60);
+            failed += window.Capture(dir, shot.File);
         }
         return failed == 0 ? 0 : 1;
     }
@@ -68,16 +55,9 @@ public sealed class UpgradeShotsBench : IBenchMode
     private static DamItemInfo Floor(int i) => WorldMgr.Instance.curWorld.damInfo.InfoList[i];
 
     /// <summary>A started game with three floors, the port and the factory built.</summary>
-    private static GameHost Start(DesktopBackend backend, ResourceLoader resources)
+    private static void Start(ShotWindow window)
     {
-        SingletonRegistry.ResetAll();
-        var prefs = new MemoryPreferences();
-        prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1);
-        prefs.SetInt("IS_GUIDE", 0);
-        var host = new GameHost(backend, resources: resources, randomSeed: 7);
-        backend.Ui.Attach(host);
-        Launch.CreateIn(host, prefs);
-        for (int i = 0; i < 600 && !CameraMgr.Instance.IsReady; i++) host.Tick(1f / 60f);
+        window.StartGame();
         var w = WorldMgr.Instance.curWorld;
         for (int i = 0; i < 3; i++)
         {
@@ -90,13 +70,7 @@ public sealed class UpgradeShotsBench : IBenchMode
         for (int i = 0; i < 3; i++) w.damInfo.InfoList[i].RefreshData(false);
         Send.SendMsg(SendType.RefreshWorldData);
         Send.SendMsg(SendType.RefreshWorld);
-        Settle(host, 30);
+        window.Settle(30);
         if (WindowMgr.Instance.IsOpen(nameof(FlyRewardWindow))) WindowMgr.Instance.CloseWindow(nameof(FlyRewardWindow));
-        return host;
-    }
-
-    private static void Settle(GameHost host, int frames)
-    {
-        for (int i = 0; i < frames; i++) host.Tick(1f / 60f);
     }
 }
