@@ -12,6 +12,9 @@ public sealed partial class WorldViewMgr
     public readonly FishingView fishingView = new();
     public readonly AquaticShowView aquaticShowView = new();
 
+    /// <summary>Makes the panel the port view floats above the port; none leaves the port without one.</summary>
+    public Func<IPortPanel>? createPortPanel;
+
     private void AddBuildingViews()
     {
         AddAreaView(treeView);
