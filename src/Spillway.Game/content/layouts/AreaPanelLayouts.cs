@@ -46,4 +46,49 @@ public static class AreaPanelLayouts
         up.SetActive(false);
         return root;
     }
+
+    /// <summary>The panel of the battery factory, as <see cref="FactoryUI"/> reads it.</summary>
+    public static Node Factory()
+    {
+        var root = PanelLayouts.WorldCanvas(FactoryUI.FACTORY_PANEL, new Vector2(320f, 260f));
+        var B = UiKit.Bottom;
+
+        var wait = UiKit.Panel(root, "UnderConstructionUI", B, new Vector2(120f, 120f), Vector2.Zero, Palette.Card, 60f);
+        wait.GetComponent<Image>()!.RaycastTarget = false;
+        UiKit.Icon(wait, "Glyph", Glyphs.Hourglass, 60f, Palette.Orange);
+
+        var lockGO = UiKit.Rect(root, "BoatUnlockUI", B, new Vector2(300f, 110f), Vector2.Zero);
+        PriceButton(lockGO, "btnUnlock", Glyphs.Lock, Vector2.Zero);
+
+        // the next truck and forklift, on either side of the hall
+        Offer(root, "TruckUnlockUI", Glyphs.Truck, new Vector2(-300f, 0f));
+        Offer(root, "ForkliftUnlockUI", Glyphs.Cart, new Vector2(300f, 0f));
+
+        var up = UiKit.Rect(root, "BoatUpUI", B, new Vector2(110f, 110f), Vector2.Zero);
+        var upBtn = UiKit.Button(up, "btnUpgrade", B, new Vector2(100f, 100f), Vector2.Zero, PanelColors.UpgradeFace, PanelColors.UpgradeShadow, 50f);
+        UiKit.Icon(upBtn.Node, "Glyph", Glyphs.ArrowUp, 46f, Palette.White);
+        up.SetActive(false);
+        return root;
+    }
+
+    private static void PriceButton(Node parent, string name, string glyph, Vector2 pos)
+    {
+        var btn = UiKit.Button(parent, name, UiKit.Bottom, new Vector2(280f, 96f), pos, PanelColors.UnlockFace, PanelColors.UnlockShadow, 30f);
+        UiKit.Icon(UiKit.Rect(btn.Node, "Icon", UiKit.Left, new Vector2(60f), new Vector2(14f, 4f), UiKit.Left), "Glyph", glyph, 34f, Palette.White);
+        var cost = UiKit.Text(btn.Node, "Text", "0", 40f, Palette.White);
+        cost.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(70f, 8f);
+        cost.Node.GetComponent<UiRect>()!.OffsetMax = new Vector2(-12f, 0f);
+    }
+
+    private static void Offer(Node root, string name, string glyph, Vector2 pos)
+    {
+        var group = UiKit.Rect(root, name, UiKit.Bottom, new Vector2(280f, 190f), pos);
+        PriceButton(group, "btnUnlock", glyph, Vector2.Zero);
+        var ad = UiKit.Button(group, "btnADS", UiKit.Bottom, new Vector2(220f, 76f), new Vector2(0f, 106f), Palette.Green, Palette.GreenDeep, 26f);
+        UiKit.Icon(UiKit.Rect(ad.Node, "Icon", UiKit.Left, new Vector2(50f), new Vector2(10f, 2f), UiKit.Left), "Glyph", Glyphs.Play, 28f, Palette.White);
+        var text = UiKit.Text(ad.Node, "Text", LangKeys.FREE_UNLOCK, 26f, Palette.White, localise: true, inset: 6f);
+        text.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(56f, 4f);
+        ad.Node.SetActive(false);
+        group.SetActive(false);
+    }
 }

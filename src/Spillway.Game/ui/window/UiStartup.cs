@@ -14,5 +14,6 @@ public static class UiStartup
         views.createDamPanel = static () => new DamUI();
         views.createDynamoPanel = static () => new DynamoUI();
         views.createPortPanel = static () => new PortUI();
+        views.createFactoryPanel = static () => new FactoryUI();
     }
 }
