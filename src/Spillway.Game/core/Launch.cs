@@ -110,7 +110,7 @@ public sealed class Launch : SingletonComponent<Launch>
         new("WorldViewMgr.Init", static () => { if (GameContext.Instance.HasHost) WorldViewMgr.Instance.Init(); }),
         new("CameraMgr.Init", static () => { if (GameContext.Instance.HasHost) CameraMgr.Instance.Init(); }),
         new("PeopleMgr.SetGO", static () => { if (GameContext.Instance.HasHost) { PeopleMgr.Instance.SetGO(); PeopleMgr.Instance.InitMsg(); } }),
-        // CarMgr.Init
+        new("CarMgr.Init", static () => { if (GameContext.Instance.HasHost) CarMgr.Instance.Init(); }),
         new("GameStateMgr.SwitchState(Main)", static () => GameStateMgr.Instance.SwitchState(GameState.Main)),
         new("WindowMgr.OpenWindow(TopDataWindow)", static () => WindowMgr.Instance.OpenWindow(TOP_DATA_WINDOW)),
     ];

@@ -36,6 +36,7 @@ public static class PrefabCatalog
         resources.RegisterPrefab(PARTICLE + "getcash", Effects.GetCash);
         AreaPrefabs.Register(resources, kit);
         WorkerPrefabs.Register(resources, kit);
+        VehiclePrefabs.Register(resources, kit);
     }
 
     /// <summary>Whether the floors of a theme use the lifting and splitting gates (the world table's water style).</summary>

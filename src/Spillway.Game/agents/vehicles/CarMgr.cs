@@ -1,0 +1,175 @@
+using System.Numerics;
+using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
+using Spillway.Game.Core;
+using Spillway.Game.Scene;
+using Spillway.Game.World;
+
+namespace Spillway.Game.Agents;
+
+/// <summary>
+/// The vehicle area beside the factory: finds its anchors in the current world, places the three
+/// trucks (owned ones at their wait bays, the others at their lock bays), unlocks a bought truck,
+/// refreshes capacities after upgrades and shows the trucks' countdowns.
+/// </summary>
+public sealed class CarMgr : Singleton<CarMgr>
+{
+    public Node? carGO;
+    public Node? truckLockRoot, truckWaitRoot, truckRoot, outPoint, finishPoint, intoPoint, waitUI, collectCameraPoint;
+    public readonly List<TruckProxy> truckList = [];
+
+    private readonly List<Vector3> _road = new(5);
+
+    public void Init()
+    {
+        RefreshView();
+        Send.RegisterMsg(SendType.UnlockFactory, UnlockFactory);
+        Send.RegisterMsg(SendType.AddTruck, AddTruck);
+        Send.RegisterMsg(SendType.FactoryUpgradeSuccess, FactoryUpgradeSuccess);
+        Send.RegisterMsg(SendType.RecycleAllPeople, RecycleAllPeople);
+        Send.RegisterMsg(SendType.ChangeFinish, ChangeFinish);
+        Send.RegisterMsg(SendType.EnableTruckWaitUI, EnableTruckWaitUI);
+        Send.RegisterMsg(SendType.RefreshTruckWaitTime, RefreshTruckWaitTime);
+    }
+
+    public void Clear()
+    {
+        Send.UnregisterMsg(SendType.UnlockFactory, UnlockFactory);
+        Send.UnregisterMsg(SendType.AddTruck, AddTruck);
+        Send.UnregisterMsg(SendType.FactoryUpgradeSuccess, FactoryUpgradeSuccess);
+        Send.UnregisterMsg(SendType.RecycleAllPeople, RecycleAllPeople);
+        Send.UnregisterMsg(SendType.ChangeFinish, ChangeFinish);
+        Send.UnregisterMsg(SendType.EnableTruckWaitUI, EnableTruckWaitUI);
+        Send.UnregisterMsg(SendType.RefreshTruckWaitTime, RefreshTruckWaitTime);
+    }
+
+    /// <summary>Finds the vehicle anchors of the current world and sets up its vehicles.</summary>
+    public void RefreshView()
+    {
+        carGO = WorldViewMgr.Instance.GetCarGO();
+        truckLockRoot = carGO?.Find("Truck/LockRoot");
+        truckWaitRoot = carGO?.Find("Truck/WaitRoot");
+        truckRoot = carGO?.Find("Truck/TruckRoot");
+        outPoint = carGO?.Find("Truck/OutPoint");
+        finishPoint = carGO?.Find("Truck/FinishPoint");
+        intoPoint = carGO?.Find("Truck/IntoPoint");
+        waitUI = carGO?.Find("Truck/WaitUI");
+        collectCameraPoint = carGO?.Find("CollectCameraPoint");
+        InitCar();
+    }
+
+    public void InitCar()
+    {
+        if (WorldMgr.Instance.CheckFactoryUnlock()) InitTruck();
+        if (waitUI is null) return;
+        for (int i = 0; i < waitUI.ChildCount; i++) waitUI.GetChild(i).SetActive(false);
+    }
+
+    /// <summary>Fills all three bays: the owned trucks wait to be loaded, the rest stand locked.</summary>
+    public void InitTruck()
+    {
+        if (truckRoot is null || truckWaitRoot is null || truckLockRoot is null || truckList.Count > 0) return;
+        int owned = WorldMgr.Instance.GetTruckLevel();
+        string name = "Truck_" + WorldMgr.Instance.GetWorldType();
+        for (int i = 0; i < FactoryInfo.MAX_TRUCK; i++)
+        {
+            bool isUnlock = i < owned;
+            var root = isUnlock ? truckWaitRoot : truckLockRoot;
+            if (i >= root.ChildCount) break;
+            var go = ObjectPool.Instance.Get("Truck", name, truckRoot, true);
+            var truck = go?.GetComponent<TruckProxy>();
+            if (truck is null) return;
+            var anchor = root.GetChild(i);
+            go!.Position = anchor.Position;
+            go.Rotation = anchor.Rotation;
+            truckList.Add(truck);
+            truck.SetData(i, isUnlock);
+        }
+    }
+
+    public Vector3 GetTruckLockPos(int index) => ChildPos(truckLockRoot, index);
+
+    public Vector3 GetTruckWaitPos(int index) => ChildPos(truckWaitRoot, index);
+
+    public Vector3 GetIntoPoint() => intoPoint?.Position ?? Vector3.Zero;
+
+    /// <summary>The first truck that waits for a load and no forklift has reserved, or none.</summary>
+    public TruckProxy? GetCanSubmitTuck()
+    {
+        for (int i = 0; i < truckList.Count; i++)
+            if (truckList[i].CheckCanSubmit()) return truckList[i];
+        return null;
+    }
+
+    public bool CheckWaitCollectTruck()
+    {
+        for (int i = 0; i < truckList.Count; i++)
+            if (truckList[i].GetState() == TruckState.WaitCollect) return true;
+        return false;
+    }
+
+    /// <summary>Control points of the road away from the factory.</summary>
+    public IReadOnlyList<Vector3> GetOutRoot(Vector3 start)
+    {
+        _road.Clear();
+        _road.Add(start);
+        _road.Add(outPoint?.Position ?? start);
+        _road.Add(finishPoint?.Position ?? start);
+        return _road;
+    }
+
+    /// <summary>Control points of the road back into wait bay <paramref name="index"/>.</summary>
+    public IReadOnlyList<Vector3> GetIntoRoot(int index)
+    {
+        var p = GetIntoPoint();
+        var b = GetTruckWaitPos(index);
+        _road.Clear();
+        _road.Add(p);
+        _road.Add(new Vector3(p.X, p.Y, b.Z - 0.1f));
+        _road.Add(new Vector3(p.X, p.Y, b.Z));
+        _road.Add(new Vector3(p.X - 0.1f, p.Y, b.Z));
+        _road.Add(b);
+        return _road;
+    }
+
+    private static Vector3 ChildPos(Node? root, int index) =>
+        root is not null && (uint)index < (uint)root.ChildCount ? root.GetChild(index).Position : Vector3.Zero;
+
+    // ---- messages -------------------------------------------------------------------------
+
+    private void UnlockFactory(object[] _objs) => InitTruck();
+
+    private void AddTruck(object[] _objs)
+    {
+        int i = WorldMgr.Instance.GetTruckLevel() - 1;
+        if ((uint)i < (uint)truckList.Count) truckList[i].SetUnlock();
+    }
+
+    private void FactoryUpgradeSuccess(object[] _objs)
+    {
+        if (_objs.Length == 0 || _objs[0] is not FactoryUpgradeType.TruckCapacity) return;
+        for (int i = 0; i < truckList.Count; i++) truckList[i].RefreshData(false);
+    }
+
+    private void RecycleAllPeople(object[] _objs)
+    {
+        for (int i = truckList.Count - 1; i >= 0; i--) truckList[i].Recycle();
+        truckList.Clear();
+    }
+
+    private void ChangeFinish(object[] _objs) => RefreshView();
+
+    private void EnableTruckWaitUI(object[] _objs)
+    {
+        if (_objs.Length < 2 || _objs[0] is not int bay || _objs[1] is not bool show) return;
+        if (waitUI is not null && (uint)bay < (uint)waitUI.ChildCount) waitUI.GetChild(bay).SetActive(show);
+    }
+
+    private void RefreshTruckWaitTime(object[] _objs)
+    {
+        if (_objs.Length < 2 || _objs[0] is not int bay || _objs[1] is not float seconds) return;
+        if (waitUI is null || (uint)bay >= (uint)waitUI.ChildCount) return;
+        var text = waitUI.GetChild(bay).Find("txtTime")?.GetComponent<Label>();
+        if (text is not null) text.Text = ToolMgr.GetTimeDesc(seconds, true);
+    }
+}

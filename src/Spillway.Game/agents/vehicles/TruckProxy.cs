@@ -1,0 +1,370 @@
+using System.Numerics;
+using Spillway.Engine.Scene;
+using Spillway.Engine.StateMachines;
+using Spillway.Engine.UI;
+using Spillway.Game.Audio;
+using Spillway.Game.Content.Prefabs;
+using Spillway.Game.Core;
+using Spillway.Game.Guide;
+using Spillway.Game.World;
+
+namespace Spillway.Game.Agents;
+
+/// <summary>
+/// A delivery truck at one factory bay: waits to be loaded by forklifts, drives the load away,
+/// stays away for <see cref="OUT_DURATION"/>, comes back with money and pays one truckload when
+/// the player taps it.
+/// </summary>
+public sealed class TruckProxy : Component
+{
+    public const float BATTERY_DIS = 0.09f;
+    public const float BATTERY_Y_DIS = 0.15f;
+    public const float BREAD_X = 0.165f;
+    public const float BREAD_Y = 0.03f;
+    public const float BREAD_Z = -0.09f;
+    public const float OUT_DURATION = 120.0f;
+    public const float REFRESH_DURATION = 1.0f;
+    private const int PATH_POINTS = 20;
+
+    public int truckIndex;
+    public int maxCapacity;
+    public int curCount;
+    public int offsetCount;
+    public bool canUse = true;
+    public int collectFlag;
+    public int moveFlag;
+    public float moveSpeed = 1.0f;
+    public float rotateSpeed = 5.0f;
+    public float turnDis = 1.5f;
+    public float collectDuration = 0.1f;
+    public float scaleCD = 0.2f;
+    public bool canScale = true;
+    public float scaleTimer;
+    public string State = "";
+
+    public Node? battery, submitPoint, dollar, trigger, moneyPoint, truckMoney, clickTip;
+    public Label? textEfficiency;
+    public MoveRotateProxy rotate = null!;
+    public StateMachine<TruckState, FSMTrigger> fsm = null!;
+    private TimerState<TruckState> waitTime = null!;
+    private Vector3[] _path = [];
+    private readonly object[] _self = new object[1];
+    private readonly object[] _waitUi = new object[2];
+    private readonly object[] _waitTimeArgs = new object[2];
+
+    protected override void Awake()
+    {
+        battery = Node.Find("Battery");
+        submitPoint = Node.Find("SubmitPoint");
+        dollar = Node.Find("Dollar");
+        trigger = Node.Find("Trigger");
+        moneyPoint = Node.Find("MoneyPoint");
+        truckMoney = Node.Find("Truck money");
+        textEfficiency = truckMoney?.Find("TextEfficiency")?.GetComponent<Label>();
+        clickTip = Node.Find("ClickTip");
+        trigger?.GetComponent<Button>()?.OnClick.AddListener(OnCollectClick);
+        rotate = Node.GetComponent<MoveRotateProxy>() ?? Node.AddComponent<MoveRotateProxy>();
+        rotate.Enabled = false;
+        _self[0] = this;
+
+        fsm = new StateMachine<TruckState, FSMTrigger>();
+        fsm.AddState(TruckState.Lock);
+        fsm.AddState(TruckState.LockToWait, _ => LockToWait());
+        fsm.AddState(TruckState.Wait, _ => EnterWait());
+        fsm.AddState(TruckState.GetFinish);
+        fsm.AddState(TruckState.DriveOut, _ => DriveOut());
+        waitTime = new TimerState<TruckState>(_ => EnterWaitTime(), null, _ => EnableWaitUI(false))
+            .SetList((() => fsm.Trigger(FSMTrigger.Truck_Into), OUT_DURATION, TimerEnum.Truck_Wait),
+                (RefreshWaitTime, REFRESH_DURATION, TimerEnum.Truck_RefreshTime));
+        fsm.AddState(TruckState.WaitTime, waitTime);
+        fsm.AddState(TruckState.DriveInto, _ => DriveInto());
+        fsm.AddState(TruckState.WaitCollect, _ => EnterWaitCollect(), null, _ => ShowCollect(false));
+        fsm.AddState(TruckState.Collect, new TimerState<TruckState>().SetList((CollectOnce, collectDuration, TimerEnum.Truck_Collect)));
+        fsm.AddTriggerTransition(FSMTrigger.Truck_UnlockMove, TruckState.Lock, TruckState.LockToWait);
+        fsm.AddTriggerTransition(FSMTrigger.Truck_Unlock, TruckState.Lock, TruckState.Wait);
+        fsm.AddTriggerTransition(FSMTrigger.Truck_Wait, TruckState.LockToWait, TruckState.Wait);
+        fsm.AddTriggerTransition(FSMTrigger.Truck_GetFinish, TruckState.Wait, TruckState.GetFinish);
+        fsm.AddTriggerTransition(FSMTrigger.Truck_Wait, TruckState.GetFinish, TruckState.Wait);
+        fsm.AddTriggerTransition(FSMTrigger.Truck_Out, TruckState.GetFinish, TruckState.DriveOut);
+        fsm.AddTriggerTransition(FSMTrigger.Truck_WaitTime, TruckState.DriveOut, TruckState.WaitTime);
+        fsm.AddTriggerTransition(FSMTrigger.Truck_Into, TruckState.WaitTime, TruckState.DriveInto);
+        fsm.AddTriggerTransition(FSMTrigger.Truck_WaitCollect, TruckState.DriveInto, TruckState.WaitCollect);
+        fsm.AddTriggerTransition(FSMTrigger.Truck_Collect, TruckState.WaitCollect, TruckState.Collect);
+        fsm.AddTriggerTransition(FSMTrigger.Truck_CollectFinish, TruckState.Collect, TruckState.Wait);
+        fsm.SetStartState(TruckState.Lock);
+        fsm.Init();
+    }
+
+    protected override void Update()
+    {
+        fsm.Update();
+        if (!canScale)
+        {
+            scaleTimer += Host.Time.DeltaTime;
+            if (scaleTimer >= scaleCD) { scaleTimer = 0f; canScale = true; }
+        }
+    }
+
+    /// <summary>Sets up the truck of bay <paramref name="index"/>; an owned truck goes straight to its wait bay.</summary>
+    public void SetData(int index, bool isUnlock)
+    {
+        truckIndex = index;
+        turnDis = WorldMgr.Instance.GetWorldType() == WorldType.Fantasy ? 0.5f : 1.5f;
+        truckMoney?.SetActive(false);
+        ShowCollect(false);
+        dollar?.SetActive(false);
+        clickTip?.SetActive(false);
+        RefreshData(true);
+        rotate.Enabled = false;
+        if (isUnlock) fsm.Trigger(FSMTrigger.Truck_Unlock);
+    }
+
+    /// <summary>The player bought this truck: it drives from the lock bay to the wait bay.</summary>
+    public void SetUnlock() => fsm.Trigger(FSMTrigger.Truck_UnlockMove);
+
+    /// <summary>Reads the load capacity; after an upgrade a full truck still waiting for batteries in flight waits again.</summary>
+    public void RefreshData(bool isInit)
+    {
+        maxCapacity = (int)FactoryUpgradeMgr.Instance.GetValue(FactoryUpgradeType.TruckCapacity);
+        if (!isInit && fsm.ActiveStateId == TruckState.GetFinish) fsm.Trigger(FSMTrigger.Truck_Wait);
+    }
+
+    public bool CheckCanSubmit() => fsm.ActiveStateId == TruckState.Wait && canUse;
+
+    public TruckState GetState() => fsm.ActiveStateId;
+
+    /// <summary>A forklift sent one battery to this truck; <paramref name="fullAction"/> runs when that fills the load.</summary>
+    public void AddOffset(Action? fullAction)
+    {
+        offsetCount++;
+        if (curCount + offsetCount < maxCapacity) return;
+        fsm.Trigger(FSMTrigger.Truck_GetFinish);
+        fullAction?.Invoke();
+    }
+
+    /// <summary>A sent battery landed on the load bed.</summary>
+    public void RefreshBattery()
+    {
+        offsetCount--;
+        curCount++;
+        CheckScale();
+        LayOutCargo();
+        if (offsetCount <= 0 && curCount >= maxCapacity) fsm.Trigger(FSMTrigger.Truck_Out);
+    }
+
+    public void SetBatteryGain(double gain)
+    {
+        if (moneyPoint is null) return;
+        var fx = ObjectPool.Instance.Get("Particle", "coinCount", ObjectPool.Instance.PoolTrans, false);
+        if (fx is null) return;
+        fx.Position = moneyPoint.Position;
+        fx.GetComponent<CoinCountFX>()?.Show(gain);
+    }
+
+    /// <summary>The player tapped the returned truck: pays one truckload and starts the coin animation.</summary>
+    public void OnCollectClick()
+    {
+        // the tap target is shown only while waiting, but a stale press must not pay twice
+        if (fsm.ActiveStateId != TruckState.WaitCollect) return;
+        SoundMgr.Instance.PlaySound(UiFeedbackSound, 1f, SoundVolumType.Small);
+        GuideMgr.Instance.CanTipCollect = false;
+        clickTip?.SetActive(false);
+        SetBatteryGain(FactoryUpgradeMgr.Instance.CollectTruck(maxCapacity));
+        fsm.Trigger(FSMTrigger.Truck_Collect);
+    }
+
+    private const string UiFeedbackSound = "ResourceCollect";
+
+    /// <summary>Stops at once (no exit actions run) and returns the truck to the pool.</summary>
+    public void Recycle()
+    {
+        RecycleCargo();
+        fsm.ResetTo(TruckState.Lock);
+        clickTip?.SetActive(false);
+        canUse = true;
+        Host.Tweens.Kill(Node);
+        rotate.Enabled = false;
+        Node.LocalScale = Vector3.One;
+        curCount = offsetCount = moveFlag = collectFlag = 0;
+        dollar?.SetActive(false);
+        ShowCollect(false);
+        if (!Node.IsDestroyed) ObjectPool.Instance.Recycle(Node, true);
+    }
+
+    // ---- states -------------------------------------------------------------------------
+
+    private void LockToWait()
+    {
+        var wait = CarMgr.Instance.GetTruckWaitPos(truckIndex);
+        var p = Node.Position;
+        var turnAt = new Vector3(p.X, p.Y, wait.Z + turnDis);
+        float straight = MathF.Abs(p.Z - turnAt.Z) / moveSpeed;
+        float turn = Vector3.Distance(turnAt, wait) / moveSpeed;
+        Host.Tweens.Sequence()
+            .Append(Host.Tweens.Move(Node, turnAt, straight))
+            .Append(Host.Tweens.Move(Node, wait, turn))
+            .Join(Host.Tweens.Rotate(Node, new Vector3(0f, -90f, 0f), turn))
+            .AppendCallback(() => fsm.Trigger(FSMTrigger.Truck_Wait))
+            .SetTarget(Node);
+    }
+
+    private void EnterWait()
+    {
+        curCount = 0;
+        offsetCount = 0;
+        canUse = true;
+        Send.SendMsg(SendType.CheckForkliftSubmit, _self);
+    }
+
+    private void DriveOut() => MovePath(CarMgr.Instance.GetOutRoot(Node.Position), () =>
+    {
+        moveFlag = 0;
+        RecycleCargo();
+        fsm.Trigger(FSMTrigger.Truck_WaitTime);
+    });
+
+    private void EnterWaitTime()
+    {
+        EnableWaitUI(true);
+        SendWaitTime();
+    }
+
+    private void RefreshWaitTime()
+    {
+        if (fsm is null || fsm.ActiveStateId != TruckState.WaitTime) return;
+        SendWaitTime();
+    }
+
+    private void SendWaitTime()
+    {
+        _waitTimeArgs[0] = truckIndex;
+        _waitTimeArgs[1] = OUT_DURATION - waitTime.GetTime(TimerEnum.Truck_Wait);
+        Send.SendMsg(SendType.RefreshTruckWaitTime, _waitTimeArgs);
+    }
+
+    private void EnableWaitUI(bool enable)
+    {
+        _waitUi[0] = truckIndex;
+        _waitUi[1] = enable;
+        Send.SendMsg(SendType.EnableTruckWaitUI, _waitUi);
+    }
+
+    private void DriveInto()
+    {
+        if (dollar is not null)
+        {
+            dollar.SetActive(true);
+            int rank = FactoryUpgradeMgr.Instance.CheckTruckMoneyRank();
+            for (int i = 0; i < dollar.ChildCount; i++)
+            {
+                var stack = dollar.GetChild(i);
+                stack.SetActive(i < rank);
+                for (int c = 0; c < stack.ChildCount; c++) stack.GetChild(c).SetActive(true);
+            }
+        }
+        Node.Position = CarMgr.Instance.GetIntoPoint();
+        Node.Rotation = Quaternion.Identity;
+        MovePath(CarMgr.Instance.GetIntoRoot(truckIndex), () =>
+        {
+            moveFlag = 0;
+            if (GuideMgr.Instance.CanTipCollect) clickTip?.SetActive(true);
+            fsm.Trigger(FSMTrigger.Truck_WaitCollect);
+        });
+    }
+
+    private void EnterWaitCollect()
+    {
+        collectFlag = 0;
+        ShowCollect(true);
+        if (textEfficiency is not null)
+            textEfficiency.Text = ToolMgr.ACNum(FactoryUpgradeMgr.Instance.GetTruckIncome(maxCapacity), false, 3);
+        Send.SendMsg(SendType.RefreshFactoryTip);
+    }
+
+    private void ShowCollect(bool show)
+    {
+        trigger?.SetActive(show);
+        truckMoney?.SetActive(show);
+    }
+
+    private void CollectOnce()
+    {
+        int n = dollar is { ChildCount: > 0 } ? dollar.GetChild(0).ChildCount : 0;
+        if (collectFlag >= n)
+        {
+            fsm.Trigger(FSMTrigger.Truck_CollectFinish);
+            return;
+        }
+        for (int i = 0; i < dollar!.ChildCount; i++)
+        {
+            var stack = dollar.GetChild(i);
+            if (!stack.ActiveSelf || collectFlag >= stack.ChildCount) continue;
+            var coin = stack.GetChild(collectFlag);
+            coin.SetActive(false);
+            var fx = ObjectPool.Instance.Get("Particle", "Gold coin car", ObjectPool.Instance.PoolTrans, false);
+            if (fx is not null) fx.Position = coin.Position;
+        }
+        collectFlag++;
+    }
+
+    // ---- movement and cargo ---------------------------------------------------------------
+
+    private void MovePath(IReadOnlyList<Vector3> controlPoints, Action finishAction)
+    {
+        _path = ToolMgr.NRankBezier(controlPoints, PATH_POINTS);
+        float length = 0f;
+        for (int i = 1; i < _path.Length; i++) length += Vector3.Distance(_path[i - 1], _path[i]);
+        moveFlag = 0;
+        rotate.Init(rotateSpeed);
+        Host.Tweens.Path(Node, _path, length / moveSpeed).OnWaypoint(MoveOver).OnComplete(finishAction).SetTarget(Node);
+    }
+
+    private void MoveOver(int _)
+    {
+        moveFlag++;
+        if (moveFlag >= _path.Length) return;
+        rotate.angleSpeed = rotateSpeed;
+        rotate.SetTargetRotate(_path[moveFlag]);
+        rotate.Enabled = true;
+    }
+
+    private void CheckScale()
+    {
+        if (!canScale) return;
+        canScale = false;
+        Host.Tweens.Kill(Node);
+        Host.Tweens.Sequence()
+            .Append(Host.Tweens.Scale(Node, 1.2f, 0.1f))
+            .Append(Host.Tweens.Scale(Node, 1f, 0.1f))
+            .SetTarget(Node);
+    }
+
+    private void LayOutCargo()
+    {
+        if (battery is null) return;
+        bool bread = WorldMgr.Instance.GetWorldType() == WorldType.Fantasy;
+        for (int i = 0; i < battery.ChildCount; i++)
+        {
+            var item = battery.GetChild(i);
+            if (bread)
+            {
+                int k = i % 18;
+                item.LocalPosition = new Vector3(BREAD_X * (k % 2), BREAD_Y * (i / 18), BREAD_Z * (k / 2));
+                item.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f);
+            }
+            else
+            {
+                int k = i % 40;
+                item.LocalPosition = new Vector3(BATTERY_DIS * (k % 4), BATTERY_Y_DIS * (i / 40), -BATTERY_DIS * (k / 4));
+                item.LocalRotation = Quaternion.Identity;
+            }
+            item.LocalScale = new Vector3(0.75f);
+        }
+    }
+
+    private void RecycleCargo()
+    {
+        if (battery is null) return;
+        for (int i = battery.ChildCount - 1; i >= 0; i--) ObjectPool.Instance.Recycle(battery.GetChild(i), true);
+    }
+}
