@@ -15,7 +15,7 @@ public static class PanelLayouts
 {
     public const float WORLD_SCALE = 0.018f;
 
-    private static Node WorldCanvas(string name, Vector2 size)
+    internal static Node WorldCanvas(string name, Vector2 size)
     {
         var node = new Node(name);
         var rect = node.AddComponent<UiRect>();

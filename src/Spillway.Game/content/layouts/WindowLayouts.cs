@@ -34,6 +34,8 @@ public static class WindowLayouts
         Piece(resources, UI.WindowMgr.WINDOW_CLOSE, PieceLayouts.WindowClose);
         Piece(resources, DAM_PANEL, PanelLayouts.Dam);
         Piece(resources, DYNAMO_PANEL, PanelLayouts.Dynamo);
+        Piece(resources, UI.PortUI.PORT_PANEL, AreaPanelLayouts.Port);
+        Piece(resources, UI.FactoryUI.FACTORY_PANEL, AreaPanelLayouts.Factory);
         Piece(resources, UI.TipPanelProxy.TIP_BUTTON, HudLayouts.TipButton);
         TipLayouts.Register(resources);
         var coin = LocalAssetMgr.PREFAB_PATH + UI.TopDataWindow.PARTICLE_GROUP + "/" + UI.TopDataWindow.FLY_COIN;

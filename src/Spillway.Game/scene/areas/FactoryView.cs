@@ -19,6 +19,7 @@ public sealed class FactoryView : IAreaView
     public Node? itemGO;
     public FactoryInfo? info;
     public WorldInfo? worldInfo;
+    public IFactoryPanel? factoryUI;
     public Node? factoryGO, notBuilt, batteryRoot, lineRoot, pipeRoot, createPoint, midPoint, fullPoint, finishPoint, cameraPoint, uiRoot;
     private readonly Action _onUnlock, _onWait, _onPipe, _onCreate, _onBattery, _onEmptyArrived;
     private readonly object[] _focusArgs = new object[2];
@@ -61,6 +62,7 @@ public sealed class FactoryView : IAreaView
         finishPoint = area.Find("Factory/FinishPoint");
         cameraPoint = area.Find("CameraPoint");
         uiRoot = area.Find("UI");
+        if (uiRoot is not null && (factoryUI ??= WorldViewMgr.Instance.createFactoryPanel?.Invoke()) is { } panel) panel.SetData(uiRoot, info);
         InitView();
         info.unlockAction += _onUnlock;
         info.toWaitAction += _onWait;
@@ -98,6 +100,7 @@ public sealed class FactoryView : IAreaView
 
     public void SetToWait()
     {
+        factoryUI?.SetToWait();
         if (cameraPoint is null) return;
         _focusArgs[0] = cameraPoint.Position;
         _focusArgs[1] = false;
@@ -150,16 +153,20 @@ public sealed class FactoryView : IAreaView
     /// <summary>The battery a forklift lifts next: the last of the stock; none when it is empty.</summary>
     public Node? GetTakeBattery() => batteryRoot is { ChildCount: > 0 } ? batteryRoot.GetChild(batteryRoot.ChildCount - 1) : null;
 
-    public Node? GetFactoryBtnUnlock() => uiRoot;
+    public Node? GetFactoryBtnUnlock() => factoryUI?.GetBtnUnlock() ?? uiRoot;
 
-    public void StartBattle() { }
+    public void StartBattle() => factoryUI?.StartBattle();
 
-    public void RefreshGoldUI() { }
+    public void RefreshGoldUI() => factoryUI?.GoldRefresh();
 
-    public void OnMessage(SendType type, object[] args) { }
+    public void OnMessage(SendType type, object[] args)
+    {
+        if (type == SendType.EnableUnlockForkUI) factoryUI?.EnableUnlockForkUI(args.Length > 0 && args[0] is true);
+    }
 
     public void Clear()
     {
+        factoryUI?.Clear();
         if (info is not null)
         {
             info.unlockAction -= _onUnlock;

@@ -24,6 +24,7 @@ public sealed class PortView : IAreaView
     public PortInfo? info;
     public Node? portRoot, moneyRoot, diamondRoot, cameraUnlockPoint, cameraCollectPoint, boatNav, notBuilt, unlockBG, digRoot, uiRoot;
     public readonly DockView[] dockList = new DockView[MAX_DOCK];
+    public IPortPanel? portUI;
     private readonly Action _onMoney, _onDiamond, _onUnlock, _onWait, _onCollectBox;
     private WorldType _theme;
     private readonly object[] _focusArgs = new object[2];
@@ -57,6 +58,7 @@ public sealed class PortView : IAreaView
         unlockBG = area.Find("UnlockBG");
         digRoot = area.Find("DigRoot");
         uiRoot = area.Find("UI");
+        if (uiRoot is not null && (portUI ??= WorldViewMgr.Instance.createPortPanel?.Invoke()) is { } panel) panel.SetData(uiRoot, info);
         InitView();
         info.refreshGoldAction += _onMoney;
         info.refreshDiamondAction += _onDiamond;
@@ -113,6 +115,7 @@ public sealed class PortView : IAreaView
 
     public void SetToWait()
     {
+        portUI?.SetToWait();
         if (cameraUnlockPoint is null) return;
         _focusArgs[0] = cameraUnlockPoint.Position;
         _focusArgs[1] = true;
@@ -166,7 +169,7 @@ public sealed class PortView : IAreaView
         return new Vector3(x, boatNav?.Position.Y ?? 0f, z);
     }
 
-    public Node? GetPortBtnUpgrade() => uiRoot;
+    public Node? GetPortBtnUpgrade() => portUI?.GetPortBtnUpgrade() ?? uiRoot;
     public Node? GetCollectPoint() => cameraCollectPoint;
     public Node? GetOtherBoxRoot(int index) => (uint)index < (uint)dockList.Length ? dockList[index].GetOtherBoxRoot() : null;
     public Node? GetBoardBoxRoot(int index) => (uint)index < (uint)dockList.Length ? dockList[index].GetBoardBoxRoot() : null;
@@ -185,7 +188,7 @@ public sealed class PortView : IAreaView
 
     public void StartBattle() { }
 
-    public void RefreshGoldUI() { }
+    public void RefreshGoldUI() => portUI?.RefreshUI();
 
     public void OnMessage(SendType type, object[] args)
     {
@@ -193,6 +196,9 @@ public sealed class PortView : IAreaView
         {
             case SendType.BoatUpgrade when args.Length > 0 && args[0] is BoatUpgradeType.Count:
                 if (info?.State == UnlockState.Unlock) AddBoat();
+                break;
+            case SendType.EnablePortUpgrade:
+                portUI?.EnableBtnUpgrade(true);
                 break;
             case SendType.RefreshBoardBox when args.Length > 0 && args[0] is int index:
                 RefreshBoardBox(index);
@@ -202,6 +208,7 @@ public sealed class PortView : IAreaView
 
     public void Clear()
     {
+        portUI?.Clear();
         if (info is not null)
         {
             info.refreshGoldAction -= _onMoney;

@@ -12,6 +12,12 @@ public sealed partial class WorldViewMgr
     public readonly FishingView fishingView = new();
     public readonly AquaticShowView aquaticShowView = new();
 
+    /// <summary>Makes the panel the port view floats above the port; none leaves the port without one.</summary>
+    public Func<IPortPanel>? createPortPanel;
+
+    /// <summary>Makes the panel the factory view floats above the factory; none leaves it without one.</summary>
+    public Func<IFactoryPanel>? createFactoryPanel;
+
     private void AddBuildingViews()
     {
         AddAreaView(treeView);

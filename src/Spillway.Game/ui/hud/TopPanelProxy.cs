@@ -2,6 +2,7 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
+using Spillway.Game.Scene;
 using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
@@ -23,6 +24,7 @@ public sealed class TopPanelProxy
     public TipPanelProxy? tipPanelProxy;
     public CounterPanel? timePanelProxy;
     private bool portFocused;
+    private readonly object[] portArgs = [System.Numerics.Vector3.Zero];
 
     private readonly BroadcastCallBack onUnlockDam, onChangeFinish, onMulChange, onPortFocus, onPortTip;
 
@@ -39,6 +41,7 @@ public sealed class TopPanelProxy
         if (go.Find("Tip") is { } tip) tipPanelProxy = new TipPanelProxy(tip);
         btnSpin?.OnClick.AddListener(OnSpin);
         btnMultiple?.OnClick.AddListener(OnMultiple);
+        btnPort?.OnClick.AddListener(OnPort);
         onUnlockDam = UnlockDam;
         onChangeFinish = ChangeFinish;
         onMulChange = TotalBoostMulChange;
@@ -48,8 +51,8 @@ public sealed class TopPanelProxy
 
     public void OnPreOpen()
     {
-        // The port button leads the camera to the port; it joins once the world views are on main.
-        btnPort?.Node.SetActive(false);
+        portFocused = false;
+        RefreshPortBtn();
         timePanelProxy?.OnPreOpen();
         RefreshMultiple();
         btnSpin?.Node.SetActive(WindowCatalog.Has(SPIN_WINDOW));
@@ -105,13 +108,32 @@ public sealed class TopPanelProxy
     private void ChangePortFocus(object[] _objs)
     {
         portFocused = _objs.Length > 0 && _objs[0] is true;
-        RefreshPortTip(Send.NoArgs);
+        RefreshPortBtn();
+        if (WorldMgr.Instance.curWorld is not null && WorldMgr.Instance.CheckCanTip()) RefreshPortTip(Send.NoArgs);
+    }
+
+    /// <summary>The port button shows while the port is bought, the camera looks elsewhere and the world has a place to collect at.</summary>
+    private void RefreshPortBtn()
+    {
+        if (btnPort is null) return;
+        bool shown = WorldMgr.Instance.curWorld is not null && WorldMgr.Instance.CheckPortUnlock() && !portFocused
+            && WorldViewMgr.Instance.GetCollectPoint() is not null;
+        if (btnPort.Node.ActiveSelf != shown) btnPort.Node.SetActive(shown);
     }
 
     private void RefreshPortTip(object[] _objs)
     {
+        RefreshPortBtn();
         if (portTipGO is not null && WorldMgr.Instance.curWorld is not null)
             portTipGO.SetActive(WorldMgr.Instance.CheckPortUnlock() && !portFocused && WorldMgr.Instance.CheckPortCurrency());
+    }
+
+    private void OnPort()
+    {
+        if (WorldViewMgr.Instance.GetCollectPoint() is not { } point) return;
+        UiFeedback.Click();
+        portArgs[0] = point.Position;
+        Send.SendMsg(SendType.CameraFocus, portArgs);
     }
 
     private void OnSpin()

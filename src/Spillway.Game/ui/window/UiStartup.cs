@@ -13,5 +13,7 @@ public static class UiStartup
         var views = WorldViewMgr.Instance;
         views.createDamPanel = static () => new DamUI();
         views.createDynamoPanel = static () => new DynamoUI();
+        views.createPortPanel = static () => new PortUI();
+        views.createFactoryPanel = static () => new FactoryUI();
     }
 }

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
+using Spillway.Game.Core;
+using Spillway.Game.UI;
+
+namespace Spillway.Game.Content.Layouts;
+
+/// <summary>The world-space panels above the port and the other later buildings.</summary>
+public static class AreaPanelLayouts
+{
+    /// <summary>The panel of the port, as <see cref="PortUI"/> reads it.</summary>
+    public static Node Port()
+    {
+        var root = PanelLayouts.WorldCanvas(PortUI.PORT_PANEL, new Vector2(320f, 260f));
+        var B = UiKit.Bottom;
+
+        // construction look while the site is not offered yet
+        var wait = UiKit.Panel(root, "UnderConstructionUI", B, new Vector2(120f, 120f), Vector2.Zero, Palette.Card, 60f);
+        wait.GetComponent<Image>()!.RaycastTarget = false;
+        UiKit.Icon(wait, "Glyph", Glyphs.Hourglass, 60f, Palette.Orange);
+
+        // lock group: the price of the port
+        var lockGO = UiKit.Rect(root, "BoatUnlockUI", B, new Vector2(300f, 110f), Vector2.Zero);
+        var unlock = UiKit.Button(lockGO, "btnUnlock", B, new Vector2(280f, 96f), Vector2.Zero, PanelColors.UnlockFace, PanelColors.UnlockShadow, 30f);
+        UiKit.Icon(UiKit.Rect(unlock.Node, "Icon", UiKit.Left, new Vector2(60f), new Vector2(14f, 4f), UiKit.Left), "Glyph", Glyphs.Lock, 34f, Palette.White);
+        var cost = UiKit.Text(unlock.Node, "Text", "0", 40f, Palette.White);
+        cost.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(70f, 8f);
+        cost.Node.GetComponent<UiRect>()!.OffsetMax = new Vector2(-12f, 0f);
+
+        // earnings: the till of gold and gems and the collect button
+        var earn = UiKit.Rect(root, "Fishing groundUI", B, new Vector2(300f, 190f), Vector2.Zero);
+        var c = UiKit.Panel(earn, "Canvas", B, new Vector2(290f, 180f), Vector2.Zero, Palette.Card, 28f);
+        UiKit.Icon(UiKit.Rect(c, "GoldIcon", UiKit.TopLeft, new Vector2(44f), new Vector2(16f, -10f), UiKit.TopLeft), "Glyph", Glyphs.Dollar, 30f, Palette.GoldDeep);
+        UiKit.TextAt(c, "money", "0", 32f, Palette.GreenDeep, UiKit.TopLeft, new Vector2(200f, 44f), new Vector2(66f, -10f), pivot: UiKit.TopLeft);
+        UiKit.Icon(UiKit.Rect(c, "DiamondIcon", UiKit.TopLeft, new Vector2(44f), new Vector2(16f, -58f), UiKit.TopLeft), "Glyph", Glyphs.Diamond, 30f, Palette.Teal);
+        UiKit.TextAt(c, "diamond", "0", 32f, Palette.Teal, UiKit.TopLeft, new Vector2(200f, 44f), new Vector2(66f, -58f), pivot: UiKit.TopLeft);
+        var collect = UiKit.Button(c, "btnCollect", B, new Vector2(210f, 66f), new Vector2(0f, 12f), PanelColors.CollectFace, PanelColors.CollectShadow, 26f);
+        UiKit.Text(collect.Node, "Text", LangKeys.COLLECT, 30f, Palette.White, localise: true, inset: 6f);
+        earn.SetActive(false);
+
+        // upgrade button beside the till
+        var up = UiKit.Rect(root, "BoatUpUI", UiKit.BottomRight, new Vector2(90f, 90f), new Vector2(90f, 40f), UiKit.BottomRight);
+        var upBtn = UiKit.Button(up, "btnUpgrade", B, new Vector2(86f, 86f), Vector2.Zero, PanelColors.UpgradeFace, PanelColors.UpgradeShadow, 43f);
+        UiKit.Icon(upBtn.Node, "Glyph", Glyphs.ArrowUp, 40f, Palette.White);
+        up.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The panel of the battery factory, as <see cref="FactoryUI"/> reads it.</summary>
+    public static Node Factory()
+    {
+        var root = PanelLayouts.WorldCanvas(FactoryUI.FACTORY_PANEL, new Vector2(320f, 260f));
+        var B = UiKit.Bottom;
+
+        var wait = UiKit.Panel(root, "UnderConstructionUI", B, new Vector2(120f, 120f), Vector2.Zero, Palette.Card, 60f);
+        wait.GetComponent<Image>()!.RaycastTarget = false;
+        UiKit.Icon(wait, "Glyph", Glyphs.Hourglass, 60f, Palette.Orange);
+
+        var lockGO = UiKit.Rect(root, "BoatUnlockUI", B, new Vector2(300f, 110f), Vector2.Zero);
+        PriceButton(lockGO, "btnUnlock", Glyphs.Lock, Vector2.Zero);
+
+        // the next truck and forklift, on either side of the hall
+        Offer(root, "TruckUnlockUI", Glyphs.Truck, new Vector2(-300f, 0f));
+        Offer(root, "ForkliftUnlockUI", Glyphs.Cart, new Vector2(300f, 0f));
+
+        var up = UiKit.Rect(root, "BoatUpUI", B, new Vector2(110f, 110f), Vector2.Zero);
+        var upBtn = UiKit.Button(up, "btnUpgrade", B, new Vector2(100f, 100f), Vector2.Zero, PanelColors.UpgradeFace, PanelColors.UpgradeShadow, 50f);
+        UiKit.Icon(upBtn.Node, "Glyph", Glyphs.ArrowUp, 46f, Palette.White);
+        up.SetActive(false);
+        return root;
+    }
+
+    private static void PriceButton(Node parent, string name, string glyph, Vector2 pos)
+    {
+        var btn = UiKit.Button(parent, name, UiKit.Bottom, new Vector2(280f, 96f), pos, PanelColors.UnlockFace, PanelColors.UnlockShadow, 30f);
+        UiKit.Icon(UiKit.Rect(btn.Node, "Icon", UiKit.Left, new Vector2(60f), new Vector2(14f, 4f), UiKit.Left), "Glyph", glyph, 34f, Palette.White);
+        var cost = UiKit.Text(btn.Node, "Text", "0", 40f, Palette.White);
+        cost.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(70f, 8f);
+        cost.Node.GetComponent<UiRect>()!.OffsetMax = new Vector2(-12f, 0f);
+    }
+
+    private static void Offer(Node root, string name, string glyph, Vector2 pos)
+    {
+        var group = UiKit.Rect(root, name, UiKit.Bottom, new Vector2(280f, 190f), pos);
+        PriceButton(group, "btnUnlock", glyph, Vector2.Zero);
+        var ad = UiKit.Button(group, "btnADS", UiKit.Bottom, new Vector2(220f, 76f), new Vector2(0f, 106f), Palette.Green, Palette.GreenDeep, 26f);
+        UiKit.Icon(UiKit.Rect(ad.Node, "Icon", UiKit.Left, new Vector2(50f), new Vector2(10f, 2f), UiKit.Left), "Glyph", Glyphs.Play, 28f, Palette.White);
+        var text = UiKit.Text(ad.Node, "Text", LangKeys.FREE_UNLOCK, 26f, Palette.White, localise: true, inset: 6f);
+        text.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(56f, 4f);
+        ad.Node.SetActive(false);
+        group.SetActive(false);
+    }
+}

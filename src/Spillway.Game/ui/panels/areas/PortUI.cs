@@ -1,0 +1,204 @@
+using System.Numerics;
+using Spillway.Engine.Scene;
+using Spillway.Engine.Tweening;
+using Spillway.Engine.UI;
+using Spillway.Game.Audio;
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+using Spillway.Game.Scene;
+using Spillway.Game.World;
+
+namespace Spillway.Game.UI;
+
+/// <summary>The panel above the port: its price while waiting to be bought, then its till of gold and gems, the collect and the upgrade buttons.</summary>
+public sealed class PortUI : IPortPanel
+{
+    public const int FLY_COINS = 10;
+    public const string PORT_PANEL = "PortPanel";
+    public const string PORT_WINDOW = "PortWindow";
+
+    public Node? root;
+    public PortInfo? info;
+    public Node? earnGO, lockGO, upgradeGO, waitGO;
+    public Label? txtGold, txtDiamond, txtUnlockCost;
+    public Button? btnCollect, btnUnlock, btnUpgrade;
+    public Image? imgCollect, shaCollect, imgUnlock, shaUnlock;
+    private TweenHandle punch;
+
+    private readonly Action onCollectClick, onUnlockClick, onUpgradeClick, onGold, onDiamond, onFlyMoney, onFlyDiamond, onUnlock;
+    private readonly object[] flyArgs = [CurrencyType.Gold, Vector3.Zero, FLY_COINS, true];
+
+    public PortUI()
+    {
+        onCollectClick = OnCollectClick;
+        onUnlockClick = OnUnlockClick;
+        onUpgradeClick = OnUpgradeClick;
+        onGold = RefreshGold;
+        onDiamond = RefreshDiamond;
+        onFlyMoney = FlyMoney;
+        onFlyDiamond = FlyDiamond;
+        onUnlock = Unlock;
+    }
+
+    public void SetData(Node root, PortInfo model)
+    {
+        if (info is not null) Clear();
+        root = PanelRoot.Resolve(root, "BoatUnlockUI", PORT_PANEL);
+        this.root = root;
+        info = model;
+        earnGO = root.Find("Fishing groundUI");
+        txtGold = root.Find("Fishing groundUI/Canvas/money")?.GetComponent<Label>();
+        txtDiamond = root.Find("Fishing groundUI/Canvas/diamond")?.GetComponent<Label>();
+        btnCollect = root.Find("Fishing groundUI/Canvas/btnCollect")?.GetComponent<Button>();
+        shaCollect = btnCollect?.Node.GetComponent<Image>();
+        imgCollect = (btnCollect?.Node.Find("Face") ?? btnCollect?.Node)?.GetComponent<Image>();
+        lockGO = root.Find("BoatUnlockUI");
+        btnUnlock = root.Find("BoatUnlockUI/btnUnlock")?.GetComponent<Button>();
+        shaUnlock = btnUnlock?.Node.GetComponent<Image>();
+        imgUnlock = (btnUnlock?.Node.Find("Face") ?? btnUnlock?.Node)?.GetComponent<Image>();
+        txtUnlockCost = root.Find("BoatUnlockUI/btnUnlock/Text")?.GetComponent<Label>();
+        upgradeGO = root.Find("BoatUpUI");
+        btnUpgrade = root.Find("BoatUpUI/btnUpgrade")?.GetComponent<Button>();
+        waitGO = root.Find("UnderConstructionUI");
+        btnCollect?.OnClick.AddListener(onCollectClick);
+        btnUnlock?.OnClick.AddListener(onUnlockClick);
+        btnUpgrade?.OnClick.AddListener(onUpgradeClick);
+        model.refreshGoldAction += onGold;
+        model.refreshDiamondAction += onDiamond;
+        model.flyMoneyAction += onFlyMoney;
+        model.flyDiamondAction += onFlyDiamond;
+        model.unlockAction += onUnlock;
+        InitView();
+    }
+
+    private void InitView()
+    {
+        if (info is null) return;
+        var state = info.State;
+        SetActive(lockGO, state == UnlockState.WaitUnlock);
+        SetActive(earnGO, state == UnlockState.Unlock);
+        SetActive(upgradeGO, state == UnlockState.Unlock);
+        SetActive(waitGO, state == UnlockState.Lock);
+        if (txtUnlockCost is not null) txtUnlockCost.Text = ToolMgr.ACNum(info.GetUnlockCost(), false, 3);
+        RefreshUI();
+        RefreshGold();
+        RefreshDiamond();
+    }
+
+    private static void SetActive(Node? node, bool active)
+    {
+        if (node is not null && node.ActiveSelf != active) node.SetActive(active);
+    }
+
+    /// <summary>Greys the unlock button the player cannot afford.</summary>
+    public void RefreshUI()
+    {
+        if (info is null || info.State != UnlockState.WaitUnlock) return;
+        PanelColors.Unlock(imgUnlock, shaUnlock, info.CanUnlock());
+    }
+
+    public void RefreshGold()
+    {
+        if (info is null) return;
+        if (txtGold is not null) txtGold.Text = ToolMgr.ACNum(info.PortGold, false, 3);
+        PanelColors.Collect(imgCollect, shaCollect, info.CheckPortCurrency());
+    }
+
+    public void RefreshDiamond()
+    {
+        if (info is null) return;
+        if (txtDiamond is not null) txtDiamond.Text = ToolMgr.ACNum(info.PortDiamond, false, 3);
+        PanelColors.Collect(imgCollect, shaCollect, info.CheckPortCurrency());
+    }
+
+    private void OnUnlockClick() => info?.TryUnlock();
+
+    private void OnCollectClick()
+    {
+        if (info is null || btnCollect is null || !info.Collect()) return;
+        SoundMgr.Instance.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
+        UiFeedback.Vibrate();
+        punch = UiFeedback.Punch(btnCollect.Node, Vector3.One, 0.8f, 0.05f, Ease.Linear);
+        UiFeedback.CountClick();
+    }
+
+    private void OnUpgradeClick()
+    {
+        UiFeedback.Click();
+        SetActive(upgradeGO, false);
+        WindowMgr.Instance.OpenWindow(PORT_WINDOW);
+    }
+
+    // The model raises these before it empties the till, so the amounts are still there.
+    public void FlyMoney() => Fly(CurrencyType.Gold, FLY_COINS);
+
+    public void FlyDiamond() => Fly(CurrencyType.Diamond, info is null ? 0 : (int)info.PortDiamond);
+
+    private void Fly(CurrencyType type, int count)
+    {
+        if (!ViewportOf(out var viewport) || btnCollect?.Node.Scene?.Host is not { } host) return;
+        var screen = host.ScreenSize;
+        flyArgs[0] = type;
+        flyArgs[1] = new Vector3(viewport.X * DynamoUI.REFERENCE_WIDTH, viewport.Y * screen.Y * DynamoUI.REFERENCE_WIDTH / screen.X, 0f);
+        flyArgs[2] = count;
+        Send.SendMsg(SendType.ShowFlyCoin, flyArgs);
+    }
+
+    /// <summary>The collect button's viewport position (0–1, Y up); false unless strictly inside the screen.</summary>
+    private bool ViewportOf(out Vector2 viewport)
+    {
+        viewport = default;
+        if (btnCollect?.Node.Scene?.Host is not { } host) return false;
+        if (btnCollect.Node.GetComponent<UiRect>() is not { } rect || !rect.TryGetScreenRect(out var r)) return false;
+        var screen = host.ScreenSize;
+        if (!(screen.X > 0f && screen.Y > 0f)) return false;
+        var c = r.Center;
+        viewport = new Vector2(c.X / screen.X, 1f - c.Y / screen.Y);
+        return viewport.X is > 0f and < 1f && viewport.Y is > 0f and < 1f;
+    }
+
+    public void Unlock()
+    {
+        SetActive(waitGO, false);
+        SoundMgr.Instance.PlaySound(UiFeedback.UNLOCK, 1f, SoundVolumType.Small);
+        SetActive(lockGO, false);
+        SetActive(earnGO, true);
+        SetActive(upgradeGO, true);
+        RefreshGold();
+        RefreshDiamond();
+    }
+
+    /// <summary>The site is offered: the price shows and the construction look goes away.</summary>
+    public void SetToWait()
+    {
+        SetActive(lockGO, true);
+        SetActive(waitGO, false);
+        if (txtUnlockCost is not null && info is not null) txtUnlockCost.Text = ToolMgr.ACNum(info.GetUnlockCost(), false, 3);
+        RefreshUI();
+    }
+
+    public void EnableBtnUpgrade(bool enable)
+    {
+        if (info?.State == UnlockState.Unlock) SetActive(upgradeGO, enable);
+    }
+
+    public Node? GetPortBtnUpgrade() => btnCollect?.Node;
+
+    public void Clear()
+    {
+        punch.Kill();
+        if (btnCollect is not null) btnCollect.Node.LocalScale = Vector3.One;
+        btnCollect?.OnClick.RemoveListener(onCollectClick);
+        btnUnlock?.OnClick.RemoveListener(onUnlockClick);
+        btnUpgrade?.OnClick.RemoveListener(onUpgradeClick);
+        if (info is not null)
+        {
+            info.refreshGoldAction -= onGold;
+            info.refreshDiamondAction -= onDiamond;
+            info.flyMoneyAction -= onFlyMoney;
+            info.flyDiamondAction -= onFlyDiamond;
+            info.unlockAction -= onUnlock;
+        }
+        info = null;
+    }
+}
