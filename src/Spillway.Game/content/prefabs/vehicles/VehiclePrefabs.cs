@@ -65,10 +65,12 @@ internal static class VehiclePrefabs
         trigger.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
         trigger.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0f);
         trigger.AddComponent<Button>().Feedback = ButtonFeedback.None;
+        trigger.AddComponent<LookAtCamera>();
         var money = PrefabKit.Anchor(root, "Truck money", new Vector3(0f, 1.3f, 0.15f));
         money.LocalScale = new Vector3(0.01f);
         money.AddComponent<UiRect>().SizeDelta = new Vector2(200f, 50f);
         money.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        money.AddComponent<LookAtCamera>();
         var text = new Node("TextEfficiency");
         money.Add(text);
         var label = text.AddComponent<Label>();
