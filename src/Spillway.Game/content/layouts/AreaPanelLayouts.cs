@@ -91,4 +91,15 @@ public static class AreaPanelLayouts
         ad.Node.SetActive(false);
         group.SetActive(false);
     }
+
+    /// <summary>The ad offer of the next fishing spot or show, as <see cref="SpotUnlockUI"/> reads it.</summary>
+    public static Node SpotUnlock()
+    {
+        var root = PanelLayouts.WorldCanvas(SpotUnlockUI.SPOT_UNLOCK_PANEL, new Vector2(260f, 90f));
+        var ad = UiKit.Button(root, "btnUnlock", UiKit.Bottom, new Vector2(250f, 86f), Vector2.Zero, Palette.Green, Palette.GreenDeep, 28f);
+        UiKit.Icon(UiKit.Rect(ad.Node, "Icon", UiKit.Left, new Vector2(56f), new Vector2(10f, 2f), UiKit.Left), "Glyph", Glyphs.Play, 30f, Palette.White);
+        var text = UiKit.Text(ad.Node, "Text", LangKeys.FREE_UNLOCK, 28f, Palette.White, localise: true, inset: 6f);
+        text.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(60f, 4f);
+        return root;
+    }
 }

@@ -36,6 +36,7 @@ public static class WindowLayouts
         Piece(resources, DYNAMO_PANEL, PanelLayouts.Dynamo);
         Piece(resources, UI.PortUI.PORT_PANEL, AreaPanelLayouts.Port);
         Piece(resources, UI.FactoryUI.FACTORY_PANEL, AreaPanelLayouts.Factory);
+        Piece(resources, UI.SpotUnlockUI.SPOT_UNLOCK_PANEL, AreaPanelLayouts.SpotUnlock);
         Piece(resources, UI.TipPanelProxy.TIP_BUTTON, HudLayouts.TipButton);
         TipLayouts.Register(resources);
         var coin = LocalAssetMgr.PREFAB_PATH + UI.TopDataWindow.PARTICLE_GROUP + "/" + UI.TopDataWindow.FLY_COIN;

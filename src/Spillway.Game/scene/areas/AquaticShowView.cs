@@ -15,6 +15,7 @@ public sealed class AquaticShowView : IAreaView
     public Node? pointRoot, showRoot, uiPointRoot, showUnlockUI;
     public readonly AquaticShowItemView[] viewList = new AquaticShowItemView[SHOW_COUNT];
     private readonly Action<bool, int> _onCreateNew;
+    public ISpotUnlockPanel? unlockUI;
     private readonly Action _onEnableUI;
     private WorldType _theme;
     private string[] _showNames = [];
@@ -44,6 +45,12 @@ public sealed class AquaticShowView : IAreaView
         showRoot = area.Find("ShowRoot");
         uiPointRoot = area.Find("UIPointRoot");
         showUnlockUI = area.Find("ShowUnlockUI");
+        if (showUnlockUI is not null && (unlockUI ??= WorldViewMgr.Instance.createShowUnlockPanel?.Invoke()) is { } panel)
+        {
+            panel.SetData(showUnlockUI);
+            panel.SetInfo(info.GetNextUnlockSpot());
+            panel.SetEnable(world.damInfo.GetUnlockCount() > 3); // offered from the fourth working floor on
+        }
         InitView();
         info.createNewAction += _onCreateNew;
         info.enableUI += _onEnableUI;
@@ -65,15 +72,20 @@ public sealed class AquaticShowView : IAreaView
         if (show is null) return;
         show.Position = pointRoot.GetChild(index).Position;
         show.LocalRotation = Quaternion.Identity;
+        if (!isInit && unlockUI is not null)
+        {
+            unlockUI.SetInfo(info.GetNextUnlockSpot());
+            unlockUI.StartBattle();
+        }
         viewList[index].SetData(show, info.InfoList[index]);
     }
 
     public Vector3 GetShowPointByIndex(int index) =>
         uiPointRoot is not null && (uint)index < (uint)uiPointRoot.ChildCount ? uiPointRoot.GetChild(index).Position : Vector3.Zero;
 
-    public void EnableUI() { }
+    public void EnableUI() => unlockUI?.SetEnable(true);
 
-    public void StartBattle() { }
+    public void StartBattle() => unlockUI?.StartBattle();
 
     public void RefreshGoldUI() { }
 
@@ -81,6 +93,7 @@ public sealed class AquaticShowView : IAreaView
 
     public void Clear()
     {
+        unlockUI?.Clear();
         if (info is not null)
         {
             info.createNewAction -= _onCreateNew;

@@ -26,6 +26,7 @@ public sealed class FishingView : IAreaView
     public Node? shadowFish;
     public readonly FishingSpotView[] viewList = new FishingSpotView[SPOT_COUNT];
     private readonly Action<bool, int> _onCreateNew;
+    public ISpotUnlockPanel? unlockUI;
     private readonly Action _onEnableUI, _onCreateBoat, _onCreateFish, _onCreateNewBoat, _onCreateShadowFish, _onShadowGone;
     private WorldType _theme;
     private string _boatName = "";
@@ -71,6 +72,12 @@ public sealed class FishingView : IAreaView
         finishBoxPoint = area.Find("Boat/FinishBoxPoint");
         boxRoot = area.Find("Boat/BoxRoot");
         armUnlockUI = area.Find("ArmUnlockUI");
+        if (armUnlockUI is not null && (unlockUI ??= WorldViewMgr.Instance.createFishingUnlockPanel?.Invoke()) is { } panel)
+        {
+            panel.SetData(armUnlockUI);
+            panel.SetInfo(info.GetNextUnlockSpot());
+            panel.SetEnable(world.damInfo.GetUnlockCount() > 3); // offered from the fourth working floor on
+        }
         InitView(world);
         info.createNewAction += _onCreateNew;
         info.enableUI += _onEnableUI;
@@ -102,6 +109,11 @@ public sealed class FishingView : IAreaView
         if (spot is null) return;
         spot.Position = pointRoot.GetChild(index).Position;
         spot.LocalRotation = Quaternion.Identity;
+        if (!isInit && unlockUI is not null)
+        {
+            unlockUI.SetInfo(info.GetNextUnlockSpot());
+            unlockUI.StartBattle();
+        }
         viewList[index].SetData(spot, info.InfoList[index], fishRoot, _theme);
     }
 
@@ -161,9 +173,13 @@ public sealed class FishingView : IAreaView
         info?.EnableCountShadowFish(true);
     }
 
-    public void EnableUI() { }
+    public void EnableUI() => unlockUI?.SetEnable(true);
 
-    public void StartBattle() => info?.EnableCountShadowFish(true);
+    public void StartBattle()
+    {
+        info?.EnableCountShadowFish(true);
+        unlockUI?.StartBattle();
+    }
 
     public void RefreshGoldUI() { }
 
@@ -179,6 +195,7 @@ public sealed class FishingView : IAreaView
 
     public void Clear()
     {
+        unlockUI?.Clear();
         if (info is not null)
         {
             info.createNewAction -= _onCreateNew;

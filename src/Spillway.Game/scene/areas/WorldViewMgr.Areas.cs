@@ -18,6 +18,9 @@ public sealed partial class WorldViewMgr
     /// <summary>Makes the panel the factory view floats above the factory; none leaves it without one.</summary>
     public Func<IFactoryPanel>? createFactoryPanel;
 
+    /// <summary>Make the panels that offer the next fishing spot and the next show for a watched ad.</summary>
+    public Func<ISpotUnlockPanel>? createFishingUnlockPanel, createShowUnlockPanel;
+
     private void AddBuildingViews()
     {
         AddAreaView(treeView);

@@ -15,5 +15,7 @@ public static class UiStartup
         views.createDynamoPanel = static () => new DynamoUI();
         views.createPortPanel = static () => new PortUI();
         views.createFactoryPanel = static () => new FactoryUI();
+        views.createFishingUnlockPanel = static () => new FishingUnlockUI();
+        views.createShowUnlockPanel = static () => new AquaticUnlockUI();
     }
 }
