@@ -59,6 +59,8 @@ public sealed class FactoryPanelTests
         Assert.Equal(!Factory.CheckForkliftMax(), Panel.forkliftGO!.ActiveSelf);
 
         int trucks = Factory.TruckLevel;
+        var bay = Spillway.Game.Agents.CarMgr.Instance.GetTruckLockPos(trucks);
+        Assert.True(System.Numerics.Vector3.Distance(bay + System.Numerics.Vector3.UnitY, Panel.truckGO!.Position) < 1e-3f); // floats over the next bay
         Money.AddCoin(Factory.GetTruckUnlockCost());
         _ui.Run(0.1);
         _ui.Click(Panel.btnUnlockTruck!.Node);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
+using Spillway.Game.Agents;
 using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Platform;
@@ -121,6 +122,9 @@ public sealed class FactoryUI : IFactoryPanel
         bool shown = TruckShown;
         SetActive(truckGO, shown);
         if (!shown) return;
+        // over the bay of the next truck; the authored place stands while the world has no bays
+        var bay = CarMgr.Instance.GetTruckLockPos(info.TruckLevel);
+        if (truckGO is not null && bay != Vector3.Zero) truckGO.Position = bay + Vector3.UnitY;
         if (txtUnlockTruckCost is not null) txtUnlockTruckCost.Text = ToolMgr.ACNum(info.GetTruckUnlockCost(), false, 3);
         SetActive(btnADTruck?.Node, info.CheckCanADTruck());
         PanelColors.Unlock(imgTruck, shaTruck, info.CheckCanUnlockTruck());
