@@ -68,7 +68,9 @@ public sealed class CarMgr : Singleton<CarMgr>
     /// <summary>Fills all three bays: the owned trucks wait to be loaded, the rest stand locked.</summary>
     public void InitTruck()
     {
-        if (truckRoot is null || truckWaitRoot is null || truckLockRoot is null || truckList.Count > 0) return;
+        // a rebuild without a world change first must not leave the earlier trucks in the bays
+        RecycleTrucks();
+        if (truckRoot is null || truckWaitRoot is null || truckLockRoot is null) return;
         int owned = WorldMgr.Instance.GetTruckLevel();
         string name = "Truck_" + WorldMgr.Instance.GetWorldType();
         for (int i = 0; i < FactoryInfo.MAX_TRUCK; i++)
@@ -151,7 +153,9 @@ public sealed class CarMgr : Singleton<CarMgr>
         for (int i = 0; i < truckList.Count; i++) truckList[i].RefreshData(false);
     }
 
-    private void RecycleAllPeople(object[] _objs)
+    private void RecycleAllPeople(object[] _objs) => RecycleTrucks();
+
+    private void RecycleTrucks()
     {
         for (int i = truckList.Count - 1; i >= 0; i--) truckList[i].Recycle();
         truckList.Clear();

@@ -144,6 +144,14 @@ public class TruckTests
         Assert.Equal(TruckState.Wait, Cars.truckList[0].GetState());
         Assert.Equal(0, Cars.truckList[0].curCount);
         Assert.Equal(Vector3.One, Cars.truckList[0].Node.LocalScale);
+
+        var first = Cars.truckList[0];
+        Send.SendMsg(SendType.ChangeFinish); // rebuilt again without a recycle in between
+        Assert.Equal(3, Cars.truckList.Count);
+        var shown = new List<TruckProxy>();
+        Cars.truckRoot!.GetComponentsInChildren(shown);
+        Assert.Equal(3, shown.Count);
+        Assert.Equal(TruckState.Wait, Cars.truckList[0].GetState());
         Assert.Empty(_game.Problems());
     }
 }
