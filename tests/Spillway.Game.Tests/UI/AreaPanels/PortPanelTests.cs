@@ -70,7 +70,12 @@ public sealed class PortPanelTests
         Assert.Equal(ToolMgr.ACNum(till, false, 3), Panel.txtGold!.Text);
         Assert.Equal(ToolMgr.ACNum(2, false, 3), Panel.txtDiamond!.Text);
         double gems = money.Diamond;
+        var flown = new List<CurrencyType>();
+        BroadcastCallBack onFly = args => flown.Add((CurrencyType)args[0]);
+        Send.RegisterMsg(SendType.ShowFlyCoin, onFly);
         _ui.Click(Panel.btnCollect!.Node);
+        Send.UnregisterMsg(SendType.ShowFlyCoin, onFly);
+        Assert.Equal([CurrencyType.Gold, CurrencyType.Diamond], flown); // the button is on screen
         Assert.Equal(till, money.Gold, 6);
         Assert.Equal(gems + 2, money.Diamond, 6);
         Assert.Equal(0, Port.PortGold);
