@@ -9,7 +9,7 @@ namespace Spillway.Game.World;
 /// One factory upgrade line of one world and its saved level. Prices follow the upgrade price
 /// curve of the upper dam floors: each level steps a few levels along floors 3 to 5.
 /// </summary>
-public sealed class FactoryUpgradeInfo
+public sealed class FactoryUpgradeInfo : IResettableLine
 {
     private const string KEY_FORMAT = "FactoryUprgade_{0}_{1}_{2}";
     /// <summary>Free upgrades by watched ad per day.</summary>

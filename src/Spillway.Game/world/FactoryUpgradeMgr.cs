@@ -8,51 +8,14 @@ namespace Spillway.Game.World;
 /// The factory upgrade lines of every world, and what trucks and forklifts read of them: money per
 /// battery, truck and forklift capacities.
 /// </summary>
-public sealed class FactoryUpgradeMgr : Singleton<FactoryUpgradeMgr>
+public sealed class FactoryUpgradeMgr : WorldLinesMgr<FactoryUpgradeMgr, FactoryUpgradeInfo>
 {
-    private readonly Dictionary<int, List<FactoryUpgradeInfo>> infoDic = new();
-    private static readonly List<FactoryUpgradeInfo> Empty = new();
-
-    public IReadOnlyDictionary<int, List<FactoryUpgradeInfo>> InfoDic => infoDic;
-
-    public void Init()
+    protected override List<FactoryUpgradeInfo> CreateLines(int worldIndex)
     {
-        InitDic();
-        InitMsg();
+        var list = new List<FactoryUpgradeInfo>(RefFactoryUpgrade.cacheMap.Count);
+        foreach (var row in RefFactoryUpgrade.cacheMap.Values) list.Add(new FactoryUpgradeInfo(worldIndex, row));
+        return list;
     }
-
-    /// <summary>New worlds and a full reset both rebuild the missing lines.</summary>
-    public void InitMsg()
-    {
-        Send.RegisterMsg(SendType.IncreaseWorld, IncreaseWorld);
-        Send.RegisterMsg(SendType.ResetFinishInit, ResetFinishInit);
-    }
-
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.IncreaseWorld, IncreaseWorld);
-        Send.UnregisterMsg(SendType.ResetFinishInit, ResetFinishInit);
-    }
-
-    public void Clear() => ClearMsg();
-
-    private void IncreaseWorld(object[] _objs) => InitDic();
-
-    private void ResetFinishInit(object[] _objs) => InitDic();
-
-    public void InitDic()
-    {
-        foreach (var worldIndex in WorldMgr.Instance.InfoDic.Keys)
-        {
-            if (infoDic.ContainsKey(worldIndex)) continue;
-            var list = new List<FactoryUpgradeInfo>(RefFactoryUpgrade.cacheMap.Count);
-            foreach (var row in RefFactoryUpgrade.cacheMap.Values) list.Add(new FactoryUpgradeInfo(worldIndex, row));
-            infoDic.Add(worldIndex, list);
-        }
-    }
-
-    public List<FactoryUpgradeInfo> GetCurList() =>
-        infoDic.TryGetValue(WorldMgr.Instance.CurWorldID, out var list) ? list : Empty;
 
     /// <summary>The current world's first line of <paramref name="type"/>, or none.</summary>
     public FactoryUpgradeInfo? GetInfo(FactoryUpgradeType type)
@@ -97,12 +60,5 @@ public sealed class FactoryUpgradeMgr : Singleton<FactoryUpgradeMgr>
         if (ADMgr.Instance.doubleInUse) income *= 2;
         CurrencyMgr.Instance.AddCoin(income);
         return income;
-    }
-
-    public void Reset()
-    {
-        foreach (var list in infoDic.Values)
-            for (var i = 0; i < list.Count; i++) list[i].Reset();
-        infoDic.Clear();
     }
 }

@@ -5,7 +5,7 @@ using Spillway.Game.Economy;
 namespace Spillway.Game.World;
 
 /// <summary>One port upgrade line of one world, bought with gems.</summary>
-public sealed class PortItemInfo
+public sealed class PortItemInfo : IResettableLine
 {
     private const string KEY_FORMAT = "Boat_{0}_{1}_{2}";
 
