@@ -9,48 +9,11 @@ namespace Spillway.Game.Scene;
 /// </summary>
 public sealed class DoubleFallCtrl : ModelCtrl
 {
-    public override void RefreshHeightList()
-    {
-        boardHeightList.Clear();
-        if (allModelRoot is null) return;
-        for (int v = 0; v < allModelRoot.ChildCount; v++)
-        {
-            var byModel = new List<List<float>>();
-            var variant = allModelRoot.GetChild(v);
-            var model = variant.ChildCount > 0 ? variant.GetChild(0) : null;
-            for (int m = 0; model is not null && m < model.ChildCount; m++)
-            {
-                var heights = new List<float>();
-                var mm = model.GetChild(m);
-                var boards = mm.ChildCount > 1 ? mm.GetChild(1) : null;
-                for (int i = 0; boards is not null && i < boards.ChildCount; i++)
-                {
-                    var b = boards.GetChild(i);
-                    heights.Add(v != 0 && b.ChildCount >= 2 ? MathF.Abs(b.GetChild(0).LocalPosition.Y) : b.LocalPosition.Y);
-                }
-                byModel.Add(heights);
-            }
-            boardHeightList.Add(byModel);
-        }
-    }
+    // a split prestige gate rests with its halves at ±h: its height is the first half's distance
+    protected override float ReadRestHeight(int variant, Node board) =>
+        variant != 0 && board.ChildCount >= 2 ? MathF.Abs(board.GetChild(0).LocalPosition.Y) : board.LocalPosition.Y;
 
-    public override void ResetAllBoard()
-    {
-        if (allModelRoot is null || boardHeightList.Count == 0) return;
-        for (int v = 0; v < allModelRoot.ChildCount && v < boardHeightList.Count; v++)
-        {
-            var variant = allModelRoot.GetChild(v);
-            var model = variant.ChildCount > 0 ? variant.GetChild(0) : null;
-            for (int m = 0; model is not null && m < model.ChildCount && m < boardHeightList[v].Count; m++)
-            {
-                var mm = model.GetChild(m);
-                var boards = mm.ChildCount > 1 ? mm.GetChild(1) : null;
-                var heights = boardHeightList[v][m];
-                for (int i = 0; boards is not null && i < boards.ChildCount && i < heights.Count; i++)
-                    PlaceBoard(boards.GetChild(i), heights[i], v != 0, 1f, 0f);
-            }
-        }
-    }
+    protected override void PlaceAtRest(int variant, Node board, float height) => PlaceBoard(board, height, variant != 0, 1f, 0f);
 
     public override void RefreshModel(bool isInit)
     {

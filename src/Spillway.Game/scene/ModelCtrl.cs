@@ -53,7 +53,26 @@ public class ModelCtrl
         curBoardRoot = null;
     }
 
-    public virtual void RefreshHeightList() { }
+    /// <summary>Records the rest height of every gate, per prestige variant and model.</summary>
+    public void RefreshHeightList()
+    {
+        boardHeightList.Clear();
+        if (allModelRoot is null) return;
+        for (int v = 0; v < allModelRoot.ChildCount; v++)
+        {
+            var byModel = new List<List<float>>();
+            var variant = allModelRoot.GetChild(v);
+            var model = variant.ChildCount > 0 ? variant.GetChild(0) : null;
+            for (int m = 0; model is not null && m < model.ChildCount; m++)
+            {
+                var heights = new List<float>();
+                var boards = BoardsOf(model.GetChild(m));
+                for (int i = 0; boards is not null && i < boards.ChildCount; i++) heights.Add(ReadRestHeight(v, boards.GetChild(i)));
+                byModel.Add(heights);
+            }
+            boardHeightList.Add(byModel);
+        }
+    }
 
     /// <summary>Shows the variant of the floor's prestige alone and puts every gate back to rest.</summary>
     public virtual void ResetModel()
@@ -66,7 +85,30 @@ public class ModelCtrl
         ResetAllBoard();
     }
 
-    public virtual void ResetAllBoard() { }
+    /// <summary>Puts every gate of every variant back at its recorded rest height.</summary>
+    public void ResetAllBoard()
+    {
+        if (allModelRoot is null || boardHeightList.Count == 0) return;
+        for (int v = 0; v < allModelRoot.ChildCount && v < boardHeightList.Count; v++)
+        {
+            var variant = allModelRoot.GetChild(v);
+            var model = variant.ChildCount > 0 ? variant.GetChild(0) : null;
+            for (int m = 0; model is not null && m < model.ChildCount && m < boardHeightList[v].Count; m++)
+            {
+                var boards = BoardsOf(model.GetChild(m));
+                var heights = boardHeightList[v][m];
+                for (int i = 0; boards is not null && i < boards.ChildCount && i < heights.Count; i++) PlaceAtRest(v, boards.GetChild(i), heights[i]);
+            }
+        }
+    }
+
+    /// <summary>The rest height of one gate of prestige variant <paramref name="variant"/>.</summary>
+    protected virtual float ReadRestHeight(int variant, Node board) => board.LocalPosition.Y;
+
+    /// <summary>Puts one gate of prestige variant <paramref name="variant"/> at its rest height at once.</summary>
+    protected virtual void PlaceAtRest(int variant, Node board, float height) => SetLocalY(board, height);
+
+    private static Node? BoardsOf(Node model) => model.ChildCount > 1 ? model.GetChild(1) : null;
 
     public virtual void RefreshModel(bool isInit) { }
 

@@ -9,44 +9,6 @@ namespace Spillway.Game.Scene;
 /// </summary>
 public sealed class SingleFallCtrl : ModelCtrl
 {
-    public override void RefreshHeightList()
-    {
-        boardHeightList.Clear();
-        if (allModelRoot is null) return;
-        for (int v = 0; v < allModelRoot.ChildCount; v++)
-        {
-            var byModel = new List<List<float>>();
-            var variant = allModelRoot.GetChild(v);
-            var model = variant.ChildCount > 0 ? variant.GetChild(0) : null;
-            for (int m = 0; model is not null && m < model.ChildCount; m++)
-            {
-                var heights = new List<float>();
-                var mm = model.GetChild(m);
-                var boards = mm.ChildCount > 1 ? mm.GetChild(1) : null;
-                for (int i = 0; boards is not null && i < boards.ChildCount; i++) heights.Add(boards.GetChild(i).LocalPosition.Y);
-                byModel.Add(heights);
-            }
-            boardHeightList.Add(byModel);
-        }
-    }
-
-    public override void ResetAllBoard()
-    {
-        if (allModelRoot is null || boardHeightList.Count == 0) return;
-        for (int v = 0; v < allModelRoot.ChildCount && v < boardHeightList.Count; v++)
-        {
-            var variant = allModelRoot.GetChild(v);
-            var model = variant.ChildCount > 0 ? variant.GetChild(0) : null;
-            for (int m = 0; model is not null && m < model.ChildCount && m < boardHeightList[v].Count; m++)
-            {
-                var mm = model.GetChild(m);
-                var boards = mm.ChildCount > 1 ? mm.GetChild(1) : null;
-                var heights = boardHeightList[v][m];
-                for (int i = 0; boards is not null && i < boards.ChildCount && i < heights.Count; i++) SetLocalY(boards.GetChild(i), heights[i]);
-            }
-        }
-    }
-
     public override void RefreshModel(bool isInit)
     {
         if (info is null || modelTrans is null) return;
