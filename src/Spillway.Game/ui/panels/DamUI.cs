@@ -10,6 +10,8 @@ using Spillway.Game.Platform;
 using Spillway.Game.Scene;
 using Spillway.Game.World;
 
+using static Spillway.Game.UI.PanelRoot;
+
 namespace Spillway.Game.UI;
 
 /// <summary>
@@ -206,10 +208,6 @@ public sealed class DamUI : IDamPanel
         RefreshMoneyBtn();
     }
 
-    private static void SetActive(Node? node, bool active)
-    {
-        if (node is not null && node.ActiveSelf != active) node.SetActive(active);
-    }
 
     private void RefreshLevelText()
     {

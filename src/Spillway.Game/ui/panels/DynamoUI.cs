@@ -8,6 +8,8 @@ using Spillway.Game.Economy;
 using Spillway.Game.Scene;
 using Spillway.Game.World;
 
+using static Spillway.Game.UI.PanelRoot;
+
 namespace Spillway.Game.UI;
 
 /// <summary>The panel above one dynamo: its unlock price, or its minute countdown, gain and collect button.</summary>
@@ -50,18 +52,14 @@ public sealed class DynamoUI : IDynamoPanel
         this.root = root;
         info = model;
         lockGO = root.Find("DynamoUnlockUI");
-        btnUnlock = root.Find("DynamoUnlockUI/BG/btnUpgrade")?.GetComponent<Button>();
-        shaUnlock = btnUnlock?.Node.GetComponent<Image>();
-        imgUnlock = (btnUnlock?.Node.Find("Face") ?? btnUnlock?.Node)?.GetComponent<Image>();
+        btnUnlock = PanelRoot.FindButton(root, "DynamoUnlockUI/BG/btnUpgrade", out imgUnlock, out shaUnlock);
         txtCost = root.Find("DynamoUnlockUI/BG/btnUpgrade/Text")?.GetComponent<Label>();
         txtTitle = root.Find("DynamoUnlockUI/BG/TextEfficiency")?.GetComponent<Label>();
         gainGO = root.Find("DynamoUI");
         txtCurGain = root.Find("DynamoUI/Canvas/txtNum")?.GetComponent<Label>();
         txtLeftTime = root.Find("DynamoUI/Canvas/FillBG/txtEarn")?.GetComponent<Label>();
         imgFill = root.Find("DynamoUI/Canvas/FillBG/imgFill")?.GetComponent<Image>();
-        btnCollect = root.Find("DynamoUI/Canvas/btnCollect")?.GetComponent<Button>();
-        shaCollect = btnCollect?.Node.GetComponent<Image>();
-        imgCollect = (btnCollect?.Node.Find("Face") ?? btnCollect?.Node)?.GetComponent<Image>();
+        btnCollect = PanelRoot.FindButton(root, "DynamoUI/Canvas/btnCollect", out imgCollect, out shaCollect);
         tipGO = root.Find("DynamoUI/Canvas/imgTip");
         btnUnlock?.OnClick.AddListener(onUnlockClick);
         btnCollect?.OnClick.AddListener(onCollectClick);
@@ -89,10 +87,6 @@ public sealed class DynamoUI : IDynamoPanel
         }
     }
 
-    private static void SetActive(Node? node, bool active)
-    {
-        if (node is not null && node.ActiveSelf != active) node.SetActive(active);
-    }
 
     /// <summary>The lock title: "UNLOCK" and the generator's name for the world's theme.</summary>
     public void RefreshText()
@@ -146,19 +140,7 @@ public sealed class DynamoUI : IDynamoPanel
     }
 
     /// <summary>The collect button's viewport position (0–1, Y up); false when it is off screen.</summary>
-    private bool ViewportOf(out Vector2 viewport)
-    {
-        viewport = default;
-        if (btnCollect is null) return false;
-        var host = btnCollect.Node.Scene?.Host;
-        if (host is null) return false;
-        if (!btnCollect.Node.GetComponent<UiRect>()!.TryGetScreenRect(out var rect)) return false;
-        var screen = host.ScreenSize;
-        if (!(screen.X > 0f && screen.Y > 0f)) return false;
-        var c = rect.Center;
-        viewport = new Vector2(c.X / screen.X, 1f - c.Y / screen.Y);
-        return viewport.X is >= 0f and <= 1f && viewport.Y is >= 0f and <= 1f;
-    }
+    private bool ViewportOf(out Vector2 viewport) => PanelRoot.ViewportOf(btnCollect, out viewport, strict: false);
 
     public void Unlock()
     {

@@ -1,10 +1,15 @@
 using Spillway.Engine.Resources;
+using System.Numerics;
 using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
 using Spillway.Game.Core;
 
 namespace Spillway.Game.UI;
 
-/// <summary>Finds a building panel's widgets under the anchor a view hands over, building the panel layout there when the anchor is empty.</summary>
+/// <summary>
+/// Helpers of the building panels: finding a panel's widgets under the anchor a view hands over
+/// (building the panel layout there when the anchor is empty), and small widget chores.
+/// </summary>
 public static class PanelRoot
 {
     public static Node Resolve(Node anchor, string firstGroup, string layout)
@@ -14,5 +19,38 @@ public static class PanelRoot
             if (anchor.GetChild(i).Find(firstGroup) is not null) return anchor.GetChild(i);
         var prefab = LocalAssetMgr.Instance.Load_UIPrefab<Prefab>(layout);
         return prefab is null ? anchor : prefab.Instantiate(anchor);
+    }
+
+    /// <summary>The button at <paramref name="path"/> with its face image (the "Face" child, or itself) and its shadow image.</summary>
+    public static Button? FindButton(Node root, string path, out Image? face, out Image? shadow)
+    {
+        var btn = root.Find(path)?.GetComponent<Button>();
+        shadow = btn?.Node.GetComponent<Image>();
+        face = (btn?.Node.Find("Face") ?? btn?.Node)?.GetComponent<Image>();
+        return btn;
+    }
+
+    /// <summary>Activates or deactivates <paramref name="node"/> only when that changes something.</summary>
+    public static void SetActive(Node? node, bool active)
+    {
+        if (node is not null && node.ActiveSelf != active) node.SetActive(active);
+    }
+
+    /// <summary>
+    /// The widget's viewport position (0–1, Y up); false when it is off screen — with
+    /// <paramref name="strict"/>, also when it sits exactly on the screen's edge.
+    /// </summary>
+    public static bool ViewportOf(Component? widget, out Vector2 viewport, bool strict = false)
+    {
+        viewport = default;
+        if (widget?.Node.Scene?.Host is not { } host) return false;
+        if (widget.Node.GetComponent<UiRect>() is not { } rect || !rect.TryGetScreenRect(out var r)) return false;
+        var screen = host.ScreenSize;
+        if (!(screen.X > 0f && screen.Y > 0f)) return false;
+        var c = r.Center;
+        viewport = new Vector2(c.X / screen.X, 1f - c.Y / screen.Y);
+        return strict
+            ? viewport.X is > 0f and < 1f && viewport.Y is > 0f and < 1f
+            : viewport.X is >= 0f and <= 1f && viewport.Y is >= 0f and <= 1f;
     }
 }

@@ -9,6 +9,8 @@ using Spillway.Game.Platform;
 using Spillway.Game.Scene;
 using Spillway.Game.World;
 
+using static Spillway.Game.UI.PanelRoot;
+
 namespace Spillway.Game.UI;
 
 /// <summary>The panel above the battery factory: its price while offered, then the next truck and forklift to buy and the upgrade button.</summary>
@@ -52,14 +54,14 @@ public sealed class FactoryUI : IFactoryPanel
         this.root = root;
         info = model;
         lockGO = root.Find("BoatUnlockUI");
-        btnUnlock = Btn(root, "BoatUnlockUI/btnUnlock", out imgUnlock, out shaUnlock);
+        btnUnlock = FindButton(root, "BoatUnlockUI/btnUnlock", out imgUnlock, out shaUnlock);
         txtUnlockCost = root.Find("BoatUnlockUI/btnUnlock/Text")?.GetComponent<Label>();
         truckGO = root.Find("TruckUnlockUI");
-        btnUnlockTruck = Btn(root, "TruckUnlockUI/btnUnlock", out imgTruck, out shaTruck);
+        btnUnlockTruck = FindButton(root, "TruckUnlockUI/btnUnlock", out imgTruck, out shaTruck);
         txtUnlockTruckCost = root.Find("TruckUnlockUI/btnUnlock/Text")?.GetComponent<Label>();
         btnADTruck = root.Find("TruckUnlockUI/btnADS")?.GetComponent<Button>();
         forkliftGO = root.Find("ForkliftUnlockUI");
-        btnUnlockForklift = Btn(root, "ForkliftUnlockUI/btnUnlock", out imgForklift, out shaForklift);
+        btnUnlockForklift = FindButton(root, "ForkliftUnlockUI/btnUnlock", out imgForklift, out shaForklift);
         txtUnlockForkliftCost = root.Find("ForkliftUnlockUI/btnUnlock/Text")?.GetComponent<Label>();
         btnADForklift = root.Find("ForkliftUnlockUI/btnADS")?.GetComponent<Button>();
         if (forkliftGO is not null && forkliftGO.LocalScale != Vector3.Zero) defaultUnlockForkScale = forkliftGO.LocalScale;
@@ -76,14 +78,6 @@ public sealed class FactoryUI : IFactoryPanel
         model.unlockTruck += onTruckPos;
         model.unlockForklift += onForkliftPos;
         InitView();
-    }
-
-    private static Button? Btn(Node root, string path, out Image? face, out Image? shadow)
-    {
-        var btn = root.Find(path)?.GetComponent<Button>();
-        shadow = btn?.Node.GetComponent<Image>();
-        face = (btn?.Node.Find("Face") ?? btn?.Node)?.GetComponent<Image>();
-        return btn;
     }
 
     private void InitView()
@@ -107,10 +101,6 @@ public sealed class FactoryUI : IFactoryPanel
         GoldRefresh();
     }
 
-    private static void SetActive(Node? node, bool active)
-    {
-        if (node is not null && node.ActiveSelf != active) node.SetActive(active);
-    }
 
     private bool TruckShown => info is not null && info.State == UnlockState.Unlock && !info.CheckTruckMax();
     private bool ForkliftShown => info is not null && info.State == UnlockState.Unlock && !info.CheckForkliftMax();

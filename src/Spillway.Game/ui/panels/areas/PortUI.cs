@@ -8,6 +8,8 @@ using Spillway.Game.Economy;
 using Spillway.Game.Scene;
 using Spillway.Game.World;
 
+using static Spillway.Game.UI.PanelRoot;
+
 namespace Spillway.Game.UI;
 
 /// <summary>The panel above the port: its price while waiting to be bought, then its till of gold and gems, the collect and the upgrade buttons.</summary>
@@ -49,13 +51,9 @@ public sealed class PortUI : IPortPanel
         earnGO = root.Find("Fishing groundUI");
         txtGold = root.Find("Fishing groundUI/Canvas/money")?.GetComponent<Label>();
         txtDiamond = root.Find("Fishing groundUI/Canvas/diamond")?.GetComponent<Label>();
-        btnCollect = root.Find("Fishing groundUI/Canvas/btnCollect")?.GetComponent<Button>();
-        shaCollect = btnCollect?.Node.GetComponent<Image>();
-        imgCollect = (btnCollect?.Node.Find("Face") ?? btnCollect?.Node)?.GetComponent<Image>();
+        btnCollect = PanelRoot.FindButton(root, "Fishing groundUI/Canvas/btnCollect", out imgCollect, out shaCollect);
         lockGO = root.Find("BoatUnlockUI");
-        btnUnlock = root.Find("BoatUnlockUI/btnUnlock")?.GetComponent<Button>();
-        shaUnlock = btnUnlock?.Node.GetComponent<Image>();
-        imgUnlock = (btnUnlock?.Node.Find("Face") ?? btnUnlock?.Node)?.GetComponent<Image>();
+        btnUnlock = PanelRoot.FindButton(root, "BoatUnlockUI/btnUnlock", out imgUnlock, out shaUnlock);
         txtUnlockCost = root.Find("BoatUnlockUI/btnUnlock/Text")?.GetComponent<Label>();
         upgradeGO = root.Find("BoatUpUI");
         btnUpgrade = root.Find("BoatUpUI/btnUpgrade")?.GetComponent<Button>();
@@ -85,10 +83,6 @@ public sealed class PortUI : IPortPanel
         RefreshDiamond();
     }
 
-    private static void SetActive(Node? node, bool active)
-    {
-        if (node is not null && node.ActiveSelf != active) node.SetActive(active);
-    }
 
     /// <summary>Greys the unlock button the player cannot afford.</summary>
     public void RefreshUI()
@@ -145,17 +139,7 @@ public sealed class PortUI : IPortPanel
     }
 
     /// <summary>The collect button's viewport position (0–1, Y up); false unless strictly inside the screen.</summary>
-    private bool ViewportOf(out Vector2 viewport)
-    {
-        viewport = default;
-        if (btnCollect?.Node.Scene?.Host is not { } host) return false;
-        if (btnCollect.Node.GetComponent<UiRect>() is not { } rect || !rect.TryGetScreenRect(out var r)) return false;
-        var screen = host.ScreenSize;
-        if (!(screen.X > 0f && screen.Y > 0f)) return false;
-        var c = r.Center;
-        viewport = new Vector2(c.X / screen.X, 1f - c.Y / screen.Y);
-        return viewport.X is > 0f and < 1f && viewport.Y is > 0f and < 1f;
-    }
+    private bool ViewportOf(out Vector2 viewport) => PanelRoot.ViewportOf(btnCollect, out viewport, strict: true);
 
     public void Unlock()
     {
