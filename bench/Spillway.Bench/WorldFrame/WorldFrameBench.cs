@@ -160,7 +160,7 @@ public sealed class WorldFrameBench : IBenchMode
     }
 
     /// <summary>Builds the first <paramref name="floors"/> floors of the current world (and what they bring), then rebuilds the scene.</summary>
-    private static void Seed(int world, int floors, Action<WorldInfo>? tweak)
+    internal static void Seed(int world, int floors, Action<WorldInfo>? tweak)
     {
         var w = WorldMgr.Instance.curWorld;
         var dam = w.damInfo.InfoList;
