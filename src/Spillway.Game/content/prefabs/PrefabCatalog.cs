@@ -35,6 +35,7 @@ public static class PrefabCatalog
         resources.RegisterPrefab(PARTICLE + "Gold coin man", Effects.GoldCoinMan);
         resources.RegisterPrefab(PARTICLE + "getcash", Effects.GetCash);
         AreaPrefabs.Register(resources, kit);
+        DockBoatPrefab.Register(resources, kit);
         WorkerPrefabs.Register(resources, kit);
         VehiclePrefabs.Register(resources, kit);
     }

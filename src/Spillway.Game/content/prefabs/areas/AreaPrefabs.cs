@@ -85,8 +85,9 @@ internal static class AreaPrefabs
 
     /// <summary>
     /// "House wood_" + theme: a jetty with a shed; its second child "Berth" is where the dock's boat
-    /// moors, "Fishing boat" holds the boat agent, "Cargo" the boxes on board, "OtherBox" and
-    /// "RecycleBox" the boxes waiting and leaving.
+    /// moors, "Fishing boat" is the boat agent, "Cargo" the board the unloaded boxes stack on,
+    /// "OtherBox" and "RecycleBox" the boxes flying in and leaving, and "Lane" the point off the
+    /// jetty's end the boat sails out and back through.
     /// </summary>
     public static Node Dock(PrefabKit kit, ThemePalette pal)
     {
@@ -103,11 +104,15 @@ internal static class AreaPrefabs
             b.TiltedBox(new Vector3(1.9f, 1.05f, 0f), new Vector3(1.1f, 0.08f, 1.2f), pal.Gate, 0f, 0f, 8f);
             b.Box(new Vector3(1.44f, 0.45f, 0f), new Vector3(0.03f, 0.5f, 0.35f), WoodDark);
         });
-        PrefabKit.Anchor(root, "Berth", new Vector3(-0.6f, 0f, -1.05f), 90f);
-        PrefabKit.Anchor(root, "Fishing boat", new Vector3(-0.6f, 0f, -1.05f), 90f);
-        PrefabKit.Anchor(root, "Cargo", new Vector3(-0.45f, 0.2f, -0.95f));
-        PrefabKit.Anchor(root, "OtherBox", new Vector3(0.9f, 0.16f, 0.2f));
-        PrefabKit.Anchor(root, "RecycleBox", new Vector3(2.4f, 0.16f, 0f));
+        var berth = new Vector3(-0.6f, 0f, -1.05f);
+        PrefabKit.Anchor(root, "Berth", berth, -90f);
+        DockBoatPrefab.Boat(kit, pal, root, berth, -90f);
+        // the board on the jetty beside the berth; its boxes are laid out at the deck's scale
+        var board = PrefabKit.Anchor(root, "Cargo", new Vector3(-0.2f, 0.16f, 0.05f));
+        board.LocalScale = new Vector3(DockBoatPrefab.DECK_SCALE);
+        PrefabKit.Anchor(root, "OtherBox", new Vector3(-0.6f, 0.3f, -0.4f)).LocalScale = new Vector3(DockBoatPrefab.DECK_SCALE);
+        PrefabKit.Anchor(root, "RecycleBox", new Vector3(2.4f, 0.16f, 0f)).LocalScale = new Vector3(DockBoatPrefab.DECK_SCALE);
+        PrefabKit.Anchor(root, BoatProxy.LANE, berth + new Vector3(-2f, 0f, -0.1f));
         return root;
     }
 
