@@ -79,4 +79,60 @@ public class BoatTests
         Assert.Equal(FishingState.MoveToFishing, boat.fsmFishing.ActiveStateId);
         Assert.Empty(_game.Problems());
     }
+
+    [Fact]
+    public void Leaving_the_world_mid_trip_pays_nothing_and_puts_every_boat_and_box_back()
+    {
+        var count = PortMgr.Instance.GetCurList().Find(i => i.refBoatUpgrade.BoatUpgradeType == BoatUpgradeType.Count)!;
+        for (int level = 2; level <= 3; level++)
+        {
+            CurrencyMgr.Instance.AddDiamond(count.GetCost());
+            Assert.True(count.TryUpgrade());
+        }
+        var boats = new[] { Boat(0), Boat(1), Boat(2) };
+        var berths = new Vector3[3];
+        for (int i = 0; i < 3; i++) berths[i] = boats[i].Node.Position;
+        FrameUntil(() => boats[0].BoxCount > 3, 30f);
+        var box = boats[0].boxRoot!.GetChild(0);
+        Assert.Equal(0, _paid);
+
+        Send.SendMsg(SendType.ChangeWorld, [true]);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.False(boats[i].Node.ActiveInHierarchy);
+            Assert.Equal(BoatState.None, boats[i].fsm.ActiveStateId);
+            Assert.Equal(0, boats[i].BoxCount);
+            Assert.Equal(berths[i], boats[i].Node.Position);
+        }
+        Assert.False(box.ActiveSelf);
+        _game.Seconds(40f);
+        Assert.Equal(0, _paid);
+
+        Send.SendMsg(SendType.ChangeWorld, [false]);
+        for (int i = 0; i < 3; i++)
+        {
+            var again = Boat(i);
+            Assert.True(again.Node.ActiveInHierarchy);
+            Assert.Equal(FishingState.SetFishPos, again.fsmFishing.ActiveStateId);
+            Assert.Equal(berths[i], again.Node.Position);
+        }
+        Assert.Empty(_game.Problems());
+    }
+
+    [Fact]
+    public void On_a_full_board_unloaded_boxes_still_fly_but_vanish_on_landing()
+    {
+        var board = WorldViewMgr.Instance.GetBoardBoxRoot(0)!;
+        for (int i = 0; i < 50; i++) ObjectPool.Instance.Get("Item", "Box_1", board, false);
+        var boat = Boat(0);
+        FrameUntil(() => boat.fsmFishing.ActiveStateId == FishingState.Submit, 60f);
+        FrameUntil(() => boat.fsmFishing.ActiveStateId != FishingState.Submit, 3f);
+        _game.Frame(30);
+        // n counts the board and the boxes in flight: boxes 1 to 4 find n ≤ 53 and stay
+        Assert.Equal(54, board.ChildCount);
+        Assert.Equal(0, WorldViewMgr.Instance.GetOtherBoxRoot(0)!.ChildCount);
+        Assert.Equal(boat.maxCount, _boardRefresh.Count);
+        Assert.Equal(1, _paid);
+        Assert.Empty(_game.Problems());
+    }
 }
