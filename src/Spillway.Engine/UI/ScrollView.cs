@@ -6,7 +6,8 @@ namespace Spillway.Engine.UI;
 /// <summary>
 /// Scrolls <see cref="Content"/> (a child of <see cref="Viewport"/>) by dragging, with inertia and
 /// elastic edges, and by the mouse wheel. The viewport clips drawing and presses (it carries a
-/// <see cref="RectMask"/>). Positions are in the viewport's units; <see cref="NormalizedPosition"/>
+/// <see cref="RectMask"/>) and takes them over its whole area, gaps between rows included (it gets
+/// a transparent raycast image when it draws nothing itself). Positions are in the viewport's units; <see cref="NormalizedPosition"/>
 /// is 0–1 per axis with (0, 1) the top-left: vertical 1 shows the top of the content.
 /// Drags and the wheel arrive from the <see cref="EventSystem"/>; motion runs in <c>LateUpdate</c>
 /// on real (unscaled) time.
@@ -29,8 +30,8 @@ public sealed class ScrollView : Component, IDragHandler
     /// <summary>Fraction of the speed kept after one second of gliding.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
 
-    /// <summary>Canvas units moved per unit of wheel movement.</summary>
-    public float ScrollSensitivity { get; set; } = 40f;
+    /// <summary>Viewport units moved per unit of wheel movement (one notch of a mouse wheel).</summary>
+    public float ScrollSensitivity { get; set; } = 120f;
 
     /// <summary>The clipping rectangle; defaults to the rectangle of the scroll view's own node. Gets a <see cref="RectMask"/>.</summary>
     public UiRect? Viewport
@@ -39,7 +40,9 @@ public sealed class ScrollView : Component, IDragHandler
         set
         {
             _viewport = value;
-            if (value is not null && value.Node.GetComponent<RectMask>() is null) value.Node.AddComponent<RectMask>();
+            if (value is null) return;
+            if (value.Node.GetComponent<RectMask>() is null) value.Node.AddComponent<RectMask>();
+            if (value.Node.GetComponent<UiGraphic>() is null) value.Node.AddComponent<Image>().Color = Rendering.Color.Clear;
         }
     }
 

@@ -35,6 +35,9 @@ public sealed class UiDrawList
         return -1;
     }
 
+    /// <summary>The items for adjusting in place after the build (the panel spacing moves and fades them).</summary>
+    internal Span<UiDrawItem> Editable => _items.AsSpan(0, Count);
+
     internal void Clear()
     {
         Array.Clear(_items, 0, Count);

@@ -75,10 +75,7 @@ public sealed class Launch : SingletonComponent<Launch>
         }
     }
 
-    /// <summary>
-    /// The start-up order. Managers that are not on main yet are listed as comments in their place
-    /// and join the order there.
-    /// </summary>
+    /// <summary>The start-up order of the managers; the scene's managers join only on a host.</summary>
     public static InitStep[] InitLogicSteps() =>
     [
         new("LanguageMgr.Init", static () => LanguageMgr.Instance.Init()),

@@ -296,7 +296,7 @@ public class EventSystemTests
     }
 
     /// <summary>Looks down −Z... simply: screen = centre + (x, −y) × 100 × 10 / z; depth = z.</summary>
-    private sealed class FakeCamera : IWorldToScreen
+    internal sealed class FakeCamera : IWorldToScreen
     {
         public bool WorldToScreen(Vector3 world, out Vector2 screen, out float depth)
         {

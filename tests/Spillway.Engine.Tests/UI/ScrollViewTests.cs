@@ -6,8 +6,12 @@ namespace Spillway.Engine.Tests.UI;
 
 public class ScrollViewTests
 {
-    /// <summary>A 400 x 300 viewport in the middle of a 750 x 1334 screen, with ten 100-high rows of buttons.</summary>
-    private static (UiFixture f, ScrollView scroll, UiRect content, List<string> clicks) Build(int rows = 10)
+    /// <summary>
+    /// A 400 x 300 viewport in the middle of a 750 x 1334 screen, over a full-screen button, with ten
+    /// 100-high rows of buttons <paramref name="spacing"/> apart. The viewport draws nothing itself,
+    /// as in the game's windows.
+    /// </summary>
+    private static (UiFixture f, ScrollView scroll, UiRect content, List<string> clicks) Build(int rows = 10, float spacing = 0f)
     {
         var f = new UiFixture(750, 1334);
         var clicks = new List<string>();
@@ -15,7 +19,6 @@ public class ScrollViewTests
         UiFixture.Button(canvas.Node, "Background", new Vector2(0.5f), new Vector2(750, 1334), Vector2.Zero, clicks);
         var view = UiFixture.Rect(canvas.Node, "Scroll", new Vector2(0.5f), new Vector2(400, 300), Vector2.Zero);
         view.Pivot = new Vector2(0.5f);
-        view.Node.AddComponent<Image>();
         var scroll = view.Node.AddComponent<ScrollView>();
         var content = view.Node.AddChild("Content").AddComponent<UiRect>();
         content.AnchorMin = new Vector2(0, 1);
@@ -25,6 +28,7 @@ public class ScrollViewTests
         var layout = content.Node.AddComponent<VerticalLayoutGroup>();
         layout.ChildControlWidth = true;
         layout.ChildForceExpandWidth = true;
+        layout.Spacing = spacing;
         var fitter = content.Node.AddComponent<ContentSizeFitter>();
         fitter.VerticalFit = FitMode.PreferredSize;
         for (int i = 0; i < rows; i++)
@@ -99,19 +103,38 @@ public class ScrollViewTests
         Assert.Equal(0.5f, seen[^1].Y, 3);
 
         f.Input.MoveTo(new Vector2(375, 667));
-        f.Input.Scroll(-2f); // towards the user: content moves up by 2 x 40
+        f.Input.Scroll(-2f); // towards the user: content moves up by 2 x 120
         f.Frames(1);
-        Assert.Equal(430f, content.AnchoredPosition.Y, 3);
+        Assert.Equal(590f, content.AnchoredPosition.Y, 3);
         f.Input.MoveTo(new Vector2(20, 20)); // outside: the wheel does nothing
         f.Input.Scroll(-2f);
         f.Frames(1);
-        Assert.Equal(430f, content.AnchoredPosition.Y, 3);
+        Assert.Equal(590f, content.AnchoredPosition.Y, 3);
 
         scroll.Movement = ScrollMovement.Clamped;
         f.Input.MoveTo(new Vector2(375, 667));
         f.Input.Scroll(-50f);
         f.Frames(1);
         Assert.Equal(700f, content.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void The_gaps_between_rows_belong_to_the_list_for_drags_wheel_and_presses()
+    {
+        var (f, scroll, content, clicks) = Build(spacing: 20f);
+        var gap = new Vector2(375, 627); // between Row0 (517–617) and Row1 (637–737)
+        f.Drag(gap, gap - new Vector2(0, 100), steps: 4);
+        Assert.Empty(clicks);
+        Assert.True(content.AnchoredPosition.Y >= 100f, $"content at {content.AnchoredPosition.Y}");
+
+        scroll.VerticalNormalizedPosition = 1f;
+        f.Input.MoveTo(gap);
+        f.Input.Scroll(-1f);
+        f.Frames(1);
+        Assert.Equal(120f, content.AnchoredPosition.Y, 3);
+
+        f.ClickAt(new Vector2(375, 747)); // the gap under Row2, scrolled by 120: not the button behind
+        Assert.Empty(clicks);
     }
 
     [Fact]

@@ -1,10 +1,10 @@
 namespace Spillway.Game.Core;
 
 /// <summary>
-/// Save keys of the store's catalogue whose owners are not built yet; each owner takes its keys
-/// from here. Built owners keep their keys themselves: currency (<c>CurrencyMgr</c>), the day
-/// clock (<c>TimeMgr</c>), offline time, research, boosts, CEOs, missions, achievements, tips, the world and building records,
-/// and the guide flags the guide stand-in reads.
+/// Save keys of the smaller owners, kept in one catalogue: the item shop, language and settings,
+/// the guide's hints and the ad layer. The other owners keep their keys themselves: currency
+/// (<c>CurrencyMgr</c>), the day clock (<c>TimeMgr</c>), offline time, research, boosts, CEOs,
+/// missions, achievements, tips, the guide's progress, and the world and building records.
 /// </summary>
 public static class SaveKeys
 {

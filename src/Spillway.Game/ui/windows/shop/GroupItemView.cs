@@ -57,7 +57,7 @@ public abstract class GroupItemView : Component
         if (info.CanUnLock())
         {
             UiFeedback.Click();
-            info.UnLock();
+            Send.SendMsg(SendType.TryUnLockItem, [info.ItemId]);
             if (info.refShop.ItemType == ItemType.TimeWarp)
                 Send.SendMsg(SendType.ShowFlyCoin, [CurrencyType.Gold, Node.Position, FLY_COINS, false]);
         }
