@@ -75,12 +75,14 @@ public class ShowAnimalTests
         bool[] hidWave = [false, false];
         var lapEnd = new Vector3?[2];
         bool ballHit = false;
+        Vector3? jumpAt = null;
         for (int f = 0; f < 175; f++)
         {
             _game.Frame();
             Note(dolphinStates, dolphin.anim!.CurrentStateName);
             Note(belugaStates, beluga.anim!.CurrentStateName);
             ballHit |= dolphin.ballAnim!.CurrentStateName == "Hit";
+            if (dolphin.IsJumping) jumpAt ??= dolphin.Node.Position;
             for (int p = 0; p < 2; p++)
             {
                 top[p] = MathF.Max(top[p], penguins[p].Node.Position.Y);
@@ -108,20 +110,20 @@ public class ShowAnimalTests
         }
         Assert.True(top[1] > top[0] + 0.2f);
 
-        // the dolphin leaps where its line passes under the ball (within a lap), and hits it
-        for (int f = 0; f < 150 && !ballHit; f++)
+        // the dolphin leapt where its line passes under the ball (within a lap), hit it, and swims on
+        for (int f = 0; f < 150 && !(ballHit && dolphin.follower!.Follow); f++)
         {
             _game.Frame();
             Note(dolphinStates, dolphin.anim!.CurrentStateName);
             ballHit |= dolphin.ballAnim!.CurrentStateName == "Hit";
+            if (dolphin.IsJumping) jumpAt ??= dolphin.Node.Position;
         }
         Assert.True(ballHit);
-        Assert.Equal(["Swim", "Jump"], dolphinStates);
+        Assert.Equal(["Swim", "Jump", "Swim"], dolphinStates);
         var ball = dolphin.ballAnim!.Node.Position;
-        Assert.True(new Vector2(dolphin.Node.Position.X - ball.X, dolphin.Node.Position.Z - ball.Z).Length() < 0.15f);
-        Assert.False(dolphin.follower!.Follow);
-        _game.Seconds(1.3f);
-        Assert.True(dolphin.follower.Follow);
+        Assert.NotNull(jumpAt);
+        Assert.True(new Vector2(jumpAt.Value.X - ball.X, jumpAt.Value.Z - ball.Z).Length() < 0.15f);
+        Assert.True(dolphin.follower!.Follow);
         Assert.False(dolphin.IsJumping);
         Assert.True(ObjectPool.Instance.poolDic.TryGetValue("Drops(Clone)", out var splashes) && splashes.Count > 0, "the splashes played out and went back to the pool");
         Assert.Empty(_game.Problems());

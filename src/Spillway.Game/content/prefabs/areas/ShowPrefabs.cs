@@ -18,7 +18,11 @@ internal static class ShowPrefabs
 {
     /// <summary>Height of the swimming animals' centre line, just under the water surface (0.265).</summary>
     public const float SWIM_Y = 0.2f;
-    public const float LINE_RADIUS = 0.55f;
+    public const float LINE_RADIUS = 0.65f;
+    /// <summary>The animals are drawn larger than life, so that they read from the game camera's height.</summary>
+    public const float ANIMAL_SCALE = 1.5f;
+    /// <summary>The penguins' laps are drawn for a pool of radius 0.86 and widened to the water's.</summary>
+    private const float LAP_SCALE = 1.15f;
 
     private static readonly Color White = new(0.93f, 0.95f, 0.98f);
     private static readonly Color Dark = new(0.12f, 0.13f, 0.17f);
@@ -30,9 +34,9 @@ internal static class ShowPrefabs
         var root = new Node("Fishing_spot_" + pal.Theme + "_" + n);
         kit.Piece(root, "Pool", "Show/" + pal.Theme + "/pool", b =>
         {
-            b.Cylinder(new Vector3(0f, 0.12f, 0f), 1f, 0.24f, pal.Concrete, 14);
-            b.Cylinder(new Vector3(0f, 0.25f, 0f), 0.86f, 0.03f, pal.Water, 14);
-            b.Box(new Vector3(0f, 0.5f, -1.05f), new Vector3(0.6f, 0.5f, 0.05f), pal.Accent2);
+            b.Cylinder(new Vector3(0f, 0.12f, 0f), 1.15f, 0.24f, pal.Concrete, 14);
+            b.Cylinder(new Vector3(0f, 0.25f, 0f), 1f, 0.03f, pal.Water, 14);
+            b.Box(new Vector3(0f, 0.5f, -1.2f), new Vector3(0.6f, 0.5f, 0.05f), pal.Accent2);
         });
         switch (n)
         {
@@ -51,13 +55,13 @@ internal static class ShowPrefabs
     {
         var line = Circle(root, "DolphinLine", LINE_RADIUS, SWIM_Y);
         // the ball hangs over the line's point 0 (far side), where the armed leap happens
-        var post = PrefabKit.Anchor(root, "BallPost", new Vector3(0.75f, 0f, 0.75f));
+        var post = PrefabKit.Anchor(root, "BallPost", new Vector3(0.85f, 0f, 0.85f));
         kit.Piece(post, "Post", "Show/dolphin/post", b =>
         {
-            b.Cylinder(new Vector3(0f, 0.75f, 0f), 0.03f, 1.5f, new Color(0.8f, 0.8f, 0.85f), 6);
-            b.Box(new Vector3(-0.38f, 1.5f, -0.1f), new Vector3(0.8f, 0.04f, 0.04f), new Color(0.8f, 0.8f, 0.85f), 14f);
+            b.Cylinder(new Vector3(0f, 0.9f, 0f), 0.03f, 1.8f, new Color(0.8f, 0.8f, 0.85f), 6);
+            b.Box(new Vector3(-0.43f, 1.8f, -0.1f), new Vector3(0.9f, 0.04f, 0.04f), new Color(0.8f, 0.8f, 0.85f), 14f);
         });
-        var swing = PrefabKit.Anchor(root, "BallSwing", new Vector3(0f, 1.5f, LINE_RADIUS));
+        var swing = PrefabKit.Anchor(root, "BallSwing", new Vector3(0f, 1.8f, LINE_RADIUS));
         var rope = PrefabKit.Anchor(swing, "Rope");
         kit.Piece(rope, "Ball", "Show/dolphin/ball", b =>
         {
@@ -75,6 +79,7 @@ internal static class ShowPrefabs
         follower.Follow = false;
         follower.Speed = 1.2f;
         var model = PrefabKit.Anchor(dolphin, "Model");
+        model.LocalScale = new Vector3(ANIMAL_SCALE);
         kit.Piece(model, "Body", "Show/dolphin/body", b =>
         {
             var skin = new Color(0.45f, 0.55f, 0.68f);
@@ -94,7 +99,7 @@ internal static class ShowPrefabs
         anim.AddState("Swim", new BobClip("Body", new Vector3(0f, 0.025f, 0f), 0.9f));
         anim.AddState(GlacierDolphinProxy.JUMP, jump, loop: false).WhenTriggered(GlacierDolphinProxy.JUMP);
         model.AddComponent<AnimEventMgr>();
-        PropEffects.Foam(dolphin, "swim").LocalPosition = new Vector3(0f, 0.05f, 0.2f);
+        PropEffects.Foam(dolphin, "swim").LocalPosition = new Vector3(0f, 0.05f, 0.3f);
         var proxy = dolphin.AddComponent<GlacierDolphinProxy>();
         proxy.line = line;
         proxy.ballAnim = ballAnim;
@@ -118,6 +123,7 @@ internal static class ShowPrefabs
         var follower = beluga.AddComponent<SplineFollower>();
         follower.Follow = false;
         var model = PrefabKit.Anchor(beluga, "Model");
+        model.LocalScale = new Vector3(ANIMAL_SCALE);
         kit.Piece(model, "Body", "Show/beluga/body", b =>
         {
             b.Blob(new Vector3(0f, 0f, 0f), new Vector3(0.2f, 0.18f, 0.5f), White);
@@ -147,8 +153,8 @@ internal static class ShowPrefabs
         anim.AddState(GlacierBelugaProxy.TAP, tapClip).WhenTrue(GlacierBelugaProxy.TAP);
         anim.AddState(GlacierBelugaProxy.TAP_END, dive, loop: false).WhenTriggered(GlacierBelugaProxy.TAP_END);
         model.AddComponent<AnimEventMgr>();
-        PrefabKit.Anchor(beluga, "FXPoint", new Vector3(0f, 0f, -0.3f));
-        PropEffects.Foam(beluga, "swim").LocalPosition = new Vector3(0f, 0.05f, 0.22f);
+        PrefabKit.Anchor(beluga, "FXPoint", new Vector3(0f, 0f, -0.45f));
+        PropEffects.Foam(beluga, "swim").LocalPosition = new Vector3(0f, 0.05f, 0.33f);
         var proxy = beluga.AddComponent<GlacierBelugaProxy>();
         proxy.aroundLine = around;
         proxy.tapLine = tap.GetComponent<SplineRoute>();
@@ -184,12 +190,13 @@ internal static class ShowPrefabs
     {
         var line = PrefabKit.Anchor(root, name + "Line");
         line.AddComponent<SplineRoute>();
-        for (int i = 0; i < lap.Length; i++) PrefabKit.Anchor(line, i.ToString(), lap[i]);
-        var penguin = PrefabKit.Anchor(root, name, lap[0]);
+        for (int i = 0; i < lap.Length; i++) PrefabKit.Anchor(line, i.ToString(), lap[i] * new Vector3(LAP_SCALE, 1f, LAP_SCALE));
+        var penguin = PrefabKit.Anchor(root, name, lap[0] * new Vector3(LAP_SCALE, 1f, LAP_SCALE));
         var follower = penguin.AddComponent<SplineFollower>();
         follower.Follow = false;
         follower.Speed = 1.6f;
         var joint = PrefabKit.Anchor(penguin, "joint1");
+        joint.LocalScale = new Vector3(ANIMAL_SCALE);
         kit.Piece(joint, "Body", "Show/penguin/body", b =>
         {
             b.Blob(new Vector3(0f, 0.04f, 0f), new Vector3(0.15f, 0.14f, 0.3f), Dark);
@@ -237,7 +244,7 @@ internal static class ShowPrefabs
         for (int i = 0; i < 4; i++)
         {
             float a = (200f + i * 45f) * MathF.PI / 180f;
-            var p = PrefabKit.Anchor(people, "P" + i, new Vector3(MathF.Cos(a) * 1.3f, 0f, MathF.Sin(a) * 1.3f));
+            var p = PrefabKit.Anchor(people, "P" + i, new Vector3(MathF.Cos(a) * 1.4f, 0f, MathF.Sin(a) * 1.4f));
             var fig = PrefabKit.Anchor(p, "Fig");
             var shirt = (i & 1) == 0 ? pal.Accent : pal.Accent2;
             kit.Piece(fig, "Body", "Show/person" + (i & 1) + "/" + pal.Theme, b =>
