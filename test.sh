@@ -10,6 +10,8 @@ command -v xvfb-run >/dev/null 2>&1 || need_pkgs+=(xvfb)
 command -v xauth >/dev/null 2>&1 || need_pkgs+=(xauth)
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1 ' || need_pkgs+=(libgl1 libglx-mesa0)
 compgen -G '/usr/lib/*/dri/swrast_dri.so' >/dev/null || need_pkgs+=(libgl1-mesa-dri)
+# the desktop tests move the X server's mouse through its test extension
+ldconfig -p 2>/dev/null | grep -q 'libXtst.so.6 ' || need_pkgs+=(libxtst6)
 if [ ${#need_pkgs[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     echo "Installing: ${need_pkgs[*]}"

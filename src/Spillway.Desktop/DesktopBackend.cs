@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Spillway.Desktop.Capture;
@@ -54,6 +55,9 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     /// <summary>Frames drawn and presented so far.</summary>
     public int DrawnFrames { get; private set; }
 
+    /// <summary>Where the last drawn frame's time went (scene submission, UI, presenting).</summary>
+    public FramePhaseTimes LastFrame { get; private set; }
+
     /// <summary>Runs after a frame is drawn and before it is presented (read pixels back here).</summary>
     public Action<GameHost>? FrameDrawn { get; set; }
 
@@ -84,10 +88,13 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         }
 
         if (Fonts.NeedsBuild) Fonts.Build();
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         var screen = ScreenSize;
         Scene.Draw(host.Render, screen);
+        long sceneDone = Stopwatch.GetTimestamp();
         Ui.Draw(host, screen);
+        long uiDone = Stopwatch.GetTimestamp();
 
         FrameDrawn?.Invoke(host);
         if (_screenshotPath is string path && DrawnFrames + 1 >= _screenshotFrame)
@@ -95,7 +102,9 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
             _screenshotPath = null;
             LastScreenshot = ScreenCapture.SavePng(path) ? path : null;
         }
+        long presentStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastFrame = new FramePhaseTimes(sceneDone - start, uiDone - sceneDone, Stopwatch.GetTimestamp() - presentStart);
         DrawnFrames++;
     }
 

@@ -84,7 +84,9 @@ public static class DesktopMode
             var host = new GameHost(backend, new SystemClock(), log, resources, audio: audio);
             backend.Ui.Attach(host);
             StartupSplash.AddTo(host);
-            Launch.CreateIn(host, prefs);
+            var trace = StartupTrace.FromEnvironment();
+            var launch = Launch.CreateIn(host, prefs);
+            trace?.Watch(launch);
             SaveNotice.ShowWhenPlaying(host, prefs.LoadReport);
             if (prefs.LoadReport.PlayerMessage is string notice) log.Warning(notice);
 
@@ -98,7 +100,7 @@ public static class DesktopMode
             using var signals = new QuitSignals(backend.Lifecycle.RequestQuit);
 
             if (options.Screenshot is string shot) backend.RequestScreenshot(shot, options.Frames);
-            DesktopRunner.Run(host, backend, options.Frames);
+            DesktopRunner.Run(host, backend, options.Frames, trace is null ? null : trace.AfterFrame);
             if (!prefs.Flush()) log.Error("The game could not be saved on exit.");
 
             if (options.Screenshot is string file && backend.LastScreenshot is null)

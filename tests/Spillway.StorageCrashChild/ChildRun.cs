@@ -15,11 +15,14 @@ public sealed class ChildRun : IDisposable
 
     public int ProcessId => _process.Id;
 
-    public static ChildRun Start(string mode, string directory)
+    /// <param name="asUser">Runs the child under this user id (through setpriv; the caller must be root).</param>
+    public static ChildRun Start(string mode, string directory, int? asUser = null)
     {
         string dll = typeof(ChildRun).Assembly.Location;
         string appHost = Path.ChangeExtension(dll, null);
-        var info = File.Exists(appHost) ? new ProcessStartInfo(appHost) : new ProcessStartInfo(DotnetHost()) { ArgumentList = { dll } };
+        var info = asUser is int uid
+            ? new ProcessStartInfo("setpriv") { ArgumentList = { $"--reuid={uid}", $"--regid={uid}", "--clear-groups", DotnetHost(), dll } }
+            : File.Exists(appHost) ? new ProcessStartInfo(appHost) : new ProcessStartInfo(DotnetHost()) { ArgumentList = { dll } };
         info.ArgumentList.Add(mode);
         info.ArgumentList.Add(directory);
         info.RedirectStandardOutput = true;
@@ -106,6 +109,12 @@ public sealed class ChildRun : IDisposable
     public string Errors
     {
         get { lock (_gate) return _errors.ToString(); }
+    }
+
+    /// <summary>The output lines so far.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (_gate) return [.. _lines]; }
     }
 
     private static string DotnetHost()

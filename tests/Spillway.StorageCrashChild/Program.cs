@@ -5,9 +5,10 @@ using Spillway.StorageCrashChild;
 // A child process for the crash tests.
 //   flush-loop DIR   loads DIR, prints "ready N", then saves N+1, N+2, … printing "ack N" after each acknowledged flush, until killed.
 //   signal-hold DIR  loads DIR, writes save 1 without flushing, installs the termination-signal flush, prints "ready", waits.
+//   save-twice DIR   loads DIR, prints "loaded OUTCOME", then saves twice printing "flush True|False" for each.
 if (args.Length != 2)
 {
-    Console.Error.WriteLine("usage: Spillway.StorageCrashChild flush-loop|signal-hold DIR");
+    Console.Error.WriteLine("usage: Spillway.StorageCrashChild flush-loop|signal-hold|save-twice DIR");
     return 2;
 }
 
@@ -32,6 +33,14 @@ switch (args[0])
         {
             Console.WriteLine("ready");
             Thread.Sleep(Timeout.Infinite);
+        }
+        return 0;
+    case "save-twice":
+        Console.WriteLine($"loaded {prefs.LoadReport.Outcome}");
+        for (int save = 1; save <= 2; save++)
+        {
+            SaveRecipe.Apply(prefs, save);
+            Console.WriteLine($"flush {prefs.Flush()}");
         }
         return 0;
     default:

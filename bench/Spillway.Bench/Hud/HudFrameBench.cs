@@ -12,14 +12,14 @@ namespace Spillway.Bench.Hud;
 
 /// <summary>
 /// The whole game with its HUD and building panels on the headless host (540 × 960): world 1 with
-/// all five floors built, one floor's permit counting down, the top bar and main HUD open and the
+/// four floors built (levels 8 to 11) and the fifth floor's permit counting down, the top bar and main HUD open and the
 /// UI built every frame. Prints the mean frame cost (tick plus UI build) and the bytes allocated
 /// per frame once warmed up.
 /// </summary>
 public sealed class HudFrameBench : IBenchMode
 {
     public string Name => "hud-frame";
-    public string Description => "game frame with HUD and panels, headless: [frames]";
+    public string Description => "game frame with HUD and panels, headless (four floors built, the fifth's permit counting down): [frames]";
 
     public int Run(string[] args)
     {

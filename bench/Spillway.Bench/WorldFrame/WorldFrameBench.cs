@@ -16,8 +16,9 @@ namespace Spillway.Bench.WorldFrame;
 
 /// <summary>
 /// The world scene in the real window, started through the game's own start-up: screenshots of
-/// chosen world states (`shots DIR`), and the frame time of world 1 with all five floors built
-/// and their money piles full (`perf [frames]`). Run under xvfb-run where there is no display.
+/// chosen world states (`shots DIR`), and the frame time of world 1 with all five floors built at
+/// level 1, one truck, and their money piles full (`perf [frames]`; the fully built world with every
+/// building at its maximum is the `full-world` bench). Run under xvfb-run where there is no display.
 /// </summary>
 public sealed class WorldFrameBench : IBenchMode
 {
@@ -133,7 +134,7 @@ public sealed class WorldFrameBench : IBenchMode
         gen0 = GC.CollectionCount(0) - gen0;
         Array.Sort(times);
         int nodes = CountNodes(host.Scene.Root);
-        Console.WriteLine($"world-frame: world 1, five floors built, {bundles} bundles on the piles; {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, MSAA {(msaa ? "on" : "off")}");
+        Console.WriteLine($"world-frame: world 1, five floors at level 1, one truck, {bundles} bundles on the piles; {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, MSAA {(msaa ? "on" : "off")}");
         Console.WriteLine($"  scene: {nodes} nodes, {host.Render.Renderers.Length} mesh renderers ({backend.Scene.StaticMemberCount} in {backend.Scene.StaticBucketCount} static batches, {backend.Scene.StaticRebuilds} rebuilds)");
         Console.WriteLine($"  frame time: median {times[frames / 2]:0.00} ms, p95 {times[(int)(frames * 0.95)]:0.00} ms, max {times[^1]:0.00} ms");
         Console.WriteLine($"  mesh draw calls per frame: {backend.Scene.DrawCalls}; {triangles} triangles in the enabled renderers; {backend.Ui.DrawnItems} UI items drawn");
@@ -160,7 +161,7 @@ public sealed class WorldFrameBench : IBenchMode
     }
 
     /// <summary>Builds the first <paramref name="floors"/> floors of the current world (and what they bring), then rebuilds the scene.</summary>
-    private static void Seed(int world, int floors, Action<WorldInfo>? tweak)
+    internal static void Seed(int world, int floors, Action<WorldInfo>? tweak)
     {
         var w = WorldMgr.Instance.curWorld;
         var dam = w.damInfo.InfoList;

@@ -25,6 +25,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Mesh draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles of the meshes drawn in the last frame (particles not counted).</summary>
+    public long Triangles { get; private set; }
+
     /// <summary>Particles drawn in the last frame.</summary>
     public int Particles { get; private set; }
 
@@ -41,6 +44,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(RenderWorld world, Vector2 screen)
     {
         DrawCalls = 0;
+        Triangles = 0;
         Particles = 0;
         _static.Update(world);
 
@@ -168,6 +172,7 @@ public sealed class SceneRenderer : IDisposable
     {
         Raylib.DrawMesh(mesh, _shader.Material, transform);
         DrawCalls++;
+        Triangles += mesh.TriangleCount;
     }
 
     private static Vector3 ToVector3(EngineColor c) => new(c.R, c.G, c.B);

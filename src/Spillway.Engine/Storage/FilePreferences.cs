@@ -17,6 +17,14 @@ public sealed class FilePreferences : IPreferences, IDisposable
     public const string StoreFileName = "preferences.dat";
     public const string LockFileName = "data.lock";
 
+    /// <summary>A file larger than this is not read: no save comes near it, and reading it whole could exhaust memory.</summary>
+    public const long MaxStoreBytes = 64L * 1024 * 1024;
+
+    /// <summary>How many unusable files set aside (".corrupt-…") are kept; older ones are deleted at load.</summary>
+    public const int KeptSetAsideFiles = 10;
+
+    private const string SetAsideMarker = ".corrupt-";
+
     private readonly object _gate = new();
     private readonly object _flushGate = new();
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
@@ -29,6 +37,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
     private long _lastGeneration;
     private long _savedGeneration;
     private bool _disposed;
+    private string? _keptInPlace;
 
     /// <summary>Takes ownership of <paramref name="directory"/> (creating it if needed) and loads the newest intact save in it.</summary>
     /// <exception cref="DataFolderInUseException">Another process owns the folder.</exception>
@@ -146,6 +155,11 @@ public sealed class FilePreferences : IPreferences, IDisposable
                 _logger.Warning($"Preferences in '{Directory}' were flushed after they were closed; nothing was saved.");
                 return false;
             }
+            if (_keptInPlace is not null)
+            {
+                _logger.Error($"Not saving to '{StorePath}': the unreadable file '{_keptInPlace}' is still there and a save would replace it.");
+                return false;
+            }
             byte[] file;
             long changeCount, generation;
             lock (_gate)
@@ -251,17 +265,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
             if (path == StorePath) storeExists = true;
             else if (path == BackupPath) backupExists = true;
 
-            byte[] bytes;
-            try
-            {
-                bytes = _fileSystem.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _logger.Error($"Could not read the preferences file '{path}'; it was left in place", e);
-                continue;
-            }
-            if (!PreferencesFileFormat.TryDecode(bytes, out long generation, out var values, out string problem))
+            if (!TryRead(path, out var bytes, out string problem) || !PreferencesFileFormat.TryDecode(bytes, out long generation, out var values, out problem))
             {
                 rejected.Add(SetAside(path, problem));
                 continue;
@@ -275,6 +279,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
                 bestValues = values;
             }
         }
+        if (rejected.Count > 0) PruneSetAside();
 
         PreferencesLoadOutcome outcome;
         if (bestValues is null)
@@ -290,29 +295,97 @@ public sealed class FilePreferences : IPreferences, IDisposable
             outcome = storeIntact || (!storeExists && !backupExists) ? PreferencesLoadOutcome.Loaded : PreferencesLoadOutcome.Recovered;
         }
 
-        var report = new PreferencesLoadReport(outcome, bestPath, bestGeneration, rejected, Directory);
+        // A file that could be neither read nor moved would be replaced by the next save: saving stops instead.
+        _keptInPlace = rejected.Find(static r => r.MovedTo is null)?.Path;
+        var report = new PreferencesLoadReport(outcome, bestPath, bestGeneration, rejected, Directory, _keptInPlace);
         if (outcome == PreferencesLoadOutcome.Lost) _logger.Error($"No intact preferences in '{Directory}'; starting from defaults.");
         else if (outcome == PreferencesLoadOutcome.Recovered) _logger.Warning($"Preferences recovered from '{bestPath}' (generation {bestGeneration}).");
         else if (bestPath is not null) _logger.Info($"Preferences loaded from '{bestPath}' (generation {bestGeneration}, {_values.Count} keys).");
+        if (_keptInPlace is not null) _logger.Error($"'{_keptInPlace}' could not be moved aside, so nothing is saved in '{Directory}' until it is.");
         return report;
+    }
+
+    /// <summary>Reads a whole store file, unless it cannot be read or is too large to be one.</summary>
+    private bool TryRead(string path, out byte[] bytes, out string problem)
+    {
+        bytes = [];
+        try
+        {
+            long length = _fileSystem.GetFileLength(path);
+            if (length > MaxStoreBytes)
+            {
+                problem = $"it is {length} bytes, more than a store file can be ({MaxStoreBytes}), so it was not read";
+                return false;
+            }
+            bytes = _fileSystem.ReadAllBytes(path);
+            problem = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "it could not be read: " + e.Message;
+            return false;
+        }
     }
 
     private RejectedStoreFile SetAside(string path, string problem)
     {
         string stamp = _clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        string target = $"{path}.corrupt-{stamp}";
-        for (int n = 2; _fileSystem.FileExists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        string target = $"{path}{SetAsideMarker}{stamp}";
+        for (int n = 2; _fileSystem.FileExists(target); n++) target = $"{path}{SetAsideMarker}{stamp}-{n}";
         try
         {
             _fileSystem.Move(path, target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logger.Error($"The preferences file '{path}' is damaged ({problem}) and could not be moved aside", e);
+            _logger.Error($"The preferences file '{path}' is unusable ({problem}) and could not be moved aside", e);
             return new RejectedStoreFile(path, problem, null);
         }
-        _logger.Warning($"The preferences file '{path}' is damaged ({problem}); it was moved aside to '{target}'.");
+        _logger.Warning($"The preferences file '{path}' is unusable ({problem}); it was moved aside to '{target}'.");
         return new RejectedStoreFile(path, problem, target);
+    }
+
+    /// <summary>Deletes all but the newest <see cref="KeptSetAsideFiles"/> files set aside in this folder.</summary>
+    private void PruneSetAside()
+    {
+        var setAside = new List<(string Stamp, int Number, string Path)>();
+        try
+        {
+            foreach (var path in _fileSystem.GetFiles(Directory))
+            {
+                string name = Path.GetFileName(path);
+                int marker = name.IndexOf(SetAsideMarker, StringComparison.Ordinal);
+                if (marker < 0 || !name.StartsWith(StoreFileName, StringComparison.Ordinal)) continue;
+                string suffix = name[(marker + SetAsideMarker.Length)..];
+                int dash = suffix.IndexOf('-');
+                int number = dash > 0 && int.TryParse(suffix.AsSpan(dash + 1), out int n) ? n : 1;
+                setAside.Add((dash > 0 ? suffix[..dash] : suffix, number, path));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logger.Warning($"Could not list the files set aside in '{Directory}': {e.Message}");
+            return;
+        }
+        if (setAside.Count <= KeptSetAsideFiles) return;
+        setAside.Sort(static (a, b) =>
+        {
+            int byStamp = string.CompareOrdinal(b.Stamp, a.Stamp);
+            return byStamp != 0 ? byStamp : b.Number.CompareTo(a.Number);
+        });
+        for (int i = KeptSetAsideFiles; i < setAside.Count; i++)
+        {
+            try
+            {
+                _fileSystem.Delete(setAside[i].Path);
+                _logger.Info($"Deleted '{setAside[i].Path}'; only the {KeptSetAsideFiles} newest unusable preferences files are kept.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _logger.Warning($"Could not delete the old unusable preferences file '{setAside[i].Path}': {e.Message}");
+            }
+        }
     }
 
     private static void CheckText(string text, string paramName)

@@ -12,7 +12,16 @@ public interface IStorageFileSystem
     void CreateDirectory(string path);
     byte[] ReadAllBytes(string path);
 
-    /// <summary>Creates the file, or empties it when it exists, and opens it for writing.</summary>
+    /// <summary>The size of a file in bytes, without reading it.</summary>
+    long GetFileLength(string path);
+
+    /// <summary>The full paths of the files directly in a directory.</summary>
+    IReadOnlyList<string> GetFiles(string directory);
+
+    /// <summary>
+    /// Creates a new, empty file and opens it for writing. Whatever had that name before is replaced,
+    /// never written through: a symbolic link there is removed, not followed.
+    /// </summary>
     IStorageFile CreateFile(string path);
 
     /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/>, keeping the old destination as <paramref name="backup"/> (the semantics of <see cref="File.Replace(string, string, string)"/>).</summary>

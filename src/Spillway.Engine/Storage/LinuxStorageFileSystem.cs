@@ -15,9 +15,10 @@ public sealed class LinuxStorageFileSystem : IStorageFileSystem
     public bool DirectoryExists(string path) => System.IO.Directory.Exists(path);
     public void CreateDirectory(string path) => System.IO.Directory.CreateDirectory(path);
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public long GetFileLength(string path) => new FileInfo(path).Length;
+    public IReadOnlyList<string> GetFiles(string directory) => System.IO.Directory.GetFiles(directory);
 
-    public IStorageFile CreateFile(string path)
-        => new LinuxStorageFile(File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None), path);
+    public IStorageFile CreateFile(string path) => new LinuxStorageFile(LibC.CreateNew(path), path);
 
     public void Replace(string source, string destination, string backup) => File.Replace(source, destination, backup);
     public void Move(string source, string destination) => File.Move(source, destination, overwrite: false);

@@ -41,6 +41,27 @@ public sealed class Canvas : Component
     /// <summary>Draw order between root canvases: higher draws later (on top). World-space canvases draw below screen-space ones.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// World space: the panel keeps clear of the HUD (<see cref="ScreenObstacle"/>) and of the other
+    /// panels that give way, by sliding aside or, where there is no room, fading out.
+    /// </summary>
+    public bool GivesWay { get; set; }
+
+    /// <summary>Pixels the panel is drawn away from its anchor this frame to keep clear (see <see cref="GivesWay"/>).</summary>
+    public System.Numerics.Vector2 GiveWayShift { get; internal set; }
+
+    /// <summary>Opacity of a panel that gives way: 0 while it has no free place, 1 when it has.</summary>
+    public float GiveWayOpacity { get; internal set; } = 1f;
+
+    /// <summary>Where the spacing wants the panel (pixels from its anchor) and whether it found a free place.</summary>
+    internal System.Numerics.Vector2 GiveWayTarget;
+    internal bool GiveWayBlocked;
+    /// <summary>The spacing pass that last placed the panel; a panel missing from the one before snaps to its place.</summary>
+    internal long GiveWayPass = -1;
+
+    /// <summary>The order the canvas was first enabled in: ties between panels of one size go to the older.</summary>
+    internal long EnableOrder = -1;
+
     /// <summary>The camera of a world-space canvas; null uses <see cref="UiSystem.WorldCamera"/>.</summary>
     public IWorldToScreen? WorldCamera { get; set; }
 
@@ -172,7 +193,7 @@ public sealed class Canvas : Component
         PixelScale = ppu;
         Depth = depth;
         var pivotCanvas = Rect.Pivot * Size;
-        ScreenOrigin = new Vector2(pivot.X - pivotCanvas.X * ppu, pivot.Y + pivotCanvas.Y * ppu);
+        ScreenOrigin = new Vector2(pivot.X - pivotCanvas.X * ppu, pivot.Y + pivotCanvas.Y * ppu) + GiveWayShift;
         IsVisible = true;
         return true;
     }

@@ -29,6 +29,8 @@ public struct UiDrawItem
     public Color Color;
     public bool BlocksRaycasts;
     public bool Interactable;
+    /// <summary>Drawn below a <see cref="ScreenObstacle"/>: world-space panels that give way keep clear of it.</summary>
+    public bool IsObstacle;
 
     /// <summary>True when the screen point lies inside the drawn (rotated, clipped) rectangle.</summary>
     public readonly bool Contains(Vector2 screen)

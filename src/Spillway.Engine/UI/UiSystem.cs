@@ -10,13 +10,16 @@ namespace Spillway.Engine.UI;
 /// world-space canvases first (by sort order, then far before near), then screen-space canvases by
 /// sort order and then hierarchy order; inside a canvas, parents before children and earlier
 /// siblings before later ones (later draws on top). The event system hit-tests the same list, so a
-/// press lands on what the player sees. The desktop backend calls <see cref="Build"/> once per render.
+/// press lands on what the player sees. World-space panels that give way are then moved clear of
+/// the HUD and of each other (<see cref="WorldPanelSpacing"/>). The desktop backend calls <see cref="Build"/> once per render.
 /// </summary>
 public sealed class UiSystem
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _sorted = [];
     private readonly List<Canvas> _drawn = [];
+    private readonly WorldPanelSpacing _spacing = new();
+    private long _canvasesEnabled;
     private ITextMeasurer _measurer = HeadlessTextMeasurer.Instance;
 
     internal UiSystem(GameHost host) => Host = host;
@@ -46,7 +49,11 @@ public sealed class UiSystem
     /// <summary>Root canvases drawn by the last <see cref="Build"/>, in draw order.</summary>
     public IReadOnlyList<Canvas> DrawnCanvases => _drawn;
 
-    internal void AddCanvas(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
+    internal void AddCanvas(Canvas c)
+    {
+        if (c.EnableOrder < 0) c.EnableOrder = _canvasesEnabled++;
+        if (!_canvases.Contains(c)) _canvases.Add(c);
+    }
     internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
 
     /// <summary>Lays out every root canvas and rebuilds <see cref="DrawList"/>.</summary>
@@ -69,8 +76,9 @@ public sealed class UiSystem
             LayoutPass.Run(c.Node);
             if (!c.UpdateMapping()) continue;
             _drawn.Add(c);
-            Collect(c, c.Node, 1f, true, true, false, default);
+            Collect(c, c.Node, 1f, true, true, false, default, false);
         }
+        _spacing.Apply(DrawList, Host.ScreenSize, Host.Time.UnscaledTime);
         DrawList.BuiltFrame = Host.Time.FrameCount;
         return DrawList;
     }
@@ -99,7 +107,7 @@ public sealed class UiSystem
             ? r.Center
             : throw new InvalidOperationException($"No drawn UI widget at '{path}'; check the node path and that it is active under a canvas.");
 
-    private void Collect(Canvas canvas, Node node, float alpha, bool interactable, bool blocks, bool clipped, Rect clip)
+    private void Collect(Canvas canvas, Node node, float alpha, bool interactable, bool blocks, bool clipped, Rect clip, bool obstacle)
     {
         if (!node.ActiveSelf) return;
         var comps = node.Components;
@@ -116,6 +124,7 @@ public sealed class UiSystem
                     blocks &= g.BlocksRaycasts;
                     break;
                 case RectMask m when m.Enabled && !m.IsDestroyed: mask = true; break;
+                case ScreenObstacle o when o.Enabled && !o.IsDestroyed: obstacle = true; break;
             }
         }
 
@@ -148,12 +157,13 @@ public sealed class UiSystem
                     Color = color.WithAlpha(color.A * alpha),
                     BlocksRaycasts = blocks,
                     Interactable = interactable,
+                    IsObstacle = obstacle,
                 });
             }
         }
 
         var kids = node.Children;
-        for (int i = 0; i < kids.Count; i++) Collect(canvas, kids[i], alpha, interactable, blocks, clipped, clip);
+        for (int i = 0; i < kids.Count; i++) Collect(canvas, kids[i], alpha, interactable, blocks, clipped, clip, obstacle);
     }
 
     private static void SortForDrawing(List<Canvas> list)

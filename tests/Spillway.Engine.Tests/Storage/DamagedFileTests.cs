@@ -144,6 +144,31 @@ public sealed class DamagedFileTests
         Assert.Equal(_store[..50], fs.ReadAllBytes(earlier + "-2"));
     }
 
+    [Fact]
+    public void Only_the_ten_newest_files_set_aside_are_kept()
+    {
+        var fs = new FakeStorageFileSystem();
+        var old = new List<string>();
+        for (int day = 1; day <= 12; day++)
+        {
+            string name = $"{(day % 3 == 0 ? BackupPath : StorePath)}.corrupt-202601{day:D2}T120000Z";
+            fs.PutDurable(name, [(byte)day]);
+            old.Add(name);
+        }
+        fs.PutDurable(old[^1] + "-2", [99]);
+        string unrelated = Path.Combine(Folder, "log.txt");
+        fs.PutDurable(unrelated, [7]);
+        fs.PutDurable(StorePath, _store[..50]);
+        fs.PutDurable(BackupPath, _backup);
+
+        _clock.UtcNow = new DateTime(2026, 2, 1, 0, 0, 0, DateTimeKind.Utc);
+        using var prefs = new FilePreferences(Folder, _logger, fs, _clock);
+        string newest = prefs.LoadReport.Rejected[0].MovedTo!;
+        var kept = fs.FileNames.Where(n => n.Contains(".corrupt-")).Order();
+        Assert.Equal(old[4..].Append(old[^1] + "-2").Append(newest).Order(), kept);
+        Assert.True(fs.FileExists(unrelated) && fs.FileExists(BackupPath));
+    }
+
     [Theory]
     [InlineData(2, 1, 0, "")]
     [InlineData(2, 1, 3, ".tmp")]

@@ -82,21 +82,46 @@ internal sealed class FakeStorageFileSystem : IStorageFileSystem
         _directories.Add(path);
     }
 
+    /// <summary>Given a path being read, an exception to throw instead of its bytes (null reads normally).</summary>
+    public Func<string, Exception?>? ReadFailure { get; set; }
+
+    /// <summary>Every path read so far, in order.</summary>
+    public List<string> Reads { get; } = [];
+
     public byte[] ReadAllBytes(string path)
-        => _names.TryGetValue(path, out var inode) ? inode.Data.ToArray() : throw new FileNotFoundException($"No file '{path}'.", path);
+    {
+        Reads.Add(path);
+        if (ReadFailure?.Invoke(path) is Exception failure) throw failure;
+        return _names.TryGetValue(path, out var inode) ? inode.Data.ToArray() : throw new FileNotFoundException($"No file '{path}'.", path);
+    }
+
+    /// <summary>A file's bytes, past any injected read failure.</summary>
+    public byte[] ReadAllBytesUnchecked(string path) => _names[path].Data.ToArray();
+
+    /// <summary>Sizes reported instead of the real ones, to stand for files too large to hold in a test.</summary>
+    public Dictionary<string, long> ReportedLengths { get; } = new(StringComparer.Ordinal);
+
+    public long GetFileLength(string path)
+    {
+        if (!_names.TryGetValue(path, out var inode)) throw new FileNotFoundException($"No file '{path}'.", path);
+        return ReportedLengths.TryGetValue(path, out long length) ? length : inode.Data.Length;
+    }
+
+    public IReadOnlyList<string> GetFiles(string directory)
+    {
+        var files = new List<string>();
+        foreach (var name in _names.Keys)
+            if (Path.GetDirectoryName(name) == directory) files.Add(name);
+        return files;
+    }
 
     public IStorageFile CreateFile(string path)
     {
+        // like the real one: whatever had the name is unlinked and a new file takes it
         Step("create", path);
-        if (_names.TryGetValue(path, out var inode))
-        {
-            inode.Data = [];
-        }
-        else
-        {
-            inode = new Inode();
-            BindName(path, inode);
-        }
+        if (_names.ContainsKey(path)) UnbindName(path);
+        var inode = new Inode();
+        BindName(path, inode);
         return new FakeFile(this, path, inode);
     }
 

@@ -23,13 +23,11 @@ public class MessageAuditTests
     private static readonly HashSet<SendType> NeverHandled = [SendType.ShowRate, SendType.BoostBackpackChange, SendType.BoostTime];
 
     /// <summary>
-    /// Ids whose missing side (the forklift's and the boats' senders and handlers) is being built
+    /// Ids whose missing side (the boats' senders and handlers) is being built
     /// now. Each must still be one-sided: an id that has both sides must leave this set.
     /// </summary>
     private static readonly HashSet<SendType> AwaitingTheirAgents =
     [
-        SendType.AddForkliftWait, SendType.DecreaseFactoryCurBattery, SendType.EnableUnlockForkUI,
-        SendType.CheckForkliftSubmit, SendType.AddForklift,
         SendType.PortGainOnce, SendType.RefreshBoardBox, SendType.EnableCreateFishBox, SendType.BoatDriveOut,
         SendType.EnableCountShadowFish,
     ];

@@ -65,7 +65,8 @@ public sealed class GuideTests
     {
         ui.Run(3);
         var before = CameraMgr.Instance.targetPos;
-        ui.Drag(new Vector2(270f, 300f), new Vector2(270f, 200f));
+        // below the panels of the first floors (the open detail card moves the next floor's offer up)
+        ui.Drag(new Vector2(270f, 650f), new Vector2(270f, 550f));
         return Vector3.Distance(before, CameraMgr.Instance.targetPos) > 0.1f;
     }
 

@@ -22,12 +22,13 @@ public static class HudLayouts
         topRect.AnchorMax = new Vector2(1f, 1f);
         topRect.Pivot = new Vector2(0.5f, 1f);
         UiKit.Paint(top, Palette.Bar, 0f, raycast: true);
+        top.AddComponent<ScreenObstacle>();
 
         Counter(top, "Gold", "imgGold", "txtGold", "btnGold", new Vector2(20f, -20f), 270f, Palette.Gold, Glyphs.Dollar, Palette.GoldDeep);
         Counter(top, "Diamond", "imgDiamond", "txtDiamond", "btnDiamond", new Vector2(310f, -20f), 230f, Palette.Diamond, Glyphs.Diamond, Color.FromHex("#0C5F86FF"));
         UiKit.IconButton(top, "btnSetting", UiKit.TopRight, 66f, new Vector2(-20f, -19f), Glyphs.Cog, Palette.BarLight, Palette.White, UiKit.TopRight);
 
-        UiKit.IconButton(root, "btnClose", UiKit.TopLeft, 76f, new Vector2(20f, -TOP_BAR_HEIGHT - 16f), Glyphs.Left, Palette.Red, Palette.White, UiKit.TopLeft);
+        UiKit.IconButton(root, "btnClose", UiKit.TopLeft, 76f, new Vector2(20f, -TOP_BAR_HEIGHT - 16f), Glyphs.Left, Palette.Red, Palette.White, UiKit.TopLeft).Node.AddComponent<ScreenObstacle>();
         UiKit.Rect(root, "flyHelp", UiKit.BottomLeft, Vector2.Zero, Vector2.Zero);
         UiKit.Fill(root, "FlyRoot");
 
@@ -71,6 +72,7 @@ public static class HudLayouts
         tr.AnchorMin = new Vector2(0f, 1f);
         tr.AnchorMax = new Vector2(1f, 1f);
         tr.Pivot = new Vector2(0.5f, 1f);
+        top.AddComponent<ScreenObstacle>();
         var port = UiKit.IconButton(top, "btnPort", UiKit.TopRight, 92f, new Vector2(-20f, -10f), Glyphs.Ship, Palette.Teal, Palette.White, UiKit.TopRight);
         Badge(port.Node, "tip", "!");
         var mul = UiKit.Button(top, "btnMultiple", UiKit.TopRight, new Vector2(150f, 70f), new Vector2(-20f, -112f), Palette.Orange, Palette.GoldDeep, 30f, UiKit.TopRight);
@@ -94,6 +96,7 @@ public static class HudLayouts
         br.AnchorMin = new Vector2(0f, 0f);
         br.AnchorMax = new Vector2(1f, 0f);
         br.Pivot = new Vector2(0.5f, 0f);
+        bottom.AddComponent<ScreenObstacle>();
         var shelf = UiKit.Rect(bottom, "Shelf", UiKit.Bottom, new Vector2(0f, 130f), Vector2.Zero);
         var sr = shelf.GetComponent<UiRect>()!;
         sr.AnchorMin = Vector2.Zero;
@@ -125,6 +128,7 @@ public static class HudLayouts
         // flying bonus
         var flyer = UiKit.Rect(root, "Button", UiKit.Center, new Vector2(120f), Vector2.Zero);
         UiKit.Paint(flyer, Palette.Clear, 60f, raycast: true);
+        flyer.AddComponent<ScreenObstacle>();
         var fb = flyer.AddComponent<Button>();
         fb.Feedback = ButtonFeedback.Scale;
         var fly = UiKit.Fill(flyer, "fly");
@@ -137,6 +141,7 @@ public static class HudLayouts
         var tip = UiKit.Rect(root, "TipFactory", UiKit.Center, new Vector2(110f), new Vector2(0f, -200f));
         UiKit.Paint(tip, Palette.Orange, 55f, raycast: true);
         tip.AddComponent<Button>().Feedback = ButtonFeedback.Scale;
+        tip.AddComponent<ScreenObstacle>();
         UiKit.Icon(tip, "Icon", Glyphs.Truck, 54f, Palette.White);
         var arrow = UiKit.Rect(tip, "Arrow", UiKit.Center, new Vector2(200f), Vector2.Zero);
         UiKit.Icon(UiKit.Rect(arrow, "Head", UiKit.Top, new Vector2(50f), Vector2.Zero, UiKit.Top), "Glyph", Glyphs.ArrowUp, 40f, Palette.Orange);

@@ -10,6 +10,7 @@ namespace Spillway.Game.Content.Layouts;
 /// <summary>
 /// The world-space panels that float above the buildings: a camera-facing canvas whose pivot (its
 /// bottom centre) sits at the node's position; 1 canvas unit is <see cref="WORLD_SCALE"/> world units.
+/// The panels give way to the HUD and to each other.
 /// </summary>
 public static class PanelLayouts
 {
@@ -21,7 +22,9 @@ public static class PanelLayouts
         var rect = node.AddComponent<UiRect>();
         rect.SizeDelta = size;
         rect.Pivot = new Vector2(0.5f, 0f);
-        node.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        var canvas = node.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.GivesWay = true;
         node.LocalScale = new Vector3(WORLD_SCALE);
         return node;
     }

@@ -91,7 +91,7 @@ internal static class WorkerPrefabs
     }
 
     /// <summary>A worker figure under "Man", facing −Z; legs and arms are their own nodes so that clips can swing them.</summary>
-    private static Node Figure(PrefabKit kit, Node root, string key, Color shirt)
+    internal static Node Figure(PrefabKit kit, Node root, string key, Color shirt)
     {
         var man = PrefabKit.Anchor(root, "Man");
         man.LocalScale = new Vector3(FIGURE_SCALE);

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using Spillway.Desktop;
+using Spillway.Desktop.Text;
+using Spillway.Desktop.Window;
+using Spillway.Engine.Resources;
+using Spillway.Engine.UI;
+using Spillway.Game.Core;
+
+namespace Spillway.Bench.FullWorld;
+
+/// <summary>
+/// The fully built world 1 in the real 540 × 960 window: where a frame's time goes (logic, scene
+/// submission, UI, raster and present), triangles, draw calls, bytes allocated per frame, peak
+/// memory, and the CPU time the paced game loop uses per second of wall time.
+/// `shots DIR` also saves screenshots of the world. Run under xvfb-run where there is no display.
+/// </summary>
+public sealed class FullWorldBench : IBenchMode
+{
+    public string Name => "full-world";
+    public string Description => "fully built world 1 in the window: [frames] [no-msaa] [shots DIR]";
+
+    public int Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out int f) && f > 0 ? f : 600;
+        bool msaa = !args.Contains("no-msaa");
+        int shotsAt = Array.IndexOf(args, "shots");
+        string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null;
+
+        var startClock = Stopwatch.StartNew();
+        using var window = DesktopWindow.Open(new WindowOptions { Size = (540, 960), FramePacing = true, RememberPlacement = false, Multisample = msaa });
+        var resources = new ResourceLoader(ResourceLoader.DefaultContentRoot);
+        using var fonts = FontLibrary.LoadDefault(Path.Combine(resources.ContentRoot, "fonts"));
+        fonts.RequireTextsIn(Path.Combine(resources.ContentRoot, "refdata"));
+        using var backend = new DesktopBackend(window, fonts);
+        using var game = FullWorldGame.Start(backend, resources, host => backend.Ui.Attach(host));
+        var host = game.Host;
+        game.Run(300); // warm up: pools, text caches, static batches
+
+        var tick = new double[frames];
+        var logic = new double[frames];
+        var scene = new double[frames];
+        var ui = new double[frames];
+        var present = new double[frames];
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        int gen0 = GC.CollectionCount(0);
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Tick(FullWorldGame.Step);
+            tick[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var phases = backend.LastFrame;
+            scene[i] = FramePhaseTimes.Milliseconds(phases.SceneTicks);
+            ui[i] = FramePhaseTimes.Milliseconds(phases.UiTicks);
+            present[i] = FramePhaseTimes.Milliseconds(phases.PresentTicks);
+            logic[i] = tick[i] - FramePhaseTimes.Milliseconds(phases.TotalTicks);
+        }
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+        gen0 = GC.CollectionCount(0) - gen0;
+
+        var uiSystem = UiSystem.For(host);
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < 200; i++) uiSystem.Build();
+        double uiBuild = sw.Elapsed.TotalMilliseconds / 200;
+
+        int failed = 0;
+        if (shots is not null) failed = Shots(backend, game, shots);
+
+        // the game's own loop with its frame pacing, for the CPU it holds per second of wall time
+        using var self = Process.GetCurrentProcess();
+        TimeSpan cpu0 = default;
+        long wall0 = 0;
+        const int pacedFrames = 600, settleFrames = 120;
+        DesktopRunner.Run(host, backend, pacedFrames, n =>
+        {
+            if (n != settleFrames) return;
+            self.Refresh();
+            cpu0 = self.TotalProcessorTime;
+            wall0 = Stopwatch.GetTimestamp();
+        });
+        self.Refresh();
+        double wall = Stopwatch.GetElapsedTime(wall0).TotalSeconds;
+        double cpuPerWall = (self.TotalProcessorTime - cpu0).TotalSeconds / wall;
+        double pacedFps = (pacedFrames - settleFrames) / wall;
+
+        Console.WriteLine($"full-world: {game.Describe()}");
+        Console.WriteLine($"  {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, MSAA {(window.Multisampled ? "on" : "off")}; {host.Render.Renderers.Length} mesh renderers, {backend.Ui.DrawnItems} UI items drawn; {gen0} gen-0 collections");
+        Console.WriteLine($"  frame (median/p95): {Median(tick):0.00}/{P95(tick):0.00} ms = logic {Median(logic):0.000} + scene submit {Median(scene):0.00} + UI draw {Median(ui):0.00} + raster/present {Median(present):0.00}");
+        GoalTable.Header("goals (window, full world)");
+        GoalTable.Row("logic per frame, everything but drawing (ms)", Before.WindowLogicMs, Median(logic), "0.000", "<= 0.25");
+        GoalTable.Row("UI layout and draw list, one build (ms)", Before.UiBuildMs, uiBuild, "0.000", "once/frame");
+        GoalTable.Row("drawing per frame: scene + UI + raster/present (ms)", Before.DrawMs, Median(scene) + Median(ui) + Median(present), "0.00", "<= 6");
+        GoalTable.Row("  scene submit (ms)", Before.SceneMs, Median(scene), "0.00", "");
+        GoalTable.Row("  UI draw (ms)", Before.UiDrawMs, Median(ui), "0.00", "");
+        GoalTable.Row("  raster/present (ms)", Before.PresentMs, Median(present), "0.00", "");
+        GoalTable.Row("triangles drawn per frame", Before.Triangles, backend.Scene.Triangles, "0", "");
+        GoalTable.Row("mesh draw calls per frame", Before.DrawCalls, backend.Scene.DrawCalls, "0", "");
+        GoalTable.Row("bytes allocated per frame, steady state", Before.WindowBytes, bytes, "0", "0");
+        GoalTable.Row("peak memory, working set (MB)", Before.PeakMb, self.PeakWorkingSet64 / (1024.0 * 1024.0), "0", "<= 200");
+        GoalTable.Row($"CPU time per wall second, paced loop ({pacedFps:0} fps)", Before.CpuPerWall, cpuPerWall, "0.00", "");
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static int Shots(DesktopBackend backend, FullWorldGame game, string dir)
+    {
+        Directory.CreateDirectory(dir);
+        int failed = 0;
+        failed += Shot(backend, game, Path.Combine(dir, "full-world.png"));
+        var focus = Game.Scene.WorldViewMgr.Instance;
+        Send.SendMsg(SendType.CameraFocus, [focus.GetDamCameraPosByIndex(4)]);
+        game.Run(90);
+        failed += Shot(backend, game, Path.Combine(dir, "full-world-top-floor.png"));
+        Send.SendMsg(SendType.CameraFocus, [focus.GetDamCameraPosByIndex(0)]);
+        game.Run(90);
+        failed += Shot(backend, game, Path.Combine(dir, "full-world-bottom-floor.png"));
+        return failed;
+    }
+
+    private static int Shot(DesktopBackend backend, FullWorldGame game, string path)
+    {
+        backend.RequestScreenshot(path);
+        game.Run(1);
+        bool ok = backend.LastScreenshot is not null;
+        Console.WriteLine(ok ? "  wrote " + path : "  failed: " + path);
+        return ok ? 0 : 1;
+    }
+
+    internal static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    private static double P95(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[(int)(sorted.Length * 0.95)];
+    }
+}

@@ -1,0 +1,120 @@
+using Spillway.Engine.Diagnostics;
+using Spillway.Engine.Hosting;
+using Spillway.Engine.Resources;
+using Spillway.Engine.Storage;
+using Spillway.Engine.Timing;
+using Spillway.Game.Cameras;
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+using Spillway.Game.Scene;
+
+namespace Spillway.Bench.FullWorld;
+
+/// <summary>
+/// World 1 fully built, as a player who has finished it would have it: five floors at level 25,
+/// three dynamos, the factory with three trucks and six forklifts, the port with three boats,
+/// workers, and every floor's money pile full. The game runs on the file store in a fresh
+/// folder (with its autosave), started through the start-up component like a real launch.
+/// </summary>
+internal sealed class FullWorldGame : IDisposable
+{
+    public const float Step = 1f / 60f;
+    private const int MaxStartFrames = 1200;
+
+    private FullWorldGame(GameHost host, FilePreferences prefs, string folder)
+    {
+        Host = host;
+        Prefs = prefs;
+        Folder = folder;
+    }
+
+    public GameHost Host { get; }
+    public FilePreferences Prefs { get; }
+    public string Folder { get; }
+
+    /// <summary>Money bundles on the floors' piles once filled.</summary>
+    public int Bundles { get; private set; }
+
+    /// <summary>
+    /// Seeds the store, starts the game on <paramref name="backend"/> and runs it to the main screen
+    /// with the camera ready, then fills the piles. <paramref name="beforeLaunch"/> sees the host first
+    /// (the window attaches its UI there).
+    /// </summary>
+    public static FullWorldGame Start(IHostBackend backend, ResourceLoader? resources = null, Action<GameHost>? beforeLaunch = null)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "spillway-full-world-" + Environment.ProcessId);
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        var log = new Logger();
+        var prefs = new FilePreferences(folder, log);
+        Seed(prefs);
+        SingletonRegistry.ResetAll();
+        var host = new GameHost(backend, new SystemClock(), log, resources ?? new ResourceLoader(ResourceLoader.DefaultContentRoot), randomSeed: 7);
+        beforeLaunch?.Invoke(host);
+        Launch.CreateIn(host, prefs);
+        for (int i = 0; i < MaxStartFrames && !(GameStateMgr.HasInstance && GameStateMgr.Instance.curState == GameState.Main && CameraMgr.Instance.IsReady); i++)
+            host.Tick(Step);
+        if (GameStateMgr.Instance.curState != GameState.Main)
+            throw new InvalidOperationException("The full world did not reach the main screen.");
+        var game = new FullWorldGame(host, prefs, folder);
+        game.Run(60);
+        game.FillPiles();
+        game.Run(120);
+        return game;
+    }
+
+    /// <summary>The store of a finished world 1 (consent given, guide done).</summary>
+    public static void Seed(IPreferences prefs)
+    {
+        prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1);
+        prefs.SetInt("IS_GUIDE", 0);
+        prefs.SetInt("CUR_WORLD_ID", 1);
+        prefs.SetInt("MAX_UNLOCK_WORLD_ID", 1);
+        prefs.SetString(CurrencyMgr.GOLD_KEY, "1000000000000");
+        for (int i = 0; i < 5; i++)
+        {
+            prefs.SetString($"Bam_1_{i}_UNLOCK_STATE", "Unlock");
+            prefs.SetInt($"Bam_1_{i}_FLOOR_LEVEL", 25);
+        }
+        for (int i = 0; i < 3; i++) prefs.SetString($"Dynamo_1_{i}_UNLOCK_STATE", "Unlock");
+        prefs.SetString("Factory_1_STATE", "Unlock");
+        prefs.SetInt("Factory_1_TRUCK_LEVEL", 3);
+        prefs.SetInt("Factory_1_FORKLIFT_LEVEL", 6);
+        prefs.SetString("Port_1_UNLOCK_STATE", "Unlock");
+        prefs.SetInt("Boat_1_1_LEVEL", 3);
+    }
+
+    /// <summary>Every built floor's pile up to its maximum, as the carriers would have brought it.</summary>
+    public void FillPiles()
+    {
+        Bundles = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            var view = WorldViewMgr.Instance.GetDamItemView(i);
+            if (view?.info is null) continue;
+            while (view.info.curCount < view.info.maxCount) view.AddMoney();
+            Bundles += view.info.curCount;
+        }
+    }
+
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++) Host.Tick(Step);
+    }
+
+    /// <summary>Counts what is running in the world now, for the report's first line.</summary>
+    public string Describe()
+    {
+        var w = Game.World.WorldMgr.Instance.curWorld;
+        int floors = 0, levels = 0;
+        foreach (var f in w.damInfo.InfoList) if (f.State == Game.World.UnlockState.Unlock) { floors++; levels += f.Level; }
+        int dynamos = 0;
+        foreach (var d in w.dynamoInfo.InfoList) if (d.State == Game.World.UnlockState.Unlock) dynamos++;
+        return $"world 1: {floors} floors (levels {levels}), {dynamos} dynamos, factory {w.factoryInfo.State} with {w.factoryInfo.TruckLevel} trucks and {w.factoryInfo.ForkliftLevel} forklifts, port {w.portInfo.State}, {Bundles} bundles on the piles";
+    }
+
+    public void Dispose()
+    {
+        Prefs.Dispose();
+        try { Directory.Delete(Folder, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,48 @@
+using Spillway.Engine.Diagnostics;
+using Spillway.Engine.Hosting;
+using Spillway.Engine.Resources;
+using Spillway.Engine.Storage;
+using Spillway.Engine.Timing;
+using Spillway.Game.Core;
+using Spillway.Game.World;
+
+namespace Spillway.Bench.Seed;
+
+/// <summary>
+/// Writes a save into a data folder for playing in the real window: the guide done, the agreement
+/// given, world WORLD current with its first FLOORS floors built and what they bring (as the
+/// world-frame bench builds them), and GOLD in the purse. Start the game on it with --data-dir.
+/// </summary>
+public sealed class SeedMode : IBenchMode
+{
+    public string Name => "seed";
+    public string Description => "save a played state for the real window: DIR [floors=5] [world=1] [gold=1e9]";
+
+    public int Run(string[] args)
+    {
+        if (args.Length < 1) { Console.Error.WriteLine("usage: seed DIR [floors] [world] [gold]"); return 2; }
+        string dir = args[0];
+        int floors = args.Length > 1 ? int.Parse(args[1]) : 5;
+        int world = args.Length > 2 ? int.Parse(args[2]) : 1;
+        double gold = args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 1e9;
+        Directory.CreateDirectory(dir);
+        var log = new Logger();
+        using var prefs = new FilePreferences(dir, log);
+        prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1);
+        prefs.SetInt("IS_GUIDE", 0);
+        prefs.SetInt(WorldMgr.CUR_WORLD_ID, world);
+        prefs.SetInt(WorldMgr.MAX_UNLOCK_WORLD_ID, world);
+        SingletonRegistry.ResetAll();
+        var host = new GameHost(new HeadlessBackend(), new SystemClock(), log, new ResourceLoader(ResourceLoader.DefaultContentRoot));
+        Launch.CreateIn(host, prefs);
+        for (int i = 0; i < 600; i++) host.Tick(1f / 60f);
+        WorldFrame.WorldFrameBench.Seed(world, floors, null);
+        Spillway.Game.Economy.CurrencyMgr.Instance.Gold = gold;
+        for (int i = 0; i < 60; i++) host.Tick(1f / 60f);
+        host.RequestQuit();
+        host.Tick(1f / 60f);
+        if (prefs.IsDirty && !prefs.Flush()) { Console.Error.WriteLine("could not save to " + prefs.StorePath); return 1; }
+        Console.WriteLine($"seeded {dir}: world {world}, {floors} floors");
+        return 0;
+    }
+}
