@@ -39,6 +39,7 @@ internal sealed class WorldPrefab
         BuildPeople(root);
         BuildCar(root);
         BuildFactoryGate(root);
+        new ScenePropsPrefab(_kit, _pal).Build(root);
         return root;
     }
 
@@ -300,7 +301,7 @@ internal sealed class WorldPrefab
     {
         var people = PrefabKit.Anchor(root, "People");
         var dam = PrefabKit.Anchor(people, "DamPeople");
-        var start = new Vector3(5.4f, 0f, DAM_Z - 1.3f);
+        var start = ScenePropsPrefab.GATE_DOOR - new Vector3(0.1f, 0f, 0.1f);
         PrefabKit.Anchor(dam, "PeopleRoot", start);
         var move = PrefabKit.Anchor(dam, "MoveRoot");
         var back = PrefabKit.Anchor(dam, "BackRoot");

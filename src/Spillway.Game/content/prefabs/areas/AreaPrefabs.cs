@@ -11,7 +11,7 @@ namespace Spillway.Game.Content.Prefabs;
 
 /// <summary>
 /// Templates of the factory, port, fishing and show areas: batteries and loaves, docks, boxes,
-/// fish, fishing boats, fishing spots with their arm, and the show pools with their spectators.
+/// fish, fishing boats and fishing spots with their arm (the glacier's show pools are built by <see cref="ShowPrefabs"/>).
 /// </summary>
 internal static class AreaPrefabs
 {
@@ -39,7 +39,7 @@ internal static class AreaPrefabs
             {
                 int n = i;
                 resources.RegisterPrefab(FISHING + "Fishing_spot_" + theme + "_" + n,
-                    () => theme == WorldType.Glacier ? ShowPool(kit, pal, n) : FishingSpot(kit, pal, n));
+                    () => theme == WorldType.Glacier ? ShowPrefabs.ShowPool(kit, pal, n) : FishingSpot(kit, pal, n));
                 resources.RegisterPrefab(FISHING + "Fish_" + n + "_" + theme, () => Fish(kit, n));
             }
         }
@@ -230,53 +230,6 @@ internal static class AreaPrefabs
         fx.Gravity = new Vector3(0f, -5f, 0f);
         root.AddComponent(fx);
         root.AddComponent<AutoRecycleFX>().fixedAngle = true;
-        return root;
-    }
-
-    // ---- aquatic shows ------------------------------------------------------------------
-
-    /// <summary>
-    /// The glacier theme's "Fishing_spot_Glacier_" + n: a round pool with a jumping animal and
-    /// spectators under "PeopleRoot" that cheer on the "Happy" trigger; "GainPoint" above the pool.
-    /// </summary>
-    public static Node ShowPool(PrefabKit kit, ThemePalette pal, int n)
-    {
-        var root = new Node("Fishing_spot_" + pal.Theme + "_" + n);
-        kit.Piece(root, "Pool", "Show/" + pal.Theme + "/pool", b =>
-        {
-            b.Cylinder(new Vector3(0f, 0.12f, 0f), 1f, 0.24f, pal.Concrete, 14);
-            b.Cylinder(new Vector3(0f, 0.25f, 0f), 0.86f, 0.03f, pal.Water, 14);
-            b.Box(new Vector3(0f, 0.5f, -1.05f), new Vector3(0.6f, 0.5f, 0.05f), pal.Accent2);
-        });
-        var jumper = PrefabKit.Anchor(root, "Jumper", new Vector3(0f, 0.3f, 0f));
-        var animal = PrefabKit.Anchor(jumper, "Animal");
-        var skin = n switch { 1 => new Color(0.3f, 0.42f, 0.62f), 2 => new Color(0.15f, 0.15f, 0.2f), _ => new Color(0.55f, 0.35f, 0.6f) };
-        kit.Piece(animal, "Body", "Show/animal" + n, b =>
-        {
-            b.Blob(new Vector3(0f, 0.3f, 0f), new Vector3(0.36f, 0.62f, 0.36f), skin);
-            b.Blob(new Vector3(0f, 0.3f, -0.12f), new Vector3(0.24f, 0.44f, 0.16f), new Color(0.92f, 0.92f, 0.95f));
-            b.Cone(new Vector3(0f, 0.62f, 0.12f), 0.08f, 0.16f, skin, 5);
-            b.Box(new Vector3(0f, 0.02f, 0f), new Vector3(0.55f, 0.06f, 0.14f), skin);
-        }, isStatic: false);
-        animal.AddComponent<Animator>().AddState("Jump", new BobClip("", new Vector3(0f, 0.45f, 0f), 1.4f + n * 0.2f));
-        var people = PrefabKit.Anchor(root, "PeopleRoot");
-        for (int i = 0; i < 4; i++)
-        {
-            float a = (200f + i * 45f) * MathF.PI / 180f;
-            var p = PrefabKit.Anchor(people, "P" + i, new Vector3(MathF.Cos(a) * 1.3f, 0f, MathF.Sin(a) * 1.3f));
-            var fig = PrefabKit.Anchor(p, "Fig");
-            var shirt = (i & 1) == 0 ? pal.Accent : pal.Accent2;
-            kit.Piece(fig, "Body", "Show/person" + (i & 1) + "/" + pal.Theme, b =>
-            {
-                b.Cylinder(new Vector3(0f, 0.16f, 0f), 0.07f, 0.32f, shirt, 6);
-                b.Blob(new Vector3(0f, 0.38f, 0f), new Vector3(0.1f, 0.1f, 0.1f), new Color(0.96f, 0.8f, 0.65f));
-            }, isStatic: false);
-            var cheer = p.AddComponent<Animator>();
-            cheer.AddTrigger(HAPPY);
-            cheer.AddState("Idle", null);
-            cheer.AddState(HAPPY, new BobClip("Fig", new Vector3(0f, 0.18f, 0f), 0.5f), loop: false).WhenTriggered(HAPPY);
-        }
-        PrefabKit.Anchor(root, "GainPoint", new Vector3(0f, 1.2f, 0f));
         return root;
     }
 }
