@@ -110,7 +110,7 @@ public sealed class TimeMgr : Singleton<TimeMgr>
         if (autoSaveTimer >= autoSaveDuration)
         {
             autoSaveTimer = 0;
-            LocalSave.SaveAll();
+            LocalSave.SaveAllInBackground();
         }
 
         if (SecondIncome == 0) return;
