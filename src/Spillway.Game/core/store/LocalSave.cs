@@ -47,7 +47,16 @@ public static class LocalSave
         return TryParseDouble(defaultValue, out value) ? value : 0d;
     }
 
-    public static void SetDouble(string key, double value) => Prefs.SetString(key, DoubleText(value));
+    /// <summary>Stores a finite double; NaN or an infinity is logged and the key keeps its value.</summary>
+    public static void SetDouble(string key, double value)
+    {
+        if (!double.IsFinite(value))
+        {
+            GameLog.LogError($"LocalSave: refused to store {value} under '{key}'; only finite numbers are kept.");
+            return;
+        }
+        Prefs.SetString(key, DoubleText(value));
+    }
 
     /// <summary>The double's default text in the game culture (shortest round-trip form, 1E+21 for large values).</summary>
     public static string DoubleText(double value) => value.ToString(Culture);
