@@ -85,6 +85,7 @@ public sealed class CoinCountFX : Component
     private Node? _rise;
     private Label? _label;
     private double _shown = double.NaN;
+    private readonly ShownText _text = new();
     private float _time;
 
     internal void Bind(Node rise, Label label)
@@ -98,7 +99,7 @@ public sealed class CoinCountFX : Component
     {
         if (_label is null || gain.Equals(_shown)) return;
         _shown = gain;
-        _label.Text = "+" + ToolMgr.ACNum(gain, false, 3);
+        _label.Text = _text.Amount(gain, false, 3, prefix: "+");
     }
 
     protected override void OnEnable() => _time = 0f;
