@@ -60,9 +60,9 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
 
     public void Init()
     {
-        m_gold = LocalSave.GetDouble(GOLD_KEY, DEFAULT_GOLD);
-        m_diamond = LocalSave.GetDouble(DIAMOND_KEY, "0");
-        m_offsetGold = LocalSave.GetDouble(OFFSET_GOLD, "0");
+        m_gold = SavedValue.Amount(GOLD_KEY, DEFAULT_GOLD);
+        m_diamond = SavedValue.Amount(DIAMOND_KEY);
+        m_offsetGold = SavedValue.Amount(OFFSET_GOLD);
         InitMsg();
     }
 

@@ -15,6 +15,7 @@ public sealed class OfflineMgr : Singleton<OfflineMgr>
 
     private long m_offlineDate;
     private bool hasInit;
+    private bool away;
     public readonly int maxOffTime = 300;
     public readonly int showWindowTime = 300;
 
@@ -31,18 +32,29 @@ public sealed class OfflineMgr : Singleton<OfflineMgr>
     {
         m_offlineDate = Math.Max(0, LocalSave.GetLong(OFFLINE_DATE_KEY, 0));
         hasInit = true;
+        InitMsg();
     }
 
-    public void InitMsg() { }
+    public void InitMsg() => Send.RegisterMsg(SendType.AutoSave, StampWhilePlaying);
 
-    public void ClearMsg() { }
+    public void ClearMsg() => Send.UnregisterMsg(SendType.AutoSave, StampWhilePlaying);
 
-    public void Clear() { }
+    public void Clear() => ClearMsg();
+
+    /// <summary>
+    /// Every autosave also stores the moment as the leave time, so after a crash the next start pays
+    /// at most the last minute of play again as time away, not the whole session.
+    /// </summary>
+    private void StampWhilePlaying(object[] _objs)
+    {
+        if (!away) OfflineDate = TimeMgr.GetTimeStamp(true);
+    }
 
     /// <summary>Leave (<paramref name="pause"/> true) stores the moment; return settles the time away.</summary>
     public void OnPause(bool pause)
     {
         if (!hasInit) return;
+        away = pause;
         if (pause)
         {
             OfflineDate = TimeMgr.GetTimeStamp(true);

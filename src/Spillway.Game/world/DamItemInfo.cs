@@ -92,7 +92,8 @@ public sealed class DamItemInfo
 
         m_level = SavedValue.Int(levelKey, 0, 0, MAX_LEVEL);
         m_prestigeLv = SavedValue.Int(prestigeKey, 0, 0, curIndex + 1);
-        m_state = LocalSave.GetEnum(stateKey, UnlockState.Lock);
+        // a state name the game does not know (an edited store) must not take a built floor away
+        m_state = LocalSave.GetEnum(stateKey, m_level > 0 ? UnlockState.Unlock : UnlockState.Lock);
         m_offsetGold = SavedValue.Amount(offsetGoldKey);
         if (m_state == UnlockState.Unlock && m_level < 1)
         {

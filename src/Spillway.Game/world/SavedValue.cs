@@ -30,12 +30,12 @@ internal static class SavedValue
         return defaultValue;
     }
 
-    /// <summary>An amount of money stored as text: a negative or non-finite amount gives 0.</summary>
-    public static double Amount(string key)
+    /// <summary>An amount of money stored as text: a negative or non-finite amount gives the default.</summary>
+    public static double Amount(string key, string defaultText = "0")
     {
-        var value = LocalSave.GetDouble(key, "0");
+        var value = LocalSave.GetDouble(key, defaultText);
         if (double.IsFinite(value) && value >= 0) return value;
-        GameLog.LogWarning($"Saved {key} = {value.ToString(Culture)} is not a valid amount; using 0.");
-        return 0;
+        GameLog.LogWarning($"Saved {key} = {value.ToString(Culture)} is not a valid amount; using {defaultText}.");
+        return double.Parse(defaultText, Culture);
     }
 }

@@ -138,15 +138,16 @@ public class SendTests
     }
 
     [Fact]
-    public void EveryIdFromOneTo109HasItsName()
+    public void EveryIdFromOneTo110HasItsName()
     {
         var values = (SendType[])Enum.GetValues(typeof(SendType));
-        Assert.Equal(109, values.Length);
-        for (int id = 1; id <= 109; id++) Assert.True(Enum.IsDefined((SendType)id), $"id {id} has no name");
+        Assert.Equal(110, values.Length);
+        for (int id = 1; id <= 110; id++) Assert.True(Enum.IsDefined((SendType)id), $"id {id} has no name");
         Assert.Equal(SendType.StartBattle, (SendType)18);
         Assert.Equal(SendType.SaveGame, (SendType)32);
         Assert.Equal(SendType.RefreshWorldData, (SendType)104);
         Assert.Equal(SendType.CheatAddOneRank, (SendType)108);
         Assert.Equal(SendType.StopTipGuide, (SendType)109);
+        Assert.Equal(SendType.AutoSave, (SendType)110);
     }
 }

@@ -39,17 +39,25 @@ public class TimeMgrTests
         Assert.True(_game.Logged("a new day began"));
     }
 
-    [Fact]
-    public void AClockSetBackGivesANegativeIntervalAndNoDayChange()
+    [Theory]
+    [InlineData("12/19/2026 12:00:00 AM")]
+    [InlineData("12/31/9999 12:00:00 AM")]
+    [InlineData("12/31/9999 11:59:59 PM")]
+    public void ALastDayChangeLaterThanTodayIsTakenAsTodaySoDailyResetsGoOn(string stored)
     {
         LocalSave.SetBool(TimeMgr.IS_NEW_PLAYER_KEY, false);
-        LocalSave.SetDateTime(TimeMgr.LAST_DATE_TIME_KEY, Local(19));
+        _game.Prefs.SetString(TimeMgr.LAST_DATE_TIME_KEY, stored);
         var time = TimeMgr.Instance;
         time.Init();
-        Assert.Equal(-2, time.DayInterval);
-        Assert.False(time.CheckDayInterval());
-        Assert.Equal(Local(19), time.LastDateTime);
+        Assert.Equal(Local(17), time.LastDateTime);
+        Assert.Equal(0, time.DayInterval);
         Assert.False(_game.Logged("a new day began"));
+        Assert.Equal("06:30:00", time.GetNexDayIntervalDes());
+
+        _game.Clock.AdvanceSeconds(6.5 * 3600);
+        Assert.True(time.CheckDayInterval());
+        Assert.Equal(Local(18), time.LastDateTime);
+        Assert.True(_game.Logged("a new day began"));
     }
 
     [Fact]

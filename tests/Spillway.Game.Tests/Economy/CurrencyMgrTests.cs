@@ -35,6 +35,45 @@ public class CurrencyMgrTests
         Assert.Equal(0, currency.OffsetGold);
     }
 
+    [Theory]
+    [InlineData(CurrencyMgr.GOLD_KEY, "NaN")]
+    [InlineData(CurrencyMgr.GOLD_KEY, "-1E400")]
+    [InlineData(CurrencyMgr.GOLD_KEY, "-5")]
+    [InlineData(CurrencyMgr.DIAMOND_KEY, "1E400")]
+    [InlineData(CurrencyMgr.DIAMOND_KEY, "-1")]
+    [InlineData(CurrencyMgr.OFFSET_GOLD, "NaN")]
+    [InlineData(CurrencyMgr.OFFSET_GOLD, "-0.5")]
+    public void AnInvalidStoredBalanceIsLoggedAndDefaultedAndTheOthersKept(string key, string stored)
+    {
+        _game.Prefs.SetString(CurrencyMgr.GOLD_KEY, "1000");
+        _game.Prefs.SetString(CurrencyMgr.DIAMOND_KEY, "7");
+        _game.Prefs.SetString(CurrencyMgr.OFFSET_GOLD, "30");
+        _game.Prefs.SetString(key, stored);
+        var currency = CurrencyMgr.Instance;
+        currency.Init();
+
+        Assert.Equal(key == CurrencyMgr.GOLD_KEY ? 200 : 1000, currency.Gold);
+        Assert.Equal(key == CurrencyMgr.DIAMOND_KEY ? 0 : 7, currency.Diamond);
+        Assert.Equal(key == CurrencyMgr.OFFSET_GOLD ? 0 : 30, currency.OffsetGold);
+        Assert.True(_game.Logged($"Saved {key} = "));
+
+        // collecting keeps every balance a number
+        Send.SendMsg(SendType.CollectOffsetGold);
+        Assert.True(double.IsFinite(currency.Gold));
+    }
+
+    [Theory]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NegativeInfinity)]
+    public void ANonFiniteNumberIsNeverStored(double value)
+    {
+        LocalSave.SetDouble(CurrencyMgr.GOLD_KEY, 42);
+        LocalSave.SetDouble(CurrencyMgr.GOLD_KEY, value);
+        Assert.Equal("42", _game.Prefs.GetString(CurrencyMgr.GOLD_KEY));
+        Assert.True(_game.Logged("refused to store"));
+    }
+
     [Fact]
     public void BalancesAreSavedAsTheyChangeAndReadBackAfterARestart()
     {

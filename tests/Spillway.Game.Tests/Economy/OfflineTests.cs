@@ -47,6 +47,32 @@ public sealed class OfflineTests
     }
 
     [Fact]
+    public void Every_autosave_stores_the_leave_time_so_a_crash_pays_at_most_a_minute_again()
+    {
+        game.Play(600);                              // ten minutes of play, ten autosaves
+        long stamped = long.Parse(game.Prefs.GetString(OfflineMgr.OFFLINE_DATE_KEY, "0"));
+        Assert.True(TimeMgr.GetTimeStamp(true) - stamped <= 60, $"stamped {stamped}, now {TimeMgr.GetTimeStamp(true)}");
+
+        // the process dies here (no leave); the next start a minute later pays that minute and no more
+        game.Clock.AdvanceSeconds(60);
+        game.Bind();
+        Send.RegisterMsg(SendType.OfflineTimeGain, a => settled.Add((long)a[0]));
+        foreach (var step in Launch.InitLogicSteps()) step.Run(); // reaching the main screen settles the time away
+        Assert.InRange(settled[^1], 60, 120);
+    }
+
+    [Fact]
+    public void An_autosave_while_away_keeps_the_leave_time()
+    {
+        OfflineMgr.Instance.OnPause(true);
+        long left = OfflineMgr.Instance.OfflineDate;
+        game.Play(120);                              // the host still ticks while the game is paused
+        Assert.Equal(left, OfflineMgr.Instance.OfflineDate);
+        OfflineMgr.Instance.OnPause(false);
+        Assert.Equal(120, settled[^1]);
+    }
+
+    [Fact]
     public void A_clock_set_back_settles_no_time()
     {
         AwayFor(-3600);

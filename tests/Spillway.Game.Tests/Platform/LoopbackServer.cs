@@ -13,7 +13,7 @@ public sealed class LoopbackServer : IDisposable
 {
     public sealed record Request(string Method, string Target, Dictionary<string, string> Headers);
 
-    public sealed record Reply(int Status, string Body, bool SendLength = true);
+    public sealed record Reply(int Status, string Body, bool SendLength = true, string? Location = null);
 
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly ConcurrentBag<TcpClient> _open = [];
@@ -70,7 +70,8 @@ public sealed class LoopbackServer : IDisposable
             if (reply is null) return; // keep the connection open and silent
             var body = Encoding.UTF8.GetBytes(reply.Body);
             var text = "HTTP/1.1 " + reply.Status + " X\r\nContent-Type: text/plain; charset=utf-8\r\nConnection: close\r\n"
-                + (reply.SendLength ? "Content-Length: " + body.Length + "\r\n" : "") + "\r\n";
+                + (reply.SendLength ? "Content-Length: " + body.Length + "\r\n" : "")
+                + (reply.Location is null ? "" : "Location: " + reply.Location + "\r\n") + "\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(text), _stop.Token);
             await stream.WriteAsync(body, _stop.Token);
             await stream.FlushAsync(_stop.Token);

@@ -175,7 +175,59 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData("-1", "0", -1)]
     public void CompareVersion(string a, string b, int expected) => Assert.Equal(expected, RemoteConfig.CompareVersion(a, b));
 
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("data:text/plain,{}")]
+    [InlineData("ftp://127.0.0.1/conf.json")]
+    [InlineData("gopher://127.0.0.1/conf.json")]
+    public void ARedirectAwayFromTheWebEndsAsAFailedDownload(string target)
+    {
+        _server.Respond = _ => new LoopbackServer.Reply(302, "", Location: target);
+        Assert.Equal(RemoteConfig.MODE_NORMAL, InitConfig());
+        Assert.True(_game.Logged("conf Error:redirected to an address that is not http or https"));
+        Assert.Single(_server.Requests);
+    }
+
+    [Theory]
+    [InlineData(HttpFetch.MaxRedirects, true)]
+    [InlineData(HttpFetch.MaxRedirects + 1, false)]
+    public void RedirectsAreFollowedUpToTheLimit(int hops, bool ok)
+    {
+        // relative and absolute locations alternate; the last hop serves the configuration
+        _server.Respond = r =>
+        {
+            int n = _server.Requests.Count;
+            if (n > hops) return new LoopbackServer.Reply(200, GoodConfig);
+            return new LoopbackServer.Reply(307, "", Location: n % 2 == 0 ? "/hop" + n : _server.BaseUrl + "/hop" + n);
+        };
+        Assert.Equal(ok ? "ADMode_Plain" : RemoteConfig.MODE_NORMAL, InitConfig());
+        Assert.Equal(ok, !_game.Logged("conf Error:more than 5 redirects"));
+        Assert.All(_server.Requests, r => Assert.StartsWith("text/plain", r.Headers["Content-Type"]));
+    }
+
     [Fact]
-    public void CommentsRunFromTheHashToTheEndOfTheLine() =>
-        Assert.Equal("{\"a\": 1, \n \"b\": 2}\n", RemoteConfig.StripComments("{\"a\": 1, # one\n \"b\": 2}# two\n"));
+    public void AServerSlowerThanTheStartupWaitIsGivenUp()
+    {
+        Assert.True(RemoteConfig.Instance.StartupWait <= TimeSpan.FromSeconds(2));
+        RemoteConfig.Instance.StartupWait = TimeSpan.FromMilliseconds(300); // the download limit stays at its 8 s
+        _server.Respond = _ => null;
+        Assert.Equal(RemoteConfig.MODE_NORMAL, InitConfig());
+        Assert.True(_game.Logged("conf Error:no reply within 0.3 s"));
+    }
+
+    [Theory]
+    [InlineData("{\"a\": 1, # one\n \"b\": 2}# two\n", "{\"a\": 1, \n \"b\": 2}\n")]
+    [InlineData("{\"home\": \"#1 box\"} # comment", "{\"home\": \"#1 box\"} ")]
+    [InlineData("{\"q\": \"say \\\"#hi\\\"\", \"b\": \"\\\\\"} # x\n", "{\"q\": \"say \\\"#hi\\\"\", \"b\": \"\\\\\"} \n")]
+    public void CommentsRunFromAHashOutsideAStringToTheEndOfTheLine(string text, string expected) =>
+        Assert.Equal(expected, RemoteConfig.StripComments(text));
+
+    [Fact]
+    public void AConfigurationWithAHashInsideAStringIsKept()
+    {
+        _server.Respond = _ => new LoopbackServer.Reply(200, GoodConfig.Replace("\"home\": \"customAd\"", "\"home\": \"customAd#2\""));
+        Assert.Equal("ADMode_Plain", InitConfig());
+        Assert.Equal("customAd#2", RemoteConfig.Instance.getAdConfig("home", ""));
+    }
 }

@@ -166,6 +166,23 @@ public sealed class WorldMgrTests
         Assert.All(edited.Problems(), p => Assert.DoesNotContain("Exception", p));
     }
 
+    [Theory]
+    [InlineData(1, 0, UnlockState.Lock)]
+    [InlineData(1, 3, UnlockState.Unlock)]
+    [InlineData(0, 0, UnlockState.WaitUnlock)]
+    [InlineData(0, 7, UnlockState.Unlock)]
+    public void An_unknown_state_name_keeps_a_floor_with_levels_built(int floor, int level, UnlockState expected)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt($"Bam_1_{floor}_FLOOR_LEVEL", level);
+        prefs.SetString($"Bam_1_{floor}_UNLOCK_STATE", "Built!");
+        var edited = new TestGame(prefs);
+        var info = edited.World.InfoDic[1].damInfo.InfoList[floor];
+        Assert.Equal(expected, info.State);
+        Assert.Equal(level, info.Level);
+        Assert.Contains(edited.Problems(), p => p.Contains("Built!"));
+    }
+
     [Fact]
     public void A_current_world_that_is_not_in_the_map_falls_back_to_world_1()
     {

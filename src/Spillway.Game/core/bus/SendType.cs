@@ -115,4 +115,5 @@ public enum SendType
     EnableCountShadowFish = 107, // no arguments
     CheatAddOneRank = 108, // reserved, never sent
     StopTipGuide = 109, // no arguments
+    AutoSave = 110, // no arguments; sent just before the store's periodic flush
 }

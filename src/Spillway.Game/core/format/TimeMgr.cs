@@ -82,10 +82,19 @@ public sealed class TimeMgr : Singleton<TimeMgr>
         CheckDayInterval();
     }
 
-    /// <summary>Starts a new day when today's local date is past the last day change; a clock set back changes nothing.</summary>
+    /// <summary>
+    /// Starts a new day when today's local date is past the last day change. A clock set back changes
+    /// nothing; a last day change later than today (a clock that was set forward) is taken as today,
+    /// so the next midnight starts a new day again.
+    /// </summary>
     public bool CheckDayInterval()
     {
         var today = DateTime.SpecifyKind(Clock.Now.Date, DateTimeKind.Unspecified);
+        if (m_lastDateTime.Date > today)
+        {
+            GameLog.LogWarning($"TimeMgr: the last day change {LocalSave.DateTimeText(m_lastDateTime)} is later than today; taking it as today.");
+            LastDateTime = today;
+        }
         dayInterval = (today - m_lastDateTime.Date).Days;
         if (dayInterval < 1) return false;
         LastDateTime = today;
@@ -110,7 +119,8 @@ public sealed class TimeMgr : Singleton<TimeMgr>
         if (autoSaveTimer >= autoSaveDuration)
         {
             autoSaveTimer = 0;
-            LocalSave.SaveAll();
+            Send.SendMsg(SendType.AutoSave);
+            LocalSave.SaveAllInBackground();
         }
 
         if (SecondIncome == 0) return;

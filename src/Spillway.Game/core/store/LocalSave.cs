@@ -47,7 +47,16 @@ public static class LocalSave
         return TryParseDouble(defaultValue, out value) ? value : 0d;
     }
 
-    public static void SetDouble(string key, double value) => Prefs.SetString(key, DoubleText(value));
+    /// <summary>Stores a finite double; NaN or an infinity is logged and the key keeps its value.</summary>
+    public static void SetDouble(string key, double value)
+    {
+        if (!double.IsFinite(value))
+        {
+            GameLog.LogError($"LocalSave: refused to store {value} under '{key}'; only finite numbers are kept.");
+            return;
+        }
+        Prefs.SetString(key, DoubleText(value));
+    }
 
     /// <summary>The double's default text in the game culture (shortest round-trip form, 1E+21 for large values).</summary>
     public static string DoubleText(double value) => value.ToString(Culture);
@@ -100,6 +109,12 @@ public static class LocalSave
         GameLog.LogWarning("LocalSave: the store could not be written to disk; the changes are kept and written at the next save.");
         return false;
     }
+
+    /// <summary>
+    /// Starts saving the store without waiting (the autosave): the store is copied now and written
+    /// by a worker thread. The store logs a failure and keeps the changes for the next save.
+    /// </summary>
+    public static void SaveAllInBackground() => Prefs.FlushInBackground();
 
     private static bool TryParseDouble(string text, out double value) =>
         double.TryParse(text, NumberStyles.Float, Culture, out value);

@@ -10,19 +10,24 @@ public readonly record struct FetchResult(bool Ok, string Body, string Error)
 }
 
 /// <summary>
-/// Plain GET requests for the platform layer: http and https addresses only, a time limit over the
-/// whole exchange and a cap on the body size. Runs off the game thread; callers poll the task.
+/// Plain GET requests for the platform layer: http and https addresses only (redirects are
+/// followed here, at most <see cref="MaxRedirects"/> of them, each to an http or https address), a
+/// time limit over the whole exchange and a cap on the body size. Runs off the game thread; callers
+/// poll the task.
 /// </summary>
 public sealed class HttpFetch : IDisposable
 {
+    /// <summary>Redirects followed for one request; one more is a failure.</summary>
+    public const int MaxRedirects = 5;
+
     private readonly HttpClient _client;
 
     public HttpFetch()
     {
         var handler = new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 3,
+            // the handler would follow a redirect to any scheme it can speak; each hop is checked here instead
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.All,
         };
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
@@ -47,15 +52,26 @@ public sealed class HttpFetch : IDisposable
     {
         if (!IsWebAddress(address, out var uri)) return FetchResult.Fail("not an http or https address");
         using var cts = new CancellationTokenSource(timeout);
+        HttpResponseMessage? response = null;
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            if (textPlainContentType)
+            for (int hop = 0; ; hop++)
             {
-                request.Content = new ByteArrayContent([]);
-                request.Content.Headers.ContentType = new MediaTypeHeaderValue("text/plain");
+                response?.Dispose();
+                using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+                if (textPlainContentType)
+                {
+                    request.Content = new ByteArrayContent([]);
+                    request.Content.Headers.ContentType = new MediaTypeHeaderValue("text/plain");
+                }
+                response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                if (!IsRedirect(response.StatusCode)) break;
+                if (hop == MaxRedirects) return FetchResult.Fail("more than " + MaxRedirects + " redirects");
+                var location = response.Headers.Location;
+                if (location is null) return FetchResult.Fail("HTTP " + (int)response.StatusCode + " without a Location");
+                if (!location.IsAbsoluteUri) location = new Uri(uri, location);
+                if (!IsWebAddress(location.AbsoluteUri, out uri)) return FetchResult.Fail("redirected to an address that is not http or https");
             }
-            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 return FetchResult.Fail("HTTP " + (int)response.StatusCode + " " + response.ReasonPhrase);
             if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
@@ -83,9 +99,13 @@ public sealed class HttpFetch : IDisposable
         {
             return FetchResult.Fail("no reply within " + timeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
         }
-        catch (HttpRequestException e) { return FetchResult.Fail(e.Message); }
-        catch (IOException e) { return FetchResult.Fail(e.Message); }
+        // whatever else a hostile or broken server provokes ends as a failed fetch, never as an exception
+        catch (Exception e) { return FetchResult.Fail(e.Message); }
+        finally { response?.Dispose(); }
     }
+
+    private static bool IsRedirect(HttpStatusCode status) => status is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
 
     public void Dispose() => _client.Dispose();
 }

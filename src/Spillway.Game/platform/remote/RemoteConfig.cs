@@ -65,6 +65,12 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
     /// <summary>Limit for each request, from sending it to the last byte of the reply.</summary>
     public TimeSpan DownloadTimeout { get; set; } = TimeSpan.FromSeconds(8);
 
+    /// <summary>
+    /// How long start-up waits for the configuration; a server slower than this is given up and the
+    /// game starts as after a failed download.
+    /// </summary>
+    public TimeSpan StartupWait { get; set; } = TimeSpan.FromSeconds(2);
+
     /// <summary>A configuration larger than this is refused.</summary>
     public int MaxConfigBytes { get; set; } = 512 * 1024;
 
@@ -86,7 +92,7 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
         }
         else
         {
-            var download = _http.GetText(adapter.getConfigUrl(), DownloadTimeout, MaxConfigBytes, textPlainContentType: true);
+            var download = _http.GetText(adapter.getConfigUrl(), StartupWait < DownloadTimeout ? StartupWait : DownloadTimeout, MaxConfigBytes, textPlainContentType: true);
             yield return new WaitUntil(() => download.IsCompleted);
             var result = download.Result;
             if (result.Ok)
@@ -118,20 +124,31 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
         config = parsed;
     }
 
-    /// <summary>Removes everything from each "#" to the end of its line.</summary>
+    /// <summary>Removes everything from each "#" outside a JSON string to the end of its line.</summary>
     public static string StripComments(string text)
     {
         if (text.IndexOf('#') < 0) return text;
         var sb = new StringBuilder(text.Length);
-        int i = 0;
-        while (i < text.Length)
+        bool inString = false;
+        for (int i = 0; i < text.Length; i++)
         {
-            int hash = text.IndexOf('#', i);
-            if (hash < 0) { sb.Append(text, i, text.Length - i); break; }
-            sb.Append(text, i, hash - i);
-            int eol = text.IndexOf('\n', hash);
-            if (eol < 0) break;
-            i = eol; // keep the line break
+            char c = text[i];
+            if (inString)
+            {
+                sb.Append(c);
+                if (c == '\\' && i + 1 < text.Length) sb.Append(text[++i]);
+                else if (c == '"' || c == '\n') inString = false; // a line break ends a broken string, so the parser reports it
+                continue;
+            }
+            if (c == '#')
+            {
+                int eol = text.IndexOf('\n', i);
+                if (eol < 0) break;
+                i = eol - 1; // keep the line break
+                continue;
+            }
+            if (c == '"') inString = true;
+            sb.Append(c);
         }
         return sb.ToString();
     }
