@@ -12,7 +12,7 @@ namespace Spillway.Bench.FullWorld;
 public sealed class HeadlessSpeedBench : IBenchMode
 {
     public string Name => "headless-speed";
-    public string Description => "fully built world 1 headless at a 60 Hz step: [seconds of wall time]";
+    public string Description => "fully built world 1 headless at a 60 Hz step: [seconds of wall time] [alloc-types]";
 
     public int Run(string[] args)
     {
@@ -20,6 +20,8 @@ public sealed class HeadlessSpeedBench : IBenchMode
         using var game = FullWorldGame.Start(new HeadlessBackend());
         game.Run(600); // warm up
 
+        using var sampler = args.Contains("alloc-types") ? new AllocationSampler() : null;
+        sampler?.Start();
         double gold0 = CurrencyMgr.Instance.Gold, pending0 = CurrencyMgr.Instance.OffsetGold;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
@@ -37,6 +39,7 @@ public sealed class HeadlessSpeedBench : IBenchMode
 
         Console.WriteLine($"headless-speed: {game.Describe()}");
         Console.WriteLine($"  {frames} frames ({frames / 60.0:0} s of play) in {sw.Elapsed.TotalSeconds:0.0} s; gold earned {CurrencyMgr.Instance.Gold - gold0:0}, waiting to be collected {CurrencyMgr.Instance.OffsetGold - pending0:0}; {gen0} gen-0 collections");
+        sampler?.Print();
         GoalTable.Header("goals (headless, full world, 60 Hz step)");
         GoalTable.Row("frames per second", Before.HeadlessFps, fps, "0", ">= 60,000");
         GoalTable.Row("multiple of real time", Before.HeadlessSpeed, fps / 60, "0", ">= 1,000");
