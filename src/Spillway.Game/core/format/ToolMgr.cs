@@ -100,6 +100,17 @@ public static class ToolMgr
         return n + w;
     }
 
+    /// <summary>A stretch of time in whole hours and minutes in the display language ("5 h 21 min", "5 min"); seconds are dropped.</summary>
+    public static string GetDurationText(long seconds)
+    {
+        long minutes = Math.Max(0, seconds) / 60, hours = minutes / 60;
+        minutes %= 60;
+        if (hours == 0) return RefLanguage.GetValueParam(LangKeys.MINUTES_FORMAT, minutes);
+        return minutes == 0
+            ? RefLanguage.GetValueParam(LangKeys.HOURS_FORMAT, hours)
+            : RefLanguage.GetValueParam(LangKeys.HOURS_MINUTES_FORMAT, hours, minutes);
+    }
+
     /// <summary>A uniformly random integer from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
     public static int RangeWithMax(int min, int max)
     {
