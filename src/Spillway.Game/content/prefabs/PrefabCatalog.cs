@@ -36,6 +36,7 @@ public static class PrefabCatalog
         resources.RegisterPrefab(PARTICLE + "getcash", Effects.GetCash);
         PropEffects.Register(resources);
         AreaPrefabs.Register(resources, kit);
+        DockBoatPrefab.Register(resources, kit);
         WorkerPrefabs.Register(resources, kit);
         VehiclePrefabs.Register(resources, kit);
     }
