@@ -39,20 +39,22 @@ public static class HeadlessMode
 
         SingletonRegistry.ResetAll();
         var host = new GameHost(new HeadlessBackend(), new SystemClock(), log, new ResourceLoader(ResourceLoader.DefaultContentRoot));
-        host.Time.TimeScale = timeScale;
         Launch.CreateIn(host, prefs);
 
-        int frames;
+        FastForward.Result run;
         // SIGINT, SIGTERM and SIGHUP end the run early, through the quit hook like the end of its time
         using (new QuitSignals(() => host.MainThread.Post(host.RequestQuit)))
         {
-            frames = HeadlessBackend.Run(host, seconds, FrameStep);
+            // a time scale plays more frames of the normal length, never longer ones
+            run = FastForward.Run(host, seconds * timeScale, FrameStep);
             host.RequestQuit();
             host.Tick(FrameStep);
         }
         if (!consentStored) prefs.DeleteKey(SaveKeys.AGREE_USER_AGREEMENT);
 
+        int frames = (int)run.Frames;
         output.WriteLine(Summary(seconds, timeScale, frames + 1));
+        output.WriteLine(string.Format(GameCulture.EnUs, "Played {0:0.#} s of game time at {1:0}x real time.", run.GameSeconds, run.Speed));
         // The quit hook has saved; what is still unsaved (or could not be saved then) is written now.
         if (prefs.IsDirty && !prefs.Flush())
         {

@@ -9,14 +9,17 @@ namespace Spillway.Game.Agents;
 
 /// <summary>
 /// The vehicle area beside the factory: finds its anchors in the current world, places the three
-/// trucks (owned ones at their wait bays, the others at their lock bays), unlocks a bought truck,
-/// refreshes capacities after upgrades and shows the trucks' countdowns.
+/// trucks (owned ones at their wait bays, the others at their lock bays) and the forklifts (every
+/// owned one and the next to buy), unlocks a bought truck or forklift, refreshes capacities after
+/// upgrades, pairs loaded forklifts with trucks that wait for cargo and shows the trucks' countdowns.
 /// </summary>
 public sealed class CarMgr : Singleton<CarMgr>
 {
     public Node? carGO;
     public Node? truckLockRoot, truckWaitRoot, truckRoot, outPoint, finishPoint, intoPoint, waitUI, collectCameraPoint;
+    public Node? forkLockRoot, forkWaitRoot, forkRoot, forkUnlockRoot, forkNewLockPoint;
     public readonly List<TruckProxy> truckList = [];
+    public readonly List<ForkliftProxy> forkList = [];
 
     private readonly List<Vector3> _road = new(5);
 
@@ -25,6 +28,8 @@ public sealed class CarMgr : Singleton<CarMgr>
         RefreshView();
         Send.RegisterMsg(SendType.UnlockFactory, UnlockFactory);
         Send.RegisterMsg(SendType.AddTruck, AddTruck);
+        Send.RegisterMsg(SendType.AddForklift, AddForklift);
+        Send.RegisterMsg(SendType.CheckForkliftSubmit, CheckForkliftSubmit);
         Send.RegisterMsg(SendType.FactoryUpgradeSuccess, FactoryUpgradeSuccess);
         Send.RegisterMsg(SendType.RecycleAllPeople, RecycleAllPeople);
         Send.RegisterMsg(SendType.ChangeFinish, ChangeFinish);
@@ -36,6 +41,8 @@ public sealed class CarMgr : Singleton<CarMgr>
     {
         Send.UnregisterMsg(SendType.UnlockFactory, UnlockFactory);
         Send.UnregisterMsg(SendType.AddTruck, AddTruck);
+        Send.UnregisterMsg(SendType.AddForklift, AddForklift);
+        Send.UnregisterMsg(SendType.CheckForkliftSubmit, CheckForkliftSubmit);
         Send.UnregisterMsg(SendType.FactoryUpgradeSuccess, FactoryUpgradeSuccess);
         Send.UnregisterMsg(SendType.RecycleAllPeople, RecycleAllPeople);
         Send.UnregisterMsg(SendType.ChangeFinish, ChangeFinish);
@@ -55,12 +62,21 @@ public sealed class CarMgr : Singleton<CarMgr>
         intoPoint = carGO?.Find("Truck/IntoPoint");
         waitUI = carGO?.Find("Truck/WaitUI");
         collectCameraPoint = carGO?.Find("CollectCameraPoint");
+        forkLockRoot = carGO?.Find("Forklift/LockRoot");
+        forkWaitRoot = carGO?.Find("Forklift/WaitRoot");
+        forkRoot = carGO?.Find("Forklift/ForkliftRoot");
+        forkUnlockRoot = carGO?.Find("Forklift/UnlockRoot");
+        forkNewLockPoint = carGO?.Find("Forklift/NewLockPoint");
         InitCar();
     }
 
     public void InitCar()
     {
-        if (WorldMgr.Instance.CheckFactoryUnlock()) InitTruck();
+        if (WorldMgr.Instance.CheckFactoryUnlock())
+        {
+            InitTruck();
+            InitForklift();
+        }
         if (waitUI is null) return;
         for (int i = 0; i < waitUI.ChildCount; i++) waitUI.GetChild(i).SetActive(false);
     }
@@ -88,6 +104,44 @@ public sealed class CarMgr : Singleton<CarMgr>
             truck.SetData(i, isUnlock);
         }
     }
+
+    /// <summary>Every owned forklift goes to work; while fewer than six are owned, the next to buy stands locked.</summary>
+    public void InitForklift()
+    {
+        RecycleForklifts();
+        if (forkRoot is null || forkUnlockRoot is null) return;
+        int owned = WorldMgr.Instance.GetForkliftLevel();
+        int count = Math.Clamp(owned + 1, 1, FactoryInfo.MAX_FORKLIFT);
+        for (int i = 0; i < count; i++) CreateForklift(i, i < count - 1 || i == owned - 1);
+    }
+
+    /// <summary>Puts forklift <paramref name="index"/> in the scene: an owned one at its start, a locked one where it waits to be bought.</summary>
+    public ForkliftProxy? CreateForklift(int index, bool isUnlock)
+    {
+        if (forkRoot is null || forkUnlockRoot is null || forkUnlockRoot.ChildCount == 0) return null;
+        if (index >= forkUnlockRoot.ChildCount)
+        {
+            GameLog.LogError("Out Of Index");
+            index = forkUnlockRoot.ChildCount - 1;
+        }
+        var go = ObjectPool.Instance.Get("Truck", "Forklift_" + WorldMgr.Instance.GetWorldType(), forkRoot, true);
+        var forklift = go?.GetComponent<ForkliftProxy>();
+        if (forklift is null) return null;
+        Node? anchor = isUnlock ? forkUnlockRoot.GetChild(index)
+            : WorldMgr.Instance.GetWorldType() == WorldType.Fantasy ? forkNewLockPoint
+            : ChildOrNull(forkLockRoot, index);
+        anchor ??= forkUnlockRoot.GetChild(index);
+        go!.Position = anchor.Position;
+        go.Rotation = anchor.Rotation;
+        forkList.Add(forklift);
+        forklift.SetData(index, isUnlock);
+        return forklift;
+    }
+
+    public Vector3 GetForkliftLockPos(int index) => ChildPos(forkLockRoot, index);
+
+    /// <summary>Where forklift <paramref name="index"/> waits at the stock for batteries.</summary>
+    public Vector3 GetWaitTakePos(int index) => ChildPos(forkWaitRoot, index);
 
     public Vector3 GetTruckLockPos(int index) => ChildPos(truckLockRoot, index);
 
@@ -134,12 +188,18 @@ public sealed class CarMgr : Singleton<CarMgr>
         return _road;
     }
 
-    private static Vector3 ChildPos(Node? root, int index) =>
-        root is not null && (uint)index < (uint)root.ChildCount ? root.GetChild(index).Position : Vector3.Zero;
+    private static Vector3 ChildPos(Node? root, int index) => ChildOrNull(root, index)?.Position ?? Vector3.Zero;
+
+    private static Node? ChildOrNull(Node? root, int index) =>
+        root is not null && (uint)index < (uint)root.ChildCount ? root.GetChild(index) : null;
 
     // ---- messages -------------------------------------------------------------------------
 
-    private void UnlockFactory(object[] _objs) => InitTruck();
+    private void UnlockFactory(object[] _objs)
+    {
+        InitTruck();
+        InitForklift();
+    }
 
     private void AddTruck(object[] _objs)
     {
@@ -147,13 +207,51 @@ public sealed class CarMgr : Singleton<CarMgr>
         if ((uint)i < (uint)truckList.Count) truckList[i].SetUnlock();
     }
 
-    private void FactoryUpgradeSuccess(object[] _objs)
+    /// <summary>The forklift just bought goes to work, and the next one to buy takes its place.</summary>
+    private void AddForklift(object[] _objs)
     {
-        if (_objs.Length == 0 || _objs[0] is not FactoryUpgradeType.TruckCapacity) return;
-        for (int i = 0; i < truckList.Count; i++) truckList[i].RefreshData(false);
+        int owned = WorldMgr.Instance.GetForkliftLevel();
+        if (owned < FactoryInfo.MAX_FORKLIFT) CreateForklift(owned, false);
+        if (forkList.Count < owned)
+        {
+            GameLog.LogError("Out of list");
+            return;
+        }
+        forkList[owned - 1].SetUnlock();
     }
 
-    private void RecycleAllPeople(object[] _objs) => RecycleTrucks();
+    /// <summary>A truck waits for cargo: the first forklift waiting with a full load is sent to it.</summary>
+    private void CheckForkliftSubmit(object[] _objs)
+    {
+        if (_objs.Length == 0 || _objs[0] is not TruckProxy truck || !truck.CheckCanSubmit()) return;
+        for (int i = 0; i < forkList.Count; i++)
+        {
+            if (!forkList[i].CheckCanSubmit()) continue;
+            forkList[i].SetToSubmit(truck);
+            return;
+        }
+    }
+
+    private void FactoryUpgradeSuccess(object[] _objs)
+    {
+        if (_objs.Length == 0) return;
+        if (_objs[0] is FactoryUpgradeType.TruckCapacity)
+            for (int i = 0; i < truckList.Count; i++) truckList[i].RefreshData(false);
+        else if (_objs[0] is FactoryUpgradeType.ForkliftCapacity)
+            for (int i = 0; i < forkList.Count; i++) forkList[i].RefreshData(false);
+    }
+
+    private void RecycleAllPeople(object[] _objs)
+    {
+        RecycleTrucks();
+        RecycleForklifts();
+    }
+
+    private void RecycleForklifts()
+    {
+        for (int i = forkList.Count - 1; i >= 0; i--) forkList[i].Recycle();
+        forkList.Clear();
+    }
 
     private void RecycleTrucks()
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Spillway.Engine.Animation;
 using Spillway.Engine.Scene;
+using Spillway.Engine.Tweening;
 using Spillway.Engine.StateMachines;
 using Spillway.Engine.UI;
 using Spillway.Game.Audio;
@@ -44,7 +46,10 @@ public sealed class TruckProxy : Component
 
     public Node? battery, submitPoint, dollar, trigger, moneyPoint, truckMoney, clickTip;
     public Label? textEfficiency;
+    public Animator? horse, carriage;
     public MoveRotateProxy rotate = null!;
+    /// <summary><see cref="RefreshBattery"/>, for the flights of the batteries sent to this truck.</summary>
+    public Action onBatteryLanded = null!;
     public StateMachine<TruckState, FSMTrigger> fsm = null!;
     private TimerState<TruckState> waitTime = null!;
     private Vector3[] _path = [];
@@ -62,6 +67,9 @@ public sealed class TruckProxy : Component
         truckMoney = Node.Find("Truck money");
         textEfficiency = truckMoney?.Find("TextEfficiency")?.GetComponent<Label>();
         clickTip = Node.Find("ClickTip");
+        horse = Node.Find("Horse")?.GetComponent<Animator>();
+        carriage = Node.Find("carriage")?.GetComponent<Animator>();
+        onBatteryLanded = RefreshBattery;
         trigger?.GetComponent<Button>()?.OnClick.AddListener(OnCollectClick);
         rotate = Node.GetComponent<MoveRotateProxy>() ?? Node.AddComponent<MoveRotateProxy>();
         rotate.Enabled = false;
@@ -69,7 +77,7 @@ public sealed class TruckProxy : Component
 
         fsm = new StateMachine<TruckState, FSMTrigger>();
         fsm.AddState(TruckState.Lock);
-        fsm.AddState(TruckState.LockToWait, _ => LockToWait());
+        fsm.AddState(TruckState.LockToWait, _ => LockToWait(), null, _ => EnableRun(false));
         fsm.AddState(TruckState.Wait, _ => EnterWait());
         fsm.AddState(TruckState.GetFinish);
         fsm.AddState(TruckState.DriveOut, _ => DriveOut());
@@ -77,7 +85,7 @@ public sealed class TruckProxy : Component
             .SetList((() => fsm.Trigger(FSMTrigger.Truck_Into), OUT_DURATION, TimerEnum.Truck_Wait),
                 (RefreshWaitTime, REFRESH_DURATION, TimerEnum.Truck_RefreshTime));
         fsm.AddState(TruckState.WaitTime, waitTime);
-        fsm.AddState(TruckState.DriveInto, _ => DriveInto());
+        fsm.AddState(TruckState.DriveInto, _ => DriveInto(), null, _ => EnableRun(false));
         fsm.AddState(TruckState.WaitCollect, _ => EnterWaitCollect(), null, _ => ShowCollect(false));
         fsm.AddState(TruckState.Collect, new TimerState<TruckState>().SetList((CollectOnce, collectDuration, TimerEnum.Truck_Collect)));
         fsm.AddTriggerTransition(FSMTrigger.Truck_UnlockMove, TruckState.Lock, TruckState.LockToWait);
@@ -116,6 +124,7 @@ public sealed class TruckProxy : Component
         clickTip?.SetActive(false);
         RefreshData(true);
         rotate.Enabled = false;
+        EnableRun(false);
         if (isUnlock) fsm.Trigger(FSMTrigger.Truck_Unlock);
     }
 
@@ -158,7 +167,7 @@ public sealed class TruckProxy : Component
         var fx = ObjectPool.Instance.Get("Particle", "coinCount", ObjectPool.Instance.PoolTrans, false);
         if (fx is null) return;
         fx.Position = moneyPoint.Position;
-        fx.GetComponent<CoinCountFX>()?.Show(gain);
+        fx.GetComponent<GainProxy>()?.SetText(gain);
     }
 
     /// <summary>The player tapped the returned truck: pays one truckload and starts the coin animation.</summary>
@@ -183,6 +192,7 @@ public sealed class TruckProxy : Component
         clickTip?.SetActive(false);
         canUse = true;
         Host.Tweens.Kill(Node);
+        EnableRun(false);
         rotate.Enabled = false;
         Node.LocalScale = Vector3.One;
         curCount = offsetCount = moveFlag = collectFlag = 0;
@@ -195,6 +205,7 @@ public sealed class TruckProxy : Component
 
     private void LockToWait()
     {
+        EnableRun(true);
         var wait = CarMgr.Instance.GetTruckWaitPos(truckIndex);
         var p = Node.Position;
         var turnAt = new Vector3(p.X, p.Y, wait.Z + turnDis);
@@ -216,12 +227,16 @@ public sealed class TruckProxy : Component
         Send.SendMsg(SendType.CheckForkliftSubmit, _self);
     }
 
-    private void DriveOut() => MovePath(CarMgr.Instance.GetOutRoot(Node.Position), () =>
+    private void DriveOut()
+    {
+        EnableRun(true);
+        MovePath(CarMgr.Instance.GetOutRoot(Node.Position), () =>
     {
         moveFlag = 0;
         RecycleCargo();
         fsm.Trigger(FSMTrigger.Truck_WaitTime);
     });
+    }
 
     private void EnterWaitTime()
     {
@@ -251,6 +266,7 @@ public sealed class TruckProxy : Component
 
     private void DriveInto()
     {
+        EnableRun(true);
         if (dollar is not null)
         {
             dollar.SetActive(true);
@@ -362,9 +378,30 @@ public sealed class TruckProxy : Component
         }
     }
 
+    /// <summary>The carriage's running animation (the horse trots, the wheels turn); trucks have none.</summary>
+    public void EnableRun(bool enable)
+    {
+        if (horse is null || carriage is null) return;
+        Host.Tweens.Kill(horse);
+        _setRunSpeed ??= v => horse.SetFloat(RUN_SPEED, v);
+        Host.Tweens.Float(horse.GetFloat(RUN_SPEED), enable ? RUN_ON : 0f, RUN_TIME, _setRunSpeed, horse).SetEase(Ease.Linear);
+        carriage.Enabled = enable;
+    }
+
+    private Action<float>? _setRunSpeed;
+    private const string RUN_SPEED = "Speed_f";
+    private const float RUN_ON = 0.5f;
+    private const float RUN_TIME = 0.2f;
+
     private void RecycleCargo()
     {
         if (battery is null) return;
-        for (int i = battery.ChildCount - 1; i >= 0; i--) ObjectPool.Instance.Recycle(battery.GetChild(i), true);
+        for (int i = battery.ChildCount - 1; i >= 0; i--)
+        {
+            var item = battery.GetChild(i);
+            // an item still flying in must not land on a truck that is gone
+            if (item.GetComponent<ItemFlyProxy>() is { } fly) fly.Recycle();
+            else ObjectPool.Instance.Recycle(item, true);
+        }
     }
 }

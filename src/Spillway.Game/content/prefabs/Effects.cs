@@ -2,6 +2,7 @@ using System.Numerics;
 using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
+using Spillway.Game.Agents;
 using Spillway.Game.Core;
 
 namespace Spillway.Game.Content.Prefabs;
@@ -72,34 +73,25 @@ internal static class Effects
         label.Color = new Color(1f, 0.95f, 0.55f);
         label.Alignment = TextAnchor.MiddleLeft;
         label.RaycastTarget = false;
-        root.AddComponent<CoinCountFX>().Bind(rise, label);
+        root.AddComponent<GainProxy>().txtGain = label;
+        root.AddComponent<CoinCountFX>().Bind(rise);
         return root;
     }
 }
 
-/// <summary>Moves the coin and its text up while the effect plays and writes the gain once per change.</summary>
+/// <summary>Moves the coin and its text up while the effect plays; the text is the popup's <see cref="GainProxy"/>.</summary>
 public sealed class CoinCountFX : Component
 {
     private const float RISE = 1.1f;
     private const float DURATION = 1f;
     private Node? _rise;
-    private Label? _label;
-    private double _shown = double.NaN;
+    private GainProxy? _gain;
     private float _time;
 
-    internal void Bind(Node rise, Label label)
-    {
-        _rise = rise;
-        _label = label;
-    }
+    internal void Bind(Node rise) => _rise = rise;
 
-    /// <summary>Shows "+amount" with the game's unit suffixes.</summary>
-    public void Show(double gain)
-    {
-        if (_label is null || gain.Equals(_shown)) return;
-        _shown = gain;
-        _label.Text = "+" + ToolMgr.ACNum(gain, false, 3);
-    }
+    /// <summary>Shows "+amount" with the game's unit suffixes, marked "X2" while double income runs.</summary>
+    public void Show(double gain) => (_gain ??= Node.GetComponent<GainProxy>())?.SetText(gain);
 
     protected override void OnEnable() => _time = 0f;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Engine.Animation;
 using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
@@ -8,8 +9,8 @@ using Spillway.Game.Core;
 namespace Spillway.Game.Content.Prefabs;
 
 /// <summary>
-/// The delivery truck of every world ("Truck/Truck_" + theme): a cab and a flat load bed with
-/// "Battery" for the cargo, three money stacks under "Dollar", and a world-space tap target
+/// The delivery truck of every world ("Truck/Truck_" + theme; a horse carriage in the fantasy theme):
+/// a cab and a flat load bed with "Battery" for the cargo, three money stacks under "Dollar", and a world-space tap target
 /// "Trigger" with the income label "Truck money" above it. Its front faces −Z.
 /// </summary>
 internal static class VehiclePrefabs
@@ -25,6 +26,7 @@ internal static class VehiclePrefabs
             string name = "Truck_" + theme;
             resources.RegisterPrefab(TRUCK + name, () => Truck(kit, name));
         }
+        ForkliftPrefabs.Register(resources, kit);
         resources.RegisterPrefab(PrefabCatalog.PARTICLE + "Gold coin car", static () =>
         {
             var fx = Effects.GoldCoinMan();
@@ -36,7 +38,8 @@ internal static class VehiclePrefabs
     public static Node Truck(PrefabKit kit, string name)
     {
         var root = new Node(name);
-        kit.Piece(root, "Model", "Truck/body", b =>
+        if (name == "Truck_" + WorldType.Fantasy) Carriage(kit, root);
+        else kit.Piece(root, "Model", "Truck/body", b =>
         {
             b.Box(new Vector3(0f, 0.35f, -0.55f), new Vector3(0.7f, 0.5f, 0.4f), Color.FromHex("#D9432F"));
             b.Box(new Vector3(0f, 0.45f, -0.72f), new Vector3(0.6f, 0.2f, 0.05f), Color.FromHex("#9AD0EC"));
@@ -81,8 +84,61 @@ internal static class VehiclePrefabs
         label.RaycastTarget = false;
         var tip = PrefabKit.Anchor(root, "ClickTip", new Vector3(0f, 1.6f, 0.15f));
         kit.Piece(tip, "Model", "Truck/tip", b => b.Box(Vector3.Zero, new Vector3(0.12f, 0.3f, 0.12f), Color.FromHex("#F5C518")), isStatic: false);
+        root.Layer = SceneRig.VEHICLE_LAYER;
+        root.AddComponent(new Spillway.Engine.Physics.BoxVolume { Center = new Vector3(0f, 0.3f, -0.1f), Size = new Vector3(0.7f, 0.6f, 1.4f) });
         root.AddComponent<MoveRotateProxy>().Enabled = false;
         root.AddComponent<TruckProxy>();
         return root;
+    }
+
+    /// <summary>The fantasy carriage: a horse in front ("Horse", trotting while "Speed_f" is up) and a cart whose wheels turn while its animator ("carriage") runs.</summary>
+    private static void Carriage(PrefabKit kit, Node root)
+    {
+        var wood = Color.FromHex("#9C6B3C");
+        var cart = PrefabKit.Anchor(root, "carriage");
+        kit.Piece(cart, "Model", "Truck/carriage", b =>
+        {
+            b.Box(new Vector3(0f, 0.24f, 0.15f), new Vector3(0.66f, 0.08f, 1.0f), wood);
+            b.Box(new Vector3(-0.31f, 0.36f, 0.15f), new Vector3(0.04f, 0.18f, 1.0f), Color.FromHex("#7A4E2A"));
+            b.Box(new Vector3(0.31f, 0.36f, 0.15f), new Vector3(0.04f, 0.18f, 1.0f), Color.FromHex("#7A4E2A"));
+            b.Box(new Vector3(0f, 0.42f, -0.38f), new Vector3(0.5f, 0.08f, 0.2f), Color.FromHex("#D9A520"));
+            b.Box(new Vector3(-0.18f, 0.28f, -0.6f), new Vector3(0.04f, 0.04f, 0.5f), wood);
+            b.Box(new Vector3(0.18f, 0.28f, -0.6f), new Vector3(0.04f, 0.04f, 0.5f), wood);
+        }, isStatic: false);
+        foreach (var (wheel, x, z) in new[] { ("WheelL", -0.38f, 0.35f), ("WheelR", 0.38f, 0.35f) })
+        {
+            var w = PrefabKit.Anchor(cart, wheel, new Vector3(x, 0.2f, z));
+            kit.Piece(w, "Model", "Truck/cartwheel", b =>
+            {
+                b.CylinderX(Vector3.Zero, 0.2f, 0.05f, Color.FromHex("#5A3A1E"), 12);
+                b.Box(Vector3.Zero, new Vector3(0.06f, 0.36f, 0.04f), wood);
+                b.Box(Vector3.Zero, new Vector3(0.06f, 0.04f, 0.36f), wood);
+            }, isStatic: false);
+        }
+        var cartAnim = cart.AddComponent<Animator>();
+        cartAnim.AddState("Roll", new WheelRollClip("WheelL", "WheelR"));
+        cartAnim.Enabled = false;
+
+        var horse = PrefabKit.Anchor(root, "Horse", new Vector3(0f, 0f, -0.95f));
+        var coat = Color.FromHex("#F4F0E8");
+        var mane = Color.FromHex("#FFB0E6");
+        kit.Piece(horse, "Model", "Truck/horse", b =>
+        {
+            b.Box(new Vector3(0f, 0.5f, 0f), new Vector3(0.22f, 0.22f, 0.5f), coat);
+            b.TiltedBox(new Vector3(0f, 0.68f, -0.26f), new Vector3(0.12f, 0.26f, 0.12f), coat, -30f);
+            b.Box(new Vector3(0f, 0.8f, -0.38f), new Vector3(0.11f, 0.11f, 0.22f), coat);
+            b.Box(new Vector3(0f, 0.76f, -0.22f), new Vector3(0.04f, 0.2f, 0.14f), mane);
+            b.Cone(new Vector3(0f, 0.94f, -0.36f), 0.02f, 0.12f, Color.FromHex("#FFD23F"), 5);
+            b.Box(new Vector3(0f, 0.52f, 0.28f), new Vector3(0.05f, 0.18f, 0.06f), mane);
+        }, isStatic: false);
+        foreach (var (leg, x, z) in new[] { ("LegFL", -0.07f, -0.19f), ("LegFR", 0.07f, -0.19f), ("LegBL", -0.07f, 0.19f), ("LegBR", 0.07f, 0.19f) })
+        {
+            var l = PrefabKit.Anchor(horse, leg, new Vector3(x, 0.4f, z));
+            kit.Piece(l, "Model", "Truck/horseleg", b => b.Box(new Vector3(0f, -0.2f, 0f), new Vector3(0.05f, 0.4f, 0.05f), coat), isStatic: false);
+        }
+        var horseAnim = horse.AddComponent<Animator>();
+        horseAnim.AddFloat("Speed_f");
+        horseAnim.AddState("Stand", null);
+        horseAnim.AddState("Trot", new WalkCycleClip("LegFL", "LegFR", "LegBR", "LegBL", null, 30f, 30f, 0f, 0.5f)).WhenGreater("Speed_f", 0.1f);
     }
 }
