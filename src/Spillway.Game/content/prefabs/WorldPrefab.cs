@@ -135,7 +135,8 @@ internal sealed class WorldPrefab
             b.Box(new Vector3(-0.8f, top + 2.5f, 2.2f), new Vector3(0.04f, 1.1f, 0.04f), _pal.RockDark);
         });
         var dig = PrefabKit.Anchor(port, "DigRoot");
-        for (int i = 0; i < 3; i++) PrefabKit.Anchor(dig, i.ToString(), new Vector3(-6f - i * 4f, 0f, 4f + i * 1.5f));
+        // each dock's dig spot lies west of its own berth, so the dredgers sail out side by side
+        for (int i = 0; i < 3; i++) PrefabKit.Anchor(dig, i.ToString(), new Vector3(-5.6f - i * 1.5f, 0f, -0.5f + i * 2.25f));
         PrefabKit.Anchor(port, "UI", new Vector3(3f, PLATEAU_Y - LAKE_Y + 2.2f, 2.5f));
     }
 
