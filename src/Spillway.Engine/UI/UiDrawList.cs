@@ -33,7 +33,8 @@ public sealed class UiDrawList
         for (int i = Math.Min(above, Count) - 1; i >= 0; i--)
         {
             ref readonly var it = ref _items[i];
-            if (it.BlocksRaycasts && it.Graphic.RaycastTarget && it.Contains(screen)) return i;
+            // the list may be the one drawn last frame: what was hidden or removed since takes no press
+            if (it.BlocksRaycasts && it.Graphic.RaycastTarget && it.Contains(screen) && it.Graphic.IsActiveAndEnabled) return i;
         }
         return -1;
     }
