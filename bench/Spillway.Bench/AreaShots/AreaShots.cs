@@ -38,7 +38,7 @@ public static class AreaShots
         new("area-port.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Docks(3); }, _ => Till(), "Port/Dollar", new Vector3(-2f, 0f, 1.5f)),
         new("area-fishing.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.fishingInfo.InfoList); }, h => Run(h, 4f), "Fishing/Spot/PointRoot/1"),
         new("area-glacier-shows.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => Run(h, 3.2f), "Show/PointRoot/1"),
-        new("area-glacier-show-animals.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => { ZoomIn(h); Run(h, 1.3f); }, "Show/PointRoot/1"),
+        new("area-glacier-show-animals.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => { ZoomIn(h); Run(h, 1.3f); }, "Show/PointRoot/1", new Vector3(0f, 0f, 1.8f)),
         new("area-magma-vents.png", 6, 5, WorldFrame.WorldFrameBench.Mixed, h => Run(h, 1f), "Props/MagmaRoot/3", new Vector3(-3f, 0f, -2f)),
     ];
 
