@@ -48,6 +48,8 @@ public static class AreaShots
     private static AreaShot Factory(string file, int world) => new(file, world, 5, w =>
     {
         WorldFrame.WorldFrameBench.Mixed(w);
+        // floors 3 to 5 at level 25 run the line at its fastest, so the stock fills faster than it empties
+        for (int i = 2; i < 5; i++) w.damInfo.InfoList[i].Level = 25;
         w.factoryInfo.TruckLevel = 2;
         w.factoryInfo.ForkliftLevel = 3;
     }, h => Run(h, 38f), "Power plant/Factory", new Vector3(2.5f, 0f, -1.5f));
