@@ -58,15 +58,17 @@ public static class HeadlessMode
 
             SingletonRegistry.ResetAll();
             var host = new GameHost(new HeadlessBackend(), new SystemClock(), log, new ResourceLoader(ResourceLoader.DefaultContentRoot));
-            host.Time.TimeScale = timeScale;
             Launch.CreateIn(host, prefs);
 
-            int frames = HeadlessBackend.Run(host, seconds, FrameStep);
+            // a time scale plays more frames of the normal length, never longer ones
+            var run = FastForward.Run(host, seconds * timeScale, FrameStep);
+            int frames = (int)run.Frames;
             host.RequestQuit();
             host.Tick(FrameStep);
             if (!consentStored) prefs.DeleteKey(SaveKeys.AGREE_USER_AGREEMENT);
 
             output.WriteLine(Summary(seconds, timeScale, frames + 1));
+            output.WriteLine(string.Format(GameCulture.EnUs, "Played {0:0.#} s of game time at {1:0}x real time.", run.GameSeconds, run.Speed));
             // The quit hook has saved; what is still unsaved (or could not be saved then) is written now.
             if (prefs.IsDirty && !prefs.Flush())
             {

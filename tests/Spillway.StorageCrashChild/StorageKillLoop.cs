@@ -16,7 +16,8 @@ public sealed record KillLoopResult(int Kills, int KillsDuringStartup, int Ackno
 /// </summary>
 public static class StorageKillLoop
 {
-    public static KillLoopResult Run(string directory, int kills, int seed, int maxDelayMs = 60, TextWriter? progress = null)
+    /// <param name="mode">The child's saving loop: "flush-loop" (synchronous flushes) or "background-loop" (the background writer).</param>
+    public static KillLoopResult Run(string directory, int kills, int seed, int maxDelayMs = 60, TextWriter? progress = null, string mode = "flush-loop")
     {
         var random = new Random(seed);
         var failures = new List<string>();
@@ -29,7 +30,7 @@ public static class StorageKillLoop
         for (int i = 0; i < kills && failures.Count < 10; i++)
         {
             bool duringStartup = random.Next(8) == 0;
-            using var run = ChildRun.Start("flush-loop", directory);
+            using var run = ChildRun.Start(mode, directory);
             if (duringStartup)
             {
                 startupKills++;
@@ -56,6 +57,8 @@ public static class StorageKillLoop
                     if (loaded != lastFound) failures.Add($"kill {i}: the child loaded save {loaded}, the check before it found save {lastFound}");
                     highestPossible = Math.Max(highestPossible, loaded + 1);
                 }
+                if (line.StartsWith("begin ", StringComparison.Ordinal))
+                    highestPossible = Math.Max(highestPossible, int.Parse(line.AsSpan(6)));
                 if (!line.StartsWith("ack ", StringComparison.Ordinal)) continue;
                 int n = int.Parse(line.AsSpan(4));
                 if (n <= lastAcked) failures.Add($"kill {i}: acknowledged save {n} after save {lastAcked}");

@@ -42,6 +42,8 @@ public static class AreaShots
         new("area-port.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Docks(3); }, _ => Till(), "Port/Dollar", new Vector3(-2f, 0f, 1.5f)),
         new("area-fishing.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.fishingInfo.InfoList); }, h => Run(h, 4f), "Fishing/Spot/PointRoot/1"),
         new("area-glacier-shows.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => Run(h, 3.2f), "Show/PointRoot/1"),
+        new("area-glacier-show-animals.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => { ZoomIn(h); Run(h, 1.3f); }, "Show/PointRoot/1"),
+        new("area-magma-vents.png", 6, 5, WorldFrame.WorldFrameBench.Mixed, h => Run(h, 1f), "Props/MagmaRoot/3", new Vector3(-3f, 0f, -2f)),
     ];
 
     /// <summary>The factory with two trucks and three forklifts, shot while the forklifts load a truck.</summary>
@@ -57,6 +59,16 @@ public static class AreaShots
     private static void Run(GameHost host, float seconds)
     {
         for (int i = 0; i < seconds * 60f; i++) host.Tick(1f / 60f);
+    }
+
+    /// <summary>The player's closest zoom, a wheel step at a time.</summary>
+    private static void ZoomIn(GameHost host)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            Spillway.Game.Cameras.CameraMgr.Instance.ChangeFOV(false);
+            Run(host, 0.4f);
+        }
     }
 
     private static void Docks(int level)

@@ -91,7 +91,7 @@ public sealed class DesktopFrameBench : IBenchMode
         // the CPU side of the UI alone: layout and draw-list building (the event system and the renderer each build once a frame)
         var uiSystem = UiSystem.For(host);
         sw.Restart();
-        for (int i = 0; i < 100; i++) uiSystem.Build();
+        for (int i = 0; i < 100; i++) uiSystem.BuildForDrawing();
         double buildMs = sw.Elapsed.TotalMilliseconds / 100;
 
         using var self = Process.GetCurrentProcess();

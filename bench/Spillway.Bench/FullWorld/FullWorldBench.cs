@@ -59,9 +59,19 @@ public sealed class FullWorldBench : IBenchMode
 
         var uiSystem = UiSystem.For(host);
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < 200; i++) uiSystem.Build();
+        for (int i = 0; i < 200; i++) uiSystem.BuildForDrawing();
         double uiBuild = sw.Elapsed.TotalMilliseconds / 200;
 
+        {
+            var evs = new List<Spillway.Engine.Hosting.AppEvent>();
+            var sw2 = Stopwatch.StartNew();
+            for (int i = 0; i < 1000; i++) { evs.Clear(); backend.PollEvents(evs); }
+            Console.WriteLine($"DIAG poll events {sw2.Elapsed.TotalMilliseconds / 1000:0.0000} ms");
+            var frame = new Spillway.Engine.Input.InputState();
+            sw2.Restart();
+            for (int i = 0; i < 1000; i++) frame.Update(backend.Input);
+            Console.WriteLine($"DIAG input {sw2.Elapsed.TotalMilliseconds / 1000:0.0000} ms");
+        }
         int failed = 0;
         if (shots is not null) failed = Shots(backend, game, shots);
 
@@ -103,6 +113,16 @@ public sealed class FullWorldBench : IBenchMode
     private static int Shots(DesktopBackend backend, FullWorldGame game, string dir)
     {
         Directory.CreateDirectory(dir);
+        {
+            var evs = new List<Spillway.Engine.Hosting.AppEvent>();
+            var sw2 = Stopwatch.StartNew();
+            for (int i = 0; i < 1000; i++) { evs.Clear(); backend.PollEvents(evs); }
+            Console.WriteLine($"DIAG poll events {sw2.Elapsed.TotalMilliseconds / 1000:0.0000} ms");
+            var frame = new Spillway.Engine.Input.InputState();
+            sw2.Restart();
+            for (int i = 0; i < 1000; i++) frame.Update(backend.Input);
+            Console.WriteLine($"DIAG input {sw2.Elapsed.TotalMilliseconds / 1000:0.0000} ms");
+        }
         int failed = 0;
         failed += Shot(backend, game, Path.Combine(dir, "full-world.png"));
         var focus = Game.Scene.WorldViewMgr.Instance;

@@ -16,7 +16,7 @@ namespace Spillway.Bench.Seed;
 public sealed class SeedMode : IBenchMode
 {
     public string Name => "seed";
-    public string Description => "save a played state for the real window: DIR [floors=5] [world=1] [gold=1e9]";
+    public string Description => "save a played state for the real window: DIR [floors=5] [world=1] [gold=1e9] [mixed]";
 
     public int Run(string[] args)
     {
@@ -24,7 +24,7 @@ public sealed class SeedMode : IBenchMode
         string dir = args[0];
         int floors = args.Length > 1 ? int.Parse(args[1]) : 5;
         int world = args.Length > 2 ? int.Parse(args[2]) : 1;
-        double gold = args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 1e9;
+        double gold = args.Length > 3 && args[3] != "mixed" ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 1e9;
         Directory.CreateDirectory(dir);
         var log = new Logger();
         using var prefs = new FilePreferences(dir, log);
@@ -36,7 +36,13 @@ public sealed class SeedMode : IBenchMode
         var host = new GameHost(new HeadlessBackend(), new SystemClock(), log, new ResourceLoader(ResourceLoader.DefaultContentRoot));
         Launch.CreateIn(host, prefs);
         for (int i = 0; i < 600; i++) host.Tick(1f / 60f);
-        WorldFrame.WorldFrameBench.Seed(world, floors, null);
+        // "mixed" levels the floors 25, 16, 12, 6, 1 and leaves the floor after the built ones in its permit wait
+        bool mixed = args.Contains("mixed");
+        WorldFrame.WorldFrameBench.Seed(world, floors, mixed ? w =>
+        {
+            WorldFrame.WorldFrameBench.Mixed(w);
+            if (floors < w.damInfo.InfoList.Count) { w.damInfo.InfoList[floors].State = UnlockState.WaitCount; w.damInfo.InfoList[floors].m_curWaitTime = 600f; }
+        } : null);
         Spillway.Game.Economy.CurrencyMgr.Instance.Gold = gold;
         for (int i = 0; i < 60; i++) host.Tick(1f / 60f);
         host.RequestQuit();

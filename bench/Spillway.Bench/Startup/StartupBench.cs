@@ -143,7 +143,7 @@ public sealed class StartupBench : IBenchMode
         return sw.Elapsed.TotalMilliseconds;
     }
 
-    private static string? GameDll()
+    internal static string? GameDll()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -6,18 +6,27 @@ namespace Spillway.Bench.Storage;
 public sealed class StorageKillMode : IBenchMode
 {
     public string Name => "storage-kill";
-    public string Description => "kill a saving child process N times (default 1000) and check every store it leaves";
+    public string Description => "kill a saving child process N times (default 1000) per writer and check every store it leaves; args: N [seed] [sync|background|both]";
 
     public int Run(string[] args)
     {
         int kills = args.Length > 0 ? int.Parse(args[0]) : 1000;
         int seed = args.Length > 1 ? int.Parse(args[1]) : Environment.TickCount;
+        string writers = args.Length > 2 ? args[2] : "both";
+        int failed = 0;
+        if (writers is "sync" or "both") failed += RunOne("flush-loop", kills, seed);
+        if (writers is "background" or "both") failed += RunOne("background-loop", kills, seed);
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static int RunOne(string mode, int kills, int seed)
+    {
         string folder = Path.Combine(Path.GetTempPath(), "spillway-storage-kill-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        Console.WriteLine($"storage-kill: {kills} kills, seed {seed}, folder {folder}");
+        Console.WriteLine($"storage-kill {mode}: {kills} kills, seed {seed}, folder {folder}");
         try
         {
-            var result = StorageKillLoop.Run(folder, kills, seed, progress: Console.Out);
+            var result = StorageKillLoop.Run(folder, kills, seed, progress: Console.Out, mode: mode);
             Console.WriteLine($"kills {result.Kills} (of which during start-up {result.KillsDuringStartup})");
             Console.WriteLine($"acknowledged flushes {result.AcknowledgedFlushes}");
             Console.WriteLine($"kills during the temp-file write (torn temp found) {result.TornTempFilesFound}");
@@ -25,7 +34,7 @@ public sealed class StorageKillMode : IBenchMode
             Console.WriteLine($"failures {result.Failures.Count}");
             foreach (var failure in result.Failures) Console.WriteLine("  " + failure);
             Console.WriteLine($"time {result.Elapsed.TotalSeconds:F1} s ({result.Elapsed.TotalMilliseconds / result.Kills:F0} ms per kill)");
-            return result.Failures.Count == 0 ? 0 : 1;
+            return result.Failures.Count;
         }
         finally
         {

@@ -23,7 +23,7 @@ namespace Spillway.Bench.WorldFrame;
 public sealed class WorldFrameBench : IBenchMode
 {
     public string Name => "world-frame";
-    public string Description => "world scene in the window: perf [frames] [no-msaa] [empty-piles] [no-ui] [hide=PATH] | shots DIR [file prefix]";
+    public string Description => "world scene in the window: perf [frames] [no-msaa] [empty-piles] [no-ui] [hide=PATH] | shots DIR [NAME-PART]";
 
     public int Run(string[] args)
     {
@@ -33,7 +33,7 @@ public sealed class WorldFrameBench : IBenchMode
         using var fonts = FontLibrary.LoadDefault(Path.Combine(resources.ContentRoot, "fonts"));
         fonts.RequireTextsIn(Path.Combine(resources.ContentRoot, "refdata"));
         using var backend = new DesktopBackend(window, fonts);
-        if (args.Length >= 2 && args[0] == "shots") return Shots(backend, resources, args[1], args.Length >= 3 ? args[2] : "");
+        if (args.Length >= 2 && args[0] == "shots") return Shots(backend, resources, args[1], args.Length >= 3 ? args[2] : null);
         int frames = args.Length >= 2 && args[0] == "perf" && int.TryParse(args[1], out int f) && f > 0 ? f : 600;
         return Perf(backend, resources, frames, window.Multisampled, args.Contains("empty-piles"), args.Contains("no-ui"), args);
     }
@@ -64,13 +64,13 @@ public sealed class WorldFrameBench : IBenchMode
         foreach (var a in AreaShots.AreaShots.List) yield return new Shot(a.File, a.World, a.Floors, a.Tweak, Area: a);
     }
 
-    private static int Shots(DesktopBackend backend, ResourceLoader resources, string dir, string prefix)
+    private static int Shots(DesktopBackend backend, ResourceLoader resources, string dir, string? only)
     {
         Directory.CreateDirectory(dir);
         int failed = 0;
         foreach (var shot in ShotList)
         {
-            if (!shot.File.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            if (only is not null && !shot.File.Contains(only, StringComparison.Ordinal)) continue;
             var host = Start(backend, resources, shot.World);
             Seed(shot.World, shot.Floors, shot.Tweak);
             Settle(host, 30);

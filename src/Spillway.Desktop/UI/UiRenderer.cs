@@ -49,7 +49,7 @@ public sealed class UiRenderer
     {
         Attach(host);
         _screen = screen;
-        var list = UiSystem.For(host).Build();
+        var list = UiSystem.For(host).BuildForDrawing();
         var items = list.Items;
         DrawnItems = 0;
         if (items.Length == 0) return;

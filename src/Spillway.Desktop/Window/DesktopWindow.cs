@@ -19,6 +19,11 @@ public sealed class DesktopWindow : IDisposable
     private int _pacingFrames;
     private double _pacingSeconds;
     private bool _pacingSettled;
+    private Vector2 _size;
+    private int _framesSincePlacement;
+
+    /// <summary>Frames between reads of the window's position (each read is a round trip to the display server).</summary>
+    private const int PlacementInterval = 30;
 
     private DesktopWindow(WindowOptions options, Logger? log, WindowPlacement windowed)
     {
@@ -30,13 +35,20 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>True when multisampling was granted.</summary>
     public bool Multisampled { get; private set; }
 
-    /// <summary>Size of the drawing area in window pixels (what input positions use).</summary>
-    public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    /// <summary>Size of the drawing area in window pixels (what input positions use), as of the start of this frame.</summary>
+    public Vector2 Size => _size;
 
     public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>The windowed placement as it would be saved now.</summary>
-    public WindowPlacement Placement => _windowed with { FullScreen = _open && IsFullScreen };
+    public WindowPlacement Placement
+    {
+        get
+        {
+            if (_open) NotePlacement();
+            return _windowed with { FullScreen = _open && IsFullScreen };
+        }
+    }
 
     /// <summary>Opens the window; throws when no window can be created at all (no display).</summary>
     public static DesktopWindow Open(WindowOptions options, Logger? log = null)
@@ -71,6 +83,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit
         Raylib.SetTargetFPS(0);
         window.Place(saved, options.Size is not null);
+        window.ReadSize();
         return window;
     }
 
@@ -109,17 +122,27 @@ public sealed class DesktopWindow : IDisposable
         return list;
     }
 
-    /// <summary>Per-frame window chores: F11, and noting the windowed placement. Called at the start of each frame.</summary>
+    /// <summary>
+    /// Per-frame window chores, called at the start of each frame: F11, the size of this frame, and
+    /// now and then the windowed placement (it is read again whenever <see cref="Placement"/> is).
+    /// </summary>
     public void Update()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-        if (!IsFullScreen && !Raylib.IsWindowMinimized())
-        {
-            var pos = Raylib.GetWindowPosition();
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            if ((int)pos.X != _windowed.X || (int)pos.Y != _windowed.Y || w != _windowed.Width || h != _windowed.Height)
-                _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, w, h, false);
-        }
+        ReadSize();
+        if (++_framesSincePlacement >= PlacementInterval) NotePlacement();
+    }
+
+    private void ReadSize() => _size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private void NotePlacement()
+    {
+        _framesSincePlacement = 0;
+        if (IsFullScreen || Raylib.IsWindowMinimized()) return;
+        var pos = Raylib.GetWindowPosition();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if ((int)pos.X != _windowed.X || (int)pos.Y != _windowed.Y || w != _windowed.Width || h != _windowed.Height)
+            _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, w, h, false);
     }
 
     public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();

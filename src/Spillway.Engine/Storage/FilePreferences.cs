@@ -9,7 +9,8 @@ namespace Spillway.Engine.Storage;
 /// file until it is disposed; a second owner gets <see cref="DataFolderInUseException"/>.
 /// </summary>
 /// <remarks>
-/// Thread-safe: a signal handler may flush while the main thread sets values.
+/// Thread-safe: a signal handler may flush while the main thread sets values. The autosave uses
+/// <see cref="FlushInBackground"/>, which copies the map and leaves the disk work to a worker thread.
 /// Disposing releases the folder without saving; call <see cref="Flush"/> first.
 /// </remarks>
 public sealed class FilePreferences : IPreferences, IDisposable
@@ -25,8 +26,11 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     private const string SetAsideMarker = ".corrupt-";
 
+    // _gate guards the map and the counters; _writeGate is held by whichever thread is writing
+    // the store, so saves run one at a time in the order their snapshots were taken.
     private readonly object _gate = new();
-    private readonly object _flushGate = new();
+    private readonly object _writeGate = new();
+    private readonly SemaphoreSlim _wake = new(0);
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly IStorageFileSystem _fileSystem;
     private readonly Logger _logger;
@@ -36,8 +40,14 @@ public sealed class FilePreferences : IPreferences, IDisposable
     private long _savedChangeCount;
     private long _lastGeneration;
     private long _savedGeneration;
+    private long _queuedChangeCount = -1; // the change count and generation of the newest snapshot handed out
+    private long _queuedGeneration;
     private bool _disposed;
     private string? _keptInPlace;
+    private StoreSnapshot? _pending;
+    private StoreSnapshot? _spare;
+    private Thread? _writer;
+    private SaveOutcome? _lastSave;
 
     /// <summary>Takes ownership of <paramref name="directory"/> (creating it if needed) and loads the newest intact save in it.</summary>
     /// <exception cref="DataFolderInUseException">Another process owns the folder.</exception>
@@ -82,7 +92,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         get { lock (_gate) return _savedGeneration; }
     }
 
-    /// <summary>True while some change has not been saved by a successful <see cref="Flush"/>.</summary>
+    /// <summary>True while some change has not been saved by a successful save.</summary>
     public bool IsDirty
     {
         get { lock (_gate) return _changeCount != _savedChangeCount; }
@@ -142,52 +152,101 @@ public sealed class FilePreferences : IPreferences, IDisposable
     }
 
     /// <summary>
-    /// Saves the whole map if anything changed: writes a temporary file, fsyncs it, swaps it in with
-    /// the old store kept as backup, and fsyncs the folder. Returns true only once all of that
-    /// succeeded; on failure the changes stay pending for the next call.
+    /// Saves the whole map now if anything changed, and waits until it is durable: writes a temporary
+    /// file, fsyncs it, swaps it in with the old store kept as backup, and fsyncs the folder. A save
+    /// still running in the background finishes first; one waiting to start is taken over by this
+    /// newer one. Returns true only once all of that succeeded; on failure the changes stay pending.
     /// </summary>
     public bool Flush()
     {
-        lock (_flushGate)
+        StoreSnapshot? snapshot;
+        SaveOutcome outcome;
+        lock (_writeGate)
         {
             if (_disposed)
             {
                 _logger.Warning($"Preferences in '{Directory}' were flushed after they were closed; nothing was saved.");
                 return false;
             }
-            if (_keptInPlace is not null)
-            {
-                _logger.Error($"Not saving to '{StorePath}': the unreadable file '{_keptInPlace}' is still there and a save would replace it.");
-                return false;
-            }
-            byte[] file;
-            long changeCount, generation;
             lock (_gate)
             {
-                if (_changeCount == _savedChangeCount) return true;
-                changeCount = _changeCount;
-                generation = ++_lastGeneration;
-                file = PreferencesFileFormat.Encode(_values, generation);
+                Recycle(_pending);
+                _pending = null;
+                snapshot = _keptInPlace is null && _changeCount == _savedChangeCount ? null : TakeSnapshot();
             }
-            if (!TryWriteStore(file)) return false;
-            lock (_gate)
-            {
-                _savedChangeCount = changeCount;
-                _savedGeneration = generation;
-            }
-            return true;
+            if (snapshot is null) return true;
+            outcome = Write(snapshot);
         }
+        Report(outcome);
+        return outcome.Succeeded;
     }
 
-    /// <summary>Releases the data folder. Does not save.</summary>
+    /// <summary>
+    /// Starts saving the pending changes and returns at once (the autosave). The map is copied now,
+    /// on the calling thread; a background worker writes the copy exactly as <see cref="Flush"/>
+    /// would, one save at a time and in order. A copy still waiting when a newer one is taken is
+    /// replaced by it. The outcome arrives through <see cref="SaveFinished"/> and <see cref="LastSave"/>;
+    /// a failed save leaves the changes pending, so the next save writes them.
+    /// </summary>
+    /// <returns>The generation handed to the worker; 0 when nothing needed saving.</returns>
+    public long FlushInBackground()
+    {
+        long generation;
+        lock (_gate)
+        {
+            if (_disposed) return 0;
+            if (_changeCount == _savedChangeCount && _keptInPlace is null) return 0;
+            if (_changeCount == _queuedChangeCount) return _queuedGeneration; // already on its way
+            var snapshot = _pending ?? TakeSpare();
+            snapshot.Fill(_values, ++_lastGeneration, _changeCount);
+            _pending = snapshot;
+            _queuedChangeCount = _changeCount;
+            _queuedGeneration = generation = snapshot.Generation;
+            _writer ??= StartWriter();
+        }
+        _wake.Release();
+        return generation;
+    }
+
+    void IPreferences.FlushInBackground() => FlushInBackground();
+
+    /// <summary>The outcome of the latest save that wrote something, in the background or not; null before any.</summary>
+    public SaveOutcome? LastSave
+    {
+        get { lock (_gate) return _lastSave; }
+    }
+
+    /// <summary>True when the latest save failed (its changes are still pending).</summary>
+    public bool LastSaveFailed => LastSave is { Succeeded: false };
+
+    /// <summary>
+    /// Raised after every save that wrote something. It runs through <see cref="SaveReportPoster"/>
+    /// when that is set (the main-thread queue), otherwise on the thread that saved.
+    /// </summary>
+    public event Action<SaveOutcome>? SaveFinished;
+
+    /// <summary>Hands <see cref="SaveFinished"/> calls to another thread, such as <c>host.MainThread.Post</c>.</summary>
+    public Action<Action>? SaveReportPoster { get; set; }
+
+    /// <summary>Releases the data folder. Does not save; a background save not yet started is dropped, one running is finished first.</summary>
     public void Dispose()
     {
-        lock (_flushGate)
+        Thread? writer;
+        lock (_writeGate)
         {
             if (_disposed) return;
-            _disposed = true;
+            lock (_gate)
+            {
+                _disposed = true;
+                Recycle(_pending);
+                _pending = null;
+                writer = _writer;
+            }
             _folderLock.Dispose();
         }
+        if (writer is null) return;
+        _wake.Release();
+        if (writer != Thread.CurrentThread) writer.Join();
     }
 
     internal Dictionary<string, PreferenceValue> Snapshot()
@@ -206,7 +265,140 @@ public sealed class FilePreferences : IPreferences, IDisposable
         }
     }
 
-    private bool TryWriteStore(byte[] file)
+    private StoreSnapshot TakeSnapshot()
+    {
+        var snapshot = TakeSpare();
+        snapshot.Fill(_values, ++_lastGeneration, _changeCount);
+        _queuedChangeCount = _changeCount;
+        _queuedGeneration = snapshot.Generation;
+        return snapshot;
+    }
+
+    private StoreSnapshot TakeSpare()
+    {
+        var spare = _spare ?? new StoreSnapshot();
+        _spare = null;
+        return spare;
+    }
+
+    private void Recycle(StoreSnapshot? snapshot)
+    {
+        if (snapshot is null) return;
+        snapshot.Clear();
+        _spare = snapshot;
+    }
+
+    private Thread StartWriter()
+    {
+        var thread = new Thread(WriteInBackground) { IsBackground = true, Name = "Preferences writer" };
+        thread.Start();
+        return thread;
+    }
+
+    private void WriteInBackground()
+    {
+        while (true)
+        {
+            _wake.Wait();
+            SaveOutcome outcome;
+            lock (_writeGate)
+            {
+                StoreSnapshot? snapshot;
+                lock (_gate)
+                {
+                    if (_disposed) return;
+                    snapshot = _pending;
+                    _pending = null;
+                }
+                if (snapshot is null) continue; // a synchronous flush took it over
+                long generation = snapshot.Generation, changeCount = snapshot.ChangeCount; // the snapshot is reused once written
+                try
+                {
+                    outcome = Write(snapshot);
+                }
+                catch (Exception e)
+                {
+                    // a fault that is not the disk's must not end the writer thread, and with it the process
+                    _logger.Error($"Saving preferences to '{StorePath}' failed unexpectedly; the changes stay pending", e);
+                    outcome = new SaveOutcome(generation, false, e.Message);
+                    Record(outcome, changeCount);
+                }
+            }
+            Report(outcome);
+        }
+    }
+
+    /// <summary>Encodes and writes one snapshot; the caller holds the write gate, so saves never overlap or reorder.</summary>
+    private SaveOutcome Write(StoreSnapshot snapshot)
+    {
+        long generation = snapshot.Generation, changeCount = snapshot.ChangeCount;
+        SaveOutcome outcome;
+        if (_keptInPlace is not null)
+        {
+            lock (_gate) Recycle(snapshot);
+            string problem = $"the unreadable file '{_keptInPlace}' is still there and a save would replace it";
+            _logger.Error($"Not saving to '{StorePath}': {problem}.");
+            outcome = new SaveOutcome(generation, false, problem);
+        }
+        else
+        {
+            byte[] file;
+            try
+            {
+                file = PreferencesFileFormat.Encode(snapshot.Entries, generation);
+            }
+            finally
+            {
+                lock (_gate) Recycle(snapshot);
+            }
+            string? problem = TryWriteStore(file);
+            outcome = new SaveOutcome(generation, problem is null, problem);
+        }
+        Record(outcome, changeCount);
+        return outcome;
+    }
+
+    private void Record(SaveOutcome outcome, long changeCount)
+    {
+        long generation = outcome.Generation;
+        lock (_gate)
+        {
+            if (outcome.Succeeded)
+            {
+                _savedChangeCount = changeCount;
+                _savedGeneration = generation;
+            }
+            else if (_queuedChangeCount == changeCount)
+            {
+                _queuedChangeCount = _savedChangeCount; // the next background save must retry these changes
+            }
+            _lastSave = outcome;
+        }
+        if (outcome.Succeeded) _logger.Info($"Preferences saved (generation {generation}).");
+    }
+
+    private void Report(SaveOutcome outcome)
+    {
+        var handler = SaveFinished;
+        if (handler is null) return;
+        var poster = SaveReportPoster;
+        if (poster is not null)
+        {
+            poster(() => handler(outcome));
+            return;
+        }
+        try
+        {
+            handler(outcome);
+        }
+        catch (Exception e)
+        {
+            _logger.Error("A handler of a finished save failed", e);
+        }
+    }
+
+    /// <returns>Null on success; otherwise what failed. The temporary file is then removed.</returns>
+    private string? TryWriteStore(byte[] file)
     {
         try
         {
@@ -218,7 +410,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
             if (_fileSystem.FileExists(StorePath)) _fileSystem.Replace(TempPath, StorePath, BackupPath);
             else _fileSystem.Move(TempPath, StorePath);
             _fileSystem.SyncDirectory(Directory);
-            return true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -231,7 +423,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
             {
                 _logger.Warning($"Could not remove the unfinished save '{TempPath}': {d.Message}");
             }
-            return false;
+            return e.Message;
         }
     }
 

@@ -20,6 +20,12 @@ public interface IPreferences
     void DeleteKey(string key);
     void DeleteAll();
 
-    /// <summary>Writes pending changes to durable storage. Returns false when they could not be saved; they stay pending.</summary>
+    /// <summary>Writes pending changes to durable storage and waits for it. Returns false when they could not be saved; they stay pending.</summary>
     bool Flush();
+
+    /// <summary>Starts writing pending changes to durable storage without waiting (the autosave). Stores without a background writer flush at once.</summary>
+    void FlushInBackground() => Flush();
+
+    /// <summary>True when the latest save failed and its changes are still pending.</summary>
+    bool LastSaveFailed => false;
 }

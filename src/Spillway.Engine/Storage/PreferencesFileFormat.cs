@@ -20,25 +20,35 @@ internal static class PreferencesFileFormat
     public static byte[] Encode(IReadOnlyDictionary<string, PreferenceValue> values, long generation)
         => Seal(EncodePayload(values, generation), generation);
 
+    /// <summary>Encodes a snapshot of the map; sorts <paramref name="entries"/> by key in place.</summary>
+    public static byte[] Encode(Span<KeyValuePair<string, PreferenceValue>> entries, long generation)
+        => Seal(EncodePayload(entries, generation), generation);
+
     public static byte[] EncodePayload(IReadOnlyDictionary<string, PreferenceValue> values, long generation)
     {
-        var keys = new string[values.Count];
+        var entries = new KeyValuePair<string, PreferenceValue>[values.Count];
         int n = 0;
-        foreach (var key in values.Keys) keys[n++] = key;
-        Array.Sort(keys, StringComparer.Ordinal);
+        foreach (var pair in values) entries[n++] = pair;
+        return EncodePayload(entries, generation);
+    }
 
-        var buffer = new MemoryStream(64 + values.Count * 32);
+    private static byte[] EncodePayload(Span<KeyValuePair<string, PreferenceValue>> entries, long generation)
+    {
+        entries.Sort(ByKey);
+        var buffer = new MemoryStream(64 + entries.Length * 32);
         using (var writer = new Utf8JsonWriter(buffer))
         {
             writer.WriteStartObject();
             writer.WriteNumber("generation", generation);
-            WriteSection(writer, "ints", PreferenceKind.Int, keys, values);
-            WriteSection(writer, "floats", PreferenceKind.Float, keys, values);
-            WriteSection(writer, "strings", PreferenceKind.String, keys, values);
+            WriteSection(writer, "ints", PreferenceKind.Int, entries);
+            WriteSection(writer, "floats", PreferenceKind.Float, entries);
+            WriteSection(writer, "strings", PreferenceKind.String, entries);
             writer.WriteEndObject();
         }
         return buffer.ToArray();
     }
+
+    private static readonly Comparison<KeyValuePair<string, PreferenceValue>> ByKey = static (a, b) => string.CompareOrdinal(a.Key, b.Key);
 
     /// <summary>Puts the header line in front of a payload.</summary>
     public static byte[] Seal(ReadOnlySpan<byte> payload, long generation)
@@ -85,12 +95,11 @@ internal static class PreferencesFileFormat
         }
     }
 
-    private static void WriteSection(Utf8JsonWriter writer, string name, PreferenceKind kind, string[] sortedKeys, IReadOnlyDictionary<string, PreferenceValue> values)
+    private static void WriteSection(Utf8JsonWriter writer, string name, PreferenceKind kind, ReadOnlySpan<KeyValuePair<string, PreferenceValue>> sortedEntries)
     {
         writer.WriteStartObject(name);
-        foreach (var key in sortedKeys)
+        foreach (var (key, value) in sortedEntries)
         {
-            var value = values[key];
             if (value.Kind != kind) continue;
             switch (kind)
             {

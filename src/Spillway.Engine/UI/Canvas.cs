@@ -58,9 +58,16 @@ public sealed class Canvas : Component
     internal bool GiveWayBlocked;
     /// <summary>The spacing pass that last placed the panel; a panel missing from the one before snaps to its place.</summary>
     internal long GiveWayPass = -1;
+    /// <summary>The last spot search: a digest of what it looked at, and what it found.</summary>
+    internal ulong GiveWaySearched;
+    internal bool GiveWayFound;
+    internal System.Numerics.Vector2 GiveWayFoundSpot;
 
     /// <summary>The order the canvas was first enabled in: ties between panels of one size go to the older.</summary>
     internal long EnableOrder = -1;
+
+    /// <summary>Place in the UI system's list of enabled canvases, −1 when not in it.</summary>
+    internal int ListIndex = -1;
 
     /// <summary>The camera of a world-space canvas; null uses <see cref="UiSystem.WorldCamera"/>.</summary>
     public IWorldToScreen? WorldCamera { get; set; }

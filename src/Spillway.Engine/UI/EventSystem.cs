@@ -12,6 +12,8 @@ namespace Spillway.Engine.UI;
 /// of each kind on the target's node or above it. A release over the same press handler clicks it;
 /// moving further than <see cref="DragThreshold"/> cancels the click and hands the gesture to the
 /// drag handler. The wheel scrolls the drag handler under the mouse; hover follows the mouse.
+/// A press passes through graphics whose canvas groups ignore new presses (a pop-up that has just
+/// opened), so it lands on what the player saw when pressing.
 /// </summary>
 public sealed class EventSystem : Component
 {
@@ -21,9 +23,13 @@ public sealed class EventSystem : Component
     private UiSystem _ui = null!;
     private IPressHandler? _hovered;
     private bool _pointerOver;
+    private int _handling;
 
     /// <summary>Movement in pixels after which a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>True while a press handler runs (a press, a release or a click): what opens now, the player asked for.</summary>
+    public bool IsHandlingPress => _handling > 0;
 
     /// <summary>The press handler under the mouse pointer, if any.</summary>
     public IPressHandler? Hovered => _hovered;
@@ -113,12 +119,14 @@ public sealed class EventSystem : Component
 
     private void Begin(ref Pointer p, UiDrawList list, Touch touch)
     {
-        int hit = list.Raycast(touch.Position);
+        int began = Host.Time.FrameCount;
+        int hit = RaycastPress(list, touch.Position, began);
         p = new Pointer
         {
             Active = true,
             Seen = true,
             FingerId = touch.FingerId,
+            BeganFrame = began,
             PressPosition = touch.Position,
             Position = touch.Position,
             OverUi = hit >= 0,
@@ -129,7 +137,9 @@ public sealed class EventSystem : Component
         if (press is not null && press.AcceptsPress)
         {
             p.Press = press;
-            press.OnPress(Data(p, Vector2.Zero));
+            _handling++;
+            try { press.OnPress(Data(p, Vector2.Zero)); }
+            finally { _handling--; }
         }
         p.Drag = FindDrag(list, hit);
     }
@@ -173,8 +183,10 @@ public sealed class EventSystem : Component
         {
             bool click = touch.Phase == TouchPhase.Ended && p.ClickEligible
                 && Vector2.Distance(p.Position, p.PressPosition) <= DragThreshold
-                && ReferenceEquals(FindPress(list, list.Raycast(touch.Position)), press);
-            press.OnRelease(Data(p, delta), click);
+                && ReferenceEquals(FindPress(list, RaycastPress(list, touch.Position, p.BeganFrame)), press);
+            _handling++;
+            try { press.OnRelease(Data(p, delta), click); }
+            finally { _handling--; }
         }
         p = default;
     }
@@ -193,6 +205,29 @@ public sealed class EventSystem : Component
         _hovered = h;
         if (old is not null && IsLive(old)) old.OnHover(false);
         h?.OnHover(true);
+    }
+
+    /// <summary>
+    /// The topmost raycast target at <paramref name="screen"/> for a press that began in frame
+    /// <paramref name="began"/>, passing through canvas groups that let it through, or −1.
+    /// </summary>
+    private int RaycastPress(UiDrawList list, Vector2 screen, int began)
+    {
+        var time = Host.Time;
+        for (int i = list.Raycast(screen); i >= 0; i = list.RaycastBelow(screen, i))
+            if (!LetThrough(list[i], time, began)) return i;
+        return -1;
+    }
+
+    private static bool LetThrough(in UiDrawItem item, Timing.GameTime time, int began)
+    {
+        var top = item.Canvas.Node;
+        for (var n = item.Graphic.Node; n is not null; n = n.Parent)
+        {
+            if (n.GetComponent<CanvasGroup>() is { } g && g.LetsThrough(time, began)) return true;
+            if (n == top) break;
+        }
+        return false;
     }
 
     /// <summary>The first press handler on the hit graphic's node or above it, within its canvas; null when its groups are not interactable.</summary>
@@ -248,7 +283,7 @@ public sealed class EventSystem : Component
     private struct Pointer
     {
         public bool Active, Seen;
-        public int FingerId;
+        public int FingerId, BeganFrame;
         public Vector2 PressPosition, Position;
         public bool OverUi, PressedOverUi, ClickEligible, Dragging;
         public IPressHandler? Press;

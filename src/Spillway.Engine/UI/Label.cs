@@ -11,9 +11,11 @@ namespace Spillway.Engine.UI;
 public readonly record struct LabelLine(int Start, int Length, float Width, float X, float Y);
 
 /// <summary>
-/// Text in a rectangle: font size in canvas units, nine-way alignment, word wrapping (breaking long
-/// words and between wide characters), line spacing, and shrink-to-fit, which picks the largest whole
-/// size from <see cref="FontSize"/> down to <see cref="MinFontSize"/> at which the text fits.
+/// Text in a rectangle: font size in canvas units, nine-way alignment, word wrapping (between words
+/// and between wide characters), line spacing, and shrink-to-fit, which picks the largest whole
+/// size from <see cref="FontSize"/> down to <see cref="MinFontSize"/> at which the text fits with no
+/// word broken. Only a word wider than the line even at the smallest size is broken, and never
+/// between a letter and its combining marks.
 /// Lines are laid out through the host's <see cref="ITextMeasurer"/> and cached until the text, the
 /// settings, the rectangle size or the measurer change. Text outside the rectangle is not clipped.
 /// </summary>
@@ -65,7 +67,7 @@ public sealed class Label : UiGraphic
             width = MathF.Max(width, m.MeasureWidth(_text.AsSpan(start, i - start), _fontSize));
             start = i + 1;
         }
-        int lines = Break(m, _fontSize, _wrap ? wrapWidth ?? Rect.Size.X : float.PositiveInfinity, null, out _);
+        int lines = Break(m, _fontSize, _wrap ? wrapWidth ?? Rect.Size.X : float.PositiveInfinity, null, out _, out _);
         float lh = m.LineHeight(_fontSize);
         return new Vector2(width, lines == 0 ? 0f : lh + (lines - 1) * lh * _lineSpacing);
     }
@@ -103,7 +105,7 @@ public sealed class Label : UiGraphic
         }
         _resolved = fs;
         _lineHeight = m.LineHeight(fs);
-        Break(m, fs, _wrap ? size.X : float.PositiveInfinity, _lines, out _);
+        Break(m, fs, _wrap ? size.X : float.PositiveInfinity, _lines, out _, out _);
 
         int n = _lines.Count;
         float advance = _lineHeight * _lineSpacing;
@@ -119,17 +121,21 @@ public sealed class Label : UiGraphic
 
     private bool Fits(ITextMeasurer m, float fs, Vector2 size)
     {
-        int n = Break(m, fs, _wrap ? size.X : float.PositiveInfinity, null, out float widest);
+        int n = Break(m, fs, _wrap ? size.X : float.PositiveInfinity, null, out float widest, out bool brokeWord);
         float lh = m.LineHeight(fs);
         float total = n == 0 ? 0f : lh + (n - 1) * lh * _lineSpacing;
-        return total <= size.Y + 0.01f && widest <= size.X + 0.01f;
+        return !brokeWord && total <= size.Y + 0.01f && widest <= size.X + 0.01f;
     }
 
-    /// <summary>Greedy line breaking; fills <paramref name="into"/> when given. Returns the line count.</summary>
-    private int Break(ITextMeasurer m, float fs, float maxWidth, List<LabelLine>? into, out float widest)
+    /// <summary>
+    /// Greedy line breaking; fills <paramref name="into"/> when given. Returns the line count;
+    /// <paramref name="brokeWord"/> tells whether a word wider than the line had to be broken.
+    /// </summary>
+    private int Break(ITextMeasurer m, float fs, float maxWidth, List<LabelLine>? into, out float widest, out bool brokeWord)
     {
         into?.Clear();
         widest = 0f;
+        brokeWord = false;
         var text = _text.AsSpan();
         if (text.Length == 0) return 0;
         int count = 0;
@@ -165,9 +171,10 @@ public sealed class Label : UiGraphic
             {
                 if (withGap > maxWidth)
                 {
-                    // a single word wider than the line: break it between characters
-                    int k = i + 1;
-                    while (k < j && m.MeasureWidth(text[lineStart..(k + 1)], fs) <= maxWidth) k++;
+                    // a single word wider than the line: break it between characters, keeping marks with their letter
+                    brokeWord = true;
+                    int k = NextBreak(text, i, j);
+                    for (int next; k < j && (next = NextBreak(text, k, j)) <= j && m.MeasureWidth(text[lineStart..next], fs) <= maxWidth;) k = next;
                     lineEnd = k;
                     lineWidth = m.MeasureWidth(text[lineStart..k], fs);
                     Emit(lineStart, lineEnd, lineWidth, ref count, ref widest, into);
@@ -187,6 +194,19 @@ public sealed class Label : UiGraphic
         }
         return count;
     }
+
+    /// <summary>The first place after <paramref name="at"/> where a word may be cut: not inside a surrogate pair nor before a combining mark.</summary>
+    private static int NextBreak(ReadOnlySpan<char> text, int at, int end)
+    {
+        int k = at + 1;
+        while (k < end && (char.IsLowSurrogate(text[k]) || IsMark(text[k]))) k++;
+        return k;
+    }
+
+    private static bool IsMark(char c) =>
+        char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark
+            or System.Globalization.UnicodeCategory.SpacingCombiningMark
+            or System.Globalization.UnicodeCategory.EnclosingMark;
 
     private static void Emit(int start, int end, float width, ref int count, ref float widest, List<LabelLine>? into)
     {

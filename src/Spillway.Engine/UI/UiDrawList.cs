@@ -25,12 +25,16 @@ public sealed class UiDrawList
     }
 
     /// <summary>Index of the topmost item that takes a press at <paramref name="screen"/>, or −1.</summary>
-    public int Raycast(System.Numerics.Vector2 screen)
+    public int Raycast(System.Numerics.Vector2 screen) => RaycastBelow(screen, Count);
+
+    /// <summary>Index of the topmost item drawn under item <paramref name="above"/> that takes a press at <paramref name="screen"/>, or −1.</summary>
+    public int RaycastBelow(System.Numerics.Vector2 screen, int above)
     {
-        for (int i = Count - 1; i >= 0; i--)
+        for (int i = Math.Min(above, Count) - 1; i >= 0; i--)
         {
             ref readonly var it = ref _items[i];
-            if (it.BlocksRaycasts && it.Graphic.RaycastTarget && it.Contains(screen)) return i;
+            // the list may be the one drawn last frame: what was hidden or removed since takes no press
+            if (it.BlocksRaycasts && it.Graphic.RaycastTarget && it.Contains(screen) && it.Graphic.IsActiveAndEnabled) return i;
         }
         return -1;
     }

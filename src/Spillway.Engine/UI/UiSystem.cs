@@ -11,7 +11,13 @@ namespace Spillway.Engine.UI;
 /// sort order and then hierarchy order; inside a canvas, parents before children and earlier
 /// siblings before later ones (later draws on top). The event system hit-tests the same list, so a
 /// press lands on what the player sees. World-space panels that give way are then moved clear of
-/// the HUD and of each other (<see cref="WorldPanelSpacing"/>). The desktop backend calls <see cref="Build"/> once per render.
+/// the HUD and of each other (<see cref="WorldPanelSpacing"/>).
+/// <para>
+/// The UI is laid out once per frame: a renderer builds with <see cref="BuildForDrawing"/> after the
+/// frame's updates, and until the next frame's drawing the event system (through <see cref="Build"/>)
+/// hit-tests that same list, which is what is on the screen. Without a renderer (headless)
+/// <see cref="Build"/> builds.
+/// </para>
 /// </summary>
 public sealed class UiSystem
 {
@@ -52,13 +58,47 @@ public sealed class UiSystem
     internal void AddCanvas(Canvas c)
     {
         if (c.EnableOrder < 0) c.EnableOrder = _canvasesEnabled++;
-        if (!_canvases.Contains(c)) _canvases.Add(c);
+        if (c.ListIndex >= 0) return;
+        c.ListIndex = _canvases.Count;
+        _canvases.Add(c);
     }
-    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
 
-    /// <summary>Lays out every root canvas and rebuilds <see cref="DrawList"/>.</summary>
+    /// <summary>Takes a canvas out in constant time (the last one takes its place; the drawing order is sorted anew at each build).</summary>
+    internal void RemoveCanvas(Canvas c)
+    {
+        int at = c.ListIndex;
+        if (at < 0 || at >= _canvases.Count || _canvases[at] != c) return;
+        var last = _canvases[^1];
+        _canvases[at] = last;
+        last.ListIndex = at;
+        _canvases.RemoveAt(_canvases.Count - 1);
+        c.ListIndex = -1;
+    }
+
+    /// <summary>Frame whose drawing built the list last; −1 when the last build was not for drawing.</summary>
+    private long _drawnFrame = -1;
+
+    /// <summary>
+    /// The draw list as the player sees it: the list drawn last when it was drawn this frame or at the
+    /// end of the previous one, otherwise laid out and built now.
+    /// </summary>
     public UiDrawList Build()
     {
+        if (_drawnFrame >= 0 && _drawnFrame >= Host.Time.FrameCount - 1) return DrawList;
+        return Rebuild();
+    }
+
+    /// <summary>Lays out every root canvas and rebuilds <see cref="DrawList"/> for drawing this frame; until the next frame's drawing, <see cref="Build"/> returns it.</summary>
+    public UiDrawList BuildForDrawing()
+    {
+        Rebuild();
+        _drawnFrame = Host.Time.FrameCount;
+        return DrawList;
+    }
+
+    private UiDrawList Rebuild()
+    {
+        _drawnFrame = -1;
         _sorted.Clear();
         for (int i = 0; i < _canvases.Count; i++)
         {

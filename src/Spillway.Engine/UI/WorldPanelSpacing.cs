@@ -62,7 +62,7 @@ internal sealed class WorldPanelSpacing
                 c.GiveWayBlocked = false;
                 fresh = true;
             }
-            else if (FindSpot(natural, fresh ? Vector2.Zero : c.GiveWayTarget, screen, out var spot))
+            else if (FindSpot(c, natural, fresh ? Vector2.Zero : c.GiveWayTarget, screen, out var spot))
             {
                 c.GiveWayTarget = spot;
                 c.GiveWayBlocked = false;
@@ -130,8 +130,10 @@ internal sealed class WorldPanelSpacing
     /// The nearest shift of <paramref name="natural"/> that overlaps nothing placed or occupied, moves it
     /// at most its larger side and keeps as much of it on screen; the present shift while it is free and
     /// not much farther. Candidates line the panel's edges up with the edges of what is near it.
+    /// While the camera and the HUD stand still the search sees the same rectangles every frame, so
+    /// the answer of the last search is kept with a digest of its inputs and reused when they match.
     /// </summary>
-    private bool FindSpot(Rect natural, Vector2 present, Rect screen, out Vector2 spot)
+    private bool FindSpot(Canvas canvas, Rect natural, Vector2 present, Rect screen, out Vector2 spot)
     {
         float limit = MathF.Max(natural.Width, natural.Height);
         var reach = new Rect(natural.X - limit - GAP, natural.Y - limit - GAP, natural.Width + 2f * (limit + GAP), natural.Height + 2f * (limit + GAP));
@@ -140,6 +142,23 @@ internal sealed class WorldPanelSpacing
         AddNear(_placed, reach);
         spot = Vector2.Zero;
         if (_near.Count == 0) return true;
+
+        ulong digest = Digest(natural, present, screen);
+        if (digest == canvas.GiveWaySearched)
+        {
+            spot = canvas.GiveWayFoundSpot;
+            return canvas.GiveWayFound;
+        }
+        bool found = Search(natural, present, screen, limit, out spot);
+        canvas.GiveWaySearched = digest;
+        canvas.GiveWayFound = found;
+        canvas.GiveWayFoundSpot = spot;
+        return found;
+    }
+
+    private bool Search(Rect natural, Vector2 present, Rect screen, float limit, out Vector2 spot)
+    {
+        spot = Vector2.Zero;
 
         _xs.Clear(); _ys.Clear();
         _xs.Add(0f); _ys.Add(0f);
@@ -169,6 +188,20 @@ internal sealed class WorldPanelSpacing
         }
         return found;
     }
+
+    /// <summary>FNV-1a over the bits of the search's inputs: the panel, its present shift, the screen and the rectangles near it.</summary>
+    private ulong Digest(Rect natural, Vector2 present, Rect screen)
+    {
+        ulong h = 14695981039346656037UL;
+        h = Mix(Mix(h, natural), screen);
+        h = Mix(Mix(h, present.X), present.Y);
+        for (int i = 0; i < _near.Count; i++) h = Mix(h, _near[i]);
+        return h == 0 ? 1 : h; // 0 is "never searched"
+    }
+
+    private static ulong Mix(ulong h, Rect r) => Mix(Mix(Mix(Mix(h, r.X), r.Y), r.Width), r.Height);
+
+    private static ulong Mix(ulong h, float f) => (h ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL;
 
     private void AddNear(List<Rect> from, Rect reach)
     {

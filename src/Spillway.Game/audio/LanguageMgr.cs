@@ -45,7 +45,7 @@ public sealed class LanguageMgr : Singleton<LanguageMgr>
     public void Init()
     {
         FillLanguages();
-        CurLang = requestedLanguage ?? StartLanguage();
+        CurLang = StartLanguage();
         IsInitted = true;
     }
 
@@ -63,9 +63,14 @@ public sealed class LanguageMgr : Singleton<LanguageMgr>
     public static string ColumnOf(LanguageCode code) =>
         RefLanguage.ColumnForCode((int)(code == LanguageCode.Chinese ? LanguageCode.ChineseSimplified : code));
 
-    /// <summary>A stored code is taken as it stands; the machine's language only when it is offered.</summary>
-    private LanguageCode StartLanguage()
+    /// <summary>
+    /// The language the game starts in: the requested one, else a stored code as it stands, else the
+    /// machine's language when it is offered. Read before <see cref="Init"/> by the first-start dialog.
+    /// </summary>
+    public LanguageCode StartLanguage()
     {
+        if (requestedLanguage is { } requested) return requested;
+        if (languageDic.Count == 0) FillLanguages();
         if (LocalSave.HasKey(CUR_LANGUAGE_KEY)) return (LanguageCode)LocalSave.GetInt(CUR_LANGUAGE_KEY, (int)DEFAULT_LANGUAGE);
         var system = systemLanguage();
         if (system == LanguageCode.Chinese || !languageDic.ContainsKey(system)) return DEFAULT_LANGUAGE;
@@ -80,15 +85,15 @@ public sealed class LanguageMgr : Singleton<LanguageMgr>
         languageDic.Add(LanguageCode.ChineseTraditional, "繁體中文");
         languageDic.Add(LanguageCode.German, "Deutsch");
         languageDic.Add(LanguageCode.Spanish, "Español");
-        languageDic.Add(LanguageCode.French, "français");
+        languageDic.Add(LanguageCode.French, "Français");
         languageDic.Add(LanguageCode.Indonesian, "Bahasa Indonesia");
         languageDic.Add(LanguageCode.Italian, "Italiano");
         languageDic.Add(LanguageCode.Japanese, "日本語");
-        languageDic.Add(LanguageCode.Korean, "한국인");
-        languageDic.Add(LanguageCode.Portuguese, "português");
-        languageDic.Add(LanguageCode.Russian, "русский");
+        languageDic.Add(LanguageCode.Korean, "한국어");
+        languageDic.Add(LanguageCode.Portuguese, "Português");
+        languageDic.Add(LanguageCode.Russian, "Русский");
         languageDic.Add(LanguageCode.Thai, "ไทย");
-        languageDic.Add(LanguageCode.Turkish, "Türk");
+        languageDic.Add(LanguageCode.Turkish, "Türkçe");
         languageDic.Add(LanguageCode.Vietnamese, "Tiếng Việt");
     }
 }

@@ -60,19 +60,24 @@ public sealed class OfflineMgr : Singleton<OfflineMgr>
             OfflineDate = TimeMgr.GetTimeStamp(true);
             return;
         }
-        var offTime = CountOffTime();
+        var awayTime = CountAwayTime();
+        var offTime = Math.Min(awayTime, OffTimeCap);
         GameLog.Log("OffTime :" + offTime);
         OfflineDate = TimeMgr.GetTimeStamp(true);
         Send.SendMsg(SendType.OfflineTimeGain, [offTime]);
-        if (offTime >= showWindowTime && Reward.Prepare(offTime)) WindowMgr.Instance.OpenWindow(OFFLINE_WINDOW);
+        if (offTime >= showWindowTime && Reward.Prepare(offTime, awayTime)) WindowMgr.Instance.OpenWindow(OFFLINE_WINDOW);
     }
 
     /// <summary>The time away in seconds, capped; a clock set back counts as no time away.</summary>
-    public long CountOffTime()
+    public long CountOffTime() => Math.Min(CountAwayTime(), OffTimeCap);
+
+    /// <summary>The whole time away in seconds; a clock set back counts as no time away.</summary>
+    public long CountAwayTime()
     {
         var elapsed = m_offlineDate == 0 ? 0 : TimeMgr.GetTimeStamp(true) - m_offlineDate;
-        if (elapsed < 0) elapsed = 0;
-        var cap = (long)(CEOMgr.Instance.GetTypeAddition(CEOSkillType.AwayTime) * 60f + maxOffTime);
-        return elapsed <= cap ? elapsed : cap;
+        return elapsed < 0 ? 0 : elapsed;
     }
+
+    /// <summary>The most time away that is paid: the base cap plus the CEOs' away-time minutes.</summary>
+    public long OffTimeCap => (long)(CEOMgr.Instance.GetTypeAddition(CEOSkillType.AwayTime) * 60f + maxOffTime);
 }

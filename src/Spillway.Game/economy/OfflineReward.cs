@@ -31,9 +31,23 @@ public sealed class OfflineReward
 
     public string CostText => diamondCost.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Seconds the player was away, and the part of them that is paid (the cap of time away).</summary>
+    public long AwaySeconds { get; private set; }
+    public long PaidSeconds { get; private set; }
+
+    /// <summary>How long the player was away and, when that was longer, up to how long is paid.</summary>
+    public string AwayText => PaidSeconds < AwaySeconds
+        ? RefLanguage.GetValueParam(LangKeys.AWAY_PAID_FORMAT, ToolMgr.GetDurationText(AwaySeconds), ToolMgr.GetDurationText(PaidSeconds))
+        : RefLanguage.GetValueParam(LangKeys.AWAY_FORMAT, ToolMgr.GetDurationText(AwaySeconds));
+
     /// <summary>Fixes the reward for <paramref name="offlineTime"/> seconds; false when there is nothing to pay.</summary>
-    public bool Prepare(long offlineTime)
+    public bool Prepare(long offlineTime) => Prepare(offlineTime, offlineTime);
+
+    /// <summary>Fixes the reward for <paramref name="offlineTime"/> paid seconds of <paramref name="awaySeconds"/> away; false when there is nothing to pay.</summary>
+    public bool Prepare(long offlineTime, long awaySeconds)
     {
+        PaidSeconds = offlineTime;
+        AwaySeconds = Math.Max(offlineTime, awaySeconds);
         var amount = WorldMgr.Instance.SecondIncome * offlineTime;
         if (!(amount > 0) || double.IsInfinity(amount))
         {

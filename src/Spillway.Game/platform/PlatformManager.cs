@@ -145,15 +145,17 @@ public sealed class PlatformManager : Singleton<PlatformManager>
 
     public void ShowUserAgreement() => PrivacyDialog?.ShowUserAgreement();
 
-    /// <summary>Opens the privacy page; only an http or https address is ever opened.</summary>
+    /// <summary>
+    /// Opens the privacy page; only an http or https address is ever opened. Without one (a desktop
+    /// build has none) the built-in policy opens in the dialog's reader.
+    /// </summary>
     public void ShowPrivacyPolicy()
     {
         var url = adapter.getPrivacyUrl();
         if (!HttpFetch.IsWebAddress(url, out var uri))
         {
-            GameLog.LogWarning(string.IsNullOrEmpty(url)
-                ? "No privacy policy address is set for this build."
-                : "The privacy policy address is not an http or https address; it is not opened.");
+            if (!string.IsNullOrEmpty(url)) GameLog.LogWarning("The privacy policy address is not an http or https address; it is not opened.");
+            PrivacyDialog?.ShowPrivacyPolicy();
             return;
         }
         BrowserOpener(uri);

@@ -60,7 +60,7 @@ public sealed class AppCommandLine
 
     private readonly Option<float> _timeScale = new("--timescale")
     {
-        Description = "Game-time speed of a headless run (default 1; 0 stops game time).",
+        Description = "Game-time speed of a headless run: --seconds at X times the normal speed, played in frames of the normal length (default 1; 0 stops game time).",
         HelpName = "X",
         CustomParser = ParseTimeScale,
     };

@@ -63,7 +63,7 @@ public sealed class LabelDrawingTests(WindowFixture window)
                 }
             }
         // the language picker shows each language's own name
-        foreach (var name in new[] { "简体中文", "繁體中文", "日本語", "한국인", "русский", "ไทย", "Tiếng Việt", "Türk", "Español" })
+        foreach (var name in new[] { "简体中文", "繁體中文", "日本語", "한국어", "Русский", "ไทย", "Tiếng Việt", "Türkçe", "Español" })
             foreach (var c in name) if (fonts.FaceOf(c) < 0) missing.Add($"U+{(int)c:X4} in '{name}'");
         Assert.Empty(missing);
     }

@@ -30,4 +30,21 @@ public sealed class DesktopWindowTests(WindowFixture window)
         Assert.False(window.Window.IsFullScreen);
         Assert.Equal(new System.Numerics.Vector2(WindowFixture.Width, WindowFixture.Height), window.Window.Size);
     }
+
+    [Fact]
+    public void A_moved_window_is_remembered_where_it_is_now_though_its_position_is_read_only_now_and_then()
+    {
+        var host = window.NewHost();
+        window.Capture(host, frames: 2);
+        var before = Raylib.GetWindowPosition();
+        Raylib.SetWindowPosition((int)before.X + 40, (int)before.Y + 30);
+        window.Capture(host, frames: 2);
+        var now = Raylib.GetWindowPosition();
+        Assert.NotEqual(before, now); // the display server moved it
+
+        var placement = window.Window.Placement;
+        Assert.Equal(((int)now.X, (int)now.Y), (placement.X, placement.Y));
+        Assert.Equal((WindowFixture.Width, WindowFixture.Height), (placement.Width, placement.Height));
+        Raylib.SetWindowPosition((int)before.X, (int)before.Y);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
@@ -24,11 +25,23 @@ public sealed class CrashModelTests
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(Variants))]
-    public void A_crash_at_any_step_loses_no_acknowledged_flush(CrashNames names, CrashContents contents)
+    public static TheoryData<CrashNames, CrashContents, bool> VariantsBothWriters()
     {
-        int steps = RunSaves(new FakeStorageFileSystem(), 1, out _, out _);
+        var data = new TheoryData<CrashNames, CrashContents, bool>();
+        foreach (var names in Enum.GetValues<CrashNames>())
+            foreach (var contents in Enum.GetValues<CrashContents>())
+            {
+                data.Add(names, contents, false);
+                data.Add(names, contents, true);
+            }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(VariantsBothWriters))]
+    public void A_crash_at_any_step_loses_no_acknowledged_flush(CrashNames names, CrashContents contents, bool background)
+    {
+        int steps = RunSaves(new FakeStorageFileSystem(), 1, out _, out _, background);
         Assert.True(steps > 5 * Saves, $"only {steps} steps counted");
         int seeds = names == CrashNames.KeepPrefix || contents == CrashContents.Tear ? 6 : 1;
 
@@ -37,7 +50,7 @@ public sealed class CrashModelTests
             for (int seed = 0; seed < seeds; seed++)
             {
                 var fs = new FakeStorageFileSystem { CrashAfter = k };
-                RunSaves(fs, 1, out int acked, out int inFlight);
+                RunSaves(fs, 1, out int acked, out int inFlight, background);
                 var disk = fs.AfterCrash(names, contents, new Random(seed * 7919 + k));
                 string at = $"crash after step {k} (seed {seed}, acknowledged {acked}, in flight {inFlight})";
 
@@ -95,25 +108,46 @@ public sealed class CrashModelTests
         }
     }
 
-    /// <summary>Opens the store and saves states first..4; returns the steps taken. A simulated crash ends the run early.</summary>
-    private int RunSaves(FakeStorageFileSystem fs, int first, out int acked, out int inFlight)
+    /// <summary>
+    /// Opens the store and saves states first..4, with <see cref="FilePreferences.Flush"/> or, when
+    /// <paramref name="background"/>, on the background writer; returns the steps taken. A simulated
+    /// crash ends the run early.
+    /// </summary>
+    private int RunSaves(FakeStorageFileSystem fs, int first, out int acked, out int inFlight, bool background = false)
     {
         acked = first - 1;
         inFlight = 0;
+        FilePreferences? prefs = null;
         try
         {
-            var prefs = new FilePreferences(Folder, _logger, fs, _clock);
+            prefs = new FilePreferences(Folder, _logger, fs, _clock);
+            using var finished = new BlockingCollection<SaveOutcome>();
+            prefs.SaveFinished += finished.Add;
             for (int n = first; n <= Saves; n++)
             {
                 Apply(prefs, n);
                 inFlight = n;
-                Assert.True(prefs.Flush());
+                if (background)
+                {
+                    long generation = prefs.FlushInBackground();
+                    Assert.True(finished.TryTake(out var outcome, TimeSpan.FromSeconds(20)), "the background save never finished");
+                    Assert.Equal(generation, outcome.Generation);
+                    if (!outcome.Succeeded) throw new SimulatedCrash(); // only the crash makes a save fail here
+                }
+                else
+                {
+                    Assert.True(prefs.Flush());
+                }
                 acked = n;
             }
             inFlight = 0;
         }
         catch (SimulatedCrash)
         {
+        }
+        finally
+        {
+            if (background) prefs?.Dispose(); // ends the writer thread; the simulated disk is not touched
         }
         return fs.Operations;
     }

@@ -357,3 +357,92 @@ public class HitEdgeTests
         Assert.Equal(["Under"], clicks);
     }
 }
+
+public class FreshPopupTests
+{
+    private static readonly Vector2 Center = new(0.5f);
+    private static readonly Vector2 Point = new(270, 480);
+
+    /// <summary>Opens a pop-up over the floor button in the first frame after it is armed.</summary>
+    private sealed class PopupOpener : Component
+    {
+        public Node Popup = null!;
+        public float Guard;
+        public bool Armed;
+
+        protected internal override void Update()
+        {
+            if (!Armed) return;
+            Armed = false;
+            Popup.SetActive(true);
+            Popup.GetComponent<CanvasGroup>()!.IgnorePressesFor(Guard);
+        }
+    }
+
+    private static (UiFixture f, PopupOpener opener, List<string> clicks) Build(bool openerBeforeEvents, float guard)
+    {
+        var f = new UiFixture();
+        var clicks = new List<string>();
+        var canvas = f.ScreenCanvas("Canvas");
+        UiFixture.Button(canvas.Node, "Floor", Center, new Vector2(200, 100), Vector2.Zero, clicks);
+        var popup = UiFixture.Rect(canvas.Node, "Popup", Center, new Vector2(400, 400), Vector2.Zero).Node;
+        popup.AddComponent<CanvasGroup>();
+        UiFixture.Button(popup, "Offer", Center, new Vector2(400, 400), Vector2.Zero, clicks);
+        popup.SetActive(false);
+        var node = f.Host.Scene.Add(new Node("Opener"));
+        if (openerBeforeEvents) node.SetAsFirstSibling();
+        var opener = node.AddComponent<PopupOpener>();
+        opener.Popup = popup;
+        opener.Guard = guard;
+        f.Frames(1);
+        return (f, opener, clicks);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_window_opened_in_the_frame_a_press_lands_does_not_take_it(bool openerBeforeEvents)
+    {
+        var (f, opener, clicks) = Build(openerBeforeEvents, guard: 0f);
+        opener.Armed = true;
+        f.ClickAt(Point); // the press lands in the frame the pop-up opens
+        Assert.Equal(["Floor"], clicks);
+
+        f.ClickAt(Point); // the next press is the pop-up's
+        Assert.Equal(["Floor", "Offer"], clicks);
+    }
+
+    [Fact]
+    public void A_press_under_way_when_a_window_opens_is_never_delivered_to_it()
+    {
+        var (f, opener, clicks) = Build(openerBeforeEvents: true, guard: 0f);
+        f.Input.MoveTo(Point);
+        f.Input.Press();
+        f.Frames(2);
+        opener.Armed = true;
+        f.Frames(2);
+        f.Input.Release();
+        f.Frames(2);
+        Assert.Equal(["Floor"], clicks); // released over the pop-up, which it never reaches: the floor's click
+    }
+
+    [Fact]
+    public void A_window_that_opened_by_itself_lets_presses_through_for_its_guard_time()
+    {
+        var (f, opener, clicks) = Build(openerBeforeEvents: false, guard: 0.3f);
+        opener.Armed = true;
+        f.Frames(6); // 0.1 s
+        f.ClickAt(Point);
+        Assert.Equal(["Floor"], clicks);
+        f.Frames(18); // past 0.3 s
+        f.ClickAt(Point);
+        Assert.Equal(["Floor", "Offer"], clicks);
+
+        opener.Popup.GetComponent<CanvasGroup>()!.IgnorePressesFor(float.PositiveInfinity); // closing
+        f.ClickAt(Point);
+        Assert.Equal(["Floor", "Offer", "Floor"], clicks);
+        opener.Popup.GetComponent<CanvasGroup>()!.AcceptPresses();
+        f.ClickAt(Point);
+        Assert.Equal(["Floor", "Offer", "Floor", "Offer"], clicks);
+    }
+}

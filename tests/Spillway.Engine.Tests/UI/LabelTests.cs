@@ -71,6 +71,26 @@ public class LabelTests
     }
 
     [Fact]
+    public void Shrinking_goes_on_until_no_word_is_broken_and_a_word_cut_at_the_minimum_keeps_its_marks()
+    {
+        var f = new UiFixture();
+        // "Überspringen": two lines fit the height at size 30, but only by cutting the word
+        var label = MakeLabel(f, "Überspringen", new Vector2(150, 80));
+        label.FontSize = 30;
+        label.ShrinkToFit = true;
+        Assert.Single(label.Lines);
+        Assert.Equal(22, label.ResolvedFontSize); // 12 letters x 0.55 x 22 = 145.2 <= 150
+
+        // at the smallest size the word is cut, but never between a letter and its combining mark
+        label.MinFontSize = label.FontSize = 30;
+        label.Text = "aaaaaaaaa\u0301aaa"; // 16.5 per char: 9 fit on a line, and the 9th letter carries the accent
+        var lines = label.Lines;
+        Assert.Equal(2, lines.Count);
+        Assert.Equal(8, lines[0].Length);
+        Assert.Equal("a\u0301aaa", label.Text.Substring(lines[1].Start, lines[1].Length));
+    }
+
+    [Fact]
     public void Wide_characters_break_anywhere_and_a_measurer_change_relays_the_label()
     {
         var f = new UiFixture();

@@ -22,16 +22,6 @@ public class MessageAuditTests
     /// <summary>Ids the message table lists as sent with no handler in this game.</summary>
     private static readonly HashSet<SendType> NeverHandled = [SendType.ShowRate, SendType.BoostBackpackChange, SendType.BoostTime];
 
-    /// <summary>
-    /// Ids whose missing side (the boats' senders and handlers) is being built
-    /// now. Each must still be one-sided: an id that has both sides must leave this set.
-    /// </summary>
-    private static readonly HashSet<SendType> AwaitingTheirAgents =
-    [
-        SendType.PortGainOnce, SendType.RefreshBoardBox, SendType.EnableCreateFishBox, SendType.BoatDriveOut,
-        SendType.EnableCountShadowFish,
-    ];
-
     private static MessageScanner ScanGame() => MessageScanner.ScanFolder(Path.GetDirectoryName(TextKeyScanner.GameSourceRoot())!);
 
     [Fact]
@@ -45,29 +35,16 @@ public class MessageAuditTests
         foreach (var (name, place) in scan.Handled)
         {
             var id = Enum.Parse<SendType>(name);
-            if (!scan.Sent.ContainsKey(name) && !NeverSent.Contains(id) && !AwaitingTheirAgents.Contains(id))
+            if (!scan.Sent.ContainsKey(name) && !NeverSent.Contains(id))
                 problems.Add($"{name} is handled ({place}) but never sent");
         }
         foreach (var (name, place) in scan.Sent)
         {
             var id = Enum.Parse<SendType>(name);
-            if (!scan.Handled.ContainsKey(name) && !NeverHandled.Contains(id) && !AwaitingTheirAgents.Contains(id))
+            if (!scan.Handled.ContainsKey(name) && !NeverHandled.Contains(id))
                 problems.Add($"{name} is sent ({place}) but never handled");
         }
         Assert.Empty(problems);
-    }
-
-    [Fact]
-    public void IdsAwaitingTheirAgentsAreStillOneSided()
-    {
-        var scan = ScanGame();
-        var done = new List<string>();
-        foreach (var id in AwaitingTheirAgents)
-        {
-            bool sent = scan.Sent.ContainsKey(id.ToString()), handled = scan.Handled.ContainsKey(id.ToString());
-            if (sent == handled) done.Add($"{id} is {(sent ? "sent and handled" : "neither sent nor handled")}: take it out of the awaiting set");
-        }
-        Assert.Empty(done);
     }
 
     [Fact]

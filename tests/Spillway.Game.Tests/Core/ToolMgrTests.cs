@@ -52,6 +52,26 @@ public sealed class ToolMgrTests : IDisposable
         Assert.Equal(expected, ToolMgr.GetTimeDesc(seconds, containZero));
 
     [Fact]
+    public void ShownTextMakesANewStringOnlyWhenTheShownTextChanges()
+    {
+        var shown = new ShownText();
+        var first = shown.Amount(1_234_000, false, 3, prefix: "+");
+        Assert.Equal("+1.23M", first);
+        Assert.Same(first, shown.Amount(1_234_400, false, 3, prefix: "+")); // same text on screen: same string
+        var next = shown.Amount(1_236_000, false, 3, prefix: "+");
+        Assert.Equal("+1.24M", next);
+        Assert.NotSame(first, next);
+        Assert.Equal("999/s", shown.Amount(999.4, false, 3, suffix: "/s"));
+
+        var clock = new ShownText();
+        var t = clock.Time(65.2, true);
+        Assert.Equal(ToolMgr.GetTimeDesc(65.2, true), t);
+        Assert.Same(t, clock.Time(65.9, true));
+        Assert.Equal("01:06", clock.Time(66.0, true));
+        Assert.Equal("--:--", clock.Time(0, false));
+    }
+
+    [Fact]
     public void GetUnitIsEmptyOutsideTheTable()
     {
         Assert.Equal("", ToolMgr.GetUnit(0));

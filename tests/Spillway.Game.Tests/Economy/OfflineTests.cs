@@ -38,6 +38,19 @@ public sealed class OfflineTests
         if (window) Assert.Equal(12.5 * paidFor, OfflineMgr.Instance.Reward.reward, 1e-3);
     }
 
+    [Theory]
+    [InlineData(19260, "Key", "Away 5 h 21 min — paid for 5 min; hire a CEO to extend")]
+    [InlineData(7200, "Key", "Away 2 h — paid for 5 min; hire a CEO to extend")]
+    [InlineData(300, "Key", "Away 5 min")]
+    [InlineData(19260, "DE", "5 Std. 21 Min. weg – bezahlt: 5 Min.; ein CEO verlängert das")]
+    [InlineData(19260, "JA", "5時間21分不在 — 支払いは5分まで；CEOを雇うと延長できます")]
+    public void The_window_says_how_long_the_player_was_away_and_up_to_how_long_is_paid(double away, string column, string text)
+    {
+        RefLanguage.CurrentColumn = column;
+        AwayFor(away);
+        Assert.Equal(text, OfflineMgr.Instance.Reward.AwayText);
+    }
+
     [Fact]
     public void The_away_time_skill_raises_the_cap_by_its_minutes()
     {

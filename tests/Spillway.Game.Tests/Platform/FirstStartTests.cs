@@ -1,3 +1,4 @@
+using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Platform;
 using Spillway.Game.World;
@@ -41,5 +42,43 @@ public sealed class FirstStartTests
         _game.Frames(12);
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
         Assert.Null(PlatformManager.Instance.PrivacyDialog);
+    }
+}
+
+[Collection(GameSingletonsCollection.Name)]
+public sealed class FirstStartLanguageTests
+{
+    private readonly PlatformTestGame _game = new();
+
+    private string Text(string path) => _game.Host.Scene.Find("PlatformManager/" + path)!.GetComponent<Engine.UI.Label>()!.Text;
+
+    [Theory]
+    [InlineData(LanguageCode.German, "Nutzungsvereinbarung und Datenschutzerklärung", "Zustimmen", "Ablehnen", "Version 1.0.1 (101)")]
+    [InlineData(LanguageCode.Russian, "Пользовательское соглашение и политика конфиденциальности", "Принять", "Отклонить", "Версия 1.0.1 (101)")]
+    [InlineData(LanguageCode.Japanese, "利用規約とプライバシーポリシー", "同意する", "同意しない", "バージョン 1.0.1（101）")]
+    public void TheConsentDialogAndTheVersionSpeakTheLanguageTheGameStartsIn(LanguageCode language, string title, string agree, string disagree, string version)
+    {
+        LanguageMgr.Instance.requestedLanguage = language;
+        Launch.CreateIn(_game.Host, _game.Prefs);
+        _game.Frames(8);
+        Assert.Equal(title, Text("FirstStartTip/Panel/Title"));
+        Assert.Equal(agree, Text("FirstStartTip/Panel/btnAgree/Text"));
+        Assert.Equal(disagree, Text("FirstStartTip/Panel/btnDisagree/Text"));
+        Assert.Equal(version, Text("Version"));
+    }
+
+    [Fact]
+    public void TheReaderShowsEachDocumentAsWideAsItsViewAndFromTheTop()
+    {
+        Launch.CreateIn(_game.Host, _game.Prefs);
+        _game.Frames(8);
+        _game.Click("PlatformManager/FirstStartTip/Panel/btnPrivacyPolicy");
+        var ui = Engine.UI.UiSystem.For(_game.Host);
+        Assert.True(ui.TryGetScreenRect("PlatformManager/FirstStartTip/UserAgreement/Scroll", out var view));
+        Assert.True(ui.TryGetScreenRect("PlatformManager/FirstStartTip/UserAgreement/Scroll/Content", out var text));
+        Assert.Equal(view.X, text.X, 2);
+        Assert.Equal(view.Width, text.Width, 2);
+        Assert.Equal(view.Y, text.Y, 2);
+        Assert.StartsWith("Privacy Policy", Text("FirstStartTip/UserAgreement/Scroll/Content"));
     }
 }

@@ -94,10 +94,17 @@ public sealed class PlatformManagerTests
         Assert.DoesNotContain("{Operating", dialog.txtUserAgreement.Text);
         dialog.UserAgreement.SetActive(false);
 
+        // no web address: the built-in policy opens in the same reader
         foreach (var url in new[] { "", "file:///etc/passwd", "javascript:alert(1)", "intent://x#Intent;end" })
         {
             _adapter.PrivacyUrl = url;
             _game.Click("PlatformManager/FirstStartTip/Panel/btnPrivacyPolicy");
+            Assert.True(dialog.UserAgreement.ActiveSelf, url);
+            Assert.StartsWith("Privacy Policy", dialog.txtUserAgreement.Text);
+            Assert.Contains("operated by Dam Works Ltd", dialog.txtUserAgreement.Text);
+            Assert.Contains("help@dam.invalid", dialog.txtUserAgreement.Text);
+            _game.Click("PlatformManager/FirstStartTip/UserAgreement/btnBack");
+            Assert.False(dialog.UserAgreement.ActiveSelf);
         }
         Assert.Empty(opened);
         _adapter.PrivacyUrl = "https://publisher.invalid/api/privacy?projectId=spillway";
@@ -217,7 +224,7 @@ public sealed class PlatformManagerTests
         Pm.EnsureOverlay();
         _game.Frames(1);
         var version = _game.Host.Scene.Find("PlatformManager/Version")!.GetComponent<Engine.UI.Label>()!;
-        Assert.Equal("版本号:101,版本名称:1.0.1", version.Text);
+        Assert.Equal("Version 1.0.1 (101)", version.Text);
         for (int i = 0; i < 6; i++) _game.Click("PlatformManager/Version");
         Assert.Null(Pm.LogViewer);
         _game.Click("PlatformManager/Version");

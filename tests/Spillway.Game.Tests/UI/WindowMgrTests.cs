@@ -263,7 +263,7 @@ public sealed class WindowMgrTests
         Mgr.OpenWindow<ProbeA>();
         var a = Win<ProbeA>();
         Assert.Equal("EmptyClose", a.Node.GetChild(0).Name);
-        _ui.Run(0.05);
+        _ui.Run(BaseWindow.UNASKED_PRESS_GUARD + 0.05); // opened by itself: presses pass through at first
         _ui.Backend.Script.Click(new Vector2(20f, 20f)); // outside the 300-unit card
         _ui.Run(0.1);
         Assert.Empty(Mgr.openList);

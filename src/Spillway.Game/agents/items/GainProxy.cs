@@ -12,6 +12,7 @@ public sealed class GainProxy : Component
     // NaN so that the first amount, zero included, is always written.
     public double lastValue = double.NaN;
     public bool lastDoubleUse;
+    private readonly ShownText shown = new();
 
     protected override void Awake() => txtGain ??= Node.GetComponentInChildren<Label>(includeInactive: true);
 
@@ -23,7 +24,6 @@ public sealed class GainProxy : Component
         lastValue = money;
         lastDoubleUse = doubleUse;
         if (txtGain is null) return;
-        var amount = ToolMgr.ACNum(money, false, 3);
-        txtGain.Text = doubleUse ? "+" + amount + "X2" : "+" + amount;
+        txtGain.Text = shown.Amount(money, false, 3, prefix: "+", suffix: doubleUse ? "X2" : "");
     }
 }

@@ -272,7 +272,10 @@ public static class MetaLayouts
         var b = UiKit.Button(new Node("tmp"), "Button", UiKit.TopLeft, new Vector2(284f, 94f), Vector2.Zero, Palette.White, Palette.CardEdge, 24f);
         var node = b.Node;
         node.SetParent(null, keepWorld: false);
-        UiKit.Text(node, "Text", "", 30f, Palette.Ink, inset: 0f).Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(16f, 8f);
+        // the name keeps clear of the "Current" mark at the right
+        var name = UiKit.Text(node, "Text", "", 30f, Palette.Ink, inset: 0f).Node.GetComponent<UiRect>()!;
+        name.OffsetMin = new Vector2(16f, 8f);
+        name.OffsetMax = new Vector2(-62f, 0f);
         var cur = UiKit.Panel(node, "Current", UiKit.Right, new Vector2(44f), new Vector2(-14f, 4f), Palette.Green, 22f);
         cur.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Icon(cur, "Glyph", Glyphs.Check, 24f, Palette.White);

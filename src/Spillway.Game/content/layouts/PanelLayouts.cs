@@ -61,14 +61,15 @@ public static class PanelLayouts
 
         // detail card
         var card = UiKit.Panel(root, "DamUI", B, new Vector2(470f, 290f), Vector2.Zero, Palette.Card, 30f);
-        var level = UiKit.TextAt(card, "level", "LV 1", 34f, Palette.Ink, UiKit.TopLeft, new Vector2(140f, 56f), new Vector2(86f, -14f), TextAnchor.MiddleLeft, pivot: UiKit.TopLeft);
+        var level = UiKit.TextAt(card, "level", "LV 1", 34f, Palette.Ink, UiKit.TopLeft, new Vector2(146f, 56f), new Vector2(86f, -14f), TextAnchor.MiddleLeft, pivot: UiKit.TopLeft);
         var medal = UiKit.Panel(level.Node, "IconMedal", UiKit.Left, new Vector2(56f), new Vector2(-66f, 0f), Palette.Track, 28f, UiKit.Left);
         medal.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Icon(medal, SpriteIcon.GLYPH_CHILD, Glyphs.Circle, 32f, Palette.InkSoft);
-        var stars = UiKit.Rect(card, "stars", UiKit.TopRight, new Vector2(170f, 40f), new Vector2(-74f, -22f), UiKit.TopRight);
+        // the stars leave the level text its own width ("STUFE 15" and the like)
+        var stars = UiKit.Rect(card, "stars", UiKit.TopRight, new Vector2(150f, 40f), new Vector2(-76f, -22f), UiKit.TopRight);
         for (int i = 0; i < 5; i++)
         {
-            var star = UiKit.Rect(stars, "Star" + i, UiKit.Left, new Vector2(34f), new Vector2(i * 34f, 0f), UiKit.Left);
+            var star = UiKit.Rect(stars, "Star" + i, UiKit.Left, new Vector2(30f), new Vector2(i * 30f, 0f), UiKit.Left);
             // the star itself is the unlit outline; its first child is the lit star drawn over it
             var off = star.AddComponent<Label>();
             off.Text = Glyphs.StarEmpty;

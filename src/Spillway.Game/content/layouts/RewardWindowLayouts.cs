@@ -12,7 +12,7 @@ public static class RewardWindowLayouts
     public static Node Offline()
     {
         var win = UiKit.WindowRoot("OfflineWindow");
-        var bg = Popup.Card(win, new Vector2(640f, 760f), LangKeys.OFFLINE_TITLE);
+        var bg = Popup.Card(win, new Vector2(640f, 840f), LangKeys.OFFLINE_TITLE);
         var moon = UiKit.Panel(bg, "Icon", UiKit.Top, new Vector2(140f), new Vector2(0f, -96f), Palette.Bar, 70f, UiKit.Top);
         UiKit.Icon(moon, "Glyph", Glyphs.Clock, 80f, Palette.Gold);
         UiKit.TextAt(bg, "txtDesc", LangKeys.OFFLINE_DESC, 30f, Palette.InkSoft, UiKit.Top, new Vector2(560f, 90f), new Vector2(0f, -236f), localise: true);
@@ -21,6 +21,8 @@ public static class RewardWindowLayouts
         UiKit.Icon(coin, "Glyph", Glyphs.Dollar, 40f, Palette.GoldDeep);
         var count = UiKit.Text(amount, "txtCount", "0", 52f, Palette.Ink);
         count.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(96f, 0f);
+        // how long the player was away and up to how long is paid
+        UiKit.TextAt(bg, "txtAway", "", 26f, Palette.InkSoft, UiKit.Top, new Vector2(580f, 76f), new Vector2(0f, -428f));
 
         Popup.Action(bg, "btnAD", UiKit.Bottom, new Vector2(520f, 96f), new Vector2(0f, 230f), "x2", Palette.Green, Palette.GreenDeep, Glyphs.Play, localise: false);
         var dia = Popup.Action(bg, "btnDiamond", UiKit.Bottom, new Vector2(520f, 96f), new Vector2(0f, 120f), "x3", Palette.Purple, PanelColors.UnlockShadow, null, "txtTimes", localise: false);

@@ -71,7 +71,9 @@ public static class SimpleWindowLayouts
         UiKit.TextAt(bg, "txtDesc", LangKeys.RATE_DESC, 32f, Palette.Ink, UiKit.Center, new Vector2(520f, 120f), new Vector2(0f, 10f), localise: true);
         Popup.Action(bg, "btnYes", UiKit.Bottom, new Vector2(250f, 96f), new Vector2(135f, 40f), LangKeys.OK, Palette.Green, Palette.GreenDeep, Glyphs.ThumbsUp);
         Popup.Action(bg, "btnNo", UiKit.Bottom, new Vector2(250f, 96f), new Vector2(-135f, 40f), LangKeys.LATER, Palette.Grey, Palette.InkSoft);
-        win.AddComponent(new RateWindow { m_windowInfo = PromptInfo() });
+        var info = PromptInfo();
+        info.opensUnasked = true; // set off by an upgrade tap, not asked for by it
+        win.AddComponent(new RateWindow { m_windowInfo = info });
         return win;
     }
 

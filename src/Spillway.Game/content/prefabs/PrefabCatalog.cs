@@ -34,7 +34,9 @@ public static class PrefabCatalog
         resources.RegisterPrefab(PARTICLE + "coinCount", () => Effects.CoinCount(kit));
         resources.RegisterPrefab(PARTICLE + "Gold coin man", Effects.GoldCoinMan);
         resources.RegisterPrefab(PARTICLE + "getcash", Effects.GetCash);
+        PropEffects.Register(resources);
         AreaPrefabs.Register(resources, kit);
+        DockBoatPrefab.Register(resources, kit);
         WorkerPrefabs.Register(resources, kit);
         VehiclePrefabs.Register(resources, kit);
     }

@@ -22,6 +22,9 @@ public static class SceneRig
     /// <summary>The layer of world-anchored interface widgets; only the interface camera draws it.</summary>
     public const int WORLD_UI_LAYER = 5;
 
+    /// <summary>The layers of the walking workers and of the vehicles, whose volumes open the doors they pass.</summary>
+    public const int PEOPLE_LAYER = 8, VEHICLE_LAYER = 9;
+
     /// <summary>Creates the cameras and the sun unless the scene has them; returns the main camera.</summary>
     public static EngineCamera Ensure(GameHost host)
     {

@@ -39,6 +39,7 @@ internal sealed class WorldPrefab
         BuildPeople(root);
         BuildCar(root);
         BuildFactoryGate(root);
+        new ScenePropsPrefab(_kit, _pal).Build(root);
         return root;
     }
 
@@ -234,18 +235,50 @@ internal sealed class WorldPrefab
         }
         PrefabKit.Anchor(spot, "SpotRoot");
         PrefabKit.Anchor(spot, "FishRoot");
-        PrefabKit.Anchor(spot, "FishMoveRoot");
-        PrefabKit.Anchor(spot, "IntoPoolPoint", new Vector3(10.4f, 0f, 7.8f));
+        // the caught fish swim west along the north shore (heads along their heading) and leap into the tank
+        var channel = PrefabKit.Anchor(spot, "FishMoveRoot");
+        PrefabKit.Anchor(channel, "0", new Vector3(10.4f, 0.04f, 7.9f), -90f);
+        PrefabKit.Anchor(channel, "1", new Vector3(8.6f, 0.04f, 8.0f), -80f);
+        PrefabKit.Anchor(channel, "2", new Vector3(7.6f, 0.04f, 8.3f), -70f);
+        PrefabKit.Anchor(spot, "IntoPoolPoint", FishTank + new Vector3(0f, 0.728f, 0f));
         var boat = PrefabKit.Anchor(fishing, "Boat");
+        // boats face their heading (−Z); the loading point faces west, the outlet runs east to the boathouse
         PrefabKit.Anchor(boat, "CreatePoint", new Vector3(9.2f, 0.02f, 8.6f), 90f);
-        PrefabKit.Anchor(boat, "OutPoint", new Vector3(14.5f, 0.02f, 8.6f));
-        var back = PrefabKit.Anchor(boat, "BackRoot", new Vector3(14.5f, 0.02f, 8.6f));
-        PrefabKit.Anchor(back, "0", new Vector3(-2f, 0f, 0f));
-        PrefabKit.Anchor(back, "1", new Vector3(-5.3f, 0f, 0f));
-        PrefabKit.Anchor(boat, "CreateBoxPoint", new Vector3(8.2f, 0.4f, 9.2f));
-        PrefabKit.Anchor(boat, "FinishBoxPoint", new Vector3(9f, 0.4f, 9f));
-        PrefabKit.Anchor(boat, "BoxRoot");
+        PrefabKit.Anchor(boat, "OutPoint", new Vector3(17f, 0.02f, 7.8f));
+        var back = PrefabKit.Anchor(boat, "BackRoot", new Vector3(17f, 0.02f, 7.8f), 90f);
+        PrefabKit.Anchor(back, "0", new Vector3(-1.8f, 0f, 0f), 90f);
+        PrefabKit.Anchor(back, "1", new Vector3(-4.2f, 0f, 0.4f), 80f);
+        PrefabKit.Anchor(back, "2", new Vector3(-6.4f, 0f, 0.75f), 88f);
+        PrefabKit.Anchor(boat, "CreateBoxPoint", new Vector3(7.9f, 0.4f, 9.15f));
+        PrefabKit.Anchor(boat, "FinishBoxPoint", new Vector3(9.0f, 0.4f, 9.15f));
+        PrefabKit.Anchor(boat, "BoxRoot").LocalScale = new Vector3(AreaPrefabs.CRATE_SCALE);
+        BuildFishingWorks(fishing);
         PrefabKit.Anchor(fishing, "ArmUnlockUI", PondSpots[0] + new Vector3(0f, 1.8f, 0f));
+    }
+
+    private static readonly Vector3 FishTank = new(7.0f, 0f, 8.55f);
+
+    /// <summary>The fish tank, the crate conveyor, and the outlet with its boathouse where full boats leave and fresh ones come from.</summary>
+    private void BuildFishingWorks(Node fishing)
+    {
+        var wood = new Color(0.7f, 0.52f, 0.32f);
+        _kit.Piece(fishing, "Works", "World/" + _pal.Theme + "/fishworks", b =>
+        {
+            b.Cylinder(FishTank + new Vector3(0f, 0.37f, 0f), 0.5f, 0.74f, _pal.ConcreteDark, 12);
+            b.Cylinder(FishTank + new Vector3(0f, 0.73f, 0f), 0.42f, 0.02f, _pal.Water, 12);
+            // conveyor on legs from the packing table to the loading point
+            b.Box(new Vector3(7.6f, 0.3f, 9.15f), new Vector3(0.5f, 0.6f, 0.45f), wood);
+            b.Box(new Vector3(8.45f, 0.37f, 9.15f), new Vector3(1.3f, 0.06f, 0.3f), new Color(0.22f, 0.22f, 0.24f));
+            for (int i = 0; i < 3; i++) b.Box(new Vector3(7.95f + i * 0.5f, 0.17f, 9.15f), new Vector3(0.05f, 0.34f, 0.26f), _pal.RockDark);
+            // the outlet east to the boathouse
+            b.Box(new Vector3(15.4f, 0.02f, 7.8f), new Vector3(3.4f, 0.04f, 1.1f), _pal.Water);
+            b.Box(new Vector3(15.6f, 0.06f, 7.18f), new Vector3(3f, 0.12f, 0.16f), _pal.Rock);
+            b.Box(new Vector3(15.6f, 0.06f, 8.42f), new Vector3(3f, 0.12f, 0.16f), _pal.Rock);
+            b.Box(new Vector3(17.2f, 0.6f, 7.8f), new Vector3(1.6f, 1.2f, 1.5f), wood);
+            b.TiltedBox(new Vector3(17.2f, 1.3f, 7.42f), new Vector3(1.8f, 0.08f, 0.9f), _pal.Gate, 25f);
+            b.TiltedBox(new Vector3(17.2f, 1.3f, 8.18f), new Vector3(1.8f, 0.08f, 0.9f), _pal.Gate, -25f);
+            b.Box(new Vector3(16.39f, 0.4f, 7.8f), new Vector3(0.02f, 0.7f, 0.9f), new Color(0.15f, 0.12f, 0.1f));
+        });
     }
 
     private void BuildShow(Node root)
@@ -268,7 +301,7 @@ internal sealed class WorldPrefab
     {
         var people = PrefabKit.Anchor(root, "People");
         var dam = PrefabKit.Anchor(people, "DamPeople");
-        var start = new Vector3(5.4f, 0f, DAM_Z - 1.3f);
+        var start = ScenePropsPrefab.GATE_DOOR - new Vector3(0.1f, 0f, 0.1f);
         PrefabKit.Anchor(dam, "PeopleRoot", start);
         var move = PrefabKit.Anchor(dam, "MoveRoot");
         var back = PrefabKit.Anchor(dam, "BackRoot");

@@ -52,6 +52,7 @@ internal sealed class WorldScenery
         // pond rim
         for (int i = 0; i < 14; i++)
         {
+            if (i == 1) continue; // the gap of the fishing boats' outlet
             float a = i / 14f * MathF.Tau;
             b.Prism(new Vector3(10.4f + MathF.Cos(a) * 4.1f, 0.05f, 7.1f + MathF.Sin(a) * 2.3f), 0.35f, 0.22f, i % 2 == 0 ? _pal.Rock : _pal.RockDark, 5, i * 31f);
         }

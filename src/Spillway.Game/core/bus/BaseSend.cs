@@ -33,6 +33,9 @@ public abstract class BaseSend<TId, TSelf> : Singleton<TSelf>
     }
 
     /// <summary>Calls every handler of <paramref name="type"/> with the same argument array.</summary>
+    /// <summary>True when a handler is registered for <paramref name="type"/> (a sender can skip making arguments nobody reads).</summary>
+    public bool HasHandlers(TId type) => broadcastTable.TryGetValue(type, out var list) && list.Count > 0;
+
     public void Deliver(TId type, object[] objs)
     {
         if (!broadcastTable.TryGetValue(type, out var list) || list.Count == 0) return;

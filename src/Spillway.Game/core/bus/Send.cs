@@ -12,6 +12,8 @@ public sealed class Send : BaseSend<SendType, Send>
 
     public static void SendMsg(SendType _type, object[] _objs) => Instance.Deliver(_type, _objs ?? NoArgs);
 
+    public static bool HasListeners(SendType _type) => Instance.HasHandlers(_type);
+
     /// <summary>Sends a message without arguments.</summary>
     public static void SendMsg(SendType _type) => Instance.Deliver(_type, NoArgs);
 }

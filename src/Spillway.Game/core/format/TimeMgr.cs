@@ -120,7 +120,7 @@ public sealed class TimeMgr : Singleton<TimeMgr>
         {
             autoSaveTimer = 0;
             Send.SendMsg(SendType.AutoSave);
-            LocalSave.SaveAll();
+            LocalSave.SaveAllInBackground();
         }
 
         if (SecondIncome == 0) return;
@@ -129,7 +129,11 @@ public sealed class TimeMgr : Singleton<TimeMgr>
         if (secondTime >= 1f)
         {
             secondTime = 0;
-            Send.SendMsg(SendType.RefreshRewardPlusTime, [GetNexDayIntervalDes()]);
+            if (Send.HasListeners(SendType.RefreshRewardPlusTime))
+            {
+                dayLeftArgs[0] = GetNexDayIntervalDes();
+                Send.SendMsg(SendType.RefreshRewardPlusTime, dayLeftArgs);
+            }
         }
 
         countTime += deltaTime;
@@ -137,9 +141,12 @@ public sealed class TimeMgr : Singleton<TimeMgr>
         {
             countTime = 0;
             CountMinute += 1;
-            Send.SendMsg(SendType.MissionValueAdd, [MissionType.PlayTime, 1.0, 0]);
+            Send.SendMsg(SendType.MissionValueAdd, playTimeArgs);
         }
     }
+
+    private readonly object[] dayLeftArgs = [""];
+    private readonly object[] playTimeArgs = [MissionType.PlayTime, 1.0, 0];
 
     private static double SecondIncome => WorldMgr.Instance.SecondIncome;
 

@@ -16,9 +16,28 @@ public static class ToolMgr
     /// </summary>
     public static string ACNum(double num, bool getFloat, int unitCount)
     {
-        if (!double.IsFinite(num)) return num.ToString(Culture); // dividing an infinity would never end
+        Span<char> text = stackalloc char[MaxNumberText];
+        return new string(text[..WriteACNum(text, num, getFloat, unitCount)]);
+    }
+
+    /// <summary>Room for any text of <see cref="ACNum"/> (a double's longest fixed-point text and a unit).</summary>
+    public const int MaxNumberText = 400;
+
+    /// <summary>Writes the text of <see cref="ACNum"/> into <paramref name="into"/> without allocating; returns its length.</summary>
+    public static int WriteACNum(Span<char> into, double num, bool getFloat, int unitCount)
+    {
+        int n;
+        if (!double.IsFinite(num))
+        {
+            num.TryFormat(into, out n, default, Culture); // dividing an infinity would never end
+            return n;
+        }
         double limit = Math.Pow(10, unitCount);
-        if (num < limit) return num.ToString(getFloat ? "#0.0" : "#0", Culture);
+        if (num < limit)
+        {
+            num.TryFormat(into, out n, getFloat ? "#0.0" : "#0", Culture);
+            return n;
+        }
 
         int units = 0;
         while (num >= limit)
@@ -32,13 +51,15 @@ public static class ToolMgr
         else if ((long)(num * 10) % 10 != 0) format = "#0.0";
         else format = "#0";
 
-        var text = num.ToString(format, Culture);
-        if (format != "#0" && text.Length > 1)
+        num.TryFormat(into, out n, format, Culture);
+        if (format != "#0" && n > 1)
         {
-            text = text.TrimEnd('0');
-            if (text.Length > 1 && text[^1] == '.') text = text[..^1];
+            while (n > 0 && into[n - 1] == '0') n--;
+            if (n > 1 && into[n - 1] == '.') n--;
         }
-        return text + GetUnit(units);
+        var unit = GetUnit(units);
+        unit.CopyTo(into[n..]);
+        return n + unit.Length;
     }
 
     /// <summary>The suffix for 1000 to the power <paramref name="Units"/>; "" below 1 or beyond the table of units.</summary>
@@ -51,13 +72,43 @@ public static class ToolMgr
     /// <summary>Countdown text "mm:ss"; minutes are not wrapped into hours (7500 s gives 125:00).</summary>
     public static string GetTimeDesc(double _second, bool containZero)
     {
-        if (_second == 0 && !containZero) return "--:--";
+        Span<char> text = stackalloc char[MaxTimeText];
+        return new string(text[..WriteTimeDesc(text, _second, containZero)]);
+    }
+
+    /// <summary>Room for any text of <see cref="GetTimeDesc"/>.</summary>
+    public const int MaxTimeText = 24;
+
+    /// <summary>Writes the text of <see cref="GetTimeDesc"/> into <paramref name="into"/> without allocating; returns its length.</summary>
+    public static int WriteTimeDesc(Span<char> into, double _second, bool containZero)
+    {
+        if (_second == 0 && !containZero)
+        {
+            "--:--".CopyTo(into);
+            return 5;
+        }
         int s = (int)_second;
         int minutes = s / 60;
         int seconds = s % 60;
-        var minuteText = s <= 599 ? "0" + minutes.ToString(Culture) : minutes.ToString(Culture);
-        var secondText = seconds <= 9 ? "0" + seconds.ToString(Culture) : seconds.ToString(Culture);
-        return string.Format(Culture, "{0}:{1}", minuteText, secondText);
+        int n = 0;
+        if (s <= 599) into[n++] = '0';
+        minutes.TryFormat(into[n..], out int w, default, Culture);
+        n += w;
+        into[n++] = ':';
+        if (seconds <= 9) into[n++] = '0';
+        seconds.TryFormat(into[n..], out w, default, Culture);
+        return n + w;
+    }
+
+    /// <summary>A stretch of time in whole hours and minutes in the display language ("5 h 21 min", "5 min"); seconds are dropped.</summary>
+    public static string GetDurationText(long seconds)
+    {
+        long minutes = Math.Max(0, seconds) / 60, hours = minutes / 60;
+        minutes %= 60;
+        if (hours == 0) return RefLanguage.GetValueParam(LangKeys.MINUTES_FORMAT, minutes);
+        return minutes == 0
+            ? RefLanguage.GetValueParam(LangKeys.HOURS_FORMAT, hours)
+            : RefLanguage.GetValueParam(LangKeys.HOURS_MINUTES_FORMAT, hours, minutes);
     }
 
     /// <summary>A uniformly random integer from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>

@@ -59,6 +59,11 @@ public static class LangKeys
     public const string SELL = "Sell";
     public const string OFFLINE_TITLE = "Offline Earnings";
     public const string OFFLINE_DESC = "While you were away, your dams earned:";
+    public const string AWAY_PAID_FORMAT = "Away {0} — paid for {1}; hire a CEO to extend";
+    public const string AWAY_FORMAT = "Away {0}";
+    public const string HOURS_MINUTES_FORMAT = "{0} h {1} min";
+    public const string HOURS_FORMAT = "{0} h";
+    public const string MINUTES_FORMAT = "{0} min";
     public const string PERMIT_PENDING = "Building permit pending";
     public const string SKIP = "Skip";
     public const string DONE = "Done";

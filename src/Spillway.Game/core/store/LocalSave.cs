@@ -110,6 +110,12 @@ public static class LocalSave
         return false;
     }
 
+    /// <summary>
+    /// Starts saving the store without waiting (the autosave): the store is copied now and written
+    /// by a worker thread. The store logs a failure and keeps the changes for the next save.
+    /// </summary>
+    public static void SaveAllInBackground() => Prefs.FlushInBackground();
+
     private static bool TryParseDouble(string text, out double value) =>
         double.TryParse(text, NumberStyles.Float, Culture, out value);
 

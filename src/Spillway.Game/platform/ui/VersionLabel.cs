@@ -1,15 +1,17 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
+using Spillway.Game.Audio;
+using Spillway.Game.Core;
 
 namespace Spillway.Game.Platform;
 
 /// <summary>
-/// The version line ("版本号:{0},版本名称:{1}"); seven taps on it open the log viewer.
-/// Needs a <see cref="Label"/> and a <see cref="Button"/> on its node.
+/// The version line ("Version 1.0.1 (101)" in the language the game starts in); seven taps on it
+/// open the log viewer. Needs a <see cref="Label"/> and a <see cref="Button"/> on its node.
 /// </summary>
 public sealed class VersionLabel : Component
 {
-    public const string FORMAT = "版本号:{0},版本名称:{1}";
+    public const string FORMAT = "Version {0} ({1})";
     public const int TAPS_TO_OPEN_LOG = 7;
 
     private int _taps;
@@ -20,7 +22,11 @@ public sealed class VersionLabel : Component
     {
         var config = PlatformConfig.Instance;
         if (GetComponent<Label>() is { } label)
-            label.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, FORMAT, config.VersionCode, config.VersionName);
+        {
+            // shown while the game loads, before the language manager starts: ask it for its start language
+            var format = RefLanguage.GetValueIn(FORMAT, LanguageMgr.ColumnOf(LanguageMgr.Instance.StartLanguage()));
+            label.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, config.VersionName, config.VersionCode);
+        }
         GetComponent<Button>()?.OnClick.AddListener(Tap);
     }
 

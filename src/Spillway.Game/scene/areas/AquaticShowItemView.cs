@@ -1,18 +1,20 @@
 using Spillway.Engine.Animation;
 using Spillway.Engine.Scene;
+using Spillway.Game.Agents;
 using Spillway.Game.Content.Prefabs;
 using Spillway.Game.Core;
 using Spillway.Game.World;
 
 namespace Spillway.Game.Scene;
 
-/// <summary>One running show: every performance pays its gain, shows it rising and makes about half the spectators cheer.</summary>
+/// <summary>One running show: every payout is the animals' cue to perform; it pays the gain, shows it rising and makes about half the spectators cheer.</summary>
 public sealed class AquaticShowItemView
 {
     public Node? itemGO;
     public AquaticShowItemInfo? info;
     public Node? gainPoint, peopleRoot;
     private readonly List<Animator> _people = new(8);
+    private readonly List<IShowAnimal> _animals = new(4);
     private readonly Action _onGain;
 
     public AquaticShowItemView() => _onGain = GainOnce;
@@ -28,6 +30,9 @@ public sealed class AquaticShowItemView
         peopleRoot = show.Find("PeopleRoot");
         _people.Clear();
         peopleRoot?.GetComponentsInChildren(_people, includeInactive: true);
+        _animals.Clear();
+        show.GetComponentsInChildren(_animals, includeInactive: true);
+        for (int i = 0; i < _animals.Count; i++) _animals[i].Show();
         showInfo.gainOnce += _onGain;
     }
 
@@ -35,6 +40,7 @@ public sealed class AquaticShowItemView
     {
         if (info is null) return;
         double gain = info.PayOnce();
+        for (int i = 0; i < _animals.Count; i++) _animals[i].Perform();
         if (gainPoint is not null && ObjectPool.Instance.Get("Particle", "coinCount", ObjectPool.Instance.PoolTrans, false) is { } fx)
         {
             fx.Position = gainPoint.Position;
@@ -50,6 +56,7 @@ public sealed class AquaticShowItemView
         if (info is not null) info.gainOnce -= _onGain;
         if (itemGO is not null) ObjectPool.Instance.Recycle(itemGO, true);
         _people.Clear();
+        _animals.Clear();
         info = null;
         itemGO = gainPoint = peopleRoot = null;
     }

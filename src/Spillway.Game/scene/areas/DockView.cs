@@ -1,11 +1,12 @@
 using System.Numerics;
 using Spillway.Engine.Scene;
+using Spillway.Game.Agents;
 using Spillway.Game.Core;
 using Spillway.Game.World;
 
 namespace Spillway.Game.Scene;
 
-/// <summary>One dock of the port: the berth of its boat and the boxes waiting, on board and leaving.</summary>
+/// <summary>One dock of the port: its boat, and the boxes waiting, on board and leaving.</summary>
 public sealed class DockView
 {
     public const float PORT_BOX_X_DIS = -0.135f;
@@ -21,6 +22,7 @@ public sealed class DockView
     public Node? cargoRoot;
     public Node? otherBoxRoot;
     public Node? recycleBoxRoot;
+    public BoatProxy? boat;
 
     public bool HasData => itemGO is not null;
 
@@ -33,6 +35,8 @@ public sealed class DockView
         cargoRoot = dock.Find("Cargo");
         otherBoxRoot = dock.Find("OtherBox");
         recycleBoxRoot = dock.Find("RecycleBox");
+        boat = boatRoot?.GetComponent<BoatProxy>();
+        boat?.StartMove(index);
     }
 
     /// <summary>The berth the dock's boat moors at (the dock's second child).</summary>
@@ -71,13 +75,14 @@ public sealed class DockView
     public void Clear()
     {
         if (itemGO is null) return;
+        boat?.Clear();
         RecycleAll(cargoRoot);
         RecycleAll(otherBoxRoot);
         RecycleAll(recycleBoxRoot);
-        RecycleAll(boatRoot);
         ObjectPool.Instance.Recycle(itemGO, true);
         itemGO = null;
         info = null;
+        boat = null;
         boatRoot = cargoRoot = otherBoxRoot = recycleBoxRoot = null;
     }
 

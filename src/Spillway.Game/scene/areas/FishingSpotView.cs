@@ -12,8 +12,6 @@ namespace Spillway.Game.Scene;
 public sealed class FishingSpotView
 {
     public const float GAIN_HEIGHT = 0.5f;
-    public const float FISH_JUMP_HEIGHT = 0.6f;
-    public const float FISH_JUMP_TIME = 0.9f;
 
     public Node? itemGO;
     public FishingSpotInfo? info;
@@ -50,8 +48,7 @@ public sealed class FishingSpotView
             fish.Position = fishPoint.Position;
             fish.Rotation = fishPoint.Rotation;
             fish.LocalScale = Vector3.One;
-            // Until the swimming fish agent joins, the fish leaps from the arm into the pool and is given back.
-            fish.GetComponent<ItemFlyProxy>()?.FlyTo(outPoint, true, FISH_JUMP_HEIGHT, FISH_JUMP_TIME, null);
+            fish.GetComponent<FishProxy>()?.MoveTo(outPoint);
         }
         double gain = info.PayOnce();
         var fx = ObjectPool.Instance.Get("Particle", "coinCount", ObjectPool.Instance.PoolTrans, false);

@@ -13,21 +13,18 @@ namespace Spillway.Game.Scene;
 public sealed class FishingView : IAreaView
 {
     public const int SPOT_COUNT = FishingInfo.MAX_FISGING_SPOT;
-    public const float BOX_FLY_HEIGHT = 0.5f;
-    public const float BOX_FLY_TIME = 0.6f;
-    public const float SHADOW_SWIM_DISTANCE = 2.5f;
-    public const float SHADOW_SWIM_TIME = 4f;
 
     public Node? itemGO;
     public FishingInfo? info;
     public Node? pointRoot, spotRoot, fishRoot, fishMoveRoot, uiPointRoot, intoPoolPoint;
     public Node? boatCreatePoint, boatOutPoint, boatBackRoot, createBoxPoint, finishBoxPoint, boxRoot, armUnlockUI;
-    public Node? fishingBoat;
-    public Node? shadowFish;
+    /// <summary>The boat at (or coming in to) the loading point; a full boat sailing out is on its own.</summary>
+    public FishingBoatProxy? fishingBoat;
+    public ShadowFishProxy? shadowFish;
     public readonly FishingSpotView[] viewList = new FishingSpotView[SPOT_COUNT];
     private readonly Action<bool, int> _onCreateNew;
     public ISpotUnlockPanel? unlockUI;
-    private readonly Action _onEnableUI, _onCreateBoat, _onCreateFish, _onCreateNewBoat, _onCreateShadowFish, _onShadowGone;
+    private readonly Action _onEnableUI, _onCreateBoat, _onCreateFish, _onCreateNewBoat, _onCreateShadowFish;
     private WorldType _theme;
     private string _boatName = "";
     private string[] _spotNames = [];
@@ -41,7 +38,6 @@ public sealed class FishingView : IAreaView
         _onCreateFish = CreateFishBox;
         _onCreateNewBoat = CreateNewBoat;
         _onCreateShadowFish = CreateShadowFish;
-        _onShadowGone = ShadowGone;
     }
 
     public string AreaPath => "Fishing";
@@ -117,69 +113,61 @@ public sealed class FishingView : IAreaView
         viewList[index].SetData(spot, info.InfoList[index], fishRoot, _theme);
     }
 
-    /// <summary>The fishing boat waits at its loading place (its sailing agent takes it from there).</summary>
+    /// <summary>The fishing boat waits at its loading place.</summary>
     public void CreateBoat()
     {
-        if (itemGO is null || boatCreatePoint is null || fishingBoat is not null) return;
-        fishingBoat = ObjectPool.Instance.Get("Fishing", _boatName, itemGO, false);
-        if (fishingBoat is null) return;
-        fishingBoat.Position = boatCreatePoint.Position;
-        fishingBoat.Rotation = boatCreatePoint.Rotation;
+        if (boatCreatePoint is null || fishingBoat is not null) return;
+        fishingBoat = NewBoat(boatCreatePoint);
     }
 
-    /// <summary>A fresh boat comes in from the back of the pond to the loading place.</summary>
+    /// <summary>A fresh boat comes in along the return route to the loading place.</summary>
     public void CreateNewBoat()
     {
-        if (itemGO is null || boatBackRoot is null) return;
-        if (fishingBoat is not null) RecycleNode(fishingBoat);
-        fishingBoat = ObjectPool.Instance.Get("Fishing", _boatName, itemGO, false);
-        if (fishingBoat is null) return;
-        fishingBoat.Position = boatBackRoot.Position;
-        fishingBoat.Rotation = boatBackRoot.Rotation;
-        if (boatCreatePoint is not null) GameContext.Instance.Host.Tweens.Move(fishingBoat, boatCreatePoint.Position, 2f);
+        if (boatBackRoot is null) return;
+        fishingBoat = NewBoat(boatBackRoot);
+        fishingBoat?.BackToLoad(boatBackRoot);
     }
 
-    /// <summary>A box of fish leaves the packing place and lands on the boat.</summary>
+    private FishingBoatProxy? NewBoat(Node at)
+    {
+        if (itemGO is null) return null;
+        var boat = ObjectPool.Instance.Get("Fishing", _boatName, itemGO, false);
+        if (boat is null) return null;
+        boat.Position = at.Position;
+        boat.Rotation = at.Rotation;
+        return boat.GetComponent<FishingBoatProxy>();
+    }
+
+    /// <summary>A crate of fish starts down the conveyor towards the boat, which counts it as on its way.</summary>
     public void CreateFishBox()
     {
-        if (boxRoot is null || createBoxPoint is null || finishBoxPoint is null) return;
+        if (boxRoot is null || createBoxPoint is null || finishBoxPoint is null || fishingBoat is null) return;
         var box = ObjectPool.Instance.Get("Fishing", "Box_4", boxRoot, false);
         if (box is null) return;
         box.Position = createBoxPoint.Position;
         box.LocalRotation = Quaternion.Identity;
-        var target = fishingBoat?.Find("BoxPoint") ?? finishBoxPoint;
-        box.GetComponent<ItemFlyProxy>()?.FlyTo(target, true, BOX_FLY_HEIGHT, BOX_FLY_TIME, null);
+        box.LocalScale = Vector3.One;
+        fishingBoat.AddOffsetCount();
+        box.GetComponent<FishingBoxProxy>()?.MoveTo(finishBoxPoint, fishingBoat);
     }
 
-    /// <summary>A fish shadow crosses the pond on a random heading, then the next one is counted.</summary>
+    /// <summary>A fish shadow glides across the pond on a random heading.</summary>
     public void CreateShadowFish()
     {
-        if (itemGO is null || info is null || shadowFish is not null) return;
-        shadowFish = ObjectPool.Instance.Get("Fishing", "Fish Shadow", itemGO, false);
-        if (shadowFish is null) return;
+        if (itemGO is null || info is null || shadowFish is { Node.ActiveSelf: true }) return;
+        var node = ObjectPool.Instance.Get("Fishing", "Fish Shadow", itemGO, false);
+        if (node is null) return;
         var random = GameContext.Instance.Random;
         float yaw = (float)(random.NextDouble() * 360.0 - 180.0) * (MathF.PI / 180f);
-        shadowFish.Position = info.GetShadowFishPos();
-        shadowFish.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-        var heading = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
-        GameContext.Instance.Host.Tweens.Move(shadowFish, shadowFish.Position + heading * SHADOW_SWIM_DISTANCE, SHADOW_SWIM_TIME)
-            .OnComplete(_onShadowGone);
-    }
-
-    private void ShadowGone()
-    {
-        if (shadowFish is not null) RecycleNode(shadowFish);
-        shadowFish = null;
-        info?.EnableCountShadowFish(true);
+        node.Position = info.GetShadowFishPos();
+        node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        shadowFish = node.GetComponent<ShadowFishProxy>();
+        shadowFish?.StartSwim();
     }
 
     public void EnableUI() => unlockUI?.SetEnable(true);
 
-    public void StartBattle()
-    {
-        info?.EnableCountShadowFish(true);
-        unlockUI?.StartBattle();
-    }
+    public void StartBattle() => unlockUI?.StartBattle();
 
     public void RefreshGoldUI() { }
 
@@ -209,9 +197,13 @@ public sealed class FishingView : IAreaView
         RecycleChildren(fishRoot);
         RecycleChildren(fishMoveRoot);
         RecycleChildren(boxRoot);
-        if (fishingBoat is not null) RecycleNode(fishingBoat);
-        if (shadowFish is not null) RecycleNode(shadowFish);
-        fishingBoat = shadowFish = null;
+        // the boat at the loading point and any full one still sailing out
+        if (itemGO is not null)
+            for (int i = itemGO.ChildCount - 1; i >= 0; i--)
+                if (itemGO.GetChild(i).GetComponent<FishingBoatProxy>() is { } boat) boat.Recycle();
+        if (shadowFish is { Node.ActiveSelf: true }) shadowFish.Recycle(swimEnded: false);
+        fishingBoat = null;
+        shadowFish = null;
         info = null;
         itemGO = pointRoot = spotRoot = fishRoot = fishMoveRoot = uiPointRoot = intoPoolPoint = null;
         boatCreatePoint = boatOutPoint = boatBackRoot = createBoxPoint = finishBoxPoint = boxRoot = armUnlockUI = null;
@@ -225,7 +217,9 @@ public sealed class FishingView : IAreaView
 
     private static void RecycleNode(Node node)
     {
-        if (node.GetComponent<ItemFlyProxy>() is { } fly) fly.Recycle();
+        if (node.GetComponent<FishProxy>() is { } fish) fish.Recycle();
+        else if (node.GetComponent<FishingBoxProxy>() is { } box) box.Recycle();
+        else if (node.GetComponent<ItemFlyProxy>() is { } fly) fly.Recycle();
         else
         {
             GameContext.Instance.Host.Tweens.Kill(node);

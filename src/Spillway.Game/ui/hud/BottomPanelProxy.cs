@@ -108,8 +108,10 @@ public sealed class BottomPanelProxy
 
     private void OffsetGoldChange(object[] _objs)
     {
-        if (txtCoin is not null) txtCoin.Text = ToolMgr.ACNum(CurrencyMgr.Instance.OffsetGold, false, 3);
+        if (txtCoin is not null) txtCoin.Text = coinText.Amount(CurrencyMgr.Instance.OffsetGold, false, 3);
     }
+
+    private readonly ShownText coinText = new();
 
     private void IncreaseWorld(object[] _objs) => RefreshWorldBtns();
 

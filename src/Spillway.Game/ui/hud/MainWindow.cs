@@ -10,9 +10,9 @@ using Spillway.Game.World;
 namespace Spillway.Game.UI;
 
 /// <summary>
-/// The main HUD: the top panel, the bottom bar, the flying bonus and the factory tip (an arrow
-/// to the trucks while one waits to be collected off screen). A world that earns nothing yet
-/// shows none of the buttons.
+/// The main HUD: the top panel, the bottom bar, the flying bonus, and the factory tip that points
+/// the way to a truck waiting to be collected while the factory is out of view. A world that earns
+/// nothing yet shows none of the buttons.
 /// </summary>
 public sealed class MainWindow : BaseWindowWrapper<MainWindow>
 {
@@ -25,12 +25,13 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     public Node? tipFactoryArrow;
     public Vector3 defaultScale = Vector3.One;
     public Button? btnTipFactory;
-
     public const float TIP_SCALE_TIME = 0.2f;
-    private readonly BroadcastCallBack onShowBtn, onFactoryFocus, onFactoryTip, onResetFinish;
-    private readonly Action onTipHidden;
-    private TweenHandle tipTween;
+
     private bool tipShown;
+    private TweenHandle tipTween;
+    private Action? onTipHidden;
+
+    private readonly BroadcastCallBack onShowBtn, onFactoryFocus, onFactoryTip, onResetFinish;
 
     public MainWindow()
     {
@@ -38,7 +39,6 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         onFactoryFocus = ChangeFactoryFocus;
         onFactoryTip = RefreshFactoryTip;
         onResetFinish = ResetFinishInit;
-        onTipHidden = () => tipFactoryGO?.SetActive(false);
     }
 
     public override void InitCtrl()
@@ -50,7 +50,7 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         tipFactoryArrow = tipFactoryGO?.Find("Arrow");
         if (tipFactoryGO is not null) defaultScale = tipFactoryGO.LocalScale;
         btnTipFactory = tipFactoryGO?.GetComponent<Button>();
-        btnTipFactory?.OnClick.AddListener(OnTipFactoryClick);
+        btnTipFactory?.OnClick.AddListener(OnTipFactory);
     }
 
     public override void OnPreOpen()
@@ -108,13 +108,13 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
 
     private void ChangeFactoryFocus(object[] _objs)
     {
-        if (WorldMgr.Instance.CheckFactoryUnlock()) RefreshFactoryTip();
+        if (WorldMgr.Instance.curWorld.factoryInfo.State == UnlockState.Unlock) RefreshFactoryTip();
         else HideFactoryTip();
     }
 
     private void RefreshFactoryTip(object[] _objs) => RefreshFactoryTip();
 
-    /// <summary>Shows the tip while a truck waits to be collected and the factory is off screen; grows or shrinks only on a change.</summary>
+    /// <summary>Shows the tip while a truck waits to be collected and the camera is away from the factory; grows in and shrinks out.</summary>
     public void RefreshFactoryTip()
     {
         if (tipFactoryGO is null) return;
@@ -126,36 +126,40 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         {
             tipFactoryTraget = CarMgr.Instance.GetTruckWaitPos(0);
             tipFactoryGO.SetActive(true);
+            TurnTipArrow();
             tipTween = Host.Tweens.Scale(tipFactoryGO, defaultScale, TIP_SCALE_TIME);
         }
-        else
-        {
-            tipTween = Host.Tweens.Scale(tipFactoryGO, Vector3.Zero, TIP_SCALE_TIME).OnComplete(onTipHidden);
-        }
+        else tipTween = Host.Tweens.Scale(tipFactoryGO, Vector3.Zero, TIP_SCALE_TIME).OnComplete(onTipHidden ??= HideTipNode);
     }
 
     private void HideFactoryTip()
     {
         tipShown = false;
         tipTween.Kill();
-        tipFactoryGO?.SetActive(false);
+        HideTipNode();
     }
 
-    private void OnTipFactoryClick()
+    private void HideTipNode() => tipFactoryGO?.SetActive(false);
+
+    private void OnTipFactory()
     {
+        UiFeedback.Click();
         HideFactoryTip();
         if (CarMgr.Instance.collectCameraPoint is { } point) Send.SendMsg(SendType.CameraFocus, [point.Position]);
     }
 
-    /// <summary>Turns the arrow toward the waiting trucks as seen from the camera (a point behind it is mirrored through the screen centre).</summary>
-    private void PointTipArrow()
+    /// <summary>Turns the arrow about the view axis toward the trucks' waiting point (mirrored when it is behind the camera).</summary>
+    private void TurnTipArrow()
     {
-        if (tipFactoryArrow is null || CameraMgr.Instance.m_camera is not { } cam) return;
-        var v = cam.WorldToViewport(tipFactoryTraget);
-        if (v.Z < 0f) v = new Vector3(1f - v.X, 1f - v.Y, v.Z);
-        var size = Host.ScreenSize;
-        float angle = MathF.Atan2((v.Y - 0.5f) * size.Y, (v.X - 0.5f) * size.X) * (180f / MathF.PI) - 90f;
-        tipFactoryArrow.LocalEulerAngles = new Vector3(0f, 0f, angle);
+        if (tipFactoryArrow is null || Host.Render.MainCamera is not { } camera) return;
+        var screen = Host.ScreenSize;
+        if (!(screen.X > 0f && screen.Y > 0f)) return;
+        var p = camera.WorldToScreen(tipFactoryTraget);
+        if (p.Z < 0f) p = new Vector3(screen.X - p.X, screen.Y - p.Y, -p.Z);
+        var canvas = WindowMgr.Instance.GetRoot().CanvasSize;
+        float x = p.X / screen.X * canvas.X, y = (1f - p.Y / screen.Y) * canvas.Y;
+        float angle = MathF.Atan2(y - canvas.Y / 2f, x - canvas.X / 2f) - MathF.PI / 2f;
+        tipFactoryArrow.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
     }
 
     private void ResetFinishInit(object[] _objs) => flyRewardProxy?.Hide();
@@ -163,7 +167,10 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     protected override void Update()
     {
         if (isShowBtn) flyRewardProxy?.Update();
-        if (tipFactoryGO is { ActiveSelf: true }) PointTipArrow();
+        if (!tipShown) return;
+        // trucks announce only that they start waiting; the end of the wait is seen here
+        if (!CarMgr.Instance.CheckWaitCollectTruck()) RefreshFactoryTip();
+        else TurnTipArrow();
     }
 
     /// <summary>The world position of the collect button (the guide's pointer target).</summary>

@@ -391,7 +391,7 @@ public sealed class DamUI : IDamPanel
 
     public void RefreshMoneyText()
     {
-        if (info is not null && txtMoney is not null) txtMoney.Text = ToolMgr.ACNum(info.OffsetGold, false, 3);
+        if (info is not null && txtMoney is not null) txtMoney.Text = moneyText.Amount(info.OffsetGold, false, 3);
     }
 
     public void SetToWait()
@@ -414,6 +414,7 @@ public sealed class DamUI : IDamPanel
     }
 
     private int shownSecond = int.MinValue;
+    private readonly ShownText moneyText = new();
 
     public void CountFinish()
     {

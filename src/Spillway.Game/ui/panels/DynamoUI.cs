@@ -36,6 +36,8 @@ public sealed class DynamoUI : IDynamoPanel
     private readonly Action onUnlockClick, onCollectClick, onRefreshTime, onRefreshGain, onUnlock;
     private readonly object[] flyArgs = [CurrencyType.Gold, Vector3.Zero, FLY_COINS, true];
 
+    private readonly ShownText leftTimeText = new(), curGainText = new();
+
     public DynamoUI()
     {
         onUnlockClick = OnUnlockClick;
@@ -100,14 +102,14 @@ public sealed class DynamoUI : IDynamoPanel
     public void RefreshTime()
     {
         if (info is null) return;
-        if (txtLeftTime is not null) txtLeftTime.Text = ToolMgr.GetTimeDesc(info.GetLeftTime(), true);
+        if (txtLeftTime is not null) txtLeftTime.Text = leftTimeText.Time(info.GetLeftTime(), true);
         if (imgFill is not null) imgFill.FillAmount = info.GetGainPercent();
     }
 
     public void RefreshCurGain()
     {
         if (info is null) return;
-        if (txtCurGain is not null) txtCurGain.Text = ToolMgr.ACNum(info.CurGain, false, 3);
+        if (txtCurGain is not null) txtCurGain.Text = curGainText.Amount(info.CurGain, false, 3);
         SetActive(tipGO, info.CurGain > 0);
         PanelColors.Collect(imgCollect, shaCollect, info.CanCollect());
     }

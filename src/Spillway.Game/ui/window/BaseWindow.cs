@@ -22,6 +22,9 @@ public abstract class BaseWindow : Component
     public const string CLICK_SOUND = "Lnterface click";
     private const string NOT_IMPLEMENTED = "未实现";
 
+    /// <summary>Seconds a window that opened by itself lets presses through: taps already on their way are not its.</summary>
+    public const float UNASKED_PRESS_GUARD = 0.3f;
+
     public Node? emptyClose;
     public MaskItemView? mask;
     public WindowInfo? m_windowInfo;
@@ -78,6 +81,8 @@ public abstract class BaseWindow : Component
         Node.SetActive(true);
         PlayOpenAnim();
         AddMask();
+        bool asked = !windowInfo.opensUnasked && (UiSystem.For(Host).EventSystem?.IsHandlingPress ?? false);
+        GuardPresses(asked ? 0f : UNASKED_PRESS_GUARD);
     }
 
     public void DoClose(bool needPlay)
@@ -87,6 +92,8 @@ public abstract class BaseWindow : Component
         IsFullyOpen = false;
         ClearMsg();
         OnPreClose();
+        // while it goes, the window and its mask no longer stand between the player and the game
+        GuardPresses(float.PositiveInfinity);
         if (needPlay) PlayCloseAnim();
         else
         {
@@ -168,6 +175,16 @@ public abstract class BaseWindow : Component
                 return;
         }
         tweener.SetUnscaledTime().OnComplete(onCloseDone);
+    }
+
+    /// <summary>
+    /// Lets presses through the window and its mask for <paramref name="seconds"/> (and always for
+    /// the rest of this frame): no tap that was aimed at what lay there before lands on them.
+    /// </summary>
+    private void GuardPresses(float seconds)
+    {
+        canvasGroup.IgnorePressesFor(seconds);
+        mask?.Group.IgnorePressesFor(seconds);
     }
 
     private TweenHandle FadeTo(float to, float duration)

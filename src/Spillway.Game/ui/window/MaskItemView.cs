@@ -1,4 +1,5 @@
 using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
 
 namespace Spillway.Game.UI;
 
@@ -7,9 +8,16 @@ public sealed class MaskItemView
 {
     public const string MASK_NAME = "Mask";
 
-    public MaskItemView(Node itemGO) => ItemGO = itemGO;
+    public MaskItemView(Node itemGO)
+    {
+        ItemGO = itemGO;
+        Group = itemGO.GetComponent<CanvasGroup>() ?? itemGO.AddComponent<CanvasGroup>();
+    }
 
     public Node ItemGO { get; }
+
+    /// <summary>Input control of the mask: it takes presses only while its window does.</summary>
+    public CanvasGroup Group { get; }
     public UIMaskState State { get; private set; } = UIMaskState.None;
 
     /// <summary>Puts the mask directly beneath <paramref name="window"/> in its layer and shows it.</summary>

@@ -16,6 +16,12 @@ public sealed class WindowInfo
     public Vector3 openPos;
     public int group;
 
+    /// <summary>
+    /// The window opens on its own even when a tap set it off (the rating prompt after an upgrade):
+    /// like any window that opens by itself, it lets presses through for its first moments.
+    /// </summary>
+    public bool opensUnasked;
+
     /// <summary>The back key (Escape on the desktop) closes the window when it is the topmost one that allows it.</summary>
     public bool backClose;
 }

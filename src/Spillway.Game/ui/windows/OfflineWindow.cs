@@ -8,6 +8,7 @@ public sealed class OfflineWindow : BaseWindowWrapper<OfflineWindow>
 {
     public Button? btnClose;
     public Label? txtCount;
+    public Label? txtAway;
     public Button? btnAD;
     public Button? btnDiamond;
     public Label? txtCost;
@@ -24,6 +25,7 @@ public sealed class OfflineWindow : BaseWindowWrapper<OfflineWindow>
     {
         btnClose = Find<Button>("Root/BG/btnClose");
         txtCount = Find<Label>("Root/BG/missionsBg/txtCount");
+        txtAway = Find<Label>("Root/BG/txtAway");
         btnAD = Find<Button>("Root/BG/btnAD");
         btnDiamond = Find<Button>("Root/BG/btnDiamond");
         txtCost = Find<Label>("Root/BG/btnDiamond/txtCount");
@@ -40,6 +42,7 @@ public sealed class OfflineWindow : BaseWindowWrapper<OfflineWindow>
     public override void OnPreOpen()
     {
         if (txtCount is not null) txtCount.Text = Reward.AmountText;
+        if (txtAway is not null) txtAway.Text = Reward.AwayText;
         if (txtCost is not null) txtCost.Text = Reward.CostText;
         if (card is not null) Reward.FlyFrom = card.Position;
     }

@@ -142,7 +142,7 @@ public class WorkerTests
         Assert.NotNull(cutter.targetTree);
     }
 
-    private sealed class PeopleTicker : Component
+    internal sealed class PeopleTicker : Component
     {
         protected override void Update() => PeopleMgr.Instance.Update(Host.Time.DeltaTime);
     }

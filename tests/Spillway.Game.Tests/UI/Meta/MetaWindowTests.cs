@@ -311,6 +311,44 @@ public sealed class MissionAndAchievementWindowTests
     }
 
     [Fact]
+    public void MissionRowsSitInTheirListOnEveryOpenAndAfterASlide()
+    {
+        void AssertRowsInPlace()
+        {
+            _ui.Host.Tick(UiHost.Frame);
+            Assert.True(MissionWindow.Instance!.Node.Find("Root/BG/missions")!.GetComponent<UiRect>()!.TryGetScreenRect(out var list));
+            foreach (var row in MissionWindow.Instance!.viewList)
+            {
+                if (!row.Node.ActiveSelf) continue;
+                Assert.True(row.Node.GetComponent<UiRect>()!.TryGetScreenRect(out var cell));
+                Assert.True(row.bg!.GetComponent<UiRect>()!.TryGetScreenRect(out var body));
+                Assert.Equal(cell.Y, body.Y, 2);
+                Assert.Equal(cell.X, body.X, 2);
+                Assert.True(body.Y >= list.Y - 0.01f, $"row body at {body.Y}, list from {list.Y}");
+            }
+        }
+
+        for (int open = 0; open < 2; open++)
+        {
+            _ui.Click(Hud + "Bottom/btnMission");
+            _ui.Run(0.3);
+            AssertRowsInPlace();
+            Send.SendMsg(SendType.MissionValueChange);
+            AssertRowsInPlace();
+            _ui.Click(MissionWindow.Instance!.btnClose!.Node);
+            _ui.Run(0.3);
+        }
+
+        var slot = MissionMgr.Instance.CurMissionList[0];
+        slot.CurValue = slot.TargetValue;
+        _ui.Click(Hud + "Bottom/btnMission");
+        _ui.Run(0.3);
+        _ui.Click(MissionWindow.Instance!.viewList[0].btnComplete!.Node);
+        _ui.Run(1.5); // out to the right and the successor in from the left
+        AssertRowsInPlace();
+    }
+
+    [Fact]
     public void ACollectedAchievementRaisesTheWorldProfitAndConfirmsItsReward()
     {
         var data = AchievementMgr.Instance.GetDataList();

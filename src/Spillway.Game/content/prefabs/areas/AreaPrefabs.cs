@@ -4,13 +4,14 @@ using Spillway.Engine.Rendering;
 using Spillway.Engine.Resources;
 using Spillway.Engine.Scene;
 using Spillway.Game.Agents;
+using Spillway.Game.Audio;
 using Spillway.Game.Core;
 
 namespace Spillway.Game.Content.Prefabs;
 
 /// <summary>
 /// Templates of the factory, port, fishing and show areas: batteries and loaves, docks, boxes,
-/// fish, fishing boats, fishing spots with their arm, and the show pools with their spectators.
+/// fish, fishing boats and fishing spots with their arm (the glacier's show pools are built by <see cref="ShowPrefabs"/>).
 /// </summary>
 internal static class AreaPrefabs
 {
@@ -38,13 +39,14 @@ internal static class AreaPrefabs
             {
                 int n = i;
                 resources.RegisterPrefab(FISHING + "Fishing_spot_" + theme + "_" + n,
-                    () => theme == WorldType.Glacier ? ShowPool(kit, pal, n) : FishingSpot(kit, pal, n));
+                    () => theme == WorldType.Glacier ? ShowPrefabs.ShowPool(kit, pal, n) : FishingSpot(kit, pal, n));
                 resources.RegisterPrefab(FISHING + "Fish_" + n + "_" + theme, () => Fish(kit, n));
             }
         }
         resources.RegisterPrefab(BATTERY + "Bread", () => Bread(kit));
         resources.RegisterPrefab(FISHING + "Box_4", () => Box(kit));
         resources.RegisterPrefab(FISHING + "Fish Shadow", () => FishShadow(kit));
+        resources.RegisterPrefab(PrefabCatalog.PARTICLE + "Waterdrops", Waterdrops);
     }
 
     // ---- factory ----------------------------------------------------------------------
@@ -85,8 +87,9 @@ internal static class AreaPrefabs
 
     /// <summary>
     /// "House wood_" + theme: a jetty with a shed; its second child "Berth" is where the dock's boat
-    /// moors, "Fishing boat" holds the boat agent, "Cargo" the boxes on board, "OtherBox" and
-    /// "RecycleBox" the boxes waiting and leaving.
+    /// moors, "Fishing boat" is the boat agent, "Cargo" the board the unloaded boxes stack on,
+    /// "OtherBox" and "RecycleBox" the boxes flying in and leaving, and "Lane" the point off the
+    /// jetty's end the boat sails out and back through.
     /// </summary>
     public static Node Dock(PrefabKit kit, ThemePalette pal)
     {
@@ -103,24 +106,29 @@ internal static class AreaPrefabs
             b.TiltedBox(new Vector3(1.9f, 1.05f, 0f), new Vector3(1.1f, 0.08f, 1.2f), pal.Gate, 0f, 0f, 8f);
             b.Box(new Vector3(1.44f, 0.45f, 0f), new Vector3(0.03f, 0.5f, 0.35f), WoodDark);
         });
-        PrefabKit.Anchor(root, "Berth", new Vector3(-0.6f, 0f, -1.05f), 90f);
-        PrefabKit.Anchor(root, "Fishing boat", new Vector3(-0.6f, 0f, -1.05f), 90f);
-        PrefabKit.Anchor(root, "Cargo", new Vector3(-0.45f, 0.2f, -0.95f));
-        PrefabKit.Anchor(root, "OtherBox", new Vector3(0.9f, 0.16f, 0.2f));
-        PrefabKit.Anchor(root, "RecycleBox", new Vector3(2.4f, 0.16f, 0f));
+        var berth = new Vector3(-0.6f, 0f, -1.05f);
+        PrefabKit.Anchor(root, "Berth", berth, -90f);
+        DockBoatPrefab.Boat(kit, pal, root, berth, -90f);
+        // the board on the jetty beside the berth; its boxes are laid out at the deck's scale
+        var board = PrefabKit.Anchor(root, "Cargo", new Vector3(-0.2f, 0.16f, 0.05f));
+        board.LocalScale = new Vector3(DockBoatPrefab.DECK_SCALE);
+        PrefabKit.Anchor(root, "OtherBox", new Vector3(-0.6f, 0.3f, -0.4f)).LocalScale = new Vector3(DockBoatPrefab.DECK_SCALE);
+        PrefabKit.Anchor(root, "RecycleBox", new Vector3(2.4f, 0.16f, 0f)).LocalScale = new Vector3(DockBoatPrefab.DECK_SCALE);
+        PrefabKit.Anchor(root, BoatProxy.LANE, berth + new Vector3(-2f, 0f, -0.1f));
         return root;
     }
 
-    /// <summary>"Box_4": a small crate of fish.</summary>
+    /// <summary>"Box_4": a crate of fish, 0.09 wide and 0.18 long, as the collection boat stacks them.</summary>
     public static Node Box(PrefabKit kit)
     {
         var root = new Node("Box_4");
         kit.Piece(root, "Crate", "Fishing/box", b =>
         {
-            b.Box(new Vector3(0f, 0.035f, 0f), new Vector3(0.12f, 0.07f, 0.08f), Cardboard);
-            b.Box(new Vector3(0f, 0.071f, 0f), new Vector3(0.1f, 0.004f, 0.06f), new Color(0.4f, 0.6f, 0.85f));
+            b.Box(new Vector3(0f, 0.024f, 0f), new Vector3(0.09f, 0.048f, 0.18f), Cardboard);
+            b.Box(new Vector3(0f, 0.049f, 0f), new Vector3(0.07f, 0.004f, 0.15f), new Color(0.4f, 0.6f, 0.85f));
         }, isStatic: false);
         root.AddComponent<ItemFlyProxy>();
+        root.AddComponent<FishingBoxProxy>();
         return root;
     }
 
@@ -165,77 +173,63 @@ internal static class AreaPrefabs
             b.Prism(new Vector3(0f, 0.05f * s, -0.14f * s), 0.06f * s, 0.02f, body, 3, 90f);
         }, isStatic: false);
         root.AddComponent<ItemFlyProxy>();
+        root.AddComponent<FishProxy>();
         return root;
     }
 
-    /// <summary>"Fishing_boat_" + theme: a small trawler with a cargo deck "BoxPoint".</summary>
+    /// <summary>
+    /// "Fishing_boat_" + theme: a trawler, bow towards −Z, whose crate deck "BoxRoot" stacks the
+    /// crates at 1.5 times their size (the pond's crate root has the same scale).
+    /// </summary>
     public static Node FishingBoat(PrefabKit kit, ThemePalette pal)
     {
         var root = new Node("Fishing_boat_" + pal.Theme);
+        var hull = new Color(0.92f, 0.92f, 0.9f);
         kit.Piece(root, "Hull", "Fishing/" + pal.Theme + "/boat", b =>
         {
-            b.Box(new Vector3(0f, 0.1f, 0f), new Vector3(0.5f, 0.2f, 1.2f), new Color(0.92f, 0.92f, 0.9f));
-            b.Prism(new Vector3(0f, 0.1f, 0.65f), 0.25f, 0.2f, new Color(0.92f, 0.92f, 0.9f), 3, 0f);
-            b.Box(new Vector3(0f, 0.03f, 0f), new Vector3(0.52f, 0.06f, 1.22f), pal.Accent2);
-            b.Box(new Vector3(0f, 0.35f, -0.3f), new Vector3(0.36f, 0.3f, 0.35f), pal.Trim);
+            b.Box(new Vector3(0f, 0.1f, 0.05f), new Vector3(0.62f, 0.2f, 1.2f), hull);
+            b.Prism(new Vector3(0f, 0.1f, -0.55f), 0.31f, 0.2f, hull, 4, 45f);
+            b.Box(new Vector3(0f, 0.03f, 0.05f), new Vector3(0.64f, 0.06f, 1.22f), pal.Accent2);
+            b.Box(new Vector3(0f, 0.201f, -0.1f), new Vector3(0.54f, 0.004f, 0.8f), new Color(0.55f, 0.42f, 0.3f));
+            b.Box(new Vector3(0f, 0.36f, 0.48f), new Vector3(0.44f, 0.32f, 0.3f), pal.Trim);
+            b.Box(new Vector3(0f, 0.42f, 0.32f), new Vector3(0.36f, 0.1f, 0.02f), new Color(0.75f, 0.9f, 1f));
         }, isStatic: false);
-        PrefabKit.Anchor(root, "BoxPoint", new Vector3(0f, 0.22f, 0.2f));
+        var deck = PrefabKit.Anchor(root, "BoxRoot", new Vector3(-0.15f, 0.2f, -0.4f));
+        deck.LocalScale = new Vector3(CRATE_SCALE);
+        root.AddComponent<FishingBoatProxy>();
         return root;
     }
 
-    /// <summary>"Fish Shadow": a dark flat fish shape just under the water.</summary>
+    /// <summary>The crates' size on the conveyor and on the boat.</summary>
+    public const float CRATE_SCALE = 1.5f;
+
+    /// <summary>"Fish Shadow": a dark flat fish shape just under the water, surfacing and fading once as it glides ("ShadowFishFinish" at the end).</summary>
     public static Node FishShadow(PrefabKit kit)
     {
         var root = new Node("Fish Shadow");
-        kit.Piece(root, "Shape", "Fishing/shadow", b => b.Blob(Vector3.Zero, new Vector3(0.25f, 0.01f, 0.6f), Color.White),
+        var model = PrefabKit.Anchor(root, "Model");
+        kit.Piece(model, "Shape", "Fishing/shadow", b => b.Blob(Vector3.Zero, new Vector3(0.25f, 0.01f, 0.6f), Color.White),
             isStatic: false, material: kit.Mat(new Color(0.05f, 0.12f, 0.2f)));
+        var glide = new KeyframeClip(SHADOW_SWIM_TIME)
+            .AddScaleKeys("Shape", (0f, new Vector3(0.2f)), (0.8f, Vector3.One), (SHADOW_SWIM_TIME - 0.8f, Vector3.One), (SHADOW_SWIM_TIME, new Vector3(0.2f)));
+        glide.AddEvent(nameof(AnimEventMgr.ShadowFishFinish), 1f);
+        model.AddComponent<Animator>().AddState("Swim", glide, loop: false);
+        model.AddComponent<AnimEventMgr>();
+        root.AddComponent<ShadowFishProxy>();
         return root;
     }
 
-    // ---- aquatic shows ------------------------------------------------------------------
+    /// <summary>Seconds a shadow glides: one unit at a quarter unit per second.</summary>
+    public const float SHADOW_SWIM_TIME = 4f;
 
-    /// <summary>
-    /// The glacier theme's "Fishing_spot_Glacier_" + n: a round pool with a jumping animal and
-    /// spectators under "PeopleRoot" that cheer on the "Happy" trigger; "GainPoint" above the pool.
-    /// </summary>
-    public static Node ShowPool(PrefabKit kit, ThemePalette pal, int n)
+    /// <summary>"Waterdrops": the splash of a fish landing in the pool.</summary>
+    public static Node Waterdrops()
     {
-        var root = new Node("Fishing_spot_" + pal.Theme + "_" + n);
-        kit.Piece(root, "Pool", "Show/" + pal.Theme + "/pool", b =>
-        {
-            b.Cylinder(new Vector3(0f, 0.12f, 0f), 1f, 0.24f, pal.Concrete, 14);
-            b.Cylinder(new Vector3(0f, 0.25f, 0f), 0.86f, 0.03f, pal.Water, 14);
-            b.Box(new Vector3(0f, 0.5f, -1.05f), new Vector3(0.6f, 0.5f, 0.05f), pal.Accent2);
-        });
-        var jumper = PrefabKit.Anchor(root, "Jumper", new Vector3(0f, 0.3f, 0f));
-        var animal = PrefabKit.Anchor(jumper, "Animal");
-        var skin = n switch { 1 => new Color(0.3f, 0.42f, 0.62f), 2 => new Color(0.15f, 0.15f, 0.2f), _ => new Color(0.55f, 0.35f, 0.6f) };
-        kit.Piece(animal, "Body", "Show/animal" + n, b =>
-        {
-            b.Blob(new Vector3(0f, 0.3f, 0f), new Vector3(0.36f, 0.62f, 0.36f), skin);
-            b.Blob(new Vector3(0f, 0.3f, -0.12f), new Vector3(0.24f, 0.44f, 0.16f), new Color(0.92f, 0.92f, 0.95f));
-            b.Cone(new Vector3(0f, 0.62f, 0.12f), 0.08f, 0.16f, skin, 5);
-            b.Box(new Vector3(0f, 0.02f, 0f), new Vector3(0.55f, 0.06f, 0.14f), skin);
-        }, isStatic: false);
-        animal.AddComponent<Animator>().AddState("Jump", new BobClip("", new Vector3(0f, 0.45f, 0f), 1.4f + n * 0.2f));
-        var people = PrefabKit.Anchor(root, "PeopleRoot");
-        for (int i = 0; i < 4; i++)
-        {
-            float a = (200f + i * 45f) * MathF.PI / 180f;
-            var p = PrefabKit.Anchor(people, "P" + i, new Vector3(MathF.Cos(a) * 1.3f, 0f, MathF.Sin(a) * 1.3f));
-            var fig = PrefabKit.Anchor(p, "Fig");
-            var shirt = (i & 1) == 0 ? pal.Accent : pal.Accent2;
-            kit.Piece(fig, "Body", "Show/person" + (i & 1) + "/" + pal.Theme, b =>
-            {
-                b.Cylinder(new Vector3(0f, 0.16f, 0f), 0.07f, 0.32f, shirt, 6);
-                b.Blob(new Vector3(0f, 0.38f, 0f), new Vector3(0.1f, 0.1f, 0.1f), new Color(0.96f, 0.8f, 0.65f));
-            }, isStatic: false);
-            var cheer = p.AddComponent<Animator>();
-            cheer.AddTrigger(HAPPY);
-            cheer.AddState("Idle", null);
-            cheer.AddState(HAPPY, new BobClip("Fig", new Vector3(0f, 0.18f, 0f), 0.5f), loop: false).WhenTriggered(HAPPY);
-        }
-        PrefabKit.Anchor(root, "GainPoint", new Vector3(0f, 1.2f, 0f));
+        var root = new Node("Waterdrops");
+        var fx = Effects.Sparkles(new Color(0.75f, 0.9f, 1f), 14, 1.6f);
+        fx.Gravity = new Vector3(0f, -5f, 0f);
+        root.AddComponent(fx);
+        root.AddComponent<AutoRecycleFX>().fixedAngle = true;
         return root;
     }
 }

@@ -84,6 +84,8 @@ internal static class VehiclePrefabs
         label.RaycastTarget = false;
         var tip = PrefabKit.Anchor(root, "ClickTip", new Vector3(0f, 1.6f, 0.15f));
         kit.Piece(tip, "Model", "Truck/tip", b => b.Box(Vector3.Zero, new Vector3(0.12f, 0.3f, 0.12f), Color.FromHex("#F5C518")), isStatic: false);
+        root.Layer = SceneRig.VEHICLE_LAYER;
+        root.AddComponent(new Spillway.Engine.Physics.BoxVolume { Center = new Vector3(0f, 0.3f, -0.1f), Size = new Vector3(0.7f, 0.6f, 1.4f) });
         root.AddComponent<MoveRotateProxy>().Enabled = false;
         root.AddComponent<TruckProxy>();
         return root;

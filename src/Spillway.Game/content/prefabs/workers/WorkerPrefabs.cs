@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spillway.Engine.Animation;
 using Spillway.Engine.Navigation;
+using Spillway.Engine.Physics;
 using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
 using Spillway.Game.Agents;
@@ -11,7 +12,9 @@ namespace Spillway.Game.Content.Prefabs;
 /// <summary>
 /// The low-poly workers: a body, a head and a hard hat on two legs, with swinging arms.
 /// "MoneyMan" carries a banknote stack at "Man/Money"; "CutMan" walks on a navigation agent and
-/// swings an axe, its blow raising the chop event.
+/// swings an axe, its blow raising the chop event; "HelmetMan", placed in the scene, hammers at an
+/// anvil, its blow raising the hammer event at "Man/right_hand/Hammer/HitPoint". Carriers are on
+/// <see cref="SceneRig.PEOPLE_LAYER"/> with a small volume, so that doors open for them.
 /// </summary>
 internal static class WorkerPrefabs
 {
@@ -34,6 +37,8 @@ internal static class WorkerPrefabs
         var man = Figure(kit, root, "People/money", Color.FromHex("#2E8B57"));
         var money = PrefabKit.Anchor(man, "Money", new Vector3(0f, 0.62f, 0.16f));
         money.LocalScale = new Vector3(0.45f);
+        root.Layer = SceneRig.PEOPLE_LAYER;
+        root.AddComponent(new SphereVolume { Center = new Vector3(0f, 0.4f, 0f), Radius = 0.15f });
         var walk = man.AddComponent<Animator>();
         walk.AddState("Walk", new WalkCycleClip("LegL", "LegR", null, null, "Body", 35f, 0f, 0.02f, 0.6f));
         root.AddComponent<MoneyPeopleProxy>();
@@ -60,6 +65,28 @@ internal static class WorkerPrefabs
         anim.AddState("Walk", new WalkCycleClip("LegL", "LegR", "ArmL", "ArmR", "Body", 35f, 25f, 0.02f, 0.6f));
         man.AddComponent<AnimEventMgr>();
         root.AddComponent<CutPeopleProxy>();
+        return root;
+    }
+
+    /// <summary>The hammering worker, facing −Z, swinging his hammer down onto the spot 0.45 in front of him.</summary>
+    public static Node HelmetMan(PrefabKit kit)
+    {
+        var root = new Node("HelmetMan");
+        var man = Figure(kit, root, "People/helmet", Color.FromHex("#2F6FB5"));
+        var hand = man.Find("ArmR")!;
+        hand.Name = "right_hand";
+        var hammer = PrefabKit.Anchor(hand, "Hammer", new Vector3(0f, -0.2f, 0f));
+        kit.Piece(hammer, "Model", "People/hammer", b =>
+        {
+            b.Box(new Vector3(0f, 0f, -0.1f), new Vector3(0.025f, 0.025f, 0.22f), Color.FromHex("#8B5A2B"));
+            b.Box(new Vector3(0f, 0f, -0.22f), new Vector3(0.05f, 0.09f, 0.05f), Color.FromHex("#5E6770"));
+        }, isStatic: false);
+        PrefabKit.Anchor(hammer, "HitPoint", new Vector3(0f, -0.05f, -0.22f));
+        var anim = man.AddComponent<Animator>();
+        // the arm is lowest, hammer on the anvil, three quarters into the swing
+        anim.AddState("Hammer", new SwingClip("right_hand", Vector3.UnitX, 70f, 0.8f).AddEvent(nameof(AnimEventMgr.HammerHit), 0.75f));
+        man.AddComponent<AnimEventMgr>();
+        root.AddComponent<HelmetPeopleProxy>();
         return root;
     }
 

@@ -28,10 +28,16 @@ public sealed class MissionView : Component
     public Action? onSlidOut;
 
     private readonly Action onSlideInDone, onSlideOutDone;
+    private readonly Func<float> bgX;
+    private readonly Action<float> placeBg;
+    private UiRect? bgRect;
     private bool bound;
 
     public MissionView()
     {
+        // the body slides sideways from its place in the row, whatever the row's pivot
+        bgX = () => bgRect?.AnchoredPosition.X ?? 0f;
+        placeBg = x => { if (bgRect is not null) bgRect.AnchoredPosition = new Vector2(x, 0f); };
         onSlideInDone = () => tweener = default;
         onSlideOutDone = () =>
         {
@@ -46,6 +52,7 @@ public sealed class MissionView : Component
         if (bound) return;
         bound = true;
         bg = Node.Find("BG");
+        bgRect = bg?.GetComponent<UiRect>();
         txtDesc = Node.Find("BG/Text")?.GetComponent<Label>();
         imgFill = Node.Find("BG/fillBg/fill")?.GetComponent<Image>();
         btnComplete = Node.Find("BG/btnCollect")?.GetComponent<Button>();
@@ -68,10 +75,10 @@ public sealed class MissionView : Component
             {
                 refreshX = false;
                 tweener.Kill();
-                bg.LocalPosition = new Vector3(-offsetBgX, 0f, 0f);
-                tweener = bg.Scene is null ? default : bg.Scene.Host.Tweens.MoveLocal(bg, Vector3.Zero, SLIDE_TIME).OnComplete(onSlideInDone);
+                placeBg(-offsetBgX);
+                tweener = Slide(0f).OnComplete(onSlideInDone);
             }
-            else bg.LocalPosition = Vector3.Zero;
+            else placeBg(0f);
         }
         missionInfo = info;
         Refresh();
@@ -100,8 +107,10 @@ public sealed class MissionView : Component
         refreshX = true;
         IsSlidingOut = true;
         tweener.Kill();
-        tweener = bg.Scene.Host.Tweens.MoveLocal(bg, new Vector3(offsetBgX, 0f, 0f), SLIDE_TIME).OnComplete(onSlideOutDone);
+        tweener = Slide(offsetBgX).OnComplete(onSlideOutDone);
     }
+
+    private TweenHandle Slide(float toX) => bg?.Scene is { } scene ? scene.Host.Tweens.Float(bgX, placeBg, toX, SLIDE_TIME, this) : default;
 
     private void OnComplete()
     {
