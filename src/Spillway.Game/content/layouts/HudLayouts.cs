@@ -76,7 +76,9 @@ public static class HudLayouts
         var port = UiKit.IconButton(top, "btnPort", UiKit.TopRight, 92f, new Vector2(-20f, -10f), Glyphs.Ship, Palette.Teal, Palette.White, UiKit.TopRight);
         Badge(port.Node, "tip", "!");
         var mul = UiKit.Button(top, "btnMultiple", UiKit.TopRight, new Vector2(150f, 70f), new Vector2(-20f, -112f), Palette.Orange, Palette.GoldDeep, 30f, UiKit.TopRight);
-        UiKit.Text(mul.Node, "txtMultiple", "", 32f, Palette.White);
+        // the rocket shows the pill's purpose even with no boost running (and so no figure)
+        UiKit.Icon(UiKit.Rect(mul.Node, "Glyph", UiKit.Center, new Vector2(50f), new Vector2(0f, 4f)), "Icon", Glyphs.Rocket, 34f, Palette.White);
+        UiKit.Text(mul.Node, "txtMultiple", "", 32f, Palette.White).Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(52f, 8f);
         UiKit.IconButton(top, "btnSpin", UiKit.TopRight, 92f, new Vector2(-20f, -200f), Glyphs.Spin, Palette.Purple, Palette.White, UiKit.TopRight);
 
         var counter = UiKit.Rect(top, "Counter", UiKit.TopLeft, new Vector2(230f, 0f), new Vector2(20f, -10f), UiKit.TopLeft);
