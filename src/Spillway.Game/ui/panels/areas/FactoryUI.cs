@@ -26,6 +26,7 @@ public sealed class FactoryUI : IFactoryPanel
     public const string FORKLIFT_OFFER = "ForkliftUnlockUI";
     /// <summary>The dam floor whose unlock offers the factory (index 2, the third floor).</summary>
     public const int OFFER_FLOOR = 2;
+    public const float OFFER_SCALE = 0.7f;
 
     public Node? root;
     public FactoryInfo? info;
@@ -170,6 +171,8 @@ public sealed class FactoryUI : IFactoryPanel
         if (panel.Find(name) is not { } group) return panel.Parent?.Find(name);
         if (panel.Parent is not { } anchor) return group;
         group.SetParent(anchor, keepWorld: true);
+        // smaller than the panel, so that the offer does not hide the yard it stands in
+        group.LocalScale *= OFFER_SCALE;
         if (group.GetComponent<UiRect>() is { } rect) rect.Pivot = new Vector2(0.5f, 0f);
         var canvas = group.GetComponent<Canvas>() ?? group.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
