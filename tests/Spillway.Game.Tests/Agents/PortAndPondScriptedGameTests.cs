@@ -98,9 +98,13 @@ public sealed class PortAndPondScriptedGameTests
         foreach (long f in _tripFrames) till += 25.0 * f / 64.0;
         Assert.Equal(till, port.PortGold, 1e-6 * till);
         Assert.Equal(2 * _tripFrames.Count, port.MoneyModelCount);
-        int onBoards = 0;
-        for (int i = 0; i < 3; i++) onBoards += WorldViewMgr.Instance.GetBoardBoxRoot(i)!.ChildCount;
-        Assert.InRange(onBoards, 12 * _tripFrames.Count - 3, 12 * _tripFrames.Count); // the last few may still be in the air
+        for (int i = 0; i < 3; i++)
+        {
+            // every box of a paid trip is on the board or in the air to it, and so are those a boat is unloading now
+            int unloading = boats[i].fsmFishing.ActiveStateId == FishingState.Submit ? 12 - boats[i].BoxCount : 0;
+            int landed = WorldViewMgr.Instance.GetBoardBoxRoot(i)!.ChildCount + WorldViewMgr.Instance.GetOtherBoxRoot(i)!.ChildCount;
+            Assert.Equal(Math.Min(DockView.BOARD_MAX_BOX, 12 * trips[i] + unloading), landed);
+        }
 
         // collect: the till goes to the balance and the clock starts again
         Assert.True(port.Collect());
