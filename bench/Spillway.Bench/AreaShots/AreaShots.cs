@@ -58,7 +58,7 @@ public static class AreaShots
         w.factoryInfo.RefreshDuration();
         w.factoryInfo.TruckLevel = 2;
         w.factoryInfo.ForkliftLevel = 3;
-    }, h => Run(h, 38f), "Power plant/Factory", new Vector3(2.5f, 0f, -1.5f));
+    }, h => Run(h, 24f), "Power plant/Factory", new Vector3(2.5f, 0f, -1.5f));
 
     /// <summary>Every theme's port with three boats: out at sea, working, sailing home and unloading.</summary>
     private static IEnumerable<AreaShot> PortBoats()
