@@ -56,9 +56,10 @@ public static class AreaShots
         WorldFrame.WorldFrameBench.Mixed(w);
         // floors 3 to 5 at level 25 run the line at its fastest, so the stock fills faster than it empties
         for (int i = 2; i < 5; i++) w.damInfo.InfoList[i].Level = 25;
+        w.factoryInfo.RefreshDuration();
         w.factoryInfo.TruckLevel = 2;
         w.factoryInfo.ForkliftLevel = 3;
-    }, h => Run(h, 38f), "Power plant/Factory", new Vector3(2.5f, 0f, -1.5f));
+    }, h => Run(h, 24f), "Power plant/Factory", new Vector3(2.5f, 0f, -1.5f));
 
     /// <summary>Every theme's port with three boats: out at sea, working, sailing home and unloading.</summary>
     private static IEnumerable<AreaShot> PortBoats()
