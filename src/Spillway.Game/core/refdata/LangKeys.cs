@@ -90,4 +90,7 @@ public static class LangKeys
     public const string COMPLETED = "Completed";
     public const string HINT = "Hint";
     public const string NEWS = "News";
+    public const string AFFORD_IN_FORMAT = "in {0}";
+    public const string PAYBACK_FORMAT = "pays back in {0}";
+    public const string SECONDS_FORMAT = "{0} s";
 }
