@@ -84,7 +84,7 @@ public sealed class KeyboardShortcutsTests
     }
 
     [Fact]
-    public void ADigitOpensThatFloorsCardOnlyWhenBuiltAndUUpgradesTheOpenCard()
+    public void ADigitOpensThatFloorsCardOnlyWhenBuiltUUpgradesTheOpenCardAndEscapeClosesIt()
     {
         var floors = WorldMgr.Instance.curWorld.damInfo.InfoList;
         var card = (DamUI)WorldViewMgr.Instance.GetDamItemView(0)!.damUI!;
@@ -102,6 +102,9 @@ public sealed class KeyboardShortcutsTests
         Tap(Key.U);
         Assert.Equal(2, floors[0].Level);
         Assert.Equal(gold - cost, CurrencyMgr.Instance.Gold, 6);
+
+        Tap(Key.Escape); // back with no window up closes the card
+        Assert.False(card.IsDetailOpen);
     }
 
     [Fact]

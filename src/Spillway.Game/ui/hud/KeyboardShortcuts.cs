@@ -50,6 +50,7 @@ public sealed class KeyboardShortcuts : Component
         for (int i = 0; i < FloorKeys.Length; i++)
             if (input.GetKeyDown(FloorKeys[i])) Press(FloorPanel(i)?.btnDetail);
         if (input.GetKeyDown(Key.U)) Press(OpenCard()?.btnUpgrade);
+        if (input.GetKeyDown(Key.Escape)) Press(OpenCard()?.btnCloseDetail); // with no window up, back closes the card
 
         var camera = CameraMgr.Instance;
         if (!camera.IsReady || !camera.CanCtrl()) return;
