@@ -37,10 +37,39 @@ public static class AreaShots
         new("area-factory-fantasy.png", 3, 5, WorldFrame.WorldFrameBench.Mixed, h => Run(h, 14f), "Power plant/Factory"),
         new("area-port.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Docks(3); }, _ => Till(), "Port/Dollar", new Vector3(-2f, 0f, 1.5f)),
         new("area-fishing.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.fishingInfo.InfoList); }, h => Run(h, 4f), "Fishing/Spot/PointRoot/1"),
+        // the fishing boat loaded near full, then sailing out while a fresh one comes in
+        new("area-fishing-boats.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.fishingInfo.InfoList); }, FillTheFishingBoat, "Fishing/Boat/CreatePoint", new Vector3(2f, 0f, 1f)),
+        .. PortBoats(),
         new("area-glacier-shows.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => Run(h, 3.2f), "Show/PointRoot/1"),
         new("area-glacier-show-animals.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => { ZoomIn(h); Run(h, 1.3f); }, "Show/PointRoot/1"),
         new("area-magma-vents.png", 6, 5, WorldFrame.WorldFrameBench.Mixed, h => Run(h, 1f), "Props/MagmaRoot/3", new Vector3(-3f, 0f, -2f)),
     ];
+
+    /// <summary>Every theme's port with three boats: out at sea, working, sailing home and unloading.</summary>
+    private static IEnumerable<AreaShot> PortBoats()
+    {
+        string[] themes = ["normal", "glacier", "fantasy", "science", "maple", "magma"];
+        for (int i = 0; i < themes.Length; i++)
+        {
+            float seconds = 17f + 2f * i; // a different moment of the trips in each theme
+            yield return new("area-port-boats-" + themes[i] + ".png", i + 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Docks(3); },
+                h => Run(h, seconds), "Port/PortRoot", new Vector3(-5f, 0f, 2.5f));
+        }
+    }
+
+    /// <summary>Crates sent down the conveyor four times as fast as the pond sends them, until the full boat sails out and the fresh one comes in.</summary>
+    private static void FillTheFishingBoat(GameHost host)
+    {
+        var pond = WorldViewMgr.Instance.fishingView;
+        var fishing = WorldMgr.Instance.curWorld.fishingInfo;
+        var first = pond.fishingBoat;
+        for (int i = 0; i < 60 && pond.fishingBoat == first; i++)
+        {
+            if (fishing.canCreateBox) pond.CreateFishBox();
+            Run(host, 0.75f);
+        }
+        Run(host, 0.6f);
+    }
 
     private static void Run(GameHost host, float seconds)
     {

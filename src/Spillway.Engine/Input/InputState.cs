@@ -24,6 +24,9 @@ public sealed class InputState
     /// <summary>False while the mouse pointer is outside the window (no hover then).</summary>
     public bool PointerInside { get; private set; } = true;
     public float WheelDelta { get; private set; }
+
+    /// <summary>True once the device has reported a touch: it has a touch screen, not only a mouse.</summary>
+    public bool HasTouchScreen { get; private set; }
     public int TouchCount { get; private set; }
 
     public Touch GetTouch(int index) =>
@@ -71,6 +74,7 @@ public sealed class InputState
         int n = 0;
         if (_frame.TouchPoints.Count > 0)
         {
+            HasTouchScreen = true;
             foreach (var (id, pos) in _frame.TouchPoints)
             {
                 if (n == _touches.Length) break;

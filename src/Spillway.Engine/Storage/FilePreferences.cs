@@ -176,8 +176,8 @@ public sealed class FilePreferences : IPreferences, IDisposable
             }
             if (snapshot is null) return true;
             outcome = Write(snapshot);
+            Report(outcome);
         }
-        Report(outcome);
         return outcome.Succeeded;
     }
 
@@ -220,8 +220,9 @@ public sealed class FilePreferences : IPreferences, IDisposable
     public bool LastSaveFailed => LastSave is { Succeeded: false };
 
     /// <summary>
-    /// Raised after every save that wrote something. It runs through <see cref="SaveReportPoster"/>
-    /// when that is set (the main-thread queue), otherwise on the thread that saved.
+    /// Raised after every save that wrote something, in the order of the saves. It runs through
+    /// <see cref="SaveReportPoster"/> when that is set (the main-thread queue), otherwise on the
+    /// thread that saved, before the next save starts: keep the handler short.
     /// </summary>
     public event Action<SaveOutcome>? SaveFinished;
 
@@ -300,9 +301,9 @@ public sealed class FilePreferences : IPreferences, IDisposable
         while (true)
         {
             _wake.Wait();
-            SaveOutcome outcome;
             lock (_writeGate)
             {
+                SaveOutcome outcome;
                 StoreSnapshot? snapshot;
                 lock (_gate)
                 {
@@ -323,8 +324,8 @@ public sealed class FilePreferences : IPreferences, IDisposable
                     outcome = new SaveOutcome(generation, false, e.Message);
                     Record(outcome, changeCount);
                 }
+                Report(outcome);
             }
-            Report(outcome);
         }
     }
 

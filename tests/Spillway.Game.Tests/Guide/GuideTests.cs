@@ -169,14 +169,22 @@ public sealed class GuideTests
         Assert.False(GuideOpen);
     }
 
-    [Fact]
-    public void The_zoom_hint_comes_once_with_level_2_of_the_first_floor_and_a_zoom_closes_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_zoom_hint_comes_once_with_level_2_of_the_first_floor_and_a_zoom_closes_it(bool touchScreen)
     {
         var prefs = AfterGuide();
         prefs.SetInt(GuideMgr.CAN_GUIDE_COLLECT_MONEY, 0);
         prefs.SetString("Bam_1_0_UNLOCK_STATE", "Unlock");
         prefs.SetInt("Bam_1_0_FLOOR_LEVEL", 1);
         var ui = Launched(prefs);
+        if (touchScreen)
+        {
+            ui.Backend.Script.Touches.Add((5, new Vector2(-50f, -50f))); // a touch off the screen: the device has one
+            ui.Run(UiHost.Frame);
+            ui.Backend.Script.Touches.Clear();
+        }
         CurrencyMgr.Instance.AddCoin(1e6);
         var floor = WorldMgr.Instance.curWorld.damInfo.InfoList[0];
 
@@ -185,7 +193,9 @@ public sealed class GuideTests
         Assert.True(GuideOpen);
         Assert.Equal(GuideWindow.Mode.Scale, Window.CurMode);
         Assert.False(Window.hand!.ActiveSelf);
-        Assert.True(Window.scaleHand!.ActiveInHierarchy);
+        // a touch screen shows the pinch; a mouse shows its wheel rolling
+        Assert.Equal(touchScreen, Window.scaleHand!.ActiveInHierarchy);
+        Assert.Equal(!touchScreen, Window.scaleMouse!.ActiveInHierarchy);
         Assert.Equal(0, ui.Prefs.GetInt(GuideMgr.CAN_GUIDE_SCALE, 1));
 
         ui.Backend.Script.MoveTo(new Vector2(270f, 300f));

@@ -5,13 +5,13 @@ using Spillway.Game.Platform;
 
 namespace Spillway.Game.Agents;
 
-/// <summary>Shows how many ad bonuses of one kind are left ("Ads left 7/10") while visible.</summary>
+/// <summary>Shows how many ad bonuses of one kind are left ("Ads left 7/10") while visible, in the current language.</summary>
 public sealed class RewardPlusProxy : Component
 {
     public Label? txtPlus;
     public AdType adType;
 
-    private BroadcastCallBack? _onCountChange;
+    private BroadcastCallBack? _onCountChange, _onLangChange;
 
     protected override void Awake() => txtPlus ??= Node.GetComponent<Label>();
 
@@ -19,12 +19,15 @@ public sealed class RewardPlusProxy : Component
     {
         Refresh();
         _onCountChange ??= RewadPlusCountChange;
+        _onLangChange ??= RewadPlusCountChange;
         Send.RegisterMsg(SendType.RewadPlusCountChange, _onCountChange);
+        Send.RegisterMsg(SendType.LangChange, _onLangChange);
     }
 
     protected override void OnDisable()
     {
         if (_onCountChange is not null) Send.UnregisterMsg(SendType.RewadPlusCountChange, _onCountChange);
+        if (_onLangChange is not null) Send.UnregisterMsg(SendType.LangChange, _onLangChange);
     }
 
     private void RewadPlusCountChange(object[] _objs) => Refresh();

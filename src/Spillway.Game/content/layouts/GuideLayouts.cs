@@ -5,7 +5,10 @@ using Spillway.Game.UI;
 
 namespace Spillway.Game.Content.Layouts;
 
-/// <summary>Layout of the guide's overlay: the pointing hand and the pinch hand, neither of which takes presses.</summary>
+/// <summary>
+/// Layout of the guide's overlay: the pointing hand, the pinch hand of a touch screen and the
+/// rolling mouse wheel that stands for it with a mouse; none of them takes presses.
+/// </summary>
 public static class GuideLayouts
 {
     public const float HAND_SIZE = 130f;
@@ -29,6 +32,17 @@ public static class GuideLayouts
         b.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         Hand(b, "Shadow", new Vector2(5f, -6f), Palette.Dim);
         Hand(b, "Hand", Vector2.Zero, Palette.White);
+
+        // a mouse whose wheel rolls between the zoom arrows
+        var mouse = UiKit.Rect(root, "ScaleMouse", UiKit.Center, new Vector2(360f), new Vector2(0f, -120f));
+        var body = UiKit.Panel(mouse, "Body", UiKit.Center, new Vector2(120f, 180f), Vector2.Zero, Palette.White, 60f);
+        body.GetComponent<Image>()!.RaycastTarget = false;
+        var seam = UiKit.Panel(body, "Seam", UiKit.Top, new Vector2(4f, 70f), Vector2.Zero, Palette.Dim, 0f);
+        seam.GetComponent<Image>()!.RaycastTarget = false;
+        var wheel = UiKit.Panel(body, "Wheel", UiKit.Top, new Vector2(22f, 44f), new Vector2(0f, -24f), Palette.Blue, 11f);
+        wheel.GetComponent<Image>()!.RaycastTarget = false;
+        UiKit.Icon(UiKit.Rect(mouse, "Up", UiKit.Center, new Vector2(60f), new Vector2(0f, 140f)), "Glyph", Glyphs.ArrowUp, 48f, Palette.White).RaycastTarget = false;
+        UiKit.Icon(UiKit.Rect(mouse, "Down", UiKit.Center, new Vector2(60f), new Vector2(0f, -140f)), "Glyph", Glyphs.ArrowDown, 48f, Palette.White).RaycastTarget = false;
 
         win.AddComponent(new GuideWindow
         {

@@ -76,7 +76,9 @@ public static class HudLayouts
         var port = UiKit.IconButton(top, "btnPort", UiKit.TopRight, 92f, new Vector2(-20f, -10f), Glyphs.Ship, Palette.Teal, Palette.White, UiKit.TopRight);
         Badge(port.Node, "tip", "!");
         var mul = UiKit.Button(top, "btnMultiple", UiKit.TopRight, new Vector2(150f, 70f), new Vector2(-20f, -112f), Palette.Orange, Palette.GoldDeep, 30f, UiKit.TopRight);
-        UiKit.Text(mul.Node, "txtMultiple", "", 32f, Palette.White);
+        // the rocket shows the pill's purpose even with no boost running (and so no figure)
+        UiKit.Icon(UiKit.Rect(mul.Node, "Glyph", UiKit.Center, new Vector2(50f), new Vector2(0f, 4f)), "Icon", Glyphs.Rocket, 34f, Palette.White);
+        UiKit.Text(mul.Node, "txtMultiple", "", 32f, Palette.White).Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(52f, 8f);
         UiKit.IconButton(top, "btnSpin", UiKit.TopRight, 92f, new Vector2(-20f, -200f), Glyphs.Spin, Palette.Purple, Palette.White, UiKit.TopRight);
 
         var counter = UiKit.Rect(top, "Counter", UiKit.TopLeft, new Vector2(230f, 0f), new Vector2(20f, -10f), UiKit.TopLeft);
@@ -124,6 +126,15 @@ public static class HudLayouts
         var worldBtn = new Color(0.08f, 0.19f, 0.35f, 0.75f);
         UiKit.IconButton(bottom, "btnPre", UiKit.BottomLeft, 84f, new Vector2(16f, 210f), Glyphs.Left, worldBtn, Palette.White, UiKit.BottomLeft);
         UiKit.IconButton(bottom, "btnNext", UiKit.BottomRight, 84f, new Vector2(-16f, 210f), Glyphs.Right, worldBtn, Palette.White, UiKit.BottomRight);
+
+        // the arrow at the edge of the view toward an offer out of sight
+        var offers = UiKit.Fill(root, "Offer");
+        var pointer = UiKit.Rect(offers, OfferPointer.ARROW, UiKit.BottomLeft, new Vector2(96f), Vector2.Zero, UiKit.Center);
+        UiKit.Paint(pointer, Palette.Green, 48f, raycast: true);
+        pointer.AddComponent<Button>().Feedback = ButtonFeedback.Scale;
+        pointer.AddComponent<ScreenObstacle>();
+        UiKit.Icon(UiKit.Fill(pointer, "Head"), "Glyph", Glyphs.ArrowUp, 50f, Palette.White);
+        offers.AddComponent<OfferPointer>();
 
         // flying bonus
         var flyer = UiKit.Rect(root, "Button", UiKit.Center, new Vector2(120f), Vector2.Zero);

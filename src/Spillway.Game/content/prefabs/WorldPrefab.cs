@@ -135,7 +135,8 @@ internal sealed class WorldPrefab
             b.Box(new Vector3(-0.8f, top + 2.5f, 2.2f), new Vector3(0.04f, 1.1f, 0.04f), _pal.RockDark);
         });
         var dig = PrefabKit.Anchor(port, "DigRoot");
-        for (int i = 0; i < 3; i++) PrefabKit.Anchor(dig, i.ToString(), new Vector3(-6f - i * 4f, 0f, 4f + i * 1.5f));
+        // each dock's dig spot lies west of its own berth, so the dredgers sail out side by side
+        for (int i = 0; i < 3; i++) PrefabKit.Anchor(dig, i.ToString(), new Vector3(-5.6f - i * 1.5f, 0f, -0.5f + i * 2.25f));
         PrefabKit.Anchor(port, "UI", new Vector3(3f, PLATEAU_Y - LAKE_Y + 2.2f, 2.5f));
     }
 
@@ -245,10 +246,11 @@ internal sealed class WorldPrefab
         // boats face their heading (−Z); the loading point faces west, the outlet runs east to the boathouse
         PrefabKit.Anchor(boat, "CreatePoint", new Vector3(9.2f, 0.02f, 8.6f), 90f);
         PrefabKit.Anchor(boat, "OutPoint", new Vector3(17f, 0.02f, 7.8f));
+        // the return route from the boathouse, its points placed and turned in world terms
         var back = PrefabKit.Anchor(boat, "BackRoot", new Vector3(17f, 0.02f, 7.8f), 90f);
-        PrefabKit.Anchor(back, "0", new Vector3(-1.8f, 0f, 0f), 90f);
-        PrefabKit.Anchor(back, "1", new Vector3(-4.2f, 0f, 0.4f), 80f);
-        PrefabKit.Anchor(back, "2", new Vector3(-6.4f, 0f, 0.75f), 88f);
+        RoutePoint(back, "0", new Vector3(15.2f, 0.02f, 7.8f), 90f);
+        RoutePoint(back, "1", new Vector3(12.8f, 0.02f, 8.2f), 80f);
+        RoutePoint(back, "2", new Vector3(10.6f, 0.02f, 8.55f), 88f);
         PrefabKit.Anchor(boat, "CreateBoxPoint", new Vector3(7.9f, 0.4f, 9.15f));
         PrefabKit.Anchor(boat, "FinishBoxPoint", new Vector3(9.0f, 0.4f, 9.15f));
         PrefabKit.Anchor(boat, "BoxRoot").LocalScale = new Vector3(AreaPrefabs.CRATE_SCALE);
@@ -257,6 +259,13 @@ internal sealed class WorldPrefab
     }
 
     private static readonly Vector3 FishTank = new(7.0f, 0f, 8.55f);
+
+    private static void RoutePoint(Node route, string name, Vector3 position, float yawDegrees)
+    {
+        var point = PrefabKit.Anchor(route, name);
+        point.Position = position;
+        point.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * (MathF.PI / 180f));
+    }
 
     /// <summary>The fish tank, the crate conveyor, and the outlet with its boathouse where full boats leave and fresh ones come from.</summary>
     private void BuildFishingWorks(Node fishing)

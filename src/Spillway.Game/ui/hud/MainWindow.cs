@@ -1,14 +1,18 @@
 using System.Numerics;
 using Spillway.Engine.Scene;
+using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
+using Spillway.Game.Agents;
+using Spillway.Game.Cameras;
 using Spillway.Game.Core;
 using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
 
 /// <summary>
-/// The main HUD: the top panel, the bottom bar and the flying bonus. A world that earns nothing
-/// yet shows none of the buttons.
+/// The main HUD: the top panel, the bottom bar, the flying bonus, and the factory tip that points
+/// the way to a truck waiting to be collected while the factory is out of view. A world that earns
+/// nothing yet shows none of the buttons.
 /// </summary>
 public sealed class MainWindow : BaseWindowWrapper<MainWindow>
 {
@@ -21,6 +25,11 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     public Node? tipFactoryArrow;
     public Vector3 defaultScale = Vector3.One;
     public Button? btnTipFactory;
+    public const float TIP_SCALE_TIME = 0.2f;
+
+    private bool tipShown;
+    private TweenHandle tipTween;
+    private Action? onTipHidden;
 
     private readonly BroadcastCallBack onShowBtn, onFactoryFocus, onFactoryTip, onResetFinish;
 
@@ -41,11 +50,12 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         tipFactoryArrow = tipFactoryGO?.Find("Arrow");
         if (tipFactoryGO is not null) defaultScale = tipFactoryGO.LocalScale;
         btnTipFactory = tipFactoryGO?.GetComponent<Button>();
+        btnTipFactory?.OnClick.AddListener(OnTipFactory);
     }
 
     public override void OnPreOpen()
     {
-        tipFactoryGO?.SetActive(false);
+        HideFactoryTip();
         flyRewardProxy?.Hide();
         ShowBtn();
         topPanelProxy?.OnPreOpen();
@@ -96,17 +106,71 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         bottomPanelProxy?.RefreshWorldBtns();
     }
 
-    // The factory tip points at a truck waiting to be collected; it joins with the vehicle
-    // manager and the camera focus, which are not on main yet, so it stays hidden.
-    private void ChangeFactoryFocus(object[] _objs) => tipFactoryGO?.SetActive(false);
+    private void ChangeFactoryFocus(object[] _objs)
+    {
+        if (WorldMgr.Instance.curWorld.factoryInfo.State == UnlockState.Unlock) RefreshFactoryTip();
+        else HideFactoryTip();
+    }
 
-    private void RefreshFactoryTip(object[] _objs) => tipFactoryGO?.SetActive(false);
+    private void RefreshFactoryTip(object[] _objs) => RefreshFactoryTip();
+
+    /// <summary>Shows the tip while a truck waits to be collected and the camera is away from the factory; grows in and shrinks out.</summary>
+    public void RefreshFactoryTip()
+    {
+        if (tipFactoryGO is null) return;
+        bool wanted = !CameraMgr.Instance.focusFactory && CarMgr.Instance.CheckWaitCollectTruck();
+        if (wanted == tipShown) return;
+        tipShown = wanted;
+        tipTween.Kill();
+        if (wanted)
+        {
+            tipFactoryTraget = CarMgr.Instance.GetTruckWaitPos(0);
+            tipFactoryGO.SetActive(true);
+            TurnTipArrow();
+            tipTween = Host.Tweens.Scale(tipFactoryGO, defaultScale, TIP_SCALE_TIME);
+        }
+        else tipTween = Host.Tweens.Scale(tipFactoryGO, Vector3.Zero, TIP_SCALE_TIME).OnComplete(onTipHidden ??= HideTipNode);
+    }
+
+    private void HideFactoryTip()
+    {
+        tipShown = false;
+        tipTween.Kill();
+        HideTipNode();
+    }
+
+    private void HideTipNode() => tipFactoryGO?.SetActive(false);
+
+    private void OnTipFactory()
+    {
+        UiFeedback.Click();
+        HideFactoryTip();
+        if (CarMgr.Instance.collectCameraPoint is { } point) Send.SendMsg(SendType.CameraFocus, [point.Position]);
+    }
+
+    /// <summary>Turns the arrow about the view axis toward the trucks' waiting point (mirrored when it is behind the camera).</summary>
+    private void TurnTipArrow()
+    {
+        if (tipFactoryArrow is null || Host.Render.MainCamera is not { } camera) return;
+        var screen = Host.ScreenSize;
+        if (!(screen.X > 0f && screen.Y > 0f)) return;
+        var p = camera.WorldToScreen(tipFactoryTraget);
+        if (p.Z < 0f) p = new Vector3(screen.X - p.X, screen.Y - p.Y, -p.Z);
+        var canvas = WindowMgr.Instance.GetRoot().CanvasSize;
+        float x = p.X / screen.X * canvas.X, y = (1f - p.Y / screen.Y) * canvas.Y;
+        float angle = MathF.Atan2(y - canvas.Y / 2f, x - canvas.X / 2f) - MathF.PI / 2f;
+        tipFactoryArrow.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+    }
 
     private void ResetFinishInit(object[] _objs) => flyRewardProxy?.Hide();
 
     protected override void Update()
     {
         if (isShowBtn) flyRewardProxy?.Update();
+        if (!tipShown) return;
+        // trucks announce only that they start waiting; the end of the wait is seen here
+        if (!CarMgr.Instance.CheckWaitCollectTruck()) RefreshFactoryTip();
+        else TurnTipArrow();
     }
 
     /// <summary>The world position of the collect button (the guide's pointer target).</summary>

@@ -19,6 +19,7 @@ public sealed class TopPanelProxy
     public readonly Node go;
     public Button? btnSpin, btnPort, btnMultiple;
     public Label? txtMultiple;
+    public UiRect? multipleGlyph;
     public Node? portTipGO;
     public CEOPanelProxy? ceoPanelProxy;
     public TipPanelProxy? tipPanelProxy;
@@ -35,6 +36,7 @@ public sealed class TopPanelProxy
         btnPort = go.Find("btnPort")?.GetComponent<Button>();
         btnMultiple = go.Find("btnMultiple")?.GetComponent<Button>();
         txtMultiple = go.Find("btnMultiple/txtMultiple")?.GetComponent<Label>();
+        multipleGlyph = go.Find("btnMultiple/Glyph")?.GetComponent<UiRect>();
         portTipGO = go.Find("btnPort/tip");
         if (go.Find("CEO") is { } ceo) ceoPanelProxy = new CEOPanelProxy(ceo);
         if (go.Find("Counter") is { } counter) timePanelProxy = new CounterPanel(counter);
@@ -101,7 +103,10 @@ public sealed class TopPanelProxy
 
     private void RefreshMultiple()
     {
-        if (txtMultiple is not null) txtMultiple.Text = BoostMgr.Instance.GetBoostMulDes();
+        var mul = BoostMgr.Instance.GetBoostMulDes();
+        if (txtMultiple is not null) txtMultiple.Text = mul;
+        // the rocket sits in the middle of an empty pill and beside the figure otherwise
+        if (multipleGlyph is not null) multipleGlyph.AnchoredPosition = new System.Numerics.Vector2(mul.Length == 0 ? 0f : -40f, 4f);
         btnMultiple?.Node.SetActive(WindowCatalog.Has(SHOP_WINDOW));
     }
 

@@ -10,8 +10,9 @@ namespace Spillway.Game.UI;
 
 /// <summary>
 /// The guide's overlay: the pointing hand over the widget the guide step or the collect hint
-/// names, tapping at it, or the pinch hand of the zoom hint. It takes no presses, so the widget
-/// it points at stays tappable through it.
+/// names, tapping at it, or the zoom hint: the pinch hand on a touch screen, a rolling mouse wheel
+/// where the pointer is a mouse. It takes no presses, so the widget it points at stays tappable
+/// through it.
 /// </summary>
 public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
 {
@@ -20,6 +21,7 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
     public const float TAP_SCALE = 0.88f;
     public const float PINCH_PERIOD = 1.6f;
     public const float PINCH_SPREAD = 70f;
+    public const float WHEEL_TRAVEL = 24f;
 
     /// <summary>What the window is showing.</summary>
     public enum Mode
@@ -31,9 +33,10 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
 
     public Node? hand;
     public Node? scaleHand;
-    private UiRect? rootRect, handRect, pinchA, pinchB;
+    public Node? scaleMouse;
+    private UiRect? rootRect, handRect, pinchA, pinchB, wheel;
     private CanvasGroup? handGroup;
-    private Vector2 pinchRestA, pinchRestB;
+    private Vector2 pinchRestA, pinchRestB, wheelRest;
     private Mode mode;
     private float phase;
     private Vector2 target;
@@ -89,6 +92,9 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         pinchB = scaleHand?.Find("HandB")?.GetComponent<UiRect>();
         if (pinchA is not null) pinchRestA = pinchA.AnchoredPosition;
         if (pinchB is not null) pinchRestB = pinchB.AnchoredPosition;
+        scaleMouse = FindNode("Root/ScaleMouse");
+        wheel = scaleMouse?.Find("Body/Wheel")?.GetComponent<UiRect>();
+        if (wheel is not null) wheelRest = wheel.AnchoredPosition;
     }
 
     public override void OnPreOpen()
@@ -118,7 +124,9 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         mode = shown;
         phase = 0f;
         hand?.SetActive(shown != Mode.Scale);
-        scaleHand?.SetActive(shown == Mode.Scale);
+        bool touch = Host.Input.HasTouchScreen;
+        scaleHand?.SetActive(shown == Mode.Scale && touch);
+        scaleMouse?.SetActive(shown == Mode.Scale && !touch);
         Track();
     }
 
@@ -177,5 +185,6 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         var dir = new Vector2(0.7071f, 0.7071f);
         if (pinchA is not null) pinchA.AnchoredPosition = pinchRestA - dir * spread;
         if (pinchB is not null) pinchB.AnchoredPosition = pinchRestB + dir * spread;
+        if (wheel is not null) wheel.AnchoredPosition = wheelRest + new Vector2(0f, (spread / PINCH_SPREAD - 0.5f) * WHEEL_TRAVEL);
     }
 }

@@ -132,4 +132,14 @@ public sealed class ShopWindowTests
         Assert.Equal("Waiting to refresh!", ToastText());
         Assert.Empty(_ui.Problems());
     }
+
+    [Fact]
+    public void TheWheelsAdCounterFollowsALiveLanguageSwitch()
+    {
+        Open(Hud + "Top/btnSpin", nameof(SpinWindow));
+        var counter = Find("UIRootTwoD/ModalPanel/Win_SpinWindow/Root/BG/txtAdTimes").GetComponent<Label>()!;
+        Assert.StartsWith("number of ad times ", counter.Text);
+        Spillway.Game.Audio.LanguageMgr.Instance.SwitchLanguage(Spillway.Game.Audio.LanguageCode.German);
+        Assert.StartsWith("Werbung übrig ", counter.Text);
+    }
 }
