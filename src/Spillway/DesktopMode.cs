@@ -23,29 +23,14 @@ namespace Spillway;
 /// </summary>
 public static class DesktopMode
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, TextWriter? error = null)
     {
+        error ??= Console.Error;
         var log = new Logger();
         log.AddSink(new ConsoleLogSink());
-        FilePreferences prefs;
-        try
-        {
-            // owning the data folder comes first: a second instance stops here, before any window
-            prefs = new FilePreferences(options.DataDir, log);
-        }
-        catch (DataFolderInUseException)
-        {
-            Console.Error.WriteLine($"Spillway: another Spillway is already running with the data folder '{options.DataDir}'. Close it, or pass --data-dir.");
-            return 1;
-        }
-        catch (IOException e)
-        {
-            Console.Error.WriteLine($"Spillway: the data folder '{options.DataDir}' cannot be used: {e.Message}");
-            return 1;
-        }
-        using var store = prefs;
-        using var fileLog = new FileLogSink(Path.Combine(options.DataDir, "log.txt"));
-        log.AddSink(fileLog);
+        using var folder = DataFolder.Open(options.DataDir, log, error);
+        if (folder is null) return DataFolder.Unusable;
+        var prefs = folder.Prefs;
 
         DesktopWindow window;
         try
@@ -60,7 +45,7 @@ public static class DesktopMode
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"Spillway: {e.Message}");
+            error.WriteLine($"Spillway: {e.Message}");
             return 1;
         }
 
@@ -71,7 +56,7 @@ public static class DesktopMode
             try { loaded = FontLibrary.LoadDefault(Path.Combine(resources.ContentRoot, "fonts"), log: log); }
             catch (Exception e) when (e is IOException or InvalidDataException)
             {
-                Console.Error.WriteLine($"Spillway: {e.Message}");
+                error.WriteLine($"Spillway: {e.Message}");
                 return 1;
             }
             using var fonts = loaded;
@@ -101,11 +86,16 @@ public static class DesktopMode
 
             if (options.Screenshot is string shot) backend.RequestScreenshot(shot, options.Frames);
             DesktopRunner.Run(host, backend, options.Frames, trace is null ? null : trace.AfterFrame);
-            if (!prefs.Flush()) log.Error("The game could not be saved on exit.");
+            if (!prefs.Flush())
+            {
+                log.Error("The game could not be saved on exit.");
+                error.WriteLine($"Spillway: the game could not be saved to '{prefs.StorePath}'; see the log in '{options.DataDir}'.");
+                return 1;
+            }
 
             if (options.Screenshot is string file && backend.LastScreenshot is null)
             {
-                Console.Error.WriteLine($"Spillway: the screenshot could not be written to '{file}'.");
+                error.WriteLine($"Spillway: the screenshot could not be written to '{file}'.");
                 return 1;
             }
         }

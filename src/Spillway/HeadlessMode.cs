@@ -1,8 +1,9 @@
 using System.Globalization;
+using Spillway.CommandLine;
+using Spillway.Desktop.Lifecycle;
 using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Hosting;
 using Spillway.Engine.Resources;
-using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
@@ -23,73 +24,59 @@ public static class HeadlessMode
     {
         output ??= Console.Out;
         error ??= Console.Error;
-        Directory.CreateDirectory(dataDir);
 
         var log = new Logger();
         log.AddSink(new ConsoleLogSink());
-        using var fileLog = new FileLogSink(Path.Combine(dataDir, "log.txt"));
-        log.AddSink(fileLog);
+        using var folder = DataFolder.Open(dataDir, log, error);
+        if (folder is null) return DataFolder.Unusable;
+        var prefs = folder.Prefs;
+        if (prefs.LoadReport.PlayerMessage is string message) output.WriteLine(message);
 
-        FilePreferences prefs;
-        try
+        // Nobody is there to answer the privacy prompt of an unattended run, so it runs as agreed;
+        // that consent is not the player's and is taken out again before the last save.
+        bool consentStored = prefs.HasKey(SaveKeys.AGREE_USER_AGREEMENT);
+        if (!consentStored) prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1);
+
+        SingletonRegistry.ResetAll();
+        var host = new GameHost(new HeadlessBackend(), new SystemClock(), log, new ResourceLoader(ResourceLoader.DefaultContentRoot));
+        Launch.CreateIn(host, prefs);
+
+        FastForward.Result run;
+        // SIGINT, SIGTERM and SIGHUP end the run early, through the quit hook like the end of its time
+        using (new QuitSignals(() => host.MainThread.Post(host.RequestQuit)))
         {
-            prefs = new FilePreferences(dataDir, log);
-        }
-        catch (DataFolderInUseException e)
-        {
-            error.WriteLine($"Spillway: {e.Message}");
-            return 1;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"Spillway: the data folder '{dataDir}' cannot be used: {e.Message}");
-            return 1;
-        }
-
-        using (prefs)
-        using (TerminationSignalFlush.Install(prefs, log))
-        {
-            if (prefs.LoadReport.PlayerMessage is string message) output.WriteLine(message);
-
-            // Nobody is there to answer the privacy prompt of an unattended run, so it runs as agreed;
-            // that consent is not the player's and is taken out again before the last save.
-            bool consentStored = prefs.HasKey(SaveKeys.AGREE_USER_AGREEMENT);
-            if (!consentStored) prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1);
-
-            SingletonRegistry.ResetAll();
-            var host = new GameHost(new HeadlessBackend(), new SystemClock(), log, new ResourceLoader(ResourceLoader.DefaultContentRoot));
-            Launch.CreateIn(host, prefs);
-
             // a time scale plays more frames of the normal length, never longer ones
-            var run = FastForward.Run(host, seconds * timeScale, FrameStep);
-            int frames = (int)run.Frames;
+            run = FastForward.Run(host, seconds * timeScale, FrameStep);
             host.RequestQuit();
             host.Tick(FrameStep);
-            if (!consentStored) prefs.DeleteKey(SaveKeys.AGREE_USER_AGREEMENT);
+        }
+        if (!consentStored) prefs.DeleteKey(SaveKeys.AGREE_USER_AGREEMENT);
 
-            output.WriteLine(Summary(seconds, timeScale, frames + 1));
-            output.WriteLine(string.Format(GameCulture.EnUs, "Played {0:0.#} s of game time at {1:0}x real time.", run.GameSeconds, run.Speed));
-            // The quit hook has saved; what is still unsaved (or could not be saved then) is written now.
-            if (prefs.IsDirty && !prefs.Flush())
-            {
-                error.WriteLine($"Spillway: the game could not be saved to '{prefs.StorePath}'; see the log in '{dataDir}'.");
-                return 1;
-            }
+        int frames = (int)run.Frames;
+        output.WriteLine(Summary(seconds, timeScale, frames + 1));
+        output.WriteLine(string.Format(GameCulture.EnUs, "Played {0:0.#} s of game time at {1:0}x real time.", run.GameSeconds, run.Speed));
+        // The quit hook has saved; what is still unsaved (or could not be saved then) is written now.
+        if (prefs.IsDirty && !prefs.Flush())
+        {
+            error.WriteLine($"Spillway: the game could not be saved to '{prefs.StorePath}'; see the log in '{dataDir}'.");
+            return 1;
         }
         return 0;
     }
 
+    /// <summary>The run and the save's figures as stored (a run shorter than start-up has changed none of them).</summary>
     private static string Summary(double seconds, float timeScale, int frames)
     {
         var culture = GameCulture.EnUs;
-        var currency = CurrencyMgr.Instance;
-        var world = WorldMgr.Instance.IsInitted ? WorldMgr.Instance.CurWorldID.ToString(culture) : "none";
+        double gold = LocalSave.GetDouble(CurrencyMgr.GOLD_KEY, CurrencyMgr.DEFAULT_GOLD);
+        double diamonds = LocalSave.GetDouble(CurrencyMgr.DIAMOND_KEY, "0");
+        int world = LocalSave.GetInt(WorldMgr.CUR_WORLD_ID, 1);
         int loaded = 0;
         var counts = TableCounts();
         foreach (var count in counts) if (count > 0) loaded++;
         return string.Format(culture,
             "Spillway headless: {0} s at x{1} ({2} frames). Gold {3}, diamonds {4}, world {5}, tables loaded {6}/{7}.",
-            seconds, timeScale, frames, ToolMgr.ACNum(currency.Gold, false, 3), ToolMgr.ACNum(currency.Diamond, false, 3),
+            seconds, timeScale, frames, ToolMgr.ACNum(gold, false, 3), ToolMgr.ACNum(diamonds, false, 3),
             world, loaded, counts.Length);
     }
 

@@ -31,19 +31,17 @@ switch (args[0])
         }
     case "background-loop":
         {
-            var saves = new System.Collections.Concurrent.ConcurrentDictionary<long, int>();
+            var saves = new Dictionary<long, int>();
             var ackGate = new object();
             int lastAck = 0;
             prefs.SaveFinished += outcome =>
             {
-                if (!outcome.Succeeded || !saves.TryRemove(outcome.Generation, out int saved)) return;
-                // a save is durable once a newer one is: an older acknowledgement arriving late says nothing new
                 lock (ackGate)
-                    if (saved > lastAck)
-                    {
-                        lastAck = saved;
-                        Console.WriteLine($"ack {saved}");
-                    }
+                {
+                    if (!outcome.Succeeded || !saves.Remove(outcome.Generation, out int saved) || saved <= lastAck) return;
+                    lastAck = saved;
+                    Console.WriteLine($"ack {saved}");
+                }
             };
             int m = prefs.GetInt(SaveRecipe.CounterKey);
             Console.WriteLine($"ready {m}");
@@ -67,7 +65,8 @@ switch (args[0])
                 }
                 else
                 {
-                    saves[prefs.FlushInBackground()] = m;
+                    // under the lock, so that a save finishing at once still finds its number
+                    lock (ackGate) saves[prefs.FlushInBackground()] = m;
                 }
                 Thread.Sleep(pace.Next(2));
             }

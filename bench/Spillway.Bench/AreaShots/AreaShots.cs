@@ -33,14 +33,67 @@ public static class AreaShots
     public static readonly AreaShot[] List =
     [
         new("area-trees.png", 1, 2, null, null, "Shore/TreeRoot/3"),
-        new("area-factory.png", 1, 5, WorldFrame.WorldFrameBench.Mixed, h => Run(h, 50f), "Power plant/Factory"),
-        new("area-factory-fantasy.png", 3, 5, WorldFrame.WorldFrameBench.Mixed, h => Run(h, 14f), "Power plant/Factory"),
+        Factory("area-factory.png", 1),
+        Factory("area-factory-glacier.png", 2),
+        Factory("area-factory-fantasy.png", 3),
+        Factory("area-factory-science.png", 4),
+        Factory("area-factory-maple.png", 5),
+        Factory("area-factory-magma.png", 6),
         new("area-port.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Docks(3); }, _ => Till(), "Port/Dollar", new Vector3(-2f, 0f, 1.5f)),
         new("area-fishing.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.fishingInfo.InfoList); }, h => Run(h, 4f), "Fishing/Spot/PointRoot/1"),
+        // the full fishing boat sailing out, and the fresh one coming in
+        new("area-fishing-boat-out.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.fishingInfo.InfoList); }, h => FillTheFishingBoat(h, false), "Fishing/Boat/CreatePoint", new Vector3(3f, 0f, 1f)),
+        new("area-fishing-boat-in.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.fishingInfo.InfoList); }, h => FillTheFishingBoat(h, true), "Fishing/Boat/CreatePoint", new Vector3(3f, 0f, 1f)),
+        .. PortBoats(),
         new("area-glacier-shows.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => Run(h, 3.2f), "Show/PointRoot/1"),
-        new("area-glacier-show-animals.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => { ZoomIn(h); Run(h, 1.3f); }, "Show/PointRoot/1"),
+        new("area-glacier-show-animals.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => { ZoomIn(h); Run(h, 1.3f); }, "Show/PointRoot/1", new Vector3(0f, 0f, 1.8f)),
         new("area-magma-vents.png", 6, 5, WorldFrame.WorldFrameBench.Mixed, h => Run(h, 1f), "Props/MagmaRoot/3", new Vector3(-3f, 0f, -2f)),
     ];
+
+    /// <summary>The factory with two trucks and three forklifts, shot while the forklifts load a truck.</summary>
+    private static AreaShot Factory(string file, int world) => new(file, world, 5, w =>
+    {
+        WorldFrame.WorldFrameBench.Mixed(w);
+        // floors 3 to 5 at level 25 run the line at its fastest, so the stock fills faster than it empties
+        for (int i = 2; i < 5; i++) w.damInfo.InfoList[i].Level = 25;
+        w.factoryInfo.RefreshDuration();
+        w.factoryInfo.TruckLevel = 2;
+        w.factoryInfo.ForkliftLevel = 3;
+    }, h => Run(h, 24f), "Power plant/Factory", new Vector3(2.5f, 0f, -1.5f));
+
+    /// <summary>Every theme's port with three boats: out at sea, working, sailing home and unloading.</summary>
+    private static IEnumerable<AreaShot> PortBoats()
+    {
+        string[] themes = ["normal", "glacier", "fantasy", "science", "maple", "magma"];
+        for (int i = 0; i < themes.Length; i++)
+        {
+            float seconds = 17f + 2f * i; // a different moment of the trips in each theme
+            yield return new("area-port-boats-" + themes[i] + ".png", i + 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Docks(3); },
+                h => Run(h, seconds), "Port/PortRoot", new Vector3(-4f, 0f, 5f));
+        }
+    }
+
+    /// <summary>
+    /// Crates sent down the conveyor four times as fast as the pond sends them, until the boat has
+    /// its 24th on the way (the shot then catches the full boat sailing out), or on until the fresh
+    /// boat is coming in.
+    /// </summary>
+    private static void FillTheFishingBoat(GameHost host, bool untilTheFreshBoat)
+    {
+        var pond = WorldViewMgr.Instance.fishingView;
+        var fishing = WorldMgr.Instance.curWorld.fishingInfo;
+        var first = pond.fishingBoat;
+        // the spots were unlocked behind the running game's back, so the conveyor is started here as a game start would
+        fishing.EnableCreateFishBox(true);
+        for (int i = 0; i < 60 && fishing.canCreateBox; i++)
+        {
+            pond.CreateFishBox();
+            Run(host, 0.75f);
+        }
+        if (!untilTheFreshBoat) return;
+        for (int i = 0; i < 600 && pond.fishingBoat == first; i++) host.Tick(1f / 60f);
+        Run(host, 2f);
+    }
 
     private static void Run(GameHost host, float seconds)
     {

@@ -6,20 +6,45 @@ namespace Spillway.Bench.Soak;
 
 /// <summary>
 /// A simple player: collects everything, confirms finished permits, buys what it can afford
-/// (floors, dynamos, port, factory), upgrades the cheapest floor or research line, prestiges when
+/// (floors, dynamos, port, factory, trucks, forklifts, and with gems the port's boats and income
+/// bonus), taps returned trucks, upgrades the cheapest floor or research line, prestiges when
 /// allowed, moves on to the next world once the current one is fully built and the next world's
 /// first floor is affordable, and asks for the full reset after the last world.
 /// </summary>
 internal sealed class AutoPlayer
 {
     private const int MaxBuysPerTurn = 200;
-    private const float BoatInterval = 20f;
-    private float boatTimer;
+    private const float PortCollectInterval = 60f;
 
     public int WorldChanges { get; private set; }
     public int Resets { get; private set; }
     public int Prestiges { get; private set; }
     public long Upgrades { get; private set; }
+    public int TrucksBought { get; private set; }
+    public int ForkliftsBought { get; private set; }
+    public int TruckLoads { get; private set; }
+    public double TruckIncome { get; private set; }
+    public int PortUpgrades { get; private set; }
+    public int PortCollections { get; private set; }
+    /// <summary>Gold the boats brought into the till and the player collected.</summary>
+    public double PortIncome { get; private set; }
+
+    /// <summary>Taps every truck back with money, then buys the next truck and forklift when affordable.</summary>
+    private void Factory(FactoryInfo factory, CurrencyMgr currency)
+    {
+        if (factory.State != UnlockState.Unlock) return;
+        var trucks = Spillway.Game.Agents.CarMgr.Instance.truckList;
+        for (var i = 0; i < trucks.Count; i++)
+        {
+            if (trucks[i].GetState() != Spillway.Game.Agents.TruckState.WaitCollect) continue;
+            var before = currency.Gold;
+            trucks[i].OnCollectClick();
+            TruckIncome += currency.Gold - before;
+            TruckLoads++;
+        }
+        if (!factory.CheckTruckMax() && factory.CheckCanUnlockTruck()) { factory.UpgradeTruck(false); TrucksBought++; }
+        if (!factory.CheckForkliftMax() && factory.CheckCanUnlockForklift()) { factory.UpgradeForklift(false); ForkliftsBought++; }
+    }
 
     /// <summary>One decision turn, taken every <paramref name="elapsed"/> seconds of play.</summary>
     public void Turn(float elapsed)
@@ -30,13 +55,13 @@ internal sealed class AutoPlayer
 
         Send.SendMsg(SendType.CollectOffsetGold);
         world.dynamoInfo.CollectAll();
-        boatTimer += elapsed;
-        if (world.portInfo.CheckPortUnlock() && boatTimer >= BoatInterval)
+        // the till grows with the time since the last collection, so the port is emptied once a minute
+        var till = world.portInfo.PortGold;
+        if (world.portInfo.collectTimer >= PortCollectInterval && world.portInfo.Collect() && till > 0)
         {
-            boatTimer = 0;
-            Send.SendMsg(SendType.PortGainOnce);
+            PortIncome += till;
+            PortCollections++;
         }
-        world.portInfo.Collect();
 
         var floors = world.damInfo.InfoList;
         for (var i = 0; i < floors.Count; i++)
@@ -55,6 +80,8 @@ internal sealed class AutoPlayer
             if (dynamos[i].State == UnlockState.WaitUnlock && dynamos[i].CanUnlock()) dynamos[i].TryUnlock();
         if (world.portInfo.State == UnlockState.WaitUnlock && world.portInfo.CanUnlock()) world.portInfo.TryUnlock();
         if (world.factoryInfo.State == UnlockState.WaitUnlock && world.factoryInfo.CheckCanUnlock()) world.factoryInfo.Unlock();
+        Factory(world.factoryInfo, currency);
+        if (world.portInfo.CheckPortUnlock()) BuyPortUpgrades();
 
         for (var n = 0; n < MaxBuysPerTurn && BuyCheapest(floors, currency); n++) Upgrades++;
 
@@ -74,6 +101,15 @@ internal sealed class AutoPlayer
             Send.SendMsg(SendType.ChangeWorld, [true]);
             WorldChanges++;
         }
+    }
+
+    /// <summary>Spends gems on the port: another boat first, then the income bonus.</summary>
+    private void BuyPortUpgrades()
+    {
+        var lines = PortMgr.Instance.GetCurList();
+        for (var type = BoatUpgradeType.Count; type <= BoatUpgradeType.Income; type++)
+            for (var i = 0; i < lines.Count; i++)
+                if (lines[i].refBoatUpgrade.BoatUpgradeType == type && lines[i].CanUpgrade() && lines[i].TryUpgrade()) PortUpgrades++;
     }
 
     private static bool AllMax(IReadOnlyList<DamItemInfo> floors)

@@ -10,4 +10,6 @@ public sealed class ConsoleLogSink(bool verbose = false) : ILogSink
         if (entry.Level == LogLevel.Info && !Verbose) return;
         Console.Error.WriteLine($"[{entry.Time:HH:mm:ss}] {entry.Level}: {entry.Message}");
     }
+
+    public override string ToString() => "on standard error";
 }

@@ -68,4 +68,6 @@ public sealed class MemoryLogSink : ILogSink
             Dropped = 0;
         }
     }
+
+    public override string ToString() => "in memory";
 }

@@ -32,7 +32,7 @@ public sealed class PlatformManager : Singleton<PlatformManager>
     public long customAdLastTime;
     public bool openBanner;
     public bool running;
-    public float time;
+    public double time; // double: a float stops advancing by a frame step after about six days
     public readonly Dictionary<int, string> intervalDict = [];
     public int clickTimes;
     public readonly Dictionary<int, string> clickDict = [];
@@ -368,7 +368,7 @@ public sealed class PlatformManager : Singleton<PlatformManager>
     {
         if (running)
         {
-            float before = time;
+            double before = time;
             time += deltaTime;
             foreach (var (seconds, strategy) in intervalDict)
                 if (before % seconds > time % seconds)

@@ -65,8 +65,16 @@ public sealed class AppCommandLine
         CustomParser = ParseTimeScale,
     };
 
+    // "@file" arguments are plain text here: expanding them would read any file named on the command line
+    private static readonly ParserConfiguration NoResponseFiles = new() { ResponseFileTokenReplacer = null };
+
     public AppCommandLine()
     {
+        _dataDir.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>()))
+                r.AddError("--data-dir needs a folder; leave the option out to use the default one.");
+        });
         _lang.Validators.Add(r =>
         {
             var v = r.GetValueOrDefault<string>();
@@ -104,7 +112,7 @@ public sealed class AppCommandLine
         output ??= Console.Out;
         error ??= Console.Error;
         exitCode = 0;
-        var result = Root.Parse(args);
+        var result = Root.Parse(args, NoResponseFiles);
         if (result.Errors.Count > 0)
         {
             foreach (var e in result.Errors) error.WriteLine($"Spillway: {e.Message}");
@@ -122,7 +130,7 @@ public sealed class AppCommandLine
         var dataDir = result.GetValue(_dataDir);
         return new LaunchOptions
         {
-            DataDir = Path.GetFullPath(string.IsNullOrWhiteSpace(dataDir) ? DataFolder.Default() : dataDir),
+            DataDir = Path.GetFullPath(dataDir ?? DataFolder.Default()),
             Frames = result.GetValue(_frames),
             Screenshot = result.GetValue(_screenshot) is string s ? Path.GetFullPath(s) : null,
             Window = result.GetValue(_window),

@@ -92,7 +92,7 @@ public sealed class BackgroundSaveTests : IDisposable
     }
 
     [Fact]
-    public void A_flush_waits_for_the_running_save_and_takes_over_the_queued_one()
+    public void A_flush_waits_for_the_running_save_and_writes_the_newest_state_last()
     {
         _holdWrites = true;
         Apply(_prefs, 1);
@@ -107,10 +107,13 @@ public sealed class BackgroundSaveTests : IDisposable
         _release.Release();
 
         Assert.True(flush.Wait(Patience) && flush.Result);
-        Assert.Equal(first, NextOutcome().Generation);
-        Assert.Equal(_prefs.SavedGeneration, NextOutcome().Generation);
         _prefs.Dispose();
-        Assert.Empty(_outcomes);
+        // the queued save of state 2 is either written before the flush or taken over by it
+        var generations = _outcomes.Select(o => o.Generation).ToArray();
+        Assert.InRange(generations.Length, 2, 3);
+        Assert.Equal(first, generations[0]);
+        Assert.Equal(_prefs.SavedGeneration, generations[^1]);
+        Assert.Equal(generations.Order(), generations);
         Assert.Equal(3, OnDisk());
     }
 

@@ -34,11 +34,29 @@ public class HeadlessCommandLineTests
     [InlineData("add --headless", "--seconds", "5")]
     [InlineData("leave them out of a --headless run", "--headless", "--seconds", "5", "--frames", "3")]
     [InlineData("Unrecognized", "--headless", "--seconds", "5", "--fast")]
+    [InlineData("--data-dir needs a folder", "--headless", "--seconds", "5", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder", "--headless", "--seconds", "5", "--data-dir", "  ")]
     public void BadHeadlessArgumentsAreAUsageError(string message, params string[] args)
     {
         var (options, code, error) = Parse(args);
         Assert.Null(options);
         Assert.Equal(AppCommandLine.UsageError, code);
         Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void AnAtArgumentIsNotAResponseFile()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, "--headless\n--seconds\n5\n");
+            var (options, code, error) = Parse("@" + file);
+            Assert.Null(options);
+            Assert.Equal(AppCommandLine.UsageError, code);
+            Assert.Contains("Unrecognized command or argument '@" + file + "'", error);
+            Assert.DoesNotContain("--headless needs", error);
+        }
+        finally { File.Delete(file); }
     }
 }

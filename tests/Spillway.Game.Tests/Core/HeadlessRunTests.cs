@@ -60,6 +60,26 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("Gold 12.35K", second.output);
     }
 
+    [Theory]
+    [InlineData(0.05, 1f)]   // over before the tables and the managers are up
+    [InlineData(2, 0f)]      // game time stands still, so start-up never reaches the managers
+    public void ARunThatNeverReachesTheGameReportsAndKeepsTheSavedFigures(double seconds, float timeScale)
+    {
+        using (var prefs = new FilePreferences(_dir, new Logger()))
+        {
+            prefs.SetString("Gold", "12345");
+            prefs.SetString("DIAMOND", "7");
+            prefs.SetInt("CUR_WORLD_ID", 2);
+            prefs.SetInt("MAX_UNLOCK_WORLD_ID", 2);
+            Assert.True(prefs.Flush());
+        }
+        var run = Run(seconds, timeScale);
+        Assert.True(run.code == 0, run.error);
+        Assert.Contains("Gold 12.35K, diamonds 7, world 2,", run.output);
+        using var after = new FilePreferences(_dir, new Logger());
+        Assert.Equal("12345", after.GetString("Gold"));
+    }
+
     [Fact]
     public void ASecondRunOnAFolderInUseSaysSoAndStops()
     {

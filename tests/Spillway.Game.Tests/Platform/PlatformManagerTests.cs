@@ -47,7 +47,7 @@ public sealed class PlatformManagerTests
         Assert.Null(Pm.PrivacyDialog);
         Assert.True(_game.RunUntil(() => !_game.Host.Routines.IsRunning(wait)));
 
-        var fired = new List<float>();
+        var fired = new List<double>();
         while (Pm.time < 95f)
         {
             int before = CallCount("custom");
@@ -57,6 +57,17 @@ public sealed class PlatformManagerTests
         Assert.Equal(3, fired.Count);
         for (int k = 0; k < 3; k++) Assert.InRange(fired[k], 30f * (k + 1), 30f * (k + 1) + PlatformTestGame.Step);
         Assert.True(_game.Logged("广告场景:30秒间隔广告,策略:customAd,30秒定时广告"));
+    }
+
+    [Fact]
+    public void TimedAdsKeepFiringAfterAWeekOfRunningTimeAt60FramesASecond()
+    {
+        StartPlatform("""{ "Interval": [[30, "customAd,30秒定时广告"]], "CustomAdInterval": 0 }""");
+        Pm.time = 7 * 24 * 3600;
+        int before = CallCount("custom");
+        for (int i = 0; i < 31 * 60; i++) Pm.Tick(1f / 60f);
+        Assert.InRange(Pm.time, 7 * 24 * 3600 + 30.9, 7 * 24 * 3600 + 31.1);
+        Assert.Equal(before + 1, CallCount("custom"));
     }
 
     [Fact]

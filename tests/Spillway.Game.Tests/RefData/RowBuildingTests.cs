@@ -86,8 +86,8 @@ public class RowBuildingTests
 
         Assert.Equal(0, map[1].Time);
         Assert.True(_sink.Contains("表\"RefBoost\"：第3行第BoostType列数据填写错误: "));
-        Assert.True(_sink.Contains("表\"RefBoost\"：第3行第IconStr列数据填写错误: "));
-        Assert.False(_sink.Contains("第Time列"));
+        Assert.True(_sink.Contains("表\"RefBoost\"：第3行第IconStr列数据填写错误:  (table RefBoost, row 3, column IconStr: no such column)"));
+        Assert.True(_sink.Contains("表\"RefBoost\"：第3行第Time列数据填写错误: soon"));
     }
 
     private sealed class FlagRow : RefBase
@@ -121,12 +121,46 @@ public class RowBuildingTests
         Assert.Equal(logged, _sink.Contains("表\"FlagRow\"：第3行第Flag列数据填写错误: yes"));
     }
 
-    [Fact]
-    public void UnparsableNumbersAreSilentZeros()
+    [Theory]
+    [InlineData("1,5x")]
+    [InlineData("NaN")]
+    [InlineData("-2")]
+    [InlineData("1e30")]
+    [InlineData("1e400")]
+    [InlineData("∞")]
+    public void ANumberThatDoesNotParseOrIsOutOfRangeIsLoggedWithItsPlaceAndGivesZero(string cell)
     {
-        var map = Build<int, FlagRow>("x\nId\tFlag\tRate\nabc\ttrue\t1,5x\n");
+        var map = Build<int, FlagRow>($"x\nId\tFlag\tRate\n1\ttrue\t{cell}\n2\ttrue\t2.5\n");
 
-        Assert.Equal(0f, map[0].Rate);
-        Assert.Empty(_sink.Snapshot());
+        Assert.Equal(0f, map[1].Rate);
+        Assert.Equal(2.5f, map[2].Rate);
+        var line = Assert.Single(_sink.Snapshot()).Message;
+        Assert.Contains("表\"FlagRow\"：第3行第Rate列数据填写错误: " + cell, line);
+        Assert.Contains($"table FlagRow, row 3, column Rate: \"{cell}\" is not a valid value", line);
+    }
+
+    [Theory]
+    [InlineData("abc", 0, true)]
+    [InlineData("-7", 0, true)]
+    [InlineData("2000000000", 0, true)]
+    [InlineData("12", 12, false)]
+    public void AnIntegerCellIsCheckedTheSameWay(string cell, int expected, bool logged)
+    {
+        var map = Build<string, TextKeyRow>($"x\nKey\tCount\nk\t{cell}\n");
+        Assert.Equal(expected, map["k"].Count);
+        Assert.Equal(logged, _sink.Contains("table TextKeyRow, row 3, column Count:"));
+    }
+
+    private sealed class TextKeyRow : RefBase
+    {
+        public int Count;
+
+        public override string GetFirstKeyName() => "Key";
+
+        public override void LoadByLine(Dictionary<string, string> _value, int _line)
+        {
+            base.LoadByLine(_value, _line);
+            Count = GetInt("Count");
+        }
     }
 }

@@ -83,6 +83,18 @@ internal sealed class SceneGame
         if (floor.State is UnlockState.CountFinish) floor.Unlock();
     }
 
+    /// <summary>Builds floors 0 and 1 and pays for the port, which opens with one dock.</summary>
+    public PortInfo BuyPort()
+    {
+        UnlockFloor(0);
+        UnlockFloor(1);
+        var port = World.portInfo;
+        if (port.State == UnlockState.Lock) port.SetToWait();
+        CurrencyMgr.Instance.AddCoin(port.GetUnlockCost());
+        port.TryUnlock();
+        return port;
+    }
+
     public void UpgradeTo(int index, int level)
     {
         var floor = Floor(index);

@@ -127,6 +127,15 @@ public static class HudLayouts
         UiKit.IconButton(bottom, "btnPre", UiKit.BottomLeft, 84f, new Vector2(16f, 210f), Glyphs.Left, worldBtn, Palette.White, UiKit.BottomLeft);
         UiKit.IconButton(bottom, "btnNext", UiKit.BottomRight, 84f, new Vector2(-16f, 210f), Glyphs.Right, worldBtn, Palette.White, UiKit.BottomRight);
 
+        // the arrow at the edge of the view toward an offer out of sight
+        var offers = UiKit.Fill(root, "Offer");
+        var pointer = UiKit.Rect(offers, OfferPointer.ARROW, UiKit.BottomLeft, new Vector2(96f), Vector2.Zero, UiKit.Center);
+        UiKit.Paint(pointer, Palette.Green, 48f, raycast: true);
+        pointer.AddComponent<Button>().Feedback = ButtonFeedback.Scale;
+        pointer.AddComponent<ScreenObstacle>();
+        UiKit.Icon(UiKit.Fill(pointer, "Head"), "Glyph", Glyphs.ArrowUp, 50f, Palette.White);
+        offers.AddComponent<OfferPointer>();
+
         // flying bonus
         var flyer = UiKit.Rect(root, "Button", UiKit.Center, new Vector2(120f), Vector2.Zero);
         UiKit.Paint(flyer, Palette.Clear, 60f, raycast: true);

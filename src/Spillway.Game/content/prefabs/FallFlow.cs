@@ -15,7 +15,8 @@ public sealed class FallFlow : Component
     public float speed = 1.6f;
     public float phase;
     private Vector3 _foamScale = Vector3.One;
-    private float _time;
+    /// <summary>Seconds of motion so far (double: a float stops advancing after days of play).</summary>
+    internal double Elapsed { get; set; }
 
     protected override void Awake()
     {
@@ -24,18 +25,18 @@ public sealed class FallFlow : Component
 
     protected override void Update()
     {
-        _time += Host.Time.DeltaTime;
-        float travel = _time * speed + phase;
+        Elapsed += Host.Time.DeltaTime;
+        double travel = Elapsed * speed + phase;
         for (int i = 0; i < streaks.Length; i++)
         {
             var s = streaks[i];
-            float y = (travel + i * length / streaks.Length) % length;
+            float y = (float)((travel + i * length / streaks.Length) % length);
             var p = s.LocalPosition;
             s.LocalPosition = new Vector3(p.X, -y, p.Z);
         }
         if (foam is not null)
         {
-            float k = 1f + 0.14f * MathF.Sin(_time * 9f + phase * 3f);
+            float k = 1f + 0.14f * (float)Math.Sin(Elapsed * 9.0 % (2 * Math.PI) + phase * 3f);
             foam.LocalScale = new Vector3(_foamScale.X * k, _foamScale.Y * (2f - k), _foamScale.Z * k);
         }
     }

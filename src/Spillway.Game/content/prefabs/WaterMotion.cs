@@ -19,7 +19,8 @@ public sealed class WaterMotion : Component
 
     private Vector3[] _ringBase = [];
     private Vector3[] _streakBase = [];
-    private float _time;
+    /// <summary>Seconds of motion so far (double: a float stops advancing after days of play).</summary>
+    internal double Elapsed { get; set; }
 
     protected override void Awake()
     {
@@ -31,10 +32,10 @@ public sealed class WaterMotion : Component
 
     protected override void Update()
     {
-        _time += Host.Time.DeltaTime;
+        Elapsed += Host.Time.DeltaTime;
         for (int i = 0; i < rings.Length; i++)
         {
-            float t = (_time / ringPeriod + i * 0.37f) % 1f;
+            float t = (float)((Elapsed / ringPeriod + i * 0.37) % 1.0);
             float s = 0.25f + t * ringMaxScale;
             rings[i].LocalScale = new Vector3(s, 1f, s);
             rings[i].LocalPosition = _ringBase[i] - new Vector3(0f, t * t * 0.06f, 0f);
@@ -44,7 +45,7 @@ public sealed class WaterMotion : Component
         var dir = flow / dist;
         for (int i = 0; i < streaks.Length; i++)
         {
-            float d = (_time * dist + i * streakLength / MathF.Max(1, streaks.Length)) % streakLength;
+            float d = (float)((Elapsed * dist + i * streakLength / MathF.Max(1, streaks.Length)) % streakLength);
             streaks[i].LocalPosition = _streakBase[i] + dir * d;
         }
     }

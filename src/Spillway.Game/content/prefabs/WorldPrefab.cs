@@ -135,7 +135,8 @@ internal sealed class WorldPrefab
             b.Box(new Vector3(-0.8f, top + 2.5f, 2.2f), new Vector3(0.04f, 1.1f, 0.04f), _pal.RockDark);
         });
         var dig = PrefabKit.Anchor(port, "DigRoot");
-        for (int i = 0; i < 3; i++) PrefabKit.Anchor(dig, i.ToString(), new Vector3(-6f - i * 4f, 0f, 4f + i * 1.5f));
+        // each dock's dig spot lies west of its own berth, so the dredgers sail out side by side
+        for (int i = 0; i < 3; i++) PrefabKit.Anchor(dig, i.ToString(), new Vector3(-5.6f - i * 1.5f, 0f, -0.5f + i * 2.25f));
         PrefabKit.Anchor(port, "UI", new Vector3(3f, PLATEAU_Y - LAKE_Y + 2.2f, 2.5f));
     }
 
@@ -242,13 +243,15 @@ internal sealed class WorldPrefab
         PrefabKit.Anchor(channel, "2", new Vector3(7.6f, 0.04f, 8.3f), -70f);
         PrefabKit.Anchor(spot, "IntoPoolPoint", FishTank + new Vector3(0f, 0.728f, 0f));
         var boat = PrefabKit.Anchor(fishing, "Boat");
-        // boats face their heading (−Z); the loading point faces west, the outlet runs east to the boathouse
+        // boats face their heading (−Z); the loading point faces west, the outlet runs east into the
+        // covered canal; a full boat leaves just inside it, and a fresh boat comes from the canal's far
+        // end, so it comes out only after the full boat has gone in
         PrefabKit.Anchor(boat, "CreatePoint", new Vector3(9.2f, 0.02f, 8.6f), 90f);
-        PrefabKit.Anchor(boat, "OutPoint", new Vector3(17f, 0.02f, 7.8f));
-        var back = PrefabKit.Anchor(boat, "BackRoot", new Vector3(17f, 0.02f, 7.8f), 90f);
-        PrefabKit.Anchor(back, "0", new Vector3(-1.8f, 0f, 0f), 90f);
-        PrefabKit.Anchor(back, "1", new Vector3(-4.2f, 0f, 0.4f), 80f);
-        PrefabKit.Anchor(back, "2", new Vector3(-6.4f, 0f, 0.75f), 88f);
+        PrefabKit.Anchor(boat, "OutPoint", new Vector3(17.6f, 0.02f, 7.8f));
+        var back = PrefabKit.Anchor(boat, "BackRoot", new Vector3(CANAL_END_X, 0.02f, 7.8f), 90f);
+        RoutePoint(back, "0", new Vector3(15.2f, 0.02f, 7.8f), 90f);
+        RoutePoint(back, "1", new Vector3(12.8f, 0.02f, 8.2f), 80f);
+        RoutePoint(back, "2", new Vector3(10.6f, 0.02f, 8.55f), 88f);
         PrefabKit.Anchor(boat, "CreateBoxPoint", new Vector3(7.9f, 0.4f, 9.15f));
         PrefabKit.Anchor(boat, "FinishBoxPoint", new Vector3(9.0f, 0.4f, 9.15f));
         PrefabKit.Anchor(boat, "BoxRoot").LocalScale = new Vector3(AreaPrefabs.CRATE_SCALE);
@@ -257,8 +260,16 @@ internal sealed class WorldPrefab
     }
 
     private static readonly Vector3 FishTank = new(7.0f, 0f, 8.55f);
+    private const float CANAL_END_X = 28f;
 
-    /// <summary>The fish tank, the crate conveyor, and the outlet with its boathouse where full boats leave and fresh ones come from.</summary>
+    private static void RoutePoint(Node route, string name, Vector3 position, float yawDegrees)
+    {
+        var point = PrefabKit.Anchor(route, name);
+        point.Position = position;
+        point.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * (MathF.PI / 180f));
+    }
+
+    /// <summary>The fish tank, the crate conveyor, and the outlet into the covered canal where full boats leave and fresh ones come from.</summary>
     private void BuildFishingWorks(Node fishing)
     {
         var wood = new Color(0.7f, 0.52f, 0.32f);
@@ -270,14 +281,17 @@ internal sealed class WorldPrefab
             b.Box(new Vector3(7.6f, 0.3f, 9.15f), new Vector3(0.5f, 0.6f, 0.45f), wood);
             b.Box(new Vector3(8.45f, 0.37f, 9.15f), new Vector3(1.3f, 0.06f, 0.3f), new Color(0.22f, 0.22f, 0.24f));
             for (int i = 0; i < 3; i++) b.Box(new Vector3(7.95f + i * 0.5f, 0.17f, 9.15f), new Vector3(0.05f, 0.34f, 0.26f), _pal.RockDark);
-            // the outlet east to the boathouse
+            // the outlet east into the covered canal along the cliff foot
             b.Box(new Vector3(15.4f, 0.02f, 7.8f), new Vector3(3.4f, 0.04f, 1.1f), _pal.Water);
             b.Box(new Vector3(15.6f, 0.06f, 7.18f), new Vector3(3f, 0.12f, 0.16f), _pal.Rock);
             b.Box(new Vector3(15.6f, 0.06f, 8.42f), new Vector3(3f, 0.12f, 0.16f), _pal.Rock);
-            b.Box(new Vector3(17.2f, 0.6f, 7.8f), new Vector3(1.6f, 1.2f, 1.5f), wood);
-            b.TiltedBox(new Vector3(17.2f, 1.3f, 7.42f), new Vector3(1.8f, 0.08f, 0.9f), _pal.Gate, 25f);
-            b.TiltedBox(new Vector3(17.2f, 1.3f, 8.18f), new Vector3(1.8f, 0.08f, 0.9f), _pal.Gate, -25f);
-            b.Box(new Vector3(16.39f, 0.4f, 7.8f), new Vector3(0.02f, 0.7f, 0.9f), new Color(0.15f, 0.12f, 0.1f));
+            float length = CANAL_END_X + 0.6f - 16.4f, mid = (CANAL_END_X + 0.6f + 16.4f) * 0.5f;
+            b.Box(new Vector3(mid, 0.5f, 7.05f), new Vector3(length, 1f, 0.1f), wood);
+            b.Box(new Vector3(mid, 0.5f, 8.55f), new Vector3(length, 1f, 0.1f), wood);
+            b.TiltedBox(new Vector3(mid, 1.12f, 7.42f), new Vector3(length, 0.08f, 0.85f), _pal.Gate, 25f);
+            b.TiltedBox(new Vector3(mid, 1.12f, 8.18f), new Vector3(length, 0.08f, 0.85f), _pal.Gate, -25f);
+            b.Box(new Vector3(16.39f, 0.45f, 7.8f), new Vector3(0.02f, 0.8f, 1.3f), new Color(0.12f, 0.1f, 0.09f));
+            b.Box(new Vector3(CANAL_END_X + 0.6f, 0.5f, 7.8f), new Vector3(0.1f, 1f, 1.6f), wood);
         });
     }
 
@@ -332,6 +346,9 @@ internal sealed class WorldPrefab
 
     // ---- vehicles ---------------------------------------------------------------------
 
+    // the truck bays stand clear of the battery stock, which reaches x = 10.4
+    private const float YARD_X = 11.3f;
+
     private void BuildCar(Node root)
     {
         var car = PrefabKit.Anchor(root, "Car");
@@ -341,7 +358,7 @@ internal sealed class WorldPrefab
         var waitUi = PrefabKit.Anchor(truck, "WaitUI");
         for (int i = 0; i < 3; i++)
         {
-            var bay = new Vector3(10.6f, 0f, -1.6f + i * 2.1f);
+            var bay = new Vector3(YARD_X, 0f, -1.6f + i * 2.1f);
             PrefabKit.Anchor(lockRoot, i.ToString(), bay, -90f);
             PrefabKit.Anchor(waitRoot, i.ToString(), bay, -90f);
             var widget = PrefabKit.Anchor(waitUi, i.ToString(), bay + new Vector3(0.5f, 2.2f, 0f));
@@ -357,28 +374,29 @@ internal sealed class WorldPrefab
             label.RaycastTarget = false;
         }
         PrefabKit.Anchor(truck, "TruckRoot");
-        PrefabKit.Anchor(truck, "IntoPoint", new Vector3(13.2f, 0f, -4.2f));
-        PrefabKit.Anchor(truck, "OutPoint", new Vector3(12.4f, 0f, -4.6f));
-        PrefabKit.Anchor(truck, "FinishPoint", new Vector3(12.4f, 0f, -22f));
-        PrefabKit.Anchor(car, "CollectCameraPoint", CameraFor(new Vector3(10.6f, 0f, 0.6f)));
+        PrefabKit.Anchor(truck, "IntoPoint", new Vector3(YARD_X + 2.6f, 0f, -4.2f));
+        PrefabKit.Anchor(truck, "OutPoint", new Vector3(YARD_X + 1.8f, 0f, -4.6f));
+        PrefabKit.Anchor(truck, "FinishPoint", new Vector3(YARD_X + 1.8f, 0f, -22f));
+        PrefabKit.Anchor(car, "CollectCameraPoint", CameraFor(new Vector3(YARD_X, 0f, 0.6f)));
         var fork = PrefabKit.Anchor(car, "Forklift");
         var fLock = PrefabKit.Anchor(fork, "LockRoot");
         var fWait = PrefabKit.Anchor(fork, "WaitRoot");
         var fUnlock = PrefabKit.Anchor(fork, "UnlockRoot");
         for (int i = 0; i < 6; i++)
         {
-            PrefabKit.Anchor(fLock, i.ToString(), new Vector3(8.1f + (i % 3) * 0.8f, 0f, -2.4f - (i / 3) * 0.9f), 180f);
+            // the forklifts for sale park south of the stock, so that their offer floats clear of it
+            PrefabKit.Anchor(fLock, i.ToString(), new Vector3(8.1f + (i % 3) * 0.8f, 0f, -3.4f - (i / 3) * 0.9f), 180f);
             PrefabKit.Anchor(fWait, i.ToString(), new Vector3(8.6f, 0f, 0.2f - i * 0.55f));
-            PrefabKit.Anchor(fUnlock, i.ToString(), new Vector3(8.1f + (i % 3) * 0.8f, 0f, -2.4f - (i / 3) * 0.9f), 180f);
+            PrefabKit.Anchor(fUnlock, i.ToString(), new Vector3(8.1f + (i % 3) * 0.8f, 0f, -3.4f - (i / 3) * 0.9f), 180f);
         }
         PrefabKit.Anchor(fork, "ForkliftRoot");
-        PrefabKit.Anchor(fork, "NewLockPoint", new Vector3(6.4f, 0f, -3.6f));
+        PrefabKit.Anchor(fork, "NewLockPoint", new Vector3(6.4f, 0f, -4.6f));
         // the yard the trucks stand on and the road they leave by
         _kit.Piece(car, "Yard", "World/" + _pal.Theme + "/yard", b =>
         {
-            b.Box(new Vector3(11f, 0.02f, 0.6f), new Vector3(3.6f, 0.04f, 7.2f), _pal.ConcreteDark);
-            for (int i = 0; i < 4; i++) b.Box(new Vector3(11f, 0.05f, -2.65f + i * 2.1f), new Vector3(3.2f, 0.02f, 0.08f), _pal.Foam);
-            b.Box(new Vector3(12.6f, 0.015f, -13f), new Vector3(1.9f, 0.03f, 18f), _pal.RockDark);
+            b.Box(new Vector3(YARD_X + 0.4f, 0.02f, 0.6f), new Vector3(3.6f, 0.04f, 7.2f), _pal.ConcreteDark);
+            for (int i = 0; i < 4; i++) b.Box(new Vector3(YARD_X + 0.4f, 0.05f, -2.65f + i * 2.1f), new Vector3(3.2f, 0.02f, 0.08f), _pal.Foam);
+            b.Box(new Vector3(YARD_X + 2f, 0.015f, -13f), new Vector3(1.9f, 0.03f, 18f), _pal.RockDark);
         });
     }
 

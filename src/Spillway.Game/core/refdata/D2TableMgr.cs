@@ -59,7 +59,7 @@ public sealed class D2TableMgr
             var cells = text.Split(Tab);
             if (cells.Length == 1 && fields.Length > 1)
             {
-                _log.Warning(string.Format("这是一个空行,表:{0} , 行:{1}", tableName, lineNo));
+                _log.Warning(string.Format("这是一个空行,表:{0} , 行:{1} (table {0}, line {1} has a single cell; skipped)", tableName, lineNo));
                 continue;
             }
 
@@ -104,7 +104,7 @@ public sealed class D2TableMgr
             {
                 row.ClearLineValue();
                 _log.Error(e.Message);
-                _log.Error(string.Format("{0}表第{1}行解析错误 字段填写错误或是枚举不存在或是存在空行", tableName, counter));
+                _log.Error(string.Format("{0}表第{1}行解析错误 字段填写错误或是枚举不存在或是存在空行 (table {0}, row {1} is dropped)", tableName, counter));
             }
         }
     }

@@ -33,18 +33,29 @@ public abstract class RefBase
 
     internal void ClearLineValue() => lineValue = EmptyLine;
 
-    public int GetInt(string key)
+    /// <summary>No balancing number of the game comes near this; a larger cell is a typing error.</summary>
+    public const float MaxNumber = 1e9f;
+
+    /// <summary>
+    /// The cell as an integer in <paramref name="min"/>..<see cref="MaxNumber"/>; a cell that does
+    /// not parse or lies outside gives the reader error and 0.
+    /// </summary>
+    public int GetInt(string key, int min = 0)
     {
         if (!lineValue.TryGetValue(key, out var cell)) return ReaderError(key, "", 0);
         if (cell.Length == 0) return 0;
-        return int.TryParse(cell, NumberStyles.Integer, Culture, out var n) ? n : 0;
+        if (int.TryParse(cell, NumberStyles.Integer, Culture, out var n) && n >= min && n <= MaxNumber) return n;
+        return ReaderError(key, cell, 0);
     }
 
-    public float GetFloat(string key)
+    /// <summary>The cell as a finite float in <paramref name="min"/>..<see cref="MaxNumber"/>; otherwise the reader error and 0.</summary>
+    public float GetFloat(string key, float min = 0f)
     {
         if (!lineValue.TryGetValue(key, out var cell)) return ReaderError(key, "", 0f);
         if (cell.Length == 0) return 0f;
-        return float.TryParse(cell, NumberStyles.Float | NumberStyles.AllowThousands, Culture, out var f) ? f : 0f;
+        if (float.TryParse(cell, NumberStyles.Float | NumberStyles.AllowThousands, Culture, out var f)
+            && float.IsFinite(f) && f >= min && f <= MaxNumber) return f;
+        return ReaderError(key, cell, 0f);
     }
 
     public bool GetBool(string key)
@@ -63,7 +74,8 @@ public abstract class RefBase
         if (!lineValue.TryGetValue(key, out var cell)) return ReaderError(key, "", default(TEnum));
         if (cell.Length == 0) return default;
         if (Enum.TryParse<TEnum>(cell, true, out var value)) return value;
-        Log.Error(string.Format("字段名{0}:填写错误 {1}枚举不存在{2}这个值, 将返回一个默认值", key, typeof(TEnum).Name, cell));
+        Log.Error(string.Format("字段名{0}:填写错误 {1}枚举不存在{2}这个值, 将返回一个默认值 (table {3}, row {4}, column {0}: {1} has no value \"{2}\"; using {5})",
+            key, typeof(TEnum).Name, cell, GetType().Name, line, default(TEnum)));
         return default;
     }
 
@@ -86,5 +98,6 @@ public abstract class RefBase
     }
 
     private string FormatReaderError(string key, string cell) =>
-        string.Format("表\"{0}\"：第{1}行第{2}列数据填写错误: {3}", GetType().Name, line, key, cell);
+        string.Format("表\"{0}\"：第{1}行第{2}列数据填写错误: {3} (table {0}, row {1}, column {2}: {4})", GetType().Name, line, key, cell,
+            lineValue.ContainsKey(key) ? "\"" + cell + "\" is not a valid value" : "no such column");
 }

@@ -40,7 +40,7 @@ public sealed partial class WorldViewMgr
     public Node? GetOtherBoxRoot(int index) => portView.GetOtherBoxRoot(index);
     public Node? GetBoardBoxRoot(int index) => portView.GetBoardBoxRoot(index);
 
-    /// <summary>The anchor under dock <paramref name="index"/> that holds its boat agent.</summary>
+    /// <summary>The boat agent of dock <paramref name="index"/>.</summary>
     public Node? GetBoatRoot(int index) => portView.GetBoatRoot(index);
 
     public Node? GetTakeBattery() => factoryView.GetTakeBattery();

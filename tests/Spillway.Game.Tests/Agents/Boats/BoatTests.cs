@@ -20,12 +20,7 @@ public class BoatTests
     public BoatTests()
     {
         _game = new SceneGame();
-        _game.UnlockFloor(0);
-        _game.UnlockFloor(1);
-        var port = _game.World.portInfo;
-        if (port.State == UnlockState.Lock) port.SetToWait();
-        CurrencyMgr.Instance.AddCoin(port.GetUnlockCost());
-        port.TryUnlock();
+        _game.BuyPort();
         Send.RegisterMsg(SendType.PortGainOnce, _ => _paid++);
         Send.RegisterMsg(SendType.RefreshBoardBox, a => _boardRefresh.Add((int)a[0]));
     }

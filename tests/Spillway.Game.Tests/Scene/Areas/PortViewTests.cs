@@ -14,13 +14,7 @@ public class PortViewTests
     private static SceneGame BuiltPort()
     {
         var game = new SceneGame();
-        game.UnlockFloor(0);
-        game.UnlockFloor(1);
-        var port = game.World.portInfo;
-        if (port.State == UnlockState.Lock) port.SetToWait();
-        CurrencyMgr.Instance.AddCoin(port.GetUnlockCost());
-        port.TryUnlock();
-        Assert.Equal(UnlockState.Unlock, port.State);
+        Assert.Equal(UnlockState.Unlock, game.BuyPort().State);
         return game;
     }
 

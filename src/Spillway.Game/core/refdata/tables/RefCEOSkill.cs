@@ -18,7 +18,7 @@ public sealed class RefCEOSkill : RefBase
         Index = GetInt("Index");
         CEOSkillType = GetEnum<CEOSkillType>("CEOSkillType");
         Desc = GetString("Desc");
-        Add = GetFloat("Add");
+        Add = GetFloat("Add", min: -1f); // a skill may lower a price or a time, never by more than all of it
     }
 
     /// <summary>The row with key <paramref name="id"/>; a miss is logged and gives null.</summary>
