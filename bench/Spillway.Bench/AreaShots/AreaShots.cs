@@ -33,8 +33,12 @@ public static class AreaShots
     public static readonly AreaShot[] List =
     [
         new("area-trees.png", 1, 2, null, null, "Shore/TreeRoot/3"),
-        new("area-factory.png", 1, 5, WorldFrame.WorldFrameBench.Mixed, h => Run(h, 50f), "Power plant/Factory"),
-        new("area-factory-fantasy.png", 3, 5, WorldFrame.WorldFrameBench.Mixed, h => Run(h, 14f), "Power plant/Factory"),
+        Factory("area-factory.png", 1),
+        Factory("area-factory-glacier.png", 2),
+        Factory("area-factory-fantasy.png", 3),
+        Factory("area-factory-science.png", 4),
+        Factory("area-factory-maple.png", 5),
+        Factory("area-factory-magma.png", 6),
         new("area-port.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Docks(3); }, _ => Till(), "Port/Dollar", new Vector3(-2f, 0f, 1.5f)),
         new("area-fishing.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.fishingInfo.InfoList); }, h => Run(h, 4f), "Fishing/Spot/PointRoot/1"),
         // the fishing boat loaded near full, then sailing out while a fresh one comes in
@@ -44,6 +48,16 @@ public static class AreaShots
         new("area-glacier-show-animals.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => { ZoomIn(h); Run(h, 1.3f); }, "Show/PointRoot/1"),
         new("area-magma-vents.png", 6, 5, WorldFrame.WorldFrameBench.Mixed, h => Run(h, 1f), "Props/MagmaRoot/3", new Vector3(-3f, 0f, -2f)),
     ];
+
+    /// <summary>The factory with two trucks and three forklifts, shot while the forklifts load a truck.</summary>
+    private static AreaShot Factory(string file, int world) => new(file, world, 5, w =>
+    {
+        WorldFrame.WorldFrameBench.Mixed(w);
+        // floors 3 to 5 at level 25 run the line at its fastest, so the stock fills faster than it empties
+        for (int i = 2; i < 5; i++) w.damInfo.InfoList[i].Level = 25;
+        w.factoryInfo.TruckLevel = 2;
+        w.factoryInfo.ForkliftLevel = 3;
+    }, h => Run(h, 38f), "Power plant/Factory", new Vector3(2.5f, 0f, -1.5f));
 
     /// <summary>Every theme's port with three boats: out at sea, working, sailing home and unloading.</summary>
     private static IEnumerable<AreaShot> PortBoats()

@@ -40,7 +40,8 @@ public sealed class SeedMode : IBenchMode
         bool mixed = args.Contains("mixed");
         WorldFrame.WorldFrameBench.Seed(world, floors, mixed ? w =>
         {
-            WorldFrame.WorldFrameBench.Mixed(w);
+            int[] levels = [25, 16, 12, 6, 1];
+            for (int i = 0; i < floors && i < levels.Length; i++) w.damInfo.InfoList[i].Level = levels[i];
             if (floors < w.damInfo.InfoList.Count) { w.damInfo.InfoList[floors].State = UnlockState.WaitCount; w.damInfo.InfoList[floors].m_curWaitTime = 600f; }
         } : null);
         Spillway.Game.Economy.CurrencyMgr.Instance.Gold = gold;

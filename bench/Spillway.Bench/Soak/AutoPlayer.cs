@@ -6,8 +6,8 @@ namespace Spillway.Bench.Soak;
 
 /// <summary>
 /// A simple player: collects everything, confirms finished permits, buys what it can afford
-/// (floors, dynamos, port, factory, and with gems the port's boats and income bonus), upgrades the
-/// cheapest floor or research line, prestiges when
+/// (floors, dynamos, port, factory, trucks, forklifts, and with gems the port's boats and income
+/// bonus), taps returned trucks, upgrades the cheapest floor or research line, prestiges when
 /// allowed, moves on to the next world once the current one is fully built and the next world's
 /// first floor is affordable, and asks for the full reset after the last world.
 /// </summary>
@@ -20,10 +20,31 @@ internal sealed class AutoPlayer
     public int Resets { get; private set; }
     public int Prestiges { get; private set; }
     public long Upgrades { get; private set; }
+    public int TrucksBought { get; private set; }
+    public int ForkliftsBought { get; private set; }
+    public int TruckLoads { get; private set; }
+    public double TruckIncome { get; private set; }
     public int PortUpgrades { get; private set; }
     public int PortCollections { get; private set; }
     /// <summary>Gold the boats brought into the till and the player collected.</summary>
     public double PortIncome { get; private set; }
+
+    /// <summary>Taps every truck back with money, then buys the next truck and forklift when affordable.</summary>
+    private void Factory(FactoryInfo factory, CurrencyMgr currency)
+    {
+        if (factory.State != UnlockState.Unlock) return;
+        var trucks = Spillway.Game.Agents.CarMgr.Instance.truckList;
+        for (var i = 0; i < trucks.Count; i++)
+        {
+            if (trucks[i].GetState() != Spillway.Game.Agents.TruckState.WaitCollect) continue;
+            var before = currency.Gold;
+            trucks[i].OnCollectClick();
+            TruckIncome += currency.Gold - before;
+            TruckLoads++;
+        }
+        if (!factory.CheckTruckMax() && factory.CheckCanUnlockTruck()) { factory.UpgradeTruck(false); TrucksBought++; }
+        if (!factory.CheckForkliftMax() && factory.CheckCanUnlockForklift()) { factory.UpgradeForklift(false); ForkliftsBought++; }
+    }
 
     /// <summary>One decision turn, taken every <paramref name="elapsed"/> seconds of play.</summary>
     public void Turn(float elapsed)
@@ -59,6 +80,7 @@ internal sealed class AutoPlayer
             if (dynamos[i].State == UnlockState.WaitUnlock && dynamos[i].CanUnlock()) dynamos[i].TryUnlock();
         if (world.portInfo.State == UnlockState.WaitUnlock && world.portInfo.CanUnlock()) world.portInfo.TryUnlock();
         if (world.factoryInfo.State == UnlockState.WaitUnlock && world.factoryInfo.CheckCanUnlock()) world.factoryInfo.Unlock();
+        Factory(world.factoryInfo, currency);
         if (world.portInfo.CheckPortUnlock()) BuyPortUpgrades();
 
         for (var n = 0; n < MaxBuysPerTurn && BuyCheapest(floors, currency); n++) Upgrades++;

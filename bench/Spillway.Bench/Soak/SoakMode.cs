@@ -105,6 +105,7 @@ public sealed class SoakMode : IBenchMode
         Console.WriteLine($"  speed: {played / watch.Elapsed.TotalSeconds:F0} simulated seconds per wall second ({played / step / watch.Elapsed.TotalSeconds:F0} frames/s)");
         Console.WriteLine($"  reached: world {world.CurWorldID} (highest entered {highestWorld}, highest unlocked {world.MaxUnlockWorldID}), floors built here {world.GetUnlockDamCount()}, levels [{Levels()}]");
         Console.WriteLine($"  world changes {player.WorldChanges}, full resets {player.Resets}, prestiges {player.Prestiges}, upgrades bought {player.Upgrades}");
+        Console.WriteLine($"  factory: {player.TrucksBought} trucks and {player.ForkliftsBought} forklifts bought, {player.TruckLoads} truckloads collected for {player.TruckIncome:G6} gold");
         Console.WriteLine($"  gold {CurrencyMgr.Instance.Gold:G6}, diamonds {CurrencyMgr.Instance.Diamond:G6}, income {world.SecondIncome:G6}/s, offline paid {offlinePaid:G6}");
         Console.WriteLine($"  port: {player.PortCollections} tills collected, {player.PortIncome:G6} gold from the boats, {player.PortUpgrades} port upgrades bought (boats and income)");
         Console.WriteLine($"  allocated {allocatedPerFrame:F0} bytes per frame on average (player turns, daily relaunches and messages included), {idlePerFrame:F0} bytes per frame of play without turns");

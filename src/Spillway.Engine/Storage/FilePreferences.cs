@@ -474,6 +474,9 @@ public sealed class FilePreferences : IPreferences, IDisposable
         }
         if (rejected.Count > 0) PruneSetAside();
 
+        // A file that could be neither read nor moved would be replaced by the next save: saving stops instead.
+        _keptInPlace = rejected.Find(static r => r.MovedTo is null)?.Path;
+
         PreferencesLoadOutcome outcome;
         if (bestValues is null)
         {
@@ -483,19 +486,36 @@ public sealed class FilePreferences : IPreferences, IDisposable
         {
             foreach (var pair in bestValues) _values.Add(pair.Key, pair.Value);
             _savedGeneration = bestGeneration;
-            // A state read from the backup or an unfinished save is not in the store yet: the next flush puts it there.
-            if (bestPath != StorePath) _changeCount++;
+            // A state read from the backup, or from a save that was written but not yet swapped in, is not in
+            // the store. The unfinished save is swapped in now (the next save would otherwise replace the
+            // temporary file, the only copy of the state being played, before the new store is in place);
+            // a state from the backup is written by the next flush.
+            if (bestPath != StorePath && !(bestPath == TempPath && _keptInPlace is null && TrySwapInUnfinishedSave())) _changeCount++;
             outcome = storeIntact || (!storeExists && !backupExists) ? PreferencesLoadOutcome.Loaded : PreferencesLoadOutcome.Recovered;
         }
 
-        // A file that could be neither read nor moved would be replaced by the next save: saving stops instead.
-        _keptInPlace = rejected.Find(static r => r.MovedTo is null)?.Path;
         var report = new PreferencesLoadReport(outcome, bestPath, bestGeneration, rejected, Directory, _keptInPlace);
         if (outcome == PreferencesLoadOutcome.Lost) _logger.Error($"No intact preferences in '{Directory}'; starting from defaults.");
         else if (outcome == PreferencesLoadOutcome.Recovered) _logger.Warning($"Preferences recovered from '{bestPath}' (generation {bestGeneration}).");
         else if (bestPath is not null) _logger.Info($"Preferences loaded from '{bestPath}' (generation {bestGeneration}, {_values.Count} keys).");
         if (_keptInPlace is not null) _logger.Error($"'{_keptInPlace}' could not be moved aside, so nothing is saved in '{Directory}' until it is.");
         return report;
+    }
+
+    private bool TrySwapInUnfinishedSave()
+    {
+        try
+        {
+            if (_fileSystem.FileExists(StorePath)) _fileSystem.Replace(TempPath, StorePath, BackupPath);
+            else _fileSystem.Move(TempPath, StorePath);
+            _fileSystem.SyncDirectory(Directory);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logger.Warning($"Could not put the finished save '{TempPath}' in place; the next save writes its state: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>Reads a whole store file, unless it cannot be read or is too large to be one.</summary>

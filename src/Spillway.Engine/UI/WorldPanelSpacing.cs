@@ -6,7 +6,7 @@ namespace Spillway.Engine.UI;
 /// Keeps the world-space panels that give way (<see cref="Canvas.GivesWay"/>) clear of the HUD and
 /// of each other. After each build it takes the drawn bounds of every such panel and of every HUD
 /// graphic below a <see cref="ScreenObstacle"/>; panels are placed one after another (larger panels
-/// first, so the small ones move), each at the nearest free spot within its larger side of its anchor
+/// first, so the small ones move), each at the nearest free spot (sideways rather than up or down) within its larger side of its anchor
 /// that keeps at least as much of it on screen; a panel with no free spot fades out and stops taking
 /// presses. Panels glide to their spot rather than jump, and keep it while it stays free and nearly
 /// as near, so they do not flicker between two spots as the camera moves. The draw items are moved
@@ -20,6 +20,11 @@ internal sealed class WorldPanelSpacing
     public const float GLIDE_RATE = 14f, FADE_RATE = 10f;
     /// <summary>Pixels a new spot must gain over the present one before a panel moves there.</summary>
     public const float STICKINESS = 12f;
+    /// <summary>
+    /// A pixel moved up or down costs this much more than one sideways: panels stacked above one
+    /// another (floor over floor) keep their order rather than jump over each other.
+    /// </summary>
+    public const float VERTICAL_COST = 1.6f;
 
     private struct Panel
     {
@@ -178,7 +183,7 @@ internal sealed class WorldPanelSpacing
         for (int yi = 0; yi < _ys.Count; yi++)
         {
             var d = new Vector2(_xs[xi], _ys[yi]);
-            float cost = MathF.Abs(d.X) + MathF.Abs(d.Y) + (d == present ? 0f : STICKINESS);
+            float cost = MathF.Abs(d.X) + VERTICAL_COST * MathF.Abs(d.Y) + (d == present ? 0f : STICKINESS);
             if (cost >= best) continue;
             var r = Offset(natural, d);
             if (Area(r.Intersect(screen)) < onScreen || Overlaps(r)) continue;

@@ -108,6 +108,40 @@ public sealed class CrashModelTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Variants))]
+    public void A_state_recovered_from_a_finished_temp_file_survives_a_crash_during_the_next_save(CrashNames names, CrashContents contents)
+    {
+        var storePath = Path.Combine(Folder, FilePreferences.StoreFileName);
+        int seeds = names == CrashNames.KeepPrefix || contents == CrashContents.Tear ? 6 : 1;
+        for (int k = 0; k < 12; k++)
+        {
+            for (int seed = 0; seed < seeds; seed++)
+            {
+                // a crash between writing the temporary file and swapping it in left state 2 only there
+                var fs = new FakeStorageFileSystem();
+                fs.PutDurable(storePath, PreferencesFileFormat.Encode(State(1), 1));
+                fs.PutDurable(storePath + ".tmp", PreferencesFileFormat.Encode(State(2), 2));
+                var prefs = new FilePreferences(Folder, _logger, fs, _clock);
+                Assert.Equal(2, Which(prefs.Snapshot()));
+
+                fs.CrashAfter = fs.Operations + k;
+                Apply(prefs, 3);
+                try
+                {
+                    prefs.Flush();
+                }
+                catch (SimulatedCrash)
+                {
+                }
+                var disk = fs.AfterCrash(names, contents, new Random(seed * 7919 + k));
+                using var after = new FilePreferences(Folder, _logger, disk, _clock);
+                int found = Which(after.Snapshot());
+                Assert.True(found is 2 or 3, $"crash after step {k} of the save (seed {seed}): loaded state {found}");
+            }
+        }
+    }
+
     /// <summary>
     /// Opens the store and saves states first..4, with <see cref="FilePreferences.Flush"/> or, when
     /// <paramref name="background"/>, on the background writer; returns the steps taken. A simulated

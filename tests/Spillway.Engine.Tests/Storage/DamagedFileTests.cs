@@ -186,7 +186,9 @@ public sealed class DamagedFileTests
         Assert.True(Is(prefs.Snapshot(), newest));
         Assert.Equal(newest, prefs.SavedGeneration);
         Assert.Empty(prefs.LoadReport.Rejected);
-        Assert.Equal(winner != "", prefs.IsDirty);
+        // a finished save left in the temporary file is swapped in at once; a state from the backup is saved by the next flush
+        Assert.Equal(winner == ".bak", prefs.IsDirty);
+        if (winner == ".tmp") Assert.True(Is(PreferencesFileFormat.TryDecode(fs.ReadAllBytes(StorePath), out _, out var stored, out _) ? stored : [], newest));
     }
 
     private void ExpectRecovered(byte[] damagedStore, string what)

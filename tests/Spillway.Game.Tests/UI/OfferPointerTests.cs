@@ -41,14 +41,13 @@ public sealed class OfferPointerTests
 
     private static Node DynamoButton() => ((DynamoUI)WorldViewMgr.Instance.view!.dynamoView.viewList[0].dynamoUI!).btnUnlock!.Node;
 
-    /// <summary>True when the widget's centre is in the open part of the view, between the HUD's bars and columns.</summary>
+    /// <summary>True when the widget's centre is on screen and its panel is not faded out.</summary>
     private static bool OnScreen(UiHost ui, Node widget)
     {
         ui.Host.Tick(UiHost.Frame);
-        if (!widget.GetComponent<UiRect>()!.TryGetScreenRect(out var r)) return false;
-        const float scale = 540f / 750f;
-        return r.Center.X > OfferPointer.EDGE_SIDE * scale && r.Center.X < 540f - OfferPointer.EDGE_SIDE * scale
-            && r.Center.Y > OfferPointer.EDGE_TOP * scale && r.Center.Y < 960f - OfferPointer.EDGE_BOTTOM * scale;
+        var rect = widget.GetComponent<UiRect>()!;
+        if (!rect.TryGetScreenRect(out var r)) return false;
+        return rect.RootCanvas!.GiveWayOpacity >= 0.5f && r.Center.X is > 0f and < 540f && r.Center.Y is > 0f and < 960f;
     }
 
     [Fact]

@@ -23,6 +23,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
     public const float BREAD_DIS = 0.2f;
     public const float TURN_TIME = 0.1f;
     public const float ENTRANCE_DELAY = 3f;
+    private const float TURN_RATE = 12f;
     private const string MOVE = "Move";
 
     public int forkIndex;
@@ -109,7 +110,20 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
     {
         fsm.Update();
         State = fsm.ActiveStatePath;
+        FaceTravel(ai.Velocity, Host.Time.DeltaTime);
     }
+
+    /// <summary>Turns the front (local +X) toward the way the agent drives.</summary>
+    private void FaceTravel(Vector3 velocity, float dt)
+    {
+        if (!ai.Enabled || ai.IsStopped || velocity.X * velocity.X + velocity.Z * velocity.Z < 1e-4f) return;
+        var want = FrontYaw(velocity);
+        Node.Rotation = Quaternion.Slerp(Node.Rotation, want, MathF.Min(1f, TURN_RATE * dt));
+    }
+
+    /// <summary>The rotation whose front (local +X) points along <paramref name="direction"/> on the ground.</summary>
+    private static Quaternion FrontYaw(Vector3 direction) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-direction.Z, direction.X));
 
     // ---- set-up -------------------------------------------------------------------------
 
@@ -311,6 +325,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
         Send.SendMsg(SendType.EnableUnlockForkUI, FalseArgs);
         SetMove(true);
         var to = CarMgr.Instance.GetForkliftLockPos(0);
+        if (Vector3.DistanceSquared(to, Node.Position) > 1e-6f) Node.Rotation = FrontYaw(to - Node.Position);
         float duration = Vector3.Distance(Node.Position, to) / MathF.Max(ai.Speed, 0.01f);
         Host.Tweens.Move(Node, to, duration).SetEase(Ease.Linear).SetTarget(Node);
         yield return new WaitForSeconds(duration);

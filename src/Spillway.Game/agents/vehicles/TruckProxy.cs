@@ -178,7 +178,9 @@ public sealed class TruckProxy : Component
         SoundMgr.Instance.PlaySound(UiFeedbackSound, 1f, SoundVolumType.Small);
         GuideMgr.Instance.CanTipCollect = false;
         clickTip?.SetActive(false);
-        SetBatteryGain(FactoryUpgradeMgr.Instance.CollectTruck(maxCapacity));
+        FactoryUpgradeMgr.Instance.CollectTruck(maxCapacity);
+        // the popup shows one load and marks it "X2" itself while the payout is doubled
+        SetBatteryGain(FactoryUpgradeMgr.Instance.GetTruckIncome(maxCapacity));
         fsm.Trigger(FSMTrigger.Truck_Collect);
     }
 

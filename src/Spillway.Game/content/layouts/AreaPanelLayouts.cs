@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Engine.Animation;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
@@ -53,16 +54,24 @@ public static class AreaPanelLayouts
         var root = PanelLayouts.WorldCanvas(FactoryUI.FACTORY_PANEL, new Vector2(320f, 260f));
         var B = UiKit.Bottom;
 
+        // the construction sign: a tap tells how long until the factory is offered or what it costs; it pops away ("Out") when offered
         var wait = UiKit.Panel(root, "UnderConstructionUI", B, new Vector2(120f, 120f), Vector2.Zero, Palette.Card, 60f);
-        wait.GetComponent<Image>()!.RaycastTarget = false;
+        wait.AddComponent<Button>().Feedback = ButtonFeedback.Scale;
         UiKit.Icon(wait, "Glyph", Glyphs.Hourglass, 60f, Palette.Orange);
+        var signAnim = wait.AddComponent<Animator>();
+        signAnim.AddTrigger(FactoryUI.OUT_TRIGGER);
+        signAnim.AddState("Idle", null);
+        signAnim.AddState("Out", new KeyframeClip(0.35f)
+                .AddScaleKeys("", (0f, Vector3.One), (0.12f, new Vector3(1.15f)), (0.35f, Vector3.Zero))
+                .AddEvent(FactoryUI.OUT_END_EVENT, 1f), loop: false)
+            .WhenTriggered(FactoryUI.OUT_TRIGGER);
 
         var lockGO = UiKit.Rect(root, "BoatUnlockUI", B, new Vector2(300f, 110f), Vector2.Zero);
         PriceButton(lockGO, "btnUnlock", Glyphs.Lock, Vector2.Zero);
 
         // the next truck and forklift, on either side of the hall
         Offer(root, "TruckUnlockUI", Glyphs.Truck, new Vector2(-300f, 0f));
-        Offer(root, "ForkliftUnlockUI", Glyphs.Cart, new Vector2(300f, 0f));
+        Offer(root, "ForkliftUnlockUI", Glyphs.Forklift, new Vector2(300f, 0f));
 
         var up = UiKit.Rect(root, "BoatUpUI", B, new Vector2(110f, 110f), Vector2.Zero);
         var upBtn = UiKit.Button(up, "btnUpgrade", B, new Vector2(100f, 100f), Vector2.Zero, PanelColors.UpgradeFace, PanelColors.UpgradeShadow, 50f);

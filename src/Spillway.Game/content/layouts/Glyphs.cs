@@ -35,6 +35,8 @@ public static class Glyphs
     public const string Circle = "\uf10c";
     public const string Medal = "\uf005";
     public const string Truck = "\uf0d1";
+    /// <summary>Stacked crates: the forklift, which has no glyph of its own in the face.</summary>
+    public const string Forklift = "\uf1b3";
     public const string Globe = "\uf0ac";
     public const string Hourglass = "\uf254";
     public const string ThumbsUp = "\uf164";

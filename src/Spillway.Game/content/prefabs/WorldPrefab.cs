@@ -341,6 +341,9 @@ internal sealed class WorldPrefab
 
     // ---- vehicles ---------------------------------------------------------------------
 
+    // the truck bays stand clear of the battery stock, which reaches x = 10.4
+    private const float YARD_X = 11.3f;
+
     private void BuildCar(Node root)
     {
         var car = PrefabKit.Anchor(root, "Car");
@@ -350,7 +353,7 @@ internal sealed class WorldPrefab
         var waitUi = PrefabKit.Anchor(truck, "WaitUI");
         for (int i = 0; i < 3; i++)
         {
-            var bay = new Vector3(10.6f, 0f, -1.6f + i * 2.1f);
+            var bay = new Vector3(YARD_X, 0f, -1.6f + i * 2.1f);
             PrefabKit.Anchor(lockRoot, i.ToString(), bay, -90f);
             PrefabKit.Anchor(waitRoot, i.ToString(), bay, -90f);
             var widget = PrefabKit.Anchor(waitUi, i.ToString(), bay + new Vector3(0.5f, 2.2f, 0f));
@@ -366,10 +369,10 @@ internal sealed class WorldPrefab
             label.RaycastTarget = false;
         }
         PrefabKit.Anchor(truck, "TruckRoot");
-        PrefabKit.Anchor(truck, "IntoPoint", new Vector3(13.2f, 0f, -4.2f));
-        PrefabKit.Anchor(truck, "OutPoint", new Vector3(12.4f, 0f, -4.6f));
-        PrefabKit.Anchor(truck, "FinishPoint", new Vector3(12.4f, 0f, -22f));
-        PrefabKit.Anchor(car, "CollectCameraPoint", CameraFor(new Vector3(10.6f, 0f, 0.6f)));
+        PrefabKit.Anchor(truck, "IntoPoint", new Vector3(YARD_X + 2.6f, 0f, -4.2f));
+        PrefabKit.Anchor(truck, "OutPoint", new Vector3(YARD_X + 1.8f, 0f, -4.6f));
+        PrefabKit.Anchor(truck, "FinishPoint", new Vector3(YARD_X + 1.8f, 0f, -22f));
+        PrefabKit.Anchor(car, "CollectCameraPoint", CameraFor(new Vector3(YARD_X, 0f, 0.6f)));
         var fork = PrefabKit.Anchor(car, "Forklift");
         var fLock = PrefabKit.Anchor(fork, "LockRoot");
         var fWait = PrefabKit.Anchor(fork, "WaitRoot");
@@ -385,9 +388,9 @@ internal sealed class WorldPrefab
         // the yard the trucks stand on and the road they leave by
         _kit.Piece(car, "Yard", "World/" + _pal.Theme + "/yard", b =>
         {
-            b.Box(new Vector3(11f, 0.02f, 0.6f), new Vector3(3.6f, 0.04f, 7.2f), _pal.ConcreteDark);
-            for (int i = 0; i < 4; i++) b.Box(new Vector3(11f, 0.05f, -2.65f + i * 2.1f), new Vector3(3.2f, 0.02f, 0.08f), _pal.Foam);
-            b.Box(new Vector3(12.6f, 0.015f, -13f), new Vector3(1.9f, 0.03f, 18f), _pal.RockDark);
+            b.Box(new Vector3(YARD_X + 0.4f, 0.02f, 0.6f), new Vector3(3.6f, 0.04f, 7.2f), _pal.ConcreteDark);
+            for (int i = 0; i < 4; i++) b.Box(new Vector3(YARD_X + 0.4f, 0.05f, -2.65f + i * 2.1f), new Vector3(3.2f, 0.02f, 0.08f), _pal.Foam);
+            b.Box(new Vector3(YARD_X + 2f, 0.015f, -13f), new Vector3(1.9f, 0.03f, 18f), _pal.RockDark);
         });
     }
 

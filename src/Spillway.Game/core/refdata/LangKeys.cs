@@ -86,6 +86,8 @@ public static class LangKeys
     public const string FISHING_SPOT = "Fishing Spot";
     public const string AQUATIC_SHOW = "Aquatic Show";
     public const string FREE_UNLOCK = "Free unlock";
+    public const string FACTORY_OPENS_IN = "Factory opens in {0}";
+    public const string FACTORY_WITH_FLOOR = "Build floor 3 to open the factory: {0}";
     public const string COMPLETED = "Completed";
     public const string HINT = "Hint";
     public const string NEWS = "News";

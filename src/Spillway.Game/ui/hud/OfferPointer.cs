@@ -171,16 +171,14 @@ public sealed class OfferPointer : Component
         return new Rect(EDGE_SIDE, EDGE_BOTTOM, MathF.Max(0f, size.X - 2f * EDGE_SIDE), MathF.Max(0f, size.Y - EDGE_TOP - EDGE_BOTTOM));
     }
 
-    /// <summary>True when the button's centre lies in the part of the screen the HUD leaves free; gives its screen centre.</summary>
+    /// <summary>True when the button's centre is on screen and its panel is not faded out to make room; gives its screen centre.</summary>
     private bool InView(Node? button, out Vector2 screen)
     {
         screen = default;
-        if (button?.GetComponent<UiRect>() is not { } rect || !rect.TryGetScreenRect(out var r)) return false;
+        if (button?.GetComponent<UiRect>() is not { RootCanvas: { } panel } rect || !rect.TryGetScreenRect(out var r)) return false;
         screen = r.Center;
-        if (_arrowRect?.RootCanvas is not { } canvas) return false;
-        var safe = SafeArea(canvas);
-        var p = canvas.ScreenToCanvas(screen);
-        return p.X >= safe.X && p.X <= safe.XMax && p.Y >= safe.Y && p.Y <= safe.YMax;
+        var size = Host.ScreenSize;
+        return panel.GiveWayOpacity >= 0.5f && screen.X >= 0f && screen.X <= size.X && screen.Y >= 0f && screen.Y <= size.Y;
     }
 
     private void OnArrowClick()

@@ -69,7 +69,7 @@ public static class SpriteIcon
         }
         if (sprite.StartsWith("factory_income", StringComparison.Ordinal) || sprite.StartsWith("boat_income", StringComparison.Ordinal)) { glyph = "\uf0d6"; return; }
         if (sprite.StartsWith("factory_truck", StringComparison.Ordinal)) { glyph = "\uf0d1"; return; }
-        if (sprite.StartsWith("factory_forklift", StringComparison.Ordinal)) { glyph = "\uf148"; return; }
+        if (sprite.StartsWith("factory_forklift", StringComparison.Ordinal)) { glyph = "\uf1b3"; return; }
         if (sprite.StartsWith("boat_count", StringComparison.Ordinal)) { glyph = "\uf21a"; return; }
         if (sprite.Contains("gift", StringComparison.OrdinalIgnoreCase)) { glyph = "\uf06b"; return; }
         if (sprite.Contains("news", StringComparison.OrdinalIgnoreCase)) { glyph = "\uf1ea"; return; }

@@ -196,6 +196,18 @@ public class ForkliftTests
         Assert.Equal([false, true], seen);
         Assert.True(Vector3.Distance(Cars.GetForkliftLockPos(0), walker.Node.Position) < 1e-3f);
         Send.UnregisterMsg(SendType.EnableUnlockForkUI, record);
+
+        // a carriage bought later trots from its lock bay and stops running at its wait bay
+        Factory.TruckLevel = 2;
+        Send.SendMsg(SendType.AddTruck);
+        var carriage = Cars.truckList[1];
+        Assert.True(carriage.carriage!.Enabled);
+        _game.Seconds(0.5f);
+        Assert.Equal(0.5f, carriage.horse!.GetFloat("Speed_f"), 3);
+        Until(() => carriage.GetState() == TruckState.Wait);
+        _game.Seconds(0.5f);
+        Assert.False(carriage.carriage.Enabled);
+        Assert.Equal(0f, carriage.horse.GetFloat("Speed_f"), 3);
         Assert.Empty(_game.Problems());
     }
 }

@@ -10,12 +10,15 @@ namespace Spillway.Game.Content.Prefabs;
 
 /// <summary>
 /// The forklifts ("Truck/Forklift_" + theme): a low-poly forklift in the theme's colours with its
-/// forks and the "Battery" carrying point at the front (−Z), wheels that turn while "Move" is set;
-/// in the fantasy theme a baker who carries loaves in his arms at "Man/Bread" and walks while "Move" is set.
+/// forks and the "Battery" carrying point at the front, wheels that turn while "Move" is set; in the
+/// fantasy theme a baker who carries loaves in his arms at "Man/Bread" and walks while "Move" is set.
+/// Their front is local +X, which faces the stock at yaw 0 and the truck at yaw −90.
 /// </summary>
 internal static class ForkliftPrefabs
 {
     public const float SPEED = 1.2f;
+    // the models are built facing −Z and turned so that their front is +X
+    private const float FRONT_YAW = -90f;
     private static readonly Color Tyre = Color.FromHex("#222428");
     private static readonly Color Steel = Color.FromHex("#5B6068");
     private static readonly Color Glass = Color.FromHex("#9AD0EC");
@@ -34,7 +37,7 @@ internal static class ForkliftPrefabs
     {
         var root = Agent("Forklift_" + pal.Theme);
         string key = "Forklift/" + pal.Theme;
-        var body = PrefabKit.Anchor(root, "Body");
+        var body = PrefabKit.Anchor(root, "Body", yawDegrees: FRONT_YAW);
         kit.Piece(body, "Model", key + "/body", b =>
         {
             // chassis and counterweight in the theme's accent, a roll cage over the seat
@@ -65,8 +68,8 @@ internal static class ForkliftPrefabs
                 b.Box(Vector3.Zero, new Vector3(0.075f, 0.05f, 0.05f), Steel);
             }, isStatic: false);
         }
-        // two columns of cells lying across the forks
-        PrefabKit.Anchor(root, "Battery", new Vector3(0.11f, 0.11f, -0.62f));
+        // two rows of cells lying along the forks
+        PrefabKit.Anchor(root, "Battery", new Vector3(0.42f, 0.11f, -0.05f));
         var anim = body.AddComponent<Animator>();
         anim.AddBool("Move");
         anim.AddState("Idle", null);
@@ -80,6 +83,7 @@ internal static class ForkliftPrefabs
     {
         var root = Agent("Forklift_" + WorldType.Fantasy);
         var man = WorkerPrefabs.Figure(kit, root, "People/baker", Color.FromHex("#F4F0E8"));
+        man.LocalEulerAngles = new Vector3(0f, FRONT_YAW, 0f);
         // the arms reach forward under the load; the loaves keep their own size on the scaled figure
         man.Find("ArmL")!.LocalEulerAngles = new Vector3(-70f, 0f, 0f);
         man.Find("ArmR")!.LocalEulerAngles = new Vector3(-70f, 0f, 0f);
@@ -100,7 +104,8 @@ internal static class ForkliftPrefabs
         agent.Speed = SPEED;
         agent.Acceleration = 0f;
         agent.AutoBraking = false;
-        agent.AngularSpeed = 360f;
+        // the forklift turns itself so that its front, not its −Z side, leads
+        agent.UpdateRotation = false;
         return root;
     }
 }

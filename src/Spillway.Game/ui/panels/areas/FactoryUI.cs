@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Engine.Animation;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
@@ -19,6 +20,13 @@ public sealed class FactoryUI : IFactoryPanel
     public const string FACTORY_PANEL = "FactoryPanel";
     public const string FACTORY_UP_WINDOW = "FactoryUpWindow";
     public const float FORK_SCALE_TIME = 0.1f;
+    public const string OUT_TRIGGER = "Out";
+    public const string OUT_END_EVENT = "OutEnd";
+    public const string TRUCK_OFFER = "TruckUnlockUI";
+    public const string FORKLIFT_OFFER = "ForkliftUnlockUI";
+    /// <summary>The dam floor whose unlock offers the factory (index 2, the third floor).</summary>
+    public const int OFFER_FLOOR = 2;
+    public const float OFFER_SCALE = 0.7f;
 
     public Node? root;
     public FactoryInfo? info;
@@ -26,11 +34,13 @@ public sealed class FactoryUI : IFactoryPanel
     public Button? btnUnlock, btnUnlockTruck, btnADTruck, btnUnlockForklift, btnADForklift, btnUpgrade;
     public Label? txtUnlockCost, txtUnlockTruckCost, txtUnlockForkliftCost;
     public Image? imgUnlock, shaUnlock, imgTruck, shaTruck, imgForklift, shaForklift;
+    public Button? btnWait;
+    public Animator? waitAnim;
     public Vector3 defaultUnlockForkScale = Vector3.One;
     private TweenHandle forkTween;
 
     private readonly Action onUnlockClick, onTruckClick, onForkliftClick, onTruckAD, onForkliftAD, onUpgradeClick;
-    private readonly Action onTruckGranted, onForkliftGranted, onUnlock, onTruckPos, onForkliftPos;
+    private readonly Action onTruckGranted, onForkliftGranted, onUnlock, onTruckPos, onForkliftPos, onWaitClick, onOutEnd;
 
     public FactoryUI()
     {
@@ -45,6 +55,8 @@ public sealed class FactoryUI : IFactoryPanel
         onUnlock = Unlock;
         onTruckPos = RefreshUnlockTruckPos;
         onForkliftPos = RefreshUnlockForkliftPos;
+        onWaitClick = OnWaitClick;
+        onOutEnd = () => SetActive(waitGO, false);
     }
 
     public void SetData(Node root, FactoryInfo model)
@@ -56,18 +68,22 @@ public sealed class FactoryUI : IFactoryPanel
         lockGO = root.Find("BoatUnlockUI");
         btnUnlock = FindButton(root, "BoatUnlockUI/btnUnlock", out imgUnlock, out shaUnlock);
         txtUnlockCost = root.Find("BoatUnlockUI/btnUnlock/Text")?.GetComponent<Label>();
-        truckGO = root.Find("TruckUnlockUI");
-        btnUnlockTruck = FindButton(root, "TruckUnlockUI/btnUnlock", out imgTruck, out shaTruck);
-        txtUnlockTruckCost = root.Find("TruckUnlockUI/btnUnlock/Text")?.GetComponent<Label>();
-        btnADTruck = root.Find("TruckUnlockUI/btnADS")?.GetComponent<Button>();
-        forkliftGO = root.Find("ForkliftUnlockUI");
-        btnUnlockForklift = FindButton(root, "ForkliftUnlockUI/btnUnlock", out imgForklift, out shaForklift);
-        txtUnlockForkliftCost = root.Find("ForkliftUnlockUI/btnUnlock/Text")?.GetComponent<Label>();
-        btnADForklift = root.Find("ForkliftUnlockUI/btnADS")?.GetComponent<Button>();
+        truckGO = FloatOffer(root, TRUCK_OFFER);
+        btnUnlockTruck = OfferButton(truckGO, out imgTruck, out shaTruck);
+        txtUnlockTruckCost = truckGO?.Find("btnUnlock/Text")?.GetComponent<Label>();
+        btnADTruck = truckGO?.Find("btnADS")?.GetComponent<Button>();
+        forkliftGO = FloatOffer(root, FORKLIFT_OFFER);
+        btnUnlockForklift = OfferButton(forkliftGO, out imgForklift, out shaForklift);
+        txtUnlockForkliftCost = forkliftGO?.Find("btnUnlock/Text")?.GetComponent<Label>();
+        btnADForklift = forkliftGO?.Find("btnADS")?.GetComponent<Button>();
         if (forkliftGO is not null && forkliftGO.LocalScale != Vector3.Zero) defaultUnlockForkScale = forkliftGO.LocalScale;
         upgradeGO = root.Find("BoatUpUI");
         btnUpgrade = root.Find("BoatUpUI/btnUpgrade")?.GetComponent<Button>();
         waitGO = root.Find("UnderConstructionUI");
+        btnWait = waitGO?.GetComponent<Button>();
+        waitAnim = waitGO?.GetComponent<Animator>();
+        btnWait?.OnClick.AddListener(onWaitClick);
+        waitAnim?.SetEventHandler(OUT_END_EVENT, onOutEnd);
         btnUnlock?.OnClick.AddListener(onUnlockClick);
         btnUnlockTruck?.OnClick.AddListener(onTruckClick);
         btnUnlockForklift?.OnClick.AddListener(onForkliftClick);
@@ -87,6 +103,7 @@ public sealed class FactoryUI : IFactoryPanel
         SetActive(lockGO, state == UnlockState.WaitUnlock);
         SetActive(upgradeGO, state == UnlockState.Unlock);
         SetActive(waitGO, state == UnlockState.Lock);
+        if (state == UnlockState.Lock) waitAnim?.Rebind();
         if (state != UnlockState.Unlock)
         {
             SetActive(truckGO, false);
@@ -112,9 +129,7 @@ public sealed class FactoryUI : IFactoryPanel
         bool shown = TruckShown;
         SetActive(truckGO, shown);
         if (!shown) return;
-        // over the bay of the next truck; the authored place stands while the world has no bays
-        var bay = CarMgr.Instance.GetTruckLockPos(info.TruckLevel);
-        if (truckGO is not null && bay != Vector3.Zero) truckGO.Position = bay + Vector3.UnitY;
+        PlaceOffer(truckGO, CarMgr.Instance.GetTruckLockPos(info.TruckLevel));
         if (txtUnlockTruckCost is not null) txtUnlockTruckCost.Text = ToolMgr.ACNum(info.GetTruckUnlockCost(), false, 3);
         SetActive(btnADTruck?.Node, info.CheckCanADTruck());
         PanelColors.Unlock(imgTruck, shaTruck, info.CheckCanUnlockTruck());
@@ -127,6 +142,8 @@ public sealed class FactoryUI : IFactoryPanel
         bool shown = ForkliftShown;
         SetActive(forkliftGO, shown);
         if (!shown) return;
+        // the fantasy world's next carrier walks in to the first lock point
+        PlaceOffer(forkliftGO, CarMgr.Instance.GetForkliftLockPos(IsFantasy ? 0 : info.ForkliftLevel));
         if (txtUnlockForkliftCost is not null) txtUnlockForkliftCost.Text = ToolMgr.ACNum(info.GetForkliftUnlockCost(), false, 3);
         SetActive(btnADForklift?.Node, info.CheckCanADForklift());
         PanelColors.Unlock(imgForklift, shaForklift, info.CheckCanUnlockForklift());
@@ -138,6 +155,48 @@ public sealed class FactoryUI : IFactoryPanel
     }
 
     private static bool IsFantasy => WorldMgr.Instance.curWorld?.WorldType == WorldType.Fantasy;
+
+    /// <summary>Over the vehicle that is for sale; the authored place stands while the world has no such anchor.</summary>
+    private static void PlaceOffer(Node? offer, Vector3 anchor)
+    {
+        if (offer is not null && anchor != Vector3.Zero) offer.Position = anchor + Vector3.UnitY;
+    }
+
+    /// <summary>
+    /// Takes an offer group out of the panel into a world-space panel of its own under the panel's
+    /// anchor, so that it can stand over the truck or forklift for sale; a group floated before is found there.
+    /// </summary>
+    private static Node? FloatOffer(Node panel, string name)
+    {
+        if (panel.Find(name) is not { } group) return panel.Parent?.Find(name);
+        if (panel.Parent is not { } anchor) return group;
+        group.SetParent(anchor, keepWorld: true);
+        // smaller than the panel, so that the offer does not hide the yard it stands in
+        group.LocalScale *= OFFER_SCALE;
+        if (group.GetComponent<UiRect>() is { } rect) rect.Pivot = new Vector2(0.5f, 0f);
+        var canvas = group.GetComponent<Canvas>() ?? group.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.GivesWay = true;
+        return group;
+    }
+
+    private static Button? OfferButton(Node? offer, out Image? face, out Image? shadow)
+    {
+        face = shadow = null;
+        return offer is null ? null : FindButton(offer, "btnUnlock", out face, out shadow);
+    }
+
+    /// <summary>The construction sign was tapped: how long until the third floor's permit offers the factory, or what the factory will cost.</summary>
+    private void OnWaitClick()
+    {
+        if (info is null) return;
+        UiFeedback.Click();
+        var floors = WorldMgr.Instance.curWorld.damInfo.InfoList;
+        if (floors.Count > OFFER_FLOOR && floors[OFFER_FLOOR].State == UnlockState.WaitCount)
+            TalMsgTipWindow.ShowTip(LangKeys.FACTORY_OPENS_IN, ToolMgr.GetTimeDesc(floors[OFFER_FLOOR].m_curWaitTime, true));
+        else
+            TalMsgTipWindow.ShowTip(LangKeys.FACTORY_WITH_FLOOR, ToolMgr.ACNum(info.GetUnlockCost(), false, 3));
+    }
 
     /// <summary>Greys the buttons the player cannot afford and shows the ad offers that apply.</summary>
     public void GoldRefresh()
@@ -219,7 +278,9 @@ public sealed class FactoryUI : IFactoryPanel
     /// <summary>The factory is offered: the price shows and the construction look goes away.</summary>
     public void SetToWait()
     {
-        SetActive(waitGO, false);
+        // the sign pops away and hides itself at the end of its animation
+        if (waitAnim is not null && waitGO is { ActiveInHierarchy: true }) waitAnim.SetTrigger(OUT_TRIGGER);
+        else SetActive(waitGO, false);
         SetActive(lockGO, true);
         if (info is not null && txtUnlockCost is not null) txtUnlockCost.Text = ToolMgr.ACNum(info.GetUnlockCost(), false, 3);
         GoldRefresh();
@@ -245,6 +306,8 @@ public sealed class FactoryUI : IFactoryPanel
     {
         forkTween.Kill();
         if (forkliftGO is not null) forkliftGO.LocalScale = defaultUnlockForkScale;
+        btnWait?.OnClick.RemoveListener(onWaitClick);
+        waitAnim?.SetEventHandler(OUT_END_EVENT, null);
         btnUnlock?.OnClick.RemoveListener(onUnlockClick);
         btnUnlockTruck?.OnClick.RemoveListener(onTruckClick);
         btnUnlockForklift?.OnClick.RemoveListener(onForkliftClick);
