@@ -41,8 +41,9 @@ public static class AreaShots
         Factory("area-factory-magma.png", 6),
         new("area-port.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Docks(3); }, _ => Till(), "Port/Dollar", new Vector3(-2f, 0f, 1.5f)),
         new("area-fishing.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.fishingInfo.InfoList); }, h => Run(h, 4f), "Fishing/Spot/PointRoot/1"),
-        // the fishing boat loaded near full, then sailing out while a fresh one comes in
-        new("area-fishing-boats.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.fishingInfo.InfoList); }, FillTheFishingBoat, "Fishing/Boat/CreatePoint", new Vector3(2f, 0f, 1f)),
+        // the full fishing boat sailing out, and the fresh one coming in
+        new("area-fishing-boat-out.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.fishingInfo.InfoList); }, h => FillTheFishingBoat(h, false), "Fishing/Boat/CreatePoint", new Vector3(3f, 0f, 1f)),
+        new("area-fishing-boat-in.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.fishingInfo.InfoList); }, h => FillTheFishingBoat(h, true), "Fishing/Boat/CreatePoint", new Vector3(3f, 0f, 1f)),
         .. PortBoats(),
         new("area-glacier-shows.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => Run(h, 3.2f), "Show/PointRoot/1"),
         new("area-glacier-show-animals.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => { ZoomIn(h); Run(h, 1.3f); }, "Show/PointRoot/1"),
@@ -67,22 +68,30 @@ public static class AreaShots
         {
             float seconds = 17f + 2f * i; // a different moment of the trips in each theme
             yield return new("area-port-boats-" + themes[i] + ".png", i + 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Docks(3); },
-                h => Run(h, seconds), "Port/PortRoot", new Vector3(-5f, 0f, 2.5f));
+                h => Run(h, seconds), "Port/PortRoot", new Vector3(-4f, 0f, 5f));
         }
     }
 
-    /// <summary>Crates sent down the conveyor four times as fast as the pond sends them, until the full boat sails out and the fresh one comes in.</summary>
-    private static void FillTheFishingBoat(GameHost host)
+    /// <summary>
+    /// Crates sent down the conveyor four times as fast as the pond sends them, until the boat has
+    /// its 24th on the way (the shot then catches the full boat sailing out), or on until the fresh
+    /// boat is coming in.
+    /// </summary>
+    private static void FillTheFishingBoat(GameHost host, bool untilTheFreshBoat)
     {
         var pond = WorldViewMgr.Instance.fishingView;
         var fishing = WorldMgr.Instance.curWorld.fishingInfo;
         var first = pond.fishingBoat;
-        for (int i = 0; i < 60 && pond.fishingBoat == first; i++)
+        // the spots were unlocked behind the running game's back, so the conveyor is started here as a game start would
+        fishing.EnableCreateFishBox(true);
+        for (int i = 0; i < 60 && fishing.canCreateBox; i++)
         {
-            if (fishing.canCreateBox) pond.CreateFishBox();
+            pond.CreateFishBox();
             Run(host, 0.75f);
         }
-        Run(host, 0.6f);
+        if (!untilTheFreshBoat) return;
+        for (int i = 0; i < 600 && pond.fishingBoat == first; i++) host.Tick(1f / 60f);
+        Run(host, 2f);
     }
 
     private static void Run(GameHost host, float seconds)

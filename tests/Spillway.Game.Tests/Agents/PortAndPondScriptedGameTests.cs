@@ -21,11 +21,12 @@ namespace Spillway.Game.Tests.Agents;
 ///   and the work timer at frame 320, so each trip brings 12 boxes, 2 money bundles and one payment
 ///   the port earns its first gem at 120 s (frame 7 680)
 ///   fishing spot 0 unlocked at 125 a second catches for 125 / 3 × 3.25 = 135.41666… a fish; its
-///   arm swings every 3.5 s and catches half-way, at 1.75 s, 5.25 s, … : 23 catches in 80 s
+///   arm swings every 3.5 s and catches half-way, at 1.75 s, 5.25 s, … : 24 catches in 84 s
 ///   a crate every 3 s: the 24th is sent at 72 s and stops the conveyor; it rides 1.1 units at
 ///   0.68 a second (1.618 s) and jumps 0.3 s, so the full boat leaves at 73.92 s; the fresh boat
-///   sails the return route of 1.8 + 2.433 + 2.228 units and 1.401 more to the loading point at 3 a
-///   second (2.621 s) and restarts the conveyor at 76.54 s
+///   sails the return route from the canal's far end, 12.8 + 2.433 + 2.228 units, and 1.401 more to
+///   the loading point at 3 a second (6.287 s), and restarts the conveyor at 80.21 s; its first
+///   crate is sent 3 s later
 /// </summary>
 [Collection(GameSingletonsCollection.Name)]
 public sealed class PortAndPondScriptedGameTests
@@ -97,9 +98,13 @@ public sealed class PortAndPondScriptedGameTests
         foreach (long f in _tripFrames) till += 25.0 * f / 64.0;
         Assert.Equal(till, port.PortGold, 1e-6 * till);
         Assert.Equal(2 * _tripFrames.Count, port.MoneyModelCount);
-        int onBoards = 0;
-        for (int i = 0; i < 3; i++) onBoards += WorldViewMgr.Instance.GetBoardBoxRoot(i)!.ChildCount;
-        Assert.InRange(onBoards, 12 * _tripFrames.Count - 3, 12 * _tripFrames.Count); // the last few may still be in the air
+        for (int i = 0; i < 3; i++)
+        {
+            // every box of a paid trip is on the board or in the air to it, and so are those a boat is unloading now
+            int unloading = boats[i].fsmFishing.ActiveStateId == FishingState.Submit ? 12 - boats[i].BoxCount : 0;
+            int landed = WorldViewMgr.Instance.GetBoardBoxRoot(i)!.ChildCount + WorldViewMgr.Instance.GetOtherBoxRoot(i)!.ChildCount;
+            Assert.Equal(Math.Min(DockView.BOARD_MAX_BOX, 12 * trips[i] + unloading), landed);
+        }
 
         // collect: the till goes to the balance and the clock starts again
         Assert.True(port.Collect());
@@ -121,7 +126,7 @@ public sealed class PortAndPondScriptedGameTests
         Assert.Equal(1, currency.Diamond);
         gold = currency.Gold;
 
-        // the pond: spot 0 pays 135.41666… a catch, 23 catches in 80 s; the collection boat fills at 24 crates
+        // the pond: spot 0 pays 135.41666… a catch, 24 catches in 84 s; the collection boat fills at 24 crates
         var fishing = WorldViewMgr.Instance.fishingView;
         _tripFrames.Clear();
         var spot = _game.World.fishingInfo.InfoList[0];
@@ -129,15 +134,15 @@ public sealed class PortAndPondScriptedGameTests
         Assert.Equal(125.0 / 3 * 3.25, spot.OnceGain, 1e-3);
         var first = fishing.fishingBoat!;
         long start = _frame;
-        Play(80f);
-        Assert.Equal(gold + 23 * spot.OnceGain, currency.Gold, 1e-3);
+        Play(84f);
+        Assert.Equal(gold + 24 * spot.OnceGain, currency.Gold, 1e-3);
         Assert.Equal(3, _pond.Count);
         Assert.Equal("crates off", _pond[0].What);
         Assert.Equal(72f, (_pond[0].Frame - start) / 64f, 0.02f);
         Assert.Equal("boat out", _pond[1].What);
         Assert.Equal(73.92f, (_pond[1].Frame - start) / 64f, 0.05f);
         Assert.Equal("crates on", _pond[2].What);
-        Assert.Equal(76.54f, (_pond[2].Frame - start) / 64f, 0.06f);
+        Assert.Equal(80.21f, (_pond[2].Frame - start) / 64f, 0.06f);
         var fresh = fishing.fishingBoat!;
         Assert.NotSame(first, fresh);
         Assert.False(first.Node.ActiveSelf);

@@ -243,11 +243,12 @@ internal sealed class WorldPrefab
         PrefabKit.Anchor(channel, "2", new Vector3(7.6f, 0.04f, 8.3f), -70f);
         PrefabKit.Anchor(spot, "IntoPoolPoint", FishTank + new Vector3(0f, 0.728f, 0f));
         var boat = PrefabKit.Anchor(fishing, "Boat");
-        // boats face their heading (−Z); the loading point faces west, the outlet runs east to the boathouse
+        // boats face their heading (−Z); the loading point faces west, the outlet runs east into the
+        // covered canal; a full boat leaves just inside it, and a fresh boat comes from the canal's far
+        // end, so it comes out only after the full boat has gone in
         PrefabKit.Anchor(boat, "CreatePoint", new Vector3(9.2f, 0.02f, 8.6f), 90f);
-        PrefabKit.Anchor(boat, "OutPoint", new Vector3(17f, 0.02f, 7.8f));
-        // the return route from the boathouse, its points placed and turned in world terms
-        var back = PrefabKit.Anchor(boat, "BackRoot", new Vector3(17f, 0.02f, 7.8f), 90f);
+        PrefabKit.Anchor(boat, "OutPoint", new Vector3(17.6f, 0.02f, 7.8f));
+        var back = PrefabKit.Anchor(boat, "BackRoot", new Vector3(CANAL_END_X, 0.02f, 7.8f), 90f);
         RoutePoint(back, "0", new Vector3(15.2f, 0.02f, 7.8f), 90f);
         RoutePoint(back, "1", new Vector3(12.8f, 0.02f, 8.2f), 80f);
         RoutePoint(back, "2", new Vector3(10.6f, 0.02f, 8.55f), 88f);
@@ -259,6 +260,7 @@ internal sealed class WorldPrefab
     }
 
     private static readonly Vector3 FishTank = new(7.0f, 0f, 8.55f);
+    private const float CANAL_END_X = 28f;
 
     private static void RoutePoint(Node route, string name, Vector3 position, float yawDegrees)
     {
@@ -267,7 +269,7 @@ internal sealed class WorldPrefab
         point.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * (MathF.PI / 180f));
     }
 
-    /// <summary>The fish tank, the crate conveyor, and the outlet with its boathouse where full boats leave and fresh ones come from.</summary>
+    /// <summary>The fish tank, the crate conveyor, and the outlet into the covered canal where full boats leave and fresh ones come from.</summary>
     private void BuildFishingWorks(Node fishing)
     {
         var wood = new Color(0.7f, 0.52f, 0.32f);
@@ -279,14 +281,17 @@ internal sealed class WorldPrefab
             b.Box(new Vector3(7.6f, 0.3f, 9.15f), new Vector3(0.5f, 0.6f, 0.45f), wood);
             b.Box(new Vector3(8.45f, 0.37f, 9.15f), new Vector3(1.3f, 0.06f, 0.3f), new Color(0.22f, 0.22f, 0.24f));
             for (int i = 0; i < 3; i++) b.Box(new Vector3(7.95f + i * 0.5f, 0.17f, 9.15f), new Vector3(0.05f, 0.34f, 0.26f), _pal.RockDark);
-            // the outlet east to the boathouse
+            // the outlet east into the covered canal along the cliff foot
             b.Box(new Vector3(15.4f, 0.02f, 7.8f), new Vector3(3.4f, 0.04f, 1.1f), _pal.Water);
             b.Box(new Vector3(15.6f, 0.06f, 7.18f), new Vector3(3f, 0.12f, 0.16f), _pal.Rock);
             b.Box(new Vector3(15.6f, 0.06f, 8.42f), new Vector3(3f, 0.12f, 0.16f), _pal.Rock);
-            b.Box(new Vector3(17.2f, 0.6f, 7.8f), new Vector3(1.6f, 1.2f, 1.5f), wood);
-            b.TiltedBox(new Vector3(17.2f, 1.3f, 7.42f), new Vector3(1.8f, 0.08f, 0.9f), _pal.Gate, 25f);
-            b.TiltedBox(new Vector3(17.2f, 1.3f, 8.18f), new Vector3(1.8f, 0.08f, 0.9f), _pal.Gate, -25f);
-            b.Box(new Vector3(16.39f, 0.4f, 7.8f), new Vector3(0.02f, 0.7f, 0.9f), new Color(0.15f, 0.12f, 0.1f));
+            float length = CANAL_END_X + 0.6f - 16.4f, mid = (CANAL_END_X + 0.6f + 16.4f) * 0.5f;
+            b.Box(new Vector3(mid, 0.5f, 7.05f), new Vector3(length, 1f, 0.1f), wood);
+            b.Box(new Vector3(mid, 0.5f, 8.55f), new Vector3(length, 1f, 0.1f), wood);
+            b.TiltedBox(new Vector3(mid, 1.12f, 7.42f), new Vector3(length, 0.08f, 0.85f), _pal.Gate, 25f);
+            b.TiltedBox(new Vector3(mid, 1.12f, 8.18f), new Vector3(length, 0.08f, 0.85f), _pal.Gate, -25f);
+            b.Box(new Vector3(16.39f, 0.45f, 7.8f), new Vector3(0.02f, 0.8f, 1.3f), new Color(0.12f, 0.1f, 0.09f));
+            b.Box(new Vector3(CANAL_END_X + 0.6f, 0.5f, 7.8f), new Vector3(0.1f, 1f, 1.6f), wood);
         });
     }
 

@@ -25,6 +25,9 @@ public class FishingAgentTests
         Send.RegisterMsg(SendType.EnableCountShadowFish, _ => _shadowsEnded++);
     }
 
+    /// <summary>Where the outlet enters the covered canal.</summary>
+    private const float CanalDoorX = 16.4f;
+
     private FishingView View => WorldViewMgr.Instance.fishingView;
     private FishingInfo Info => _game.World.fishingInfo;
 
@@ -64,7 +67,15 @@ public class FishingAgentTests
         Assert.NotSame(first, fresh);
         Assert.Equal(0, fresh.curBox);
         Assert.False(Info.canCreateBox);
-        FrameUntil(() => _sent.Count == 3, 20f);
+        // the fresh boat comes out of the covered canal only after the full one has gone in
+        float closest = float.MaxValue;
+        FrameUntil(() =>
+        {
+            if (first.Node.ActiveSelf && first.Node.Position.X < CanalDoorX && fresh.Node.Position.X < CanalDoorX)
+                closest = MathF.Min(closest, Vector3.Distance(first.Node.Position, fresh.Node.Position));
+            return _sent.Count == 3;
+        }, 20f);
+        Assert.Equal(float.MaxValue, closest);
         Assert.Equal("crates True", _sent[2]);
         Assert.True(Info.canCreateBox);
         Assert.True(Vector3.Distance(View.GetFishingBoatCreatePoint()!.Position, fresh.Node.Position) < 1e-3f);
