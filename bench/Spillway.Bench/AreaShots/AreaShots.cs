@@ -46,7 +46,7 @@ public static class AreaShots
         new("area-fishing-boat-in.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.fishingInfo.InfoList); }, h => FillTheFishingBoat(h, true), "Fishing/Boat/CreatePoint", new Vector3(3f, 0f, 1f)),
         .. PortBoats(),
         new("area-glacier-shows.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => Run(h, 3.2f), "Show/PointRoot/1"),
-        new("area-glacier-show-animals.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => { ZoomIn(h); Run(h, 1.3f); }, "Show/PointRoot/1"),
+        new("area-glacier-show-animals.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => { ZoomIn(h); Run(h, 1.3f); }, "Show/PointRoot/1", new Vector3(0f, 0f, 1.8f)),
         new("area-magma-vents.png", 6, 5, WorldFrame.WorldFrameBench.Mixed, h => Run(h, 1f), "Props/MagmaRoot/3", new Vector3(-3f, 0f, -2f)),
     ];
 
@@ -56,9 +56,10 @@ public static class AreaShots
         WorldFrame.WorldFrameBench.Mixed(w);
         // floors 3 to 5 at level 25 run the line at its fastest, so the stock fills faster than it empties
         for (int i = 2; i < 5; i++) w.damInfo.InfoList[i].Level = 25;
+        w.factoryInfo.RefreshDuration();
         w.factoryInfo.TruckLevel = 2;
         w.factoryInfo.ForkliftLevel = 3;
-    }, h => Run(h, 38f), "Power plant/Factory", new Vector3(2.5f, 0f, -1.5f));
+    }, h => Run(h, 24f), "Power plant/Factory", new Vector3(2.5f, 0f, -1.5f));
 
     /// <summary>Every theme's port with three boats: out at sea, working, sailing home and unloading.</summary>
     private static IEnumerable<AreaShot> PortBoats()

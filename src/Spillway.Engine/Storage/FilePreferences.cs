@@ -383,18 +383,14 @@ public sealed class FilePreferences : IPreferences, IDisposable
         var handler = SaveFinished;
         if (handler is null) return;
         var poster = SaveReportPoster;
-        if (poster is not null)
-        {
-            poster(() => handler(outcome));
-            return;
-        }
         try
         {
-            handler(outcome);
+            if (poster is not null) poster(() => handler(outcome));
+            else handler(outcome);
         }
         catch (Exception e)
         {
-            _logger.Error("A handler of a finished save failed", e);
+            _logger.Error("Reporting a finished save failed", e);
         }
     }
 

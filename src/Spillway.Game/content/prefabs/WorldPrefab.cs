@@ -384,12 +384,13 @@ internal sealed class WorldPrefab
         var fUnlock = PrefabKit.Anchor(fork, "UnlockRoot");
         for (int i = 0; i < 6; i++)
         {
-            PrefabKit.Anchor(fLock, i.ToString(), new Vector3(8.1f + (i % 3) * 0.8f, 0f, -2.4f - (i / 3) * 0.9f), 180f);
+            // the forklifts for sale park south of the stock, so that their offer floats clear of it
+            PrefabKit.Anchor(fLock, i.ToString(), new Vector3(8.1f + (i % 3) * 0.8f, 0f, -3.4f - (i / 3) * 0.9f), 180f);
             PrefabKit.Anchor(fWait, i.ToString(), new Vector3(8.6f, 0f, 0.2f - i * 0.55f));
-            PrefabKit.Anchor(fUnlock, i.ToString(), new Vector3(8.1f + (i % 3) * 0.8f, 0f, -2.4f - (i / 3) * 0.9f), 180f);
+            PrefabKit.Anchor(fUnlock, i.ToString(), new Vector3(8.1f + (i % 3) * 0.8f, 0f, -3.4f - (i / 3) * 0.9f), 180f);
         }
         PrefabKit.Anchor(fork, "ForkliftRoot");
-        PrefabKit.Anchor(fork, "NewLockPoint", new Vector3(6.4f, 0f, -3.6f));
+        PrefabKit.Anchor(fork, "NewLockPoint", new Vector3(6.4f, 0f, -4.6f));
         // the yard the trucks stand on and the road they leave by
         _kit.Piece(car, "Yard", "World/" + _pal.Theme + "/yard", b =>
         {
