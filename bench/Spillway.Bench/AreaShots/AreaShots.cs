@@ -69,7 +69,7 @@ public static class AreaShots
         {
             float seconds = 17f + 2f * i; // a different moment of the trips in each theme
             yield return new("area-port-boats-" + themes[i] + ".png", i + 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Docks(3); },
-                h => Run(h, seconds), "Port/PortRoot", new Vector3(-4f, 0f, 5f));
+                h => Run(h, seconds), "Port/PortRoot", new Vector3(-3.5f, 0f, 3.5f));
         }
     }
 
