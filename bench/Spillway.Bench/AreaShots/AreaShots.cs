@@ -46,7 +46,7 @@ public static class AreaShots
         new("area-fishing-boat-in.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.fishingInfo.InfoList); }, h => FillTheFishingBoat(h, true), "Fishing/Boat/CreatePoint", new Vector3(3f, 0f, 1f)),
         .. PortBoats(),
         new("area-glacier-shows.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => Run(h, 3.2f), "Show/PointRoot/1"),
-        new("area-glacier-show-animals.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => { ZoomIn(h); Run(h, 1.3f); }, "Show/PointRoot/1"),
+        new("area-glacier-show-animals.png", 2, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.aquaticShowInfo.InfoList); }, h => { ZoomIn(h); Run(h, 1.3f); }, "Show/PointRoot/1", new Vector3(0f, 0f, 1.8f)),
         new("area-magma-vents.png", 6, 5, WorldFrame.WorldFrameBench.Mixed, h => Run(h, 1f), "Props/MagmaRoot/3", new Vector3(-3f, 0f, -2f)),
     ];
 
@@ -69,7 +69,7 @@ public static class AreaShots
         {
             float seconds = 17f + 2f * i; // a different moment of the trips in each theme
             yield return new("area-port-boats-" + themes[i] + ".png", i + 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Docks(3); },
-                h => Run(h, seconds), "Port/PortRoot", new Vector3(-4f, 0f, 5f));
+                h => Run(h, seconds), "Port/PortRoot", new Vector3(-3.5f, 0f, 3.5f));
         }
     }
 

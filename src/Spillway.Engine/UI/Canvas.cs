@@ -47,6 +47,12 @@ public sealed class Canvas : Component
     /// </summary>
     public bool GivesWay { get; set; }
 
+    /// <summary>
+    /// Of two panels that give way, the one of lower priority moves; between equal priorities the
+    /// smaller canvas moves, then the one enabled later.
+    /// </summary>
+    public int GiveWayPriority { get; set; }
+
     /// <summary>Pixels the panel is drawn away from its anchor this frame to keep clear (see <see cref="GivesWay"/>).</summary>
     public System.Numerics.Vector2 GiveWayShift { get; internal set; }
 

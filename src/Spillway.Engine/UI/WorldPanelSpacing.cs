@@ -5,10 +5,10 @@ namespace Spillway.Engine.UI;
 /// <summary>
 /// Keeps the world-space panels that give way (<see cref="Canvas.GivesWay"/>) clear of the HUD and
 /// of each other. After each build it takes the drawn bounds of every such panel and of every HUD
-/// graphic below a <see cref="ScreenObstacle"/>; panels are placed one after another (larger panels
-/// first, so the small ones move), each at the nearest free spot (sideways rather than up or down) within its larger side of its anchor
+/// graphic below a <see cref="ScreenObstacle"/>; panels are placed one after another (by
+/// <see cref="Canvas.GiveWayPriority"/>, then larger canvases first, so the small ones move), each at the nearest free spot (sideways rather than up or down) within its larger side of its anchor
 /// that keeps at least as much of it on screen; a panel with no free spot fades out and stops taking
-/// presses. Panels glide to their spot rather than jump, and keep it while it stays free and nearly
+/// presses. Panels glide to their spot rather than jump (unless the way covers something), and keep it while it stays free and nearly
 /// as near, so they do not flicker between two spots as the camera moves. The draw items are moved
 /// and faded in place, so the hit-testing sees the panels where they are drawn.
 /// </summary>
@@ -50,7 +50,7 @@ internal sealed class WorldPanelSpacing
         var screen = new Rect(0f, 0f, screenSize.X, screenSize.Y);
         Gather(list.Editable, screen);
         if (_panels.Count == 0) return;
-        SortLargestFirst(_panels);
+        SortByPriority(_panels);
 
         _placed.Clear();
         for (int p = 0; p < _panels.Count; p++)
@@ -79,7 +79,9 @@ internal sealed class WorldPanelSpacing
             float glide = fresh ? 1f : 1f - MathF.Exp(-GLIDE_RATE * dt);
             float fade = fresh ? 1f : 1f - MathF.Exp(-FADE_RATE * dt);
             var shift = before + (c.GiveWayTarget - before) * glide;
-            if (Vector2.DistanceSquared(shift, c.GiveWayTarget) < 0.25f) shift = c.GiveWayTarget;
+            // on the way it must not cover what it is making room for: then it takes its spot at once
+            if (Vector2.DistanceSquared(shift, c.GiveWayTarget) < 0.25f || (!c.GiveWayBlocked && Covers(Offset(natural, shift), _placed.Count - 1)))
+                shift = c.GiveWayTarget;
             float goal = c.GiveWayBlocked ? 0f : 1f;
             float opacity = c.GiveWayOpacity + (goal - c.GiveWayOpacity) * fade;
             if (MathF.Abs(opacity - goal) < 0.02f) opacity = goal;
@@ -112,9 +114,9 @@ internal sealed class WorldPanelSpacing
                 }
                 if (!any) continue;
                 var bounds = Offset(Rect.FromMinMax(min, max), -c.GiveWayShift);
-                float ppu = c.PixelScale > 0f ? c.PixelScale : 1f;
-                // the size in canvas units does not change with the camera, so the order stays put
-                _panels.Add(new Panel { Canvas = c, First = first, End = i, Natural = bounds, Area = MathF.Round(Area(bounds) / (ppu * ppu) / 100f) });
+                // ordered by the panel's own size, which neither the camera nor what it shows changes, so the order stays put
+                var size = c.Size;
+                _panels.Add(new Panel { Canvas = c, First = first, End = i, Natural = bounds, Area = size.X * size.Y });
                 continue;
             }
             ref readonly var it = ref items[i];
@@ -226,6 +228,16 @@ internal sealed class WorldPanelSpacing
         return false;
     }
 
+    /// <summary>True when <paramref name="r"/> overlaps the HUD or a placed panel other than the one at <paramref name="own"/>.</summary>
+    private bool Covers(Rect r, int own)
+    {
+        for (int i = 0; i < _obstacles.Count; i++)
+            if (Area(r.Intersect(_obstacles[i])) > 0f) return true;
+        for (int i = 0; i < _placed.Count; i++)
+            if (i != own && Area(r.Intersect(_placed[i])) > 0f) return true;
+        return false;
+    }
+
     private static void Move(Span<UiDrawItem> items, Vector2 delta, float opacity)
     {
         for (int i = 0; i < items.Length; i++)
@@ -241,7 +253,7 @@ internal sealed class WorldPanelSpacing
         }
     }
 
-    private static void SortLargestFirst(List<Panel> list)
+    private static void SortByPriority(List<Panel> list)
     {
         for (int i = 1; i < list.Count; i++)
         {
@@ -257,7 +269,8 @@ internal sealed class WorldPanelSpacing
     }
 
     private static bool Before(in Panel a, in Panel b) =>
-        a.Area != b.Area ? a.Area > b.Area : a.Canvas.EnableOrder < b.Canvas.EnableOrder;
+        a.Canvas.GiveWayPriority != b.Canvas.GiveWayPriority ? a.Canvas.GiveWayPriority > b.Canvas.GiveWayPriority
+        : a.Area != b.Area ? a.Area > b.Area : a.Canvas.EnableOrder < b.Canvas.EnableOrder;
 
     private static Rect Offset(Rect r, Vector2 d) => new(r.X + d.X, r.Y + d.Y, r.Width, r.Height);
     private static float Area(Rect r) => r.Width * r.Height;

@@ -17,7 +17,7 @@ public class WorldPanelSpacingTests
         var canvas = node.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.GivesWay = givesWay;
-        canvas.Rect.SizeDelta = new Vector2(400, 300);
+        canvas.Rect.SizeDelta = size + new Vector2(40, 40);
         UiFixture.Button(node, "Button", Center, size, Vector2.Zero, clicks);
         return canvas;
     }
@@ -31,7 +31,7 @@ public class WorldPanelSpacingTests
     private static bool Overlap(Rect a, Rect b) => a.Intersect(b) is { Width: > 0f, Height: > 0f };
 
     [Fact]
-    public void Panels_on_one_spot_move_apart_the_smaller_one_yields_and_each_takes_its_own_taps()
+    public void Panels_on_one_spot_move_apart_the_smaller_canvas_yields_and_each_takes_its_own_taps()
     {
         var f = new UiFixture();
         f.Ui.WorldCamera = new EventSystemTests.FakeCamera();

@@ -124,6 +124,7 @@ public static class PanelLayouts
     public static Node Dynamo()
     {
         var root = WorldCanvas("DynamoPanel", new Vector2(300f, 220f));
+        root.GetComponent<Canvas>()!.GiveWayPriority = DynamoUI.GIVE_WAY_PRIORITY;
         var B = UiKit.Bottom;
 
         var lockGO = UiKit.Rect(root, "DynamoUnlockUI", B, new Vector2(300f, 190f), Vector2.Zero);

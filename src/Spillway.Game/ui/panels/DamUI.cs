@@ -26,6 +26,8 @@ public sealed class DamUI : IDamPanel
     public const string RESET_FLOOR_WINDOW = "ResetFloorWindow";
     public const string PRESTIGE_SPRITE = "ranking";
     public const string NO_PRESTIGE_SPRITE = "circle-dashed";
+    /// <summary>An open detail card keeps its place; every other panel makes room for it.</summary>
+    public const int OPEN_CARD_PRIORITY = 2;
     public const string DAM_PANEL = "DamPanel";
 
     public Node? root;
@@ -283,11 +285,13 @@ public sealed class DamUI : IDamPanel
         SetCardOnTop(false);
     }
 
-    /// <summary>An open card draws above the panels of the neighbouring floors.</summary>
+    /// <summary>An open card draws above the panels of the neighbouring floors, and they make room for it.</summary>
     private void SetCardOnTop(bool onTop)
     {
         var canvas = root?.GetComponent<Canvas>();
-        if (canvas is not null) canvas.SortOrder = onTop ? 1 : 0;
+        if (canvas is null) return;
+        canvas.SortOrder = onTop ? 1 : 0;
+        canvas.GiveWayPriority = onTop ? OPEN_CARD_PRIORITY : 0;
     }
 
     public void RefreshDetail()

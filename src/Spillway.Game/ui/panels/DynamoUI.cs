@@ -18,6 +18,8 @@ public sealed class DynamoUI : IDynamoPanel
     public const int FLY_COINS = 10;
     public const float REFERENCE_WIDTH = 750f;
     public const string DYNAMO_PANEL = "DynamoPanel";
+    /// <summary>The card keeps its place before the floors' tips, which make room for it (an open floor card ranks higher still).</summary>
+    public const int GIVE_WAY_PRIORITY = 1;
 
     public Node? root;
     public DynamoItemInfo? info;

@@ -113,10 +113,11 @@ internal static class ShowPrefabs
         var around = Circle(root, "AroundLine", LINE_RADIUS, SWIM_Y);
         var tap = PrefabKit.Anchor(root, "TapLine");
         tap.AddComponent<SplineRoute>();
-        PrefabKit.Anchor(tap, "0", new Vector3(-0.18f, SWIM_Y, 0.28f));
-        PrefabKit.Anchor(tap, "1", new Vector3(0f, SWIM_Y, 0.33f));
-        PrefabKit.Anchor(tap, "2", new Vector3(0.18f, SWIM_Y, 0.28f));
-        var ball = PrefabKit.Anchor(root, "Ball", new Vector3(-0.3f, 0.27f, 0.45f));
+        // from beside the floating ball to where the round line picks the beluga up again after its dive (a third of the way)
+        PrefabKit.Anchor(tap, "0", new Vector3(-0.36f, SWIM_Y, 0.04f));
+        PrefabKit.Anchor(tap, "1", new Vector3(-0.45f, SWIM_Y, -0.14f));
+        PrefabKit.Anchor(tap, "2", new Vector3(-0.52f, SWIM_Y, -0.3f));
+        var ball = PrefabKit.Anchor(root, "Ball", new Vector3(-0.22f, 0.27f, 0.12f));
         kit.Piece(ball, "Model", "Show/beluga/ball", BeachBall, isStatic: false);
 
         var beluga = PrefabKit.Anchor(root, "Beluga");
