@@ -47,16 +47,15 @@ public sealed class PrivacyPolicy : Component
         var panel = PlatformWidgets.Panel(root, "Panel", centre, new Vector2(640, 720), Vector2.Zero, PlatformWidgets.PanelColor, 24f).Node;
         var title = PlatformWidgets.Text(panel, "Title", T(TITLE), 38f, Engine.UI.TextAnchor.MiddleCenter, PlatformWidgets.TextColor);
         title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(470, 70), new Vector2(-10, -60), centre);
-        title.Wrap = false;
-        title.ShrinkToFit = true;
+        title.ShrinkToFit = true; // long titles (Russian) take two lines rather than shrink away
         var name = string.IsNullOrEmpty(config.ProjectNameEn) ? config.ProjectName : config.ProjectNameEn;
         var body = PlatformWidgets.Text(panel, "Body", string.Format(CultureInfo.InvariantCulture, T(WELCOME_FORMAT), name),
             27f, Engine.UI.TextAnchor.UpperLeft, PlatformWidgets.TextColor);
-        body.Rect.Place(new Vector2(0.5f, 1f), new Vector2(560, 300), new Vector2(0, -120), new Vector2(0.5f, 1f));
+        body.Rect.Place(new Vector2(0.5f, 1f), new Vector2(560, 260), new Vector2(0, -120), new Vector2(0.5f, 1f));
         body.ShrinkToFit = true;
 
-        dialog.btnUserAgreement = PlatformWidgets.Button(panel, "btnUserAgreement", T(USER_AGREEMENT), new Vector2(0.5f, 0f), new Vector2(260, 64), new Vector2(-140, 250), PlatformWidgets.LinkColor, pm.ShowUserAgreement);
-        dialog.btnPrivacyPolicy = PlatformWidgets.Button(panel, "btnPrivacyPolicy", T(PRIVACY_POLICY), new Vector2(0.5f, 0f), new Vector2(260, 64), new Vector2(140, 250), PlatformWidgets.LinkColor, pm.ShowPrivacyPolicy);
+        dialog.btnUserAgreement = PlatformWidgets.Button(panel, "btnUserAgreement", T(USER_AGREEMENT), new Vector2(0.5f, 0f), new Vector2(290, 76), new Vector2(-150, 244), PlatformWidgets.LinkColor, pm.ShowUserAgreement);
+        dialog.btnPrivacyPolicy = PlatformWidgets.Button(panel, "btnPrivacyPolicy", T(PRIVACY_POLICY), new Vector2(0.5f, 0f), new Vector2(290, 76), new Vector2(150, 244), PlatformWidgets.LinkColor, pm.ShowPrivacyPolicy);
         dialog.btnAgree = PlatformWidgets.Button(panel, "btnAgree", T(AGREE), new Vector2(0.5f, 0f), new Vector2(260, 84), new Vector2(140, 100), PlatformWidgets.AcceptColor, pm.agreeAgreement);
         dialog.btnDisagree = PlatformWidgets.Button(panel, "btnDisagree", T(DISAGREE), new Vector2(0.5f, 0f), new Vector2(260, 84), new Vector2(-140, 100), PlatformWidgets.DeclineColor, pm.disagreeAgreement);
         dialog.btnClose = PlatformWidgets.Button(panel, "btnClose", "X", new Vector2(1f, 1f), new Vector2(64, 64), new Vector2(-44, -44), PlatformWidgets.DeclineColor, pm.closePrivacyDialog);
