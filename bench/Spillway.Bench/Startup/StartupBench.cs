@@ -136,6 +136,9 @@ public sealed class StartupBench : IBenchMode
         SingletonRegistry.ResetAll();
         var host = new GameHost(new HeadlessBackend());
         GameContext.Instance.Bind(host, new MemoryPreferences());
+        // as in the game, the culture is set up (and the globalization data loaded) before the tables
+        GameCulture.ApplyToProcess();
+        _ = int.Parse("1", GameCulture.EnUs) + float.Parse("1.5", GameCulture.EnUs);
         var sw = Stopwatch.StartNew();
         RefDataMgr.Instance.InitBasic();
         var routine = RefDataMgr.Instance.Init();

@@ -5,12 +5,14 @@ using EngineMesh = Spillway.Engine.Rendering.Mesh;
 namespace Spillway.Desktop.Rendering;
 
 /// <summary>
-/// Each engine mesh uploaded once, keyed by its id. Entries unused for a while are released, so
-/// meshes the game built and dropped do not stay on the GPU.
+/// Each engine mesh uploaded once, keyed by its id. Entries unused for a while (five minutes at
+/// 60 frames a second) are released, so meshes the game built and dropped do not stay on the GPU,
+/// while meshes that come and go in play (a money pile's layers as it fills and empties) are not
+/// uploaded again each time.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
-    private const int EvictAfterFrames = 600;
+    private const int EvictAfterFrames = 5 * 60 * 60;
 
     private sealed class Entry
     {

@@ -30,10 +30,13 @@ public sealed class ObjectPool : Singleton<ObjectPool>
 
     public Node? GetTrans() => poolTrans;
 
+    /// <summary>The clone name of each template name, made once.</summary>
+    private readonly Dictionary<string, string> _cloneNames = new(StringComparer.Ordinal);
+
     public Node? GetGO(string? path, object name, Node? parentTrans, bool isResetPos)
     {
         var templateName = name.ToString() ?? string.Empty;
-        var key = templateName + CLONE_SUFFIX;
+        if (!_cloneNames.TryGetValue(templateName, out var key)) _cloneNames[templateName] = key = templateName + CLONE_SUFFIX;
         var parent = parentTrans ?? poolTrans;
         Node? go = null;
 

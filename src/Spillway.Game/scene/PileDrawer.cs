@@ -5,14 +5,21 @@ using Spillway.Engine.Scene;
 namespace Spillway.Game.Scene;
 
 /// <summary>
-/// Draws a money pile of n bundles with one renderer per layer of 15 instead of one per bundle:
-/// full layers share one mesh and the top, partial layer takes the mesh of its count. The bundle
-/// objects of the pile stay where the floor view put them; only their drawing is gathered here.
+/// Draws a money pile of n bundles with two renderers instead of one per bundle: the full layers of
+/// 15 as one mesh (without the faces the bundles hide from each other) and the top, partial layer
+/// with the mesh of its count. The bundle objects of the pile stay where the floor view put them;
+/// only their drawing is gathered here.
 /// </summary>
 public sealed class PileDrawer : Component
 {
-    /// <summary>One node per possible full layer, bottom first, each drawing <see cref="fullLayer"/>.</summary>
-    public Node[] layers = [];
+    /// <summary>The node drawing the full layers.</summary>
+    public Node? stack;
+
+    /// <summary>Meshes of 1, 2, … full layers (index = layer count; index 0 unused), made on first use by <see cref="buildStack"/>.</summary>
+    public Mesh?[] stackMeshes = [];
+
+    /// <summary>Makes the mesh of a number of full layers.</summary>
+    public Func<int, Mesh>? buildStack;
 
     /// <summary>The node of the top layer when it is not full.</summary>
     public Node? partial;
@@ -22,13 +29,23 @@ public sealed class PileDrawer : Component
 
     public int Count { get; private set; }
 
+    /// <summary>Full layers drawn now.</summary>
+    public int FullLayers { get; private set; }
+
     public void Show(int count)
     {
         Count = count;
+        int maxLayers = Math.Max(0, stackMeshes.Length - 1);
         int full = count / DamItemView.PILE_LAYER, rest = count % DamItemView.PILE_LAYER;
-        for (int i = 0; i < layers.Length; i++) layers[i].SetActive(i < full);
+        FullLayers = Math.Min(full, maxLayers);
+        if (stack is not null)
+        {
+            stack.SetActive(FullLayers > 0);
+            if (FullLayers > 0 && stack.GetComponent<MeshRenderer>() is { } drawn)
+                drawn.Mesh = stackMeshes[FullLayers] ??= buildStack?.Invoke(FullLayers);
+        }
         if (partial is null) return;
-        bool show = rest > 0 && full < layers.Length + 1 && rest < partialMeshes.Length;
+        bool show = rest > 0 && full < maxLayers + 1 && rest < partialMeshes.Length;
         partial.SetActive(show);
         if (!show) return;
         partial.LocalPosition = new Vector3(0f, full * DamItemView.PILE_Y, 0f);

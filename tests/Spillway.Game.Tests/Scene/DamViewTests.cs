@@ -268,6 +268,37 @@ public class DamViewTests
     }
 
     [Fact]
+    public void A_piles_full_layers_are_one_mesh_without_the_faces_the_bundles_hide()
+    {
+        var game = new SceneGame();
+        game.UnlockFloor(0);
+        var view = game.FloorView(0);
+        var draw = view.itemGO!.Find("DollarDraw")!.GetComponent<PileDrawer>()!;
+        for (int i = 0; i < 3 * DamItemView.PILE_LAYER + 2; i++) view.AddMoney();
+        Assert.Equal(3, draw.FullLayers);
+        var stack = draw.stack!.GetComponent<Spillway.Engine.Rendering.MeshRenderer>()!.Mesh!;
+
+        // as tall and as wide as the three layers of bundles it stands for
+        Assert.Equal(2 * DamItemView.PILE_Y + 0.128f, stack.Bounds.Max.Y - stack.Bounds.Min.Y, 3); // the band is the tallest part of a bundle
+        Assert.Equal((DamItemView.PILE_COLUMNS - 1) * DamItemView.PILE_X + 0.5f, stack.Bounds.Max.X - stack.Bounds.Min.X, 3);
+        // nothing faces down (every bundle stands on something) and only the top layer shows its tops
+        var normals = stack.Normals;
+        var positions = stack.Positions;
+        float topLayer = stack.Bounds.Min.Y + 2 * DamItemView.PILE_Y;
+        int tops = 0;
+        for (int v = 0; v < normals.Length; v++)
+        {
+            Assert.True(normals[v].Y > -0.5f, "a bottom face is drawn");
+            if (normals[v].Y > 0.5f) { Assert.True(positions[v].Y > topLayer, "a covered top is drawn"); tops++; }
+        }
+        Assert.True(tops > 0);
+        // the same height reuses its mesh
+        game.Floor(0).CollectOffsetGold();
+        for (int i = 0; i < 3 * DamItemView.PILE_LAYER; i++) view.AddMoney();
+        Assert.Same(stack, draw.stack.GetComponent<Spillway.Engine.Rendering.MeshRenderer>()!.Mesh);
+    }
+
+    [Fact]
     public void The_pile_is_drawn_layer_by_layer_while_its_bundles_keep_their_places()
     {
         var game = new SceneGame();
@@ -277,8 +308,9 @@ public class DamViewTests
         var collect = view.itemGO.Find("CollectDraw")!.GetComponent<PileDrawer>()!;
         for (int i = 0; i < 20; i++) view.AddMoney();
         Assert.Equal(20, draw.Count);
-        Assert.True(draw.layers[0].ActiveSelf);
-        Assert.False(draw.layers[1].ActiveSelf);
+        Assert.Equal(1, draw.FullLayers);
+        Assert.True(draw.stack!.ActiveSelf);
+        Assert.Same(draw.stackMeshes[1], draw.stack.GetComponent<Spillway.Engine.Rendering.MeshRenderer>()!.Mesh);
         Assert.True(draw.partial!.ActiveSelf);
         Assert.Equal(DamItemView.PILE_Y, draw.partial.LocalPosition.Y, 4);
         Assert.False(view.moneyRoot!.GetChild(0).GetComponentInChildren<Spillway.Engine.Rendering.MeshRenderer>(true)!.Enabled);

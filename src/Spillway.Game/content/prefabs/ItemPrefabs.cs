@@ -24,33 +24,46 @@ internal static class ItemPrefabs
         b.Box(at + new Vector3(0f, 0.06f, 0f), new Vector3(0.09f, 0.128f, 0.27f), new Color(0.95f, 0.85f, 0.35f));
     }
 
-    /// <summary>A node drawing a whole money pile layer by layer (see <see cref="Spillway.Game.Scene.PileDrawer"/>).</summary>
+    /// <summary>
+    /// A bundle of a pile: it stands on the ground or on the bundle below, so its underside is never
+    /// seen, nor its top while another bundle lies on it.
+    /// </summary>
+    private static void PiledDollarShapes(ShapeBuilder b, Vector3 at, bool covered)
+    {
+        b.OpenBox(at + new Vector3(0f, 0.06f, 0f), new Vector3(0.5f, 0.12f, 0.26f), new Color(0.45f, 0.78f, 0.38f), top: !covered, bottom: false);
+        if (!covered) b.OpenBox(at + new Vector3(0f, 0.121f, 0f), new Vector3(0.44f, 0.004f, 0.2f), new Color(0.62f, 0.9f, 0.52f), top: true, bottom: false);
+        b.OpenBox(at + new Vector3(0f, 0.06f, 0f), new Vector3(0.09f, 0.128f, 0.27f), new Color(0.95f, 0.85f, 0.35f), top: !covered, bottom: false);
+    }
+
+    /// <summary>
+    /// A node drawing a whole money pile (see <see cref="Spillway.Game.Scene.PileDrawer"/>): its full
+    /// layers as one mesh, made when the pile first reaches that height, and its top layer.
+    /// </summary>
     public static Node PileDraw(PrefabKit kit, Node parent, string name, Vector3 position, int maxLayers)
     {
+        const int perLayer = Spillway.Game.Scene.DamItemView.PILE_LAYER;
         var node = PrefabKit.Anchor(parent, name, position);
-        var partialMeshes = new Mesh?[Spillway.Game.Scene.DamItemView.PILE_LAYER];
+        var partialMeshes = new Mesh?[perLayer];
         for (int n = 1; n < partialMeshes.Length; n++)
         {
             int count = n;
             partialMeshes[n] = kit.Merged("Item/pileLayer/" + n, b =>
             {
-                for (int k = 0; k < count; k++) DollarShapes(b, Spillway.Game.Scene.DamItemView.PilePosition(k));
+                for (int k = 0; k < count; k++) PiledDollarShapes(b, Spillway.Game.Scene.DamItemView.PilePosition(k), covered: false);
             });
         }
-        var full = kit.Merged("Item/pileLayer/15", b =>
-        {
-            for (int k = 0; k < Spillway.Game.Scene.DamItemView.PILE_LAYER; k++) DollarShapes(b, Spillway.Game.Scene.DamItemView.PilePosition(k));
-        });
-        var layers = new Node[maxLayers];
-        for (int i = 0; i < maxLayers; i++)
-        {
-            layers[i] = kit.Piece(node, "Layer" + i, full, isStatic: false, position: new Vector3(0f, i * Spillway.Game.Scene.DamItemView.PILE_Y, 0f));
-            layers[i].SetActive(false);
-        }
+        var stack = kit.Piece(node, "Stack", partialMeshes[1]!, isStatic: false);
+        stack.SetActive(false);
         var partial = kit.Piece(node, "Top", partialMeshes[1]!, isStatic: false);
         partial.SetActive(false);
         var drawer = node.AddComponent<Spillway.Game.Scene.PileDrawer>();
-        drawer.layers = layers;
+        drawer.stack = stack;
+        drawer.stackMeshes = new Mesh?[maxLayers + 1];
+        drawer.buildStack = layers => kit.Merged("Item/pileStack/" + layers, b =>
+        {
+            for (int k = 0; k < layers * perLayer; k++)
+                PiledDollarShapes(b, Spillway.Game.Scene.DamItemView.PilePosition(k), covered: k / perLayer < layers - 1);
+        });
         drawer.partial = partial;
         drawer.partialMeshes = partialMeshes;
         return node;

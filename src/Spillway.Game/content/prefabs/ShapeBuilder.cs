@@ -19,6 +19,25 @@ internal sealed class ShapeBuilder
     public ShapeBuilder Box(Vector3 center, Vector3 size, Color color, float yawDegrees = 0f) =>
         Add(_meshes.Cube, center, size, color, yawDegrees);
 
+    /// <summary>
+    /// An axis-aligned box of its four sides, and its top and bottom only where asked: for boxes
+    /// that stand on something or carry something, whose hidden faces need not be drawn.
+    /// </summary>
+    public ShapeBuilder OpenBox(Vector3 center, Vector3 size, Color color, bool top, bool bottom)
+    {
+        var h = size * 0.5f;
+        var lo = center - h;
+        var hi = center + h;
+        _builder.Color = color;
+        _builder.AddQuad(new(lo.X, lo.Y, hi.Z), new(hi.X, lo.Y, hi.Z), new(hi.X, hi.Y, hi.Z), new(lo.X, hi.Y, hi.Z), Vector3.UnitZ);
+        _builder.AddQuad(new(lo.X, lo.Y, lo.Z), new(lo.X, hi.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, lo.Y, lo.Z), -Vector3.UnitZ);
+        _builder.AddQuad(new(hi.X, lo.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, hi.Y, hi.Z), new(hi.X, lo.Y, hi.Z), Vector3.UnitX);
+        _builder.AddQuad(new(lo.X, lo.Y, lo.Z), new(lo.X, lo.Y, hi.Z), new(lo.X, hi.Y, hi.Z), new(lo.X, hi.Y, lo.Z), -Vector3.UnitX);
+        if (top) _builder.AddQuad(new(lo.X, hi.Y, lo.Z), new(lo.X, hi.Y, hi.Z), new(hi.X, hi.Y, hi.Z), new(hi.X, hi.Y, lo.Z), Vector3.UnitY);
+        if (bottom) _builder.AddQuad(new(lo.X, lo.Y, lo.Z), new(hi.X, lo.Y, lo.Z), new(hi.X, lo.Y, hi.Z), new(lo.X, lo.Y, hi.Z), -Vector3.UnitY);
+        return this;
+    }
+
     /// <summary>A box tilted about X (pitch) and Y (yaw), in degrees.</summary>
     public ShapeBuilder TiltedBox(Vector3 center, Vector3 size, Color color, float pitchDegrees, float yawDegrees = 0f, float rollDegrees = 0f)
     {
