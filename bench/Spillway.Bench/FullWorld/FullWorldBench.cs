@@ -77,20 +77,7 @@ public sealed class FullWorldBench : IBenchMode
 
         // the game's own loop with its frame pacing, for the CPU it holds per second of wall time
         using var self = Process.GetCurrentProcess();
-        TimeSpan cpu0 = default;
-        long wall0 = 0;
-        const int pacedFrames = 600, settleFrames = 120;
-        DesktopRunner.Run(host, backend, pacedFrames, n =>
-        {
-            if (n != settleFrames) return;
-            self.Refresh();
-            cpu0 = self.TotalProcessorTime;
-            wall0 = Stopwatch.GetTimestamp();
-        });
-        self.Refresh();
-        double wall = Stopwatch.GetElapsedTime(wall0).TotalSeconds;
-        double cpuPerWall = (self.TotalProcessorTime - cpu0).TotalSeconds / wall;
-        double pacedFps = (pacedFrames - settleFrames) / wall;
+        var states = WindowStateCpu.Measure(host, backend, focusedFrames: 600);
 
         Console.WriteLine($"full-world: {game.Describe()}");
         Console.WriteLine($"  {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, MSAA {(window.Multisampled ? "on" : "off")}; {host.Render.Renderers.Length} mesh renderers, {backend.Ui.DrawnItems} UI items drawn; {gen0} gen-0 collections");
@@ -106,7 +93,11 @@ public sealed class FullWorldBench : IBenchMode
         GoalTable.Row("mesh draw calls per frame", Before.DrawCalls, backend.Scene.DrawCalls, "0", "");
         GoalTable.Row("bytes allocated per frame, steady state", Before.WindowBytes, bytes, "0", "0");
         GoalTable.Row("peak memory, working set (MB)", Before.PeakMb, self.PeakWorkingSet64 / (1024.0 * 1024.0), "0", "<= 200");
-        GoalTable.Row($"CPU time per wall second, paced loop ({pacedFps:0} fps)", Before.CpuPerWall, cpuPerWall, "0.00", "");
+        GoalTable.Row($"CPU time per wall second, paced loop ({states[0].Fps:0} fps)", Before.CpuPerWall, states[0].CpuPerWall, "0.00", "");
+        for (int i = 1; i < states.Length; i++)
+            GoalTable.Row($"  {states[i].Name} ({states[i].Fps:0.0} fps), share of focused", "", states[i].CpuPerWall / states[0].CpuPerWall, "0.000", i == 1 ? "<= 0.15" : "");
+        foreach (var s in states)
+            GoalTable.Row($"  game seconds per wall second, {s.Name}", "", s.GamePerWall, "0.000", "1");
         return failed == 0 ? 0 : 1;
     }
 
