@@ -42,6 +42,7 @@ internal static class WindowStateCpu
         backend.WindowStateOverride = (phases[0].Focused, phases[0].Minimised);
         DesktopRunner.Run(host, backend, total, n =>
         {
+            if (phase == phases.Length) return; // the frame that runs the quit hooks
             int inPhase = n - phaseStart;
             if (inPhase == Settle)
             {

@@ -77,6 +77,7 @@ public sealed class SettingsMgr : Singleton<SettingsMgr>
         m_openVibrate = LocalSave.GetBool(VIBRATE_KEY, true);
         int cap = LocalSave.GetInt(SaveKeys.FRAME_RATE_CAP, DefaultFrameRateCap);
         m_frameRateCap = Array.IndexOf(FrameRateCaps, cap) >= 0 ? cap : DefaultFrameRateCap;
+        NotationSetting.Instance.Load();
         SoundMgr.Instance.SetMusicVol(!m_openMusic);
         SoundMgr.Instance.SetSoundVo(!m_openSound);
     }

@@ -233,6 +233,7 @@ public static class MetaLayouts
         t.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(0f, 8f);
 
         OptionRow(layout, SettingWindow.FRAME_RATE_ROW, -406f);
+        OptionRow(layout, SettingWindow.NOTATION_ROW, -526f);
 
         win.AddComponent(new SettingWindow { m_windowInfo = Info() });
         return win;

@@ -3,6 +3,7 @@ using Spillway.Engine.Storage;
 using Spillway.Engine.UI;
 using Spillway.Game.Audio;
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
 using Spillway.Game.UI;
 
 namespace Spillway.Game.Tests.UI.Meta;
@@ -33,6 +34,33 @@ public sealed class SettingRowsTests
 
     private Node Find(string path) => _ui.Host.Scene.Find(path) ?? throw new InvalidOperationException("no " + path);
     private string Text(string path) => Find(path).GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void TheNotationRowChangesEveryShownAmountAtOnceAndIsRemembered()
+    {
+        const string row = Rows + SettingWindow.NOTATION_ROW + "/";
+        CurrencyMgr.Instance.Gold = 2.5e15;
+        _ui.Run(0.1);
+        string suffixText = Text(Top + "Top/Gold/txtGold");
+        Assert.Equal(ToolMgr.ACNum(2.5e15, false, 3), suffixText);
+        Assert.DoesNotContain("e15", suffixText);
+
+        _ui.Click(row + "btnNext");
+        Assert.Equal(NumberNotation.Scientific, NotationSetting.InUse);
+        Assert.Equal("Numbers: 1.23e16", Text(row + "txtValue"));
+        Assert.Equal("2.5e15", Text(Top + "Top/Gold/txtGold")); // without waiting for the amount to change
+        _ui.Click(row + "btnNext");
+        Assert.Equal("Numbers: 12.34e15", Text(row + "txtValue"));
+        Assert.Equal("2.5e15", Text(Top + "Top/Gold/txtGold"));
+
+        // remembered on the next start
+        NotationSetting.Instance.Load();
+        Assert.Equal(NumberNotation.Engineering, NotationSetting.InUse);
+        Assert.Equal((int)NumberNotation.Engineering, _prefs.GetInt(NotationSetting.KEY, -1));
+        _ui.Click(row + "btnNext");
+        Assert.Equal(suffixText, Text(Top + "Top/Gold/txtGold"));
+        Assert.Empty(_ui.Problems());
+    }
 
     [Fact]
     public void TheFrameRateRowStepsThroughTheCapsAndStoresThem()

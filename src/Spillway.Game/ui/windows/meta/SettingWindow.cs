@@ -7,7 +7,7 @@ namespace Spillway.Game.UI;
 
 /// <summary>
 /// The settings window: sound, music and vibration switches, the language entry, and rows that
-/// step a setting through its choices (the frame-rate cap).
+/// step a setting through its choices (the frame-rate cap, the notation of numbers).
 /// </summary>
 public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
 {
@@ -15,6 +15,10 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
     private const string TOGGLES = "Root/BG/Layout/missionsBg/";
     private const string ROWS = "Root/BG/Layout/";
     public const string FRAME_RATE_ROW = "FrameRateBg";
+    public const string NOTATION_ROW = "NotationBg";
+
+    /// <summary>The amount the notation row writes to show the notation in use.</summary>
+    public const double NOTATION_SAMPLE = 1.234e16;
 
     private static readonly Color DiscOn = Color.FromHex("#DDF5E7FF");
     private static readonly Color DiscOff = Color.FromHex("#E3EAF3FF");
@@ -27,6 +31,8 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
     public Button? btnClose;
     public Label? txtFrameRate;
     public Button? btnFrameRate;
+    public Label? txtNotation;
+    public Button? btnNotation;
 
     private readonly BroadcastCallBack onLangChange;
 
@@ -40,6 +46,7 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         txtLanguage = Find<Label>("Root/BG/Layout/LanguageBg/txtLanguage");
         txtNext = Find<Label>("Root/BG/Layout/LanguageBg/btnLanguage/txtNext");
         txtFrameRate = Find<Label>(ROWS + FRAME_RATE_ROW + "/txtValue");
+        txtNotation = Find<Label>(ROWS + NOTATION_ROW + "/txtValue");
         InitBtn();
     }
 
@@ -51,6 +58,7 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         btnLanguage = Bind("Root/BG/Layout/LanguageBg/btnLanguage", OnLanguage);
         btnClose = Bind("Root/BG/btnClose", OnCloseClick);
         btnFrameRate = Bind(ROWS + FRAME_RATE_ROW + "/btnNext", OnFrameRate);
+        btnNotation = Bind(ROWS + NOTATION_ROW + "/btnNext", OnNotation);
     }
 
     public override void OnPreOpen()
@@ -98,6 +106,14 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
             txtFrameRate.Text = RefLanguage.GetValue(LangKeys.FRAME_RATE) + ": "
                 + (cap > 0 ? cap.ToString(GameCulture.EnUs) + " FPS" : RefLanguage.GetValue(LangKeys.FRAME_RATE_UNCAPPED));
         }
+        if (txtNotation is not null)
+            txtNotation.Text = RefLanguage.GetValue(LangKeys.NUMBERS) + ": " + ToolMgr.ACNum(NOTATION_SAMPLE, false, 3);
+    }
+
+    private void OnNotation()
+    {
+        PlayClick();
+        NotationSetting.Instance.Next(); // its change message rewrites the rows too
     }
 
     private void OnFrameRate()
