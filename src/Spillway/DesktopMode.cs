@@ -73,6 +73,7 @@ public static class DesktopMode
             var launch = Launch.CreateIn(host, prefs);
             trace?.Watch(launch);
             SaveNotice.ShowWhenPlaying(host, prefs.LoadReport);
+            SaveFailureNotice.Watch(host, prefs);
             if (prefs.LoadReport.PlayerMessage is string notice) log.Warning(notice);
 
             backend.Lifecycle.MinimisedChanged += minimised =>

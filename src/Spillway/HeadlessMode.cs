@@ -40,6 +40,7 @@ public static class HeadlessMode
         SingletonRegistry.ResetAll();
         var host = new GameHost(new HeadlessBackend(), new SystemClock(), log, new ResourceLoader(ResourceLoader.DefaultContentRoot));
         Launch.CreateIn(host, prefs);
+        SaveFailureNotice.Watch(host, prefs);
 
         FastForward.Result run;
         // SIGINT, SIGTERM and SIGHUP end the run early, through the quit hook like the end of its time

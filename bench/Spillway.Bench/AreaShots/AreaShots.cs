@@ -37,7 +37,7 @@ public static class AreaShots
         Factory("area-factory-glacier.png", 2),
         Factory("area-factory-fantasy.png", 3),
         Factory("area-factory-science.png", 4),
-        Factory("area-factory-maple.png", 5),
+        Factory("area-factory-maple.png", 5, 6f),
         Factory("area-factory-magma.png", 6),
         new("area-port.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Docks(3); }, _ => Till(), "Port/Dollar", new Vector3(-2f, 0f, 1.5f)),
         new("area-fishing.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.fishingInfo.InfoList); }, h => Run(h, 4f), "Fishing/Spot/PointRoot/1"),
@@ -51,7 +51,7 @@ public static class AreaShots
     ];
 
     /// <summary>The factory with two trucks and three forklifts, shot while the forklifts load a truck.</summary>
-    private static AreaShot Factory(string file, int world) => new(file, world, 5, w =>
+    private static AreaShot Factory(string file, int world, float seconds = 9f) => new(file, world, 5, w =>
     {
         WorldFrame.WorldFrameBench.Mixed(w);
         // floors 3 to 5 at level 25 run the line at its fastest, so the stock fills faster than it empties
@@ -59,7 +59,7 @@ public static class AreaShots
         w.factoryInfo.RefreshDuration();
         w.factoryInfo.TruckLevel = 2;
         w.factoryInfo.ForkliftLevel = 3;
-    }, h => Run(h, 24f), "Power plant/Factory", new Vector3(2.5f, 0f, -1.5f));
+    }, h => Run(h, seconds), "Power plant/Factory", new Vector3(2.5f, 0f, -1.5f));
 
     /// <summary>Every theme's port with three boats: out at sea, working, sailing home and unloading.</summary>
     private static IEnumerable<AreaShot> PortBoats()
@@ -69,7 +69,7 @@ public static class AreaShots
         {
             float seconds = 17f + 2f * i; // a different moment of the trips in each theme
             yield return new("area-port-boats-" + themes[i] + ".png", i + 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Docks(3); },
-                h => Run(h, seconds), "Port/PortRoot", new Vector3(-4f, 0f, 5f));
+                h => Run(h, seconds), "Port/PortRoot", new Vector3(-3.5f, 0f, 3.5f));
         }
     }
 

@@ -29,7 +29,7 @@ public static class KeyMap
             (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
             (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
             (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-            (KeyboardKey.Equal, Key.Plus), (KeyboardKey.Minus, Key.Minus),
+            (KeyboardKey.Equal, Key.Plus), (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Slash, Key.Slash),
         };
         for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, Key.F1 + i));
         for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));

@@ -179,6 +179,18 @@ public sealed class CameraMgr : Singleton<CameraMgr>
         targetPos = Clamp(lastPos + d, defaultPos.Y, WorldMgr.Instance.GetWorldType() == WorldType.Magma);
     }
 
+    /// <summary>
+    /// Moves the view by a share of the screen, as a drag of the pointer the other way would:
+    /// positive <paramref name="screenShare"/> X shows more to the right, positive Y more above.
+    /// Ignored while the camera is not the player's to move or a drag or focus glide is on.
+    /// </summary>
+    public void Pan(Vector2 screenShare)
+    {
+        if (trans is null || isFocus || isDonw || !CanCtrl()) return;
+        var d = DragOffset(Vector2.Zero, new Vector2(-screenShare.X, screenShare.Y), Vector2.One, trans.Rotation);
+        targetPos = Clamp(targetPos + d, defaultPos.Y, WorldMgr.Instance.GetWorldType() == WorldType.Magma);
+    }
+
     public static Vector3 DragOffset(Vector2 down, Vector2 current, Vector2 screen, Quaternion cameraRotation)
     {
         float across = (current.X - down.X) / screen.X * DRAG_X;

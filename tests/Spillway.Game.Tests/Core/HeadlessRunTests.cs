@@ -81,6 +81,19 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void ARunWhoseLastSaveFailsSaysSoAndExitsWith1()
+    {
+        Assert.Equal(0, Run(1).code);
+        var store = Path.Combine(_dir, FilePreferences.StoreFileName);
+        File.Delete(store);
+        Directory.CreateDirectory(Path.Combine(store, "in the way"));
+
+        var run = Run(90); // past an autosave
+        Assert.Equal(1, run.code);
+        Assert.Contains($"the game could not be saved to '{store}'", run.error);
+    }
+
+    [Fact]
     public void ASecondRunOnAFolderInUseSaysSoAndStops()
     {
         using var owner = new FilePreferences(_dir, new Logger());

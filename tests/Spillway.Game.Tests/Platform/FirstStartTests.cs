@@ -53,10 +53,10 @@ public sealed class FirstStartLanguageTests
     private string Text(string path) => _game.Host.Scene.Find("PlatformManager/" + path)!.GetComponent<Engine.UI.Label>()!.Text;
 
     [Theory]
-    [InlineData(LanguageCode.German, "Nutzungsvereinbarung und Datenschutzerklärung", "Zustimmen", "Ablehnen", "Version 1.0.1 (101)")]
-    [InlineData(LanguageCode.Russian, "Пользовательское соглашение и политика конфиденциальности", "Принять", "Отклонить", "Версия 1.0.1 (101)")]
-    [InlineData(LanguageCode.Japanese, "利用規約とプライバシーポリシー", "同意する", "同意しない", "バージョン 1.0.1（101）")]
-    public void TheConsentDialogAndTheVersionSpeakTheLanguageTheGameStartsIn(LanguageCode language, string title, string agree, string disagree, string version)
+    [InlineData(LanguageCode.German, "Nutzungsvereinbarung und Datenschutzerklärung", "Zustimmen", "Ablehnen", "Version 1.0.1 (101)", "Datenschutzerklärung\n")]
+    [InlineData(LanguageCode.Russian, "Пользовательское соглашение и политика конфиденциальности", "Принять", "Отклонить", "Версия 1.0.1 (101)", "Политика конфиденциальности\n")]
+    [InlineData(LanguageCode.Japanese, "利用規約とプライバシーポリシー", "同意する", "同意しない", "バージョン 1.0.1（101）", "プライバシーポリシー\n")]
+    public void TheConsentDialogAndTheVersionSpeakTheLanguageTheGameStartsIn(LanguageCode language, string title, string agree, string disagree, string version, string policy)
     {
         LanguageMgr.Instance.requestedLanguage = language;
         Launch.CreateIn(_game.Host, _game.Prefs);
@@ -65,6 +65,30 @@ public sealed class FirstStartLanguageTests
         Assert.Equal(agree, Text("FirstStartTip/Panel/btnAgree/Text"));
         Assert.Equal(disagree, Text("FirstStartTip/Panel/btnDisagree/Text"));
         Assert.Equal(version, Text("Version"));
+        _game.Click("PlatformManager/FirstStartTip/Panel/btnPrivacyPolicy");
+        Assert.StartsWith(policy, Text("FirstStartTip/UserAgreement/Scroll/Content"));
+    }
+
+    /// <summary>Every translated document keeps the English one's numbered points and the operator's placeholders.</summary>
+    [Fact]
+    public void EveryTranslatedDocumentHasTheEnglishPointsAndPlaceholders()
+    {
+        var dir = Path.Combine(Engine.Resources.ResourceLoader.DefaultContentRoot, "platform");
+        int checkedFiles = 0;
+        foreach (var name in new[] { "UserAgreement", "PrivacyPolicy" })
+        {
+            var english = File.ReadAllText(Path.Combine(dir, name + ".txt"));
+            foreach (var column in RefLanguage.Columns)
+            {
+                var text = File.ReadAllText(Path.Combine(dir, name + "." + column + ".txt"));
+                foreach (var placeholder in new[] { "{OperatingCompany}", "{OperatingCompanyEmail}", "{OperatingCompanyAddr}" })
+                    Assert.True(text.Contains(placeholder, StringComparison.Ordinal), $"{name}.{column} lacks {placeholder}");
+                for (int point = 1; english.Contains("\n" + point + ". ", StringComparison.Ordinal); point++)
+                    Assert.True(text.Contains("\n" + point + ". ", StringComparison.Ordinal), $"{name}.{column} lacks point {point}");
+                checkedFiles++;
+            }
+        }
+        Assert.Equal(2 * RefLanguage.Columns.Length, checkedFiles);
     }
 
     [Fact]

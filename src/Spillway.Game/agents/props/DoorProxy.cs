@@ -34,7 +34,22 @@ public sealed class DoorProxy : Component, ITriggerHandler
         anim = Node.GetComponentInChildren<Animator>(includeInactive: true);
     }
 
-    protected override void OnDisable() => intoList.Clear();
+    // a scene put away (a world change) comes back with its doors shut
+    protected override void OnDisable()
+    {
+        intoList.Clear();
+        anim?.SetBool(OPEN, false);
+        Shut(doorL);
+        Shut(doorR);
+        Shut(door);
+    }
+
+    private void Shut(Node? leaf)
+    {
+        if (leaf is null) return;
+        if (leaf.Scene is not null) Tweens.Kill(leaf);
+        leaf.LocalRotation = Quaternion.Identity;
+    }
 
     public bool IsOpen => intoList.Count > 0;
 

@@ -33,11 +33,19 @@ public static class MetaLayouts
     {
         var win = UiKit.WindowRoot("CEOWindow");
         var bg = Card(win, new Vector2(690f, 1080f), LangKeys.CEO);
+        // the rows scroll when they outgrow the list (a short window, more CEOs)
         var list = UiKit.Rect(bg, "CEOBG", UiKit.Top, new Vector2(650f, 842f), new Vector2(0f, -78f));
-        var ceos = UiKit.Fill(list, "CEOS");
+        var scroll = list.AddComponent<ScrollView>();
+        var ceos = UiKit.Rect(list, "CEOS", UiKit.Top, Vector2.Zero, Vector2.Zero);
+        var cr = ceos.GetComponent<UiRect>()!;
+        cr.AnchorMin = new Vector2(0f, 1f);
+        cr.AnchorMax = new Vector2(1f, 1f);
+        cr.Pivot = new Vector2(0.5f, 1f);
+        scroll.Content = cr;
         var vl = ceos.AddComponent<VerticalLayoutGroup>();
         vl.Spacing = 10f;
         vl.ChildAlignment = TextAnchor.UpperCenter;
+        ceos.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         CEORow().SetParent(ceos, keepWorld: false);
 
         var hire = UiKit.Rect(bg, "hire", UiKit.Bottom, new Vector2(650f, 120f), new Vector2(0f, 26f));

@@ -29,6 +29,7 @@ public static class WindowLayouts
         Window(resources, "GuideWindow", GuideLayouts.Guide);
         Window(resources, "ShopWindow", ShopLayouts.Shop);
         Window(resources, "SpinWindow", ShopLayouts.Spin);
+        Window(resources, "KeyListWindow", KeyListLayouts.KeyList);
         UpgradeLayouts.Register(resources);
         Piece(resources, UI.WindowMgr.WINDOW_MASK, PieceLayouts.WindowMask);
         Piece(resources, UI.WindowMgr.WINDOW_CLOSE, PieceLayouts.WindowClose);

@@ -8,6 +8,7 @@ public static class LangKeys
 {
     public const string OK = "OK";
     public const string SAVE_RECOVERED = "An earlier copy of your save was loaded: the latest one was damaged.";
+    public const string SAVE_FAILED = "Your progress could not be saved. The game keeps trying.";
     public const string SAVE_LOST = "Your save could not be read, so a new game was started. The damaged file was kept in the data folder.";
     public const string GO = "GO";
     public const string MAX = "MAX";

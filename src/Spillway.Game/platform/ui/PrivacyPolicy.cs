@@ -31,6 +31,7 @@ public sealed class PrivacyPolicy : Component
     public Label txtUserAgreement = null!;
     private ScrollView reader = null!;
     private PlatformConfig config = null!;
+    private string column = RefLanguage.KEY_COLUMN;
 
     /// <summary>Builds the dialog under <paramref name="overlay"/> (the overlay canvas).</summary>
     public static PrivacyPolicy Create(Node overlay, PlatformConfig config)
@@ -41,22 +42,21 @@ public sealed class PrivacyPolicy : Component
         var pm = PlatformManager.Instance;
         var centre = new Vector2(0.5f);
         // the language manager starts after the agreement: ask it which language it will start in
-        string column = LanguageMgr.ColumnOf(LanguageMgr.Instance.StartLanguage());
+        string column = dialog.column = LanguageMgr.ColumnOf(LanguageMgr.Instance.StartLanguage());
         string T(string key) => RefLanguage.GetValueIn(key, column);
 
         var panel = PlatformWidgets.Panel(root, "Panel", centre, new Vector2(640, 720), Vector2.Zero, PlatformWidgets.PanelColor, 24f).Node;
         var title = PlatformWidgets.Text(panel, "Title", T(TITLE), 38f, Engine.UI.TextAnchor.MiddleCenter, PlatformWidgets.TextColor);
         title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(470, 70), new Vector2(-10, -60), centre);
-        title.Wrap = false;
-        title.ShrinkToFit = true;
+        title.ShrinkToFit = true; // long titles (Russian) take two lines rather than shrink away
         var name = string.IsNullOrEmpty(config.ProjectNameEn) ? config.ProjectName : config.ProjectNameEn;
         var body = PlatformWidgets.Text(panel, "Body", string.Format(CultureInfo.InvariantCulture, T(WELCOME_FORMAT), name),
             27f, Engine.UI.TextAnchor.UpperLeft, PlatformWidgets.TextColor);
-        body.Rect.Place(new Vector2(0.5f, 1f), new Vector2(560, 300), new Vector2(0, -120), new Vector2(0.5f, 1f));
+        body.Rect.Place(new Vector2(0.5f, 1f), new Vector2(560, 260), new Vector2(0, -120), new Vector2(0.5f, 1f));
         body.ShrinkToFit = true;
 
-        dialog.btnUserAgreement = PlatformWidgets.Button(panel, "btnUserAgreement", T(USER_AGREEMENT), new Vector2(0.5f, 0f), new Vector2(260, 64), new Vector2(-140, 250), PlatformWidgets.LinkColor, pm.ShowUserAgreement);
-        dialog.btnPrivacyPolicy = PlatformWidgets.Button(panel, "btnPrivacyPolicy", T(PRIVACY_POLICY), new Vector2(0.5f, 0f), new Vector2(260, 64), new Vector2(140, 250), PlatformWidgets.LinkColor, pm.ShowPrivacyPolicy);
+        dialog.btnUserAgreement = PlatformWidgets.Button(panel, "btnUserAgreement", T(USER_AGREEMENT), new Vector2(0.5f, 0f), new Vector2(290, 76), new Vector2(-150, 244), PlatformWidgets.LinkColor, pm.ShowUserAgreement);
+        dialog.btnPrivacyPolicy = PlatformWidgets.Button(panel, "btnPrivacyPolicy", T(PRIVACY_POLICY), new Vector2(0.5f, 0f), new Vector2(290, 76), new Vector2(150, 244), PlatformWidgets.LinkColor, pm.ShowPrivacyPolicy);
         dialog.btnAgree = PlatformWidgets.Button(panel, "btnAgree", T(AGREE), new Vector2(0.5f, 0f), new Vector2(260, 84), new Vector2(140, 100), PlatformWidgets.AcceptColor, pm.agreeAgreement);
         dialog.btnDisagree = PlatformWidgets.Button(panel, "btnDisagree", T(DISAGREE), new Vector2(0.5f, 0f), new Vector2(260, 84), new Vector2(-140, 100), PlatformWidgets.DeclineColor, pm.disagreeAgreement);
         dialog.btnClose = PlatformWidgets.Button(panel, "btnClose", "X", new Vector2(1f, 1f), new Vector2(64, 64), new Vector2(-44, -44), PlatformWidgets.DeclineColor, pm.closePrivacyDialog);
@@ -87,33 +87,36 @@ public sealed class PrivacyPolicy : Component
         txtUserAgreement.Wrap = true;
         txtUserAgreement.Color = PlatformWidgets.TextColor;
         txtUserAgreement.Alignment = Engine.UI.TextAnchor.UpperLeft;
-        txtUserAgreement.Text = AgreementText(config);
+        txtUserAgreement.Text = AgreementText(config, column);
         content.Node.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         PlatformWidgets.Button(UserAgreement, "btnBack", back, new Vector2(0.5f, 0f), new Vector2(260, 80), new Vector2(0, 64), PlatformWidgets.LinkColor, () => UserAgreement.SetActive(false));
         UserAgreement.SetActive(false);
     }
 
-    /// <summary>The user agreement with the operator's name and addresses filled in.</summary>
-    public static string AgreementText(PlatformConfig config) => Document(AGREEMENT_RESOURCE, config,
+    /// <summary>The user agreement in the language of <paramref name="column"/> (English when it has none), with the operator's name and addresses filled in.</summary>
+    public static string AgreementText(PlatformConfig config, string column = RefLanguage.KEY_COLUMN) => Document(AGREEMENT_RESOURCE, column, config,
         "User Agreement\n\nThis game is operated by {OperatingCompany} ({OperatingCompanyEmail}, {OperatingCompanyAddr}).");
 
-    /// <summary>The built-in privacy policy with the operator's name and addresses filled in.</summary>
-    public static string PolicyText(PlatformConfig config) => Document(POLICY_RESOURCE, config,
+    /// <summary>The built-in privacy policy in the language of <paramref name="column"/> (English when it has none), with the operator's name and addresses filled in.</summary>
+    public static string PolicyText(PlatformConfig config, string column = RefLanguage.KEY_COLUMN) => Document(POLICY_RESOURCE, column, config,
         "Privacy Policy\n\nThe game keeps its save on this computer and makes no network connection unless its configuration sets an address. Questions: {OperatingCompanyEmail}, {OperatingCompanyAddr}.");
 
-    private static string Document(string resource, PlatformConfig config, string fallback)
+    /// <summary>A document of "content/platform/": "Name.COLUMN.txt" for a translated one, "Name.txt" for English.</summary>
+    private static string Document(string resource, string column, PlatformConfig config, string fallback)
     {
-        var template = Core.GameContext.Instance.Resources.LoadText(resource) ?? fallback;
+        var resources = Core.GameContext.Instance.Resources;
+        var template = (column == RefLanguage.KEY_COLUMN ? null : resources.LoadText(resource + "." + column))
+            ?? resources.LoadText(resource) ?? fallback;
         return template
             .Replace("{OperatingCompany}", config.OperatingCompany, StringComparison.Ordinal)
             .Replace("{OperatingCompanyEmail}", config.OperatingCompanyEmail, StringComparison.Ordinal)
             .Replace("{OperatingCompanyAddr}", config.OperatingCompanyAddr, StringComparison.Ordinal);
     }
 
-    public void ShowUserAgreement() => Read(AgreementText(config));
+    public void ShowUserAgreement() => Read(AgreementText(config, column));
 
     /// <summary>Shows the built-in privacy policy in the reader (the build has no policy address to open).</summary>
-    public void ShowPrivacyPolicy() => Read(PolicyText(config));
+    public void ShowPrivacyPolicy() => Read(PolicyText(config, column));
 
     private void Read(string text)
     {

@@ -3,7 +3,7 @@ using Spillway.Engine.UI;
 
 namespace Spillway.Game.UI;
 
-/// <summary>The CEO button of the HUD; it opens the CEO window and is hidden while that window is not built.</summary>
+/// <summary>The CEO button of the HUD; it opens the CEO window and is hidden when that window has no layout.</summary>
 public sealed class CEOPanelProxy
 {
     public const string CEO_WINDOW = "CEOWindow";

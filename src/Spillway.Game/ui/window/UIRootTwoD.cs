@@ -34,6 +34,7 @@ public sealed class UIRootTwoD : Component
             layer.AddComponent<UiRect>().StretchFull();
         }
         scene.Add(node);
+        node.AddComponent<KeyboardShortcuts>();
         return node.AddComponent<UIRootTwoD>();
     }
 

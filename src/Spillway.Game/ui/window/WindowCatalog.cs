@@ -2,7 +2,7 @@ using Spillway.Game.Core;
 
 namespace Spillway.Game.UI;
 
-/// <summary>Which windows have a layout; buttons of windows that are not built yet stay hidden.</summary>
+/// <summary>Which windows have a layout; a button whose window has none stays hidden.</summary>
 public static class WindowCatalog
 {
     public static bool Has(string windowName) =>

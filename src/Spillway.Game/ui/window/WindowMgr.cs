@@ -152,6 +152,18 @@ public sealed class WindowMgr : Singleton<WindowMgr>
         return view;
     }
 
+    /// <summary>
+    /// The most recently opened window that holds the player's attention (masked or closed by the
+    /// back key), or null while only the HUD, the guide and passing notes are up.
+    /// </summary>
+    public string? TopmostPopup()
+    {
+        for (int i = openList.Count - 1; i >= 0; i--)
+            if (allList.TryGetValue(openList[i], out var win) && win is not null && (win.windowInfo.mask || win.windowInfo.backClose))
+                return openList[i];
+        return null;
+    }
+
     /// <summary>The back key: closes the most recently opened window that allows it.</summary>
     public void CloseTopmostByBack()
     {

@@ -107,6 +107,15 @@ public class DoorTests
         rig.Settle();
         Assert.False(rig.Door.IsOpen);
         Assert.Equal(0f, Yaw(rig.Single), 1);
+
+        // a door put away while open comes back shut
+        first.SetActive(true);
+        rig.Settle();
+        Assert.Equal(SINGLE, Yaw(rig.Single), 1);
+        rig.Door.Node.SetActive(false);
+        rig.Door.Node.SetActive(true);
+        Assert.False(rig.Door.IsOpen);
+        Assert.Equal(0f, Yaw(rig.Single), 1);
     }
 
     [Fact]
