@@ -43,6 +43,9 @@ public static class LangKeys
     public const string SOUND = "Sound";
     public const string MUSIC = "Music";
     public const string VIBRATION = "Vibration";
+    public const string FRAME_RATE = "Frame rate";
+    public const string FRAME_RATE_UNCAPPED = "Uncapped";
+    public const string NUMBERS = "Numbers";
     public const string MISSIONS = "Missions";
     public const string ACHIEVEMENTS = "Achievements";
     public const string RESEARCH = "Research";
