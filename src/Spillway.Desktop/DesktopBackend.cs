@@ -17,12 +17,11 @@ namespace Spillway.Desktop;
 /// <summary>
 /// The host backend of the desktop: input from the window, the application lifecycle of a
 /// desktop window, and each frame drawn into it (the 3D pass, then the UI) and presented.
-/// While the window is minimised nothing is drawn and the loop slows down; the game keeps running.
+/// While the window is minimised nothing is drawn; <see cref="Pacer"/> slows the loop down in the
+/// background and the game keeps running.
 /// </summary>
 public sealed class DesktopBackend : IHostBackend, IDisposable
 {
-    private static readonly TimeSpan MinimisedFrame = TimeSpan.FromMilliseconds(50);
-
     private readonly DesktopWindow _window;
     private readonly RaylibInput _input = new();
     private string? _screenshotPath;
@@ -44,6 +43,12 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     public LifecycleMonitor Lifecycle { get; }
     public SceneRenderer Scene { get; }
     public UiRenderer Ui { get; }
+
+    /// <summary>Paces the loop: the player's frame-rate cap, and slow frames in the background.</summary>
+    public FramePacer Pacer { get; } = new();
+
+    /// <summary>Stands in for the window's focus and minimised state (a bench measures a background window this way).</summary>
+    public (bool Focused, bool Minimised)? WindowStateOverride { get; set; }
 
     /// <summary>Replaces the window's input (tests drive clicks through a script).</summary>
     public IInputSource? InputOverride { get; set; }
@@ -74,16 +79,16 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     public void PollEvents(List<AppEvent> events)
     {
         _window.Update();
-        Lifecycle.Update(new WindowSignals(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.WindowShouldClose()), events);
+        var (focused, minimised) = WindowStateOverride ?? (Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        Lifecycle.Update(new WindowSignals(focused, minimised, Raylib.WindowShouldClose()), events);
     }
 
     public void Render(GameHost host)
     {
         if (Lifecycle.IsMinimised)
         {
-            // nothing to show; keep events flowing and the loop light
+            // nothing to show; keep events flowing (the pacer keeps the loop light)
             Raylib.PollInputEvents();
-            Thread.Sleep(MinimisedFrame);
             return;
         }
 

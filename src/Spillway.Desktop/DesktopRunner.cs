@@ -3,7 +3,10 @@ using Spillway.Engine.Hosting;
 
 namespace Spillway.Desktop;
 
-/// <summary>Runs a host in the window until it quits, timing each frame with the real clock.</summary>
+/// <summary>
+/// Runs a host in the window until it quits, timing each frame with the real clock and pacing it
+/// with the backend's <see cref="Window.FramePacer"/> (slow while the window is in the background).
+/// </summary>
 public static class DesktopRunner
 {
     /// <summary>
@@ -17,13 +20,17 @@ public static class DesktopRunner
         long last = Stopwatch.GetTimestamp();
         double delta = 1.0 / 60.0;
         int count = 0;
+        var lifecycle = backend.Lifecycle;
         while (!host.IsQuitting)
         {
-            host.Tick((float)delta);
+            // a minimised window's slow frames are played as several game steps, so none is clamped
+            int steps = lifecycle.IsMinimised ? Window.FramePacer.Steps(delta, lifecycle.StallThreshold.TotalSeconds) : 1;
+            for (int i = 0; i < steps && !host.IsQuitting; i++) host.Tick((float)(delta / steps));
             count++;
             afterFrame?.Invoke(count);
             if (frames > 0 && count == frames) host.RequestQuit();
 
+            backend.Pacer.Wait(Stopwatch.GetElapsedTime(last).TotalSeconds, lifecycle.IsFocused, lifecycle.IsMinimised);
             long now = Stopwatch.GetTimestamp();
             delta = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;

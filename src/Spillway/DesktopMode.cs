@@ -83,6 +83,7 @@ public static class DesktopMode
                 LocalSave.SaveAll();
             };
             backend.Lifecycle.Stalled += stall => SettleStall(stall, log);
+            backend.Pacer.CapSource = static () => SettingsMgr.HasInstance ? SettingsMgr.Instance.FrameRateCap : SettingsMgr.DefaultFrameRateCap;
             using var signals = new QuitSignals(backend.Lifecycle.RequestQuit);
 
             if (options.Screenshot is string shot) backend.RequestScreenshot(shot, options.Frames);

@@ -17,7 +17,7 @@ namespace Spillway.Bench.FullWorld;
 public sealed class FullWorldBench : IBenchMode
 {
     public string Name => "full-world";
-    public string Description => "fully built world 1 in the window: [frames] [no-msaa] [shots DIR]";
+    public string Description => "fully built world 1 in the window: [frames] [no-msaa] [shots DIR] [alloc-types]";
 
     public int Run(string[] args)
     {
@@ -41,6 +41,8 @@ public sealed class FullWorldBench : IBenchMode
         var scene = new double[frames];
         var ui = new double[frames];
         var present = new double[frames];
+        using var sampler = args.Contains("alloc-types") ? new AllocationSampler() : null;
+        sampler?.Start();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
         for (int i = 0; i < frames; i++)
@@ -62,39 +64,17 @@ public sealed class FullWorldBench : IBenchMode
         for (int i = 0; i < 200; i++) uiSystem.BuildForDrawing();
         double uiBuild = sw.Elapsed.TotalMilliseconds / 200;
 
-        {
-            var evs = new List<Spillway.Engine.Hosting.AppEvent>();
-            var sw2 = Stopwatch.StartNew();
-            for (int i = 0; i < 1000; i++) { evs.Clear(); backend.PollEvents(evs); }
-            Console.WriteLine($"DIAG poll events {sw2.Elapsed.TotalMilliseconds / 1000:0.0000} ms");
-            var frame = new Spillway.Engine.Input.InputState();
-            sw2.Restart();
-            for (int i = 0; i < 1000; i++) frame.Update(backend.Input);
-            Console.WriteLine($"DIAG input {sw2.Elapsed.TotalMilliseconds / 1000:0.0000} ms");
-        }
         int failed = 0;
         if (shots is not null) failed = Shots(backend, game, shots);
 
         // the game's own loop with its frame pacing, for the CPU it holds per second of wall time
         using var self = Process.GetCurrentProcess();
-        TimeSpan cpu0 = default;
-        long wall0 = 0;
-        const int pacedFrames = 600, settleFrames = 120;
-        DesktopRunner.Run(host, backend, pacedFrames, n =>
-        {
-            if (n != settleFrames) return;
-            self.Refresh();
-            cpu0 = self.TotalProcessorTime;
-            wall0 = Stopwatch.GetTimestamp();
-        });
-        self.Refresh();
-        double wall = Stopwatch.GetElapsedTime(wall0).TotalSeconds;
-        double cpuPerWall = (self.TotalProcessorTime - cpu0).TotalSeconds / wall;
-        double pacedFps = (pacedFrames - settleFrames) / wall;
+        var states = WindowStateCpu.Measure(host, backend, focusedFrames: 600);
 
         Console.WriteLine($"full-world: {game.Describe()}");
         Console.WriteLine($"  {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, MSAA {(window.Multisampled ? "on" : "off")}; {host.Render.Renderers.Length} mesh renderers, {backend.Ui.DrawnItems} UI items drawn; {gen0} gen-0 collections");
         Console.WriteLine($"  frame (median/p95): {Median(tick):0.00}/{P95(tick):0.00} ms = logic {Median(logic):0.000} + scene submit {Median(scene):0.00} + UI draw {Median(ui):0.00} + raster/present {Median(present):0.00}");
+        sampler?.Print();
         GoalTable.Header("goals (window, full world)");
         GoalTable.Row("logic per frame, everything but drawing (ms)", Before.WindowLogicMs, Median(logic), "0.000", "<= 0.25");
         GoalTable.Row("UI layout and draw list, one build (ms)", Before.UiBuildMs, uiBuild, "0.000", "once/frame");
@@ -106,23 +86,17 @@ public sealed class FullWorldBench : IBenchMode
         GoalTable.Row("mesh draw calls per frame", Before.DrawCalls, backend.Scene.DrawCalls, "0", "");
         GoalTable.Row("bytes allocated per frame, steady state", Before.WindowBytes, bytes, "0", "0");
         GoalTable.Row("peak memory, working set (MB)", Before.PeakMb, self.PeakWorkingSet64 / (1024.0 * 1024.0), "0", "<= 200");
-        GoalTable.Row($"CPU time per wall second, paced loop ({pacedFps:0} fps)", Before.CpuPerWall, cpuPerWall, "0.00", "");
+        GoalTable.Row($"CPU time per wall second, paced loop ({states[0].Fps:0} fps)", Before.CpuPerWall, states[0].CpuPerWall, "0.00", "");
+        for (int i = 1; i < states.Length; i++)
+            GoalTable.Row($"  {states[i].Name} ({states[i].Fps:0.0} fps), share of focused", "", states[i].CpuPerWall / states[0].CpuPerWall, "0.000", i == 1 ? "<= 0.15" : "");
+        foreach (var s in states)
+            GoalTable.Row($"  game seconds per wall second, {s.Name}", "", s.GamePerWall, "0.000", "1");
         return failed == 0 ? 0 : 1;
     }
 
     private static int Shots(DesktopBackend backend, FullWorldGame game, string dir)
     {
         Directory.CreateDirectory(dir);
-        {
-            var evs = new List<Spillway.Engine.Hosting.AppEvent>();
-            var sw2 = Stopwatch.StartNew();
-            for (int i = 0; i < 1000; i++) { evs.Clear(); backend.PollEvents(evs); }
-            Console.WriteLine($"DIAG poll events {sw2.Elapsed.TotalMilliseconds / 1000:0.0000} ms");
-            var frame = new Spillway.Engine.Input.InputState();
-            sw2.Restart();
-            for (int i = 0; i < 1000; i++) frame.Update(backend.Input);
-            Console.WriteLine($"DIAG input {sw2.Elapsed.TotalMilliseconds / 1000:0.0000} ms");
-        }
         int failed = 0;
         failed += Shot(backend, game, Path.Combine(dir, "full-world.png"));
         var focus = Game.Scene.WorldViewMgr.Instance;

@@ -169,27 +169,40 @@ public sealed unsafe class FontLibrary : IDisposable
     /// skyline packer sizes each slot by its glyph; icon glyphs are taller than the font size), then
     /// the faces' atlases are stacked into one texture with a white block under them. With all glyphs
     /// and the shapes' white pixel on one texture, a whole UI pass draws without texture switches.
-    /// Needs the window's graphics context.
+    /// The pixels stay in native memory from rasterising to upload and are freed right after, so a
+    /// build leaves no large garbage behind. Needs the window's graphics context.
     /// </summary>
     public void Build()
     {
         if (!NeedsBuild) return;
         foreach (var f in _faces) f.Dirty = false;
 
-        var parts = new List<(int face, int[] codepoints, GlyphInfo[] glyphs, Rectangle[] recs, int width, int height, byte[] pixels)>();
-        for (int i = 0; i < _faces.Length; i++)
+        var parts = new List<(int face, int[] codepoints, GlyphInfo[] glyphs, Rectangle[] recs, int width, int height, Raylib_cs.Image pixels)>();
+        try
         {
-            var face = _faces[i];
-            if (face.Wanted.Count == 0) continue;
-            var codepoints = new int[face.Wanted.Count];
-            face.Wanted.CopyTo(codepoints);
-            if (!TryRasterise(face, codepoints, out var glyphs, out var recs, out int w, out int h, out var pixels))
+            for (int i = 0; i < _faces.Length; i++)
             {
-                _log?.Error($"Font '{face.Name}' could not be rasterised; its {codepoints.Length} characters are left out of texts.");
-                continue;
+                var face = _faces[i];
+                if (face.Wanted.Count == 0) continue;
+                var codepoints = new int[face.Wanted.Count];
+                face.Wanted.CopyTo(codepoints);
+                if (!TryRasterise(face, codepoints, out var glyphs, out var recs, out var pixels))
+                {
+                    _log?.Error($"Font '{face.Name}' could not be rasterised; its {codepoints.Length} characters are left out of texts.");
+                    continue;
+                }
+                parts.Add((i, codepoints, glyphs, recs, pixels.Width, pixels.Height, pixels));
             }
-            parts.Add((i, codepoints, glyphs, recs, w, h, pixels));
+            Combine(parts);
         }
+        finally
+        {
+            foreach (var part in parts) Raylib.UnloadImage(part.pixels);
+        }
+    }
+
+    private void Combine(List<(int face, int[] codepoints, GlyphInfo[] glyphs, Rectangle[] recs, int width, int height, Raylib_cs.Image pixels)> parts)
+    {
 
         // the faces' atlases side by side in shelves no wider than 4096 (what older GPUs take), the
         // white block last; tallest first keeps the shelves full
@@ -208,23 +221,33 @@ public sealed unsafe class FontLibrary : IDisposable
         height += shelfH;
 
         // gray-alpha pixels: white everywhere, coverage in alpha, so filtering never darkens edges
-        var image = new byte[width * height * 2];
-        for (int k = 0; k < image.Length; k += 2) image[k] = 255;
-        for (int k = 0; k < parts.Count; k++)
-        {
-            var part = parts[k];
-            for (int row = 0; row < part.height; row++)
-                Buffer.BlockCopy(part.pixels, row * part.width * 2, image, ((at[k].y + row) * width + at[k].x) * 2, part.width * 2);
-        }
-        var white = at[parts.Count];
-        for (int row = 0; row < WhiteBlock; row++)
-            for (int x = 0; x < WhiteBlock; x++) image[((white.y + row) * width + white.x + x) * 2 + 1] = 255;
-        int total = height;
-
-        if (_hasAtlas) { Raylib.UnloadTexture(_atlas); _hasAtlas = false; }
+        long bytes = (long)width * height * 2;
+        byte* raw = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+        var image = new Span<byte>(raw, checked((int)bytes));
         Texture2D texture;
-        fixed (byte* data = image)
-            texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = data, Width = width, Height = total, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        var white = at[parts.Count];
+        int total = height;
+        try
+        {
+            image.Clear();
+            for (int k = 0; k < image.Length; k += 2) image[k] = 255;
+            for (int k = 0; k < parts.Count; k++)
+            {
+                var part = parts[k];
+                var source = new ReadOnlySpan<byte>(part.pixels.Data, part.width * part.height * 2);
+                for (int row = 0; row < part.height; row++)
+                    source.Slice(row * part.width * 2, part.width * 2).CopyTo(image.Slice(((at[k].y + row) * width + at[k].x) * 2));
+            }
+            for (int row = 0; row < WhiteBlock; row++)
+                for (int x = 0; x < WhiteBlock; x++) image[((white.y + row) * width + white.x + x) * 2 + 1] = 255;
+
+            if (_hasAtlas) { Raylib.UnloadTexture(_atlas); _hasAtlas = false; }
+            texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = raw, Width = width, Height = total, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(raw);
+        }
         if (texture.Id == 0)
         {
             _log?.Error($"The {width}x{total} glyph atlas could not be uploaded; texts are not drawn.");
@@ -267,12 +290,12 @@ public sealed unsafe class FontLibrary : IDisposable
     /// <summary>A solid white area of <see cref="Atlas"/>, for drawing shapes without leaving the texture.</summary>
     public Rectangle WhiteRect { get; private set; }
 
-    private static bool TryRasterise(FontFace face, int[] codepoints, out GlyphInfo[] glyphs, out Rectangle[] recs, out int width, out int height, out byte[] pixels)
+    /// <summary>Rasterises a face's codepoints into an atlas image of raylib's (the caller unloads it).</summary>
+    private static bool TryRasterise(FontFace face, int[] codepoints, out GlyphInfo[] glyphs, out Rectangle[] recs, out Raylib_cs.Image pixels)
     {
         glyphs = new GlyphInfo[codepoints.Length];
         recs = new Rectangle[codepoints.Length];
-        width = height = 0;
-        pixels = [];
+        pixels = default;
         GlyphInfo* data;
         fixed (byte* file = face.Data)
         fixed (int* cps = codepoints)
@@ -281,6 +304,7 @@ public sealed unsafe class FontLibrary : IDisposable
 
         Rectangle* packed = null;
         var atlas = Raylib.GenImageFontAtlas(data, &packed, codepoints.Length, face.RasterSize, Padding, 1);
+        bool kept = false;
         try
         {
             if (atlas.Data == null || packed == null || atlas.Format != PixelFormat.UncompressedGrayAlpha) return false;
@@ -290,17 +314,15 @@ public sealed unsafe class FontLibrary : IDisposable
                 glyphs[i].Image = default;
                 recs[i] = packed[i];
             }
-            width = atlas.Width;
-            height = atlas.Height;
-            pixels = new byte[width * height * 2];
-            new ReadOnlySpan<byte>(atlas.Data, pixels.Length).CopyTo(pixels);
+            pixels = atlas;
+            kept = true;
             return true;
         }
         finally
         {
             Raylib.UnloadFontData(data, codepoints.Length);
             if (packed != null) Raylib.MemFree(packed);
-            if (atlas.Data != null) Raylib.UnloadImage(atlas);
+            if (!kept && atlas.Data != null) Raylib.UnloadImage(atlas);
         }
     }
 

@@ -41,6 +41,25 @@ public sealed class ToolMgrTests : IDisposable
         Assert.Equal(expected, ToolMgr.ACNum(num, getFloat, 3));
 
     [Theory]
+    [InlineData(NumberNotation.Scientific, 999.0, "999")] // below the threshold: the plain number in every notation
+    [InlineData(NumberNotation.Scientific, 1000.0, "1e3")]
+    [InlineData(NumberNotation.Scientific, 1.234e15, "1.23e15")]
+    [InlineData(NumberNotation.Scientific, 9.999e5, "1e6")] // rounding carries into the power
+    [InlineData(NumberNotation.Scientific, 1e300, "1e300")] // beyond the table of units
+    [InlineData(NumberNotation.Engineering, 1234.0, "1.23e3")]
+    [InlineData(NumberNotation.Engineering, 1.23e14, "123e12")]
+    [InlineData(NumberNotation.Engineering, 12.5e6, "12.5e6")]
+    [InlineData(NumberNotation.Engineering, 999.999e3, "1e6")]
+    [InlineData(NumberNotation.Suffixes, 1.5e9, "1.5B")]
+    public void ACNumWritesTheChosenNotation(NumberNotation notation, double num, string expected)
+    {
+        NotationSetting.Instance.Set(notation);
+        Assert.Equal(expected, ToolMgr.ACNum(num, false, 3));
+        Assert.Equal("+" + expected, new ShownText().Amount(num, false, 3, prefix: "+"));
+        Assert.Equal((int)notation, GameContext.Instance.Prefs.GetInt(NotationSetting.KEY, -1));
+    }
+
+    [Theory]
     [InlineData(0.0, false, "--:--")]
     [InlineData(0.0, true, "00:00")]
     [InlineData(65.9, false, "01:05")]

@@ -40,6 +40,24 @@ public class LoadingTests : IDisposable
     }
 
     [Fact]
+    public void InitRoutineDoesNotParseTheLanguageTableAgainWhenStartUpHasLoadedIt()
+    {
+        Directory.CreateDirectory(Path.Combine(_content.FullName, "refdata"));
+        File.WriteAllText(Path.Combine(_content.FullName, "refdata", "language.tsv"), "x\nKey\tCN\nHello\t你好\n");
+        RefDataMgr.Instance.InitBasic(); // the other tables are missing here: logged, and the map left as it was
+        File.WriteAllText(Path.Combine(_content.FullName, "refdata", "language.tsv"), "x\nKey\tCN\nHello\t再见\n");
+        _sink.Clear();
+
+        var routine = RefDataMgr.Instance.Init();
+        while (routine.MoveNext()) { }
+
+        Assert.False(_sink.Contains("LoadTable:<language>"));
+        Assert.Equal("你好", RefLanguage.cacheMap["Hello"].CN);
+        Assert.True(_sink.Contains("RefDataMgr Init End!!!"));
+        RefLanguage.cacheMap.Remove("Hello");
+    }
+
+    [Fact]
     public void MissingTableResourceIsLoggedAndLeavesTheMapAsItWas()
     {
         var rows = new Dictionary<int, RefGate>();

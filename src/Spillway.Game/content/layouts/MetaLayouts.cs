@@ -224,8 +224,8 @@ public static class MetaLayouts
     public static Node Setting()
     {
         var win = UiKit.WindowRoot("SettingWindow");
-        var bg = Card(win, new Vector2(620f, 540f), LangKeys.SETTINGS, 0f);
-        var layout = UiKit.Rect(bg, "Layout", UiKit.Top, new Vector2(560f, 500f), new Vector2(0f, -90f));
+        var bg = Card(win, new Vector2(620f, 1010f), LangKeys.SETTINGS, 0f);
+        var layout = UiKit.Rect(bg, "Layout", UiKit.Top, new Vector2(560f, 910f), new Vector2(0f, -90f));
         var toggles = UiKit.Panel(layout, "missionsBg", UiKit.Top, new Vector2(560f, 250f), Vector2.Zero, Palette.Track, 28f);
         Toggle(toggles, "btnSound", LangKeys.SOUND, -180f);
         Toggle(toggles, "btnMusic", LangKeys.MUSIC, 0f);
@@ -240,8 +240,22 @@ public static class MetaLayouts
         var t = UiKit.Text(next.Node, "txtNext", Glyphs.Right, 36f, Palette.White);
         t.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(0f, 8f);
 
+        OptionRow(layout, SettingWindow.FRAME_RATE_ROW, -406f);
+        OptionRow(layout, SettingWindow.NOTATION_ROW, -526f);
+
         win.AddComponent(new SettingWindow { m_windowInfo = Info() });
         return win;
+    }
+
+    /// <summary>A settings row: what it sets and its value at the left, a button stepping to the next value at the right.</summary>
+    private static Node OptionRow(Node layout, string name, float y)
+    {
+        var row = UiKit.Panel(layout, name, UiKit.Top, new Vector2(560f, 104f), new Vector2(0f, y), Palette.Track, 28f);
+        UiKit.TextAt(row, "txtValue", "", 30f, Palette.Ink, UiKit.Left, new Vector2(390f, 80f), new Vector2(28f, 0f), TextAnchor.MiddleLeft);
+        var next = UiKit.Button(row, "btnNext", UiKit.Right, new Vector2(120f, 76f), new Vector2(-18f, 0f), Palette.Blue, Palette.BlueDeep, 24f);
+        var t = UiKit.Text(next.Node, "txtNext", Glyphs.Right, 36f, Palette.White);
+        t.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(0f, 8f);
+        return row;
     }
 
     private static void Toggle(Node parent, string name, string key, float x)

@@ -10,9 +10,12 @@ public static class ToolMgr
     private static CultureInfo Culture => GameCulture.EnUs;
 
     /// <summary>
-    /// An amount with a unit suffix: below 10^<paramref name="unitCount"/> the plain number;
-    /// otherwise divided by 1000 until it is below that, with up to two decimals and the suffix
-    /// of the table of units (1234 gives 1.23K, 123456 gives 123.5K, 999999 gives 1000K).
+    /// An amount as the player has chosen to see numbers (<see cref="NotationSetting"/>): below
+    /// 10^<paramref name="unitCount"/> the plain number; otherwise, with suffixes, divided by 1000
+    /// until it is below that, with up to two decimals and the suffix of the table of units (1234
+    /// gives 1.23K, 123456 gives 123.5K, 999999 gives 1000K); scientific, a mantissa of 1 to 9.99
+    /// and its power of ten (1.23e15); engineering, a mantissa of 1 to 999.99 and a power of ten
+    /// that is a multiple of three (123e12).
     /// </summary>
     public static string ACNum(double num, bool getFloat, int unitCount)
     {
@@ -39,6 +42,9 @@ public static class ToolMgr
             return n;
         }
 
+        var notation = NotationSetting.InUse;
+        if (notation != NumberNotation.Suffixes) return WritePowerOfTen(into, num, notation == NumberNotation.Engineering ? 3 : 1);
+
         int units = 0;
         while (num >= limit)
         {
@@ -60,6 +66,27 @@ public static class ToolMgr
         var unit = GetUnit(units);
         unit.CopyTo(into[n..]);
         return n + unit.Length;
+    }
+
+    /// <summary>
+    /// <paramref name="num"/> (at least 1) as a mantissa with up to two decimals and "e" with a power
+    /// of ten that is a multiple of <paramref name="step"/>; the mantissa is rounded first, so 9.999e5
+    /// is written 1e6, not 10e5.
+    /// </summary>
+    private static int WritePowerOfTen(Span<char> into, double num, int step)
+    {
+        int exponent = (int)Math.Floor(Math.Log10(num) / step) * step;
+        double mantissa = Math.Round(num / Math.Pow(10, exponent), 2);
+        double wrap = Math.Pow(10, step);
+        if (mantissa >= wrap)
+        {
+            exponent += step;
+            mantissa = Math.Round(mantissa / wrap, 2);
+        }
+        mantissa.TryFormat(into, out int n, "0.##", Culture);
+        into[n++] = 'e';
+        exponent.TryFormat(into[n..], out int w, default, Culture);
+        return n + w;
     }
 
     /// <summary>The suffix for 1000 to the power <paramref name="Units"/>; "" below 1 or beyond the table of units.</summary>

@@ -43,6 +43,9 @@ public static class LangKeys
     public const string SOUND = "Sound";
     public const string MUSIC = "Music";
     public const string VIBRATION = "Vibration";
+    public const string FRAME_RATE = "Frame rate";
+    public const string FRAME_RATE_UNCAPPED = "Uncapped";
+    public const string NUMBERS = "Numbers";
     public const string MISSIONS = "Missions";
     public const string ACHIEVEMENTS = "Achievements";
     public const string RESEARCH = "Research";
@@ -91,4 +94,7 @@ public static class LangKeys
     public const string COMPLETED = "Completed";
     public const string HINT = "Hint";
     public const string NEWS = "News";
+    public const string AFFORD_IN_FORMAT = "in {0}";
+    public const string PAYBACK_FORMAT = "pays back in {0}";
+    public const string SECONDS_FORMAT = "{0} s";
 }

@@ -29,14 +29,24 @@ public sealed class RefDataMgr : BaseRefDataMgr<RefDataMgr>
         LoadGeneric(RefFactoryUpgrade.cacheMap);
         LoadGeneric(RefDescItem.cacheMap);
         LoadGeneric(RefGate.cacheMap);
+        basicLoaded = true;
     }
 
-    /// <summary>Start-up routine: loads the language table again and waits for it.</summary>
+    /// <summary>True once <see cref="InitBasic"/> has loaded every table, the language table included.</summary>
+    private bool basicLoaded;
+
+    /// <summary>
+    /// Start-up routine: waits until the language table is loaded. At start-up <see cref="InitBasic"/>
+    /// has loaded it already, and the same text is not parsed twice; otherwise it is loaded here.
+    /// </summary>
     public IEnumerator Init()
     {
         GameLog.Log("RefDataMgr Init Start!!!");
-        var load = Co_LoadGeneric(RefLanguage.cacheMap);
-        while (load.MoveNext()) yield return load.Current;
+        if (!basicLoaded)
+        {
+            var load = Co_LoadGeneric(RefLanguage.cacheMap);
+            while (load.MoveNext()) yield return load.Current;
+        }
         GameLog.Log("RefDataMgr Init End!!!");
     }
 }

@@ -18,6 +18,7 @@ public static class SaveKeys
     public const string OPEN_SOUND = "OpenSound";
     public const string OPEN_MUSIC = "OpenMusic";
     public const string OPEN_VIBRATE = "OpenVibrate";
+    public const string FRAME_RATE_CAP = "FrameRateCap";
 
     // Guide hints
     public const string CAN_GUIDE_COLLECT_MONEY = "CAN_GUIDE_COLLECT_MONEY";

@@ -5,11 +5,20 @@ using Spillway.Game.Core;
 
 namespace Spillway.Game.UI;
 
-/// <summary>The settings window: sound, music and vibration switches and the language entry.</summary>
+/// <summary>
+/// The settings window: sound, music and vibration switches, the language entry, and rows that
+/// step a setting through its choices (the frame-rate cap, the notation of numbers).
+/// </summary>
 public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
 {
     public const string LANGUAGE_WINDOW = "LanguageWindow";
     private const string TOGGLES = "Root/BG/Layout/missionsBg/";
+    private const string ROWS = "Root/BG/Layout/";
+    public const string FRAME_RATE_ROW = "FrameRateBg";
+    public const string NOTATION_ROW = "NotationBg";
+
+    /// <summary>The amount the notation row writes to show the notation in use.</summary>
+    public const double NOTATION_SAMPLE = 1.234e16;
 
     private static readonly Color DiscOn = Color.FromHex("#DDF5E7FF");
     private static readonly Color DiscOff = Color.FromHex("#E3EAF3FF");
@@ -20,6 +29,10 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
     public Button? btnLanguage;
     public Label? txtNext;
     public Button? btnClose;
+    public Label? txtFrameRate;
+    public Button? btnFrameRate;
+    public Label? txtNotation;
+    public Button? btnNotation;
 
     private readonly BroadcastCallBack onLangChange;
 
@@ -32,6 +45,8 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         imgShock = Find<Image>(TOGGLES + "btnShock/imgAd");
         txtLanguage = Find<Label>("Root/BG/Layout/LanguageBg/txtLanguage");
         txtNext = Find<Label>("Root/BG/Layout/LanguageBg/btnLanguage/txtNext");
+        txtFrameRate = Find<Label>(ROWS + FRAME_RATE_ROW + "/txtValue");
+        txtNotation = Find<Label>(ROWS + NOTATION_ROW + "/txtValue");
         InitBtn();
     }
 
@@ -42,6 +57,8 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         btnShock = Bind(TOGGLES + "btnShock", OnShock);
         btnLanguage = Bind("Root/BG/Layout/LanguageBg/btnLanguage", OnLanguage);
         btnClose = Bind("Root/BG/btnClose", OnCloseClick);
+        btnFrameRate = Bind(ROWS + FRAME_RATE_ROW + "/btnNext", OnFrameRate);
+        btnNotation = Bind(ROWS + NOTATION_ROW + "/btnNext", OnNotation);
     }
 
     public override void OnPreOpen()
@@ -74,9 +91,36 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
 
     public void RefreshLanguage()
     {
+        RefreshRows();
         if (txtLanguage is null) return;
         var lang = LanguageMgr.Instance;
         txtLanguage.Text = RefLanguage.GetValue(LangKeys.LANGUAGE) + ": " + lang.GetLanguageDesc(lang.CurLang);
+    }
+
+    /// <summary>Writes each setting row's current value.</summary>
+    public void RefreshRows()
+    {
+        if (txtFrameRate is not null)
+        {
+            int cap = SettingsMgr.Instance.FrameRateCap;
+            txtFrameRate.Text = RefLanguage.GetValue(LangKeys.FRAME_RATE) + ": "
+                + (cap > 0 ? cap.ToString(GameCulture.EnUs) + " FPS" : RefLanguage.GetValue(LangKeys.FRAME_RATE_UNCAPPED));
+        }
+        if (txtNotation is not null)
+            txtNotation.Text = RefLanguage.GetValue(LangKeys.NUMBERS) + ": " + ToolMgr.ACNum(NOTATION_SAMPLE, false, 3);
+    }
+
+    private void OnNotation()
+    {
+        PlayClick();
+        NotationSetting.Instance.Next(); // its change message rewrites the rows too
+    }
+
+    private void OnFrameRate()
+    {
+        PlayClick();
+        SettingsMgr.Instance.NextFrameRateCap();
+        RefreshRows();
     }
 
     private void OnSound()
