@@ -44,6 +44,7 @@ public sealed partial class WorldViewMgr : Singleton<WorldViewMgr>
         AddBuildingViews();
         InitView();
         Send.RegisterMsg(SendType.GoldChange, GoldChange);
+        Send.RegisterMsg(SendType.OffsetGoldChange, GoldChange);
         Send.RegisterMsg(SendType.CloseDetail, CloseDetail);
         Send.RegisterMsg(SendType.EnablePortUpgrade, EnablePortUpgrade);
         Send.RegisterMsg(SendType.BoatUpgrade, BoatUpgrade);
@@ -59,6 +60,7 @@ public sealed partial class WorldViewMgr : Singleton<WorldViewMgr>
     public void Clear()
     {
         Send.UnregisterMsg(SendType.GoldChange, GoldChange);
+        Send.UnregisterMsg(SendType.OffsetGoldChange, GoldChange);
         Send.UnregisterMsg(SendType.CloseDetail, CloseDetail);
         Send.UnregisterMsg(SendType.EnablePortUpgrade, EnablePortUpgrade);
         Send.UnregisterMsg(SendType.BoatUpgrade, BoatUpgrade);

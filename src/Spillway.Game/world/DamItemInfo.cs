@@ -222,6 +222,14 @@ public sealed class DamItemInfo
         return gain / productTime * (DoubleIncome ? INCOME_BOOST_MUL : INCOME_NORMAL_MUL);
     }
 
+    /// <summary>Money per second one more level would add to what the floor pays now; 0 at the top level or before it is built.</summary>
+    public double GetUpgradeIncomeGain()
+    {
+        if (IsMax() || m_level < 1 || productTime <= 0) return 0;
+        var next = GetGain(m_level + 1) / (DISTANCE / ProductSpeed(m_level + 1));
+        return Math.Max(0, next - gain / productTime) * (DoubleIncome ? 2 : 1);
+    }
+
     public double GetSecondIncomeByLevel(int level)
     {
         if (m_level > 0) return GetGain(level) / productTime;
@@ -328,9 +336,12 @@ public sealed class DamItemInfo
 
     public void SaveWaitTime() => LocalSave.SetFloat(waitTimeKey, m_curWaitTime);
 
+    /// <summary>Money of one production cycle as it is paid now (doubled while the double-income boost runs).</summary>
+    public double CycleGain => gain * (DoubleIncome ? 2 : 1);
+
     public void GainOnce()
     {
-        var money = gain * (DoubleIncome ? 2 : 1);
+        var money = CycleGain;
         OffsetGold = m_offsetGold + money;
         CurrencyMgr.Instance.AddOffsetGain(money);
         showFlyMoney?.Invoke();

@@ -77,6 +77,12 @@ public sealed class DynamoItemInfo
 
     public double GetUnlockCost() => WorldMgr.Instance.GetUnlockCostByIndex(refDynamo?.SpendIndex ?? curIndex + 2);
 
+    /// <summary>The charge a dynamo bought now would earn per cycle.</summary>
+    public static double GainOnUnlock => WorldMgr.Instance.SecondIncome * GAIN_MUL;
+
+    /// <summary>Money per second this dynamo would add once bought.</summary>
+    public double GetUnlockIncomeGain() => GainOnUnlock * effMul / gainDuration;
+
     public bool CanUnlock() => CurrencyMgr.Instance.Gold >= GetUnlockCost();
 
     public bool CanCollect() => m_curGain > 0;
@@ -93,7 +99,7 @@ public sealed class DynamoItemInfo
         if (m_state != UnlockState.WaitUnlock || CurrencyMgr.Instance.Gold < price) return;
         CurrencyMgr.Instance.MinusCoin(price);
         State = UnlockState.Unlock;
-        Gain = WorldMgr.Instance.SecondIncome * GAIN_MUL;
+        Gain = GainOnUnlock;
         unlockAction?.Invoke();
         Send.SendMsg(SendType.UnlockDynamo, unlockArgs);
         PlatformManager.Instance.showAd("func_unlock");
@@ -124,9 +130,12 @@ public sealed class DynamoItemInfo
         }
     }
 
+    /// <summary>Money one charge cycle adds to the uncollected gain.</summary>
+    public double CycleGain => m_gain * effMul;
+
     private void GainOnce()
     {
-        CurGain = m_curGain + m_gain * effMul;
+        CurGain = m_curGain + CycleGain;
         refreshGainAction?.Invoke();
     }
 

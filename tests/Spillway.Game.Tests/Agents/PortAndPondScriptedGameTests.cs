@@ -100,10 +100,12 @@ public sealed class PortAndPondScriptedGameTests
         Assert.Equal(2 * _tripFrames.Count, port.MoneyModelCount);
         for (int i = 0; i < 3; i++)
         {
-            // every box of a paid trip is on the board or in the air to it, and so are those a boat is unloading now
+            // every box of a paid trip is on the board or in the air to it, and so are those a boat is unloading now;
+            // the board never holds more than its cap (boxes flying to a full board go back to the pool on landing)
             int unloading = boats[i].fsmFishing.ActiveStateId == FishingState.Submit ? 12 - boats[i].BoxCount : 0;
-            int landed = WorldViewMgr.Instance.GetBoardBoxRoot(i)!.ChildCount + WorldViewMgr.Instance.GetOtherBoxRoot(i)!.ChildCount;
-            Assert.Equal(Math.Min(DockView.BOARD_MAX_BOX, 12 * trips[i] + unloading), landed);
+            int onBoard = WorldViewMgr.Instance.GetBoardBoxRoot(i)!.ChildCount, flying = WorldViewMgr.Instance.GetOtherBoxRoot(i)!.ChildCount;
+            Assert.True(onBoard <= DockView.BOARD_MAX_BOX, $"board {i} holds {onBoard}");
+            Assert.Equal(Math.Min(DockView.BOARD_MAX_BOX, 12 * trips[i] + unloading), Math.Min(DockView.BOARD_MAX_BOX, onBoard + flying));
         }
 
         // collect: the till goes to the balance and the clock starts again

@@ -95,6 +95,36 @@ public sealed class PanelTests
         Assert.True(tip.CanUpgrade);
     }
 
+    [Fact]
+    public void BuyButtonsShowTheWaitAtTheCurrentIncomeAndTheUpgradePayback()
+    {
+        CurrencyMgr.Instance.MinusCoin(CurrencyMgr.Instance.Gold);
+        _ui.Run(0.05);
+        // nothing built: no income to wait for, only how fast the floor pays for itself
+        Assert.StartsWith("pays back in ", Text(0, "DamUnlockUI/" + AffordText.LINE));
+
+        CurrencyMgr.Instance.AddCoin(Floor(0).GetUnlockCost(-1));
+        Floor(0).TryUnlock();
+        _panels.Dam(0)!.EnableDetail(true);
+        _ui.Run(0.05);
+        var floor = Floor(0);
+        var wait = AffordText.Shown(IncomeForecast.SecondsToAfford(floor.GetUpgradeCost()));
+        var payback = AffordText.Shown(IncomeForecast.PaybackSeconds(floor.GetUpgradeCost(), floor.GetUpgradeIncomeGain()));
+        Assert.True(wait > 0 && payback > 0);
+        var line = "DamUI/" + AffordText.LINE;
+        Assert.True(Shown(0, line));
+        Assert.Equal("in " + AffordText.WaitText(wait) + "  ·  pays back in " + AffordText.WaitText(payback), Text(0, line));
+
+        CurrencyMgr.Instance.AddCoin(floor.GetUpgradeCost());
+        _ui.Run(0.05);
+        Assert.Equal("pays back in " + AffordText.WaitText(payback), Text(0, line));
+
+        CurrencyMgr.Instance.AddOffsetGain(floor.GetUpgradeCost());
+        CurrencyMgr.Instance.MinusCoin(CurrencyMgr.Instance.Gold);
+        _ui.Run(0.05);
+        Assert.StartsWith("Collect", Text(0, line));                 // the uncollected money covers it
+    }
+
     [Theory]
     [InlineData(DamItemInfo.MAX_LEVEL, 1, "MAX")]
     [InlineData(DamItemInfo.MAX_LEVEL, 0, "LV 25")]

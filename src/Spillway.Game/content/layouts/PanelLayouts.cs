@@ -36,11 +36,12 @@ public static class PanelLayouts
         var B = UiKit.Bottom;
 
         // lock group: the unlock price
-        var lockGO = UiKit.Rect(root, "DamUnlockUI", B, new Vector2(300f, 150f), Vector2.Zero);
+        var lockGO = UiKit.Rect(root, "DamUnlockUI", B, new Vector2(300f, 190f), Vector2.Zero);
         var title = UiKit.Panel(lockGO, "TitleBG", UiKit.Top, new Vector2(200f, 44f), Vector2.Zero, new Color(0.08f, 0.12f, 0.24f, 0.8f), 22f);
         title.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Text(title, "Title", LangKeys.UNLOCK, 28f, Palette.White, localise: true, inset: 4f);
-        var unlock = UiKit.Button(lockGO, "btnUpgrade", B, new Vector2(280f, 96f), Vector2.Zero, PanelColors.UnlockFace, PanelColors.UnlockShadow, 30f);
+        var unlock = UiKit.Button(lockGO, "btnUpgrade", B, new Vector2(280f, 96f), new Vector2(0f, 40f), PanelColors.UnlockFace, PanelColors.UnlockShadow, 30f);
+        AffordLine(lockGO, new Vector2(0f, 2f), Palette.White);
         UiKit.Icon(UiKit.Rect(unlock.Node, "Icon", UiKit.Left, new Vector2(60f), new Vector2(14f, 4f), UiKit.Left), "Glyph", Glyphs.Lock, 34f, Palette.White);
         var cost = UiKit.Text(unlock.Node, "Text", "0", 40f, Palette.White);
         cost.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(70f, 8f);
@@ -60,7 +61,7 @@ public static class PanelLayouts
         tip.AddComponent<TipAnim>();
 
         // detail card
-        var card = UiKit.Panel(root, "DamUI", B, new Vector2(470f, 290f), Vector2.Zero, Palette.Card, 30f);
+        var card = UiKit.Panel(root, "DamUI", B, new Vector2(470f, 326f), Vector2.Zero, Palette.Card, 30f);
         var level = UiKit.TextAt(card, "level", "LV 1", 34f, Palette.Ink, UiKit.TopLeft, new Vector2(146f, 56f), new Vector2(86f, -14f), TextAnchor.MiddleLeft, pivot: UiKit.TopLeft);
         var medal = UiKit.Panel(level.Node, "IconMedal", UiKit.Left, new Vector2(56f), new Vector2(-66f, 0f), Palette.Track, 28f, UiKit.Left);
         medal.GetComponent<Image>()!.RaycastTarget = false;
@@ -82,14 +83,15 @@ public static class PanelLayouts
         _ = fill;
         var income = UiKit.TextAt(card, "txtIncome", "0/s", 40f, Palette.GreenDeep, UiKit.Top, new Vector2(380f, 56f), new Vector2(0f, -110f));
         _ = income;
-        var up = UiKit.Button(card, "btnUpgrade", B, new Vector2(300f, 92f), new Vector2(0f, 22f), PanelColors.UpgradeFace, PanelColors.UpgradeShadow, 30f);
+        var up = UiKit.Button(card, "btnUpgrade", B, new Vector2(300f, 92f), new Vector2(0f, 52f), PanelColors.UpgradeFace, PanelColors.UpgradeShadow, 30f);
+        AffordLine(card, new Vector2(0f, 10f), Palette.InkSoft);
         UiKit.Icon(UiKit.Rect(up.Node, "Icon", UiKit.Left, new Vector2(60f), new Vector2(14f, 4f), UiKit.Left), "Glyph", Glyphs.ArrowUp, 34f, Palette.White);
         var upCost = UiKit.Text(up.Node, "Text", "0", 38f, Palette.White);
         upCost.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(70f, 8f);
         upCost.Node.GetComponent<UiRect>()!.OffsetMax = new Vector2(-12f, 0f);
-        var reset = UiKit.IconButton(card, "btnReset", UiKit.BottomRight, 72f, new Vector2(-16f, 30f), Glyphs.Refresh, Palette.Purple, Palette.White, UiKit.BottomRight);
+        var reset = UiKit.IconButton(card, "btnReset", UiKit.BottomRight, 72f, new Vector2(-16f, 60f), Glyphs.Refresh, Palette.Purple, Palette.White, UiKit.BottomRight);
         reset.Node.SetActive(false);
-        var max = UiKit.Panel(card, "Max", B, new Vector2(300f, 80f), new Vector2(0f, 28f), Palette.Orange, 30f);
+        var max = UiKit.Panel(card, "Max", B, new Vector2(300f, 80f), new Vector2(0f, 52f), Palette.Orange, 30f);
         max.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Text(max, "Text", LangKeys.MAX_BADGE, 38f, Palette.White, localise: true);
         max.SetActive(false);
@@ -127,10 +129,11 @@ public static class PanelLayouts
         root.GetComponent<Canvas>()!.GiveWayPriority = DynamoUI.GIVE_WAY_PRIORITY;
         var B = UiKit.Bottom;
 
-        var lockGO = UiKit.Rect(root, "DynamoUnlockUI", B, new Vector2(300f, 190f), Vector2.Zero);
-        var bg = UiKit.Panel(lockGO, "BG", B, new Vector2(300f, 180f), Vector2.Zero, Palette.Card, 28f);
+        var lockGO = UiKit.Rect(root, "DynamoUnlockUI", B, new Vector2(300f, 224f), Vector2.Zero);
+        var bg = UiKit.Panel(lockGO, "BG", B, new Vector2(300f, 214f), Vector2.Zero, Palette.Card, 28f);
         UiKit.TextAt(bg, "TextEfficiency", LangKeys.UNLOCK, 28f, Palette.Ink, UiKit.Top, new Vector2(280f, 60f), new Vector2(0f, -8f));
-        var unlock = UiKit.Button(bg, "btnUpgrade", B, new Vector2(250f, 86f), new Vector2(0f, 16f), PanelColors.UnlockFace, PanelColors.UnlockShadow, 28f);
+        var unlock = UiKit.Button(bg, "btnUpgrade", B, new Vector2(250f, 86f), new Vector2(0f, 46f), PanelColors.UnlockFace, PanelColors.UnlockShadow, 28f);
+        AffordLine(bg, new Vector2(0f, 8f), Palette.InkSoft);
         UiKit.Icon(UiKit.Rect(unlock.Node, "Icon", UiKit.Left, new Vector2(56f), new Vector2(12f, 4f), UiKit.Left), "Glyph", Glyphs.Bolt, 32f, Palette.White);
         var cost = UiKit.Text(unlock.Node, "Text", "0", 36f, Palette.White);
         cost.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(64f, 8f);
@@ -154,5 +157,14 @@ public static class PanelLayouts
         badge.SetActive(false);
         gain.SetActive(false);
         return root;
+    }
+
+    /// <summary>The "in 2 min · pays back in 5 min" line under a buy button, hidden until it has a text.</summary>
+    public static Label AffordLine(Node parent, Vector2 pos, Color color)
+    {
+        var line = UiKit.TextAt(parent, AffordText.LINE, "", 24f, color, UiKit.Bottom, new Vector2(440f, 34f), pos);
+        line.RaycastTarget = false;
+        line.Node.SetActive(false);
+        return line;
     }
 }

@@ -36,7 +36,7 @@ public sealed class DamUI : IDamPanel
     public Node? lockGO;
     public Button? btnUnlock;
     public Image? imgUnlock, shaUnlock;
-    public Label? txtUnlockCost;
+    public Label? txtUnlockCost, txtUnlockAfford;
 
     public Node? tipGO;
     public Label? txtTipLevel;
@@ -52,7 +52,7 @@ public sealed class DamUI : IDamPanel
     public Button? btnUpgrade;
     public Image? imgUpgrade, shaUpgrade;
     public Vector3 defaultScale = Vector3.One;
-    public Label? txtUpgradeCost;
+    public Label? txtUpgradeCost, txtUpgradeAfford;
     public Button? btnReset;
     public Node? maxGO;
     public Button? btnCloseDetail;
@@ -127,6 +127,7 @@ public sealed class DamUI : IDamPanel
         shaUnlock = btnUnlock?.Node.GetComponent<Image>();
         imgUnlock = (btnUnlock?.Node.Find("Face") ?? btnUnlock?.Node)?.GetComponent<Image>();
         txtUnlockCost = r.Find("DamUnlockUI/btnUpgrade/Text")?.GetComponent<Label>();
+        txtUnlockAfford = r.Find("DamUnlockUI/" + AffordText.LINE)?.GetComponent<Label>();
 
         tipGO = r.Find("DamUpUI");
         txtTipLevel = r.Find("DamUpUI/Text")?.GetComponent<Label>();
@@ -144,6 +145,7 @@ public sealed class DamUI : IDamPanel
         imgUpgrade = (btnUpgrade?.Node.Find("Face") ?? btnUpgrade?.Node)?.GetComponent<Image>();
         if (btnUpgrade is not null) defaultScale = btnUpgrade.Node.LocalScale;
         txtUpgradeCost = r.Find("DamUI/btnUpgrade/Text")?.GetComponent<Label>();
+        txtUpgradeAfford = r.Find("DamUI/" + AffordText.LINE)?.GetComponent<Label>();
         btnReset = r.Find("DamUI/btnReset")?.GetComponent<Button>();
         maxGO = r.Find("DamUI/Max");
         btnCloseDetail = r.Find("DamUI/btnClose")?.GetComponent<Button>();
@@ -201,6 +203,8 @@ public sealed class DamUI : IDamPanel
         if (state == UnlockState.WaitUnlock && txtUnlockCost is not null)
             txtUnlockCost.Text = ToolMgr.ACNum(info.GetUnlockCost(-1), false, 3);
         shownSecond = int.MinValue;
+        unlockAfford.Reset();
+        upgradeAfford.Reset();
         if (state == UnlockState.WaitCount) RefreshTime(info.m_curWaitTime);
         if (state == UnlockState.Unlock)
         {
@@ -418,6 +422,7 @@ public sealed class DamUI : IDamPanel
     }
 
     private int shownSecond = int.MinValue;
+    private readonly AffordText unlockAfford = new(), upgradeAfford = new();
     private readonly ShownText moneyText = new();
 
     public void CountFinish()
@@ -434,9 +439,20 @@ public sealed class DamUI : IDamPanel
         {
             PanelColors.Upgrade(imgUpgrade, shaUpgrade, info.CanUpgrade());
             RefreshTipAnim();
+            if (detailOpen && !info.IsMax()) upgradeAfford.Show(txtUpgradeAfford, info.GetUpgradeCost(), info.GetUpgradeIncomeGain());
+            else HideAfford(txtUpgradeAfford, upgradeAfford);
         }
         else if (info.State == UnlockState.WaitUnlock)
+        {
             PanelColors.Unlock(imgUnlock, shaUnlock, info.CanUnlock());
+            unlockAfford.Show(txtUnlockAfford, info.GetUnlockCost(-1), info.GetSecondIncomeByLevel(1));
+        }
+    }
+
+    private static void HideAfford(Label? label, AffordText text)
+    {
+        label?.Node.SetActive(false);
+        text.Reset();
     }
 
     public void RefreshTipAnim() => tipAnim?.SetBool(TipAnim.CAN_UPGRADE, info?.CanUpgrade() ?? false);

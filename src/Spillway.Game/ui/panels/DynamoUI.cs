@@ -26,7 +26,8 @@ public sealed class DynamoUI : IDynamoPanel
     public Node? lockGO;
     public Button? btnUnlock;
     public Image? imgUnlock, shaUnlock;
-    public Label? txtCost, txtTitle;
+    public Label? txtCost, txtTitle, txtAfford;
+    private readonly AffordText afford = new();
     public Node? gainGO;
     public Label? txtCurGain, txtLeftTime;
     public Image? imgFill;
@@ -58,6 +59,8 @@ public sealed class DynamoUI : IDynamoPanel
         lockGO = root.Find("DynamoUnlockUI");
         btnUnlock = PanelRoot.FindButton(root, "DynamoUnlockUI/BG/btnUpgrade", out imgUnlock, out shaUnlock);
         txtCost = root.Find("DynamoUnlockUI/BG/btnUpgrade/Text")?.GetComponent<Label>();
+        txtAfford = root.Find("DynamoUnlockUI/BG/" + AffordText.LINE)?.GetComponent<Label>();
+        afford.Reset();
         txtTitle = root.Find("DynamoUnlockUI/BG/TextEfficiency")?.GetComponent<Label>();
         gainGO = root.Find("DynamoUI");
         txtCurGain = root.Find("DynamoUI/Canvas/txtNum")?.GetComponent<Label>();
@@ -121,6 +124,7 @@ public sealed class DynamoUI : IDynamoPanel
     {
         if (info is null || info.State != UnlockState.WaitUnlock) return;
         PanelColors.Unlock(imgUnlock, shaUnlock, info.CanUnlock());
+        afford.Show(txtAfford, info.GetUnlockCost(), info.GetUnlockIncomeGain());
     }
 
     private void OnUnlockClick() => info?.TryUnlock();
