@@ -40,6 +40,21 @@ public sealed class OfflineReward
         ? RefLanguage.GetValueParam(LangKeys.AWAY_PAID_FORMAT, ToolMgr.GetDurationText(AwaySeconds), ToolMgr.GetDurationText(PaidSeconds))
         : RefLanguage.GetValueParam(LangKeys.AWAY_FORMAT, ToolMgr.GetDurationText(AwaySeconds));
 
+    /// <summary>The dams' money per second the reward was counted at, and the most time away that is paid.</summary>
+    public double IncomePerSecond { get; private set; }
+    public long CapSeconds { get; private set; }
+
+    /// <summary>What the reward is made of: the dams' income for the paid time (the only earnings paid while away).</summary>
+    public string SourceText => RefLanguage.GetValueParam(LangKeys.OFFLINE_DAMS_FORMAT,
+        ToolMgr.ACNum(IncomePerSecond, false, 3), ToolMgr.GetDurationText(PaidSeconds), AmountText);
+
+    /// <summary>The time away measured against the cap: "5 h 21 min away, 5 min paid at most".</summary>
+    public string CapText => RefLanguage.GetValueParam(LangKeys.OFFLINE_CAP_FORMAT,
+        ToolMgr.GetDurationText(AwaySeconds), ToolMgr.GetDurationText(CapSeconds));
+
+    /// <summary>How much of the cap the time away filled (1 when it reached it).</summary>
+    public float CapFill => CapSeconds > 0 ? (float)Math.Min(1.0, (double)AwaySeconds / CapSeconds) : 1f;
+
     /// <summary>Fixes the reward for <paramref name="offlineTime"/> seconds; false when there is nothing to pay.</summary>
     public bool Prepare(long offlineTime) => Prepare(offlineTime, offlineTime);
 
@@ -48,7 +63,9 @@ public sealed class OfflineReward
     {
         PaidSeconds = offlineTime;
         AwaySeconds = Math.Max(offlineTime, awaySeconds);
-        var amount = WorldMgr.Instance.SecondIncome * offlineTime;
+        CapSeconds = OfflineMgr.HasInstance ? Math.Max(OfflineMgr.Instance.OffTimeCap, offlineTime) : offlineTime;
+        IncomePerSecond = WorldMgr.Instance.SecondIncome;
+        var amount = IncomePerSecond * offlineTime;
         if (!(amount > 0) || double.IsInfinity(amount))
         {
             IsPending = false;

@@ -51,6 +51,22 @@ public sealed class OfflineTests
         Assert.Equal(text, OfflineMgr.Instance.Reward.AwayText);
     }
 
+    [Theory]
+    [InlineData(19260, false, 300, 1f)]
+    [InlineData(450, true, 900, 0.5f)]       // a CEO's ten minutes: half the cap used
+    public void The_window_itemises_the_dams_income_and_measures_the_time_away_against_the_cap(double away, bool ceo, long cap, float fill)
+    {
+        if (ceo) CEOMgr.Instance.RandomHire(false);
+        AwayFor(away);
+        var reward = OfflineMgr.Instance.Reward;
+        Assert.Equal(cap, reward.CapSeconds);
+        Assert.Equal(fill, reward.CapFill, 3);
+        Assert.Equal(reward.reward, reward.IncomePerSecond * reward.PaidSeconds, 1e-6);
+        Assert.Equal(game.World.SecondIncome, reward.IncomePerSecond);
+        Assert.Equal($"Dams: {ToolMgr.ACNum(reward.IncomePerSecond, false, 3)}/s for {ToolMgr.GetDurationText(reward.PaidSeconds)} = {reward.AmountText}", reward.SourceText);
+        Assert.Equal($"Away {ToolMgr.GetDurationText((long)away)} of the {ToolMgr.GetDurationText(cap)} paid at most", reward.CapText);
+    }
+
     [Fact]
     public void The_away_time_skill_raises_the_cap_by_its_minutes()
     {

@@ -12,7 +12,7 @@ public static class RewardWindowLayouts
     public static Node Offline()
     {
         var win = UiKit.WindowRoot("OfflineWindow");
-        var bg = Popup.Card(win, new Vector2(640f, 840f), LangKeys.OFFLINE_TITLE);
+        var bg = Popup.Card(win, new Vector2(640f, 940f), LangKeys.OFFLINE_TITLE);
         var moon = UiKit.Panel(bg, "Icon", UiKit.Top, new Vector2(140f), new Vector2(0f, -96f), Palette.Bar, 70f, UiKit.Top);
         UiKit.Icon(moon, "Glyph", Glyphs.Clock, 80f, Palette.Gold);
         UiKit.TextAt(bg, "txtDesc", LangKeys.OFFLINE_DESC, 30f, Palette.InkSoft, UiKit.Top, new Vector2(560f, 90f), new Vector2(0f, -236f), localise: true);
@@ -23,6 +23,10 @@ public static class RewardWindowLayouts
         count.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(96f, 0f);
         // how long the player was away and up to how long is paid
         UiKit.TextAt(bg, "txtAway", "", 26f, Palette.InkSoft, UiKit.Top, new Vector2(580f, 76f), new Vector2(0f, -428f));
+        // what the reward is made of, and the time away against the cap
+        UiKit.TextAt(bg, "txtSource", "", 26f, Palette.Ink, UiKit.Top, new Vector2(580f, 40f), new Vector2(0f, -506f));
+        UiKit.Bar(bg, "capBar", UiKit.Top, new Vector2(460f, 22f), new Vector2(0f, -556f), Palette.Track, Palette.Orange);
+        UiKit.TextAt(bg, "txtCap", "", 22f, Palette.InkSoft, UiKit.Top, new Vector2(580f, 34f), new Vector2(0f, -582f));
 
         Popup.Action(bg, "btnAD", UiKit.Bottom, new Vector2(520f, 96f), new Vector2(0f, 230f), "x2", Palette.Green, Palette.GreenDeep, Glyphs.Play, localise: false);
         var dia = Popup.Action(bg, "btnDiamond", UiKit.Bottom, new Vector2(520f, 96f), new Vector2(0f, 120f), "x3", Palette.Purple, PanelColors.UnlockShadow, null, "txtTimes", localise: false);

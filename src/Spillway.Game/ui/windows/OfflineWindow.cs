@@ -8,7 +8,8 @@ public sealed class OfflineWindow : BaseWindowWrapper<OfflineWindow>
 {
     public Button? btnClose;
     public Label? txtCount;
-    public Label? txtAway;
+    public Label? txtAway, txtSource, txtCap;
+    public Image? imgCapFill;
     public Button? btnAD;
     public Button? btnDiamond;
     public Label? txtCost;
@@ -26,6 +27,9 @@ public sealed class OfflineWindow : BaseWindowWrapper<OfflineWindow>
         btnClose = Find<Button>("Root/BG/btnClose");
         txtCount = Find<Label>("Root/BG/missionsBg/txtCount");
         txtAway = Find<Label>("Root/BG/txtAway");
+        txtSource = Find<Label>("Root/BG/txtSource");
+        txtCap = Find<Label>("Root/BG/txtCap");
+        imgCapFill = Find<Image>("Root/BG/capBar/fill");
         btnAD = Find<Button>("Root/BG/btnAD");
         btnDiamond = Find<Button>("Root/BG/btnDiamond");
         txtCost = Find<Label>("Root/BG/btnDiamond/txtCount");
@@ -43,6 +47,9 @@ public sealed class OfflineWindow : BaseWindowWrapper<OfflineWindow>
     {
         if (txtCount is not null) txtCount.Text = Reward.AmountText;
         if (txtAway is not null) txtAway.Text = Reward.AwayText;
+        if (txtSource is not null) txtSource.Text = Reward.SourceText;
+        if (txtCap is not null) txtCap.Text = Reward.CapText;
+        if (imgCapFill is not null) imgCapFill.FillAmount = Reward.CapFill;
         if (txtCost is not null) txtCost.Text = Reward.CostText;
         if (card is not null) Reward.FlyFrom = card.Position;
     }
