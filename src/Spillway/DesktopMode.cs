@@ -70,9 +70,11 @@ public static class DesktopMode
             backend.Ui.Attach(host);
             StartupSplash.AddTo(host);
             var trace = StartupTrace.FromEnvironment();
+            SaveTransferMgr.Instance.Bind(prefs, new Spillway.Desktop.Input.RaylibClipboard());
             var launch = Launch.CreateIn(host, prefs);
             trace?.Watch(launch);
             SaveNotice.ShowWhenPlaying(host, prefs.LoadReport);
+            if (prefs.LoadedImport) SaveNotice.ShowImported(host, prefs);
             SaveFailureNotice.Watch(host, prefs);
             if (prefs.LoadReport.PlayerMessage is string notice) log.Warning(notice);
 

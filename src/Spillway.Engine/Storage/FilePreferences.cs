@@ -13,7 +13,7 @@ namespace Spillway.Engine.Storage;
 /// <see cref="FlushInBackground"/>, which copies the map and leaves the disk work to a worker thread.
 /// Disposing releases the folder without saving; call <see cref="Flush"/> first.
 /// </remarks>
-public sealed class FilePreferences : IPreferences, IDisposable
+public sealed partial class FilePreferences : IPreferences, IDisposable
 {
     public const string StoreFileName = "preferences.dat";
     public const string LockFileName = "data.lock";
@@ -67,6 +67,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         try
         {
             LoadReport = Load();
+            LoadStagedImport();
         }
         catch
         {

@@ -242,6 +242,10 @@ public static class MetaLayouts
 
         OptionRow(layout, SettingWindow.FRAME_RATE_ROW, -406f);
         OptionRow(layout, SettingWindow.NOTATION_ROW, -526f);
+        var save = UiKit.Panel(layout, SettingWindow.SAVE_ROW, UiKit.Top, new Vector2(560f, 104f), new Vector2(0f, -646f), Palette.Track, 28f);
+        UiKit.TextAt(save, "txtValue", LangKeys.SAVE, 30f, Palette.Ink, UiKit.Left, new Vector2(150f, 80f), new Vector2(28f, 0f), TextAnchor.MiddleLeft, localise: true);
+        RowButton(save, "btnExport", LangKeys.EXPORT, -200f);
+        RowButton(save, "btnImport", LangKeys.IMPORT, -18f);
 
         win.AddComponent(new SettingWindow { m_windowInfo = Info() });
         return win;
@@ -256,6 +260,12 @@ public static class MetaLayouts
         var t = UiKit.Text(next.Node, "txtNext", Glyphs.Right, 36f, Palette.White);
         t.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(0f, 8f);
         return row;
+    }
+
+    private static void RowButton(Node row, string name, string key, float x)
+    {
+        var b = UiKit.Button(row, name, UiKit.Right, new Vector2(170f, 76f), new Vector2(x, 0f), Palette.Blue, Palette.BlueDeep, 24f);
+        UiKit.Text(b.Node, "Text", key, 26f, Palette.White, localise: true);
     }
 
     private static void Toggle(Node parent, string name, string key, float x)

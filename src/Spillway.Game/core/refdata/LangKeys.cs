@@ -46,6 +46,16 @@ public static class LangKeys
     public const string FRAME_RATE = "Frame rate";
     public const string FRAME_RATE_UNCAPPED = "Uncapped";
     public const string NUMBERS = "Numbers";
+    public const string SAVE = "Save";
+    public const string EXPORT = "Export";
+    public const string IMPORT = "Import";
+    public const string SAVE_EXPORTED = "Save exported to {0}";
+    public const string SAVE_EXPORTED_CLIPBOARD = "Save exported to {0} and copied to the clipboard";
+    public const string SAVE_EXPORT_FAILED = "The save could not be exported: {0}";
+    public const string SAVE_IMPORT_NONE = "No save to import: copy an exported save, or put it in {0}";
+    public const string SAVE_IMPORT_REFUSED = "This is not a save of this game, or it is damaged ({0}). Nothing was changed.";
+    public const string SAVE_IMPORT_STAGED = "Save checked: world {0}, {1} cash. It is loaded when the game next starts; this game is kept as a backup.";
+    public const string SAVE_IMPORT_LOADED = "Imported save loaded: world {0}, {1} cash. The game before it is kept in the data folder.";
     public const string MISSIONS = "Missions";
     public const string ACHIEVEMENTS = "Achievements";
     public const string RESEARCH = "Research";

@@ -6,7 +6,7 @@ using Spillway.Game.UI;
 
 namespace Spillway.Game.Core;
 
-/// <summary>Tells the player, once the game is on screen, that the save was recovered from an older copy or lost.</summary>
+/// <summary>Tells the player, once the game is on screen, that the save was recovered from an older copy or lost, or an imported one loaded.</summary>
 public static class SaveNotice
 {
     /// <summary>The text key for a load outcome the player should hear about, or null.</summary>
@@ -23,10 +23,14 @@ public static class SaveNotice
         if (KeyFor(report.Outcome) is string key) host.Routines.Start(ShowAfterStart(key), name: nameof(SaveNotice));
     }
 
-    private static IEnumerator ShowAfterStart(string key)
+    /// <summary>Says, once the game is on screen, that an imported save was loaded and what it holds.</summary>
+    public static void ShowImported(GameHost host, IPreferences prefs) =>
+        host.Routines.Start(ShowAfterStart(LangKeys.SAVE_IMPORT_LOADED, SaveTransferMgr.Describe(prefs)), name: nameof(SaveNotice));
+
+    private static IEnumerator ShowAfterStart(string key, params object[] args)
     {
         yield return new WaitUntil(static () => GameStateMgr.HasInstance && GameStateMgr.Instance.curState == GameState.Main);
         yield return new WaitForRealSeconds(1f);
-        TalMsgTipWindow.ShowTip(key);
+        TalMsgTipWindow.ShowTip(key, args);
     }
 }

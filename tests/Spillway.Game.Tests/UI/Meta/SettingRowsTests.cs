@@ -62,6 +62,57 @@ public sealed class SettingRowsTests
         Assert.Empty(_ui.Problems());
     }
 
+    private sealed class FakeClipboard : Spillway.Engine.Hosting.IClipboard
+    {
+        public string Text = "";
+        public string GetText() => Text;
+        public void SetText(string text) => Text = text;
+    }
+
+    private string Toast()
+    {
+        _ui.Run(0.1);
+        Assert.True(WindowMgr.Instance.IsOpen(nameof(TalMsgTipWindow)));
+        return TalMsgTipWindow.Instance!.txtTitle!.Text;
+    }
+
+    [Fact]
+    public void TheSaveRowExportsToAFileAndTheClipboardAndImportsOnlyAnIntactSave()
+    {
+        const string row = Rows + SettingWindow.SAVE_ROW + "/";
+        var folder = Path.Combine(Path.GetTempPath(), "spillway-save-row-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var store = new FilePreferences(folder, new Spillway.Engine.Diagnostics.Logger());
+            store.SetInt(Game.World.WorldMgr.CUR_WORLD_ID, 2);
+            store.SetString(CurrencyMgr.GOLD_KEY, "1500000");
+            var clipboard = new FakeClipboard();
+            SaveTransferMgr.Instance.Bind(store, clipboard);
+
+            _ui.Click(row + "btnExport");
+            string file = Path.Combine(folder, SaveTransferMgr.EXPORT_FILE);
+            Assert.Equal("Save exported to " + file + " and copied to the clipboard", Toast());
+            Assert.Equal(File.ReadAllText(file), clipboard.Text);
+
+            // an edited save on the clipboard is refused
+            clipboard.Text = clipboard.Text.Replace("1500000", "9500000");
+            _ui.Click(row + "btnImport");
+            Assert.StartsWith("This is not a save of this game, or it is damaged (", Toast());
+            Assert.False(store.ImportStaged);
+
+            // with no save on the clipboard, the exported file is taken
+            clipboard.Text = "some other text";
+            _ui.Click(row + "btnImport");
+            Assert.Equal("Save checked: world 2, 1.5M cash. It is loaded when the game next starts; this game is kept as a backup.", Toast());
+            Assert.True(store.ImportStaged);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        Assert.Empty(_ui.Problems());
+    }
+
     [Fact]
     public void TheFrameRateRowStepsThroughTheCapsAndStoresThem()
     {

@@ -7,7 +7,8 @@ namespace Spillway.Game.UI;
 
 /// <summary>
 /// The settings window: sound, music and vibration switches, the language entry, and rows that
-/// step a setting through its choices (the frame-rate cap, the notation of numbers).
+/// step a setting through its choices (the frame-rate cap, the notation of numbers), and the
+/// save's export and import.
 /// </summary>
 public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
 {
@@ -16,6 +17,7 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
     private const string ROWS = "Root/BG/Layout/";
     public const string FRAME_RATE_ROW = "FrameRateBg";
     public const string NOTATION_ROW = "NotationBg";
+    public const string SAVE_ROW = "SaveBg";
 
     /// <summary>The amount the notation row writes to show the notation in use.</summary>
     public const double NOTATION_SAMPLE = 1.234e16;
@@ -59,6 +61,8 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         btnClose = Bind("Root/BG/btnClose", OnCloseClick);
         btnFrameRate = Bind(ROWS + FRAME_RATE_ROW + "/btnNext", OnFrameRate);
         btnNotation = Bind(ROWS + NOTATION_ROW + "/btnNext", OnNotation);
+        Bind(ROWS + SAVE_ROW + "/btnExport", OnExport);
+        Bind(ROWS + SAVE_ROW + "/btnImport", OnImport);
     }
 
     public override void OnPreOpen()
@@ -109,6 +113,20 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         if (txtNotation is not null)
             txtNotation.Text = RefLanguage.GetValue(LangKeys.NUMBERS) + ": " + ToolMgr.ACNum(NOTATION_SAMPLE, false, 3);
     }
+
+    private void OnExport()
+    {
+        PlayClick();
+        Show(SaveTransferMgr.Instance.Export());
+    }
+
+    private void OnImport()
+    {
+        PlayClick();
+        Show(SaveTransferMgr.Instance.Import());
+    }
+
+    private static void Show(SaveTransferMgr.Outcome outcome) => TalMsgTipWindow.ShowTip(outcome.Key, outcome.Args);
 
     private void OnNotation()
     {
