@@ -48,9 +48,8 @@ public sealed class OfflineReward
     public string SourceText => RefLanguage.GetValueParam(LangKeys.OFFLINE_DAMS_FORMAT,
         ToolMgr.ACNum(IncomePerSecond, false, 3), ToolMgr.GetDurationText(PaidSeconds), AmountText);
 
-    /// <summary>The time away measured against the cap: "5 h 21 min away, 5 min paid at most".</summary>
-    public string CapText => RefLanguage.GetValueParam(LangKeys.OFFLINE_CAP_FORMAT,
-        ToolMgr.GetDurationText(AwaySeconds), ToolMgr.GetDurationText(CapSeconds));
+    /// <summary>The cap the bar of <see cref="CapFill"/> measures the time away against.</summary>
+    public string CapText => RefLanguage.GetValueParam(LangKeys.OFFLINE_CAP_FORMAT, ToolMgr.GetDurationText(CapSeconds));
 
     /// <summary>How much of the cap the time away filled (1 when it reached it).</summary>
     public float CapFill => CapSeconds > 0 ? (float)Math.Min(1.0, (double)AwaySeconds / CapSeconds) : 1f;

@@ -15,8 +15,6 @@ namespace Spillway.Desktop.Tests.Input;
 [Collection(WindowCollection.Name)]
 public sealed class RealKeyboardTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
-
     private readonly WindowFixture _window;
     private readonly GameHost _host;
     private readonly XKeyboard _keys;
@@ -25,25 +23,15 @@ public sealed class RealKeyboardTests : IDisposable
     public RealKeyboardTests(WindowFixture window)
     {
         _window = window;
-        SingletonRegistry.ResetAll();
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("agreeUserAgreement", 1);
-        prefs.SetInt("IS_GUIDE", 0);
-        prefs.SetString("Bam_1_0_UNLOCK_STATE", "Unlock");
-        prefs.SetInt("Bam_1_0_FLOOR_LEVEL", 5);
+        var prefs = RealWindowGame.Store(floorLevel: 5);
         prefs.SetString(CurrencyMgr.GOLD_KEY, "1000000");
-        _host = window.NewHost();
-        window.Backend.InputOverride = null; // the window's own keyboard and mouse from here on
-        Launch.CreateIn(_host, prefs);
-        for (int i = 0; i < 600 && GameStateMgr.Instance.curState != GameState.Main; i++) Tick();
-        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
-        Settle(30);
+        _host = RealWindowGame.Start(window, prefs);
         _mouse = new XPointer(Tick);
         _mouse.MoveTo(new Vector2(WindowFixture.Width * 0.5f, WindowFixture.Height * 0.6f)); // keys go to the window under the pointer
         _keys = new XKeyboard(Tick);
     }
 
-    private void Tick() => _host.Tick(Frame);
+    private void Tick() => _host.Tick(RealWindowGame.Frame);
 
     private void Settle(int frames = 30)
     {
@@ -120,7 +108,6 @@ public sealed class RealKeyboardTests : IDisposable
     {
         _keys.Dispose();
         _mouse.Dispose();
-        _window.Backend.InputOverride = _window.Script;
-        SingletonRegistry.ResetAll();
+        RealWindowGame.Stop(_window);
     }
 }

@@ -18,7 +18,6 @@ namespace Spillway.Desktop.Tests.Input;
 public sealed class RealMouseListTests : IDisposable
 {
     private const string Hud = "UIRootTwoD/NormalPanel/Win_MainWindow/Root/Bottom/";
-    private const float Frame = 1f / 60f;
 
     private readonly WindowFixture _window;
     private readonly GameHost _host;
@@ -27,23 +26,13 @@ public sealed class RealMouseListTests : IDisposable
     public RealMouseListTests(WindowFixture window)
     {
         _window = window;
-        SingletonRegistry.ResetAll();
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("agreeUserAgreement", 1);
-        prefs.SetInt("IS_GUIDE", 0);
-        prefs.SetString("Bam_1_0_UNLOCK_STATE", "Unlock");
-        prefs.SetInt("Bam_1_0_FLOOR_LEVEL", 5);
+        var prefs = RealWindowGame.Store(floorLevel: 5);
         prefs.SetString(CurrencyMgr.DIAMOND_KEY, "1000");
-        _host = window.NewHost();
-        window.Backend.InputOverride = null; // the window's own mouse from here on
-        Launch.CreateIn(_host, prefs);
-        for (int i = 0; i < 600 && GameStateMgr.Instance.curState != GameState.Main; i++) Tick();
-        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
-        for (int i = 0; i < 30; i++) Tick();
+        _host = RealWindowGame.Start(window, prefs);
         _mouse = new XPointer(Tick);
     }
 
-    private void Tick() => _host.Tick(Frame);
+    private void Tick() => _host.Tick(RealWindowGame.Frame);
 
     private UiSystem Ui => UiSystem.For(_host);
 
@@ -129,7 +118,6 @@ public sealed class RealMouseListTests : IDisposable
     public void Dispose()
     {
         _mouse.Dispose();
-        _window.Backend.InputOverride = _window.Script;
-        SingletonRegistry.ResetAll();
+        RealWindowGame.Stop(_window);
     }
 }

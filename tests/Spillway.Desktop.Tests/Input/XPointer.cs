@@ -9,28 +9,18 @@ namespace Spillway.Desktop.Tests.Input;
 /// window exactly as a real mouse's do, so the game reads them through raylib as it does in play.
 /// Positions are window pixels; each step runs frames of the host until raylib reports it.
 /// </summary>
-internal sealed class XPointer : IDisposable
+internal sealed class XPointer : XTestDevice
 {
     private const uint LeftButton = 1, WheelUp = 4, WheelDown = 5;
-    private const int MaxFramesPerStep = 60;
-
-    private readonly IntPtr _display;
-    private readonly Action _frame;
-
     /// <param name="frame">Runs one frame of the host (its render polls the window's events).</param>
-    public XPointer(Action frame)
-    {
-        _display = XOpenDisplay(IntPtr.Zero);
-        if (_display == IntPtr.Zero) throw new InvalidOperationException("The X display named by DISPLAY cannot be opened.");
-        _frame = frame;
-    }
+    public XPointer(Action frame) : base(frame) { }
 
     public void MoveTo(Vector2 window)
     {
         var origin = Raylib.GetWindowPosition();
         int x = (int)MathF.Round(window.X), y = (int)MathF.Round(window.Y);
-        XTestFakeMotionEvent(_display, -1, (int)origin.X + x, (int)origin.Y + y, 0);
-        XSync(_display, 0);
+        XTestFakeMotionEvent(Display, -1, (int)origin.X + x, (int)origin.Y + y, 0);
+        Sync();
         RunUntil(() => Raylib.GetMousePosition() == new Vector2(x, y), $"the pointer to reach {x}, {y}");
     }
 
@@ -60,43 +50,22 @@ internal sealed class XPointer : IDisposable
         uint button = notches > 0 ? WheelDown : WheelUp;
         for (int i = 0; i < Math.Abs(notches); i++)
         {
-            XTestFakeButtonEvent(_display, button, 1, 0);
-            XTestFakeButtonEvent(_display, button, 0, 0);
-            XSync(_display, 0);
+            XTestFakeButtonEvent(Display, button, 1, 0);
+            XTestFakeButtonEvent(Display, button, 0, 0);
+            Sync();
             bool seen = false;
             RunUntil(() => seen |= Raylib.GetMouseWheelMove() != 0f, "a wheel notch");
-            _frame(); // the frame that reads it
+            Frame(); // the frame that reads it
         }
     }
 
     private void Button(bool down)
     {
-        XTestFakeButtonEvent(_display, LeftButton, down ? 1 : 0, 0);
-        XSync(_display, 0);
+        XTestFakeButtonEvent(Display, LeftButton, down ? 1 : 0, 0);
+        Sync();
         RunUntil(() => Raylib.IsMouseButtonDown(MouseButton.Left) == down, down ? "the press" : "the release");
-        _frame(); // the frame that reads it
+        Frame(); // the frame that reads it
     }
-
-    private void RunUntil(Func<bool> reported, string what)
-    {
-        for (int i = 0; i < MaxFramesPerStep; i++)
-        {
-            _frame();
-            if (reported()) return;
-        }
-        throw new InvalidOperationException($"raylib did not report {what} within {MaxFramesPerStep} frames.");
-    }
-
-    public void Dispose() => XCloseDisplay(_display);
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XSync(IntPtr display, int discard);
 
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);

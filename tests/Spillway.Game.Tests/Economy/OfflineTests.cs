@@ -64,7 +64,7 @@ public sealed class OfflineTests
         Assert.Equal(reward.reward, reward.IncomePerSecond * reward.PaidSeconds, 1e-6);
         Assert.Equal(game.World.SecondIncome, reward.IncomePerSecond);
         Assert.Equal($"Dams: {ToolMgr.ACNum(reward.IncomePerSecond, false, 3)}/s for {ToolMgr.GetDurationText(reward.PaidSeconds)} = {reward.AmountText}", reward.SourceText);
-        Assert.Equal($"Away {ToolMgr.GetDurationText((long)away)} of the {ToolMgr.GetDurationText(cap)} paid at most", reward.CapText);
+        Assert.Equal($"Paid time limit: {ToolMgr.GetDurationText(cap)}", reward.CapText);
     }
 
     [Fact]

@@ -20,13 +20,7 @@ public sealed class HudTests
 
     public HudTests()
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("agreeUserAgreement", 1);
-        prefs.SetInt("IS_GUIDE", 0);
-        _ui = new UiHost(prefs);
-        Launch.CreateIn(_ui.Host, _ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) _ui.Run(0.1);
-        _ui.Run(0.3);
+        _ui = UiHost.LaunchedToMain();
     }
 
     private Node Find(string path) => _ui.Host.Scene.Find(path)!;

@@ -18,12 +18,7 @@ public sealed class KeyboardShortcutsTests
 
     public KeyboardShortcutsTests()
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("agreeUserAgreement", 1);
-        prefs.SetInt("IS_GUIDE", 0);
-        _ui = new UiHost(prefs);
-        Launch.CreateIn(_ui.Host, _ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) _ui.Run(0.1);
+        _ui = UiHost.LaunchedToMain();
         WorldMgr.Instance.curWorld.damInfo.InfoList[0].TryUnlock(); // a world with income shows its buttons
         _ui.Run(0.5);
     }

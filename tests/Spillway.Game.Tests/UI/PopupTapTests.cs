@@ -20,16 +20,11 @@ public sealed class PopupTapTests
 
     public PopupTapTests()
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("agreeUserAgreement", 1);
-        prefs.SetInt("IS_GUIDE", 0);
+        var prefs = UiHost.PlayedStore();
         prefs.SetString("Bam_1_0_UNLOCK_STATE", "Unlock");
         prefs.SetInt("Bam_1_0_FLOOR_LEVEL", 14);
         prefs.SetString(CurrencyMgr.GOLD_KEY, "1e12");
-        _ui = new UiHost(prefs);
-        Launch.CreateIn(_ui.Host, _ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) _ui.Run(0.1);
-        _ui.Run(0.5);
+        _ui = UiHost.LaunchedToMain(prefs, settle: 0.5);
     }
 
     private static DamItemInfo Floor => WorldMgr.Instance.curWorld.damInfo.InfoList[0];

@@ -17,13 +17,7 @@ public sealed class TipTests
 
     public TipTests()
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("agreeUserAgreement", 1);
-        prefs.SetInt("IS_GUIDE", 0);
-        _ui = new UiHost(prefs);
-        Launch.CreateIn(_ui.Host, _ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) _ui.Run(0.1);
-        _ui.Run(0.3);
+        _ui = UiHost.LaunchedToMain();
         WorldMgr.Instance.curWorld.damInfo.InfoList[0].TryUnlock();
         _ui.Run(0.3);
     }

@@ -38,6 +38,25 @@ internal sealed class UiHost
         if (registerLayouts) WindowLayouts.Register(Host.Resources);
     }
 
+    /// <summary>A store of a player past the first start: the agreement given, the guide done.</summary>
+    public static MemoryPreferences PlayedStore()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("agreeUserAgreement", 1);
+        prefs.SetInt("IS_GUIDE", 0);
+        return prefs;
+    }
+
+    /// <summary>A host with the game launched on <paramref name="prefs"/> (a played store by default) and run to its main screen.</summary>
+    public static UiHost LaunchedToMain(MemoryPreferences? prefs = null, double settle = 0.3)
+    {
+        var ui = new UiHost(prefs ?? PlayedStore());
+        Launch.CreateIn(ui.Host, ui.Prefs);
+        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) ui.Run(0.1);
+        ui.Run(settle);
+        return ui;
+    }
+
     public UiSystem Ui => UiSystem.For(Host);
 
     /// <summary>Runs frames of real time <paramref name="seconds"/>; the fake clock moves with them.</summary>

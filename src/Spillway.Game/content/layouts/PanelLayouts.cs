@@ -41,7 +41,7 @@ public static class PanelLayouts
         title.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Text(title, "Title", LangKeys.UNLOCK, 28f, Palette.White, localise: true, inset: 4f);
         var unlock = UiKit.Button(lockGO, "btnUpgrade", B, new Vector2(280f, 96f), new Vector2(0f, 40f), PanelColors.UnlockFace, PanelColors.UnlockShadow, 30f);
-        AffordLine(lockGO, new Vector2(0f, 2f), Palette.White);
+        AffordLine(lockGO, new Vector2(0f, 2f), Palette.Ink);
         UiKit.Icon(UiKit.Rect(unlock.Node, "Icon", UiKit.Left, new Vector2(60f), new Vector2(14f, 4f), UiKit.Left), "Glyph", Glyphs.Lock, 34f, Palette.White);
         var cost = UiKit.Text(unlock.Node, "Text", "0", 40f, Palette.White);
         cost.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(70f, 8f);

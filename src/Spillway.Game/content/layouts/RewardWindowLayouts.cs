@@ -24,9 +24,9 @@ public static class RewardWindowLayouts
         // how long the player was away and up to how long is paid
         UiKit.TextAt(bg, "txtAway", "", 26f, Palette.InkSoft, UiKit.Top, new Vector2(580f, 76f), new Vector2(0f, -428f));
         // what the reward is made of, and the time away against the cap
-        UiKit.TextAt(bg, "txtSource", "", 26f, Palette.Ink, UiKit.Top, new Vector2(580f, 40f), new Vector2(0f, -506f));
-        UiKit.Bar(bg, "capBar", UiKit.Top, new Vector2(460f, 22f), new Vector2(0f, -556f), Palette.Track, Palette.Orange);
-        UiKit.TextAt(bg, "txtCap", "", 22f, Palette.InkSoft, UiKit.Top, new Vector2(580f, 34f), new Vector2(0f, -582f));
+        UiKit.TextAt(bg, "txtSource", "", 26f, Palette.Ink, UiKit.Top, new Vector2(580f, 40f), new Vector2(0f, -490f));
+        UiKit.Bar(bg, "capBar", UiKit.Top, new Vector2(460f, 22f), new Vector2(0f, -538f), Palette.Track, Palette.Orange);
+        UiKit.TextAt(bg, "txtCap", "", 22f, Palette.InkSoft, UiKit.Top, new Vector2(580f, 30f), new Vector2(0f, -564f));
 
         Popup.Action(bg, "btnAD", UiKit.Bottom, new Vector2(520f, 96f), new Vector2(0f, 230f), "x2", Palette.Green, Palette.GreenDeep, Glyphs.Play, localise: false);
         var dia = Popup.Action(bg, "btnDiamond", UiKit.Bottom, new Vector2(520f, 96f), new Vector2(0f, 120f), "x3", Palette.Purple, PanelColors.UnlockShadow, null, "txtTimes", localise: false);

@@ -109,5 +109,5 @@ public static class LangKeys
     public const string PAYBACK_FORMAT = "pays back in {0}";
     public const string SECONDS_FORMAT = "{0} s";
     public const string OFFLINE_DAMS_FORMAT = "Dams: {0}/s for {1} = {2}";
-    public const string OFFLINE_CAP_FORMAT = "Away {0} of the {1} paid at most";
+    public const string OFFLINE_CAP_FORMAT = "Paid time limit: {0}";
 }
