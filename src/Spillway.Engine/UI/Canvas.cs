@@ -20,6 +20,7 @@ public sealed class Canvas : Component
     private float _match;
     private Vector2 _lastScreen = new(-1f);
     private Vector2 _lastWorldSize = new(-1f);
+    private float _lastUserScale = 1f;
     private int _scalerVersion;
     private UiSystem? _ui;
 
@@ -78,7 +79,7 @@ public sealed class Canvas : Component
     /// <summary>The camera of a world-space canvas; null uses <see cref="UiSystem.WorldCamera"/>.</summary>
     public IWorldToScreen? WorldCamera { get; set; }
 
-    /// <summary>Screen-space: pixels per canvas unit from the screen and reference sizes.</summary>
+    /// <summary>Screen-space: pixels per canvas unit from the screen and reference sizes, times <see cref="UiSystem.InterfaceScale"/>.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
     /// <summary>Size of the root rectangle in canvas units.</summary>
@@ -167,11 +168,13 @@ public sealed class Canvas : Component
             return _scalerVersion;
         }
         var screen = Node.Scene?.Host.ScreenSize ?? Vector2.Zero;
-        if (screen != _lastScreen)
+        float userScale = _ui?.InterfaceScale ?? 1f;
+        if (screen != _lastScreen || userScale != _lastUserScale)
         {
             _lastScreen = screen;
+            _lastUserScale = userScale;
             _lastWorldSize = new Vector2(-1f);
-            ScaleFactor = ComputeScaleFactor(screen, _reference, _match);
+            ScaleFactor = ComputeScaleFactor(screen, _reference, _match) * userScale;
             Size = screen / ScaleFactor;
             _scalerVersion++;
         }

@@ -47,6 +47,14 @@ public sealed class UiSystem
     /// <summary>Camera of world-space canvases that have none of their own.</summary>
     public IWorldToScreen? WorldCamera { get; set; }
 
+    /// <summary>The player's interface scale on top of each screen-space canvas's own scaling to the screen (1 = 100 %).</summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+    private float _interfaceScale = 1f;
+
     /// <summary>The enabled event system of this host, if any.</summary>
     public EventSystem? EventSystem { get; internal set; }
 

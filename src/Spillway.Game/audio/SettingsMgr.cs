@@ -5,7 +5,7 @@ namespace Spillway.Game.Audio;
 
 /// <summary>
 /// The player's settings, stored at once: sound, music and vibration switches (on by default) and
-/// the frame-rate cap of the window (<see cref="FrameRateCaps"/>, 60 by default).
+/// the frame-rate cap of the window (<see cref="FrameRateCaps"/>, 60 by default) and the interface scale.
 /// </summary>
 public sealed class SettingsMgr : Singleton<SettingsMgr>
 {
@@ -21,6 +21,10 @@ public sealed class SettingsMgr : Singleton<SettingsMgr>
     /// <summary>The caps the player can choose, in the order the setting steps through them; 0 is none.</summary>
     public static readonly int[] FrameRateCaps = [30, 60, 0];
     public const int DefaultFrameRateCap = 60;
+    private int m_interfaceScale = 100;
+
+    /// <summary>The interface scales the player can choose, in percent, in the order the setting steps through them.</summary>
+    public static readonly int[] InterfaceScales = [80, 90, 100, 110, 125, 150];
 
     public bool OpenSound
     {
@@ -69,6 +73,27 @@ public sealed class SettingsMgr : Singleton<SettingsMgr>
     public void NextFrameRateCap() =>
         FrameRateCap = FrameRateCaps[(Array.IndexOf(FrameRateCaps, m_frameRateCap) + 1) % FrameRateCaps.Length];
 
+    /// <summary>The interface scale in percent, on top of the window's own scaling; applied to the UI at once.</summary>
+    public int InterfaceScale
+    {
+        get => m_interfaceScale;
+        set
+        {
+            m_interfaceScale = Array.IndexOf(InterfaceScales, value) >= 0 ? value : 100;
+            LocalSave.SetInt(SaveKeys.INTERFACE_SCALE, m_interfaceScale);
+            ApplyInterfaceScale();
+        }
+    }
+
+    /// <summary>Steps the interface scale to the next choice, back to the smallest after the largest.</summary>
+    public void NextInterfaceScale() =>
+        InterfaceScale = InterfaceScales[(Array.IndexOf(InterfaceScales, m_interfaceScale) + 1) % InterfaceScales.Length];
+
+    private void ApplyInterfaceScale()
+    {
+        if (GameContext.Instance.HasHost) GameContext.Instance.Host.Ui.InterfaceScale = m_interfaceScale / 100f;
+    }
+
     /// <summary>Reads the switches and applies the sound and music ones to the channels.</summary>
     public void Init()
     {
@@ -78,6 +103,9 @@ public sealed class SettingsMgr : Singleton<SettingsMgr>
         int cap = LocalSave.GetInt(SaveKeys.FRAME_RATE_CAP, DefaultFrameRateCap);
         m_frameRateCap = Array.IndexOf(FrameRateCaps, cap) >= 0 ? cap : DefaultFrameRateCap;
         NotationSetting.Instance.Load();
+        int scale = LocalSave.GetInt(SaveKeys.INTERFACE_SCALE, 100);
+        m_interfaceScale = Array.IndexOf(InterfaceScales, scale) >= 0 ? scale : 100;
+        ApplyInterfaceScale();
         SoundMgr.Instance.SetMusicVol(!m_openMusic);
         SoundMgr.Instance.SetSoundVo(!m_openSound);
     }

@@ -242,6 +242,7 @@ public static class MetaLayouts
 
         OptionRow(layout, SettingWindow.FRAME_RATE_ROW, -406f);
         OptionRow(layout, SettingWindow.NOTATION_ROW, -526f);
+        OptionRow(layout, SettingWindow.SCALE_ROW, -766f);
         var save = UiKit.Panel(layout, SettingWindow.SAVE_ROW, UiKit.Top, new Vector2(560f, 104f), new Vector2(0f, -646f), Palette.Track, 28f);
         UiKit.TextAt(save, "txtValue", LangKeys.SAVE, 30f, Palette.Ink, UiKit.Left, new Vector2(150f, 80f), new Vector2(28f, 0f), TextAnchor.MiddleLeft, localise: true);
         RowButton(save, "btnExport", LangKeys.EXPORT, -200f);

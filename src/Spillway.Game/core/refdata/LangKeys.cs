@@ -46,6 +46,7 @@ public static class LangKeys
     public const string FRAME_RATE = "Frame rate";
     public const string FRAME_RATE_UNCAPPED = "Uncapped";
     public const string NUMBERS = "Numbers";
+    public const string INTERFACE_SCALE = "Interface scale";
     public const string SAVE = "Save";
     public const string EXPORT = "Export";
     public const string IMPORT = "Import";

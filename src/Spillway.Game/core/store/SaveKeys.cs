@@ -19,6 +19,7 @@ public static class SaveKeys
     public const string OPEN_MUSIC = "OpenMusic";
     public const string OPEN_VIBRATE = "OpenVibrate";
     public const string FRAME_RATE_CAP = "FrameRateCap";
+    public const string INTERFACE_SCALE = "InterfaceScale";
 
     // Guide hints
     public const string CAN_GUIDE_COLLECT_MONEY = "CAN_GUIDE_COLLECT_MONEY";

@@ -114,6 +114,34 @@ public sealed class SettingRowsTests
     }
 
     [Fact]
+    public void TheScaleRowScalesTheInterfaceOnTopOfTheWindowsOwnScalingAndIsRemembered()
+    {
+        const string row = Rows + SettingWindow.SCALE_ROW + "/";
+        var canvas = Find("UIRootTwoD").GetComponent<Canvas>()!;
+        float fitted = canvas.ScaleFactor;
+        Assert.Equal("Interface scale: 100 %", Text(row + "txtValue"));
+        _ui.Click(row + "btnNext");
+        _ui.Click(row + "btnNext");
+        _ui.Click(row + "btnNext");
+        _ui.Run(0.1);
+        Assert.Equal("Interface scale: 150 %", Text(row + "txtValue"));
+        Assert.Equal(fitted * 1.5f, canvas.ScaleFactor, 4);
+        Assert.Equal(_ui.Host.ScreenSize.X / (fitted * 1.5f), canvas.Size.X, 2); // less room in canvas units
+
+        _ui.Click(row + "btnNext"); // wraps round to the smallest; the button is still where the scaled row draws it
+        _ui.Run(0.1);
+        Assert.Equal("Interface scale: 80 %", Text(row + "txtValue"));
+        Assert.Equal(fitted * 0.8f, canvas.ScaleFactor, 4);
+        Assert.Equal(80, _prefs.GetInt(SaveKeys.INTERFACE_SCALE, -1));
+
+        _ui.Host.Ui.InterfaceScale = 1f;
+        SettingsMgr.Instance.Init(); // the next start
+        _ui.Run(0.1);
+        Assert.Equal(fitted * 0.8f, canvas.ScaleFactor, 4);
+        Assert.Empty(_ui.Problems());
+    }
+
+    [Fact]
     public void TheFrameRateRowStepsThroughTheCapsAndStoresThem()
     {
         const string row = Rows + SettingWindow.FRAME_RATE_ROW + "/";

@@ -7,7 +7,7 @@ namespace Spillway.Game.UI;
 
 /// <summary>
 /// The settings window: sound, music and vibration switches, the language entry, and rows that
-/// step a setting through its choices (the frame-rate cap, the notation of numbers), and the
+/// step a setting through its choices (the frame-rate cap, the notation of numbers, the interface scale), and the
 /// save's export and import.
 /// </summary>
 public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
@@ -18,6 +18,7 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
     public const string FRAME_RATE_ROW = "FrameRateBg";
     public const string NOTATION_ROW = "NotationBg";
     public const string SAVE_ROW = "SaveBg";
+    public const string SCALE_ROW = "ScaleBg";
 
     /// <summary>The amount the notation row writes to show the notation in use.</summary>
     public const double NOTATION_SAMPLE = 1.234e16;
@@ -35,6 +36,7 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
     public Button? btnFrameRate;
     public Label? txtNotation;
     public Button? btnNotation;
+    public Label? txtScale;
 
     private readonly BroadcastCallBack onLangChange;
 
@@ -49,6 +51,7 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         txtNext = Find<Label>("Root/BG/Layout/LanguageBg/btnLanguage/txtNext");
         txtFrameRate = Find<Label>(ROWS + FRAME_RATE_ROW + "/txtValue");
         txtNotation = Find<Label>(ROWS + NOTATION_ROW + "/txtValue");
+        txtScale = Find<Label>(ROWS + SCALE_ROW + "/txtValue");
         InitBtn();
     }
 
@@ -62,6 +65,7 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         btnFrameRate = Bind(ROWS + FRAME_RATE_ROW + "/btnNext", OnFrameRate);
         btnNotation = Bind(ROWS + NOTATION_ROW + "/btnNext", OnNotation);
         Bind(ROWS + SAVE_ROW + "/btnExport", OnExport);
+        Bind(ROWS + SCALE_ROW + "/btnNext", OnScale);
         Bind(ROWS + SAVE_ROW + "/btnImport", OnImport);
     }
 
@@ -112,6 +116,15 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         }
         if (txtNotation is not null)
             txtNotation.Text = RefLanguage.GetValue(LangKeys.NUMBERS) + ": " + ToolMgr.ACNum(NOTATION_SAMPLE, false, 3);
+        if (txtScale is not null)
+            txtScale.Text = RefLanguage.GetValue(LangKeys.INTERFACE_SCALE) + ": " + SettingsMgr.Instance.InterfaceScale.ToString(GameCulture.EnUs) + " %";
+    }
+
+    private void OnScale()
+    {
+        PlayClick();
+        SettingsMgr.Instance.NextInterfaceScale();
+        RefreshRows();
     }
 
     private void OnExport()
