@@ -4,16 +4,18 @@ namespace Spillway.Desktop.Text;
 
 /// <summary>
 /// What a TrueType/OpenType file offers before any rasterising: the set of codepoints its
-/// character map covers and its vertical metrics. Read once per face so that every codepoint
+/// character map covers, their advance widths and the vertical metrics. Read once per face so that every codepoint
 /// can be routed to the first face that really has it.
 /// </summary>
 public sealed class FontFileInfo
 {
-    private readonly HashSet<int> _codepoints;
+    private readonly Dictionary<int, int> _glyphOf;
+    private readonly ushort[] _advances;
 
-    private FontFileInfo(HashSet<int> codepoints, int unitsPerEm, int ascent, int descent)
+    private FontFileInfo(Dictionary<int, int> glyphOf, ushort[] advances, int unitsPerEm, int ascent, int descent)
     {
-        _codepoints = codepoints;
+        _glyphOf = glyphOf;
+        _advances = advances;
         UnitsPerEm = unitsPerEm;
         Ascent = ascent;
         Descent = descent;
@@ -30,11 +32,21 @@ public sealed class FontFileInfo
     /// <summary>Share of the line height (ascent − descent) above the baseline.</summary>
     public float AscentRatio => Ascent / (float)(Ascent - Descent);
 
-    public int CodepointCount => _codepoints.Count;
+    public int CodepointCount => _glyphOf.Count;
 
-    public bool Contains(int codepoint) => _codepoints.Contains(codepoint);
+    public bool Contains(int codepoint) => _glyphOf.ContainsKey(codepoint);
 
-    public IReadOnlyCollection<int> Codepoints => _codepoints;
+    public IReadOnlyCollection<int> Codepoints => _glyphOf.Keys;
+
+    /// <summary>
+    /// The advance width of <paramref name="codepoint"/> in font units (hmtx), 0 when the face lacks
+    /// it. Exact, where a rasteriser's advances are whole pixels of its raster size.
+    /// </summary>
+    public int AdvanceUnits(int codepoint)
+    {
+        if (_advances.Length == 0 || !_glyphOf.TryGetValue(codepoint, out int glyph)) return 0;
+        return _advances[Math.Min(glyph, _advances.Length - 1)];
+    }
 
     /// <exception cref="InvalidDataException">The data is not a font with a Unicode character map.</exception>
     public static FontFileInfo Read(ReadOnlySpan<byte> data, string name = "font")
@@ -45,7 +57,7 @@ public sealed class FontFileInfo
             throw new InvalidDataException($"'{name}' is not a single TrueType/OpenType face (collections must be split first).");
 
         int numTables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
-        int cmap = -1, hhea = -1, head = -1;
+        int cmap = -1, hhea = -1, head = -1, hmtx = -1;
         for (int i = 0; i < numTables; i++)
         {
             var rec = data.Slice(12 + 16 * i, 16);
@@ -54,16 +66,28 @@ public sealed class FontFileInfo
             if (t == 0x636D6170) cmap = offset;       // cmap
             else if (t == 0x68686561) hhea = offset;  // hhea
             else if (t == 0x68656164) head = offset;  // head
+            else if (t == 0x686D7478) hmtx = offset;  // hmtx
         }
         if (cmap < 0 || hhea < 0 || head < 0) throw new InvalidDataException($"'{name}' lacks a cmap, hhea or head table.");
 
         int unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(data[(head + 18)..]);
         int ascent = BinaryPrimitives.ReadInt16BigEndian(data[(hhea + 4)..]);
         int descent = BinaryPrimitives.ReadInt16BigEndian(data[(hhea + 6)..]);
-        return new FontFileInfo(ReadCharacterMap(data, cmap, name), unitsPerEm, ascent, descent);
+        return new FontFileInfo(ReadCharacterMap(data, cmap, name), ReadAdvances(data, hhea, hmtx), unitsPerEm, ascent, descent);
     }
 
-    private static HashSet<int> ReadCharacterMap(ReadOnlySpan<byte> data, int cmap, string name)
+    /// <summary>The advance of each glyph with its own metrics; later glyphs share the last one.</summary>
+    private static ushort[] ReadAdvances(ReadOnlySpan<byte> data, int hhea, int hmtx)
+    {
+        if (hmtx < 0) return [];
+        int count = BinaryPrimitives.ReadUInt16BigEndian(data[(hhea + 34)..]);
+        count = Math.Min(count, Math.Max(0, (data.Length - hmtx) / 4));
+        var advances = new ushort[count];
+        for (int g = 0; g < count; g++) advances[g] = BinaryPrimitives.ReadUInt16BigEndian(data[(hmtx + 4 * g)..]);
+        return advances;
+    }
+
+    private static Dictionary<int, int> ReadCharacterMap(ReadOnlySpan<byte> data, int cmap, string name)
     {
         int count = BinaryPrimitives.ReadUInt16BigEndian(data[(cmap + 2)..]);
         int best = -1, bestRank = 0;
@@ -82,7 +106,7 @@ public sealed class FontFileInfo
         }
         if (best < 0) throw new InvalidDataException($"'{name}' has no Unicode character map.");
 
-        var set = new HashSet<int>();
+        var map = new Dictionary<int, int>();
         int fmt = BinaryPrimitives.ReadUInt16BigEndian(data[best..]);
         if (fmt == 12)
         {
@@ -94,9 +118,9 @@ public sealed class FontFileInfo
                 int end = (int)BinaryPrimitives.ReadUInt32BigEndian(grp[4..]);
                 uint glyph = BinaryPrimitives.ReadUInt32BigEndian(grp[8..]);
                 for (int c = start; c <= end; c++, glyph++)
-                    if (glyph != 0) set.Add(c);
+                    if (glyph != 0) map[c] = (int)glyph;
             }
-            return set;
+            return map;
         }
 
         int segCount = BinaryPrimitives.ReadUInt16BigEndian(data[(best + 6)..]) / 2;
@@ -118,9 +142,9 @@ public sealed class FontFileInfo
                     glyph = BinaryPrimitives.ReadUInt16BigEndian(data[at..]);
                     if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
                 }
-                if (glyph != 0) set.Add(c);
+                if (glyph != 0) map[c] = glyph;
             }
         }
-        return set;
+        return map;
     }
 }

@@ -274,9 +274,13 @@ public sealed unsafe class FontLibrary : IDisposable
                 var info = part.glyphs[g];
                 var rec = part.recs[g];
                 var source = new Rectangle(rec.X - Padding + x0, rec.Y - Padding + y0, rec.Width + 2 * Padding, rec.Height + 2 * Padding);
-                // every face is rasterised at the same em size, so one atlas pixel is one base pixel
+                // every face is rasterised at the same em size, so one atlas pixel is one base pixel;
+                // the advance comes from the font's metrics, as the rasteriser cuts its advances to
+                // whole pixels and a line of them came out several pixels short of what is drawn
                 var offset = new Vector2(info.OffsetX - Padding, info.OffsetY - Padding + shift);
-                float advance = info.AdvanceX != 0 || IsCombining(info.Value) ? info.AdvanceX : rec.Width;
+                var faceInfo = _faces[part.face].Info;
+                float exact = faceInfo.AdvanceUnits(info.Value) * _emPixels / faceInfo.UnitsPerEm;
+                float advance = exact != 0f || IsCombining(info.Value) ? exact : rec.Width;
                 var glyph = new Glyph(texture, source, offset, advance);
                 _glyphs[info.Value] = glyph;
                 if (info.Value < 128) { _ascii[info.Value] = glyph; _hasAscii[info.Value] = true; }

@@ -20,6 +20,22 @@ public sealed class LabelDrawingTests(WindowFixture window)
         { "Icons", "\uf013 \uf023 \uf219 \uf0d6 \uf061 \uf060", "fontawesome-webfont.ttf" },
     };
 
+    /// <summary>
+    /// A line measures what its font's advances add up to (summed from the faces' metrics tables
+    /// by hand): whole-pixel advances made long Thai captions measure several pixels short and
+    /// fill their buttons to the edge instead of shrinking.
+    /// </summary>
+    [Theory]
+    [InlineData("นโยบายความเป็นส่วนตัว", 9.563f)]
+    [InlineData("Privacy Policy", 6.311f)]
+    [InlineData("Datenschutzerklärung", 10.454f)]
+    public void A_line_measures_the_sum_of_its_fonts_advances(string text, float ems)
+    {
+        var measurer = window.Backend.Ui.Measurer;
+        Assert.Equal(ems * 30f, measurer.MeasureWidth(text, 30f), 0.2f);
+        Assert.Equal(ems * 100f, measurer.MeasureWidth(text, 100f), 0.5f);
+    }
+
     [Theory]
     [MemberData(nameof(Samples))]
     public void A_label_in_each_script_draws_glyphs_from_a_face_that_has_them(string language, string text, string face)

@@ -64,17 +64,39 @@ public sealed class TextFitTests(WindowFixture window)
         Assert.True(problems.Count == 0, $"{problems.Count} texts do not fit in {language}:\n" + string.Join("\n", problems));
     }
 
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_consent_dialog_of_a_first_start_fits_its_boxes(LanguageCode language)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(LanguageMgr.CUR_LANGUAGE_KEY, (int)language);
+        var host = NewHost();
+        Launch.CreateIn(host, prefs);
+        Run(host, 120);
+        Assert.NotNull(Spillway.Game.Platform.PlatformManager.Instance.PrivacyDialog);
+        var problems = new SortedSet<string>(StringComparer.Ordinal);
+        Check(host, "consent", problems);
+        // captions keep clear of their buttons' rounded ends
+        var buttons = new List<Button>();
+        host.Scene.Find("PlatformManager/FirstStartTip/Panel")!.GetComponentsInChildren(buttons);
+        foreach (var button in buttons)
+        {
+            var caption = button.Node.Find("Text")!.GetComponent<Label>()!;
+            float room = button.Node.GetComponent<UiRect>()!.Size.X - 2f * 16f;
+            foreach (var line in caption.Lines)
+                if (line.Width > room + 0.5f) problems.Add($"consent: {button.Node.Name} \"{caption.Text}\" runs to its button's edges ({line.Width:0} of {room:0})");
+        }
+        Assert.True(problems.Count == 0, $"{problems.Count} texts do not fit in {language}:\n" + string.Join("\n", problems));
+    }
+
     /// <summary>A game in <paramref name="language"/> past the guide, with floors of every state, the factory, a dynamo offered and a permit wait.</summary>
     private GameHost StartGame(LanguageCode language)
     {
-        SingletonRegistry.ResetAll();
         var prefs = new MemoryPreferences();
         prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1);
         prefs.SetInt(GuideMgr.IS_GUIDE, 0);
         prefs.SetInt(LanguageMgr.CUR_LANGUAGE_KEY, (int)language);
-        var host = new GameHost(new HeadlessBackend(new Vector2(WindowFixture.Width, WindowFixture.Height)), new FakeClock(), resources: window.Resources, randomSeed: 3);
-        UiSystem.For(host).TextMeasurer = window.Backend.Ui.Measurer;
-        ((HeadlessBackend)host.Backend).OnRender = static h => UiSystem.For(h).Build();
+        var host = NewHost();
         Launch.CreateIn(host, prefs);
         for (int i = 0; i < 600 && GameStateMgr.Instance.curState != GameState.Main; i++) host.Tick(Step);
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
@@ -97,6 +119,16 @@ public sealed class TextFitTests(WindowFixture window)
         Send.SendMsg(SendType.RefreshWorldData);
         Send.SendMsg(SendType.RefreshWorld);
         Run(host, 120);
+        return host;
+    }
+
+    /// <summary>A headless game host that lays its texts out with the window's real fonts.</summary>
+    private GameHost NewHost()
+    {
+        SingletonRegistry.ResetAll();
+        var host = new GameHost(new HeadlessBackend(new Vector2(WindowFixture.Width, WindowFixture.Height)), new FakeClock(), resources: window.Resources, randomSeed: 3);
+        UiSystem.For(host).TextMeasurer = window.Backend.Ui.Measurer;
+        ((HeadlessBackend)host.Backend).OnRender = static h => UiSystem.For(h).Build();
         return host;
     }
 

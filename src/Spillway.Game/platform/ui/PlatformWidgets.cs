@@ -8,6 +8,9 @@ namespace Spillway.Game.Platform;
 /// <summary>The few widget shapes the platform overlays are built from (plain look, mouse and touch).</summary>
 internal static class PlatformWidgets
 {
+    /// <summary>Room a button leaves each side of its caption, clear of its rounded ends.</summary>
+    public const float CAPTION_MARGIN = 16f;
+
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     public static readonly Color PanelColor = new(0.97f, 0.97f, 0.95f);
     public static readonly Color TextColor = new(0.15f, 0.15f, 0.18f);
@@ -55,7 +58,10 @@ internal static class PlatformWidgets
         var button = image.Node.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         var text = Text(image.Node, "Text", caption, 30f, TextAnchor.MiddleCenter, Color.White);
+        // the caption keeps clear of the rounded ends: a caption that fits only edge to edge shrinks
         text.Rect.StretchFull();
+        text.Rect.OffsetMin = new Vector2(CAPTION_MARGIN, 0f);
+        text.Rect.OffsetMax = new Vector2(-CAPTION_MARGIN, 0f);
         text.ShrinkToFit = true;
         return button;
     }
