@@ -112,8 +112,11 @@ public static class UpgradeLayouts
         extra.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Icon(extra, "Icon", Glyphs.ArrowUp, 28f, Palette.White);
         UiKit.TextAt(row, "txtTitle", "", 34f, Palette.Ink, UiKit.TopLeft, new Vector2(240f, 50f), new Vector2(172f, -22f), TextAnchor.MiddleLeft, pivot: UiKit.TopLeft);
-        UiKit.TextAt(row, "txtDesc", "", 28f, Palette.InkSoft, UiKit.TopLeft, new Vector2(240f, 100f), new Vector2(172f, -78f), TextAnchor.UpperLeft, pivot: UiKit.TopLeft);
+        UiKit.TextAt(row, "txtDesc", "", 28f, Palette.InkSoft, UiKit.TopLeft, new Vector2(240f, 80f), new Vector2(172f, -78f), TextAnchor.UpperLeft, pivot: UiKit.TopLeft);
         CostButton(row, new Vector2(-18f, -20f), Glyphs.Dollar, Palette.Gold, Palette.GoldDeep);
+        var afford = UiKit.TextAt(row, AffordText.LINE, "", 22f, Palette.InkSoft, UiKit.BottomLeft, new Vector2(240f, 32f), new Vector2(172f, 12f), TextAnchor.MiddleLeft, pivot: UiKit.BottomLeft);
+        afford.RaycastTarget = false;
+        afford.Node.SetActive(false);
         var ad = Popup.Action(row, "btnADS", UiKit.BottomRight, new Vector2(190f, 68f), new Vector2(-18f, 18f), LangKeys.FREE, Palette.Purple,
             Color.FromHex("#7A14B8FF"), Glyphs.Play);
         ad.Node.Find("Glyph")!.GetComponent<UiRect>()!.SizeDelta = new Vector2(54f, 54f);

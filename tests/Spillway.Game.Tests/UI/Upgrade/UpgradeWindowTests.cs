@@ -142,6 +142,7 @@ public sealed class UpgradeWindowTests
         Assert.Equal(ToolMgr.ACNum(price, false, 3), row.txtCost!.Text);
         Assert.Equal("LV 0", row.txtLevel!.Text);
         Assert.Equal(UpgradeRowView.CanFace, row.imgUpgrade!.Color);
+        Assert.False(row.txtAfford!.Node.ActiveSelf);                 // affordable: no wait to show
 
         _ui.Click(row.btnUpgrade!.Node);
         Assert.Equal(1, line.Level);
@@ -153,6 +154,9 @@ public sealed class UpgradeWindowTests
 
         Money.Gold = 0;
         Assert.Equal(UpgradeRowView.CantFace, row.imgUpgrade.Color);
+        var wait = AffordText.Shown(IncomeForecast.SecondsToAfford(line.GetCost()));
+        Assert.True(row.txtAfford.Node.ActiveSelf);
+        Assert.Equal("in " + AffordText.WaitText(wait), row.txtAfford.Text);
         _ui.Run(0.2);
         _ui.Click(row.btnUpgrade.Node);
         Assert.Equal(1, line.Level);

@@ -16,7 +16,8 @@ public sealed class FactoryUpItemView : UpgradeRowView
 
     public FactoryUpgradeInfo? info;
     public Node? extraIcon;
-    public Label? txtTitle;
+    public Label? txtTitle, txtAfford;
+    private readonly AffordText afford = new();
     public Button? btnAD;
     public TweenHandle delayEnableAD;
 
@@ -36,6 +37,7 @@ public sealed class FactoryUpItemView : UpgradeRowView
         if (!TakeNode(ROW_NAME, parent)) return;
         extraIcon = itemGO!.Find("icon/icon");
         txtTitle = Find<Label>("txtTitle");
+        txtAfford = itemGO.Find(AffordText.LINE)?.GetComponent<Label>();
         btnAD = Find<Button>("btnADS");
         btnAD?.OnClick.AddListener(onADClick);
         InitView();
@@ -72,6 +74,9 @@ public sealed class FactoryUpItemView : UpgradeRowView
         SetDesc(desc, row.Desc2, isMax);
         if (txtCost is not null) txtCost.Text = ToolMgr.ACNum(info.GetCost(), false, 3);
         SetButtonColor(info.CheckCanUpgrade());
+        if (isInit) afford.Reset();
+        if (isMax) { txtAfford?.Node.SetActive(false); afford.Reset(); }
+        else afford.Show(txtAfford, info.GetCost(), 0);
 
         if (btnAD is null) return;
         if (isInit || btnAD.Node.ActiveSelf) SetActive(btnAD.Node, info.CheckCanADUpgrade());
