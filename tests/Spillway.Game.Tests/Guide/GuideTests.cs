@@ -142,8 +142,8 @@ public sealed class GuideTests
         Assert.True(CameraFollowsDrag(ui));
     }
 
-    [Fact]
-    public void The_collect_hint_shows_when_pending_cash_rises_from_nothing_and_goes_for_good_with_the_first_collect()
+    /// <summary>A game past the guide with its first floor working, run until the collect hint shows.</summary>
+    private static UiHost LaunchedToCollectHint(out Node collect)
     {
         var prefs = AfterGuide();
         prefs.SetString("Bam_1_0_UNLOCK_STATE", "Unlock");
@@ -155,8 +155,15 @@ public sealed class GuideTests
         for (int i = 0; i < 120 && !(CurrencyMgr.Instance.OffsetGold > 0); i++) ui.Run(0.25, 0.25f);
         Assert.True(CurrencyMgr.Instance.OffsetGold > 0);
         Assert.Equal(GuideWindow.Mode.CollectMoney, Window.CurMode);
-        var collect = ui.Host.Scene.Find(Hud + "Bottom/btnCollect")!;
+        collect = ui.Host.Scene.Find(Hud + "Bottom/btnCollect")!;
         AssertPointsAt(ui, collect);
+        return ui;
+    }
+
+    [Fact]
+    public void The_collect_hint_shows_when_pending_cash_rises_from_nothing_and_goes_for_good_with_the_first_collect()
+    {
+        var ui = LaunchedToCollectHint(out var collect);
 
         ui.Click(collect);
         Assert.Equal(0, CurrencyMgr.Instance.OffsetGold);
@@ -167,6 +174,34 @@ public sealed class GuideTests
         for (int i = 0; i < 120 && !(CurrencyMgr.Instance.OffsetGold > 0); i++) ui.Run(0.25, 0.25f);
         Assert.True(CurrencyMgr.Instance.OffsetGold > 0);
         Assert.False(GuideOpen);
+    }
+
+    [Fact]
+    public void The_collect_hand_hides_under_an_open_pop_up_and_comes_back_when_it_closes()
+    {
+        var ui = LaunchedToCollectHint(out var collect);
+        var handGroup = Window.hand!.GetComponent<CanvasGroup>()!;
+
+        ui.Click(Hud + "Bottom/btnShop");
+        ui.Run(0.5);
+        Assert.True(WindowMgr.Instance.IsOpen(nameof(ShopWindow)));
+        Assert.Equal(nameof(ShopWindow), WindowMgr.Instance.TopmostPopup());
+        // the hint stays up, waiting, but draws nothing over the shop
+        Assert.True(GuideOpen);
+        Assert.Equal(GuideWindow.Mode.CollectMoney, Window.CurMode);
+        Assert.False(Window.IsPointing);
+        Assert.Equal(0f, handGroup.Alpha);
+
+        WindowMgr.Instance.CloseWindow(nameof(ShopWindow));
+        ui.Run(0.5);
+        Assert.Null(WindowMgr.Instance.TopmostPopup());
+        AssertPointsAt(ui, collect);
+        Assert.Equal(1f, handGroup.Alpha);
+
+        ui.Click(collect);
+        Assert.False(GuideMgr.Instance.CanGuideCollectMoney);
+        Assert.False(GuideOpen);
+        Assert.Empty(ui.Problems());
     }
 
     [Theory]

@@ -12,7 +12,7 @@ namespace Spillway.Game.UI;
 /// The guide's overlay: the pointing hand over the widget the guide step or the collect hint
 /// names, tapping at it, or the zoom hint: the pinch hand on a touch screen, a rolling mouse wheel
 /// where the pointer is a mouse. It takes no presses, so the widget it points at stays tappable
-/// through it.
+/// through it. The pointing hand hides while a pop-up covers what it points at.
 /// </summary>
 public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
 {
@@ -139,10 +139,13 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
 
     // The target is found where it is drawn each frame: the floor panels float in the scene and
     // are laid out only once the world view has started, which is after the guide opens.
+    // The overlay sits above the pop-ups, yet what it points at lies beneath them: while a pop-up
+    // is open the hand waits unseen and comes back on its target once the pop-up closes.
     private void Track()
     {
         hasTarget = false;
         if (mode == Mode.Scale || rootRect is null) return;
+        if (WindowMgr.Instance.TopmostPopup() is not null) return;
         var node = TargetNode();
         if (node is null || !node.ActiveInHierarchy || node.GetComponent<UiRect>() is not { } rect) return;
         if (rect.RootCanvas is not { IsActiveAndEnabled: true, IsVisible: true }) return;
