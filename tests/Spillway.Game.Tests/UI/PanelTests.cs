@@ -18,6 +18,7 @@ public sealed class PanelTests
 
     public PanelTests()
     {
+        BestPaybackMark.Clear();
         RefDataMgr.Instance.InitBasic();
         ObjectPool.Instance.Init();
         ResetWorldMgr.Instance.InitMsg();
@@ -123,6 +124,31 @@ public sealed class PanelTests
         CurrencyMgr.Instance.MinusCoin(CurrencyMgr.Instance.Gold);
         _ui.Run(0.05);
         Assert.StartsWith("Collect", Text(0, line));                 // the uncollected money covers it
+    }
+
+    [Fact]
+    public void TheBuyLineThatPaysForItselfSoonestIsMarked()
+    {
+        CurrencyMgr.Instance.AddCoin(Floor(0).GetUnlockCost(-1));
+        Floor(0).TryUnlock();
+        _panels.Dam(0)!.EnableDetail(true);
+        CurrencyMgr.Instance.MinusCoin(CurrencyMgr.Instance.Gold);
+        _ui.Run(0.05);
+        var upgrade = Panel(0).Find("DamUI/" + AffordText.LINE)!.GetComponent<Label>()!;
+        var unlock = Panel(1).Find("DamUnlockUI/" + AffordText.LINE)!.GetComponent<Label>()!;
+        Assert.True(upgrade.Node.ActiveInHierarchy && unlock.Node.ActiveInHierarchy);
+        var upgradeFirst = IncomeForecast.PaybackSeconds(Floor(0).GetUpgradeCost(), Floor(0).GetUpgradeIncomeGain())
+            < IncomeForecast.PaybackSeconds(Floor(1).GetUnlockCost(-1), Floor(1).GetSecondIncomeByLevel(1));
+        Assert.Equal(upgradeFirst, upgrade.Color == PanelColors.BestPayback);
+        Assert.Equal(!upgradeFirst, unlock.Color == PanelColors.BestPayback);
+
+        // closing the card takes its line off the board; the mark moves to the other line
+        _panels.Dam(0)!.EnableDetail(false);
+        _ui.Run(0.5);
+        CurrencyMgr.Instance.AddCoin(1);
+        _ui.Run(0.05);
+        Assert.Equal(PanelColors.BestPayback, unlock.Color);
+        Assert.NotEqual(PanelColors.BestPayback, upgrade.Color);
     }
 
     [Theory]

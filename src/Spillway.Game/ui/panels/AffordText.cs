@@ -1,3 +1,4 @@
+using Spillway.Engine.Rendering;
 using Spillway.Engine.UI;
 using Spillway.Game.Audio;
 using Spillway.Game.Core;
@@ -20,11 +21,32 @@ public sealed class AffordText
     private const long HIDDEN = -1, COLLECT = -2, UNSET = -3;
 
     private long shownWait = UNSET, shownPayback = UNSET;
+    private Label? label;
+    private Color normalColor;
+
+    /// <summary>Seconds the shown purchase takes to pay for itself; <see cref="IncomeForecast.NEVER"/> when none is shown.</summary>
+    public double Payback { get; private set; } = IncomeForecast.NEVER;
+
+    /// <summary>The line is drawn now and shows a payback.</summary>
+    public bool ShowsPayback => label is not null && label.Node.Scene is not null && label.Node.ActiveInHierarchy && Payback < IncomeForecast.NEVER;
+
+    /// <summary>Colours the line as the best payback on screen, or back to its own colour.</summary>
+    public void Mark(bool best)
+    {
+        if (label is not null) label.Color = best ? PanelColors.BestPayback : normalColor;
+    }
 
     /// <summary>Shows the line for <paramref name="price"/>; <paramref name="addedPerSecond"/> 0 leaves out the payback.</summary>
     public void Show(Label? label, double price, double addedPerSecond)
     {
         if (label is null) return;
+        if (this.label != label)
+        {
+            this.label = label;
+            normalColor = label.Color;
+        }
+        Payback = addedPerSecond > 0 ? IncomeForecast.PaybackSeconds(price, addedPerSecond) : IncomeForecast.NEVER;
+        BestPaybackMark.Report(this);
         long wait = HIDDEN;
         if (CurrencyMgr.Instance.Gold < price)
         {
@@ -37,10 +59,16 @@ public sealed class AffordText
         shownPayback = payback;
         label.Text = Compose(wait, payback);
         label.Node.SetActive(label.Text.Length > 0);
+        BestPaybackMark.Report(this);
     }
 
     /// <summary>Forgets the shown value so the next <see cref="Show"/> writes the text.</summary>
-    public void Reset() => shownWait = shownPayback = UNSET;
+    public void Reset()
+    {
+        shownWait = shownPayback = UNSET;
+        Payback = IncomeForecast.NEVER;
+        BestPaybackMark.Report(this);
+    }
 
     /// <summary>Seconds rounded up below a minute, whole minutes (in seconds) above; <see cref="HIDDEN"/> for never.</summary>
     public static long Shown(double seconds)

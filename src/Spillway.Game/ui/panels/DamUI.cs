@@ -476,6 +476,8 @@ public sealed class DamUI : IDamPanel
         }
         if (detailGO is not null) detailGO.LocalScale = Vector3.One;
         UnbindButtons();
+        unlockAfford.Reset();
+        upgradeAfford.Reset();
         if (info is not null)
         {
             info.unlockAcion -= onUnlock;

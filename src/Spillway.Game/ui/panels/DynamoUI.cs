@@ -165,6 +165,7 @@ public sealed class DynamoUI : IDynamoPanel
         if (btnCollect is not null) btnCollect.Node.LocalScale = Vector3.One;
         btnUnlock?.OnClick.RemoveListener(onUnlockClick);
         btnCollect?.OnClick.RemoveListener(onCollectClick);
+        afford.Reset();
         if (info is not null)
         {
             info.refreshTimeAction -= onRefreshTime;

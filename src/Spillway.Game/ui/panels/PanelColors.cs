@@ -15,6 +15,8 @@ public static class PanelColors
     public static readonly Color CollectShadow = ToolMgr.HexToColor("#F47101FF");
     public static readonly Color GreyFace = ToolMgr.HexToColor("#B7B7B7FF");
     public static readonly Color GreyShadow = ToolMgr.HexToColor("#6F6F6FFF");
+    /// <summary>The payback line of the purchase on screen that pays for itself soonest.</summary>
+    public static readonly Color BestPayback = ToolMgr.HexToColor("#23965AFF");
 
     public static void Unlock(Image? face, Image? shadow, bool usable) => Apply(face, shadow, usable, UnlockFace, UnlockShadow);
     public static void Upgrade(Image? face, Image? shadow, bool usable) => Apply(face, shadow, usable, UpgradeFace, UpgradeShadow);
