@@ -12,6 +12,7 @@ using Spillway.Engine.Timing;
 using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
+using Spillway.Game.UI;
 using Spillway.Game.World;
 
 namespace Spillway;

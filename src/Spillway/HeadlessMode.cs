@@ -7,6 +7,7 @@ using Spillway.Engine.Resources;
 using Spillway.Engine.Timing;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
+using Spillway.Game.UI;
 using Spillway.Game.World;
 
 namespace Spillway;

@@ -1,6 +1,8 @@
 using Spillway.Engine.Storage;
 using Spillway.Game.Core;
 
+using Spillway.Game.UI;
+
 namespace Spillway.Game.Tests.Store;
 
 public class SaveNoticeTests

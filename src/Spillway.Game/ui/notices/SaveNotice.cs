@@ -2,9 +2,9 @@ using System.Collections;
 using Spillway.Engine.Hosting;
 using Spillway.Engine.Routines;
 using Spillway.Engine.Storage;
-using Spillway.Game.UI;
+using Spillway.Game.Core;
 
-namespace Spillway.Game.Core;
+namespace Spillway.Game.UI;
 
 /// <summary>Tells the player, once the game is on screen, that the save was recovered from an older copy or lost, or an imported one loaded.</summary>
 public static class SaveNotice

@@ -2,9 +2,9 @@ using System.Collections;
 using Spillway.Engine.Hosting;
 using Spillway.Engine.Routines;
 using Spillway.Engine.Storage;
-using Spillway.Game.UI;
+using Spillway.Game.Core;
 
-namespace Spillway.Game.Core;
+namespace Spillway.Game.UI;
 
 /// <summary>
 /// Tells the player when the game could not be saved (a toast in their language, at most once a
