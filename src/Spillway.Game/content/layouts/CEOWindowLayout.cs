@@ -1,5 +1,4 @@
 using System.Numerics;
-using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
