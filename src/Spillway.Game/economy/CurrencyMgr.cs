@@ -85,13 +85,13 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
     public void AddCoin(double money)
     {
         Gold = Gold + money;
-        Send.SendMsg(SendType.MissionValueAdd, [MissionType.Earn, money, CurrentWorldId]);
+        Send.SendMsg(SendType.MissionValueAdd, MissionType.Earn, money, CurrentWorldId);
     }
 
     public void MinusCoin(double money)
     {
         Gold = Gold - money;
-        Send.SendMsg(SendType.MissionValueAdd, [MissionType.Spend, money, CurrentWorldId]);
+        Send.SendMsg(SendType.MissionValueAdd, MissionType.Spend, money, CurrentWorldId);
     }
 
     public void AddDiamond(double money) => Diamond = Diamond + money;

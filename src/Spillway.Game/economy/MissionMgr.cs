@@ -34,13 +34,13 @@ public sealed class MissionMgr : Singleton<MissionMgr>
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.MissionValueAdd, MissionValueAdd);
+        Send.RegisterMsg<MissionType, double, int>(SendType.MissionValueAdd, MissionValueAdd);
         Send.RegisterMsg(SendType.ResetFinishInit, ResetFinishInit);
     }
 
     public void ClearMsg()
     {
-        Send.UnregisterMsg(SendType.MissionValueAdd, MissionValueAdd);
+        Send.UnregisterMsg<MissionType, double, int>(SendType.MissionValueAdd, MissionValueAdd);
         Send.UnregisterMsg(SendType.ResetFinishInit, ResetFinishInit);
     }
 
@@ -121,16 +121,6 @@ public sealed class MissionMgr : Singleton<MissionMgr>
         for (var i = 0; i < CurMissionList.Count; i++)
             if (CurMissionList[i].MissionType == type) return true;
         return false;
-    }
-
-    private void MissionValueAdd(object[] _objs)
-    {
-        if (_objs.Length < 3 || _objs[0] is not MissionType kind || _objs[1] is not double value || _objs[2] is not int factor)
-        {
-            GameLog.LogError("MissionValueAdd expects (MissionType, double, int); the message is ignored.");
-            return;
-        }
-        MissionValueAdd(kind, value, factor);
     }
 
     /// <summary>Advances the counter of <paramref name="kind"/> and every slot of that kind.</summary>

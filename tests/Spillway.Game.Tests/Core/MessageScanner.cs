@@ -10,7 +10,7 @@ namespace Spillway.Game.Tests.Core;
 /// </summary>
 public sealed class MessageScanner
 {
-    private static readonly Regex BusCall = new(@"\b(SendMsg|RegisterMsg)\s*\(\s*([^,)]*)", RegexOptions.Compiled);
+    private static readonly Regex BusCall = new(@"\b(SendMsg|RegisterMsg)\s*(?:<[^<>()]*>)?\s*\(\s*([^,)]*)", RegexOptions.Compiled);
     private static readonly Regex LiteralId = new(@"^SendType\s*\.\s*(\w+)$", RegexOptions.Compiled);
 
     /// <summary>Sent ids, each with the first place that sends it.</summary>

@@ -33,8 +33,8 @@ public sealed class CarMgr : Singleton<CarMgr>
         Send.RegisterMsg(SendType.FactoryUpgradeSuccess, FactoryUpgradeSuccess);
         Send.RegisterMsg(SendType.RecycleAllPeople, RecycleAllPeople);
         Send.RegisterMsg(SendType.ChangeFinish, ChangeFinish);
-        Send.RegisterMsg(SendType.EnableTruckWaitUI, EnableTruckWaitUI);
-        Send.RegisterMsg(SendType.RefreshTruckWaitTime, RefreshTruckWaitTime);
+        Send.RegisterMsg<int, bool>(SendType.EnableTruckWaitUI, EnableTruckWaitUI);
+        Send.RegisterMsg<int, float>(SendType.RefreshTruckWaitTime, RefreshTruckWaitTime);
     }
 
     public void Clear()
@@ -46,8 +46,8 @@ public sealed class CarMgr : Singleton<CarMgr>
         Send.UnregisterMsg(SendType.FactoryUpgradeSuccess, FactoryUpgradeSuccess);
         Send.UnregisterMsg(SendType.RecycleAllPeople, RecycleAllPeople);
         Send.UnregisterMsg(SendType.ChangeFinish, ChangeFinish);
-        Send.UnregisterMsg(SendType.EnableTruckWaitUI, EnableTruckWaitUI);
-        Send.UnregisterMsg(SendType.RefreshTruckWaitTime, RefreshTruckWaitTime);
+        Send.UnregisterMsg<int, bool>(SendType.EnableTruckWaitUI, EnableTruckWaitUI);
+        Send.UnregisterMsg<int, float>(SendType.RefreshTruckWaitTime, RefreshTruckWaitTime);
     }
 
     /// <summary>Finds the vehicle anchors of the current world and sets up its vehicles.</summary>
@@ -261,17 +261,19 @@ public sealed class CarMgr : Singleton<CarMgr>
 
     private void ChangeFinish(object[] _objs) => RefreshView();
 
-    private void EnableTruckWaitUI(object[] _objs)
+    private void EnableTruckWaitUI(int bay, bool show)
     {
-        if (_objs.Length < 2 || _objs[0] is not int bay || _objs[1] is not bool show) return;
         if (waitUI is not null && (uint)bay < (uint)waitUI.ChildCount) waitUI.GetChild(bay).SetActive(show);
     }
 
-    private void RefreshTruckWaitTime(object[] _objs)
+    private void RefreshTruckWaitTime(int bay, float seconds)
     {
-        if (_objs.Length < 2 || _objs[0] is not int bay || _objs[1] is not float seconds) return;
         if (waitUI is null || (uint)bay >= (uint)waitUI.ChildCount) return;
         var text = waitUI.GetChild(bay).Find("txtTime")?.GetComponent<Label>();
-        if (text is not null) text.Text = ToolMgr.GetTimeDesc(seconds, true);
+        if (text is null) return;
+        if (waitTexts.Length < waitUI.ChildCount) Array.Resize(ref waitTexts, waitUI.ChildCount);
+        text.Text = (waitTexts[bay] ??= new ShownText()).Time(seconds, true);
     }
+
+    private ShownText?[] waitTexts = [];
 }

@@ -17,7 +17,9 @@ public sealed class CounterPanel
     public int curEnableCount;
     public float cellWidth, cellHeight, cellPadding;
 
-    private readonly BroadcastCallBack onUseAD, onRefreshCount;
+    private readonly BroadcastCallBack onUseAD;
+    private readonly Action<ADType, float> onRefreshCount;
+    private readonly ShownText boostTime = new(), doubleGainTime = new();
 
     public CounterPanel(Node itemGO)
     {
@@ -66,11 +68,9 @@ public sealed class CounterPanel
         row?.SetActive(started);
     }
 
-    private void RefreshADCount(object[] _objs)
+    private void RefreshADCount(ADType type, float seconds)
     {
-        if (_objs.Length < 2 || _objs[0] is not ADType type) return;
-        float seconds = _objs[1] switch { float f => f, double d => (float)d, int i => i, _ => 0f };
         var text = type == ADType.DoubleGain ? txtBoost : type == ADType.AutoCollect ? txtDoubleGain : null;
-        if (text is not null) text.Text = ToolMgr.GetTimeDesc(seconds, true);
+        if (text is not null) text.Text = (text == txtBoost ? boostTime : doubleGainTime).Time(seconds, true);
     }
 }
