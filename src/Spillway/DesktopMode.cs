@@ -11,6 +11,7 @@ using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
 using Spillway.Game.Audio;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.UI;
 using Spillway.Game.World;

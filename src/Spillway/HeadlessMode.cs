@@ -6,6 +6,7 @@ using Spillway.Engine.Hosting;
 using Spillway.Engine.Resources;
 using Spillway.Engine.Timing;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.UI;
 using Spillway.Game.World;
