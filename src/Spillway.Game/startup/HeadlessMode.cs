@@ -1,6 +1,7 @@
 using System.Globalization;
 using Spillway.Engine.Hosting;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.World;
 

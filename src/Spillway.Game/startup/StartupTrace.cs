@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 
 namespace Spillway.Game.Startup;
 
