@@ -2,6 +2,7 @@ using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.World;
 
@@ -78,6 +79,7 @@ internal sealed class TestGame
             BoostMgr.Instance.Update(dt);
             WorldMgr.Instance.Update(dt);
             CurrencyMgr.Instance.Update(dt);
+            StatsMgr.Instance.Update(dt);
         }
     }
 

@@ -1,4 +1,5 @@
 using Spillway.Game.Agents;
+using Spillway.Game.Core;
 using System.Collections;
 using Spillway.Engine.Hosting;
 using Spillway.Engine.Routines;
@@ -14,7 +15,7 @@ using Spillway.Game.Platform;
 using Spillway.Game.UI;
 using Spillway.Game.World;
 
-namespace Spillway.Game.Core;
+namespace Spillway.Game.Startup;
 
 /// <summary>
 /// The start-up component: runs the start-up routine, initialises the managers in their fixed
@@ -84,6 +85,7 @@ public sealed class Launch : SingletonComponent<Launch>
         new("BattleMgr", static () => BattleMgr.Instance.Init()),
         new("ResetWorldMgr.InitMsg", static () => ResetWorldMgr.Instance.InitMsg()),
         new("CurrencyMgr.Init", static () => CurrencyMgr.Instance.Init()),
+        new("StatsMgr.Init", static () => StatsMgr.Instance.Init()),
         new("ShopMgr.Init", static () => ShopMgr.Instance.Init()),
         new("SoundMgr.Init", static () => SoundMgr.Instance.Init()),
         new("SettingsMgr.Init", static () => SettingsMgr.Instance.Init()),
@@ -124,6 +126,7 @@ public sealed class Launch : SingletonComponent<Launch>
         ADMgr.Instance.Update(deltaTime);
         PeopleMgr.Instance.Update(deltaTime);
         CurrencyMgr.Instance.Update(deltaTime);
+        StatsMgr.Instance.Update(deltaTime);
     }
 
     protected override void LateUpdate()
