@@ -1,6 +1,5 @@
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.World;
 
@@ -57,7 +56,7 @@ public sealed class FactoryUpgradeMgr : WorldLinesMgr<FactoryUpgradeMgr, Factory
     public double CollectTruck(int capacity)
     {
         var income = GetTruckIncome(capacity);
-        if (ADMgr.Instance.doubleInUse) income *= 2;
+        if (Hooks.Ads.doubleInUse) income *= 2;
         CurrencyMgr.Instance.AddCoin(income);
         return income;
     }
