@@ -65,7 +65,7 @@ public sealed class ShopItemInfo
                 break;
             case ItemType.TimeWarp:
                 double reward = GetTimeWarpReward();
-                CurrencyMgr.Instance.AddCoin(reward);
+                CurrencyMgr.Instance.AddCoin(reward, IncomeSource.Rewards);
                 Hooks.Windows.ShowTip(LangKeys.GET_CASH_FORMAT, ToolMgr.ACNum(reward, false, 3));
                 break;
         }
