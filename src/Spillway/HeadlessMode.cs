@@ -39,7 +39,7 @@ public static class HeadlessMode
         if (!consentStored) prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1);
 
         SingletonRegistry.ResetAll();
-        var host = new GameHost(new HeadlessBackend(), new SystemClock(), log, new ResourceLoader(ResourceLoader.DefaultContentRoot));
+        var host = new GameHost(HeadlessBackend.Unattended(), new SystemClock(), log, new ResourceLoader(ResourceLoader.DefaultContentRoot));
         Launch.CreateIn(host, prefs);
         SaveFailureNotice.Watch(host, prefs);
 
