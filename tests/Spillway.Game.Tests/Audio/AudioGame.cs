@@ -6,6 +6,7 @@ using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
 using Spillway.Game.Audio;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.World;
 
 namespace Spillway.Game.Tests.Audio;

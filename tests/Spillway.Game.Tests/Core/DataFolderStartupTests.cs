@@ -1,9 +1,12 @@
-using Spillway.CommandLine;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 
 namespace Spillway.Game.Tests.Core;
 
-/// <summary>Both run modes open the data folder through one path that reports an unusable folder in one line and exits 1.</summary>
+/// <summary>
+/// Both run modes open the data folder through <see cref="GameRun.Open"/>, which reports an unusable
+/// folder in one line; the run then exits 1 (the window mode's own case is among the desktop tests).
+/// </summary>
 [Collection(GameSingletonsCollection.Name)]
 public sealed class DataFolderStartupTests : IDisposable
 {
@@ -52,22 +55,26 @@ public sealed class DataFolderStartupTests : IDisposable
 
     [Theory]
     [InlineData("a file", "headless")]
-    [InlineData("a file", "window")]
+    [InlineData("a file", "shared")]
     [InlineData("under a file", "headless")]
-    [InlineData("under a file", "window")]
+    [InlineData("under a file", "shared")]
     [InlineData("read-only", "headless")]
-    [InlineData("read-only", "window")]
+    [InlineData("read-only", "shared")]
     [InlineData("unwritable parent", "headless")]
-    [InlineData("unwritable parent", "window")]
+    [InlineData("unwritable parent", "shared")]
     [InlineData("too long", "headless")]
-    [InlineData("too long", "window")]
+    [InlineData("too long", "shared")]
     public void AnUnusableDataFolderIsReportedInOneLineAndTheRunExitsWith1(string kind, string mode)
     {
         var dir = FolderFor(kind);
         var error = new StringWriter();
-        int code = mode == "headless"
-            ? HeadlessMode.Run(dir, 1, 1f, new StringWriter(), error)
-            : DesktopMode.Run(new LaunchOptions { DataDir = dir, Frames = 1 }, error);
+        int code;
+        if (mode == "headless") code = HeadlessMode.Run(dir, 1, 1f, new StringWriter(), error);
+        else
+        {
+            using var run = GameRun.Open(dir, error);
+            code = run is null ? DataFolder.Unusable : 0;
+        }
 
         Assert.Equal(DataFolder.Unusable, code);
         var text = error.ToString();

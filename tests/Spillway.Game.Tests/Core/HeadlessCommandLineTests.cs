@@ -1,13 +1,16 @@
-using Spillway.CommandLine;
+using Spillway.Game.Startup;
 
 namespace Spillway.Game.Tests.Core;
 
 public class HeadlessCommandLineTests
 {
+    // the headless options are checked the same whatever window the window mode could open
+    private static readonly (int, int) AnyWindow = (1, 1);
+
     private static (LaunchOptions? options, int code, string error) Parse(params string[] args)
     {
         var error = new StringWriter();
-        var options = new AppCommandLine().Parse(args, out int code, new StringWriter(), error);
+        var options = new AppCommandLine(AnyWindow).Parse(args, out int code, new StringWriter(), error);
         return (options, code, error.ToString());
     }
 

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Storage;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 
 namespace Spillway.Game.Tests.Core;
 

@@ -1,4 +1,5 @@
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.Tests.World;
 using Spillway.Game.UI;

@@ -1,4 +1,5 @@
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.Tests.World;
 
@@ -156,7 +157,7 @@ public sealed class TipsTests
         game.Prefs.SetInt(TipGift.GOLD_PRODUCT_NUM_KEY, stored);
         game.Bind();
         Tips.Update(1f); // the first frames tick before the tips are set up
-        foreach (var step in Spillway.Game.Core.Launch.InitLogicSteps()) step.Run();
+        foreach (var step in Spillway.Game.Startup.Launch.InitLogicSteps()) step.Run();
         Tips.CanTipGuide = false;
         Watch();
 

@@ -1,5 +1,6 @@
 using Spillway.Game.Audio;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.Platform;
 using Spillway.Game.World;
 

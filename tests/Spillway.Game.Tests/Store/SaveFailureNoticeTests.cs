@@ -1,6 +1,7 @@
 using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Storage;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.Tests.UI;
 using Spillway.Game.UI;
 

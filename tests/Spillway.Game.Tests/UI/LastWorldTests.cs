@@ -1,5 +1,6 @@
 using Spillway.Engine.Storage;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.UI;
 using Spillway.Game.World;
 

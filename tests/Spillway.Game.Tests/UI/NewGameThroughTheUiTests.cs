@@ -2,6 +2,7 @@ using System.Numerics;
 using Spillway.Engine.Storage;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.UI;
 using Spillway.Game.World;

@@ -7,6 +7,7 @@ using Spillway.Engine.Timing;
 using Spillway.Engine.UI;
 using Spillway.Game.Content.Layouts;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 
 namespace Spillway.Game.Tests.UI;
 

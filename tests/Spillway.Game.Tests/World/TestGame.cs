@@ -2,6 +2,7 @@ using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.World;
 

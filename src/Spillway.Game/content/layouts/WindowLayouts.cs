@@ -20,12 +20,12 @@ public static class WindowLayouts
         Window(resources, "FlyRewardWindow", RewardWindowLayouts.FlyReward);
         Window(resources, "TopDataWindow", HudLayouts.TopData);
         Window(resources, "MainWindow", HudLayouts.Main);
-        Window(resources, "CEOWindow", MetaLayouts.CEO);
-        Window(resources, "UpgradeWindow", MetaLayouts.Upgrade);
-        Window(resources, "SettingWindow", MetaLayouts.Setting);
-        Window(resources, "LanguageWindow", MetaLayouts.Language);
-        Window(resources, "MissionWindow", MetaLayouts.Mission);
-        Window(resources, "AchievementWindow", MetaLayouts.Achievement);
+        Window(resources, "CEOWindow", CEOWindowLayout.Build);
+        Window(resources, "UpgradeWindow", UpgradeWindowLayout.Build);
+        Window(resources, "SettingWindow", SettingWindowLayout.Build);
+        Window(resources, "LanguageWindow", LanguageWindowLayout.Build);
+        Window(resources, "MissionWindow", MissionWindowLayout.Build);
+        Window(resources, "AchievementWindow", AchievementWindowLayout.Build);
         Window(resources, "GuideWindow", GuideLayouts.Guide);
         Window(resources, "ShopWindow", ShopLayouts.Shop);
         Window(resources, "SpinWindow", ShopLayouts.Spin);

@@ -2,6 +2,7 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.Storage;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.Platform;
 using Spillway.Game.UI;

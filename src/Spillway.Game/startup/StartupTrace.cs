@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 
-namespace Spillway;
+namespace Spillway.Game.Startup;
 
 /// <summary>
 /// With SPILLWAY_STARTUP_TRACE set, the window run prints when its first frame was drawn, when the

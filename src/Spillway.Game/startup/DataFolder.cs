@@ -1,7 +1,7 @@
 using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Storage;
 
-namespace Spillway.CommandLine;
+namespace Spillway.Game.Startup;
 
 /// <summary>
 /// The save folder: where it is by default (<c>$XDG_DATA_HOME/spillway</c>, else

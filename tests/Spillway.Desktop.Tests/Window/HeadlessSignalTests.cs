@@ -4,7 +4,7 @@ using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Storage;
 using Spillway.Game.Economy;
 
-namespace Spillway.Game.Tests.Core;
+namespace Spillway.Desktop.Tests.Window;
 
 /// <summary>The headless executable ends on SIGINT, SIGTERM and SIGHUP as at the end of its time: quit hook, save, summary, exit 0.</summary>
 public sealed class HeadlessSignalTests : IDisposable

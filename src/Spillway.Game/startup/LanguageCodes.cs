@@ -1,4 +1,4 @@
-namespace Spillway.CommandLine;
+namespace Spillway.Game.Startup;
 
 /// <summary>The language codes accepted by <c>--lang</c>, mapped to the game's numeric language codes.</summary>
 public static class LanguageCodes

@@ -1,4 +1,4 @@
-namespace Spillway.CommandLine;
+namespace Spillway.Game.Startup;
 
 /// <summary>What the command line asked for, checked and resolved.</summary>
 public sealed record LaunchOptions

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Spillway.Desktop.Lifecycle;
+namespace Spillway.Game.Startup;
 
 /// <summary>
 /// Turns SIGTERM, SIGHUP and SIGINT into a quit request instead of an abrupt exit, so the quit

@@ -1,4 +1,5 @@
 using Spillway.Game.Agents;
+using Spillway.Game.Core;
 using System.Collections;
 using Spillway.Engine.Hosting;
 using Spillway.Engine.Routines;
@@ -14,7 +15,7 @@ using Spillway.Game.Platform;
 using Spillway.Game.UI;
 using Spillway.Game.World;
 
-namespace Spillway.Game.Core;
+namespace Spillway.Game.Startup;
 
 /// <summary>
 /// The start-up component: runs the start-up routine, initialises the managers in their fixed

@@ -2,9 +2,8 @@ using System.CommandLine;
 using System.Globalization;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
-using Spillway.Desktop.Window;
 
-namespace Spillway.CommandLine;
+namespace Spillway.Game.Startup;
 
 /// <summary>
 /// The command line: builds the options, parses, checks, and resolves them to
@@ -13,6 +12,11 @@ namespace Spillway.CommandLine;
 public sealed class AppCommandLine
 {
     public const int UsageError = 2;
+
+    /// <summary>The largest window side <c>--window</c> takes.</summary>
+    public const int MaxWindowSide = 16384;
+
+    private readonly (int width, int height) _smallestWindow;
 
     private readonly Option<string> _dataDir = new("--data-dir")
     {
@@ -33,12 +37,7 @@ public sealed class AppCommandLine
         HelpName = "FILE",
     };
 
-    private readonly Option<(int, int)?> _window = new("--window")
-    {
-        Description = $"Window size in pixels, e.g. 540x960 (at least {WindowOptions.MinWidth}x{WindowOptions.MinHeight}).",
-        HelpName = "WxH",
-        CustomParser = ParseSize,
-    };
+    private readonly Option<(int, int)?> _window;
 
     private readonly Option<string> _lang = new("--lang")
     {
@@ -68,8 +67,16 @@ public sealed class AppCommandLine
     // "@file" arguments are plain text here: expanding them would read any file named on the command line
     private static readonly ParserConfiguration NoResponseFiles = new() { ResponseFileTokenReplacer = null };
 
-    public AppCommandLine()
+    /// <param name="smallestWindow">The smallest window the window mode opens; <c>--window</c> takes no less.</param>
+    public AppCommandLine((int width, int height) smallestWindow)
     {
+        _smallestWindow = smallestWindow;
+        _window = new("--window")
+        {
+            Description = $"Window size in pixels, e.g. 540x960 (at least {smallestWindow.width}x{smallestWindow.height}).",
+            HelpName = "WxH",
+            CustomParser = ParseSize,
+        };
         _dataDir.Validators.Add(r =>
         {
             if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>()))
@@ -165,14 +172,15 @@ public sealed class AppCommandLine
         return 1f;
     }
 
-    private static (int, int)? ParseSize(ArgumentResult r)
+    private (int, int)? ParseSize(ArgumentResult r)
     {
         var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
         var parts = text.ToLowerInvariant().Split('x');
         if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h))
         {
-            if (w >= WindowOptions.MinWidth && h >= WindowOptions.MinHeight && w <= 16384 && h <= 16384) return (w, h);
-            r.AddError($"--window {text} is outside {WindowOptions.MinWidth}x{WindowOptions.MinHeight} to 16384x16384.");
+            var (minW, minH) = _smallestWindow;
+            if (w >= minW && h >= minH && w <= MaxWindowSide && h <= MaxWindowSide) return (w, h);
+            r.AddError($"--window {text} is outside {minW}x{minH} to {MaxWindowSide}x{MaxWindowSide}.");
             return null;
         }
         r.AddError($"--window takes a size as WIDTHxHEIGHT, e.g. 540x960; '{text}' is not one.");

@@ -4,7 +4,7 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Image = Spillway.Engine.UI.Image;
 
-namespace Spillway;
+namespace Spillway.Game.Startup;
 
 /// <summary>
 /// What the window shows from the first frame until the game puts up a camera or a canvas of its

@@ -1,16 +1,11 @@
 using System.Globalization;
-using Spillway.CommandLine;
-using Spillway.Desktop.Lifecycle;
-using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Hosting;
-using Spillway.Engine.Resources;
-using Spillway.Engine.Timing;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.Economy;
-using Spillway.Game.UI;
 using Spillway.Game.World;
 
-namespace Spillway;
+namespace Spillway.Game.Startup;
 
 /// <summary>
 /// Runs the whole game without a window on the fixed-step headless backend for a set time, then
@@ -24,13 +19,9 @@ public static class HeadlessMode
     public static int Run(string dataDir, double seconds, float timeScale, TextWriter? output = null, TextWriter? error = null)
     {
         output ??= Console.Out;
-        error ??= Console.Error;
-
-        var log = new Logger();
-        log.AddSink(new ConsoleLogSink());
-        using var folder = DataFolder.Open(dataDir, log, error);
-        if (folder is null) return DataFolder.Unusable;
-        var prefs = folder.Prefs;
+        using var run = GameRun.Open(dataDir, error ?? Console.Error);
+        if (run is null) return DataFolder.Unusable;
+        var prefs = run.Prefs;
         if (prefs.LoadReport.PlayerMessage is string message) output.WriteLine(message);
 
         // Nobody is there to answer the privacy prompt of an unattended run, so it runs as agreed;
@@ -38,32 +29,18 @@ public static class HeadlessMode
         bool consentStored = prefs.HasKey(SaveKeys.AGREE_USER_AGREEMENT);
         if (!consentStored) prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1);
 
-        SingletonRegistry.ResetAll();
-        var host = new GameHost(HeadlessBackend.Unattended(), new SystemClock(), log, new ResourceLoader(ResourceLoader.DefaultContentRoot));
-        Launch.CreateIn(host, prefs);
-        SaveFailureNotice.Watch(host, prefs);
-
-        FastForward.Result run;
-        // SIGINT, SIGTERM and SIGHUP end the run early, through the quit hook like the end of its time
-        using (new QuitSignals(() => host.MainThread.Post(host.RequestQuit)))
-        {
-            // a time scale plays more frames of the normal length, never longer ones
-            run = FastForward.Run(host, seconds * timeScale, FrameStep);
-            host.RequestQuit();
-            host.Tick(FrameStep);
-        }
+        var (host, _) = run.Start(HeadlessBackend.Unattended());
+        run.QuitOnSignals(host);
+        // a time scale plays more frames of the normal length, never longer ones
+        var played = FastForward.Run(host, seconds * timeScale, FrameStep);
+        host.RequestQuit();
+        host.Tick(FrameStep);
         if (!consentStored) prefs.DeleteKey(SaveKeys.AGREE_USER_AGREEMENT);
 
-        int frames = (int)run.Frames;
+        int frames = (int)played.Frames;
         output.WriteLine(Summary(seconds, timeScale, frames + 1));
-        output.WriteLine(string.Format(GameCulture.EnUs, "Played {0:0.#} s of game time at {1:0}x real time.", run.GameSeconds, run.Speed));
-        // The quit hook has saved; what is still unsaved (or could not be saved then) is written now.
-        if (prefs.IsDirty && !prefs.Flush())
-        {
-            error.WriteLine($"Spillway: the game could not be saved to '{prefs.StorePath}'; see the log in '{dataDir}'.");
-            return 1;
-        }
-        return 0;
+        output.WriteLine(string.Format(GameCulture.EnUs, "Played {0:0.#} s of game time at {1:0}x real time.", played.GameSeconds, played.Speed));
+        return run.SaveOnExit();
     }
 
     /// <summary>The run and the save's figures as stored (a run shorter than start-up has changed none of them).</summary>
