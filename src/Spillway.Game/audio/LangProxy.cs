@@ -17,24 +17,17 @@ public sealed class LangProxy : Component
     public bool isDynamic;
     public Label? txt;
 
-    private BroadcastCallBack? onLangChange;
-    private bool registered;
+    private readonly SubscriptionScope subs = new();
 
     protected override void Awake()
     {
         txt ??= Node.GetComponent<Label>();
         if (!isDynamic) langKey = key.Length > 0 ? key : txt?.Text ?? "";
         Refresh();
-        onLangChange ??= LangChange;
-        Send.RegisterMsg(SendType.LangChange, onLangChange);
-        registered = true;
+        subs.On(SendType.LangChange, LangChange);
     }
 
-    protected override void OnDestroy()
-    {
-        if (registered && onLangChange is not null) Send.UnregisterMsg(SendType.LangChange, onLangChange);
-        registered = false;
-    }
+    protected override void OnDestroy() => subs.Dispose();
 
     private void LangChange(object[] _objs) => Refresh();
 

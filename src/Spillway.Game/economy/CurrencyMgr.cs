@@ -88,6 +88,13 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
         Send.SendMsg(SendType.MissionValueAdd, [MissionType.Earn, money, CurrentWorldId]);
     }
 
+    /// <summary>Adds gold earned from <paramref name="source"/> and counts it in the statistics.</summary>
+    public void AddCoin(double money, IncomeSource source)
+    {
+        AddCoin(money);
+        StatsMgr.Instance.Record(source, money);
+    }
+
     public void MinusCoin(double money)
     {
         Gold = Gold - money;

@@ -116,7 +116,7 @@ public sealed class OfflineReward
     {
         if (!IsPending) return false;
         IsPending = false;
-        CurrencyMgr.Instance.AddCoin(reward * mul);
+        CurrencyMgr.Instance.AddCoin(reward * mul, IncomeSource.Rewards);
         Send.SendMsg(SendType.ShowFlyCoin, [CurrencyType.Gold, FlyFrom, FLY_COIN_COUNT, false]);
         return true;
     }

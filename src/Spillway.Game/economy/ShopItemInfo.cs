@@ -66,7 +66,7 @@ public sealed class ShopItemInfo
                 break;
             case ItemType.TimeWarp:
                 double reward = GetTimeWarpReward();
-                CurrencyMgr.Instance.AddCoin(reward);
+                CurrencyMgr.Instance.AddCoin(reward, IncomeSource.Rewards);
                 TalMsgTipWindow.ShowTip(LangKeys.GET_CASH_FORMAT, ToolMgr.ACNum(reward, false, 3));
                 break;
         }

@@ -85,6 +85,7 @@ public sealed class Launch : SingletonComponent<Launch>
         new("BattleMgr", static () => BattleMgr.Instance.Init()),
         new("ResetWorldMgr.InitMsg", static () => ResetWorldMgr.Instance.InitMsg()),
         new("CurrencyMgr.Init", static () => CurrencyMgr.Instance.Init()),
+        new("StatsMgr.Init", static () => StatsMgr.Instance.Init()),
         new("ShopMgr.Init", static () => ShopMgr.Instance.Init()),
         new("SoundMgr.Init", static () => SoundMgr.Instance.Init()),
         new("SettingsMgr.Init", static () => SettingsMgr.Instance.Init()),
@@ -125,6 +126,7 @@ public sealed class Launch : SingletonComponent<Launch>
         ADMgr.Instance.Update(deltaTime);
         PeopleMgr.Instance.Update(deltaTime);
         CurrencyMgr.Instance.Update(deltaTime);
+        StatsMgr.Instance.Update(deltaTime);
     }
 
     protected override void LateUpdate()

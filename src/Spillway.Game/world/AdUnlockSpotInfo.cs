@@ -44,6 +44,9 @@ public abstract class AdUnlockSpotInfo
         if (curIndex == 0 && m_state == UnlockState.Lock) State = UnlockState.WaitUnlock;
     }
 
+    /// <summary>What its payouts count as in the statistics.</summary>
+    protected abstract IncomeSource Source { get; }
+
     public UnlockState State
     {
         get => m_state;
@@ -74,7 +77,7 @@ public abstract class AdUnlockSpotInfo
     public double PayOnce()
     {
         if (m_state != UnlockState.Unlock) return 0;
-        CurrencyMgr.Instance.AddCoin(m_onceGain);
+        CurrencyMgr.Instance.AddCoin(m_onceGain, Source);
         return m_onceGain;
     }
 

@@ -51,6 +51,8 @@ public sealed class DamItemInfo
     public float TotalUnlockTime;
     public float CurTotalTime;
     public double gain;
+    /// <summary>The boost multiplier <see cref="gain"/> was computed with.</summary>
+    private float gainBoostMul = 1f;
     public float productTime;
     public float produceTimer;
     public int curCount;
@@ -189,6 +191,7 @@ public sealed class DamItemInfo
         maxCount = m_level / 5 * 45 + 45;
         CurPrestigeProfit = Math.Pow(PRESTIGE_MUL, m_prestigeLv);
         GetSpeed();
+        gainBoostMul = BoostMgr.Instance.GetTotalMul();
         gain = GetGain(-1);
     }
 
@@ -339,11 +342,15 @@ public sealed class DamItemInfo
     /// <summary>Money of one production cycle as it is paid now (doubled while the double-income boost runs).</summary>
     public double CycleGain => gain * (DoubleIncome ? 2 : 1);
 
+    /// <summary>Money of one production cycle without the boost multiplier and the double-income effect.</summary>
+    public double BaseCycleGain => gain / gainBoostMul;
+
     public void GainOnce()
     {
         var money = CycleGain;
         OffsetGold = m_offsetGold + money;
         CurrencyMgr.Instance.AddOffsetGain(money);
+        StatsMgr.Instance.Record(IncomeSources.Floor(curIndex), money);
         showFlyMoney?.Invoke();
         refreshMoneyTextAction?.Invoke();
         Send.SendMsg(SendType.AddAchievement, achievementArgs);
@@ -474,6 +481,7 @@ public sealed class DamItemInfo
     public void PrestigeUpgrade()
     {
         PrestigeLv = m_prestigeLv + 1;
+        StatsMgr.Instance.CountPrestige();
         Level = 1;
         CurStepLevel = 1;
         RefreshData(false);

@@ -136,6 +136,7 @@ public sealed class DynamoItemInfo
     private void GainOnce()
     {
         CurGain = m_curGain + CycleGain;
+        StatsMgr.Instance.Record(IncomeSource.Dynamos, CycleGain);
         refreshGainAction?.Invoke();
     }
 

@@ -56,9 +56,11 @@ public sealed class FactoryUpgradeMgr : WorldLinesMgr<FactoryUpgradeMgr, Factory
     /// <summary>Pays one returned truck of <paramref name="capacity"/> batteries, doubled while the double-income boost runs; returns the amount paid.</summary>
     public double CollectTruck(int capacity)
     {
-        var income = GetTruckIncome(capacity);
-        if (ADMgr.Instance.doubleInUse) income *= 2;
+        var load = GetTruckIncome(capacity);
+        var income = ADMgr.Instance.doubleInUse ? load * 2 : load;
         CurrencyMgr.Instance.AddCoin(income);
+        StatsMgr.Instance.Record(IncomeSource.Trucks, load);
+        StatsMgr.Instance.Record(IncomeSource.BoostsAndAds, income - load);
         return income;
     }
 }

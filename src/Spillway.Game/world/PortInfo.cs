@@ -149,7 +149,9 @@ public sealed class PortInfo
     public void PortGainOnce()
     {
         m_moneyModelCount += 2;
-        m_portGold += GetGain();
+        var gain = GetGain();
+        m_portGold += gain;
+        StatsMgr.Instance.Record(IncomeSource.Port, gain);
         refreshGoldAction?.Invoke();
         if (canTip) Send.SendMsg(SendType.RefreshPortTip);
     }

@@ -27,6 +27,7 @@ public sealed class ResetWorldMgr : Singleton<ResetWorldMgr>
         PortMgr.Instance.Reset();
         FactoryUpgradeMgr.Instance.Reset();
         WorldMgr.Instance.ResetAllInfo();
+        StatsMgr.Instance.CountFullReset();
         Send.SendMsg(SendType.ResetFinishInit);
         Send.SendMsg(SendType.RefreshWorld);
     }

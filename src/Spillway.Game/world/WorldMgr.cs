@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
 using Spillway.Game.Platform;
 
 namespace Spillway.Game.World;
@@ -187,7 +188,11 @@ public sealed class WorldMgr : Singleton<WorldMgr>
     /// <summary>Records that world <paramref name="index"/> was unlocked; its last world of a cycle creates the next cycle.</summary>
     public void AddDic(int index)
     {
-        if (m_maxUnlockWorldID < index) MaxUnlockWorldID = index;
+        if (m_maxUnlockWorldID < index)
+        {
+            MaxUnlockWorldID = index;
+            StatsMgr.Instance.CountWorldCompleted();
+        }
         var r = rows.Count;
         if (index % r != 0) return;
         var cycle = index / r;

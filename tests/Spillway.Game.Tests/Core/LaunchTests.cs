@@ -55,7 +55,7 @@ public class LaunchTests
         RunSeconds(1.5); // one second, then half a second after the consent check
         Assert.Equal(
         [
-            "LanguageMgr.Init", "PrefabCatalog.RegisterAll", "ObjectPool.Init", "BattleMgr", "ResetWorldMgr.InitMsg", "CurrencyMgr.Init", "ShopMgr.Init", "SoundMgr.Init", "SettingsMgr.Init", "BoostMgr.Init", "CEOMgr.Init", "SpinMgr.InitDic",
+            "LanguageMgr.Init", "PrefabCatalog.RegisterAll", "ObjectPool.Init", "BattleMgr", "ResetWorldMgr.InitMsg", "CurrencyMgr.Init", "StatsMgr.Init", "ShopMgr.Init", "SoundMgr.Init", "SettingsMgr.Init", "BoostMgr.Init", "CEOMgr.Init", "SpinMgr.InitDic",
             "OfflineMgr.Init", "ADMgr.Init", "GuideMgr.Init", "TimeMgr.Init", "ADHelper.Init", "WorldMgr.Init", "TipMgr.Init", "MissionMgr.InitList", "PortMgr.Init", "UpgradeMgr.Init",
             "AchievementMgr.InitDic", "FactoryUpgradeMgr.Init", "RefreshWorldData", "sent RefreshWorldData", "WorldViewMgr.Init", "CameraMgr.Init", "PeopleMgr.SetGO", "CarMgr.Init",
             "GameStateMgr.SwitchState(Main)", "sent StartBattle", "WindowMgr.OpenWindow(TopDataWindow)",

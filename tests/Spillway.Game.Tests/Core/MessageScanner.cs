@@ -5,12 +5,13 @@ namespace Spillway.Game.Tests.Core;
 
 /// <summary>
 /// Reads the bus calls out of C# source: which message ids are sent (<c>SendMsg(SendType.X</c>) and
-/// which get a handler (<c>RegisterMsg(SendType.X</c>), with comments and string literals ignored.
+/// which get a handler (<c>RegisterMsg(SendType.X</c>, or a subscription scope's <c>On(SendType.X</c>),
+/// with comments and string literals ignored.
 /// A call whose id is not written as <c>SendType.X</c> cannot be read and is listed as indirect.
 /// </summary>
 public sealed class MessageScanner
 {
-    private static readonly Regex BusCall = new(@"\b(SendMsg|RegisterMsg)\s*\(\s*([^,)]*)", RegexOptions.Compiled);
+    private static readonly Regex BusCall = new(@"\b(SendMsg|RegisterMsg)\s*\(\s*([^,)]*)|\.(On)\s*\(\s*(SendType\b[^,)]*)", RegexOptions.Compiled);
     private static readonly Regex LiteralId = new(@"^SendType\s*\.\s*(\w+)$", RegexOptions.Compiled);
 
     /// <summary>Sent ids, each with the first place that sends it.</summary>
@@ -29,7 +30,8 @@ public sealed class MessageScanner
         foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
         {
             var rel = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
-            if (rel.Contains("/obj/") || rel.Contains("/bin/") || rel.EndsWith("core/bus/Send.cs", StringComparison.Ordinal)) continue;
+            if (rel.Contains("/obj/") || rel.Contains("/bin/") || rel.EndsWith("core/bus/Send.cs", StringComparison.Ordinal)
+                || rel.EndsWith("core/bus/SubscriptionScope.cs", StringComparison.Ordinal)) continue;
             scanner.Scan(rel, File.ReadAllText(file));
         }
         return scanner;
@@ -41,13 +43,15 @@ public sealed class MessageScanner
         foreach (Match m in BusCall.Matches(code))
         {
             var place = file + ":" + (1 + CountLines(code, m.Index));
-            var id = LiteralId.Match(m.Groups[2].Value.Trim());
+            var call = m.Groups[1].Success ? m.Groups[1].Value : m.Groups[3].Value;
+            var arg = (m.Groups[2].Success ? m.Groups[2].Value : m.Groups[4].Value).Trim();
+            var id = LiteralId.Match(arg);
             if (!id.Success)
             {
-                Indirect.Add(place + " " + m.Groups[1].Value + "(" + m.Groups[2].Value.Trim() + ")");
+                Indirect.Add(place + " " + call + "(" + arg + ")");
                 continue;
             }
-            var table = m.Groups[1].Value == "SendMsg" ? Sent : Handled;
+            var table = call == "SendMsg" ? Sent : Handled;
             table.TryAdd(id.Groups[1].Value, place);
         }
     }

@@ -121,6 +121,7 @@ internal sealed class SceneGame
             BoostMgr.Instance.Update(dt);
             WorldMgr.Instance.Update(dt);
             CurrencyMgr.Instance.Update(dt);
+            StatsMgr.Instance.Update(dt);
         }
 
         protected override void LateUpdate() => CameraMgr.Instance.Update();

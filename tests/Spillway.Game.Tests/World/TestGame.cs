@@ -79,6 +79,7 @@ internal sealed class TestGame
             BoostMgr.Instance.Update(dt);
             WorldMgr.Instance.Update(dt);
             CurrencyMgr.Instance.Update(dt);
+            StatsMgr.Instance.Update(dt);
         }
     }
 

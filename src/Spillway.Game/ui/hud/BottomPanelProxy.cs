@@ -28,7 +28,7 @@ public sealed class BottomPanelProxy
     private TweenHandle burst;
     private int missionShown = -1, achShown = -1;
 
-    private readonly BroadcastCallBack onChangeFinish, onOffsetGold, onIncreaseWorld, onMissionTip, onAchievement;
+    private readonly SubscriptionScope subs = new();
 
     public BottomPanelProxy(Node go)
     {
@@ -46,11 +46,6 @@ public sealed class BottomPanelProxy
         achTipTR = go.Find("btnAchievement/tip");
         txtAchTip = go.Find("btnAchievement/tip/Text")?.GetComponent<Label>();
         psCoin = go.Find("btnCollect/psCoin");
-        onChangeFinish = ChangeFinish;
-        onOffsetGold = OffsetGoldChange;
-        onIncreaseWorld = IncreaseWorld;
-        onMissionTip = MissionTip;
-        onAchievement = AchievementTip;
     }
 
     private Button? Bind(string path, Action onClick)
@@ -62,24 +57,16 @@ public sealed class BottomPanelProxy
 
     public void OnOpen()
     {
-        Send.RegisterMsg(SendType.ChangeFinish, onChangeFinish);
-        Send.RegisterMsg(SendType.OffsetGoldChange, onOffsetGold);
-        Send.RegisterMsg(SendType.IncreaseWorld, onIncreaseWorld);
-        Send.RegisterMsg(SendType.MissionTip, onMissionTip);
-        Send.RegisterMsg(SendType.AchievementCanComplete, onAchievement);
-        Send.RegisterMsg(SendType.AchievementProfitChange, onAchievement);
+        subs.On(SendType.ChangeFinish, ChangeFinish);
+        subs.On(SendType.OffsetGoldChange, OffsetGoldChange);
+        subs.On(SendType.IncreaseWorld, IncreaseWorld);
+        subs.On(SendType.MissionTip, MissionTip);
+        subs.On(SendType.AchievementCanComplete, AchievementTip);
+        subs.On(SendType.AchievementProfitChange, AchievementTip);
         Refresh();
     }
 
-    public void OnClose()
-    {
-        Send.UnregisterMsg(SendType.ChangeFinish, onChangeFinish);
-        Send.UnregisterMsg(SendType.OffsetGoldChange, onOffsetGold);
-        Send.UnregisterMsg(SendType.IncreaseWorld, onIncreaseWorld);
-        Send.UnregisterMsg(SendType.MissionTip, onMissionTip);
-        Send.UnregisterMsg(SendType.AchievementCanComplete, onAchievement);
-        Send.UnregisterMsg(SendType.AchievementProfitChange, onAchievement);
-    }
+    public void OnClose() => subs.Dispose();
 
     /// <summary>Shows or hides the buttons that need a working dam (the world buttons follow the world).</summary>
     public void ShowBtn(bool show)

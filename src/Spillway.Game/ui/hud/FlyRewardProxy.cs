@@ -44,7 +44,8 @@ public sealed class FlyRewardProxy
     private readonly Vector3[] path = new Vector3[5];
     private readonly List<FlyRewardType> candidates = new(3);
     private readonly Action onEntered, hoverStep;
-    private readonly BroadcastCallBack onShow;
+
+    private readonly SubscriptionScope subs = new();
 
     public FlyRewardProxy(Node go)
     {
@@ -58,14 +59,13 @@ public sealed class FlyRewardProxy
                 if (fly.Find("Bonus_" + i) is { } model) rewardModelList.Add(model);
         onEntered = StartHover;
         hoverStep = Hover;
-        onShow = ShowFlyReward;
     }
 
     public bool IsShown => go.ActiveSelf;
 
-    public void OnOpen() => Send.RegisterMsg(SendType.ShowFlyReward, onShow);
+    public void OnOpen() => subs.On(SendType.ShowFlyReward, ShowFlyReward);
 
-    public void OnClose() => Send.UnregisterMsg(SendType.ShowFlyReward, onShow);
+    public void OnClose() => subs.Dispose();
 
     private void ShowFlyReward(object[] _objs)
     {

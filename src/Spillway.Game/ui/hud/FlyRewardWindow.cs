@@ -91,7 +91,7 @@ public sealed class FlyRewardWindow : BaseWindowWrapper<FlyRewardWindow>
         switch (curRewardType)
         {
             case FlyRewardType.Coin:
-                CurrencyMgr.Instance.AddCoin(reward);
+                CurrencyMgr.Instance.AddCoin(reward, IncomeSource.Rewards);
                 Send.SendMsg(SendType.ShowFlyCoin, [CurrencyType.Gold, bg?.Position ?? Node.Position, FLY_COINS, false]);
                 break;
             case FlyRewardType.DoubleGain:

@@ -33,6 +33,9 @@ public abstract class BaseWindow : Component
     private TweenHandle alphaTweener;
     public CanvasGroup canvasGroup = null!;
 
+    /// <summary>The window's subscriptions while it is open: filled by <see cref="InitMsg"/>, emptied on close.</summary>
+    protected readonly SubscriptionScope subs = new();
+
     private readonly Action onOpenDone;
     private readonly Action onCloseDone;
 
@@ -65,7 +68,9 @@ public abstract class BaseWindow : Component
     public virtual void OnPreClose() { }
     public virtual void OnClose() { }
     public virtual void InitMsg() { }
-    public virtual void ClearMsg() { }
+
+    /// <summary>Drops what <see cref="InitMsg"/> subscribed through <see cref="subs"/>.</summary>
+    public virtual void ClearMsg() => subs.Dispose();
     public virtual void InitBtn() { }
 
     /// <summary>Closes this window through the window manager.</summary>

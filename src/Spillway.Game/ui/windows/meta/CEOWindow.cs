@@ -27,14 +27,6 @@ public sealed class CEOWindow : BaseWindowWrapper<CEOWindow>
     /// <summary>Builds a fresh row like the template (set by the layout).</summary>
     public Func<Node>? createRow;
 
-    private readonly BroadcastCallBack onCEOUpgrade, onDiamond;
-
-    public CEOWindow()
-    {
-        onCEOUpgrade = CEOUpgrade;
-        onDiamond = DiamondChange;
-    }
-
     public override void InitCtrl()
     {
         bgTrans = FindNode("Root/BG");
@@ -65,17 +57,10 @@ public sealed class CEOWindow : BaseWindowWrapper<CEOWindow>
 
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.CEOUpgrade, onCEOUpgrade);
-        Send.RegisterMsg(SendType.DiamondChange, onDiamond);
+        subs.On(SendType.CEOUpgrade, CEOUpgrade);
+        subs.On(SendType.DiamondChange, DiamondChange);
         // the skill lines are composed texts, so a language switch made meanwhile rewrites them
-        Send.RegisterMsg(SendType.LangChange, onCEOUpgrade);
-    }
-
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.CEOUpgrade, onCEOUpgrade);
-        Send.UnregisterMsg(SendType.DiamondChange, onDiamond);
-        Send.UnregisterMsg(SendType.LangChange, onCEOUpgrade);
+        subs.On(SendType.LangChange, CEOUpgrade);
     }
 
     private void CEOUpgrade(object[] _objs)

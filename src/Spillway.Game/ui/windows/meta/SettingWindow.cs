@@ -38,10 +38,6 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
     public Button? btnNotation;
     public Label? txtScale;
 
-    private readonly BroadcastCallBack onLangChange;
-
-    public SettingWindow() => onLangChange = LangChange;
-
     public override void InitCtrl()
     {
         imgSound = Find<Image>(TOGGLES + "btnSound/imgAd");
@@ -75,9 +71,7 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         RefreshLanguage();
     }
 
-    public override void InitMsg() => Send.RegisterMsg(SendType.LangChange, onLangChange);
-
-    public override void ClearMsg() => Send.UnregisterMsg(SendType.LangChange, onLangChange);
+    public override void InitMsg() => subs.On(SendType.LangChange, LangChange);
 
     private void LangChange(object[] _objs) => RefreshLanguage();
 

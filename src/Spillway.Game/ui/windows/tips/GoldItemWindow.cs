@@ -64,7 +64,7 @@ public sealed class GoldItemWindow : BaseWindowWrapper<GoldItemWindow>
     {
         if (tipGiftInfo is null) return;
         Send.SendMsg(SendType.ShowFlyCoin, [CurrencyType.Gold, root?.Position ?? Node.Position, FLY_COINS, false]);
-        CurrencyMgr.Instance.AddCoin(reward);
+        CurrencyMgr.Instance.AddCoin(reward, IncomeSource.Rewards);
         CloseWindow();
         SoundMgr.Instance.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
     }

@@ -111,7 +111,7 @@ public sealed class TipGiftWindow : TipInfoWindow<TipGiftWindow>
     private void Collect(int mul)
     {
         Send.SendMsg(SendType.ShowFlyCoin, [CurrencyType.Gold, bgTrans?.Position ?? Node.Position, FLY_COINS, false]);
-        CurrencyMgr.Instance.AddCoin(reward * mul);
+        CurrencyMgr.Instance.AddCoin(reward * mul, IncomeSource.Rewards);
         CloseWindow();
     }
 

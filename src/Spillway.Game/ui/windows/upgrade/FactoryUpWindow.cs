@@ -15,14 +15,6 @@ public sealed class FactoryUpWindow : BaseWindowWrapper<FactoryUpWindow>
     public readonly List<FactoryUpItemView> viewList = new();
 
     private Node? timeLine;
-    private readonly BroadcastCallBack onRefreshAll, onCountChange, onRefreshTime;
-
-    public FactoryUpWindow()
-    {
-        onRefreshAll = RefreshAll;
-        onCountChange = RewadPlusCountChange;
-        onRefreshTime = RefreshRewardPlusTime;
-    }
 
     public override void InitCtrl()
     {
@@ -36,18 +28,10 @@ public sealed class FactoryUpWindow : BaseWindowWrapper<FactoryUpWindow>
 
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.GoldChange, onRefreshAll);
-        Send.RegisterMsg(SendType.FactoryUpgradeSuccess, onRefreshAll);
-        Send.RegisterMsg(SendType.RewadPlusCountChange, onCountChange);
-        Send.RegisterMsg(SendType.RefreshRewardPlusTime, onRefreshTime);
-    }
-
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.GoldChange, onRefreshAll);
-        Send.UnregisterMsg(SendType.FactoryUpgradeSuccess, onRefreshAll);
-        Send.UnregisterMsg(SendType.RewadPlusCountChange, onCountChange);
-        Send.UnregisterMsg(SendType.RefreshRewardPlusTime, onRefreshTime);
+        subs.On(SendType.GoldChange, RefreshAll);
+        subs.On(SendType.FactoryUpgradeSuccess, RefreshAll);
+        subs.On(SendType.RewadPlusCountChange, RewadPlusCountChange);
+        subs.On(SendType.RefreshRewardPlusTime, RefreshRewardPlusTime);
     }
 
     public override void OnPreOpen()
