@@ -1,6 +1,5 @@
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Guide;
 
 namespace Spillway.Game.World;
 
@@ -20,7 +19,7 @@ public sealed class ResetWorldMgr : Singleton<ResetWorldMgr>
     /// <summary>Sets every progress manager back to a new game; settings, boosts and ad counters are kept.</summary>
     public void ResetWorld()
     {
-        GuideMgr.Instance.ResetAll();
+        Hooks.Guide.ResetAll();
         CurrencyMgr.Instance.ResetAll();
         CEOMgr.Instance.Reset();
         UpgradeMgr.Instance.Reset();

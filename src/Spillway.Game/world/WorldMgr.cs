@@ -1,7 +1,6 @@
 using System.Numerics;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.World;
 
@@ -12,7 +11,7 @@ namespace Spillway.Game.World;
 /// </summary>
 public sealed class WorldMgr : Singleton<WorldMgr>
 {
-    public const string CUR_WORLD_ID = "CUR_WORLD_ID";
+    public const string CUR_WORLD_ID = SaveKeys.CUR_WORLD_ID;
     public const string MAX_UNLOCK_WORLD_ID = "MAX_UNLOCK_WORLD_ID";
     /// <summary>The last world the player can enter; a step forward from it is a full reset.</summary>
     public const int MAX_WORLD_ID = 60;
