@@ -5,6 +5,7 @@ using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
 using Spillway.Game.Cameras;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.Scene;
 

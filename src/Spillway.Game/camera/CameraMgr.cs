@@ -7,9 +7,7 @@ using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
 using Spillway.Game.Content.Prefabs;
 using Spillway.Game.Core;
-using Spillway.Game.Guide;
 using Spillway.Game.Scene;
-using Spillway.Game.UI;
 using Spillway.Game.World;
 using EngineCamera = Spillway.Engine.Rendering.Camera;
 
@@ -117,7 +115,7 @@ public sealed class CameraMgr : Singleton<CameraMgr>
     }
 
     public bool CanCtrl() =>
-        m_camera is not null && m_camera.Enabled && !GuideMgr.Instance.IsGuide && WindowMgr.Instance.GetOpenCountWithOutGuide() <= 2 && canCtrl;
+        m_camera is not null && m_camera.Enabled && !Hooks.Guide.IsGuide && Hooks.Windows.GetOpenCountWithOutGuide() <= 2 && canCtrl;
 
     public bool CheckInCamera(Vector3 point)
     {
@@ -242,8 +240,8 @@ public sealed class CameraMgr : Singleton<CameraMgr>
 
     private void UpdateSacle(float dt)
     {
-        if (GuideMgr.Instance.IsGuide) return;
-        if (WindowMgr.Instance.GetOpenCountWithOutGuide() <= 2)
+        if (Hooks.Guide.IsGuide) return;
+        if (Hooks.Windows.GetOpenCountWithOutGuide() <= 2)
         {
             ScaleViewMobile();
             // the desktop's wheel is the pinch: away from the player widens the view
@@ -275,7 +273,7 @@ public sealed class CameraMgr : Singleton<CameraMgr>
     public void ChangeFOV(bool add)
     {
         if (m_camera is null) return;
-        if (!GuideMgr.Instance.IsGuide && WindowMgr.Instance.IsOpen(GUIDE_WINDOW)) WindowMgr.Instance.CloseWindow(GUIDE_WINDOW);
+        if (!Hooks.Guide.IsGuide && Hooks.Windows.IsOpen(GUIDE_WINDOW)) Hooks.Windows.CloseWindow(GUIDE_WINDOW);
         float target = Math.Clamp(m_camera.FieldOfView + (add ? CAMERA_FOV_SPEED : -CAMERA_FOV_SPEED), CAMERA_MIN_FOV, CAMERA_MAX_FOV);
         TweenFov(target, CAMERA_CHANGE_TIME, Ease.OutQuad);
     }

@@ -1,5 +1,4 @@
 using Spillway.Game.Core;
-using Spillway.Game.UI;
 using Spillway.Game.World;
 
 namespace Spillway.Game.Economy;
@@ -65,7 +64,7 @@ public sealed class OfflineMgr : Singleton<OfflineMgr>
         GameLog.Log("OffTime :" + offTime);
         OfflineDate = TimeMgr.GetTimeStamp(true);
         Send.SendMsg(SendType.OfflineTimeGain, [offTime]);
-        if (offTime >= showWindowTime && Reward.Prepare(offTime, awayTime)) WindowMgr.Instance.OpenWindow(OFFLINE_WINDOW);
+        if (offTime >= showWindowTime && Reward.Prepare(offTime, awayTime)) Hooks.Windows.OpenWindow(OFFLINE_WINDOW);
     }
 
     /// <summary>The time away in seconds, capped; a clock set back counts as no time away.</summary>

@@ -4,7 +4,6 @@ using Spillway.Engine.Routines;
 using Spillway.Engine.Scene;
 using Spillway.Game.Content.Prefabs;
 using Spillway.Game.Core;
-using Spillway.Game.Guide;
 using Spillway.Game.World;
 
 namespace Spillway.Game.Scene;
@@ -134,7 +133,7 @@ public sealed partial class WorldViewMgr : Singleton<WorldViewMgr>
     /// <summary>The guide's pointer target: floor 0's unlock button at the first step, its detail button at the second.</summary>
     public Node? GetGuidePoint()
     {
-        var guide = GuideMgr.Instance;
+        var guide = Hooks.Guide;
         if (view is null || !guide.IsGuide) return null;
         return guide.CurGuideType switch
         {

@@ -1,6 +1,5 @@
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Guide;
 
 namespace Spillway.Game.World;
 
@@ -18,7 +17,7 @@ public sealed class ResetWorldMgr : Singleton<ResetWorldMgr>
     /// <summary>Sets every progress manager back to a new game; settings, boosts and ad counters are kept.</summary>
     public void ResetWorld()
     {
-        GuideMgr.Instance.ResetAll();
+        Hooks.Guide.ResetAll();
         CurrencyMgr.Instance.ResetAll();
         CEOMgr.Instance.Reset();
         UpgradeMgr.Instance.Reset();
@@ -27,6 +26,7 @@ public sealed class ResetWorldMgr : Singleton<ResetWorldMgr>
         PortMgr.Instance.Reset();
         FactoryUpgradeMgr.Instance.Reset();
         WorldMgr.Instance.ResetAllInfo();
+        StatsMgr.Instance.CountFullReset();
         Send.SendMsg(SendType.ResetFinishInit);
         Send.SendMsg(SendType.RefreshWorld);
     }

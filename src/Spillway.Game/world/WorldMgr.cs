@@ -1,6 +1,6 @@
 using System.Numerics;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
+using Spillway.Game.Economy;
 
 namespace Spillway.Game.World;
 
@@ -11,7 +11,7 @@ namespace Spillway.Game.World;
 /// </summary>
 public sealed class WorldMgr : Singleton<WorldMgr>
 {
-    public const string CUR_WORLD_ID = "CUR_WORLD_ID";
+    public const string CUR_WORLD_ID = SaveKeys.CUR_WORLD_ID;
     public const string MAX_UNLOCK_WORLD_ID = "MAX_UNLOCK_WORLD_ID";
     /// <summary>The last world the player can enter; a step forward from it is a full reset.</summary>
     public const int MAX_WORLD_ID = 60;
@@ -187,7 +187,11 @@ public sealed class WorldMgr : Singleton<WorldMgr>
     /// <summary>Records that world <paramref name="index"/> was unlocked; its last world of a cycle creates the next cycle.</summary>
     public void AddDic(int index)
     {
-        if (m_maxUnlockWorldID < index) MaxUnlockWorldID = index;
+        if (m_maxUnlockWorldID < index)
+        {
+            MaxUnlockWorldID = index;
+            StatsMgr.Instance.CountWorldCompleted();
+        }
         var r = rows.Count;
         if (index % r != 0) return;
         var cycle = index / r;

@@ -1,7 +1,6 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.Agents;
 
@@ -35,8 +34,8 @@ public sealed class RewardPlusProxy : Component
     public void Refresh()
     {
         if (txtPlus is null) return;
-        int max = adType == AdType.FreeUpgrade_CEO ? ADHelper.MaxRewardCEOCount : ADHelper.MaxRewardPlusCount;
-        int remaining = max - ADHelper.Instance.GetRewardPlusCount(adType);
+        int max = adType == AdType.FreeUpgrade_CEO ? AdLimits.MaxRewardCEOCount : AdLimits.MaxRewardPlusCount;
+        int remaining = max - Hooks.Ads.GetRewardPlusCount(adType);
         txtPlus.Text = string.Format(GameCulture.EnUs, "{0} {1}/{2}", RefLanguage.GetValue(LangKeys.AD_TIMES), remaining, max);
     }
 }

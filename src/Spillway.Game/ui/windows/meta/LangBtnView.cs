@@ -1,6 +1,6 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
+using Spillway.Game.Core;
 
 namespace Spillway.Game.UI;
 

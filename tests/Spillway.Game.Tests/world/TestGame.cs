@@ -1,0 +1,98 @@
+using Spillway.Engine.Diagnostics;
+using Spillway.Engine.Storage;
+using Spillway.Engine.Timing;
+using Spillway.Game.Core;
+using Spillway.Game.Startup;
+using Spillway.Game.Economy;
+using Spillway.Game.World;
+
+namespace Spillway.Game.Tests.World;
+
+/// <summary>
+/// The economy and world managers started in the start-up order over a memory store, a fake clock
+/// and the shipped tables. <see cref="Restart"/> starts fresh managers over the same store and
+/// clock, as a relaunch of the game would.
+/// </summary>
+internal sealed class TestGame
+{
+    public static readonly DateTime Epoch = new(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc);
+
+    public MemoryPreferences Prefs { get; }
+    public FakeClock Clock { get; }
+    public MemoryLogSink Sink { get; private set; } = new();
+
+    public TestGame(MemoryPreferences? prefs = null, FakeClock? clock = null, bool start = true)
+    {
+        Prefs = prefs ?? new MemoryPreferences();
+        Clock = clock ?? new FakeClock(Epoch);
+        if (start) Start();
+        else Bind();
+    }
+
+    public WorldMgr World => WorldMgr.Instance;
+    public CurrencyMgr Currency => CurrencyMgr.Instance;
+    public DamInfo Dam => WorldMgr.Instance.curWorld.damInfo;
+    public DamItemInfo Floor(int index) => Dam.InfoList[index];
+
+    /// <summary>Resets the managers and binds the store, clock and a recording log; loads the tables.</summary>
+    public void Bind()
+    {
+        SingletonRegistry.ResetAll();
+        Sink = new MemoryLogSink();
+        var log = new Logger();
+        log.AddSink(Sink);
+        GameContext.Instance.Bind(Prefs, Clock, log);
+        RefDataMgr.Instance.InitBasic();
+    }
+
+    /// <summary>Runs the start-up order of <see cref="Launch"/> (which ends by starting the main game).</summary>
+    public void Start()
+    {
+        Bind();
+        foreach (var step in Launch.InitLogicSteps()) step.Run();
+    }
+
+    /// <summary>Leaves the game (saving) and launches it again over the same store.</summary>
+    public void Restart()
+    {
+        Leave();
+        Start();
+    }
+
+    public void Leave()
+    {
+        OfflineMgr.Instance.OnPause(true);
+        Send.SendMsg(SendType.SaveGame);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds in the frame order of
+    /// <see cref="Launch"/>; the wall clock moves with them. Frames may be longer than the host allows,
+    /// to show what one long frame does.
+    /// </summary>
+    public void Tick(float dt, int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.AdvanceSeconds(dt);
+            TimeMgr.Instance.Update(dt);
+            BoostMgr.Instance.Update(dt);
+            WorldMgr.Instance.Update(dt);
+            CurrencyMgr.Instance.Update(dt);
+            StatsMgr.Instance.Update(dt);
+        }
+    }
+
+    /// <summary>Runs whole seconds of play in frames of <paramref name="dt"/>.</summary>
+    public void Play(double seconds, float dt = 0.1f) => Tick(dt, (int)Math.Round(seconds / dt));
+
+    public void Collect() => Send.SendMsg(SendType.CollectOffsetGold);
+
+    public string[] Problems()
+    {
+        var found = new List<string>();
+        foreach (var e in Sink.Snapshot())
+            if (e.Level != LogLevel.Info) found.Add(e.Message);
+        return found.ToArray();
+    }
+}
