@@ -24,7 +24,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     public const string SETTING_WINDOW = "SettingWindow";
 
     public Label? txtGold, txtDiamond;
-    public Button? btnGold, btnDiamond, btnClose, btnSetting;
+    public Button? btnGold, btnDiamond, btnClose, btnSetting, btnStats;
     public Image? imgGold, imgDiamond;
     public string? closeWindowName;
     public Node? flyHelp;
@@ -71,6 +71,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         btnGold = Bind("Root/Top/Gold/btnGold", OpenShop);
         btnDiamond = Bind("Root/Top/Diamond/btnDiamond", OpenShop);
         btnSetting = Bind("Root/Top/btnSetting", OpenSetting);
+        btnStats = Bind("Root/Top/btnStats", OpenStats);
         btnClose = Bind("Root/btnClose", OnCloseClick);
         RefreshOptionalButtons();
     }
@@ -85,6 +86,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         SetTextEnd(txtGold, shop);
         SetTextEnd(txtDiamond, shop);
         btnSetting?.Node.SetActive(WindowCatalog.Has(SETTING_WINDOW));
+        btnStats?.Node.SetActive(WindowCatalog.Has(StatisticsWindow.WINDOW));
     }
 
     private static void SetTextEnd(Label? text, bool plusShown)
@@ -146,6 +148,12 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     {
         PlayClick();
         WindowMgr.Instance.OpenWindow(SETTING_WINDOW);
+    }
+
+    private void OpenStats()
+    {
+        PlayClick();
+        WindowMgr.Instance.OpenWindow(StatisticsWindow.WINDOW);
     }
 
     private void OnCloseClick()
