@@ -193,11 +193,11 @@ public class CurrencyMgrTests
         currency.Init();
         currency.AddOffsetGain(70);
 
-        Send.SendMsg(SendType.UseAD, [false, Spillway.Game.Platform.ADType.AutoCollect]);
-        Send.SendMsg(SendType.UseAD, [true, Spillway.Game.Platform.ADType.DoubleGain]);
+        Send.SendMsg(SendType.UseAD, [false, Spillway.Game.Core.ADType.AutoCollect]);
+        Send.SendMsg(SendType.UseAD, [true, Spillway.Game.Core.ADType.DoubleGain]);
         Assert.Equal(70, currency.OffsetGold);
 
-        Send.SendMsg(SendType.UseAD, [true, Spillway.Game.Platform.ADType.AutoCollect]);
+        Send.SendMsg(SendType.UseAD, [true, Spillway.Game.Core.ADType.AutoCollect]);
         Assert.Equal(270, currency.Gold);
         Assert.Equal(0, currency.OffsetGold);
     }

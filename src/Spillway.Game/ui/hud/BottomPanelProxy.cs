@@ -2,7 +2,6 @@ using System.Numerics;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.Guide;
@@ -132,7 +131,7 @@ public sealed class BottomPanelProxy
     private void OnCollect()
     {
         if (!(CurrencyMgr.Instance.OffsetGold > 0)) return;
-        SoundMgr.Instance.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
+        Hooks.Sound.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
         UiFeedback.Vibrate();
         if (btnCollect is not null) collectPunch = UiFeedback.Punch(btnCollect.Node, Vector3.One, 0.8f, 0.05f, Ease.Linear);
         Send.SendMsg(SendType.CollectOffsetGold);

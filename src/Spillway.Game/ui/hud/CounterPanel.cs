@@ -1,7 +1,6 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.UI;
 

@@ -4,7 +4,6 @@ using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
@@ -84,8 +83,8 @@ public sealed class FlyRewardProxy
         }
         candidates.Clear();
         candidates.Add(FlyRewardType.Coin);
-        if (!ADMgr.Instance.doubleInUse) candidates.Add(FlyRewardType.DoubleGain);
-        if (!ADMgr.Instance.autoInUse) candidates.Add(FlyRewardType.AutoCollect);
+        if (!Hooks.Ads.doubleInUse) candidates.Add(FlyRewardType.DoubleGain);
+        if (!Hooks.Ads.autoInUse) candidates.Add(FlyRewardType.AutoCollect);
         curRewardType = candidates[GameContext.Instance.Random.Next(candidates.Count)];
         string model;
         switch (curRewardType)

@@ -3,9 +3,7 @@ using Spillway.Engine.Resources;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.UI;
 
@@ -210,7 +208,7 @@ public abstract class BaseWindow : Component
     {
         tweener = default;
         IsFullyOpen = true;
-        if (windowInfo.showAd) PlatformManager.Instance.showAd(AD_OPEN);
+        if (windowInfo.showAd) Hooks.Platform.showAd(AD_OPEN);
         OnOpen();
     }
 
@@ -223,7 +221,7 @@ public abstract class BaseWindow : Component
             mask = null;
         }
         Node.SetActive(false);
-        if (windowInfo.showAd) PlatformManager.Instance.showAd(AD_CLOSE);
+        if (windowInfo.showAd) Hooks.Platform.showAd(AD_CLOSE);
         OnClose();
     }
 
@@ -253,7 +251,7 @@ public abstract class BaseWindow : Component
     }
 
     /// <summary>Plays the click sound every window button makes.</summary>
-    protected static void PlayClick() => SoundMgr.Instance.PlaySound(CLICK_SOUND, 1f, SoundVolumType.Loud);
+    protected static void PlayClick() => Hooks.Sound.PlaySound(CLICK_SOUND, 1f, SoundVolumType.Loud);
 
     /// <summary>The button at <paramref name="path"/> under this window, with <paramref name="onClick"/> bound.</summary>
     protected Button? Bind(string path, Action onClick)

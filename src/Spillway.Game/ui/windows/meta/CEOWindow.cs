@@ -1,7 +1,6 @@
 using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 
