@@ -8,7 +8,6 @@ using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Startup;
 using Spillway.Game.Economy;
-using Spillway.Game.Startup;
 using Spillway.Game.UI;
 using Spillway.Game.World;
 

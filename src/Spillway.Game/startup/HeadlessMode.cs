@@ -29,7 +29,7 @@ public static class HeadlessMode
         bool consentStored = prefs.HasKey(SaveKeys.AGREE_USER_AGREEMENT);
         if (!consentStored) prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1);
 
-        var (host, _) = run.Start(new HeadlessBackend());
+        var (host, _) = run.Start(HeadlessBackend.Unattended());
         run.QuitOnSignals(host);
         // a time scale plays more frames of the normal length, never longer ones
         var played = FastForward.Run(host, seconds * timeScale, FrameStep);

@@ -4,10 +4,8 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.StateMachines;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Content.Prefabs;
 using Spillway.Game.Core;
-using Spillway.Game.Guide;
 using Spillway.Game.World;
 
 namespace Spillway.Game.Agents;
@@ -175,8 +173,8 @@ public sealed class TruckProxy : Component
     {
         // the tap target is shown only while waiting, but a stale press must not pay twice
         if (fsm.ActiveStateId != TruckState.WaitCollect) return;
-        SoundMgr.Instance.PlaySound(UiFeedbackSound, 1f, SoundVolumType.Small);
-        GuideMgr.Instance.CanTipCollect = false;
+        Hooks.Sound.PlaySound(UiFeedbackSound, 1f, SoundVolumType.Small);
+        Hooks.Guide.CanTipCollect = false;
         clickTip?.SetActive(false);
         FactoryUpgradeMgr.Instance.CollectTruck(maxCapacity);
         // the popup shows one load and marks it "X2" itself while the payout is doubled
@@ -285,7 +283,7 @@ public sealed class TruckProxy : Component
         MovePath(CarMgr.Instance.GetIntoRoot(truckIndex), () =>
         {
             moveFlag = 0;
-            if (GuideMgr.Instance.CanTipCollect) clickTip?.SetActive(true);
+            if (Hooks.Guide.CanTipCollect) clickTip?.SetActive(true);
             fsm.Trigger(FSMTrigger.Truck_WaitCollect);
         });
     }

@@ -38,7 +38,7 @@ public static class HudLayouts
         dark.AddComponent<CanvasGroup>();
         var mark = UiKit.Panel(dark, "Logo", UiKit.Center, new Vector2(150f), Vector2.Zero, Palette.BarLight, 75f);
         UiKit.Icon(mark, "Icon", Glyphs.Globe, 80f, Palette.White);
-        dark.AddComponent<Spillway.Game.Audio.AnimEventMgr>();
+        dark.AddComponent<AnimEventMgr>();
         dark.AddComponent<DarkAnim>();
         dark.SetActive(false);
         var mask = UiKit.Fill(root, "Mask");

@@ -1,7 +1,6 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.UI;
 
@@ -17,7 +16,7 @@ public sealed class CounterPanel
     public int curEnableCount;
     public float cellWidth, cellHeight, cellPadding;
 
-    private readonly BroadcastCallBack onUseAD, onRefreshCount;
+    private readonly SubscriptionScope subs = new();
 
     public CounterPanel(Node itemGO)
     {
@@ -31,8 +30,6 @@ public sealed class CounterPanel
         cellWidth = cell?.SizeDelta.X ?? 0f;
         cellHeight = cell?.SizeDelta.Y ?? 0f;
         cellPadding = itemGO.GetComponent<VerticalLayoutGroup>()?.Spacing ?? 0f;
-        onUseAD = UseAD;
-        onRefreshCount = RefreshADCount;
     }
 
     public void OnPreOpen()
@@ -45,15 +42,11 @@ public sealed class CounterPanel
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.UseAD, onUseAD);
-        Send.RegisterMsg(SendType.RefreshADCount, onRefreshCount);
+        subs.On(SendType.UseAD, UseAD);
+        subs.On(SendType.RefreshADCount, RefreshADCount);
     }
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.UseAD, onUseAD);
-        Send.UnregisterMsg(SendType.RefreshADCount, onRefreshCount);
-    }
+    public void ClearMsg() => subs.Dispose();
 
     private void UseAD(object[] _objs)
     {

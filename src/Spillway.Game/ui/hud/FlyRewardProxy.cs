@@ -4,7 +4,6 @@ using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
@@ -44,7 +43,8 @@ public sealed class FlyRewardProxy
     private readonly Vector3[] path = new Vector3[5];
     private readonly List<FlyRewardType> candidates = new(3);
     private readonly Action onEntered, hoverStep;
-    private readonly BroadcastCallBack onShow;
+
+    private readonly SubscriptionScope subs = new();
 
     public FlyRewardProxy(Node go)
     {
@@ -58,14 +58,13 @@ public sealed class FlyRewardProxy
                 if (fly.Find("Bonus_" + i) is { } model) rewardModelList.Add(model);
         onEntered = StartHover;
         hoverStep = Hover;
-        onShow = ShowFlyReward;
     }
 
     public bool IsShown => go.ActiveSelf;
 
-    public void OnOpen() => Send.RegisterMsg(SendType.ShowFlyReward, onShow);
+    public void OnOpen() => subs.On(SendType.ShowFlyReward, ShowFlyReward);
 
-    public void OnClose() => Send.UnregisterMsg(SendType.ShowFlyReward, onShow);
+    public void OnClose() => subs.Dispose();
 
     private void ShowFlyReward(object[] _objs)
     {
@@ -84,8 +83,8 @@ public sealed class FlyRewardProxy
         }
         candidates.Clear();
         candidates.Add(FlyRewardType.Coin);
-        if (!ADMgr.Instance.doubleInUse) candidates.Add(FlyRewardType.DoubleGain);
-        if (!ADMgr.Instance.autoInUse) candidates.Add(FlyRewardType.AutoCollect);
+        if (!Hooks.Ads.doubleInUse) candidates.Add(FlyRewardType.DoubleGain);
+        if (!Hooks.Ads.autoInUse) candidates.Add(FlyRewardType.AutoCollect);
         curRewardType = candidates[GameContext.Instance.Random.Next(candidates.Count)];
         string model;
         switch (curRewardType)

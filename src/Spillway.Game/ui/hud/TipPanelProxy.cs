@@ -24,7 +24,7 @@ public sealed class TipPanelProxy
     public int activeCount;
     private readonly float cellHeight, spacing;
 
-    private readonly BroadcastCallBack onShowTip, onStopTipGuide;
+    private readonly SubscriptionScope subs = new();
 
     public TipPanelProxy(Node go)
     {
@@ -35,22 +35,16 @@ public sealed class TipPanelProxy
         template?.SetActive(false);
         cellHeight = template?.GetComponent<UiRect>()?.SizeDelta.Y ?? 0f;
         spacing = gridLayout?.Spacing ?? 0f;
-        onShowTip = ShowTip;
-        onStopTipGuide = StopTipGuide;
         SetHeight(0);
     }
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.ShowTip, onShowTip);
-        Send.RegisterMsg(SendType.StopTipGuide, onStopTipGuide);
+        subs.On(SendType.ShowTip, ShowTip);
+        subs.On(SendType.StopTipGuide, StopTipGuide);
     }
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.ShowTip, onShowTip);
-        Send.UnregisterMsg(SendType.StopTipGuide, onStopTipGuide);
-    }
+    public void ClearMsg() => subs.Dispose();
 
     private void ShowTip(object[] _objs)
     {

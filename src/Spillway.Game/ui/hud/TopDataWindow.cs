@@ -2,7 +2,6 @@ using System.Numerics;
 using Spillway.Engine.Routines;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.World;
@@ -34,18 +33,6 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     public DarkType curDarkType;
     public RoutineHandle delayChange;
     private Node? flyRoot;
-
-    private readonly BroadcastCallBack onGold, onDiamond, onFlyCoin, onTopClose, onEnableDark, onChangeFinish;
-
-    public TopDataWindow()
-    {
-        onGold = GoldChange;
-        onDiamond = DiamondChange;
-        onFlyCoin = ShowFlyCoin;
-        onTopClose = ShowTopClose;
-        onEnableDark = EnableDark;
-        onChangeFinish = ChangeFinish;
-    }
 
     public override void InitCtrl()
     {
@@ -107,22 +94,12 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
 
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.GoldChange, onGold);
-        Send.RegisterMsg(SendType.DiamondChange, onDiamond);
-        Send.RegisterMsg(SendType.ShowFlyCoin, onFlyCoin);
-        Send.RegisterMsg(SendType.ShowTopClose, onTopClose);
-        Send.RegisterMsg(SendType.EnableDark, onEnableDark);
-        Send.RegisterMsg(SendType.ChangeFinish, onChangeFinish);
-    }
-
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.GoldChange, onGold);
-        Send.UnregisterMsg(SendType.DiamondChange, onDiamond);
-        Send.UnregisterMsg(SendType.ShowFlyCoin, onFlyCoin);
-        Send.UnregisterMsg(SendType.ShowTopClose, onTopClose);
-        Send.UnregisterMsg(SendType.EnableDark, onEnableDark);
-        Send.UnregisterMsg(SendType.ChangeFinish, onChangeFinish);
+        subs.On(SendType.GoldChange, GoldChange);
+        subs.On(SendType.DiamondChange, DiamondChange);
+        subs.On(SendType.ShowFlyCoin, ShowFlyCoin);
+        subs.On(SendType.ShowTopClose, ShowTopClose);
+        subs.On(SendType.EnableDark, EnableDark);
+        subs.On(SendType.ChangeFinish, ChangeFinish);
     }
 
     private void GoldChange(object[] _objs) => RefreshGold();

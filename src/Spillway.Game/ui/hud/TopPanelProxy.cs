@@ -27,7 +27,7 @@ public sealed class TopPanelProxy
     private bool portFocused;
     private readonly object[] portArgs = [System.Numerics.Vector3.Zero];
 
-    private readonly BroadcastCallBack onUnlockDam, onChangeFinish, onMulChange, onPortFocus, onPortTip;
+    private readonly SubscriptionScope subs = new();
 
     public TopPanelProxy(Node go)
     {
@@ -44,11 +44,6 @@ public sealed class TopPanelProxy
         btnSpin?.OnClick.AddListener(OnSpin);
         btnMultiple?.OnClick.AddListener(OnMultiple);
         btnPort?.OnClick.AddListener(OnPort);
-        onUnlockDam = UnlockDam;
-        onChangeFinish = ChangeFinish;
-        onMulChange = TotalBoostMulChange;
-        onPortFocus = ChangePortFocus;
-        onPortTip = RefreshPortTip;
     }
 
     public void OnPreOpen()
@@ -63,22 +58,18 @@ public sealed class TopPanelProxy
 
     public void OnOpen()
     {
-        Send.RegisterMsg(SendType.UnlockDam, onUnlockDam);
-        Send.RegisterMsg(SendType.ChangeFinish, onChangeFinish);
-        Send.RegisterMsg(SendType.TotalBoostMulChange, onMulChange);
-        Send.RegisterMsg(SendType.ChangePortFocus, onPortFocus);
-        Send.RegisterMsg(SendType.RefreshPortTip, onPortTip);
+        subs.On(SendType.UnlockDam, UnlockDam);
+        subs.On(SendType.ChangeFinish, ChangeFinish);
+        subs.On(SendType.TotalBoostMulChange, TotalBoostMulChange);
+        subs.On(SendType.ChangePortFocus, ChangePortFocus);
+        subs.On(SendType.RefreshPortTip, RefreshPortTip);
         timePanelProxy?.InitMsg();
         tipPanelProxy?.InitMsg();
     }
 
     public void OnClose()
     {
-        Send.UnregisterMsg(SendType.UnlockDam, onUnlockDam);
-        Send.UnregisterMsg(SendType.ChangeFinish, onChangeFinish);
-        Send.UnregisterMsg(SendType.TotalBoostMulChange, onMulChange);
-        Send.UnregisterMsg(SendType.ChangePortFocus, onPortFocus);
-        Send.UnregisterMsg(SendType.RefreshPortTip, onPortTip);
+        subs.Dispose();
         timePanelProxy?.ClearMsg();
         tipPanelProxy?.ClearMsg();
     }

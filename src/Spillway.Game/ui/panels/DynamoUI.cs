@@ -2,7 +2,6 @@ using System.Numerics;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.Scene;
@@ -132,7 +131,7 @@ public sealed class DynamoUI : IDynamoPanel
     private void OnCollectClick()
     {
         if (info is null || btnCollect is null || !info.TryCollect()) return;
-        SoundMgr.Instance.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
+        Hooks.Sound.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
         UiFeedback.Vibrate();
         var node = btnCollect.Node;
         if (ViewportOf(out var viewport))
@@ -152,7 +151,7 @@ public sealed class DynamoUI : IDynamoPanel
 
     public void Unlock()
     {
-        SoundMgr.Instance.PlaySound(UiFeedback.UNLOCK, 1f, SoundVolumType.Small);
+        Hooks.Sound.PlaySound(UiFeedback.UNLOCK, 1f, SoundVolumType.Small);
         SetActive(lockGO, false);
         SetActive(gainGO, true);
         RefreshTime();

@@ -44,10 +44,6 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
     private bool handFlipped;
     private static readonly Quaternion Flipped = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
 
-    private readonly BroadcastCallBack onSetGuide;
-
-    public GuideWindow() => onSetGuide = SetGuide;
-
     public Mode CurMode => mode;
 
     /// <summary>True when the pointing hand stands over its target this frame.</summary>
@@ -105,9 +101,7 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         Show(Mode.Guide);
     }
 
-    public override void InitMsg() => Send.RegisterMsg(SendType.SetGuide, onSetGuide);
-
-    public override void ClearMsg() => Send.UnregisterMsg(SendType.SetGuide, onSetGuide);
+    public override void InitMsg() => subs.On(SendType.SetGuide, SetGuide);
 
     /// <summary>Places the hand for the current guide step.</summary>
     public void SetGuide(object[] _objs)

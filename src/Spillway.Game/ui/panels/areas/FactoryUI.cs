@@ -4,9 +4,7 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
 using Spillway.Game.Agents;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
 using Spillway.Game.Scene;
 using Spillway.Game.World;
 
@@ -238,9 +236,9 @@ public sealed class FactoryUI : IFactoryPanel
         PlayUnlock();
     }
 
-    private void OnTruckAD() => ADHelper.Instance.CheckShowRewardAD(AdType.FreeUnlock_Truck, onTruckGranted);
+    private void OnTruckAD() => Hooks.Ads.CheckShowRewardAD(AdType.FreeUnlock_Truck, onTruckGranted);
 
-    private void OnForkliftAD() => ADHelper.Instance.CheckShowRewardAD(AdType.FreeUnlock_Forklift, onForkliftGranted);
+    private void OnForkliftAD() => Hooks.Ads.CheckShowRewardAD(AdType.FreeUnlock_Forklift, onForkliftGranted);
 
     private void TruckGranted()
     {
@@ -262,7 +260,7 @@ public sealed class FactoryUI : IFactoryPanel
         WindowMgr.Instance.OpenWindow(FACTORY_UP_WINDOW);
     }
 
-    private static void PlayUnlock() => SoundMgr.Instance.PlaySound(UiFeedback.UNLOCK, 1f, SoundVolumType.Small);
+    private static void PlayUnlock() => Hooks.Sound.PlaySound(UiFeedback.UNLOCK, 1f, SoundVolumType.Small);
 
     public void Unlock()
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.Scene;
@@ -110,7 +109,7 @@ public sealed class PortUI : IPortPanel
     private void OnCollectClick()
     {
         if (info is null || btnCollect is null || !info.Collect()) return;
-        SoundMgr.Instance.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
+        Hooks.Sound.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
         UiFeedback.Vibrate();
         punch = UiFeedback.Punch(btnCollect.Node, Vector3.One, 0.8f, 0.05f, Ease.Linear);
         UiFeedback.CountClick();
@@ -144,7 +143,7 @@ public sealed class PortUI : IPortPanel
     public void Unlock()
     {
         SetActive(waitGO, false);
-        SoundMgr.Instance.PlaySound(UiFeedback.UNLOCK, 1f, SoundVolumType.Small);
+        Hooks.Sound.PlaySound(UiFeedback.UNLOCK, 1f, SoundVolumType.Small);
         SetActive(lockGO, false);
         SetActive(earnGO, true);
         SetActive(upgradeGO, true);

@@ -2,7 +2,6 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
 using Spillway.Game.World;
 
 using static Spillway.Game.UI.PanelRoot;
@@ -76,7 +75,7 @@ public sealed class DamPermitGroup
     private void OnSkipClick()
     {
         UiFeedback.Click();
-        ADHelper.Instance.CheckShowRewardAD(AdType.SkipDamTime, onSkipGranted);
+        Hooks.Ads.CheckShowRewardAD(AdType.SkipDamTime, onSkipGranted);
     }
 
     private void OnSkipGranted()

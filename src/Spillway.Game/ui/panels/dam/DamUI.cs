@@ -2,7 +2,6 @@ using System.Numerics;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Guide;
 using Spillway.Game.Scene;
@@ -241,7 +240,7 @@ public sealed class DamUI : IDamPanel
     public void TryUpgrade()
     {
         if (info is null || !info.TryUpgrade()) return;
-        SoundMgr.Instance.PlaySound(UiFeedback.UPGRADE_BTN, 1f, SoundVolumType.Mid);
+        Hooks.Sound.PlaySound(UiFeedback.UPGRADE_BTN, 1f, SoundVolumType.Mid);
         UiFeedback.Vibrate();
         card?.PlayUpgrade();
         UiFeedback.CountClick();

@@ -2,10 +2,8 @@ using System.Globalization;
 using System.Text;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.UI;
 
@@ -119,6 +117,6 @@ public sealed class CEOView : Component
     private void OnAd()
     {
         UiFeedback.Click();
-        ADHelper.Instance.CheckShowRewardAD(AdType.FreeUpgrade_CEO, onAdDone);
+        Hooks.Ads.CheckShowRewardAD(AdType.FreeUpgrade_CEO, onAdDone);
     }
 }

@@ -1,7 +1,6 @@
 using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 
@@ -26,14 +25,6 @@ public sealed class CEOWindow : BaseWindowWrapper<CEOWindow>
 
     /// <summary>Builds a fresh row like the template (set by the layout).</summary>
     public Func<Node>? createRow;
-
-    private readonly BroadcastCallBack onCEOUpgrade, onDiamond;
-
-    public CEOWindow()
-    {
-        onCEOUpgrade = CEOUpgrade;
-        onDiamond = DiamondChange;
-    }
 
     public override void InitCtrl()
     {
@@ -65,17 +56,10 @@ public sealed class CEOWindow : BaseWindowWrapper<CEOWindow>
 
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.CEOUpgrade, onCEOUpgrade);
-        Send.RegisterMsg(SendType.DiamondChange, onDiamond);
+        subs.On(SendType.CEOUpgrade, CEOUpgrade);
+        subs.On(SendType.DiamondChange, DiamondChange);
         // the skill lines are composed texts, so a language switch made meanwhile rewrites them
-        Send.RegisterMsg(SendType.LangChange, onCEOUpgrade);
-    }
-
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.CEOUpgrade, onCEOUpgrade);
-        Send.UnregisterMsg(SendType.DiamondChange, onDiamond);
-        Send.UnregisterMsg(SendType.LangChange, onCEOUpgrade);
+        subs.On(SendType.LangChange, CEOUpgrade);
     }
 
     private void CEOUpgrade(object[] _objs)

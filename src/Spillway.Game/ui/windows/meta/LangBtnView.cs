@@ -1,5 +1,5 @@
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
+using Spillway.Game.Core;
 
 namespace Spillway.Game.UI;
 

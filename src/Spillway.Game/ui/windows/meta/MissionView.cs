@@ -2,7 +2,6 @@ using System.Numerics;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 
@@ -118,6 +117,6 @@ public sealed class MissionView : Component
         var at = btnComplete?.Node.Position ?? Node.Position;
         Send.SendMsg(SendType.ShowFlyCoin, [CurrencyType.Diamond, at, missionInfo.m_reward, false]);
         missionInfo.CompleteMission();
-        SoundMgr.Instance.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
+        Hooks.Sound.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
     }
 }

@@ -1,6 +1,5 @@
 using Spillway.Engine.Rendering;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 
 namespace Spillway.Game.UI;
@@ -39,10 +38,6 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
     public Button? btnNotation;
     public Label? txtScale;
 
-    private readonly BroadcastCallBack onLangChange;
-
-    public SettingWindow() => onLangChange = LangChange;
-
     public override void InitCtrl()
     {
         imgSound = Find<Image>(TOGGLES + "btnSound/imgAd");
@@ -77,9 +72,7 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         RefreshLanguage();
     }
 
-    public override void InitMsg() => Send.RegisterMsg(SendType.LangChange, onLangChange);
-
-    public override void ClearMsg() => Send.UnregisterMsg(SendType.LangChange, onLangChange);
+    public override void InitMsg() => subs.On(SendType.LangChange, LangChange);
 
     private void LangChange(object[] _objs) => RefreshLanguage();
 

@@ -1,9 +1,7 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
@@ -118,6 +116,6 @@ public sealed class UpgradeView : Component
     private void OnFree()
     {
         UiFeedback.Click();
-        ADHelper.Instance.CheckShowRewardAD(AdType.FreeUpgrade, onAdDone);
+        Hooks.Ads.CheckShowRewardAD(AdType.FreeUpgrade, onAdDone);
     }
 }

@@ -19,15 +19,6 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
     /// <summary>Builders of a research cell per tab (set by the layout).</summary>
     public Func<Node>? createCommonCell, createEpicCell;
 
-    private readonly BroadcastCallBack onGold, onDiamond, onResearch;
-
-    public UpgradeWindow()
-    {
-        onGold = GoldChange;
-        onDiamond = DiamondChange;
-        onResearch = ResearchRefresh;
-    }
-
     public override void InitCtrl()
     {
         bgTrans = FindNode("Root/BG");
@@ -72,16 +63,9 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
 
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.GoldChange, onGold);
-        Send.RegisterMsg(SendType.DiamondChange, onDiamond);
-        Send.RegisterMsg(SendType.ResearchRefresh, onResearch);
-    }
-
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.GoldChange, onGold);
-        Send.UnregisterMsg(SendType.DiamondChange, onDiamond);
-        Send.UnregisterMsg(SendType.ResearchRefresh, onResearch);
+        subs.On(SendType.GoldChange, GoldChange);
+        subs.On(SendType.DiamondChange, DiamondChange);
+        subs.On(SendType.ResearchRefresh, ResearchRefresh);
     }
 
     private void GoldChange(object[] _objs) => common?.Refresh();

@@ -1,9 +1,7 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
 using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
@@ -95,7 +93,7 @@ public sealed class FactoryUpItemView : UpgradeRowView
 
     protected override void OnUpgradeClick() => Upgrade(false);
 
-    private void OnADClick() => ADHelper.Instance.CheckShowRewardAD(AdType.FreeUpgradeFactory, onADGranted);
+    private void OnADClick() => Hooks.Ads.CheckShowRewardAD(AdType.FreeUpgradeFactory, onADGranted);
 
     private void OnADGranted() => Upgrade(true);
 

@@ -3,7 +3,6 @@ using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 
 namespace Spillway.Game.UI;
@@ -86,7 +85,7 @@ public abstract class UpgradeRowView
     /// <summary>The feedback of a bought level: sound, a short punch of the button, a counted tap.</summary>
     protected void PlayUpgraded()
     {
-        SoundMgr.Instance.PlaySound(UiFeedback.UPGRADE_BTN, 1f, SoundVolumType.Mid);
+        Hooks.Sound.PlaySound(UiFeedback.UPGRADE_BTN, 1f, SoundVolumType.Mid);
         if (btnUpgrade?.Node is { Scene: not null } node)
             punch = UiFeedback.Punch(node, Vector3.One, 0.8f, 0.05f, Ease.Linear);
         UiFeedback.CountClick();
