@@ -72,6 +72,8 @@ public sealed class CameraMgr : Singleton<CameraMgr>
 
     private static GameHost Host => GameContext.Instance.Host;
 
+    private readonly SubscriptionScope subs = new();
+
     public void Init()
     {
         var host = Host;
@@ -87,21 +89,14 @@ public sealed class CameraMgr : Singleton<CameraMgr>
         defaultPos = targetPos = lastPos = trans.Position;
         canCheckPort = WorldMgr.Instance.CheckPortUnlock();
         canCheckFactory = WorldMgr.Instance.CheckFactoryUnlock();
-        Send.RegisterMsg(SendType.CameraFocus, CameraFocus);
-        Send.RegisterMsg(SendType.CameraFocusArea, CameraFocusArea);
-        Send.RegisterMsg(SendType.ChangeFinish, ChangeFinish);
-        Send.RegisterMsg(SendType.StartCheckPort, StartCheckPort);
-        Send.RegisterMsg(SendType.FactoryUnlock, FactoryUnlock);
+        subs.On(SendType.CameraFocus, CameraFocus);
+        subs.On(SendType.CameraFocusArea, CameraFocusArea);
+        subs.On(SendType.ChangeFinish, ChangeFinish);
+        subs.On(SendType.StartCheckPort, StartCheckPort);
+        subs.On(SendType.FactoryUnlock, FactoryUnlock);
     }
 
-    public void Clear()
-    {
-        Send.UnregisterMsg(SendType.CameraFocus, CameraFocus);
-        Send.UnregisterMsg(SendType.CameraFocusArea, CameraFocusArea);
-        Send.UnregisterMsg(SendType.ChangeFinish, ChangeFinish);
-        Send.UnregisterMsg(SendType.StartCheckPort, StartCheckPort);
-        Send.UnregisterMsg(SendType.FactoryUnlock, FactoryUnlock);
-    }
+    public void Clear() => subs.Dispose();
 
     /// <summary>The late-frame step: drag and follow, zoom, then the two on-screen checks.</summary>
     public void Update()

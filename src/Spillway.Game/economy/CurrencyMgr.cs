@@ -56,6 +56,8 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
         }
     }
 
+    private readonly SubscriptionScope subs = new();
+
     public void Init()
     {
         m_gold = SavedValue.Amount(GOLD_KEY, DEFAULT_GOLD);
@@ -66,17 +68,12 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.CollectOffsetGold, CollectOffsetGold);
-        Send.RegisterMsg(SendType.ChangeWorld, CollectOffsetGold);
-        Send.RegisterMsg(SendType.UseAD, UseAD);
+        subs.On(SendType.CollectOffsetGold, CollectOffsetGold);
+        subs.On(SendType.ChangeWorld, CollectOffsetGold);
+        subs.On(SendType.UseAD, UseAD);
     }
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.CollectOffsetGold, CollectOffsetGold);
-        Send.UnregisterMsg(SendType.ChangeWorld, CollectOffsetGold);
-        Send.UnregisterMsg(SendType.UseAD, UseAD);
-    }
+    public void ClearMsg() => subs.Dispose();
 
     public void Clear() => ClearMsg();
 

@@ -23,6 +23,8 @@ public sealed class MissionMgr : Singleton<MissionMgr>
     /// <summary>Number of slots whose mission can be collected now.</summary>
     public int CompleteCount { get; private set; }
 
+    private readonly SubscriptionScope subs = new();
+
     public void InitList()
     {
         missionDataList.Clear();
@@ -34,15 +36,11 @@ public sealed class MissionMgr : Singleton<MissionMgr>
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.MissionValueAdd, MissionValueAdd);
-        Send.RegisterMsg(SendType.ResetFinishInit, ResetFinishInit);
+        subs.On(SendType.MissionValueAdd, MissionValueAdd);
+        subs.On(SendType.ResetFinishInit, ResetFinishInit);
     }
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.MissionValueAdd, MissionValueAdd);
-        Send.UnregisterMsg(SendType.ResetFinishInit, ResetFinishInit);
-    }
+    public void ClearMsg() => subs.Dispose();
 
     public void Clear() => ClearMsg();
 

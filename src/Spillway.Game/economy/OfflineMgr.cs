@@ -27,6 +27,8 @@ public sealed class OfflineMgr : Singleton<OfflineMgr>
         set { m_offlineDate = value; LocalSave.SetLong(OFFLINE_DATE_KEY, value); }
     }
 
+    private readonly SubscriptionScope subs = new();
+
     public void Init()
     {
         m_offlineDate = Math.Max(0, LocalSave.GetLong(OFFLINE_DATE_KEY, 0));
@@ -34,9 +36,9 @@ public sealed class OfflineMgr : Singleton<OfflineMgr>
         InitMsg();
     }
 
-    public void InitMsg() => Send.RegisterMsg(SendType.AutoSave, StampWhilePlaying);
+    public void InitMsg() => subs.On(SendType.AutoSave, StampWhilePlaying);
 
-    public void ClearMsg() => Send.UnregisterMsg(SendType.AutoSave, StampWhilePlaying);
+    public void ClearMsg() => subs.Dispose();
 
     public void Clear() => ClearMsg();
 

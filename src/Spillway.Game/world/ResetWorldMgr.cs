@@ -6,9 +6,11 @@ namespace Spillway.Game.World;
 /// <summary>The full reset to a new game, requested after the last world.</summary>
 public sealed class ResetWorldMgr : Singleton<ResetWorldMgr>
 {
-    public void InitMsg() => Send.RegisterMsg(SendType.ResetWorld, ResetWorld);
+    private readonly SubscriptionScope subs = new();
 
-    public void ClearMsg() => Send.UnregisterMsg(SendType.ResetWorld, ResetWorld);
+    public void InitMsg() => subs.On(SendType.ResetWorld, ResetWorld);
+
+    public void ClearMsg() => subs.Dispose();
 
     public void Clear() => ClearMsg();
 

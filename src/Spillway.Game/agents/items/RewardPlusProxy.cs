@@ -10,24 +10,18 @@ public sealed class RewardPlusProxy : Component
     public Label? txtPlus;
     public AdType adType;
 
-    private BroadcastCallBack? _onCountChange, _onLangChange;
+    private readonly SubscriptionScope subs = new();
 
     protected override void Awake() => txtPlus ??= Node.GetComponent<Label>();
 
     protected override void OnEnable()
     {
         Refresh();
-        _onCountChange ??= RewadPlusCountChange;
-        _onLangChange ??= RewadPlusCountChange;
-        Send.RegisterMsg(SendType.RewadPlusCountChange, _onCountChange);
-        Send.RegisterMsg(SendType.LangChange, _onLangChange);
+        subs.On(SendType.RewadPlusCountChange, RewadPlusCountChange);
+        subs.On(SendType.LangChange, RewadPlusCountChange);
     }
 
-    protected override void OnDisable()
-    {
-        if (_onCountChange is not null) Send.UnregisterMsg(SendType.RewadPlusCountChange, _onCountChange);
-        if (_onLangChange is not null) Send.UnregisterMsg(SendType.LangChange, _onLangChange);
-    }
+    protected override void OnDisable() => subs.Dispose();
 
     private void RewadPlusCountChange(object[] _objs) => Refresh();
 

@@ -23,32 +23,23 @@ public sealed class CarMgr : Singleton<CarMgr>
 
     private readonly List<Vector3> _road = new(5);
 
+    private readonly SubscriptionScope subs = new();
+
     public void Init()
     {
         RefreshView();
-        Send.RegisterMsg(SendType.UnlockFactory, UnlockFactory);
-        Send.RegisterMsg(SendType.AddTruck, AddTruck);
-        Send.RegisterMsg(SendType.AddForklift, AddForklift);
-        Send.RegisterMsg(SendType.CheckForkliftSubmit, CheckForkliftSubmit);
-        Send.RegisterMsg(SendType.FactoryUpgradeSuccess, FactoryUpgradeSuccess);
-        Send.RegisterMsg(SendType.RecycleAllPeople, RecycleAllPeople);
-        Send.RegisterMsg(SendType.ChangeFinish, ChangeFinish);
-        Send.RegisterMsg(SendType.EnableTruckWaitUI, EnableTruckWaitUI);
-        Send.RegisterMsg(SendType.RefreshTruckWaitTime, RefreshTruckWaitTime);
+        subs.On(SendType.UnlockFactory, UnlockFactory);
+        subs.On(SendType.AddTruck, AddTruck);
+        subs.On(SendType.AddForklift, AddForklift);
+        subs.On(SendType.CheckForkliftSubmit, CheckForkliftSubmit);
+        subs.On(SendType.FactoryUpgradeSuccess, FactoryUpgradeSuccess);
+        subs.On(SendType.RecycleAllPeople, RecycleAllPeople);
+        subs.On(SendType.ChangeFinish, ChangeFinish);
+        subs.On(SendType.EnableTruckWaitUI, EnableTruckWaitUI);
+        subs.On(SendType.RefreshTruckWaitTime, RefreshTruckWaitTime);
     }
 
-    public void Clear()
-    {
-        Send.UnregisterMsg(SendType.UnlockFactory, UnlockFactory);
-        Send.UnregisterMsg(SendType.AddTruck, AddTruck);
-        Send.UnregisterMsg(SendType.AddForklift, AddForklift);
-        Send.UnregisterMsg(SendType.CheckForkliftSubmit, CheckForkliftSubmit);
-        Send.UnregisterMsg(SendType.FactoryUpgradeSuccess, FactoryUpgradeSuccess);
-        Send.UnregisterMsg(SendType.RecycleAllPeople, RecycleAllPeople);
-        Send.UnregisterMsg(SendType.ChangeFinish, ChangeFinish);
-        Send.UnregisterMsg(SendType.EnableTruckWaitUI, EnableTruckWaitUI);
-        Send.UnregisterMsg(SendType.RefreshTruckWaitTime, RefreshTruckWaitTime);
-    }
+    public void Clear() => subs.Dispose();
 
     /// <summary>Finds the vehicle anchors of the current world and sets up its vehicles.</summary>
     public void RefreshView()

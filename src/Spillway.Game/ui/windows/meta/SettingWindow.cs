@@ -19,6 +19,7 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
     public const string NOTATION_ROW = "NotationBg";
     public const string SAVE_ROW = "SaveBg";
     public const string SCALE_ROW = "ScaleBg";
+    public const string STATS_BUTTON = "btnStats";
 
     /// <summary>The amount the notation row writes to show the notation in use.</summary>
     public const double NOTATION_SAMPLE = 1.234e16;
@@ -67,6 +68,7 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         Bind(ROWS + SAVE_ROW + "/btnExport", OnExport);
         Bind(ROWS + SCALE_ROW + "/btnNext", OnScale);
         Bind(ROWS + SAVE_ROW + "/btnImport", OnImport);
+        Bind("Root/BG/" + STATS_BUTTON, OnStats);
     }
 
     public override void OnPreOpen()
@@ -175,6 +177,12 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         RefreshImages();
         PlayClick();
         s.Vibrate();
+    }
+
+    private void OnStats()
+    {
+        PlayClick();
+        WindowMgr.Instance.OpenWindow(StatisticsWindow.WINDOW);
     }
 
     private void OnLanguage()
