@@ -19,18 +19,18 @@ public sealed class CounterPanel
     private readonly SubscriptionScope subs = new();
     private readonly ShownText boostTime = new(), doubleGainTime = new();
 
-    public CounterPanel(Node itemGO)
+    public CounterPanel(LayoutBinding counter)
     {
-        this.itemGO = itemGO;
-        rectTransform = itemGO.GetComponent<UiRect>()!;
-        boost = itemGO.Find("Boost");
-        txtBoost = itemGO.Find("Boost/Text")?.GetComponent<Label>();
-        doubleGain = itemGO.Find("AutoCollect");
-        txtDoubleGain = itemGO.Find("AutoCollect/Text")?.GetComponent<Label>();
-        var cell = boost?.GetComponent<UiRect>();
-        cellWidth = cell?.SizeDelta.X ?? 0f;
-        cellHeight = cell?.SizeDelta.Y ?? 0f;
-        cellPadding = itemGO.GetComponent<VerticalLayoutGroup>()?.Spacing ?? 0f;
+        itemGO = counter.Root;
+        rectTransform = counter.Get<UiRect>();
+        boost = counter.Node("Boost");
+        txtBoost = counter.Get<Label>("Boost/Text");
+        doubleGain = counter.Node("AutoCollect");
+        txtDoubleGain = counter.Get<Label>("AutoCollect/Text");
+        var cell = counter.Get<UiRect>("Boost");
+        cellWidth = cell.SizeDelta.X;
+        cellHeight = cell.SizeDelta.Y;
+        cellPadding = counter.Get<VerticalLayoutGroup>().Spacing;
     }
 
     public void OnPreOpen()

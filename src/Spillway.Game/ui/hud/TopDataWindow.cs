@@ -23,7 +23,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     public const string SETTING_WINDOW = "SettingWindow";
 
     public Label? txtGold, txtDiamond;
-    public Button? btnGold, btnDiamond, btnClose, btnSetting;
+    public Button? btnGold, btnDiamond, btnClose, btnSetting, btnStats;
     public Image? imgGold, imgDiamond;
     public string? closeWindowName;
     public Node? flyHelp;
@@ -58,6 +58,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         btnGold = Bind("Root/Top/Gold/btnGold", OpenShop);
         btnDiamond = Bind("Root/Top/Diamond/btnDiamond", OpenShop);
         btnSetting = Bind("Root/Top/btnSetting", OpenSetting);
+        btnStats = Bind("Root/Top/btnStats", OpenStats);
         btnClose = Bind("Root/btnClose", OnCloseClick);
         RefreshOptionalButtons();
     }
@@ -72,6 +73,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         SetTextEnd(txtGold, shop);
         SetTextEnd(txtDiamond, shop);
         btnSetting?.Node.SetActive(WindowCatalog.Has(SETTING_WINDOW));
+        btnStats?.Node.SetActive(WindowCatalog.Has(StatisticsWindow.WINDOW));
     }
 
     private static void SetTextEnd(Label? text, bool plusShown)
@@ -125,6 +127,12 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     {
         PlayClick();
         WindowMgr.Instance.OpenWindow(SETTING_WINDOW);
+    }
+
+    private void OpenStats()
+    {
+        PlayClick();
+        WindowMgr.Instance.OpenWindow(StatisticsWindow.WINDOW);
     }
 
     private void OnCloseClick()
