@@ -73,6 +73,7 @@ internal sealed class FullWorldGame : IDisposable
     {
         prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1);
         prefs.SetInt("IS_GUIDE", 0);
+        prefs.SetInt(SaveKeys.CAN_GUIDE_COLLECT_MONEY, 0); // the collect hint was followed long ago
         prefs.SetInt("CUR_WORLD_ID", 1);
         prefs.SetInt("MAX_UNLOCK_WORLD_ID", 1);
         prefs.SetString(CurrencyMgr.GOLD_KEY, "1000000000000");
