@@ -1,6 +1,5 @@
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.World;
 
@@ -61,7 +60,7 @@ public abstract class AdUnlockSpotInfo
     }
 
     /// <summary>Asks for the rewarded video; <see cref="SuccessAD"/> runs when it was watched.</summary>
-    public void TryUnlock() => ADHelper.Instance.CheckShowRewardAD(AdType.FreeUnlock_FishingSpot, successAD);
+    public void TryUnlock() => Hooks.Ads.CheckShowRewardAD(AdType.FreeUnlock_FishingSpot, successAD);
 
     /// <summary>Unlocks the place and fixes its gain. A place already working keeps its gain.</summary>
     public void SuccessAD()

@@ -1,6 +1,5 @@
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.World;
 
@@ -57,7 +56,7 @@ public sealed class FactoryUpgradeMgr : WorldLinesMgr<FactoryUpgradeMgr, Factory
     public double CollectTruck(int capacity)
     {
         var load = GetTruckIncome(capacity);
-        var income = ADMgr.Instance.doubleInUse ? load * 2 : load;
+        var income = Hooks.Ads.doubleInUse ? load * 2 : load;
         CurrencyMgr.Instance.AddCoin(income);
         StatsMgr.Instance.Record(IncomeSource.Trucks, load);
         StatsMgr.Instance.Record(IncomeSource.BoostsAndAds, income - load);

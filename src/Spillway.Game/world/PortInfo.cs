@@ -1,6 +1,5 @@
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.World;
 
@@ -140,7 +139,7 @@ public sealed class PortInfo
         State = UnlockState.Unlock;
         unlockAction?.Invoke();
         Send.SendMsg(SendType.StartCheckPort);
-        PlatformManager.Instance.showAd("unlockPort");
+        Hooks.Platform.showAd("unlockPort");
     }
 
     /// <summary>Gold of one unload: a fifth of the stored income per second for every second since the last collection.</summary>
@@ -158,7 +157,7 @@ public sealed class PortInfo
 
     public void AddDiamond()
     {
-        if (ADMgr.Instance.autoInUse)
+        if (Hooks.Ads.autoInUse)
         {
             CurrencyMgr.Instance.AddDiamond(1);
             return;

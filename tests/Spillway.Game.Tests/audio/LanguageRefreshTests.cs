@@ -2,6 +2,7 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Audio;
 using Spillway.Game.Core;
+using Spillway.Game.UI;
 
 namespace Spillway.Game.Tests.Audio;
 

@@ -22,7 +22,8 @@ public class CurrencyMgrTests
 
     private sealed class Recorder(string name, List<string> into, List<object[]>? args)
     {
-        public void Handle(object[] objs) { into.Add(name); args?.Add(objs); }
+        // a copy: the array is only the handler's to read while it runs
+        public void Handle(object[] objs) { into.Add(name); args?.Add([.. objs]); }
     }
 
     [Fact]
@@ -193,11 +194,11 @@ public class CurrencyMgrTests
         currency.Init();
         currency.AddOffsetGain(70);
 
-        Send.SendMsg(SendType.UseAD, [false, Spillway.Game.Platform.ADType.AutoCollect]);
-        Send.SendMsg(SendType.UseAD, [true, Spillway.Game.Platform.ADType.DoubleGain]);
+        Send.SendMsg(SendType.UseAD, [false, Spillway.Game.Core.ADType.AutoCollect]);
+        Send.SendMsg(SendType.UseAD, [true, Spillway.Game.Core.ADType.DoubleGain]);
         Assert.Equal(70, currency.OffsetGold);
 
-        Send.SendMsg(SendType.UseAD, [true, Spillway.Game.Platform.ADType.AutoCollect]);
+        Send.SendMsg(SendType.UseAD, [true, Spillway.Game.Core.ADType.AutoCollect]);
         Assert.Equal(270, currency.Gold);
         Assert.Equal(0, currency.OffsetGold);
     }

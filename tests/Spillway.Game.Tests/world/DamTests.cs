@@ -230,7 +230,7 @@ public sealed class DamTests
         var floor = game.Floor(0);
         floor.TryUnlock();
         game.Tick(1.6f);
-        Send.SendMsg(SendType.UseAD, [true, Spillway.Game.Platform.ADType.AutoCollect]);
+        Send.SendMsg(SendType.UseAD, [true, Spillway.Game.Core.ADType.AutoCollect]);
         for (var i = 0; i < 14; i++) floor.PlaceCarrierLoad();
         Assert.Equal(14, floor.curCount);
         floor.PlaceCarrierLoad();

@@ -2,7 +2,6 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
 using Spillway.Game.World;
 
 using static Spillway.Game.UI.PanelRoot;
@@ -58,13 +57,15 @@ public sealed class DamPermitGroup
 
     public void Hide() => SetActive(timeGO, false);
 
+    private readonly ShownText waitText = new();
+
     /// <summary>The countdown text; rewritten only when the shown second changes (the model reports every frame).</summary>
     public void RefreshTime(float seconds)
     {
         int whole = (int)seconds;
         if (whole == shownSecond) return;
         shownSecond = whole;
-        txtWaitTime.Text = ToolMgr.GetTimeDesc(seconds, true);
+        txtWaitTime.Text = waitText.Time(seconds, true);
     }
 
     public void CountFinish()
@@ -76,7 +77,7 @@ public sealed class DamPermitGroup
     private void OnSkipClick()
     {
         UiFeedback.Click();
-        ADHelper.Instance.CheckShowRewardAD(AdType.SkipDamTime, onSkipGranted);
+        Hooks.Ads.CheckShowRewardAD(AdType.SkipDamTime, onSkipGranted);
     }
 
     private void OnSkipGranted()

@@ -2,7 +2,6 @@ using System.Numerics;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Guide;
 using Spillway.Game.Scene;
@@ -125,9 +124,7 @@ public sealed class DamUI : IDamPanel
     private void BindWidgets(LayoutBinding panel, DamItemInfo model)
     {
         lockGO = panel.Node("DamUnlockUI");
-        btnUnlock = panel.Button("DamUnlockUI/btnUpgrade", out var face, out var shadow);
-        imgUnlock = face;
-        shaUnlock = shadow;
+        btnUnlock = panel.Button("DamUnlockUI/btnUpgrade", out imgUnlock, out shaUnlock);
         txtUnlockCost = panel.Get<Label>("DamUnlockUI/btnUpgrade/Text");
         txtUnlockAfford = panel.Get<Label>("DamUnlockUI/" + AffordText.LINE);
 
@@ -241,7 +238,7 @@ public sealed class DamUI : IDamPanel
     public void TryUpgrade()
     {
         if (info is null || !info.TryUpgrade()) return;
-        SoundMgr.Instance.PlaySound(UiFeedback.UPGRADE_BTN, 1f, SoundVolumType.Mid);
+        Hooks.Sound.PlaySound(UiFeedback.UPGRADE_BTN, 1f, SoundVolumType.Mid);
         UiFeedback.Vibrate();
         card?.PlayUpgrade();
         UiFeedback.CountClick();

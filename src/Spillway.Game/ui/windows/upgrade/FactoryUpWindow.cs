@@ -1,7 +1,6 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
 using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
@@ -20,7 +19,7 @@ public sealed class FactoryUpWindow : BaseWindowWrapper<FactoryUpWindow>
     {
         viewRoot = FindNode("Root/BG/Common");
         txtTime = Find<Label>("Root/BG/txtRoot/txtTime");
-        timeLine = Node.Find("Root/BG/txtRoot");
+        timeLine = FindNode("Root/BG/txtRoot");
         InitBtn();
     }
 
@@ -55,7 +54,7 @@ public sealed class FactoryUpWindow : BaseWindowWrapper<FactoryUpWindow>
     /// <summary>The timer line shows only while the day's free factory upgrades are used up.</summary>
     private void RefreshTime(string text)
     {
-        bool used = ADHelper.Instance.IsMaxRewardPlusCount(AdType.FreeUpgradeFactory);
+        bool used = Hooks.Ads.IsMaxRewardPlusCount(AdType.FreeUpgradeFactory);
         if (timeLine is not null && timeLine.ActiveSelf != used) timeLine.SetActive(used);
         if (used && txtTime is not null) txtTime.Text = text;
     }

@@ -140,7 +140,7 @@ public sealed class ShopWindowTests
         Open(Hud + "Top/btnSpin", nameof(SpinWindow));
         var counter = Find("UIRootTwoD/ModalPanel/Win_SpinWindow/Root/BG/txtAdTimes").GetComponent<Label>()!;
         Assert.StartsWith("number of ad times ", counter.Text);
-        Spillway.Game.Audio.LanguageMgr.Instance.SwitchLanguage(Spillway.Game.Audio.LanguageCode.German);
+        Spillway.Game.Core.LanguageMgr.Instance.SwitchLanguage(Spillway.Game.Core.LanguageCode.German);
         Assert.StartsWith("Werbung übrig ", counter.Text);
     }
 }

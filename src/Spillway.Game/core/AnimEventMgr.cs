@@ -1,8 +1,7 @@
 using Spillway.Engine.Animation;
 using Spillway.Engine.Scene;
-using Spillway.Game.Core;
 
-namespace Spillway.Game.Audio;
+namespace Spillway.Game.Core;
 
 /// <summary>
 /// Placed on an animated object: turns the named events of its animations into the callbacks the

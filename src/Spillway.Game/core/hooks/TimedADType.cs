@@ -1,4 +1,4 @@
-namespace Spillway.Game.Platform;
+namespace Spillway.Game.Core;
 
 /// <summary>The timed ad boosts (its file name differs from <see cref="AdType"/>'s only by letter case otherwise).</summary>
 public enum ADType

@@ -2,7 +2,7 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
 
-namespace Spillway.Game.Audio;
+namespace Spillway.Game.UI;
 
 /// <summary>
 /// Keeps a text widget in the display language: it remembers the key (and format arguments) the

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Spillway.Game.Audio;
+namespace Spillway.Game.Core;
 
 /// <summary>
 /// The language the machine is set to, as a <see cref="LanguageCode"/>. On the desktop that is the

@@ -1,4 +1,4 @@
-namespace Spillway.Game.Platform;
+namespace Spillway.Game.Core;
 
 /// <summary>The purposes of a rewarded ad; the names are part of save keys.</summary>
 public enum AdType

@@ -1,4 +1,4 @@
-namespace Spillway.Game.Guide;
+namespace Spillway.Game.Core;
 
 /// <summary>Steps of the first-play guide; the name is saved.</summary>
 public enum GuideType

@@ -1,4 +1,4 @@
-namespace Spillway.Game.Audio;
+namespace Spillway.Game.Core;
 
 /// <summary>Volume class of a sound effect.</summary>
 public enum SoundVolumType

@@ -1,6 +1,4 @@
-using Spillway.Game.Core;
-
-namespace Spillway.Game.Audio;
+namespace Spillway.Game.Core;
 
 /// <summary>
 /// The display language: the languages offered, the choice stored under "CurLanguage", and the

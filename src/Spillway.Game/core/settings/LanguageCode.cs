@@ -1,4 +1,4 @@
-namespace Spillway.Game.Audio;
+namespace Spillway.Game.Core;
 
 /// <summary>
 /// The platform's numbering of system languages. The game knows the languages of

@@ -1,7 +1,4 @@
-using Spillway.Game.Core;
-using Spillway.Game.Platform;
-
-namespace Spillway.Game.Audio;
+namespace Spillway.Game.Core;
 
 /// <summary>
 /// The player's settings, stored at once: sound, music and vibration switches (on by default) and
@@ -33,7 +30,7 @@ public sealed class SettingsMgr : Singleton<SettingsMgr>
         {
             m_openSound = value;
             LocalSave.SetBool(SOUND_KEY, value);
-            SoundMgr.Instance.SetSoundVo(!value);
+            Hooks.Sound.SetSoundVo(!value);
         }
     }
 
@@ -44,7 +41,7 @@ public sealed class SettingsMgr : Singleton<SettingsMgr>
         {
             m_openMusic = value;
             LocalSave.SetBool(MUSIC_KEY, value);
-            SoundMgr.Instance.SetMusicVol(!value);
+            Hooks.Sound.SetMusicVol(!value);
         }
     }
 
@@ -106,13 +103,13 @@ public sealed class SettingsMgr : Singleton<SettingsMgr>
         int scale = LocalSave.GetInt(SaveKeys.INTERFACE_SCALE, 100);
         m_interfaceScale = Array.IndexOf(InterfaceScales, scale) >= 0 ? scale : 100;
         ApplyInterfaceScale();
-        SoundMgr.Instance.SetMusicVol(!m_openMusic);
-        SoundMgr.Instance.SetSoundVo(!m_openSound);
+        Hooks.Sound.SetMusicVol(!m_openMusic);
+        Hooks.Sound.SetSoundVo(!m_openSound);
     }
 
     /// <summary>A short vibration of the device when vibration is on.</summary>
     public void Vibrate()
     {
-        if (m_openVibrate) PlatformManager.Instance.vibrateShort();
+        if (m_openVibrate) Hooks.Platform.vibrateShort();
     }
 }

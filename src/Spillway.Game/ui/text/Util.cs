@@ -1,7 +1,7 @@
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
 
-namespace Spillway.Game.Audio;
+namespace Spillway.Game.UI;
 
 /// <summary>Shows localised texts on widgets and links them to the display language.</summary>
 public static class Util
