@@ -1,16 +1,12 @@
-using Spillway.CommandLine;
 using Spillway.Desktop;
 using Spillway.Desktop.Audio;
 using Spillway.Desktop.Lifecycle;
 using Spillway.Desktop.Text;
 using Spillway.Desktop.Window;
 using Spillway.Engine.Diagnostics;
-using Spillway.Engine.Hosting;
-using Spillway.Engine.Resources;
-using Spillway.Engine.Storage;
-using Spillway.Engine.Timing;
 using Spillway.Game.Audio;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.UI;
 using Spillway.Game.World;
@@ -24,14 +20,16 @@ namespace Spillway;
 /// </summary>
 public static class DesktopMode
 {
+    /// <summary>The command line, its <c>--window</c> bounded by the smallest window this mode opens.</summary>
+    public static AppCommandLine CommandLine() => new((WindowOptions.MinWidth, WindowOptions.MinHeight));
+
     public static int Run(LaunchOptions options, TextWriter? error = null)
     {
         error ??= Console.Error;
-        var log = new Logger();
-        log.AddSink(new ConsoleLogSink());
-        using var folder = DataFolder.Open(options.DataDir, log, error);
-        if (folder is null) return DataFolder.Unusable;
-        var prefs = folder.Prefs;
+        using var run = GameRun.Open(options.DataDir, error);
+        if (run is null) return DataFolder.Unusable;
+        var log = run.Log;
+        var prefs = run.Prefs;
 
         DesktopWindow window;
         try
@@ -52,31 +50,30 @@ public static class DesktopMode
 
         using (window)
         {
-            var resources = new ResourceLoader(ResourceLoader.DefaultContentRoot);
+            var content = run.Resources.ContentRoot;
             FontLibrary loaded;
-            try { loaded = FontLibrary.LoadDefault(Path.Combine(resources.ContentRoot, "fonts"), log: log); }
+            try { loaded = FontLibrary.LoadDefault(Path.Combine(content, "fonts"), log: log); }
             catch (Exception e) when (e is IOException or InvalidDataException)
             {
                 error.WriteLine($"Spillway: {e.Message}");
                 return 1;
             }
             using var fonts = loaded;
-            fonts.RequireTextsIn(Path.Combine(resources.ContentRoot, "refdata"));
+            fonts.RequireTextsIn(Path.Combine(content, "refdata"));
             using var audio = new RaylibAudioBackend(log);
             using var backend = new DesktopBackend(window, fonts);
 
-            SingletonRegistry.ResetAll();
-            if (options.Language is int language) LanguageMgr.Instance.requestedLanguage = (LanguageCode)language;
-            var host = new GameHost(backend, new SystemClock(), log, resources, audio: audio);
-            backend.Ui.Attach(host);
-            StartupSplash.AddTo(host);
             var trace = StartupTrace.FromEnvironment();
-            SaveTransferMgr.Instance.Bind(prefs, new Spillway.Desktop.Input.RaylibClipboard());
-            var launch = Launch.CreateIn(host, prefs);
+            var (host, launch) = run.Start(backend, audio, beforeLaunch: host =>
+            {
+                if (options.Language is int language) LanguageMgr.Instance.requestedLanguage = (LanguageCode)language;
+                backend.Ui.Attach(host);
+                StartupSplash.AddTo(host);
+                SaveTransferMgr.Instance.Bind(prefs, new Spillway.Desktop.Input.RaylibClipboard());
+            });
             trace?.Watch(launch);
             SaveNotice.ShowWhenPlaying(host, prefs.LoadReport);
             if (prefs.LoadedImport) SaveNotice.ShowImported(host, prefs);
-            SaveFailureNotice.Watch(host, prefs);
             if (prefs.LoadReport.PlayerMessage is string notice) log.Warning(notice);
 
             backend.Lifecycle.MinimisedChanged += minimised =>
@@ -87,16 +84,12 @@ public static class DesktopMode
             };
             backend.Lifecycle.Stalled += stall => SettleStall(stall, log);
             backend.Pacer.CapSource = static () => SettingsMgr.HasInstance ? SettingsMgr.Instance.FrameRateCap : SettingsMgr.DefaultFrameRateCap;
-            using var signals = new QuitSignals(backend.Lifecycle.RequestQuit);
+            run.QuitOnSignals(host);
 
             if (options.Screenshot is string shot) backend.RequestScreenshot(shot, options.Frames);
             DesktopRunner.Run(host, backend, options.Frames, trace is null ? null : trace.AfterFrame);
-            if (!prefs.Flush())
-            {
-                log.Error("The game could not be saved on exit.");
-                error.WriteLine($"Spillway: the game could not be saved to '{prefs.StorePath}'; see the log in '{options.DataDir}'.");
-                return 1;
-            }
+            int saved = run.SaveOnExit();
+            if (saved != 0) return saved;
 
             if (options.Screenshot is string file && backend.LastScreenshot is null)
             {

@@ -1,7 +1,7 @@
 using Spillway;
-using Spillway.CommandLine;
+using Spillway.Game.Startup;
 
-var options = new AppCommandLine().Parse(args, out int exitCode);
+var options = DesktopMode.CommandLine().Parse(args, out int exitCode);
 if (options is null) return exitCode;
 if (options.Headless) return HeadlessMode.Run(options.DataDir, options.Seconds, options.TimeScale);
 return DesktopMode.Run(options);

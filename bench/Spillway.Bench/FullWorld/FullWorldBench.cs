@@ -47,6 +47,7 @@ public sealed class FullWorldBench : IBenchMode
         sampler?.Start();
         using var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
+        long layouts = UiSystem.For(host).LayoutPasses;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
         for (int i = 0; i < frames; i++)
@@ -63,6 +64,7 @@ public sealed class FullWorldBench : IBenchMode
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
         process.Refresh();
         double cpuPerFrame = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+        double layoutsPerFrame = (UiSystem.For(host).LayoutPasses - layouts) / (double)frames;
         gen0 = GC.CollectionCount(0) - gen0;
 
         var uiSystem = UiSystem.For(host);
@@ -78,7 +80,7 @@ public sealed class FullWorldBench : IBenchMode
         var states = args.Contains("quick") ? [] : WindowStateCpu.Measure(host, backend, focusedFrames: 600);
 
         Console.WriteLine($"full-world: {game.Describe()}");
-        Console.WriteLine($"  {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, MSAA {(window.Multisampled ? "on" : "off")}; {host.Render.Renderers.Length} mesh renderers, {backend.Ui.DrawnItems} UI items drawn; {gen0} gen-0 collections");
+        Console.WriteLine($"  {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, MSAA {(window.Multisampled ? "on" : "off")}; {host.Render.Renderers.Length} mesh renderers, {backend.Ui.DrawnItems} UI items drawn; {UiSystem.For(host).DrawnCanvases.Count} canvases drawn, {layoutsPerFrame:0.00} laid out per frame; {gen0} gen-0 collections");
         Console.WriteLine($"  frame (median/p95): {Median(tick):0.00}/{P95(tick):0.00} ms = logic {Median(logic):0.000} + scene submit {Median(scene):0.00} + UI draw {Median(ui):0.00} + raster/present {Median(present):0.00}");
         sampler?.Print();
         GoalTable.Header("goals (window, full world)");

@@ -17,7 +17,7 @@ public sealed class HeadlessSpeedBench : IBenchMode
     public int Run(string[] args)
     {
         double seconds = args.Length > 0 && double.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out double s) && s > 0 ? s : 3600;
-        using var game = FullWorldGame.Start(new HeadlessBackend());
+        using var game = FullWorldGame.Start(HeadlessBackend.Unattended());
         game.Run(600); // warm up
 
         using var sampler = args.Contains("alloc-types") ? new AllocationSampler() : null;

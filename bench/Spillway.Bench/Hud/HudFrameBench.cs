@@ -6,6 +6,7 @@ using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.UI;
 
 namespace Spillway.Bench.Hud;

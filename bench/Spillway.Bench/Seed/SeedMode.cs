@@ -4,6 +4,7 @@ using Spillway.Engine.Resources;
 using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.World;
 
 namespace Spillway.Bench.Seed;

@@ -6,6 +6,7 @@ using Spillway.Engine.Resources;
 using Spillway.Engine.Storage;
 using Spillway.Game.Cameras;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.UI;
 
 namespace Spillway.Bench.Shots;

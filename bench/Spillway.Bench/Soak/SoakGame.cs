@@ -2,6 +2,7 @@ using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Hosting;
 using Spillway.Engine.Timing;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 
 namespace Spillway.Bench.Soak;
 

@@ -5,6 +5,7 @@ using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Hosting;
 using Spillway.Engine.Storage;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 
 namespace Spillway.Bench.Startup;
 

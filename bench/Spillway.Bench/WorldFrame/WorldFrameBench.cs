@@ -9,6 +9,7 @@ using Spillway.Engine.Storage;
 using Spillway.Engine.UI;
 using Spillway.Game.Cameras;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.Scene;
 using Spillway.Game.World;
 

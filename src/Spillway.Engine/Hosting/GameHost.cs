@@ -66,9 +66,6 @@ public sealed class GameHost
     /// <summary>True once the quit event has been delivered; the loop ends after that frame.</summary>
     public bool IsQuitting { get; private set; }
 
-    /// <summary>Runs at the tween step of each frame after <see cref="Tweens"/>, with the scaled and real deltas.</summary>
-    public event Action<float, float>? TweenStep;
-
     /// <summary>Asks the host to quit: the quit hooks run at the start of the next frame.</summary>
     public void RequestQuit() => _quitRequested = true;
     private bool _quitRequested;
@@ -91,7 +88,6 @@ public sealed class GameHost
         Scene.RunUpdates();
         Routines.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
-        TweenStep?.Invoke(Time.DeltaTime, Time.UnscaledDeltaTime);
         Scene.RunLateUpdates();
         Physics.Step();
         Audio.Update(Time.UnscaledDeltaTime);

@@ -17,6 +17,9 @@ public sealed class HeadlessBackend : IHostBackend
         Script = input ?? new ScriptedInput();
     }
 
+    /// <summary>A backend for a run nobody watches: no pointer over the screen, so the UI is neither drawn nor hit-tested.</summary>
+    public static HeadlessBackend Unattended(Vector2? screenSize = null) => new(screenSize, new ScriptedInput { PointerInside = false });
+
     public ScriptedInput Script { get; }
     public IInputSource Input => Script;
     public Vector2 ScreenSize { get; set; }

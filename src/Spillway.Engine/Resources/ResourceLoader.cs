@@ -46,6 +46,9 @@ public sealed class ResourceLoader
 
     public bool IsRegistered(string path) => _builders.ContainsKey(path);
 
+    /// <summary>Every path with a registered builder, for inspection (which windows exist).</summary>
+    public IEnumerable<string> RegisteredPaths => _builders.Keys;
+
     /// <summary>Registers a scene-object template under <paramref name="path"/> (e.g. "Prefab/Item/Dollar").</summary>
     public Prefab RegisterPrefab(string path, Func<Node> build)
     {

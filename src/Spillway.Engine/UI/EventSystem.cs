@@ -80,7 +80,9 @@ public sealed class EventSystem : Component
     /// <summary>Hit-tests and dispatches one frame of <paramref name="input"/>.</summary>
     internal void Process(InputState input)
     {
-        var list = _ui.Build();
+        // with no touch and no pointer over the window there is nothing to hit-test, so an
+        // unattended headless run never builds the UI it does not draw
+        var list = input.TouchCount > 0 || input.PointerInside ? _ui.Build() : UiDrawList.Empty;
         for (int i = 0; i < MaxPointers; i++) _pointers[i].Seen = false;
 
         for (int t = 0; t < input.TouchCount; t++)

@@ -6,7 +6,14 @@ namespace Spillway.Engine.UI;
 /// </summary>
 public sealed class UiDrawList
 {
-    private UiDrawItem[] _items = new UiDrawItem[256];
+    /// <summary>A list that stays empty: what input is routed against when nothing needs hit-testing.</summary>
+    internal static readonly UiDrawList Empty = new(0);
+
+    private UiDrawItem[] _items;
+
+    public UiDrawList() : this(256) { }
+
+    private UiDrawList(int capacity) => _items = new UiDrawItem[capacity];
 
     public int Count { get; private set; }
 
@@ -50,7 +57,7 @@ public sealed class UiDrawList
 
     internal void Add(in UiDrawItem item)
     {
-        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (Count == _items.Length) Array.Resize(ref _items, Math.Max(16, _items.Length * 2));
         _items[Count++] = item;
     }
 }

@@ -1,69 +1,9 @@
-using System.Buffers;
+using Spillway.Engine.Events;
 
 namespace Spillway.Engine.UI;
 
-/// <summary>
-/// A list of listeners, invoked in the order they were added. Listeners may add or remove
-/// listeners while it runs; the change applies from the next invocation.
-/// </summary>
-public sealed class UiEvent
-{
-    private readonly List<Action> _listeners = [];
+/// <summary>A widget's listener list (a button's clicks); see <see cref="Signal"/>.</summary>
+public sealed class UiEvent : Signal;
 
-    public int ListenerCount => _listeners.Count;
-
-    public void AddListener(Action listener) => _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
-
-    /// <summary>Removes the first registration of <paramref name="listener"/>; false when it was not registered.</summary>
-    public bool RemoveListener(Action listener) => _listeners.Remove(listener);
-
-    public void RemoveAllListeners() => _listeners.Clear();
-
-    public void Invoke()
-    {
-        int n = _listeners.Count;
-        if (n == 0) return;
-        var snapshot = ArrayPool<Action>.Shared.Rent(n);
-        _listeners.CopyTo(snapshot);
-        try
-        {
-            for (int i = 0; i < n; i++) snapshot[i]();
-        }
-        finally
-        {
-            Array.Clear(snapshot, 0, n);
-            ArrayPool<Action>.Shared.Return(snapshot);
-        }
-    }
-}
-
-/// <summary>A list of listeners taking one argument; see <see cref="UiEvent"/>.</summary>
-public sealed class UiEvent<T>
-{
-    private readonly List<Action<T>> _listeners = [];
-
-    public int ListenerCount => _listeners.Count;
-
-    public void AddListener(Action<T> listener) => _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
-
-    public bool RemoveListener(Action<T> listener) => _listeners.Remove(listener);
-
-    public void RemoveAllListeners() => _listeners.Clear();
-
-    public void Invoke(T value)
-    {
-        int n = _listeners.Count;
-        if (n == 0) return;
-        var snapshot = ArrayPool<Action<T>>.Shared.Rent(n);
-        _listeners.CopyTo(snapshot);
-        try
-        {
-            for (int i = 0; i < n; i++) snapshot[i](value);
-        }
-        finally
-        {
-            Array.Clear(snapshot, 0, n);
-            ArrayPool<Action<T>>.Shared.Return(snapshot);
-        }
-    }
-}
+/// <summary>A widget's listener list taking one argument (a scroll view's position); see <see cref="Signal{T}"/>.</summary>
+public sealed class UiEvent<T> : Signal<T>;

@@ -33,6 +33,7 @@ public sealed class SoundMgr : SingletonComponent<SoundMgr>
     public float playCD = 0.1f;
     public readonly Dictionary<string, float> playRecord = new(StringComparer.Ordinal);
 
+    private readonly SubscriptionScope subs = new();
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private static SoundMgr? _silent;
 
@@ -61,9 +62,16 @@ public sealed class SoundMgr : SingletonComponent<SoundMgr>
         waterSource = CreateChannel(WATER_NODE, loop: true);
         soundSource = CreateChannel(SOUND_NODE, loop: false);
         for (int i = 0; i < EffectNames.Length; i++) Load(EffectNames[i]);
-        Send.RegisterMsg(SendType.StartBattle, StartBattle);
-        Send.RegisterMsg(SendType.UnlockDam, UnlockDam);
-        Send.RegisterMsg(SendType.RefreshWorld, RefreshWorld);
+        subs.On(SendType.StartBattle, StartBattle);
+        subs.On(SendType.UnlockDam, UnlockDam);
+        subs.On(SendType.RefreshWorld, RefreshWorld);
+    }
+
+    /// <summary>A manager that goes leaves the bus: its handlers would play on channels that no longer exist.</summary>
+    protected override void OnDestroy()
+    {
+        subs.Dispose();
+        base.OnDestroy();
     }
 
     /// <summary>Plays one effect over whatever else is playing; <paramref name="volumType"/> is accepted and has no effect.</summary>

@@ -7,9 +7,7 @@ using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
 using Spillway.Game.Content.Prefabs;
 using Spillway.Game.Core;
-using Spillway.Game.Guide;
 using Spillway.Game.Scene;
-using Spillway.Game.UI;
 using Spillway.Game.World;
 using EngineCamera = Spillway.Engine.Rendering.Camera;
 
@@ -74,6 +72,8 @@ public sealed class CameraMgr : Singleton<CameraMgr>
 
     private static GameHost Host => GameContext.Instance.Host;
 
+    private readonly SubscriptionScope subs = new();
+
     public void Init()
     {
         var host = Host;
@@ -89,21 +89,14 @@ public sealed class CameraMgr : Singleton<CameraMgr>
         defaultPos = targetPos = lastPos = trans.Position;
         canCheckPort = WorldMgr.Instance.CheckPortUnlock();
         canCheckFactory = WorldMgr.Instance.CheckFactoryUnlock();
-        Send.RegisterMsg(SendType.CameraFocus, CameraFocus);
-        Send.RegisterMsg(SendType.CameraFocusArea, CameraFocusArea);
-        Send.RegisterMsg(SendType.ChangeFinish, ChangeFinish);
-        Send.RegisterMsg(SendType.StartCheckPort, StartCheckPort);
-        Send.RegisterMsg(SendType.FactoryUnlock, FactoryUnlock);
+        subs.On(SendType.CameraFocus, CameraFocus);
+        subs.On(SendType.CameraFocusArea, CameraFocusArea);
+        subs.On(SendType.ChangeFinish, ChangeFinish);
+        subs.On(SendType.StartCheckPort, StartCheckPort);
+        subs.On(SendType.FactoryUnlock, FactoryUnlock);
     }
 
-    public void Clear()
-    {
-        Send.UnregisterMsg(SendType.CameraFocus, CameraFocus);
-        Send.UnregisterMsg(SendType.CameraFocusArea, CameraFocusArea);
-        Send.UnregisterMsg(SendType.ChangeFinish, ChangeFinish);
-        Send.UnregisterMsg(SendType.StartCheckPort, StartCheckPort);
-        Send.UnregisterMsg(SendType.FactoryUnlock, FactoryUnlock);
-    }
+    public void Clear() => subs.Dispose();
 
     /// <summary>The late-frame step: drag and follow, zoom, then the two on-screen checks.</summary>
     public void Update()
@@ -117,7 +110,7 @@ public sealed class CameraMgr : Singleton<CameraMgr>
     }
 
     public bool CanCtrl() =>
-        m_camera is not null && m_camera.Enabled && !GuideMgr.Instance.IsGuide && WindowMgr.Instance.GetOpenCountWithOutGuide() <= 2 && canCtrl;
+        m_camera is not null && m_camera.Enabled && !Hooks.Guide.IsGuide && Hooks.Windows.GetOpenCountWithOutGuide() <= 2 && canCtrl;
 
     public bool CheckInCamera(Vector3 point)
     {
@@ -242,8 +235,8 @@ public sealed class CameraMgr : Singleton<CameraMgr>
 
     private void UpdateSacle(float dt)
     {
-        if (GuideMgr.Instance.IsGuide) return;
-        if (WindowMgr.Instance.GetOpenCountWithOutGuide() <= 2)
+        if (Hooks.Guide.IsGuide) return;
+        if (Hooks.Windows.GetOpenCountWithOutGuide() <= 2)
         {
             ScaleViewMobile();
             // the desktop's wheel is the pinch: away from the player widens the view
@@ -275,7 +268,7 @@ public sealed class CameraMgr : Singleton<CameraMgr>
     public void ChangeFOV(bool add)
     {
         if (m_camera is null) return;
-        if (!GuideMgr.Instance.IsGuide && WindowMgr.Instance.IsOpen(GUIDE_WINDOW)) WindowMgr.Instance.CloseWindow(GUIDE_WINDOW);
+        if (!Hooks.Guide.IsGuide && Hooks.Windows.IsOpen(GUIDE_WINDOW)) Hooks.Windows.CloseWindow(GUIDE_WINDOW);
         float target = Math.Clamp(m_camera.FieldOfView + (add ? CAMERA_FOV_SPEED : -CAMERA_FOV_SPEED), CAMERA_MIN_FOV, CAMERA_MAX_FOV);
         TweenFov(target, CAMERA_CHANGE_TIME, Ease.OutQuad);
     }

@@ -11,21 +11,17 @@ public sealed class AchievementMgr : Singleton<AchievementMgr>
 {
     public readonly Dictionary<int, AchievementInfo> infoDic = new();
 
+    private readonly SubscriptionScope subs = new();
+
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.SaveGame, SaveData);
-        Send.RegisterMsg(SendType.AddAchievement, OnAddAchievement);
-        Send.RegisterMsg(SendType.IncreaseWorld, InitDic);
-        Send.RegisterMsg(SendType.ResetFinishInit, InitDic);
+        subs.On(SendType.SaveGame, SaveData);
+        subs.On(SendType.AddAchievement, OnAddAchievement);
+        subs.On(SendType.IncreaseWorld, InitDic);
+        subs.On(SendType.ResetFinishInit, InitDic);
     }
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.SaveGame, SaveData);
-        Send.UnregisterMsg(SendType.AddAchievement, OnAddAchievement);
-        Send.UnregisterMsg(SendType.IncreaseWorld, InitDic);
-        Send.UnregisterMsg(SendType.ResetFinishInit, InitDic);
-    }
+    public void ClearMsg() => subs.Dispose();
 
     public void Clear() => ClearMsg();
 

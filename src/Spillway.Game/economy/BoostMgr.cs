@@ -19,6 +19,8 @@ public sealed class BoostMgr : Singleton<BoostMgr>
     public IReadOnlyList<BoostInfo> InfoList => infoList;
     public IReadOnlyList<BoostTimer> TimerList => timerList;
 
+    private readonly SubscriptionScope subs = new();
+
     public void Init()
     {
         InitList();
@@ -28,15 +30,11 @@ public sealed class BoostMgr : Singleton<BoostMgr>
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.SaveGame, SaveGame);
-        Send.RegisterMsg(SendType.HideFlyReward, HideFlyReward);
+        subs.On(SendType.SaveGame, SaveGame);
+        subs.On(SendType.HideFlyReward, HideFlyReward);
     }
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.SaveGame, SaveGame);
-        Send.UnregisterMsg(SendType.HideFlyReward, HideFlyReward);
-    }
+    public void ClearMsg() => subs.Dispose();
 
     public void Clear() => ClearMsg();
 

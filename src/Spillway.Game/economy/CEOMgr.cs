@@ -21,6 +21,8 @@ public sealed class CEOMgr : Singleton<CEOMgr>
         set { m_hireCount = value; LocalSave.SetInt(HIRE_COUNT_KEY, value); }
     }
 
+    private readonly SubscriptionScope subs = new();
+
     public void Init()
     {
         m_hireCount = SavedValue.Int(HIRE_COUNT_KEY, 0, 0, int.MaxValue / HIRE_PRICE_STEP);
@@ -35,9 +37,9 @@ public sealed class CEOMgr : Singleton<CEOMgr>
         RefreshAddition();
     }
 
-    public void InitMsg() => Send.RegisterMsg(SendType.CEOUpgrade, CEOUpgrade);
+    public void InitMsg() => subs.On(SendType.CEOUpgrade, CEOUpgrade);
 
-    public void ClearMsg() => Send.UnregisterMsg(SendType.CEOUpgrade, CEOUpgrade);
+    public void ClearMsg() => subs.Dispose();
 
     public void Clear() => ClearMsg();
 

@@ -1,6 +1,4 @@
 using Spillway.Game.Core;
-using Spillway.Game.Guide;
-using Spillway.Game.Platform;
 using Spillway.Game.World;
 
 namespace Spillway.Game.Economy;
@@ -11,7 +9,7 @@ namespace Spillway.Game.Economy;
 /// </summary>
 public sealed class CurrencyMgr : Singleton<CurrencyMgr>
 {
-    public const string GOLD_KEY = "Gold";
+    public const string GOLD_KEY = SaveKeys.GOLD;
     public const string DIAMOND_KEY = "DIAMOND";
     public const string OFFSET_GOLD = "OFFSET_GOLD";
     public const string DEFAULT_GOLD = "200";
@@ -52,11 +50,13 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
         {
             double before = m_offsetGold;
             m_offsetGold = value;
-            GuideMgr.Instance.PendingCashChanged(before, value);
+            Hooks.Guide.PendingCashChanged(before, value);
             Send.SendMsg(SendType.OffsetGoldChange);
             LocalSave.SetDouble(OFFSET_GOLD, value);
         }
     }
+
+    private readonly SubscriptionScope subs = new();
 
     public void Init()
     {
@@ -68,30 +68,32 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.CollectOffsetGold, CollectOffsetGold);
-        Send.RegisterMsg(SendType.ChangeWorld, CollectOffsetGold);
-        Send.RegisterMsg(SendType.UseAD, UseAD);
+        subs.On(SendType.CollectOffsetGold, CollectOffsetGold);
+        subs.On(SendType.ChangeWorld, CollectOffsetGold);
+        subs.On(SendType.UseAD, UseAD);
     }
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.CollectOffsetGold, CollectOffsetGold);
-        Send.UnregisterMsg(SendType.ChangeWorld, CollectOffsetGold);
-        Send.UnregisterMsg(SendType.UseAD, UseAD);
-    }
+    public void ClearMsg() => subs.Dispose();
 
     public void Clear() => ClearMsg();
 
     public void AddCoin(double money)
     {
         Gold = Gold + money;
-        Send.SendMsg(SendType.MissionValueAdd, [MissionType.Earn, money, CurrentWorldId]);
+        Send.SendMsg(SendType.MissionValueAdd, MissionType.Earn, money, CurrentWorldId);
+    }
+
+    /// <summary>Adds gold earned from <paramref name="source"/> and counts it in the statistics.</summary>
+    public void AddCoin(double money, IncomeSource source)
+    {
+        AddCoin(money);
+        StatsMgr.Instance.Record(source, money);
     }
 
     public void MinusCoin(double money)
     {
         Gold = Gold - money;
-        Send.SendMsg(SendType.MissionValueAdd, [MissionType.Spend, money, CurrentWorldId]);
+        Send.SendMsg(SendType.MissionValueAdd, MissionType.Spend, money, CurrentWorldId);
     }
 
     public void AddDiamond(double money) => Diamond = Diamond + money;
@@ -131,6 +133,6 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
     }
 
     private static int CurrentWorldId => WorldMgr.Instance.CurWorldID;
-    private static bool AutoCollectActive => ADMgr.Instance.autoInUse;
+    private static bool AutoCollectActive => Hooks.Ads.autoInUse;
     private static bool IsAutoCollect(object adType) => adType is ADType type && type == ADType.AutoCollect;
 }

@@ -34,6 +34,35 @@ public static class IncomeForecast
     /// <summary>Average money per second of the forecast production.</summary>
     public static double IncomePerSecond() => Sum(Measure.PerSecond, 0);
 
+    /// <summary>Money per second floor <paramref name="floorIndex"/> of the current world pays now; 0 while it does not produce.</summary>
+    public static double FloorPerSecond(int floorIndex) => FloorRate(floorIndex, boosted: true);
+
+    /// <summary>The part of <see cref="FloorPerSecond"/> that the boost multiplier and the double-income effect add.</summary>
+    public static double FloorBoostPerSecond(int floorIndex) => FloorRate(floorIndex, boosted: true) - FloorRate(floorIndex, boosted: false);
+
+    /// <summary>Money per second the built dynamos of the current world charge.</summary>
+    public static double DynamosPerSecond()
+    {
+        var world = CurrentWorld;
+        if (world is null) return 0;
+        double sum = 0;
+        var dynamos = world.dynamoInfo.InfoList;
+        for (var i = 0; i < dynamos.Count; i++)
+        {
+            var d = dynamos[i];
+            if (d.State == UnlockState.Unlock) sum += Of(Measure.PerSecond, d.CycleGain, d.gainTimer, d.gainDuration, 0);
+        }
+        return sum;
+    }
+
+    private static double FloorRate(int floorIndex, bool boosted)
+    {
+        var floors = CurrentWorld?.damInfo.InfoList;
+        if (floors is null || (uint)floorIndex >= (uint)floors.Count) return 0;
+        var f = floors[floorIndex];
+        return IsProducing(f) ? Of(Measure.PerSecond, boosted ? f.CycleGain : f.BaseCycleGain, f.produceTimer, f.productTime, 0) : 0;
+    }
+
     /// <summary>Seconds until <see cref="Available"/> reaches <paramref name="price"/>: 0 when it does now, <see cref="NEVER"/> without income.</summary>
     public static double SecondsToAfford(double price)
     {

@@ -23,6 +23,8 @@ public sealed class MissionMgr : Singleton<MissionMgr>
     /// <summary>Number of slots whose mission can be collected now.</summary>
     public int CompleteCount { get; private set; }
 
+    private readonly SubscriptionScope subs = new();
+
     public void InitList()
     {
         missionDataList.Clear();
@@ -34,15 +36,11 @@ public sealed class MissionMgr : Singleton<MissionMgr>
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.MissionValueAdd, MissionValueAdd);
-        Send.RegisterMsg(SendType.ResetFinishInit, ResetFinishInit);
+        subs.On<MissionType, double, int>(SendType.MissionValueAdd, MissionValueAdd);
+        subs.On(SendType.ResetFinishInit, ResetFinishInit);
     }
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.MissionValueAdd, MissionValueAdd);
-        Send.UnregisterMsg(SendType.ResetFinishInit, ResetFinishInit);
-    }
+    public void ClearMsg() => subs.Dispose();
 
     public void Clear() => ClearMsg();
 
@@ -121,16 +119,6 @@ public sealed class MissionMgr : Singleton<MissionMgr>
         for (var i = 0; i < CurMissionList.Count; i++)
             if (CurMissionList[i].MissionType == type) return true;
         return false;
-    }
-
-    private void MissionValueAdd(object[] _objs)
-    {
-        if (_objs.Length < 3 || _objs[0] is not MissionType kind || _objs[1] is not double value || _objs[2] is not int factor)
-        {
-            GameLog.LogError("MissionValueAdd expects (MissionType, double, int); the message is ignored.");
-            return;
-        }
-        MissionValueAdd(kind, value, factor);
     }
 
     /// <summary>Advances the counter of <paramref name="kind"/> and every slot of that kind.</summary>

@@ -1,5 +1,4 @@
 using Spillway.Game.Core;
-using Spillway.Game.UI;
 using Spillway.Game.World;
 
 namespace Spillway.Game.Economy;
@@ -28,6 +27,8 @@ public sealed class OfflineMgr : Singleton<OfflineMgr>
         set { m_offlineDate = value; LocalSave.SetLong(OFFLINE_DATE_KEY, value); }
     }
 
+    private readonly SubscriptionScope subs = new();
+
     public void Init()
     {
         m_offlineDate = Math.Max(0, LocalSave.GetLong(OFFLINE_DATE_KEY, 0));
@@ -35,9 +36,9 @@ public sealed class OfflineMgr : Singleton<OfflineMgr>
         InitMsg();
     }
 
-    public void InitMsg() => Send.RegisterMsg(SendType.AutoSave, StampWhilePlaying);
+    public void InitMsg() => subs.On(SendType.AutoSave, StampWhilePlaying);
 
-    public void ClearMsg() => Send.UnregisterMsg(SendType.AutoSave, StampWhilePlaying);
+    public void ClearMsg() => subs.Dispose();
 
     public void Clear() => ClearMsg();
 
@@ -65,7 +66,7 @@ public sealed class OfflineMgr : Singleton<OfflineMgr>
         GameLog.Log("OffTime :" + offTime);
         OfflineDate = TimeMgr.GetTimeStamp(true);
         Send.SendMsg(SendType.OfflineTimeGain, [offTime]);
-        if (offTime >= showWindowTime && Reward.Prepare(offTime, awayTime)) WindowMgr.Instance.OpenWindow(OFFLINE_WINDOW);
+        if (offTime >= showWindowTime && Reward.Prepare(offTime, awayTime)) Hooks.Windows.OpenWindow(OFFLINE_WINDOW);
     }
 
     /// <summary>The time away in seconds, capped; a clock set back counts as no time away.</summary>

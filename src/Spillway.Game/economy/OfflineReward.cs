@@ -1,9 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
-using Spillway.Game.UI;
 using Spillway.Game.World;
 
 namespace Spillway.Game.Economy;
@@ -79,21 +76,21 @@ public sealed class OfflineReward
     public void TakePlain()
     {
         if (!Collect(1)) return;
-        WindowMgr.Instance.CloseWindow(OfflineMgr.OFFLINE_WINDOW);
-        SoundMgr.Instance.PlaySound("ResourceCollect", 1f, SoundVolumType.Small);
+        Hooks.Windows.CloseWindow(OfflineMgr.OFFLINE_WINDOW);
+        Hooks.Sound.PlaySound("ResourceCollect", 1f, SoundVolumType.Small);
     }
 
     /// <summary>The ad button: double the reward once the rewarded ad was watched.</summary>
     public void TakeDouble()
     {
         if (!IsPending) return;
-        SoundMgr.Instance.PlaySound("ResourceCollect", 1f, SoundVolumType.Small);
-        ADHelper.Instance.CheckShowRewardAD(AdType.Offline, OnDoubleGranted);
+        Hooks.Sound.PlaySound("ResourceCollect", 1f, SoundVolumType.Small);
+        Hooks.Ads.CheckShowRewardAD(AdType.Offline, OnDoubleGranted);
     }
 
     private void OnDoubleGranted()
     {
-        if (Collect(2)) WindowMgr.Instance.CloseWindow(OfflineMgr.OFFLINE_WINDOW);
+        if (Collect(2)) Hooks.Windows.CloseWindow(OfflineMgr.OFFLINE_WINDOW);
     }
 
     /// <summary>The diamond button: triple the reward for 50 diamonds; false (with a toast) when too few.</summary>
@@ -102,13 +99,13 @@ public sealed class OfflineReward
         if (!IsPending) return false;
         if (CurrencyMgr.Instance.Diamond < diamondCost)
         {
-            TalMsgTipWindow.ShowTip(NOT_MUCH_DIAMONDS);
+            Hooks.Windows.ShowTip(NOT_MUCH_DIAMONDS);
             return false;
         }
         CurrencyMgr.Instance.AddDiamond(-diamondCost);
         Collect(3);
-        WindowMgr.Instance.CloseWindow(OfflineMgr.OFFLINE_WINDOW);
-        SoundMgr.Instance.PlaySound("ResourceCollect", 1f, SoundVolumType.Small);
+        Hooks.Windows.CloseWindow(OfflineMgr.OFFLINE_WINDOW);
+        Hooks.Sound.PlaySound("ResourceCollect", 1f, SoundVolumType.Small);
         return true;
     }
 
@@ -116,7 +113,7 @@ public sealed class OfflineReward
     {
         if (!IsPending) return false;
         IsPending = false;
-        CurrencyMgr.Instance.AddCoin(reward * mul);
+        CurrencyMgr.Instance.AddCoin(reward * mul, IncomeSource.Rewards);
         Send.SendMsg(SendType.ShowFlyCoin, [CurrencyType.Gold, FlyFrom, FLY_COIN_COUNT, false]);
         return true;
     }

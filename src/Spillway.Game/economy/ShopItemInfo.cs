@@ -1,5 +1,4 @@
 using Spillway.Game.Core;
-using Spillway.Game.UI;
 using Spillway.Game.World;
 
 namespace Spillway.Game.Economy;
@@ -62,12 +61,12 @@ public sealed class ShopItemInfo
         {
             case ItemType.Boost:
                 BoostMgr.Instance.AddBoost(refShop.Value, true, true);
-                TalMsgTipWindow.ShowTip(LangKeys.GET_BOOST_FORMAT, refShop.Desc);
+                Hooks.Windows.ShowTip(LangKeys.GET_BOOST_FORMAT, refShop.Desc);
                 break;
             case ItemType.TimeWarp:
                 double reward = GetTimeWarpReward();
-                CurrencyMgr.Instance.AddCoin(reward);
-                TalMsgTipWindow.ShowTip(LangKeys.GET_CASH_FORMAT, ToolMgr.ACNum(reward, false, 3));
+                CurrencyMgr.Instance.AddCoin(reward, IncomeSource.Rewards);
+                Hooks.Windows.ShowTip(LangKeys.GET_CASH_FORMAT, ToolMgr.ACNum(reward, false, 3));
                 break;
         }
         RefreshState();

@@ -8,14 +8,6 @@ public sealed class ShopMgr : Singleton<ShopMgr>
     public readonly Dictionary<ItemType, List<ShopItemInfo>> itemInfoDic = new();
     private int m_useItemId;
 
-    private readonly BroadcastCallBack onTryUnLockItem, onTaskComplete;
-
-    public ShopMgr()
-    {
-        onTryUnLockItem = TryUnLockItem;
-        onTaskComplete = TaskComplete;
-    }
-
     public int UseItemId
     {
         get => m_useItemId;
@@ -27,19 +19,17 @@ public sealed class ShopMgr : Singleton<ShopMgr>
         }
     }
 
+    private readonly SubscriptionScope subs = new();
+
     public void Init()
     {
         m_useItemId = LocalSave.GetInt(SaveKeys.USE_ITEM_ID, 0);
         InitList();
-        Send.RegisterMsg(SendType.TryUnLockItem, onTryUnLockItem);
-        Send.RegisterMsg(SendType.TaskComplete, onTaskComplete);
+        subs.On(SendType.TryUnLockItem, TryUnLockItem);
+        subs.On(SendType.TaskComplete, TaskComplete);
     }
 
-    public void Clear()
-    {
-        Send.UnregisterMsg(SendType.TryUnLockItem, onTryUnLockItem);
-        Send.UnregisterMsg(SendType.TaskComplete, onTaskComplete);
-    }
+    public void Clear() => subs.Dispose();
 
     public void InitList()
     {

@@ -30,7 +30,7 @@ public sealed class SpinInfo
         double value = GetRewardValue();
         switch (refSpin.RewardType)
         {
-            case RewardType.Coin: CurrencyMgr.Instance.AddCoin(value); break;
+            case RewardType.Coin: CurrencyMgr.Instance.AddCoin(value, IncomeSource.Rewards); break;
             case RewardType.Diamond: CurrencyMgr.Instance.AddDiamond(value); break;
         }
     }

@@ -11,9 +11,11 @@ public sealed class TipGuide : TipGroup
 
     private readonly List<TipGuideInfo> candidates = new();
 
-    public override void InitMsg() => Send.RegisterMsg(SendType.TryResetTipGuide, OnTryResetTipGuide);
+    private readonly SubscriptionScope subs = new();
 
-    public override void ClearMsg() => Send.UnregisterMsg(SendType.TryResetTipGuide, OnTryResetTipGuide);
+    public override void InitMsg() => subs.On(SendType.TryResetTipGuide, OnTryResetTipGuide);
+
+    public override void ClearMsg() => subs.Dispose();
 
     public override void InitDic()
     {

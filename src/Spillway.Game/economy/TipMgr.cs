@@ -24,6 +24,8 @@ public sealed class TipMgr : Singleton<TipMgr>
         set { m_canTipGuide = value; LocalSave.SetBool(CAN_TIP_GUIDE_KEY, value); }
     }
 
+    private readonly SubscriptionScope subs = new();
+
     public void Init()
     {
         m_canTipGuide = LocalSave.GetBool(CAN_TIP_GUIDE_KEY, true);
@@ -36,17 +38,12 @@ public sealed class TipMgr : Singleton<TipMgr>
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.DamUpgrade, DamUpgrade);
-        Send.RegisterMsg(SendType.ResearchRefresh, ResearchRefresh);
-        Send.RegisterMsg(SendType.StopTipGuide, StopTipGuide);
+        subs.On(SendType.DamUpgrade, DamUpgrade);
+        subs.On(SendType.ResearchRefresh, ResearchRefresh);
+        subs.On(SendType.StopTipGuide, StopTipGuide);
     }
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.DamUpgrade, DamUpgrade);
-        Send.UnregisterMsg(SendType.ResearchRefresh, ResearchRefresh);
-        Send.UnregisterMsg(SendType.StopTipGuide, StopTipGuide);
-    }
+    public void ClearMsg() => subs.Dispose();
 
     public void Clear()
     {

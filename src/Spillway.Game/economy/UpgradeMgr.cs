@@ -12,6 +12,8 @@ public sealed class UpgradeMgr : Singleton<UpgradeMgr>
 
     public IReadOnlyDictionary<UpgradeType, List<UpgradeInfo>> UpgradeDic => upgradeDic;
 
+    private readonly SubscriptionScope subs = new();
+
     public void Init()
     {
         InitDic();
@@ -20,15 +22,11 @@ public sealed class UpgradeMgr : Singleton<UpgradeMgr>
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.IncreaseWorld, IncreaseWorld);
-        Send.RegisterMsg(SendType.ResetFinishInit, ResetFinishInit);
+        subs.On(SendType.IncreaseWorld, IncreaseWorld);
+        subs.On(SendType.ResetFinishInit, ResetFinishInit);
     }
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.IncreaseWorld, IncreaseWorld);
-        Send.UnregisterMsg(SendType.ResetFinishInit, ResetFinishInit);
-    }
+    public void ClearMsg() => subs.Dispose();
 
     public void Clear() => ClearMsg();
 

@@ -23,14 +23,6 @@ public sealed class GuideMgr : Singleton<GuideMgr>
     private bool m_canTipCollect;
     private bool loaded;
 
-    private readonly BroadcastCallBack onStartBattle, onNextGuide;
-
-    public GuideMgr()
-    {
-        onStartBattle = StartBattle;
-        onNextGuide = NextGuide;
-    }
-
     public bool IsGuide
     {
         get { EnsureLoaded(); return m_isGuide; }
@@ -61,6 +53,8 @@ public sealed class GuideMgr : Singleton<GuideMgr>
         set { EnsureLoaded(); m_canTipCollect = value; LocalSave.SetBool(CAN_TIP_COLLECT, value); }
     }
 
+    private readonly SubscriptionScope subs = new();
+
     public void Init()
     {
         Load();
@@ -69,15 +63,11 @@ public sealed class GuideMgr : Singleton<GuideMgr>
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.StartBattle, onStartBattle);
-        Send.RegisterMsg(SendType.NextGuide, onNextGuide);
+        subs.On(SendType.StartBattle, StartBattle);
+        subs.On(SendType.NextGuide, NextGuide);
     }
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.StartBattle, onStartBattle);
-        Send.UnregisterMsg(SendType.NextGuide, onNextGuide);
-    }
+    public void ClearMsg() => subs.Dispose();
 
     public void Clear() => ClearMsg();
 

@@ -10,8 +10,8 @@ namespace Spillway.Game.Platform;
 /// </summary>
 public sealed class ADHelper : Singleton<ADHelper>
 {
-    public const int MaxRewardPlusCount = 10;
-    public const int MaxRewardCEOCount = 5;
+    public const int MaxRewardPlusCount = AdLimits.MaxRewardPlusCount;
+    public const int MaxRewardCEOCount = AdLimits.MaxRewardCEOCount;
     public const string REWARD_PLUS_KEY = SaveKeys.REWARD_PLUS;
 
     /// <summary>The kinds with a daily cap, in the order they are reset.</summary>

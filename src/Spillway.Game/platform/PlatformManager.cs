@@ -1,8 +1,6 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Input;
 using Spillway.Engine.Routines;
@@ -13,10 +11,11 @@ using Spillway.Game.Core;
 namespace Spillway.Game.Platform;
 
 /// <summary>
-/// The game's single front to the ad network: the privacy consent and SDK start at start-up,
-/// rewarded videos, the ad strategies run at named moments ("scenes"), timed and tap-count ads,
-/// the tap box, vibration, the back key and the in-game log viewer. Its overlay canvas draws
-/// above everything else.
+/// The game's single front to the ad network: the privacy consent (<see cref="PrivacyConsent"/>)
+/// and SDK start at start-up, rewarded videos, the ad strategies run at named moments ("scenes",
+/// played by <see cref="AdStrategyRunner"/>), timed and tap-count ads (<see cref="AdTriggers"/>),
+/// vibration, the back key and the in-game log viewer, all shown on its overlay
+/// (<see cref="PlatformOverlay"/>), which draws above everything else.
 /// </summary>
 public sealed class PlatformManager : Singleton<PlatformManager>
 {
@@ -42,15 +41,20 @@ public sealed class PlatformManager : Singleton<PlatformManager>
     public long _nearestVibrateTimestampMillisecond = long.MinValue;
 
     private readonly MemoryLogSink _logLines = new();
+    private readonly PrivacyConsent _consent;
+    private readonly AdStrategyRunner _strategies;
     private PlatformOverlay? _overlay;
-    private Canvas? _canvas;
-    private PrivacyPolicy? _privacyDialog;
     private LogView? _logView;
 
     /// <summary>Opens an http or https address in the player's browser (the desktop's handler by default).</summary>
-    public Action<Uri> BrowserOpener { get; set; } = OpenInBrowser;
+    public Action<Uri> BrowserOpener { get => _consent.BrowserOpener; set => _consent.BrowserOpener = value; }
 
-    public PlatformManager() => GameContext.Instance.Log.AddSink(_logLines);
+    public PlatformManager()
+    {
+        _consent = new PrivacyConsent(this);
+        _strategies = new AdStrategyRunner(this);
+        GameContext.Instance.Log.AddSink(_logLines);
+    }
 
     /// <summary>Every log line since start, as the log viewer shows them.</summary>
     public string[] logList => Array.ConvertAll(_logLines.Snapshot(), static e => e.ToViewerText());
@@ -60,36 +64,23 @@ public sealed class PlatformManager : Singleton<PlatformManager>
     /// <summary>Chooses the adapter of this platform; call before start-up.</summary>
     public void UseAdapter(AdapterBase platformAdapter) => adapter = platformAdapter ?? throw new ArgumentNullException(nameof(platformAdapter));
 
-    public PrivacyPolicy? PrivacyDialog => _privacyDialog is { IsDestroyed: false } d ? d : null;
+    public PrivacyPolicy? PrivacyDialog => _consent.Dialog;
     public LogView? LogViewer => _logView;
-    public Canvas? OverlayCanvas => _canvas;
+    public Canvas? OverlayCanvas => _overlay?.Canvas;
 
-    private static Engine.Storage.IPreferences Prefs => GameContext.Instance.Prefs;
-
-    public bool HasAgreed => Prefs.GetInt(AGREE_USER_AGREEMENT, 0) != 0;
+    public bool HasAgreed => _consent.HasAgreed;
 
     // ---- start-up -------------------------------------------------------------------------
 
     /// <summary>Shows the privacy dialog when the network needs consent and the player has not given it yet.</summary>
-    public void showFirstStartTip()
-    {
-        if (!adapter.needPrivacyAgreement())
-        {
-            Prefs.SetInt(AGREE_USER_AGREEMENT, 1);
-            return;
-        }
-        if (Prefs.GetInt(AGREE_USER_AGREEMENT, 0) == 1) return;
-        ShowPrivacyDialog();
-    }
+    public void showFirstStartTip() => _consent.AskOnFirstStart();
 
     /// <summary>Waits for consent (checked every frame), then 0.5 s, then starts the SDK and loads the configuration.</summary>
     public IEnumerator waitAgreement()
     {
         while (!HasAgreed)
         {
-            // Closing or declining without consent must not leave the start-up waiting with no dialog.
-            if (PrivacyDialog is null && adapter.needPrivacyAgreement() && !GameContext.Instance.Host.IsQuitting) ShowPrivacyDialog();
-            else if (!adapter.needPrivacyAgreement()) Prefs.SetInt(AGREE_USER_AGREEMENT, 1);
+            _consent.KeepAsking();
             yield return null;
         }
         yield return new WaitForSeconds(0.5f);
@@ -103,11 +94,10 @@ public sealed class PlatformManager : Singleton<PlatformManager>
         var remote = RemoteConfig.Instance;
         customAdInterval = remote.getAdConfig("CustomAdInterval", 1);
         openBanner = remote.getAdConfig("OpenBanner", false);
-        FillTriggers(remote.getAdConfigArray("Interval"), intervalDict, "Interval");
-        FillTriggers(remote.getAdConfigArray("Click"), clickDict, "Click");
+        AdTriggers.Fill(remote.getAdConfigArray("Interval"), intervalDict, "Interval");
+        AdTriggers.Fill(remote.getAdConfigArray("Click"), clickDict, "Click");
         running = true;
-        // The start-up screens carry the version line; in play it would sit over the HUD's buttons.
-        _overlay?.Node.Find("Version")?.SetActive(false);
+        _overlay?.HideVersion();
         adapter.resume();
         StartRoutine(HomeAd(), "HomeAd");
     }
@@ -118,78 +108,21 @@ public sealed class PlatformManager : Singleton<PlatformManager>
         showAd("home");
     }
 
-    // Entries are [whole number > 0, strategy text]; anything else is refused with a log line.
-    private static void FillTriggers(JsonArray? entries, Dictionary<int, string> into, string key)
-    {
-        into.Clear();
-        if (entries is null) return;
-        for (int i = 0; i < entries.Count; i++)
-        {
-            if (entries[i] is JsonArray { Count: >= 2 } entry && ConfigValues.TryInt(entry[0], out var n) && n > 0
-                && entry[1] is JsonValue text && text.GetValueKind() == System.Text.Json.JsonValueKind.String)
-                into[n] = text.GetValue<string>();
-            else
-                GameLog.LogWarning("conf Error: \"" + key + "\" entry " + i.ToString(CultureInfo.InvariantCulture) + " is not [whole number > 0, text]; ignored");
-        }
-    }
-
     // ---- privacy dialog -----------------------------------------------------------------------
 
-    private void ShowPrivacyDialog()
-    {
-        if (PrivacyDialog is not null) return;
-        var overlay = EnsureOverlay();
-        if (overlay is null) return;
-        _privacyDialog = PrivacyPolicy.Create(overlay.Node, adapter.config);
-    }
-
-    public void ShowUserAgreement() => PrivacyDialog?.ShowUserAgreement();
+    public void ShowUserAgreement() => _consent.ShowUserAgreement();
 
     /// <summary>
     /// Opens the privacy page; only an http or https address is ever opened. Without one (a desktop
     /// build has none) the built-in policy opens in the dialog's reader.
     /// </summary>
-    public void ShowPrivacyPolicy()
-    {
-        var url = adapter.getPrivacyUrl();
-        if (!HttpFetch.IsWebAddress(url, out var uri))
-        {
-            if (!string.IsNullOrEmpty(url)) GameLog.LogWarning("The privacy policy address is not an http or https address; it is not opened.");
-            PrivacyDialog?.ShowPrivacyPolicy();
-            return;
-        }
-        BrowserOpener(uri);
-    }
+    public void ShowPrivacyPolicy() => _consent.ShowPrivacyPolicy();
 
-    public void agreeAgreement()
-    {
-        Prefs.SetInt(AGREE_USER_AGREEMENT, 1);
-        Prefs.Flush();
-        RemovePrivacyDialog();
-    }
+    public void agreeAgreement() => _consent.Agree();
 
-    public void disagreeAgreement()
-    {
-        adapter.exitGame();
-        RemovePrivacyDialog();
-    }
+    public void disagreeAgreement() => _consent.Disagree();
 
-    public void closePrivacyDialog() => RemovePrivacyDialog();
-
-    private void RemovePrivacyDialog()
-    {
-        PrivacyDialog?.Remove();
-        _privacyDialog = null;
-    }
-
-    private static void OpenInBrowser(Uri uri)
-    {
-        try
-        {
-            using var _ = Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
-        }
-        catch (Exception e) { GameLog.LogWarning("The browser could not be opened: " + e.Message); }
-    }
+    public void closePrivacyDialog() => _consent.Close();
 
     // ---- ad strategies ------------------------------------------------------------------------
 
@@ -208,89 +141,8 @@ public sealed class PlatformManager : Singleton<PlatformManager>
             return;
         }
         GameLog.Log("广告场景:" + scene + ",策略:" + string.Join(",", tokens));
-        if (!StartRoutine(RunStrategy(tokens, success, fail), "showAd"))
+        if (!StartRoutine(_strategies.Run(tokens, success, fail), "showAd"))
             fail?.Invoke("no game host to show ads on");
-    }
-
-    private IEnumerator RunStrategy(List<string> tokens, Action? success, Action<string>? fail)
-    {
-        int result = AdResult.Done;
-        string message = "";
-        var poll = new WaitForRealSeconds(0.1f);
-        for (int i = 0; i < tokens.Count; i++)
-        {
-            switch (tokens[i])
-            {
-                case AdStrategy.REWARDED_AD:
-                {
-                    bool answered = false;
-                    showVideo((code, msg) =>
-                    {
-                        answered = true;
-                        if (code > result) { result = code; message = msg; }
-                    });
-                    while (!answered) yield return poll;
-                    break;
-                }
-                case AdStrategy.CUSTOM_AD:
-                case AdStrategy.INTERSTITIAL_AD:
-                {
-                    var kind = tokens[i];
-                    int count = 1;
-                    while (i + 1 < tokens.Count && tokens[i + 1] == kind) { count++; i++; }
-                    StartRoutine(kind == AdStrategy.CUSTOM_AD ? ShowCustomBatch(count) : ShowInterstitialBatch(count), kind);
-                    break;
-                }
-                case AdStrategy.BOX:
-                {
-                    bool ended = false;
-                    if (NextBox() is { } box)
-                    {
-                        box.BeginBox(currentBox - 1, () => ended = true);
-                        while (!ended) yield return null;
-                    }
-                    break;
-                }
-            }
-        }
-        if (result != AdResult.Done) fail?.Invoke(message);
-        else success?.Invoke();
-    }
-
-    private IEnumerator ShowCustomBatch(int count)
-    {
-        for (int k = 0; k < count; k++)
-        {
-            bool answered = false;
-            var screen = GameContext.Instance.Host.ScreenSize;
-            showCustomAd(screen * 0.5f, new Vector2(screen.X, screen.Y / 3f), (_, _) => answered = true);
-            while (!answered) yield return null;
-        }
-    }
-
-    private IEnumerator ShowInterstitialBatch(int count)
-    {
-        for (int k = 0; k < count; k++)
-        {
-            bool answered = false;
-            showInterstitialAd((_, _) => answered = true);
-            while (!answered) yield return null;
-        }
-    }
-
-    private VideoBox? NextBox()
-    {
-        int index = currentBox % boxList.Length;
-        currentBox++;
-        if (boxList[index] is null)
-        {
-            var overlay = EnsureOverlay();
-            if (overlay is null) return null;
-            var screen = overlay.Host.ScreenSize;
-            bool portrait = screen.Y >= screen.X;
-            boxList[index] = VideoBox.Create(overlay.Node, portrait, portrait ? VideoBox.PORTRAIT : VideoBox.LANDSCAPE);
-        }
-        return boxList[index];
     }
 
     // ---- direct requests ------------------------------------------------------------------------
@@ -337,7 +189,7 @@ public sealed class PlatformManager : Singleton<PlatformManager>
         clickTimes++;
         GameLog.Log(string.Format(CultureInfo.InvariantCulture, "点击次数:{0}", clickTimes));
         foreach (var (count, strategy) in clickDict)
-            if (count != 0 && clickTimes % count == 0)
+            if (AdTriggers.Completes(clickTimes, count))
                 runStrategy(string.Format(CultureInfo.InvariantCulture, "{0}次点击广告", count), strategy);
     }
 
@@ -371,7 +223,7 @@ public sealed class PlatformManager : Singleton<PlatformManager>
             double before = time;
             time += deltaTime;
             foreach (var (seconds, strategy) in intervalDict)
-                if (before % seconds > time % seconds)
+                if (AdTriggers.Crossed(before, time, seconds))
                     runStrategy(string.Format(CultureInfo.InvariantCulture, "{0}秒间隔广告", seconds), strategy);
         }
         if (_overlay is not null && _overlay.Host.Input.GetKeyDown(Key.Escape)) adapter.exitGame();
@@ -396,29 +248,11 @@ public sealed class PlatformManager : Singleton<PlatformManager>
             GameLog.LogWarning("PlatformManager: no game host is bound, so nothing can be shown.");
             return null;
         }
-        var host = context.Host;
-        var node = host.Scene.Add(new Node(nameof(PlatformManager)));
-        _canvas = node.AddComponent<Canvas>();
-        _canvas.SortOrder = OVERLAY_SORT_ORDER;
-        _canvas.ReferenceResolution = OverlayReferenceResolution;
-        _overlay = node.AddComponent<PlatformOverlay>();
-        _overlay.Manager = this;
-        if (UiSystem.For(host).EventSystem is null) host.Scene.Add(new Node(nameof(EventSystem))).AddComponent<EventSystem>();
-
-        var version = node.AddChild("Version");
-        version.SetActive(!running);
-        version.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(360, 36), new Vector2(12, 8));
-        var label = version.AddComponent<Label>();
-        label.FontSize = 18f;
-        label.Alignment = TextAnchor.LowerLeft;
-        label.Color = new Engine.Rendering.Color(1f, 1f, 1f, 0.35f);
-        var tap = version.AddComponent<Button>();
-        tap.Feedback = ButtonFeedback.None;
-        version.AddComponent<VersionLabel>();
+        _overlay = PlatformOverlay.Create(context.Host, this, showVersion: !running);
         return _overlay;
     }
 
-    private bool StartRoutine(IEnumerator routine, string name)
+    internal bool StartRoutine(IEnumerator routine, string name)
     {
         var overlay = EnsureOverlay();
         if (overlay is null) return false;

@@ -4,7 +4,6 @@ using Spillway.Engine.Routines;
 using Spillway.Engine.Scene;
 using Spillway.Game.Content.Prefabs;
 using Spillway.Game.Core;
-using Spillway.Game.Guide;
 using Spillway.Game.World;
 
 namespace Spillway.Game.Scene;
@@ -33,6 +32,8 @@ public sealed partial class WorldViewMgr : Singleton<WorldViewMgr>
     /// <summary>The world scene object of the current world, or null before <see cref="Init"/>.</summary>
     public Node? CurrentWorldGO => view?.itemGO;
 
+    private readonly SubscriptionScope subs = new();
+
     /// <summary>Adds a building view of a later area (port, trees, factory, fishing, shows); it joins from the next build.</summary>
     public void AddAreaView(IAreaView areaView)
     {
@@ -43,35 +44,21 @@ public sealed partial class WorldViewMgr : Singleton<WorldViewMgr>
     {
         AddBuildingViews();
         InitView();
-        Send.RegisterMsg(SendType.GoldChange, GoldChange);
-        Send.RegisterMsg(SendType.OffsetGoldChange, GoldChange);
-        Send.RegisterMsg(SendType.CloseDetail, CloseDetail);
-        Send.RegisterMsg(SendType.EnablePortUpgrade, EnablePortUpgrade);
-        Send.RegisterMsg(SendType.BoatUpgrade, BoatUpgrade);
-        Send.RegisterMsg(SendType.RefreshWorld, RefreshWorld);
-        Send.RegisterMsg(SendType.RefreshBoardBox, RefreshBoardBox);
-        Send.RegisterMsg(SendType.UnlockDam, UnlockDam);
-        Send.RegisterMsg(SendType.StartBattle, StartBattle);
-        Send.RegisterMsg(SendType.ChangeWaitLockUI, ChangeWaitLockUI);
-        Send.RegisterMsg(SendType.LangChange, LangChange);
-        Send.RegisterMsg(SendType.EnableUnlockForkUI, EnableUnlockForkUI);
+        subs.On(SendType.GoldChange, GoldChange);
+        subs.On(SendType.OffsetGoldChange, GoldChange);
+        subs.On(SendType.CloseDetail, CloseDetail);
+        subs.On(SendType.EnablePortUpgrade, EnablePortUpgrade);
+        subs.On(SendType.BoatUpgrade, BoatUpgrade);
+        subs.On(SendType.RefreshWorld, RefreshWorld);
+        subs.On(SendType.RefreshBoardBox, RefreshBoardBox);
+        subs.On(SendType.UnlockDam, UnlockDam);
+        subs.On(SendType.StartBattle, StartBattle);
+        subs.On(SendType.ChangeWaitLockUI, ChangeWaitLockUI);
+        subs.On(SendType.LangChange, LangChange);
+        subs.On(SendType.EnableUnlockForkUI, EnableUnlockForkUI);
     }
 
-    public void Clear()
-    {
-        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
-        Send.UnregisterMsg(SendType.OffsetGoldChange, GoldChange);
-        Send.UnregisterMsg(SendType.CloseDetail, CloseDetail);
-        Send.UnregisterMsg(SendType.EnablePortUpgrade, EnablePortUpgrade);
-        Send.UnregisterMsg(SendType.BoatUpgrade, BoatUpgrade);
-        Send.UnregisterMsg(SendType.RefreshWorld, RefreshWorld);
-        Send.UnregisterMsg(SendType.RefreshBoardBox, RefreshBoardBox);
-        Send.UnregisterMsg(SendType.UnlockDam, UnlockDam);
-        Send.UnregisterMsg(SendType.StartBattle, StartBattle);
-        Send.UnregisterMsg(SendType.ChangeWaitLockUI, ChangeWaitLockUI);
-        Send.UnregisterMsg(SendType.LangChange, LangChange);
-        Send.UnregisterMsg(SendType.EnableUnlockForkUI, EnableUnlockForkUI);
-    }
+    public void Clear() => subs.Dispose();
 
     /// <summary>Clears the previous scene (or creates the world view) and builds the current world's.</summary>
     public void InitView()
@@ -134,7 +121,7 @@ public sealed partial class WorldViewMgr : Singleton<WorldViewMgr>
     /// <summary>The guide's pointer target: floor 0's unlock button at the first step, its detail button at the second.</summary>
     public Node? GetGuidePoint()
     {
-        var guide = GuideMgr.Instance;
+        var guide = Hooks.Guide;
         if (view is null || !guide.IsGuide) return null;
         return guide.CurGuideType switch
         {

@@ -1,6 +1,5 @@
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.World;
 
@@ -44,6 +43,9 @@ public abstract class AdUnlockSpotInfo
         if (curIndex == 0 && m_state == UnlockState.Lock) State = UnlockState.WaitUnlock;
     }
 
+    /// <summary>What its payouts count as in the statistics.</summary>
+    protected abstract IncomeSource Source { get; }
+
     public UnlockState State
     {
         get => m_state;
@@ -58,7 +60,7 @@ public abstract class AdUnlockSpotInfo
     }
 
     /// <summary>Asks for the rewarded video; <see cref="SuccessAD"/> runs when it was watched.</summary>
-    public void TryUnlock() => ADHelper.Instance.CheckShowRewardAD(AdType.FreeUnlock_FishingSpot, successAD);
+    public void TryUnlock() => Hooks.Ads.CheckShowRewardAD(AdType.FreeUnlock_FishingSpot, successAD);
 
     /// <summary>Unlocks the place and fixes its gain. A place already working keeps its gain.</summary>
     public void SuccessAD()
@@ -74,7 +76,7 @@ public abstract class AdUnlockSpotInfo
     public double PayOnce()
     {
         if (m_state != UnlockState.Unlock) return 0;
-        CurrencyMgr.Instance.AddCoin(m_onceGain);
+        CurrencyMgr.Instance.AddCoin(m_onceGain, Source);
         return m_onceGain;
     }
 

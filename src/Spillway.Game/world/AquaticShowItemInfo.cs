@@ -1,3 +1,5 @@
+using Spillway.Game.Economy;
+
 namespace Spillway.Game.World;
 
 /// <summary>One aquatic show: unlocked for a rewarded ad, then pays a gain fixed at unlock every 3 s.</summary>
@@ -15,6 +17,8 @@ public sealed class AquaticShowItemInfo : AdUnlockSpotInfo
         : base(KEY_FORMAT, worldIndex, curIndex, previous)
     {
     }
+
+    protected override IncomeSource Source => IncomeSource.Shows;
 
     public void Update(float deltaTime)
     {

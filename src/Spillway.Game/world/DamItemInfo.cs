@@ -1,9 +1,5 @@
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Guide;
-using Spillway.Game.Platform;
-using Spillway.Game.UI;
 
 namespace Spillway.Game.World;
 
@@ -51,6 +47,8 @@ public sealed class DamItemInfo
     public float TotalUnlockTime;
     public float CurTotalTime;
     public double gain;
+    /// <summary>The boost multiplier <see cref="gain"/> was computed with.</summary>
+    private float gainBoostMul = 1f;
     public float productTime;
     public float produceTimer;
     public int curCount;
@@ -144,7 +142,7 @@ public sealed class DamItemInfo
 
     private static float CEO(CEOSkillType type) => CEOMgr.Instance.GetTypeAddition(type);
 
-    private static bool DoubleIncome => ADMgr.Instance.doubleInUse;
+    private static bool DoubleIncome => Hooks.Ads.doubleInUse;
 
     // ---- figures ----
 
@@ -189,6 +187,7 @@ public sealed class DamItemInfo
         maxCount = m_level / 5 * 45 + 45;
         CurPrestigeProfit = Math.Pow(PRESTIGE_MUL, m_prestigeLv);
         GetSpeed();
+        gainBoostMul = BoostMgr.Instance.GetTotalMul();
         gain = GetGain(-1);
     }
 
@@ -339,11 +338,15 @@ public sealed class DamItemInfo
     /// <summary>Money of one production cycle as it is paid now (doubled while the double-income boost runs).</summary>
     public double CycleGain => gain * (DoubleIncome ? 2 : 1);
 
+    /// <summary>Money of one production cycle without the boost multiplier and the double-income effect.</summary>
+    public double BaseCycleGain => gain / gainBoostMul;
+
     public void GainOnce()
     {
         var money = CycleGain;
         OffsetGold = m_offsetGold + money;
         CurrencyMgr.Instance.AddOffsetGain(money);
+        StatsMgr.Instance.Record(IncomeSources.Floor(curIndex), money);
         showFlyMoney?.Invoke();
         refreshMoneyTextAction?.Invoke();
         Send.SendMsg(SendType.AddAchievement, achievementArgs);
@@ -369,7 +372,7 @@ public sealed class DamItemInfo
             placed++;
             refreshMoneyAction?.Invoke();
         }
-        if (placed == load && ADMgr.Instance.autoInUse && curCount >= PILE_LAYER) CollectOffsetGold();
+        if (placed == load && Hooks.Ads.autoInUse && curCount >= PILE_LAYER) CollectOffsetGold();
         return placed;
     }
 
@@ -400,7 +403,7 @@ public sealed class DamItemInfo
         CurrencyMgr.Instance.MinusCoin(GetUnlockCost(-1));
         if (TotalUnlockTime > 0)
         {
-            SoundMgr.Instance.PlaySound("Lnterface click", 1f, SoundVolumType.Loud);
+            Hooks.Sound.PlaySound("Lnterface click", 1f, SoundVolumType.Loud);
             SettingsMgr.Instance.Vibrate();
             SetToWaitTime();
         }
@@ -436,10 +439,10 @@ public sealed class DamItemInfo
         Send.SendMsg(SendType.UnlockDam, [curIndex, worldIndex, true]);
         Send.SendMsg(SendType.MissionValueAdd, [MissionType.ReachFloor, (double)(curIndex + 1), worldIndex]);
         Send.SendMsg(SendType.MissionValueAdd, [MissionType.ReachFloorAny, (double)(curIndex + 1), worldIndex]);
-        if (lineIndex == 1 && GuideMgr.Instance.IsGuide && GuideMgr.Instance.CurGuideType == GuideType.StartGuide)
+        if (lineIndex == 1 && Hooks.Guide.IsGuide && Hooks.Guide.CurGuideType == GuideType.StartGuide)
             Send.SendMsg(SendType.NextGuide);
-        PlatformManager.Instance.showAd("func_unlock");
-        SoundMgr.Instance.PlaySound("Unlock", 1f, SoundVolumType.Small);
+        Hooks.Platform.showAd("func_unlock");
+        Hooks.Sound.PlaySound("Unlock", 1f, SoundVolumType.Small);
         SettingsMgr.Instance.Vibrate();
         if (curIndex == 0)
         {
@@ -460,20 +463,21 @@ public sealed class DamItemInfo
         RefreshData(false);
         upgradeAction?.Invoke();
         if (oldLevel / 5 < m_level / 5) refreshModelAction?.Invoke(false);
-        var guide = GuideMgr.Instance;
+        var guide = Hooks.Guide;
         if (guide.CanGuideScale && worldIndex == 1 && curIndex == 0 && m_prestigeLv <= 0 && m_level == 2)
         {
             guide.CanGuideScale = false;
             guide.PlayScaleHint();
         }
         Send.SendMsg(SendType.DamUpgradeSuccess);
-        if (worldIndex == 1 && m_level == 15) WindowMgr.Instance.OpenWindow("RateWindow");
+        if (worldIndex == 1 && m_level == 15) Hooks.Windows.OpenWindow("RateWindow");
         return true;
     }
 
     public void PrestigeUpgrade()
     {
         PrestigeLv = m_prestigeLv + 1;
+        StatsMgr.Instance.CountPrestige();
         Level = 1;
         CurStepLevel = 1;
         RefreshData(false);

@@ -1,6 +1,5 @@
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.World;
 
@@ -102,7 +101,7 @@ public sealed class DynamoItemInfo
         Gain = GainOnUnlock;
         unlockAction?.Invoke();
         Send.SendMsg(SendType.UnlockDynamo, unlockArgs);
-        PlatformManager.Instance.showAd("func_unlock");
+        Hooks.Platform.showAd("func_unlock");
     }
 
     public void Update(float deltaTime)
@@ -119,7 +118,7 @@ public sealed class DynamoItemInfo
             refreshTimer = 0;
             refreshTimeAction?.Invoke();
         }
-        if (ADMgr.Instance.autoInUse)
+        if (Hooks.Ads.autoInUse)
         {
             autoTimer += deltaTime;
             if (autoTimer >= autoDuration)
@@ -136,6 +135,7 @@ public sealed class DynamoItemInfo
     private void GainOnce()
     {
         CurGain = m_curGain + CycleGain;
+        StatsMgr.Instance.Record(IncomeSource.Dynamos, CycleGain);
         refreshGainAction?.Invoke();
     }
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
-using Spillway.Game.UI;
 
 namespace Spillway.Game.World;
 
@@ -136,7 +134,7 @@ public sealed class FactoryInfo
         State = UnlockState.Unlock;
         unlockAction?.Invoke();
         Send.SendMsg(SendType.FactoryUnlock);
-        PlatformManager.Instance.showAd("unlockFactory");
+        Hooks.Platform.showAd("unlockFactory");
     }
 
     /// <summary>Price of the next truck: the unlock price of floor 4 for the second, floor 5 for the third.</summary>
@@ -168,7 +166,7 @@ public sealed class FactoryInfo
     public bool CheckCanADForklift() => !CheckForkliftMax() && CheckCanAD(GetForkliftUnlockCost());
 
     private static bool CheckCanAD(double price) =>
-        price > CurrencyMgr.Instance.Gold && price < (MainWindow.Instance?.GetFlyReward() ?? 0);
+        price > CurrencyMgr.Instance.Gold && price < Hooks.Windows.GetFlyReward();
 
     /// <summary>Adds a truck, paid unless <paramref name="isFree"/> (the ad path). Refused at the maximum or when unaffordable.</summary>
     public void UpgradeTruck(bool isFree)
@@ -179,7 +177,7 @@ public sealed class FactoryInfo
         if (!isFree) CurrencyMgr.Instance.MinusCoin(price);
         Send.SendMsg(SendType.AddTruck);
         unlockTruck?.Invoke();
-        PlatformManager.Instance.showAd("unlockTruck");
+        Hooks.Platform.showAd("unlockTruck");
     }
 
     /// <summary>Adds a forklift, paid unless <paramref name="isFree"/> (the ad path). Refused at the maximum or when unaffordable.</summary>
@@ -191,7 +189,7 @@ public sealed class FactoryInfo
         if (!isFree) CurrencyMgr.Instance.MinusCoin(price);
         Send.SendMsg(SendType.AddForklift);
         unlockForklift?.Invoke();
-        PlatformManager.Instance.showAd("unlockForklift");
+        Hooks.Platform.showAd("unlockForklift");
     }
 
     public bool CheckTruckMax() => m_truckLevel > MAX_TRUCK - 1;

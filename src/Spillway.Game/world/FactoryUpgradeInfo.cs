@@ -1,7 +1,5 @@
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
-using Spillway.Game.UI;
 
 namespace Spillway.Game.World;
 
@@ -108,9 +106,9 @@ public sealed class FactoryUpgradeInfo : IResettableLine
     /// <summary>The window offers a free level for a watched ad: ads left today, out of reach now, worth less than the flying bonus.</summary>
     public bool CheckCanADUpgrade()
     {
-        if (MAX_AD_UPGRADE - ADHelper.Instance.GetRewardPlusCount(AdType.FreeUpgradeFactory) <= 0 || CheckMax()) return false;
+        if (MAX_AD_UPGRADE - Hooks.Ads.GetRewardPlusCount(AdType.FreeUpgradeFactory) <= 0 || CheckMax()) return false;
         var price = GetCost();
-        return price > CurrencyMgr.Instance.Gold && price < (MainWindow.Instance?.GetFlyReward() ?? 0);
+        return price > CurrencyMgr.Instance.Gold && price < Hooks.Windows.GetFlyReward();
     }
 
     /// <summary>Buys the next level, or grants it after a watched ad (<paramref name="isFree"/>). Never past the maximum.</summary>

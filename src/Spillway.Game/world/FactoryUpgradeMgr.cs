@@ -1,6 +1,5 @@
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.World;
 
@@ -56,9 +55,11 @@ public sealed class FactoryUpgradeMgr : WorldLinesMgr<FactoryUpgradeMgr, Factory
     /// <summary>Pays one returned truck of <paramref name="capacity"/> batteries, doubled while the double-income boost runs; returns the amount paid.</summary>
     public double CollectTruck(int capacity)
     {
-        var income = GetTruckIncome(capacity);
-        if (ADMgr.Instance.doubleInUse) income *= 2;
+        var load = GetTruckIncome(capacity);
+        var income = Hooks.Ads.doubleInUse ? load * 2 : load;
         CurrencyMgr.Instance.AddCoin(income);
+        StatsMgr.Instance.Record(IncomeSource.Trucks, load);
+        StatsMgr.Instance.Record(IncomeSource.BoostsAndAds, income - load);
         return income;
     }
 }

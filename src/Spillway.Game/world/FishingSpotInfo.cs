@@ -1,3 +1,5 @@
+using Spillway.Game.Economy;
+
 namespace Spillway.Game.World;
 
 /// <summary>One fishing spot: unlocked for a rewarded ad, then every catch of its arm pays a gain fixed at unlock.</summary>
@@ -9,4 +11,6 @@ public sealed class FishingSpotInfo : AdUnlockSpotInfo
         : base(KEY_FORMAT, worldIndex, curIndex, previous)
     {
     }
+
+    protected override IncomeSource Source => IncomeSource.Fishing;
 }

@@ -1,6 +1,5 @@
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.World;
 
@@ -140,7 +139,7 @@ public sealed class PortInfo
         State = UnlockState.Unlock;
         unlockAction?.Invoke();
         Send.SendMsg(SendType.StartCheckPort);
-        PlatformManager.Instance.showAd("unlockPort");
+        Hooks.Platform.showAd("unlockPort");
     }
 
     /// <summary>Gold of one unload: a fifth of the stored income per second for every second since the last collection.</summary>
@@ -149,14 +148,16 @@ public sealed class PortInfo
     public void PortGainOnce()
     {
         m_moneyModelCount += 2;
-        m_portGold += GetGain();
+        var gain = GetGain();
+        m_portGold += gain;
+        StatsMgr.Instance.Record(IncomeSource.Port, gain);
         refreshGoldAction?.Invoke();
         if (canTip) Send.SendMsg(SendType.RefreshPortTip);
     }
 
     public void AddDiamond()
     {
-        if (ADMgr.Instance.autoInUse)
+        if (Hooks.Ads.autoInUse)
         {
             CurrencyMgr.Instance.AddDiamond(1);
             return;

@@ -1,15 +1,16 @@
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Guide;
 
 namespace Spillway.Game.World;
 
 /// <summary>The full reset to a new game, requested after the last world.</summary>
 public sealed class ResetWorldMgr : Singleton<ResetWorldMgr>
 {
-    public void InitMsg() => Send.RegisterMsg(SendType.ResetWorld, ResetWorld);
+    private readonly SubscriptionScope subs = new();
 
-    public void ClearMsg() => Send.UnregisterMsg(SendType.ResetWorld, ResetWorld);
+    public void InitMsg() => subs.On(SendType.ResetWorld, ResetWorld);
+
+    public void ClearMsg() => subs.Dispose();
 
     public void Clear() => ClearMsg();
 
@@ -18,7 +19,7 @@ public sealed class ResetWorldMgr : Singleton<ResetWorldMgr>
     /// <summary>Sets every progress manager back to a new game; settings, boosts and ad counters are kept.</summary>
     public void ResetWorld()
     {
-        GuideMgr.Instance.ResetAll();
+        Hooks.Guide.ResetAll();
         CurrencyMgr.Instance.ResetAll();
         CEOMgr.Instance.Reset();
         UpgradeMgr.Instance.Reset();
@@ -27,6 +28,7 @@ public sealed class ResetWorldMgr : Singleton<ResetWorldMgr>
         PortMgr.Instance.Reset();
         FactoryUpgradeMgr.Instance.Reset();
         WorldMgr.Instance.ResetAllInfo();
+        StatsMgr.Instance.CountFullReset();
         Send.SendMsg(SendType.ResetFinishInit);
         Send.SendMsg(SendType.RefreshWorld);
     }

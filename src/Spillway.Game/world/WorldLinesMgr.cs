@@ -15,6 +15,8 @@ public abstract class WorldLinesMgr<TSelf, TLine> : Singleton<TSelf>
 
     public IReadOnlyDictionary<int, List<TLine>> InfoDic => infoDic;
 
+    private readonly SubscriptionScope subs = new();
+
     public void Init()
     {
         InitDic();
@@ -24,15 +26,11 @@ public abstract class WorldLinesMgr<TSelf, TLine> : Singleton<TSelf>
     /// <summary>New worlds and a full reset both rebuild the missing lines.</summary>
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.IncreaseWorld, IncreaseWorld);
-        Send.RegisterMsg(SendType.ResetFinishInit, ResetFinishInit);
+        subs.On(SendType.IncreaseWorld, IncreaseWorld);
+        subs.On(SendType.ResetFinishInit, ResetFinishInit);
     }
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.IncreaseWorld, IncreaseWorld);
-        Send.UnregisterMsg(SendType.ResetFinishInit, ResetFinishInit);
-    }
+    public void ClearMsg() => subs.Dispose();
 
     public void Clear() => ClearMsg();
 

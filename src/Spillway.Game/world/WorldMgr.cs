@@ -1,6 +1,6 @@
 using System.Numerics;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
+using Spillway.Game.Economy;
 
 namespace Spillway.Game.World;
 
@@ -11,7 +11,7 @@ namespace Spillway.Game.World;
 /// </summary>
 public sealed class WorldMgr : Singleton<WorldMgr>
 {
-    public const string CUR_WORLD_ID = "CUR_WORLD_ID";
+    public const string CUR_WORLD_ID = SaveKeys.CUR_WORLD_ID;
     public const string MAX_UNLOCK_WORLD_ID = "MAX_UNLOCK_WORLD_ID";
     /// <summary>The last world the player can enter; a step forward from it is a full reset.</summary>
     public const int MAX_WORLD_ID = 60;
@@ -49,6 +49,8 @@ public sealed class WorldMgr : Singleton<WorldMgr>
     public int RowCount => rows.Count;
 
     public bool IsInitted { get; private set; }
+
+    private readonly SubscriptionScope subs = new();
 
     public void Init()
     {
@@ -114,63 +116,35 @@ public sealed class WorldMgr : Singleton<WorldMgr>
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.RefreshIncome, RefreshIncome);
-        Send.RegisterMsg(SendType.UnlockDam, UnlockDam);
-        Send.RegisterMsg(SendType.RefreshAllFloorGain, RefreshAllFloorGain);
-        Send.RegisterMsg(SendType.ResearchRefresh, ResearchRefresh);
-        Send.RegisterMsg(SendType.CEOUpgrade, CEOUpgrade);
-        Send.RegisterMsg(SendType.TotalBoostMulChange, TotalBoostMulChange);
-        Send.RegisterMsg(SendType.UnlockDynamo, UnlockDynamo);
-        Send.RegisterMsg(SendType.EnableDetail, EnableDetail);
-        Send.RegisterMsg(SendType.PortGainOnce, PortGainOnce);
-        Send.RegisterMsg(SendType.ChangeWorld, ChangeWorld);
-        Send.RegisterMsg(SendType.UseAD, UseAD);
-        Send.RegisterMsg(SendType.CollectOffsetGold, CollectOffsetGold);
-        Send.RegisterMsg(SendType.SaveGame, SaveGame);
-        Send.RegisterMsg(SendType.OfflineTimeGain, OfflineTimeGain);
-        Send.RegisterMsg(SendType.StartBattle, StartBattle);
-        Send.RegisterMsg(SendType.WorldUnlock, WorldUnlock);
-        Send.RegisterMsg(SendType.AddFactoyCurBatteryCount, AddFactoyCurBatteryCount);
-        Send.RegisterMsg(SendType.AddForkliftWait, AddForkliftWait);
-        Send.RegisterMsg(SendType.DecreaseFactoryCurBattery, DecreaseFactoryCurBattery);
-        Send.RegisterMsg(SendType.DamUpgradeSuccess, DamUpgradeSuccess);
-        Send.RegisterMsg(SendType.AddFlyingCount, AddFlyingCount);
-        Send.RegisterMsg(SendType.UnlockSpot, UnlockSpot);
-        Send.RegisterMsg(SendType.RefreshWorldData, RefreshWorldData);
-        Send.RegisterMsg(SendType.EnableCreateFishBox, EnableCreateFishBox);
-        Send.RegisterMsg(SendType.BoatDriveOut, BoatDriveOut);
-        Send.RegisterMsg(SendType.EnableCountShadowFish, EnableCountShadowFish);
+        subs.On(SendType.RefreshIncome, RefreshIncome);
+        subs.On(SendType.UnlockDam, UnlockDam);
+        subs.On(SendType.RefreshAllFloorGain, RefreshAllFloorGain);
+        subs.On(SendType.ResearchRefresh, ResearchRefresh);
+        subs.On(SendType.CEOUpgrade, CEOUpgrade);
+        subs.On(SendType.TotalBoostMulChange, TotalBoostMulChange);
+        subs.On(SendType.UnlockDynamo, UnlockDynamo);
+        subs.On(SendType.EnableDetail, EnableDetail);
+        subs.On(SendType.PortGainOnce, PortGainOnce);
+        subs.On(SendType.ChangeWorld, ChangeWorld);
+        subs.On(SendType.UseAD, UseAD);
+        subs.On(SendType.CollectOffsetGold, CollectOffsetGold);
+        subs.On(SendType.SaveGame, SaveGame);
+        subs.On(SendType.OfflineTimeGain, OfflineTimeGain);
+        subs.On(SendType.StartBattle, StartBattle);
+        subs.On(SendType.WorldUnlock, WorldUnlock);
+        subs.On(SendType.AddFactoyCurBatteryCount, AddFactoyCurBatteryCount);
+        subs.On(SendType.AddForkliftWait, AddForkliftWait);
+        subs.On(SendType.DecreaseFactoryCurBattery, DecreaseFactoryCurBattery);
+        subs.On(SendType.DamUpgradeSuccess, DamUpgradeSuccess);
+        subs.On(SendType.AddFlyingCount, AddFlyingCount);
+        subs.On(SendType.UnlockSpot, UnlockSpot);
+        subs.On(SendType.RefreshWorldData, RefreshWorldData);
+        subs.On(SendType.EnableCreateFishBox, EnableCreateFishBox);
+        subs.On(SendType.BoatDriveOut, BoatDriveOut);
+        subs.On(SendType.EnableCountShadowFish, EnableCountShadowFish);
     }
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.RefreshIncome, RefreshIncome);
-        Send.UnregisterMsg(SendType.UnlockDam, UnlockDam);
-        Send.UnregisterMsg(SendType.RefreshAllFloorGain, RefreshAllFloorGain);
-        Send.UnregisterMsg(SendType.ResearchRefresh, ResearchRefresh);
-        Send.UnregisterMsg(SendType.CEOUpgrade, CEOUpgrade);
-        Send.UnregisterMsg(SendType.TotalBoostMulChange, TotalBoostMulChange);
-        Send.UnregisterMsg(SendType.UnlockDynamo, UnlockDynamo);
-        Send.UnregisterMsg(SendType.EnableDetail, EnableDetail);
-        Send.UnregisterMsg(SendType.PortGainOnce, PortGainOnce);
-        Send.UnregisterMsg(SendType.ChangeWorld, ChangeWorld);
-        Send.UnregisterMsg(SendType.UseAD, UseAD);
-        Send.UnregisterMsg(SendType.CollectOffsetGold, CollectOffsetGold);
-        Send.UnregisterMsg(SendType.SaveGame, SaveGame);
-        Send.UnregisterMsg(SendType.OfflineTimeGain, OfflineTimeGain);
-        Send.UnregisterMsg(SendType.StartBattle, StartBattle);
-        Send.UnregisterMsg(SendType.WorldUnlock, WorldUnlock);
-        Send.UnregisterMsg(SendType.AddFactoyCurBatteryCount, AddFactoyCurBatteryCount);
-        Send.UnregisterMsg(SendType.AddForkliftWait, AddForkliftWait);
-        Send.UnregisterMsg(SendType.DecreaseFactoryCurBattery, DecreaseFactoryCurBattery);
-        Send.UnregisterMsg(SendType.DamUpgradeSuccess, DamUpgradeSuccess);
-        Send.UnregisterMsg(SendType.AddFlyingCount, AddFlyingCount);
-        Send.UnregisterMsg(SendType.UnlockSpot, UnlockSpot);
-        Send.UnregisterMsg(SendType.RefreshWorldData, RefreshWorldData);
-        Send.UnregisterMsg(SendType.EnableCreateFishBox, EnableCreateFishBox);
-        Send.UnregisterMsg(SendType.BoatDriveOut, BoatDriveOut);
-        Send.UnregisterMsg(SendType.EnableCountShadowFish, EnableCountShadowFish);
-    }
+    public void ClearMsg() => subs.Dispose();
 
     public void Clear() => ClearMsg();
 
@@ -187,7 +161,11 @@ public sealed class WorldMgr : Singleton<WorldMgr>
     /// <summary>Records that world <paramref name="index"/> was unlocked; its last world of a cycle creates the next cycle.</summary>
     public void AddDic(int index)
     {
-        if (m_maxUnlockWorldID < index) MaxUnlockWorldID = index;
+        if (m_maxUnlockWorldID < index)
+        {
+            MaxUnlockWorldID = index;
+            StatsMgr.Instance.CountWorldCompleted();
+        }
         var r = rows.Count;
         if (index % r != 0) return;
         var cycle = index / r;

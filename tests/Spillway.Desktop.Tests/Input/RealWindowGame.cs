@@ -1,6 +1,7 @@
 using Spillway.Engine.Hosting;
 using Spillway.Engine.Storage;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 
 namespace Spillway.Desktop.Tests.Input;
 

@@ -6,6 +6,7 @@ using Spillway.Engine.Timing;
 using Spillway.Engine.UI;
 using Spillway.Game.Audio;
 using Spillway.Game.Core;
+using Spillway.Game.Startup;
 using Spillway.Game.Guide;
 using Spillway.Game.Scene;
 using Spillway.Game.UI;

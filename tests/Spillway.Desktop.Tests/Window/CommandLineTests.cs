@@ -1,4 +1,4 @@
-using Spillway.CommandLine;
+using Spillway.Game.Startup;
 
 namespace Spillway.Desktop.Tests.Window;
 
@@ -7,7 +7,7 @@ public sealed class CommandLineTests
     private static (LaunchOptions? options, int code, string error) Parse(params string[] args)
     {
         var err = new StringWriter();
-        var options = new AppCommandLine().Parse(args, out int code, new StringWriter(), err);
+        var options = DesktopMode.CommandLine().Parse(args, out int code, new StringWriter(), err);
         return (options, code, err.ToString());
     }
 
@@ -45,7 +45,7 @@ public sealed class CommandLineTests
     public void Help_exits_0_and_lists_the_options()
     {
         var output = new StringWriter();
-        Assert.Null(new AppCommandLine().Parse(["--help"], out int code, output, new StringWriter()));
+        Assert.Null(DesktopMode.CommandLine().Parse(["--help"], out int code, output, new StringWriter()));
         Assert.Equal(0, code);
         foreach (var option in new[] { "--frames", "--screenshot", "--window", "--lang", "--data-dir" }) Assert.Contains(option, output.ToString());
     }

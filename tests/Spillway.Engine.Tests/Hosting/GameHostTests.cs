@@ -41,7 +41,7 @@ public class GameHostTests
     }
 }
 
-public class HostTweenStepTests
+public class HostTweensTests
 {
     [Fact]
     public void Host_tweens_advance_after_updates_with_scaled_time()

@@ -56,11 +56,10 @@ public class TweenControlTests
     public void Real_time_tweens_advance_while_the_time_scale_is_0()
     {
         var host = new GameHost(new HeadlessBackend());
-        host.TweenStep += _tweens.Update;
         host.Time.TimeScale = 0f;
         float real = 0f, scaled = 0f;
-        _tweens.Float(0f, 1f, 1f, v => real = v).SetEase(Ease.Linear).SetUnscaledTime();
-        _tweens.Float(0f, 1f, 1f, v => scaled = v).SetEase(Ease.Linear);
+        host.Tweens.Float(0f, 1f, 1f, v => real = v).SetEase(Ease.Linear).SetUnscaledTime();
+        host.Tweens.Float(0f, 1f, 1f, v => scaled = v).SetEase(Ease.Linear);
         for (int i = 0; i < 5; i++) host.Tick(0.1f);
         Assert.Equal(0.5f, real, 3);
         Assert.Equal(0f, scaled);

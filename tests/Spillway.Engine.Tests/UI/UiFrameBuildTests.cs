@@ -64,4 +64,23 @@ public class UiFrameBuildTests
         f.ClickAt(at);
         Assert.Equal(["Under", "Over"], clicks);
     }
+
+    [Fact]
+    public void With_no_pointer_over_the_screen_the_ui_is_not_built_until_a_touch_comes()
+    {
+        var f = new UiFixture();
+        f.Input.PointerInside = false;
+        var clicks = new List<string>();
+        var canvas = f.ScreenCanvas("Canvas");
+        UiFixture.Button(canvas.Node, "Ok", Center, new Vector2(300, 150), Vector2.Zero, clicks);
+        f.Frames(5);
+        Assert.Equal(-1, f.Ui.DrawList.BuiltFrame);
+        Assert.False(f.Ui.EventSystem!.IsPointerOverUI());
+
+        f.Input.Touches.Add((3, new Vector2(270, 480)));
+        f.Frames(1);
+        f.Input.Touches.Clear();
+        f.Frames(1);
+        Assert.Equal(["Ok"], clicks);
+    }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Spillway.Engine.Animation;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 
 namespace Spillway.Game.Agents;

@@ -1,7 +1,6 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.Agents;
 
@@ -19,7 +18,7 @@ public sealed class GainProxy : Component
     /// <summary>Shows <paramref name="money"/>; rewrites the text only when the amount or the doubling changed.</summary>
     public void SetText(double money)
     {
-        bool doubleUse = ADMgr.Instance.doubleInUse;
+        bool doubleUse = Hooks.Ads.doubleInUse;
         if (money.Equals(lastValue) && doubleUse == lastDoubleUse) return;
         lastValue = money;
         lastDoubleUse = doubleUse;

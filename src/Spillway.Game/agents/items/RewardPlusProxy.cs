@@ -1,7 +1,6 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.Agents;
 
@@ -11,32 +10,26 @@ public sealed class RewardPlusProxy : Component
     public Label? txtPlus;
     public AdType adType;
 
-    private BroadcastCallBack? _onCountChange, _onLangChange;
+    private readonly SubscriptionScope subs = new();
 
     protected override void Awake() => txtPlus ??= Node.GetComponent<Label>();
 
     protected override void OnEnable()
     {
         Refresh();
-        _onCountChange ??= RewadPlusCountChange;
-        _onLangChange ??= RewadPlusCountChange;
-        Send.RegisterMsg(SendType.RewadPlusCountChange, _onCountChange);
-        Send.RegisterMsg(SendType.LangChange, _onLangChange);
+        subs.On(SendType.RewadPlusCountChange, RewadPlusCountChange);
+        subs.On(SendType.LangChange, RewadPlusCountChange);
     }
 
-    protected override void OnDisable()
-    {
-        if (_onCountChange is not null) Send.UnregisterMsg(SendType.RewadPlusCountChange, _onCountChange);
-        if (_onLangChange is not null) Send.UnregisterMsg(SendType.LangChange, _onLangChange);
-    }
+    protected override void OnDisable() => subs.Dispose();
 
     private void RewadPlusCountChange(object[] _objs) => Refresh();
 
     public void Refresh()
     {
         if (txtPlus is null) return;
-        int max = adType == AdType.FreeUpgrade_CEO ? ADHelper.MaxRewardCEOCount : ADHelper.MaxRewardPlusCount;
-        int remaining = max - ADHelper.Instance.GetRewardPlusCount(adType);
+        int max = adType == AdType.FreeUpgrade_CEO ? AdLimits.MaxRewardCEOCount : AdLimits.MaxRewardPlusCount;
+        int remaining = max - Hooks.Ads.GetRewardPlusCount(adType);
         txtPlus.Text = string.Format(GameCulture.EnUs, "{0} {1}/{2}", RefLanguage.GetValue(LangKeys.AD_TIMES), remaining, max);
     }
 }

@@ -1,7 +1,7 @@
 using Spillway.Engine.Animation;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Splines;
-using Spillway.Game.Audio;
+using Spillway.Game.Core;
 
 namespace Spillway.Game.Agents;
 

@@ -16,20 +16,18 @@ public sealed class MagmaPointProxy : Component
     public bool isInCamera;
     public Node? fx;
 
-    private readonly BroadcastCallBack _onRecycleAll;
-
-    public MagmaPointProxy() => _onRecycleAll = RecycleAllPeople;
+    private readonly SubscriptionScope subs = new();
 
     protected override void OnEnable()
     {
-        Send.RegisterMsg(SendType.RecycleAllPeople, _onRecycleAll);
+        subs.On(SendType.RecycleAllPeople, RecycleAllPeople);
         isInCamera = InView();
         if (isInCamera) TakeFX();
     }
 
     protected override void OnDisable()
     {
-        Send.UnregisterMsg(SendType.RecycleAllPeople, _onRecycleAll);
+        subs.Dispose();
         RecycleFX();
     }
 

@@ -23,32 +23,23 @@ public sealed class CarMgr : Singleton<CarMgr>
 
     private readonly List<Vector3> _road = new(5);
 
+    private readonly SubscriptionScope subs = new();
+
     public void Init()
     {
         RefreshView();
-        Send.RegisterMsg(SendType.UnlockFactory, UnlockFactory);
-        Send.RegisterMsg(SendType.AddTruck, AddTruck);
-        Send.RegisterMsg(SendType.AddForklift, AddForklift);
-        Send.RegisterMsg(SendType.CheckForkliftSubmit, CheckForkliftSubmit);
-        Send.RegisterMsg(SendType.FactoryUpgradeSuccess, FactoryUpgradeSuccess);
-        Send.RegisterMsg(SendType.RecycleAllPeople, RecycleAllPeople);
-        Send.RegisterMsg(SendType.ChangeFinish, ChangeFinish);
-        Send.RegisterMsg(SendType.EnableTruckWaitUI, EnableTruckWaitUI);
-        Send.RegisterMsg(SendType.RefreshTruckWaitTime, RefreshTruckWaitTime);
+        subs.On(SendType.UnlockFactory, UnlockFactory);
+        subs.On(SendType.AddTruck, AddTruck);
+        subs.On(SendType.AddForklift, AddForklift);
+        subs.On(SendType.CheckForkliftSubmit, CheckForkliftSubmit);
+        subs.On(SendType.FactoryUpgradeSuccess, FactoryUpgradeSuccess);
+        subs.On(SendType.RecycleAllPeople, RecycleAllPeople);
+        subs.On(SendType.ChangeFinish, ChangeFinish);
+        subs.On<int, bool>(SendType.EnableTruckWaitUI, EnableTruckWaitUI);
+        subs.On<int, float>(SendType.RefreshTruckWaitTime, RefreshTruckWaitTime);
     }
 
-    public void Clear()
-    {
-        Send.UnregisterMsg(SendType.UnlockFactory, UnlockFactory);
-        Send.UnregisterMsg(SendType.AddTruck, AddTruck);
-        Send.UnregisterMsg(SendType.AddForklift, AddForklift);
-        Send.UnregisterMsg(SendType.CheckForkliftSubmit, CheckForkliftSubmit);
-        Send.UnregisterMsg(SendType.FactoryUpgradeSuccess, FactoryUpgradeSuccess);
-        Send.UnregisterMsg(SendType.RecycleAllPeople, RecycleAllPeople);
-        Send.UnregisterMsg(SendType.ChangeFinish, ChangeFinish);
-        Send.UnregisterMsg(SendType.EnableTruckWaitUI, EnableTruckWaitUI);
-        Send.UnregisterMsg(SendType.RefreshTruckWaitTime, RefreshTruckWaitTime);
-    }
+    public void Clear() => subs.Dispose();
 
     /// <summary>Finds the vehicle anchors of the current world and sets up its vehicles.</summary>
     public void RefreshView()
@@ -261,17 +252,19 @@ public sealed class CarMgr : Singleton<CarMgr>
 
     private void ChangeFinish(object[] _objs) => RefreshView();
 
-    private void EnableTruckWaitUI(object[] _objs)
+    private void EnableTruckWaitUI(int bay, bool show)
     {
-        if (_objs.Length < 2 || _objs[0] is not int bay || _objs[1] is not bool show) return;
         if (waitUI is not null && (uint)bay < (uint)waitUI.ChildCount) waitUI.GetChild(bay).SetActive(show);
     }
 
-    private void RefreshTruckWaitTime(object[] _objs)
+    private void RefreshTruckWaitTime(int bay, float seconds)
     {
-        if (_objs.Length < 2 || _objs[0] is not int bay || _objs[1] is not float seconds) return;
         if (waitUI is null || (uint)bay >= (uint)waitUI.ChildCount) return;
         var text = waitUI.GetChild(bay).Find("txtTime")?.GetComponent<Label>();
-        if (text is not null) text.Text = ToolMgr.GetTimeDesc(seconds, true);
+        if (text is null) return;
+        if (waitTexts.Length < waitUI.ChildCount) Array.Resize(ref waitTexts, waitUI.ChildCount);
+        text.Text = (waitTexts[bay] ??= new ShownText()).Time(seconds, true);
     }
+
+    private ShownText?[] waitTexts = [];
 }

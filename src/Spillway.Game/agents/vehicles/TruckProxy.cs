@@ -4,10 +4,8 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.StateMachines;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Content.Prefabs;
 using Spillway.Game.Core;
-using Spillway.Game.Guide;
 using Spillway.Game.World;
 
 namespace Spillway.Game.Agents;
@@ -46,6 +44,7 @@ public sealed class TruckProxy : Component
 
     public Node? battery, submitPoint, dollar, trigger, moneyPoint, truckMoney, clickTip;
     public Label? textEfficiency;
+    private readonly ShownText efficiencyText = new();
     public Animator? horse, carriage;
     public MoveRotateProxy rotate = null!;
     /// <summary><see cref="RefreshBattery"/>, for the flights of the batteries sent to this truck.</summary>
@@ -54,8 +53,6 @@ public sealed class TruckProxy : Component
     private TimerState<TruckState> waitTime = null!;
     private Vector3[] _path = [];
     private readonly object[] _self = new object[1];
-    private readonly object[] _waitUi = new object[2];
-    private readonly object[] _waitTimeArgs = new object[2];
 
     protected override void Awake()
     {
@@ -175,8 +172,8 @@ public sealed class TruckProxy : Component
     {
         // the tap target is shown only while waiting, but a stale press must not pay twice
         if (fsm.ActiveStateId != TruckState.WaitCollect) return;
-        SoundMgr.Instance.PlaySound(UiFeedbackSound, 1f, SoundVolumType.Small);
-        GuideMgr.Instance.CanTipCollect = false;
+        Hooks.Sound.PlaySound(UiFeedbackSound, 1f, SoundVolumType.Small);
+        Hooks.Guide.CanTipCollect = false;
         clickTip?.SetActive(false);
         FactoryUpgradeMgr.Instance.CollectTruck(maxCapacity);
         // the popup shows one load and marks it "X2" itself while the payout is doubled
@@ -254,16 +251,12 @@ public sealed class TruckProxy : Component
 
     private void SendWaitTime()
     {
-        _waitTimeArgs[0] = truckIndex;
-        _waitTimeArgs[1] = OUT_DURATION - waitTime.GetTime(TimerEnum.Truck_Wait);
-        Send.SendMsg(SendType.RefreshTruckWaitTime, _waitTimeArgs);
+        Send.SendMsg(SendType.RefreshTruckWaitTime, truckIndex, OUT_DURATION - waitTime.GetTime(TimerEnum.Truck_Wait));
     }
 
     private void EnableWaitUI(bool enable)
     {
-        _waitUi[0] = truckIndex;
-        _waitUi[1] = enable;
-        Send.SendMsg(SendType.EnableTruckWaitUI, _waitUi);
+        Send.SendMsg(SendType.EnableTruckWaitUI, truckIndex, enable);
     }
 
     private void DriveInto()
@@ -285,7 +278,7 @@ public sealed class TruckProxy : Component
         MovePath(CarMgr.Instance.GetIntoRoot(truckIndex), () =>
         {
             moveFlag = 0;
-            if (GuideMgr.Instance.CanTipCollect) clickTip?.SetActive(true);
+            if (Hooks.Guide.CanTipCollect) clickTip?.SetActive(true);
             fsm.Trigger(FSMTrigger.Truck_WaitCollect);
         });
     }
@@ -295,7 +288,7 @@ public sealed class TruckProxy : Component
         collectFlag = 0;
         ShowCollect(true);
         if (textEfficiency is not null)
-            textEfficiency.Text = ToolMgr.ACNum(FactoryUpgradeMgr.Instance.GetTruckIncome(maxCapacity), false, 3);
+            textEfficiency.Text = efficiencyText.Amount(FactoryUpgradeMgr.Instance.GetTruckIncome(maxCapacity), false, 3);
         Send.SendMsg(SendType.RefreshFactoryTip);
     }
 

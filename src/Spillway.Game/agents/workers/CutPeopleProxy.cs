@@ -3,7 +3,6 @@ using Spillway.Engine.Animation;
 using Spillway.Engine.Navigation;
 using Spillway.Engine.Scene;
 using Spillway.Engine.StateMachines;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 
 namespace Spillway.Game.Agents;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Spillway.Engine.Scene;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 
 namespace Spillway.Game.Agents;

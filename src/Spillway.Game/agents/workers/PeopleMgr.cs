@@ -32,6 +32,8 @@ public sealed class PeopleMgr : Singleton<PeopleMgr>
     private readonly WaitForSeconds _createDelay = new(CREATE_DELAY);
     private static readonly Func<int, Node?> GetTargetTree = static i => WorldViewMgr.Instance.GetTargetTree(i);
 
+    private readonly SubscriptionScope subs = new();
+
     public void Init()
     {
         SetGO();
@@ -51,23 +53,15 @@ public sealed class PeopleMgr : Singleton<PeopleMgr>
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.StartBattle, StartBattle);
-        Send.RegisterMsg(SendType.ChangeFinish, StartBattle);
-        Send.RegisterMsg(SendType.UnlockDam, UnlockDam);
-        Send.RegisterMsg(SendType.CreateCutPeople, CreateCutPeople);
-        Send.RegisterMsg(SendType.RecycleMoneyPeople, RecycleMoneyPeople);
-        Send.RegisterMsg(SendType.RecycleAllPeople, RecycleAllPeople);
+        subs.On(SendType.StartBattle, StartBattle);
+        subs.On(SendType.ChangeFinish, StartBattle);
+        subs.On(SendType.UnlockDam, UnlockDam);
+        subs.On(SendType.CreateCutPeople, CreateCutPeople);
+        subs.On(SendType.RecycleMoneyPeople, RecycleMoneyPeople);
+        subs.On(SendType.RecycleAllPeople, RecycleAllPeople);
     }
 
-    public void Clear()
-    {
-        Send.UnregisterMsg(SendType.StartBattle, StartBattle);
-        Send.UnregisterMsg(SendType.ChangeFinish, StartBattle);
-        Send.UnregisterMsg(SendType.UnlockDam, UnlockDam);
-        Send.UnregisterMsg(SendType.CreateCutPeople, CreateCutPeople);
-        Send.UnregisterMsg(SendType.RecycleMoneyPeople, RecycleMoneyPeople);
-        Send.UnregisterMsg(SendType.RecycleAllPeople, RecycleAllPeople);
-    }
+    public void Clear() => subs.Dispose();
 
     public void RefreshUnlock()
     {

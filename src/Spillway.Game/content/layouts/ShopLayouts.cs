@@ -4,7 +4,6 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Agents;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
 using Spillway.Game.UI;
 
 namespace Spillway.Game.Content.Layouts;

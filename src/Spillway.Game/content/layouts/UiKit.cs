@@ -2,7 +2,7 @@ using System.Numerics;
 using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
+using Spillway.Game.UI;
 
 namespace Spillway.Game.Content.Layouts;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Spillway.Engine.Timing;
-using Spillway.Game.World;
 
 namespace Spillway.Game.Core;
 
@@ -141,18 +140,17 @@ public sealed class TimeMgr : Singleton<TimeMgr>
         {
             countTime = 0;
             CountMinute += 1;
-            Send.SendMsg(SendType.MissionValueAdd, playTimeArgs);
+            Send.SendMsg(SendType.MissionValueAdd, MissionType.PlayTime, 1.0, 0);
         }
     }
 
     private readonly object[] dayLeftArgs = [""];
-    private readonly object[] playTimeArgs = [MissionType.PlayTime, 1.0, 0];
 
-    private static double SecondIncome => WorldMgr.Instance.SecondIncome;
+    private static double SecondIncome => Hooks.World.SecondIncome;
 
     private static void ResetDailyAdCounters()
     {
         GameLog.Log("TimeMgr: a new day began; the daily rewarded-ad counters start again.");
-        Spillway.Game.Platform.ADHelper.Instance.ResetRewardPlusCount();
+        Hooks.Ads.ResetRewardPlusCount();
     }
 }

@@ -1,5 +1,3 @@
-using Spillway.Game.Economy;
-
 namespace Spillway.Game.Core;
 
 /// <summary>Starts the main game: settles the time away, then announces <see cref="SendType.StartBattle"/>.</summary>
@@ -14,7 +12,7 @@ public sealed class BattleMgr : Singleton<BattleMgr>
 
     public void StartBattle()
     {
-        OfflineMgr.Instance.OnPause(false);
+        Hooks.Away.OnPause(false);
         state = BattleState.Game;
         Send.SendMsg(SendType.StartBattle);
     }

@@ -1,5 +1,3 @@
-using Spillway.Game.UI;
-
 namespace Spillway.Game.Core;
 
 /// <summary>The top-level state switch that opens the first screens.</summary>
@@ -20,16 +18,16 @@ public sealed class GameStateMgr : Singleton<GameStateMgr>
         preState = curState;
         curState = state;
 
-        for (int group = 0; group <= 4; group++) WindowMgr.Instance.CloseGroupWindow(group);
+        for (int group = 0; group <= 4; group++) Hooks.Windows.CloseGroupWindow(group);
         switch (state)
         {
             case GameState.None:
                 break;
             case GameState.Loading:
-                WindowMgr.Instance.OpenWindow(LOADING_WINDOW);
+                Hooks.Windows.OpenWindow(LOADING_WINDOW);
                 break;
             case GameState.Main:
-                WindowMgr.Instance.OpenWindow(MAIN_WINDOW);
+                Hooks.Windows.OpenWindow(MAIN_WINDOW);
                 BattleMgr.Instance.StartBattle();
                 break;
             default:

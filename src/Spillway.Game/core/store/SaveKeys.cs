@@ -28,4 +28,8 @@ public static class SaveKeys
     // Ads and platform
     public const string REWARD_PLUS = "Reward_Plus_";
     public const string AGREE_USER_AGREEMENT = "agreeUserAgreement";
+
+    // Owned by CurrencyMgr and WorldMgr; also read by the save transfer's summary of a save
+    public const string GOLD = "Gold";
+    public const string CUR_WORLD_ID = "CUR_WORLD_ID";
 }

@@ -1,8 +1,6 @@
 using System.Text;
 using Spillway.Engine.Hosting;
 using Spillway.Engine.Storage;
-using Spillway.Game.Economy;
-using Spillway.Game.World;
 
 namespace Spillway.Game.Core;
 
@@ -73,7 +71,7 @@ public sealed class SaveTransferMgr : Singleton<SaveTransferMgr>
     /// <summary>The world and cash of a save, for the player's message.</summary>
     public static object[] Describe(IPreferences save)
     {
-        double.TryParse(save.GetString(CurrencyMgr.GOLD_KEY, "0"), System.Globalization.NumberStyles.Float, GameCulture.EnUs, out double gold);
-        return [save.GetInt(WorldMgr.CUR_WORLD_ID, 1), ToolMgr.ACNum(gold, false, 3)];
+        double.TryParse(save.GetString(SaveKeys.GOLD, "0"), System.Globalization.NumberStyles.Float, GameCulture.EnUs, out double gold);
+        return [save.GetInt(SaveKeys.CUR_WORLD_ID, 1), ToolMgr.ACNum(gold, false, 3)];
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.Guide;
@@ -20,6 +19,7 @@ public sealed class BottomPanelProxy
     public const string NEW_WORLD_WINDOW = "NewWorldWindow";
 
     public readonly Node go;
+    private readonly LayoutBinding bottom;
     public Button? btnShop, btnMission, btnCollect, btnNext, btnPre, btnUpgrade, btnAchievement;
     public Label? txtCoin, txtAchTip, txtMissionTip;
     public Node? achTipTR, missionTipTR;
@@ -28,11 +28,12 @@ public sealed class BottomPanelProxy
     private TweenHandle burst;
     private int missionShown = -1, achShown = -1;
 
-    private readonly BroadcastCallBack onChangeFinish, onOffsetGold, onIncreaseWorld, onMissionTip, onAchievement;
+    private readonly SubscriptionScope subs = new();
 
-    public BottomPanelProxy(Node go)
+    public BottomPanelProxy(LayoutBinding bottom)
     {
-        this.go = go;
+        go = bottom.Root;
+        this.bottom = bottom;
         btnShop = Bind("btnShop", () => Open(SHOP_WINDOW));
         btnMission = Bind("btnMission", () => Open(MISSION_WINDOW));
         btnUpgrade = Bind("btnUpgrade", () => Open(UPGRADE_WINDOW));
@@ -40,46 +41,33 @@ public sealed class BottomPanelProxy
         btnCollect = Bind("btnCollect", OnCollect);
         btnPre = Bind("btnPre", OnPre);
         btnNext = Bind("btnNext", OnNext);
-        txtCoin = go.Find("btnCollect/txtCoin")?.GetComponent<Label>();
-        missionTipTR = go.Find("btnMission/tip");
-        txtMissionTip = go.Find("btnMission/tip/Text")?.GetComponent<Label>();
-        achTipTR = go.Find("btnAchievement/tip");
-        txtAchTip = go.Find("btnAchievement/tip/Text")?.GetComponent<Label>();
-        psCoin = go.Find("btnCollect/psCoin");
-        onChangeFinish = ChangeFinish;
-        onOffsetGold = OffsetGoldChange;
-        onIncreaseWorld = IncreaseWorld;
-        onMissionTip = MissionTip;
-        onAchievement = AchievementTip;
+        txtCoin = bottom.Get<Label>("btnCollect/txtCoin");
+        missionTipTR = bottom.Node("btnMission/tip");
+        txtMissionTip = bottom.Get<Label>("btnMission/tip/Text");
+        achTipTR = bottom.Node("btnAchievement/tip");
+        txtAchTip = bottom.Get<Label>("btnAchievement/tip/Text");
+        psCoin = bottom.Node("btnCollect/psCoin");
     }
 
-    private Button? Bind(string path, Action onClick)
+    private Button Bind(string path, Action onClick)
     {
-        var b = go.Find(path)?.GetComponent<Button>();
-        b?.OnClick.AddListener(onClick);
+        var b = bottom.Get<Button>(path);
+        b.OnClick.AddListener(onClick);
         return b;
     }
 
     public void OnOpen()
     {
-        Send.RegisterMsg(SendType.ChangeFinish, onChangeFinish);
-        Send.RegisterMsg(SendType.OffsetGoldChange, onOffsetGold);
-        Send.RegisterMsg(SendType.IncreaseWorld, onIncreaseWorld);
-        Send.RegisterMsg(SendType.MissionTip, onMissionTip);
-        Send.RegisterMsg(SendType.AchievementCanComplete, onAchievement);
-        Send.RegisterMsg(SendType.AchievementProfitChange, onAchievement);
+        subs.On(SendType.ChangeFinish, ChangeFinish);
+        subs.On(SendType.OffsetGoldChange, OffsetGoldChange);
+        subs.On(SendType.IncreaseWorld, IncreaseWorld);
+        subs.On(SendType.MissionTip, MissionTip);
+        subs.On(SendType.AchievementCanComplete, AchievementTip);
+        subs.On(SendType.AchievementProfitChange, AchievementTip);
         Refresh();
     }
 
-    public void OnClose()
-    {
-        Send.UnregisterMsg(SendType.ChangeFinish, onChangeFinish);
-        Send.UnregisterMsg(SendType.OffsetGoldChange, onOffsetGold);
-        Send.UnregisterMsg(SendType.IncreaseWorld, onIncreaseWorld);
-        Send.UnregisterMsg(SendType.MissionTip, onMissionTip);
-        Send.UnregisterMsg(SendType.AchievementCanComplete, onAchievement);
-        Send.UnregisterMsg(SendType.AchievementProfitChange, onAchievement);
-    }
+    public void OnClose() => subs.Dispose();
 
     /// <summary>Shows or hides the buttons that need a working dam (the world buttons follow the world).</summary>
     public void ShowBtn(bool show)
@@ -145,7 +133,7 @@ public sealed class BottomPanelProxy
     private void OnCollect()
     {
         if (!(CurrencyMgr.Instance.OffsetGold > 0)) return;
-        SoundMgr.Instance.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
+        Hooks.Sound.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
         UiFeedback.Vibrate();
         if (btnCollect is not null) collectPunch = UiFeedback.Punch(btnCollect.Node, Vector3.One, 0.8f, 0.05f, Ease.Linear);
         Send.SendMsg(SendType.CollectOffsetGold);

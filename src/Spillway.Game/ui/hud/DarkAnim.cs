@@ -1,7 +1,7 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
+using Spillway.Game.Core;
 
 namespace Spillway.Game.UI;
 

@@ -4,7 +4,6 @@ using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
@@ -22,6 +21,7 @@ public sealed class FlyRewardProxy
     public const float SHOW_TIME = 5.0f;
     public const float ENTER_TIME = 2f;
     public const float HOVER_REPEAT = 7f;
+    public const int BONUS_MODELS = 3;
 
     public int dir = 1;
     public float startTime;
@@ -44,28 +44,26 @@ public sealed class FlyRewardProxy
     private readonly Vector3[] path = new Vector3[5];
     private readonly List<FlyRewardType> candidates = new(3);
     private readonly Action onEntered, hoverStep;
-    private readonly BroadcastCallBack onShow;
 
-    public FlyRewardProxy(Node go)
+    private readonly SubscriptionScope subs = new();
+
+    public FlyRewardProxy(LayoutBinding flyer)
     {
-        this.go = go;
+        go = flyer.Root;
         tweens = new GameHostTweens(go);
-        btnReward = go.GetComponent<Button>();
-        btnReward?.OnClick.AddListener(OnTap);
-        var fly = go.Find("fly");
-        if (fly is not null)
-            for (int i = 1; i <= 3; i++)
-                if (fly.Find("Bonus_" + i) is { } model) rewardModelList.Add(model);
+        btnReward = flyer.Get<Button>();
+        btnReward.OnClick.AddListener(OnTap);
+        // the models the flyer carries, one shown by the reward it offers
+        for (int i = 1; i <= BONUS_MODELS; i++) rewardModelList.Add(flyer.Node("fly/Bonus_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         onEntered = StartHover;
         hoverStep = Hover;
-        onShow = ShowFlyReward;
     }
 
     public bool IsShown => go.ActiveSelf;
 
-    public void OnOpen() => Send.RegisterMsg(SendType.ShowFlyReward, onShow);
+    public void OnOpen() => subs.On(SendType.ShowFlyReward, ShowFlyReward);
 
-    public void OnClose() => Send.UnregisterMsg(SendType.ShowFlyReward, onShow);
+    public void OnClose() => subs.Dispose();
 
     private void ShowFlyReward(object[] _objs)
     {
@@ -84,8 +82,8 @@ public sealed class FlyRewardProxy
         }
         candidates.Clear();
         candidates.Add(FlyRewardType.Coin);
-        if (!ADMgr.Instance.doubleInUse) candidates.Add(FlyRewardType.DoubleGain);
-        if (!ADMgr.Instance.autoInUse) candidates.Add(FlyRewardType.AutoCollect);
+        if (!Hooks.Ads.doubleInUse) candidates.Add(FlyRewardType.DoubleGain);
+        if (!Hooks.Ads.autoInUse) candidates.Add(FlyRewardType.AutoCollect);
         curRewardType = candidates[GameContext.Instance.Random.Next(candidates.Count)];
         string model;
         switch (curRewardType)

@@ -1,9 +1,7 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.UI;
 
@@ -83,7 +81,7 @@ public sealed class FlyRewardWindow : BaseWindowWrapper<FlyRewardWindow>
             FlyRewardType.DoubleGain => AdType.FlyReward_DoubleGain,
             _ => AdType.FlyReward_AutoCollect,
         };
-        ADHelper.Instance.CheckShowRewardAD(ad, onGranted);
+        Hooks.Ads.CheckShowRewardAD(ad, onGranted);
     }
 
     private void OnGranted()
@@ -91,7 +89,7 @@ public sealed class FlyRewardWindow : BaseWindowWrapper<FlyRewardWindow>
         switch (curRewardType)
         {
             case FlyRewardType.Coin:
-                CurrencyMgr.Instance.AddCoin(reward);
+                CurrencyMgr.Instance.AddCoin(reward, IncomeSource.Rewards);
                 Send.SendMsg(SendType.ShowFlyCoin, [CurrencyType.Gold, bg?.Position ?? Node.Position, FLY_COINS, false]);
                 break;
             case FlyRewardType.DoubleGain:

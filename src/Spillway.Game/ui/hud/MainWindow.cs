@@ -31,26 +31,16 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     private TweenHandle tipTween;
     private Action? onTipHidden;
 
-    private readonly BroadcastCallBack onShowBtn, onFactoryFocus, onFactoryTip, onResetFinish;
-
-    public MainWindow()
-    {
-        onShowBtn = ShowBtnMsg;
-        onFactoryFocus = ChangeFactoryFocus;
-        onFactoryTip = RefreshFactoryTip;
-        onResetFinish = ResetFinishInit;
-    }
-
     public override void InitCtrl()
     {
-        if (FindNode("Root/Top") is { } top) topPanelProxy = new TopPanelProxy(top);
-        if (FindNode("Root/Bottom") is { } bottom) bottomPanelProxy = new BottomPanelProxy(bottom);
-        if (FindNode("Root/Button") is { } fly) flyRewardProxy = new FlyRewardProxy(fly);
-        tipFactoryGO = FindNode("Root/TipFactory");
-        tipFactoryArrow = tipFactoryGO?.Find("Arrow");
-        if (tipFactoryGO is not null) defaultScale = tipFactoryGO.LocalScale;
-        btnTipFactory = tipFactoryGO?.GetComponent<Button>();
-        btnTipFactory?.OnClick.AddListener(OnTipFactory);
+        var widgets = Widgets;
+        topPanelProxy = new TopPanelProxy(widgets.Group("Root/Top"));
+        bottomPanelProxy = new BottomPanelProxy(widgets.Group("Root/Bottom"));
+        flyRewardProxy = new FlyRewardProxy(widgets.Group("Root/Button"));
+        tipFactoryGO = widgets.Node("Root/TipFactory");
+        tipFactoryArrow = widgets.Node("Root/TipFactory/Arrow");
+        defaultScale = tipFactoryGO.LocalScale;
+        btnTipFactory = Bind("Root/TipFactory", OnTipFactory);
     }
 
     public override void OnPreOpen()
@@ -77,22 +67,12 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
 
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.UnlockDam, onShowBtn);
-        Send.RegisterMsg(SendType.ChangeFinish, onShowBtn);
-        Send.RegisterMsg(SendType.RefreshShow, onShowBtn);
-        Send.RegisterMsg(SendType.ChangeFactoryFocus, onFactoryFocus);
-        Send.RegisterMsg(SendType.RefreshFactoryTip, onFactoryTip);
-        Send.RegisterMsg(SendType.ResetFinishInit, onResetFinish);
-    }
-
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.UnlockDam, onShowBtn);
-        Send.UnregisterMsg(SendType.ChangeFinish, onShowBtn);
-        Send.UnregisterMsg(SendType.RefreshShow, onShowBtn);
-        Send.UnregisterMsg(SendType.ChangeFactoryFocus, onFactoryFocus);
-        Send.UnregisterMsg(SendType.RefreshFactoryTip, onFactoryTip);
-        Send.UnregisterMsg(SendType.ResetFinishInit, onResetFinish);
+        subs.On(SendType.UnlockDam, ShowBtnMsg);
+        subs.On(SendType.ChangeFinish, ShowBtnMsg);
+        subs.On(SendType.RefreshShow, ShowBtnMsg);
+        subs.On(SendType.ChangeFactoryFocus, ChangeFactoryFocus);
+        subs.On(SendType.RefreshFactoryTip, RefreshFactoryTip);
+        subs.On(SendType.ResetFinishInit, ResetFinishInit);
     }
 
     private void ShowBtnMsg(object[] _objs) => ShowBtn();

@@ -24,33 +24,27 @@ public sealed class TipPanelProxy
     public int activeCount;
     private readonly float cellHeight, spacing;
 
-    private readonly BroadcastCallBack onShowTip, onStopTipGuide;
+    private readonly SubscriptionScope subs = new();
 
-    public TipPanelProxy(Node go)
+    public TipPanelProxy(LayoutBinding tips)
     {
-        this.go = go;
-        rectTr = go.GetComponent<UiRect>()!;
-        gridLayout = go.GetComponent<VerticalLayoutGroup>();
-        template = go.Find(TEMPLATE_NAME);
-        template?.SetActive(false);
-        cellHeight = template?.GetComponent<UiRect>()?.SizeDelta.Y ?? 0f;
-        spacing = gridLayout?.Spacing ?? 0f;
-        onShowTip = ShowTip;
-        onStopTipGuide = StopTipGuide;
+        go = tips.Root;
+        rectTr = tips.Get<UiRect>();
+        gridLayout = tips.Get<VerticalLayoutGroup>();
+        template = tips.Node(TEMPLATE_NAME);
+        template.SetActive(false);
+        cellHeight = tips.Get<UiRect>(TEMPLATE_NAME).SizeDelta.Y;
+        spacing = gridLayout.Spacing;
         SetHeight(0);
     }
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.ShowTip, onShowTip);
-        Send.RegisterMsg(SendType.StopTipGuide, onStopTipGuide);
+        subs.On(SendType.ShowTip, ShowTip);
+        subs.On(SendType.StopTipGuide, StopTipGuide);
     }
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.ShowTip, onShowTip);
-        Send.UnregisterMsg(SendType.StopTipGuide, onStopTipGuide);
-    }
+    public void ClearMsg() => subs.Dispose();
 
     private void ShowTip(object[] _objs)
     {

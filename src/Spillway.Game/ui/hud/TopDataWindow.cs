@@ -2,7 +2,6 @@ using System.Numerics;
 using Spillway.Engine.Routines;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.World;
@@ -24,7 +23,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     public const string SETTING_WINDOW = "SettingWindow";
 
     public Label? txtGold, txtDiamond;
-    public Button? btnGold, btnDiamond, btnClose, btnSetting;
+    public Button? btnGold, btnDiamond, btnClose, btnSetting, btnStats;
     public Image? imgGold, imgDiamond;
     public string? closeWindowName;
     public Node? flyHelp;
@@ -34,18 +33,6 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     public DarkType curDarkType;
     public RoutineHandle delayChange;
     private Node? flyRoot;
-
-    private readonly BroadcastCallBack onGold, onDiamond, onFlyCoin, onTopClose, onEnableDark, onChangeFinish;
-
-    public TopDataWindow()
-    {
-        onGold = GoldChange;
-        onDiamond = DiamondChange;
-        onFlyCoin = ShowFlyCoin;
-        onTopClose = ShowTopClose;
-        onEnableDark = EnableDark;
-        onChangeFinish = ChangeFinish;
-    }
 
     public override void InitCtrl()
     {
@@ -71,6 +58,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         btnGold = Bind("Root/Top/Gold/btnGold", OpenShop);
         btnDiamond = Bind("Root/Top/Diamond/btnDiamond", OpenShop);
         btnSetting = Bind("Root/Top/btnSetting", OpenSetting);
+        btnStats = Bind("Root/Top/btnStats", OpenStats);
         btnClose = Bind("Root/btnClose", OnCloseClick);
         RefreshOptionalButtons();
     }
@@ -85,6 +73,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         SetTextEnd(txtGold, shop);
         SetTextEnd(txtDiamond, shop);
         btnSetting?.Node.SetActive(WindowCatalog.Has(SETTING_WINDOW));
+        btnStats?.Node.SetActive(WindowCatalog.Has(StatisticsWindow.WINDOW));
     }
 
     private static void SetTextEnd(Label? text, bool plusShown)
@@ -105,35 +94,27 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
 
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.GoldChange, onGold);
-        Send.RegisterMsg(SendType.DiamondChange, onDiamond);
-        Send.RegisterMsg(SendType.ShowFlyCoin, onFlyCoin);
-        Send.RegisterMsg(SendType.ShowTopClose, onTopClose);
-        Send.RegisterMsg(SendType.EnableDark, onEnableDark);
-        Send.RegisterMsg(SendType.ChangeFinish, onChangeFinish);
-    }
-
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.GoldChange, onGold);
-        Send.UnregisterMsg(SendType.DiamondChange, onDiamond);
-        Send.UnregisterMsg(SendType.ShowFlyCoin, onFlyCoin);
-        Send.UnregisterMsg(SendType.ShowTopClose, onTopClose);
-        Send.UnregisterMsg(SendType.EnableDark, onEnableDark);
-        Send.UnregisterMsg(SendType.ChangeFinish, onChangeFinish);
+        subs.On(SendType.GoldChange, GoldChange);
+        subs.On(SendType.DiamondChange, DiamondChange);
+        subs.On(SendType.ShowFlyCoin, ShowFlyCoin);
+        subs.On(SendType.ShowTopClose, ShowTopClose);
+        subs.On(SendType.EnableDark, EnableDark);
+        subs.On(SendType.ChangeFinish, ChangeFinish);
     }
 
     private void GoldChange(object[] _objs) => RefreshGold();
     private void DiamondChange(object[] _objs) => RefreshDiamond();
 
+    private readonly ShownText goldText = new(), diamondText = new();
+
     private void RefreshGold()
     {
-        if (txtGold is not null) txtGold.Text = ToolMgr.ACNum(CurrencyMgr.Instance.Gold, false, 3);
+        if (txtGold is not null) txtGold.Text = goldText.Amount(CurrencyMgr.Instance.Gold, false, 3);
     }
 
     private void RefreshDiamond()
     {
-        if (txtDiamond is not null) txtDiamond.Text = ToolMgr.ACNum(CurrencyMgr.Instance.Diamond, false, 3);
+        if (txtDiamond is not null) txtDiamond.Text = diamondText.Amount(CurrencyMgr.Instance.Diamond, false, 3);
     }
 
     private void OpenShop()
@@ -146,6 +127,12 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     {
         PlayClick();
         WindowMgr.Instance.OpenWindow(SETTING_WINDOW);
+    }
+
+    private void OpenStats()
+    {
+        PlayClick();
+        WindowMgr.Instance.OpenWindow(StatisticsWindow.WINDOW);
     }
 
     private void OnCloseClick()

@@ -27,28 +27,23 @@ public sealed class TopPanelProxy
     private bool portFocused;
     private readonly object[] portArgs = [System.Numerics.Vector3.Zero];
 
-    private readonly BroadcastCallBack onUnlockDam, onChangeFinish, onMulChange, onPortFocus, onPortTip;
+    private readonly SubscriptionScope subs = new();
 
-    public TopPanelProxy(Node go)
+    public TopPanelProxy(LayoutBinding top)
     {
-        this.go = go;
-        btnSpin = go.Find("btnSpin")?.GetComponent<Button>();
-        btnPort = go.Find("btnPort")?.GetComponent<Button>();
-        btnMultiple = go.Find("btnMultiple")?.GetComponent<Button>();
-        txtMultiple = go.Find("btnMultiple/txtMultiple")?.GetComponent<Label>();
-        multipleGlyph = go.Find("btnMultiple/Glyph")?.GetComponent<UiRect>();
-        portTipGO = go.Find("btnPort/tip");
-        if (go.Find("CEO") is { } ceo) ceoPanelProxy = new CEOPanelProxy(ceo);
-        if (go.Find("Counter") is { } counter) timePanelProxy = new CounterPanel(counter);
-        if (go.Find("Tip") is { } tip) tipPanelProxy = new TipPanelProxy(tip);
-        btnSpin?.OnClick.AddListener(OnSpin);
-        btnMultiple?.OnClick.AddListener(OnMultiple);
-        btnPort?.OnClick.AddListener(OnPort);
-        onUnlockDam = UnlockDam;
-        onChangeFinish = ChangeFinish;
-        onMulChange = TotalBoostMulChange;
-        onPortFocus = ChangePortFocus;
-        onPortTip = RefreshPortTip;
+        go = top.Root;
+        btnSpin = top.Get<Button>("btnSpin");
+        btnPort = top.Get<Button>("btnPort");
+        btnMultiple = top.Get<Button>("btnMultiple");
+        txtMultiple = top.Get<Label>("btnMultiple/txtMultiple");
+        multipleGlyph = top.Get<UiRect>("btnMultiple/Glyph");
+        portTipGO = top.Node("btnPort/tip");
+        ceoPanelProxy = new CEOPanelProxy(top.Group("CEO"));
+        timePanelProxy = new CounterPanel(top.Group("Counter"));
+        tipPanelProxy = new TipPanelProxy(top.Group("Tip"));
+        btnSpin.OnClick.AddListener(OnSpin);
+        btnMultiple.OnClick.AddListener(OnMultiple);
+        btnPort.OnClick.AddListener(OnPort);
     }
 
     public void OnPreOpen()
@@ -63,22 +58,18 @@ public sealed class TopPanelProxy
 
     public void OnOpen()
     {
-        Send.RegisterMsg(SendType.UnlockDam, onUnlockDam);
-        Send.RegisterMsg(SendType.ChangeFinish, onChangeFinish);
-        Send.RegisterMsg(SendType.TotalBoostMulChange, onMulChange);
-        Send.RegisterMsg(SendType.ChangePortFocus, onPortFocus);
-        Send.RegisterMsg(SendType.RefreshPortTip, onPortTip);
+        subs.On(SendType.UnlockDam, UnlockDam);
+        subs.On(SendType.ChangeFinish, ChangeFinish);
+        subs.On(SendType.TotalBoostMulChange, TotalBoostMulChange);
+        subs.On(SendType.ChangePortFocus, ChangePortFocus);
+        subs.On(SendType.RefreshPortTip, RefreshPortTip);
         timePanelProxy?.InitMsg();
         tipPanelProxy?.InitMsg();
     }
 
     public void OnClose()
     {
-        Send.UnregisterMsg(SendType.UnlockDam, onUnlockDam);
-        Send.UnregisterMsg(SendType.ChangeFinish, onChangeFinish);
-        Send.UnregisterMsg(SendType.TotalBoostMulChange, onMulChange);
-        Send.UnregisterMsg(SendType.ChangePortFocus, onPortFocus);
-        Send.UnregisterMsg(SendType.RefreshPortTip, onPortTip);
+        subs.Dispose();
         timePanelProxy?.ClearMsg();
         tipPanelProxy?.ClearMsg();
     }

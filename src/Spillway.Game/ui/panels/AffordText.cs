@@ -1,6 +1,5 @@
 using Spillway.Engine.Rendering;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 

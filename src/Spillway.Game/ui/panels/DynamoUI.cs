@@ -2,7 +2,6 @@ using System.Numerics;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.Scene;
@@ -56,20 +55,21 @@ public sealed class DynamoUI : IDynamoPanel
         root = PanelRoot.Resolve(root, "DynamoUnlockUI", DYNAMO_PANEL);
         this.root = root;
         info = model;
-        lockGO = root.Find("DynamoUnlockUI");
-        btnUnlock = PanelRoot.FindButton(root, "DynamoUnlockUI/BG/btnUpgrade", out imgUnlock, out shaUnlock);
-        txtCost = root.Find("DynamoUnlockUI/BG/btnUpgrade/Text")?.GetComponent<Label>();
-        txtAfford = root.Find("DynamoUnlockUI/BG/" + AffordText.LINE)?.GetComponent<Label>();
+        var panel = new LayoutBinding(root, DYNAMO_PANEL);
+        lockGO = panel.Node("DynamoUnlockUI");
+        btnUnlock = panel.Button("DynamoUnlockUI/BG/btnUpgrade", out imgUnlock, out shaUnlock);
+        txtCost = panel.Get<Label>("DynamoUnlockUI/BG/btnUpgrade/Text");
+        txtAfford = panel.Get<Label>("DynamoUnlockUI/BG/" + AffordText.LINE);
         afford.Reset();
-        txtTitle = root.Find("DynamoUnlockUI/BG/TextEfficiency")?.GetComponent<Label>();
-        gainGO = root.Find("DynamoUI");
-        txtCurGain = root.Find("DynamoUI/Canvas/txtNum")?.GetComponent<Label>();
-        txtLeftTime = root.Find("DynamoUI/Canvas/FillBG/txtEarn")?.GetComponent<Label>();
-        imgFill = root.Find("DynamoUI/Canvas/FillBG/imgFill")?.GetComponent<Image>();
-        btnCollect = PanelRoot.FindButton(root, "DynamoUI/Canvas/btnCollect", out imgCollect, out shaCollect);
-        tipGO = root.Find("DynamoUI/Canvas/imgTip");
-        btnUnlock?.OnClick.AddListener(onUnlockClick);
-        btnCollect?.OnClick.AddListener(onCollectClick);
+        txtTitle = panel.Get<Label>("DynamoUnlockUI/BG/TextEfficiency");
+        gainGO = panel.Node("DynamoUI");
+        txtCurGain = panel.Get<Label>("DynamoUI/Canvas/txtNum");
+        txtLeftTime = panel.Get<Label>("DynamoUI/Canvas/FillBG/txtEarn");
+        imgFill = panel.Get<Image>("DynamoUI/Canvas/FillBG/imgFill");
+        btnCollect = panel.Button("DynamoUI/Canvas/btnCollect", out imgCollect, out shaCollect);
+        tipGO = panel.Node("DynamoUI/Canvas/imgTip");
+        btnUnlock.OnClick.AddListener(onUnlockClick);
+        btnCollect.OnClick.AddListener(onCollectClick);
         model.refreshTimeAction += onRefreshTime;
         model.refreshGainAction += onRefreshGain;
         model.unlockAction += onUnlock;
@@ -132,7 +132,7 @@ public sealed class DynamoUI : IDynamoPanel
     private void OnCollectClick()
     {
         if (info is null || btnCollect is null || !info.TryCollect()) return;
-        SoundMgr.Instance.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
+        Hooks.Sound.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
         UiFeedback.Vibrate();
         var node = btnCollect.Node;
         if (ViewportOf(out var viewport))
@@ -152,7 +152,7 @@ public sealed class DynamoUI : IDynamoPanel
 
     public void Unlock()
     {
-        SoundMgr.Instance.PlaySound(UiFeedback.UNLOCK, 1f, SoundVolumType.Small);
+        Hooks.Sound.PlaySound(UiFeedback.UNLOCK, 1f, SoundVolumType.Small);
         SetActive(lockGO, false);
         SetActive(gainGO, true);
         RefreshTime();

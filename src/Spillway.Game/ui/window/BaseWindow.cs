@@ -3,9 +3,7 @@ using Spillway.Engine.Resources;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.UI;
 
@@ -32,6 +30,9 @@ public abstract class BaseWindow : Component
     public TweenHandle tweener;
     private TweenHandle alphaTweener;
     public CanvasGroup canvasGroup = null!;
+
+    /// <summary>The window's subscriptions while it is open: filled by <see cref="InitMsg"/>, emptied on close.</summary>
+    protected readonly SubscriptionScope subs = new();
 
     private readonly Action onOpenDone;
     private readonly Action onCloseDone;
@@ -65,7 +66,9 @@ public abstract class BaseWindow : Component
     public virtual void OnPreClose() { }
     public virtual void OnClose() { }
     public virtual void InitMsg() { }
-    public virtual void ClearMsg() { }
+
+    /// <summary>Drops what <see cref="InitMsg"/> subscribed through <see cref="subs"/>.</summary>
+    public virtual void ClearMsg() => subs.Dispose();
     public virtual void InitBtn() { }
 
     /// <summary>Closes this window through the window manager.</summary>
@@ -205,7 +208,7 @@ public abstract class BaseWindow : Component
     {
         tweener = default;
         IsFullyOpen = true;
-        if (windowInfo.showAd) PlatformManager.Instance.showAd(AD_OPEN);
+        if (windowInfo.showAd) Hooks.Platform.showAd(AD_OPEN);
         OnOpen();
     }
 
@@ -218,7 +221,7 @@ public abstract class BaseWindow : Component
             mask = null;
         }
         Node.SetActive(false);
-        if (windowInfo.showAd) PlatformManager.Instance.showAd(AD_CLOSE);
+        if (windowInfo.showAd) Hooks.Platform.showAd(AD_CLOSE);
         OnClose();
     }
 
@@ -248,29 +251,24 @@ public abstract class BaseWindow : Component
     }
 
     /// <summary>Plays the click sound every window button makes.</summary>
-    protected static void PlayClick() => SoundMgr.Instance.PlaySound(CLICK_SOUND, 1f, SoundVolumType.Loud);
+    protected static void PlayClick() => Hooks.Sound.PlaySound(CLICK_SOUND, 1f, SoundVolumType.Loud);
+
+    /// <summary>
+    /// This window's layout, for binding its widgets by path in <see cref="InitCtrl"/>; a widget the
+    /// layout lacks fails there, naming the window and the path.
+    /// </summary>
+    protected LayoutBinding Widgets => new(Node, WindowName);
 
     /// <summary>The button at <paramref name="path"/> under this window, with <paramref name="onClick"/> bound.</summary>
-    protected Button? Bind(string path, Action onClick)
+    protected Button Bind(string path, Action onClick)
     {
-        var button = Find<Button>(path);
-        button?.OnClick.AddListener(onClick);
+        var button = Widgets.Get<Button>(path);
+        button.OnClick.AddListener(onClick);
         return button;
     }
 
-    /// <summary>The component <typeparamref name="T"/> of the node at <paramref name="path"/>, logged when missing.</summary>
-    protected T? Find<T>(string path) where T : class
-    {
-        var node = Node.Find(path);
-        var c = node?.GetComponent<T>();
-        if (c is null) GameLog.LogError($"{WindowName}: no {typeof(T).Name} at '{path}'");
-        return c;
-    }
+    /// <summary>The component <typeparamref name="T"/> of the node at <paramref name="path"/>.</summary>
+    protected T Find<T>(string path) where T : Component => Widgets.Get<T>(path);
 
-    protected Node? FindNode(string path)
-    {
-        var node = Node.Find(path);
-        if (node is null) GameLog.LogError($"{WindowName}: no node at '{path}'");
-        return node;
-    }
+    protected Node FindNode(string path) => Widgets.Node(path);
 }

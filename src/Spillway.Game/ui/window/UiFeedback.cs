@@ -1,9 +1,7 @@
 using System.Numerics;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.UI;
 
@@ -17,12 +15,12 @@ public static class UiFeedback
     public const string GET_CASH = "getcash";
     public const string PARTICLE_GROUP = "Particle";
 
-    public static void Click() => SoundMgr.Instance.PlaySound(CLICK, 1f, SoundVolumType.Loud);
+    public static void Click() => Hooks.Sound.PlaySound(CLICK, 1f, SoundVolumType.Loud);
 
-    public static void Vibrate() => PlatformManager.Instance.vibrateShort();
+    public static void Vibrate() => Hooks.Platform.vibrateShort();
 
     /// <summary>Counts a tap for the tap-count ads.</summary>
-    public static void CountClick() => PlatformManager.Instance.addClickTimes();
+    public static void CountClick() => Hooks.Platform.addClickTimes();
 
     /// <summary>Scales <paramref name="node"/> to <paramref name="down"/> × <paramref name="rest"/> and back, each half over <paramref name="half"/> seconds.</summary>
     public static TweenHandle Punch(Node node, Vector3 rest, float down, float half, Ease ease)

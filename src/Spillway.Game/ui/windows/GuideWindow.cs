@@ -44,10 +44,6 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
     private bool handFlipped;
     private static readonly Quaternion Flipped = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
 
-    private readonly BroadcastCallBack onSetGuide;
-
-    public GuideWindow() => onSetGuide = SetGuide;
-
     public Mode CurMode => mode;
 
     /// <summary>True when the pointing hand stands over its target this frame.</summary>
@@ -86,15 +82,15 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         rootRect = Find<UiRect>("Root");
         hand = FindNode("Root/Click");
         scaleHand = FindNode("Root/ScaleHand");
-        handRect = hand?.GetComponent<UiRect>();
-        handGroup = hand?.GetComponent<CanvasGroup>();
-        pinchA = scaleHand?.Find("HandA")?.GetComponent<UiRect>();
-        pinchB = scaleHand?.Find("HandB")?.GetComponent<UiRect>();
-        if (pinchA is not null) pinchRestA = pinchA.AnchoredPosition;
-        if (pinchB is not null) pinchRestB = pinchB.AnchoredPosition;
+        handRect = Find<UiRect>("Root/Click");
+        handGroup = Find<CanvasGroup>("Root/Click");
+        pinchA = Find<UiRect>("Root/ScaleHand/HandA");
+        pinchB = Find<UiRect>("Root/ScaleHand/HandB");
+        pinchRestA = pinchA.AnchoredPosition;
+        pinchRestB = pinchB.AnchoredPosition;
         scaleMouse = FindNode("Root/ScaleMouse");
-        wheel = scaleMouse?.Find("Body/Wheel")?.GetComponent<UiRect>();
-        if (wheel is not null) wheelRest = wheel.AnchoredPosition;
+        wheel = Find<UiRect>("Root/ScaleMouse/Body/Wheel");
+        wheelRest = wheel.AnchoredPosition;
     }
 
     public override void OnPreOpen()
@@ -105,9 +101,7 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         Show(Mode.Guide);
     }
 
-    public override void InitMsg() => Send.RegisterMsg(SendType.SetGuide, onSetGuide);
-
-    public override void ClearMsg() => Send.UnregisterMsg(SendType.SetGuide, onSetGuide);
+    public override void InitMsg() => subs.On(SendType.SetGuide, SetGuide);
 
     /// <summary>Places the hand for the current guide step.</summary>
     public void SetGuide(object[] _objs)

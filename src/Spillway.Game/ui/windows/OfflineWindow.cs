@@ -56,16 +56,9 @@ public sealed class OfflineWindow : BaseWindowWrapper<OfflineWindow>
 
     public override void InitMsg()
     {
-        btnClose?.OnClick.AddListener(Reward.TakePlain);
-        btnAD?.OnClick.AddListener(Reward.TakeDouble);
-        btnDiamond?.OnClick.AddListener(OnDiamond);
-    }
-
-    public override void ClearMsg()
-    {
-        btnClose?.OnClick.RemoveAllListeners();
-        btnAD?.OnClick.RemoveAllListeners();
-        btnDiamond?.OnClick.RemoveAllListeners();
+        subs.On(btnClose?.OnClick, Reward.TakePlain);
+        subs.On(btnAD?.OnClick, Reward.TakeDouble);
+        subs.On(btnDiamond?.OnClick, OnDiamond);
     }
 
     private void OnDiamond() => Reward.TakeTriple();

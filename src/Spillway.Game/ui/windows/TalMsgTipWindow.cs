@@ -3,7 +3,6 @@ using Spillway.Engine.Routines;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 
 namespace Spillway.Game.UI;
 

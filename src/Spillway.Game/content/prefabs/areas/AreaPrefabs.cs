@@ -4,7 +4,6 @@ using Spillway.Engine.Rendering;
 using Spillway.Engine.Resources;
 using Spillway.Engine.Scene;
 using Spillway.Game.Agents;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 
 namespace Spillway.Game.Content.Prefabs;

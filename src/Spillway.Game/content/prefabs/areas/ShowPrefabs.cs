@@ -4,7 +4,7 @@ using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Splines;
 using Spillway.Game.Agents;
-using Spillway.Game.Audio;
+using Spillway.Game.Core;
 
 namespace Spillway.Game.Content.Prefabs;
 

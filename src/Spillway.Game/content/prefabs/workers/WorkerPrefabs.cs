@@ -5,7 +5,7 @@ using Spillway.Engine.Physics;
 using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
 using Spillway.Game.Agents;
-using Spillway.Game.Audio;
+using Spillway.Game.Core;
 
 namespace Spillway.Game.Content.Prefabs;
 

@@ -40,7 +40,7 @@ public sealed class RefDescItem : RefBase
     };
 
     /// <summary>The label <paramref name="type"/> worded for the current world's theme.</summary>
-    public static string GetDesc(DescItemType type) => GetDesc(type, World.WorldMgr.Instance.GetWorldType());
+    public static string GetDesc(DescItemType type) => GetDesc(type, Hooks.World.GetWorldType());
 
     /// <summary>The label <paramref name="type"/> worded for theme <paramref name="world"/>; a missing row is logged and gives "".</summary>
     public static string GetDesc(DescItemType type, WorldType world)

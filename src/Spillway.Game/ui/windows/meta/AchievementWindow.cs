@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Cameras;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;

@@ -1,7 +1,6 @@
 using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 
@@ -27,25 +26,12 @@ public sealed class CEOWindow : BaseWindowWrapper<CEOWindow>
     /// <summary>Builds a fresh row like the template (set by the layout).</summary>
     public Func<Node>? createRow;
 
-    private readonly BroadcastCallBack onCEOUpgrade, onDiamond;
-
-    public CEOWindow()
-    {
-        onCEOUpgrade = CEOUpgrade;
-        onDiamond = DiamondChange;
-    }
-
     public override void InitCtrl()
     {
         bgTrans = FindNode("Root/BG");
         hire = FindNode("Root/BG/hire");
-        btnHire = hire?.Find("btnHire")?.GetComponent<Button>();
-        if (btnHire is not null)
-        {
-            imgHire = (btnHire.Node.Find("Face") ?? btnHire.Node).GetComponent<Image>();
-            shaHire = btnHire.Node.GetComponent<Image>();
-        }
-        txtHireCost = hire?.Find("btnHire/txtCount")?.GetComponent<Label>();
+        btnHire = Widgets.Button("Root/BG/hire/btnHire", out imgHire, out shaHire);
+        txtHireCost = Find<Label>("Root/BG/hire/btnHire/txtCount");
         viewPrefab = FindNode("Root/BG/CEOBG/CEOS/CEO");
         viewPrefab?.SetActive(false);
         InitBtn();
@@ -65,17 +51,10 @@ public sealed class CEOWindow : BaseWindowWrapper<CEOWindow>
 
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.CEOUpgrade, onCEOUpgrade);
-        Send.RegisterMsg(SendType.DiamondChange, onDiamond);
+        subs.On(SendType.CEOUpgrade, CEOUpgrade);
+        subs.On(SendType.DiamondChange, DiamondChange);
         // the skill lines are composed texts, so a language switch made meanwhile rewrites them
-        Send.RegisterMsg(SendType.LangChange, onCEOUpgrade);
-    }
-
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.CEOUpgrade, onCEOUpgrade);
-        Send.UnregisterMsg(SendType.DiamondChange, onDiamond);
-        Send.UnregisterMsg(SendType.LangChange, onCEOUpgrade);
+        subs.On(SendType.LangChange, CEOUpgrade);
     }
 
     private void CEOUpgrade(object[] _objs)

@@ -1,5 +1,5 @@
 using Spillway.Engine.Scene;
-using Spillway.Game.Audio;
+using Spillway.Game.Core;
 
 namespace Spillway.Game.UI;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 
@@ -51,13 +50,14 @@ public sealed class MissionView : Component
     {
         if (bound) return;
         bound = true;
-        bg = Node.Find("BG");
-        bgRect = bg?.GetComponent<UiRect>();
-        txtDesc = Node.Find("BG/Text")?.GetComponent<Label>();
-        imgFill = Node.Find("BG/fillBg/fill")?.GetComponent<Image>();
-        btnComplete = Node.Find("BG/btnCollect")?.GetComponent<Button>();
-        txtReward = Node.Find("BG/btnCollect/txtCount")?.GetComponent<Label>();
-        imgBtnLock = Node.Find("BG/btnCollect/btnCollectUnactive");
+        var widgets = LayoutBinding.Of(this);
+        bg = widgets.Node("BG");
+        bgRect = widgets.Get<UiRect>("BG");
+        txtDesc = widgets.Get<Label>("BG/Text");
+        imgFill = widgets.Get<Image>("BG/fillBg/fill");
+        btnComplete = widgets.Get<Button>("BG/btnCollect");
+        txtReward = widgets.Get<Label>("BG/btnCollect/txtCount");
+        imgBtnLock = widgets.Node("BG/btnCollect/btnCollectUnactive");
         btnComplete?.OnClick.AddListener(OnComplete);
     }
 
@@ -118,6 +118,6 @@ public sealed class MissionView : Component
         var at = btnComplete?.Node.Position ?? Node.Position;
         Send.SendMsg(SendType.ShowFlyCoin, [CurrencyType.Diamond, at, missionInfo.m_reward, false]);
         missionInfo.CompleteMission();
-        SoundMgr.Instance.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
+        Hooks.Sound.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
     }
 }

@@ -15,13 +15,10 @@ public sealed class MissionWindow : BaseWindowWrapper<MissionWindow>
     /// <summary>Builds a fresh row like the template (set by the layout).</summary>
     public Func<Node>? createRow;
 
-    private readonly BroadcastCallBack onValueChange, onComplete;
     private readonly Action onSlidOut;
 
     public MissionWindow()
     {
-        onValueChange = MissionValueChange;
-        onComplete = MissionComplete;
         onSlidOut = RefreshView;
     }
 
@@ -38,14 +35,8 @@ public sealed class MissionWindow : BaseWindowWrapper<MissionWindow>
 
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.MissionValueChange, onValueChange);
-        Send.RegisterMsg(SendType.MissionComplete, onComplete);
-    }
-
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.MissionValueChange, onValueChange);
-        Send.UnregisterMsg(SendType.MissionComplete, onComplete);
+        subs.On(SendType.MissionValueChange, MissionValueChange);
+        subs.On(SendType.MissionComplete, MissionComplete);
     }
 
     private void MissionValueChange(object[] _objs) => RefreshView();

@@ -1,9 +1,7 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
@@ -37,19 +35,20 @@ public sealed class UpgradeView : Component
     {
         if (bound) return;
         bound = true;
-        imgOver = Node.Find("BG/over");
-        imgIcon = Node.Find("BG/icon")?.GetComponent<Image>();
-        txtLv = Node.Find("BG/txtLv")?.GetComponent<Label>();
-        txtName = Node.Find("BG/txtName")?.GetComponent<Label>();
-        txtDesc = Node.Find("BG/txtDesc")?.GetComponent<Label>();
-        imgFill = Node.Find("BG/fillBg/fill")?.GetComponent<Image>();
-        txtFill = Node.Find("BG/fillBg/Text")?.GetComponent<Label>();
-        btnUpgrade = Node.Find("BG/Btns/btnUpgrade")?.GetComponent<Button>();
-        trBtnUnactive = Node.Find("BG/Btns/btnUpgrade/unactive");
-        txtCost = Node.Find("BG/Btns/btnUpgrade/txtCount")?.GetComponent<Label>();
-        btnFree = Node.Find("BG/Btns/btnAds")?.GetComponent<Button>();
-        txtFreeCount = Node.Find("BG/Btns/btnAds/txt")?.GetComponent<Label>();
-        imgLock = Node.Find("unactive");
+        var widgets = LayoutBinding.Of(this);
+        imgOver = widgets.Node("BG/over");
+        imgIcon = widgets.Get<Image>("BG/icon");
+        txtLv = widgets.Get<Label>("BG/txtLv");
+        txtName = widgets.Get<Label>("BG/txtName");
+        txtDesc = widgets.Get<Label>("BG/txtDesc");
+        imgFill = widgets.Get<Image>("BG/fillBg/fill");
+        txtFill = widgets.Get<Label>("BG/fillBg/Text");
+        btnUpgrade = widgets.Get<Button>("BG/Btns/btnUpgrade");
+        trBtnUnactive = widgets.Node("BG/Btns/btnUpgrade/unactive");
+        txtCost = widgets.Get<Label>("BG/Btns/btnUpgrade/txtCount");
+        btnFree = widgets.Get<Button>("BG/Btns/btnAds");
+        txtFreeCount = widgets.Get<Label>("BG/Btns/btnAds/txt");
+        imgLock = widgets.Node("unactive");
         btnFree?.Node.SetActive(false);
         btnUpgrade?.OnClick.AddListener(OnUpgrade);
         btnFree?.OnClick.AddListener(OnFree);
@@ -118,6 +117,6 @@ public sealed class UpgradeView : Component
     private void OnFree()
     {
         UiFeedback.Click();
-        ADHelper.Instance.CheckShowRewardAD(AdType.FreeUpgrade, onAdDone);
+        Hooks.Ads.CheckShowRewardAD(AdType.FreeUpgrade, onAdDone);
     }
 }

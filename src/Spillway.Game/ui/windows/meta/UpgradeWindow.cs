@@ -19,22 +19,12 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
     /// <summary>Builders of a research cell per tab (set by the layout).</summary>
     public Func<Node>? createCommonCell, createEpicCell;
 
-    private readonly BroadcastCallBack onGold, onDiamond, onResearch;
-
-    public UpgradeWindow()
-    {
-        onGold = GoldChange;
-        onDiamond = DiamondChange;
-        onResearch = ResearchRefresh;
-    }
-
     public override void InitCtrl()
     {
         bgTrans = FindNode("Root/BG");
-        if (FindNode("Root/BG/Common") is { } c)
-            common = new UpgradePanelProxy(this, c, Find<Button>("Root/BG/btnCommon"), UpgradeType.Common, createCommonCell);
-        if (FindNode("Root/BG/Epic") is { } e)
-            epic = new UpgradePanelProxy(this, e, Find<Button>("Root/BG/btnEpic"), UpgradeType.Epic, createEpicCell);
+        var widgets = Widgets;
+        common = new UpgradePanelProxy(this, widgets.Group("Root/BG/Common"), widgets.Group("Root/BG/btnCommon"), UpgradeType.Common, createCommonCell);
+        epic = new UpgradePanelProxy(this, widgets.Group("Root/BG/Epic"), widgets.Group("Root/BG/btnEpic"), UpgradeType.Epic, createEpicCell);
         InitBtn();
     }
 
@@ -72,16 +62,9 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
 
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.GoldChange, onGold);
-        Send.RegisterMsg(SendType.DiamondChange, onDiamond);
-        Send.RegisterMsg(SendType.ResearchRefresh, onResearch);
-    }
-
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.GoldChange, onGold);
-        Send.UnregisterMsg(SendType.DiamondChange, onDiamond);
-        Send.UnregisterMsg(SendType.ResearchRefresh, onResearch);
+        subs.On(SendType.GoldChange, GoldChange);
+        subs.On(SendType.DiamondChange, DiamondChange);
+        subs.On(SendType.ResearchRefresh, ResearchRefresh);
     }
 
     private void GoldChange(object[] _objs) => common?.Refresh();

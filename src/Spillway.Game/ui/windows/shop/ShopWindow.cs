@@ -14,10 +14,6 @@ public sealed class ShopWindow : BaseWindowWrapper<ShopWindow>
     public TimeWarpGroup? timeWarpGroup;
     public BoostGroup? boostGroup;
 
-    private readonly BroadcastCallBack onItemChange;
-
-    public ShopWindow() => onItemChange = ItemChange;
-
     public override void InitCtrl()
     {
         groupParent = FindNode("Root/Scroll/groups");
@@ -50,14 +46,8 @@ public sealed class ShopWindow : BaseWindowWrapper<ShopWindow>
 
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.UnLockItemSuccess, onItemChange);
-        Send.RegisterMsg(SendType.UseItemChange, onItemChange);
-    }
-
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.UnLockItemSuccess, onItemChange);
-        Send.UnregisterMsg(SendType.UseItemChange, onItemChange);
+        subs.On(SendType.UnLockItemSuccess, ItemChange);
+        subs.On(SendType.UseItemChange, ItemChange);
     }
 
     private void ItemChange(object[] _objs) => RefreshGroups();

@@ -2,10 +2,8 @@ using System.Numerics;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.UI;
 
@@ -79,12 +77,12 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
     {
         // one turn at a time: a tap during the turn would spend an ad on a prize the wheel cannot show
         if (IsSpinning) return;
-        ADHelper.Instance.CheckShowRewardAD(AdType.Spin, onSpinAd);
+        Hooks.Ads.CheckShowRewardAD(AdType.Spin, onSpinAd);
     }
 
     private void SpinByAd()
     {
-        SoundMgr.Instance.PlaySound(SPIN_SOUND, 1f, SoundVolumType.Loud);
+        Hooks.Sound.PlaySound(SPIN_SOUND, 1f, SoundVolumType.Loud);
         Spin();
     }
 
@@ -120,7 +118,7 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
             ? [CurrencyType.Diamond, Node.Position, (int)prize.GetRewardValue(), false]
             : [CurrencyType.Gold, Node.Position, FLY_COINS, false];
         Send.SendMsg(SendType.ShowFlyCoin, fly);
-        SoundMgr.Instance.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
+        Hooks.Sound.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
     }
 
     private void OnCloseClick()

@@ -1,10 +1,8 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Cameras;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.UI;
 
@@ -64,9 +62,9 @@ public sealed class GoldItemWindow : BaseWindowWrapper<GoldItemWindow>
     {
         if (tipGiftInfo is null) return;
         Send.SendMsg(SendType.ShowFlyCoin, [CurrencyType.Gold, root?.Position ?? Node.Position, FLY_COINS, false]);
-        CurrencyMgr.Instance.AddCoin(reward);
+        CurrencyMgr.Instance.AddCoin(reward, IncomeSource.Rewards);
         CloseWindow();
-        SoundMgr.Instance.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
+        Hooks.Sound.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
     }
 
     public override void OnPreClose()
@@ -75,5 +73,5 @@ public sealed class GoldItemWindow : BaseWindowWrapper<GoldItemWindow>
         tipGiftInfo = null;
     }
 
-    public override void OnClose() => PlatformManager.Instance.showAd(AD_SCENE);
+    public override void OnClose() => Hooks.Platform.showAd(AD_SCENE);
 }

@@ -2,11 +2,9 @@ using System.Collections;
 using Spillway.Engine.Routines;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Cameras;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
-using Spillway.Game.Platform;
 
 namespace Spillway.Game.UI;
 
@@ -91,27 +89,27 @@ public sealed class TipGiftWindow : TipInfoWindow<TipGiftWindow>
 
     public override void OnOKClick()
     {
-        SoundMgr.Instance.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
+        Hooks.Sound.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
         Collect(1);
     }
 
     private void OnADClick()
     {
         PlayClick();
-        ADHelper.Instance.CheckShowRewardAD(AdType.TipGift, onAdGranted);
+        Hooks.Ads.CheckShowRewardAD(AdType.TipGift, onAdGranted);
     }
 
     private void OnAdGranted()
     {
         if (tipGiftInfo is null) return; // the card was closed while the ad played
-        SoundMgr.Instance.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
+        Hooks.Sound.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
         Collect(adMul);
     }
 
     private void Collect(int mul)
     {
         Send.SendMsg(SendType.ShowFlyCoin, [CurrencyType.Gold, bgTrans?.Position ?? Node.Position, FLY_COINS, false]);
-        CurrencyMgr.Instance.AddCoin(reward * mul);
+        CurrencyMgr.Instance.AddCoin(reward * mul, IncomeSource.Rewards);
         CloseWindow();
     }
 

@@ -1,5 +1,4 @@
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 

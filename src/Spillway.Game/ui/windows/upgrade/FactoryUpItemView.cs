@@ -1,9 +1,7 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
 using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
@@ -35,11 +33,12 @@ public sealed class FactoryUpItemView : UpgradeRowView
     {
         info = model;
         if (!TakeNode(ROW_NAME, parent)) return;
-        extraIcon = itemGO!.Find("icon/icon");
-        txtTitle = Find<Label>("txtTitle");
-        txtAfford = itemGO.Find(AffordText.LINE)?.GetComponent<Label>();
-        btnAD = Find<Button>("btnADS");
-        btnAD?.OnClick.AddListener(onADClick);
+        var row = Widgets;
+        extraIcon = row.Node("icon/icon");
+        txtTitle = row.Get<Label>("txtTitle");
+        txtAfford = row.Get<Label>(AffordText.LINE);
+        btnAD = row.Get<Button>("btnADS");
+        btnAD.OnClick.AddListener(onADClick);
         InitView();
     }
 
@@ -95,7 +94,7 @@ public sealed class FactoryUpItemView : UpgradeRowView
 
     protected override void OnUpgradeClick() => Upgrade(false);
 
-    private void OnADClick() => ADHelper.Instance.CheckShowRewardAD(AdType.FreeUpgradeFactory, onADGranted);
+    private void OnADClick() => Hooks.Ads.CheckShowRewardAD(AdType.FreeUpgradeFactory, onADGranted);
 
     private void OnADGranted() => Upgrade(true);
 

@@ -1,7 +1,6 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
 using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
@@ -15,20 +14,12 @@ public sealed class FactoryUpWindow : BaseWindowWrapper<FactoryUpWindow>
     public readonly List<FactoryUpItemView> viewList = new();
 
     private Node? timeLine;
-    private readonly BroadcastCallBack onRefreshAll, onCountChange, onRefreshTime;
-
-    public FactoryUpWindow()
-    {
-        onRefreshAll = RefreshAll;
-        onCountChange = RewadPlusCountChange;
-        onRefreshTime = RefreshRewardPlusTime;
-    }
 
     public override void InitCtrl()
     {
         viewRoot = FindNode("Root/BG/Common");
         txtTime = Find<Label>("Root/BG/txtRoot/txtTime");
-        timeLine = Node.Find("Root/BG/txtRoot");
+        timeLine = FindNode("Root/BG/txtRoot");
         InitBtn();
     }
 
@@ -36,18 +27,10 @@ public sealed class FactoryUpWindow : BaseWindowWrapper<FactoryUpWindow>
 
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.GoldChange, onRefreshAll);
-        Send.RegisterMsg(SendType.FactoryUpgradeSuccess, onRefreshAll);
-        Send.RegisterMsg(SendType.RewadPlusCountChange, onCountChange);
-        Send.RegisterMsg(SendType.RefreshRewardPlusTime, onRefreshTime);
-    }
-
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.GoldChange, onRefreshAll);
-        Send.UnregisterMsg(SendType.FactoryUpgradeSuccess, onRefreshAll);
-        Send.UnregisterMsg(SendType.RewadPlusCountChange, onCountChange);
-        Send.UnregisterMsg(SendType.RefreshRewardPlusTime, onRefreshTime);
+        subs.On(SendType.GoldChange, RefreshAll);
+        subs.On(SendType.FactoryUpgradeSuccess, RefreshAll);
+        subs.On(SendType.RewadPlusCountChange, RewadPlusCountChange);
+        subs.On(SendType.RefreshRewardPlusTime, RefreshRewardPlusTime);
     }
 
     public override void OnPreOpen()
@@ -71,7 +54,7 @@ public sealed class FactoryUpWindow : BaseWindowWrapper<FactoryUpWindow>
     /// <summary>The timer line shows only while the day's free factory upgrades are used up.</summary>
     private void RefreshTime(string text)
     {
-        bool used = ADHelper.Instance.IsMaxRewardPlusCount(AdType.FreeUpgradeFactory);
+        bool used = Hooks.Ads.IsMaxRewardPlusCount(AdType.FreeUpgradeFactory);
         if (timeLine is not null && timeLine.ActiveSelf != used) timeLine.SetActive(used);
         if (used && txtTime is not null) txtTime.Text = text;
     }

@@ -12,10 +12,6 @@ public sealed class PortWindow : BaseWindowWrapper<PortWindow>
     public Button? btnClose;
     public readonly List<PortItemView> viewList = new();
 
-    private readonly BroadcastCallBack onRefreshAll;
-
-    public PortWindow() => onRefreshAll = RefreshAll;
-
     public override void InitCtrl()
     {
         viewRoot = FindNode("Root/BG/Common");
@@ -26,14 +22,8 @@ public sealed class PortWindow : BaseWindowWrapper<PortWindow>
 
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.DiamondChange, onRefreshAll);
-        Send.RegisterMsg(SendType.BoatUpgrade, onRefreshAll);
-    }
-
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.DiamondChange, onRefreshAll);
-        Send.UnregisterMsg(SendType.BoatUpgrade, onRefreshAll);
+        subs.On(SendType.DiamondChange, RefreshAll);
+        subs.On(SendType.BoatUpgrade, RefreshAll);
     }
 
     public override void OnPreOpen()

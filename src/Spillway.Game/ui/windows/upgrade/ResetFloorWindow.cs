@@ -1,8 +1,6 @@
 using System.Globalization;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
-using Spillway.Game.Platform;
 using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
@@ -64,7 +62,7 @@ public sealed class ResetFloorWindow : BaseWindowWrapper<ResetFloorWindow>
     private void OnResetClick()
     {
         PlayClick();
-        ADHelper.Instance.CheckShowRewardAD(AdType.Prestige, onPrestigeGranted);
+        Hooks.Ads.CheckShowRewardAD(AdType.Prestige, onPrestigeGranted);
     }
 
     private void OnPrestigeGranted()

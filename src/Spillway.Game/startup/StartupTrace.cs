@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Globalization;
+using Spillway.Game.Core;
+using Spillway.Game.Startup;
+
+namespace Spillway.Game.Startup;
+
+/// <summary>
+/// With SPILLWAY_STARTUP_TRACE set, the window run prints when its first frame was drawn, when the
+/// main screen was, and how long each start-up step took, in milliseconds since the process started
+/// (the start-up bench reads these lines).
+/// </summary>
+public sealed class StartupTrace
+{
+    public const string EnvironmentVariable = "SPILLWAY_STARTUP_TRACE";
+    public const string Prefix = "startup-trace ";
+
+    private readonly DateTime _processStart;
+    private readonly Stopwatch _step = new();
+    private string? _stepName;
+    private bool _mainShown;
+
+    private StartupTrace()
+    {
+        using var self = Process.GetCurrentProcess();
+        _processStart = self.StartTime.ToUniversalTime();
+    }
+
+    /// <summary>A trace when the environment asks for one, otherwise null.</summary>
+    public static StartupTrace? FromEnvironment() =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable(EnvironmentVariable)) ? null : new StartupTrace();
+
+    /// <summary>Follows the start-up steps of <paramref name="launch"/>.</summary>
+    public void Watch(Launch launch) => launch.OnInitStep += name =>
+    {
+        EndStep();
+        _stepName = name;
+        _step.Restart();
+    };
+
+    /// <summary>Called after each drawn frame.</summary>
+    public void AfterFrame(int frame)
+    {
+        if (frame == 1) Print("first-frame", SinceStart());
+        if (!_mainShown && GameStateMgr.HasInstance && GameStateMgr.Instance.curState == GameState.Main)
+        {
+            _mainShown = true;
+            EndStep();
+            Print("main-screen", SinceStart());
+        }
+    }
+
+    private void EndStep()
+    {
+        if (_stepName is null) return;
+        Print("step " + _stepName, _step.Elapsed.TotalMilliseconds);
+        _stepName = null;
+    }
+
+    private double SinceStart() => (DateTime.UtcNow - _processStart).TotalMilliseconds;
+
+    private static void Print(string what, double ms) =>
+        Console.WriteLine(Prefix + what + " " + ms.ToString("0.0", CultureInfo.InvariantCulture));
+}

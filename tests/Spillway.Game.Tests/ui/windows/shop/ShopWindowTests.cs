@@ -1,0 +1,146 @@
+using Spillway.Engine.Scene;
+using Spillway.Engine.Storage;
+using Spillway.Engine.UI;
+using Spillway.Game.Core;
+using Spillway.Game.Startup;
+using Spillway.Game.Economy;
+using Spillway.Game.Platform;
+using Spillway.Game.UI;
+using Spillway.Game.World;
+
+namespace Spillway.Game.Tests.UI;
+
+/// <summary>
+/// The item shop and the lucky wheel in a launched game with one working floor, opened from their
+/// HUD buttons and worked only through presses at the drawn widgets.
+/// </summary>
+[Collection(GameSingletonsCollection.Name)]
+public sealed class ShopWindowTests
+{
+    private const string Hud = "UIRootTwoD/NormalPanel/Win_MainWindow/Root/";
+    private const string Top = "UIRootTwoD/TipsPanel/Win_TopDataWindow/Root/";
+    private const string Toast = "UIRootTwoD/TipsPanel/Win_TalMsgTipWindow/Root/imgBG/txtTitle";
+    private const string Modal = "UIRootTwoD/ModalPanel/";
+    private readonly UiHost _ui;
+
+    public ShopWindowTests()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("agreeUserAgreement", 1);
+        prefs.SetInt("IS_GUIDE", 0);
+        prefs.SetString("Bam_1_0_UNLOCK_STATE", "Unlock");
+        prefs.SetInt("Bam_1_0_FLOOR_LEVEL", 5);
+        _ui = new UiHost(prefs);
+        Launch.CreateIn(_ui.Host, _ui.Prefs);
+        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) _ui.Run(0.1);
+        _ui.Run(0.3);
+        Assert.True(WorldMgr.Instance.SecondIncome > 0);
+    }
+
+    private Node Find(string path) => _ui.Host.Scene.Find(path) ?? throw new InvalidOperationException("no " + path);
+    private static CurrencyMgr Money => CurrencyMgr.Instance;
+
+    private string ToastText()
+    {
+        var label = _ui.Host.Scene.Find(Toast);
+        return label is not null && label.ActiveInHierarchy ? label.GetComponent<Label>()!.Text : "";
+    }
+
+    private void Open(string button, string window)
+    {
+        _ui.Click(button);
+        _ui.Run(0.3);
+        Assert.True(WindowMgr.Instance.IsOpen(window));
+    }
+
+    [Fact]
+    public void TimeWarpsAndBoostsAreBoughtForDiamondsAndRefusedWithout()
+    {
+        Open(Hud + "Bottom/btnShop", nameof(ShopWindow));
+        var shop = ShopWindow.Instance!;
+        var warps = shop.timeWarpGroup!.viewList;
+        var boosts = shop.boostGroup!.viewList;
+        Assert.Equal(4, warps.Count);
+        Assert.Equal(5, boosts.Count);
+        var warp = warps[0];
+        double income = WorldMgr.Instance.SecondIncome;
+        Assert.Equal(ToolMgr.ACNum(income * 1800, false, 3), warp.txtTitle!.Text);
+        Assert.Equal("30 min", warp.txtMul!.Text);
+        Assert.Equal("20", warp.txtCost!.Text);
+        Assert.Equal("x10", boosts[2].txtMul!.Text);
+        Assert.Equal("1 h", boosts[2].txtTitle!.Text);
+
+        // no diamonds: the toast says so and nothing changes
+        double gold = Money.Gold;
+        _ui.Click(warp.button!.Node);
+        Assert.Equal("Not much diamonds", ToastText());
+        Assert.Equal(gold, Money.Gold);
+
+        Money.AddDiamond(130);
+        _ui.Click(warp.button.Node);
+        Assert.Equal(110, Money.Diamond);
+        Assert.Equal(gold + income * 1800, Money.Gold, 1e-6 * Money.Gold);
+        Assert.Equal("Get " + ToolMgr.ACNum(income * 1800, false, 3) + " Cash!", ToastText());
+
+        _ui.Click(boosts[2].button!.Node);
+        Assert.Equal(10, Money.Diamond);
+        Assert.True(BoostMgr.Instance.GetTimer(BoostType.Boost_x10)!.inUse);
+        Assert.Equal("Get 1 h Boost!", ToastText());
+
+        // the top bar's back button closes the shop and goes away with it
+        _ui.Run(2.5);
+        _ui.Click(Top + "btnClose");
+        _ui.Run(0.3);
+        Assert.False(WindowMgr.Instance.IsOpen(nameof(ShopWindow)));
+        Assert.False(Find(Top + "btnClose").ActiveSelf);
+        Assert.Empty(_ui.Problems());
+    }
+
+    [Fact]
+    public void AWatchedAdTurnsTheWheelOntoTheDrawnPrizeAndPaysItUntilTheDailyCap()
+    {
+        Open(Hud + "Top/btnSpin", nameof(SpinWindow));
+        var wheel = SpinWindow.Instance!;
+        var slots = wheel.viewList;
+        int n = SpinMgr.Instance.infoList.Count;
+        Assert.All(slots, s => Assert.True(s.Node.ActiveSelf));
+        Assert.Equal(-360f / n * 2, slots[2].angle, 3);
+        Assert.Equal(SpinMgr.Instance.infoList[0].GetRateStr(), slots[0].txtRate!.Text);
+
+        for (int spin = 1; spin <= 3; spin++)
+        {
+            double gold = Money.Gold, gems = Money.Diamond;
+            _ui.Click("UIRootTwoD/ModalPanel/Win_SpinWindow/Root/BG/btnHire");
+            var prize = wheel.pendingPrize!;
+            Assert.True(wheel.IsSpinning);
+            _ui.Click("UIRootTwoD/ModalPanel/Win_SpinWindow/Root/BG/btnHire"); // no second ad while it turns
+            Assert.Equal(spin, ADHelper.Instance.GetRewardPlusCount(AdType.Spin));
+            _ui.Run(3.2);
+            Assert.False(wheel.IsSpinning);
+
+            double value = prize.GetRewardValue();
+            if (prize.refSpin.RewardType == RewardType.Diamond) Assert.Equal(gems + value, Money.Diamond);
+            else Assert.Equal(gold + value, Money.Gold, 1e-6 * (gold + value));
+            // the prize's slot stands under the pointer at the top
+            var slot = slots.FindLast(s => s.spinInfo == prize)!;
+            float turned = (wheel.spinParent!.LocalEulerAngles.Z + slot.angle + 720f) % 360f;
+            Assert.True(turned < 0.5f || turned > 359.5f, "off by " + turned);
+        }
+
+        _ui.Prefs.SetInt("Reward_Plus_Spin", ADHelper.MaxRewardPlusCount);
+        _ui.Click("UIRootTwoD/ModalPanel/Win_SpinWindow/Root/BG/btnHire");
+        Assert.False(wheel.IsSpinning);
+        Assert.Equal("Waiting to refresh!", ToastText());
+        Assert.Empty(_ui.Problems());
+    }
+
+    [Fact]
+    public void TheWheelsAdCounterFollowsALiveLanguageSwitch()
+    {
+        Open(Hud + "Top/btnSpin", nameof(SpinWindow));
+        var counter = Find("UIRootTwoD/ModalPanel/Win_SpinWindow/Root/BG/txtAdTimes").GetComponent<Label>()!;
+        Assert.StartsWith("number of ad times ", counter.Text);
+        Spillway.Game.Core.LanguageMgr.Instance.SwitchLanguage(Spillway.Game.Core.LanguageCode.German);
+        Assert.StartsWith("Werbung übrig ", counter.Text);
+    }
+}

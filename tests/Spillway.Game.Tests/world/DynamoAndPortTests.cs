@@ -1,0 +1,139 @@
+using Spillway.Game.Core;
+using Spillway.Game.Platform;
+using Spillway.Game.World;
+
+namespace Spillway.Game.Tests.World;
+
+[Collection(GameSingletonsCollection.Name)]
+public sealed class DynamoAndPortTests
+{
+    private readonly TestGame game = new();
+
+    private void BuildFloors(int last) => game.BuildFloors(last);
+
+    [Fact]
+    public void A_dynamo_pays_ten_times_the_income_at_purchase_every_minute()
+    {
+        BuildFloors(1);
+        var dynamo = game.World.curWorld.dynamoInfo.InfoList[0];
+        Assert.Equal(UnlockState.WaitUnlock, dynamo.State);
+        Assert.Equal(8_000, dynamo.GetUnlockCost());
+        var income = game.World.SecondIncome;           // 125
+        dynamo.TryUnlock();
+        Assert.Equal(10 * income, dynamo.Gain);
+        var afterPurchase = game.Currency.Gold;
+        dynamo.TryUnlock();
+        Assert.Equal(afterPurchase, game.Currency.Gold);
+
+        game.Floor(1).TryUpgrade();
+        Assert.True(game.World.SecondIncome > income);
+        Assert.Equal(10 * income, dynamo.Gain);
+
+        game.Collect();
+        var gold = game.Currency.Gold;
+        game.Tick(0.5f, 119);
+        Assert.False(dynamo.CanCollect());
+        game.Tick(0.5f, 1);
+        Assert.Equal(1250, dynamo.CurGain, 1e-3);
+        Assert.True(dynamo.TryCollect());
+        Assert.Equal(gold + dynamo.Gain, game.Currency.Gold);
+        Assert.False(dynamo.TryCollect());
+    }
+
+    [Fact]
+    public void The_next_dynamo_is_offered_when_both_the_floor_and_the_previous_dynamo_are_there()
+    {
+        BuildFloors(2);                                 // floor 3 built, dynamo 0 not bought
+        var dynamos = game.World.curWorld.dynamoInfo.InfoList;
+        Assert.Equal(UnlockState.Lock, dynamos[1].State);
+        dynamos[0].TryUnlock();
+        Assert.Equal(UnlockState.WaitUnlock, dynamos[1].State);
+        dynamos[1].TryUnlock();
+        Assert.Equal(UnlockState.Lock, dynamos[2].State);  // floor 4 not built yet
+        BuildFloors(3);
+        Assert.Equal(UnlockState.WaitUnlock, dynamos[2].State);
+    }
+
+    [Fact]
+    public void Auto_collect_empties_every_dynamo_store_each_second()
+    {
+        BuildFloors(1);
+        var dynamo = game.World.curWorld.dynamoInfo.InfoList[0];
+        dynamo.TryUnlock();
+        dynamo.CurGain = 77;
+        Send.SendMsg(SendType.UseAD, [true, ADType.AutoCollect]);
+        Assert.Equal(0, dynamo.CurGain);                // the start itself collects everything
+        dynamo.CurGain = 5;
+        game.Tick(0.5f, 2);
+        Assert.Equal(0, dynamo.CurGain);
+    }
+
+    [Fact]
+    public void Port_unload_pays_income_times_seconds_over_5_with_the_income_bonus()
+    {
+        BuildFloors(1);
+        var port = game.World.curWorld.portInfo;
+        Assert.Equal(UnlockState.WaitUnlock, port.State);
+        Assert.Equal(8_000, port.GetUnlockCost());
+        port.TryUnlock();
+        port.SecondIncome = 100;
+        var income = PortMgr.Instance.GetCurList().Find(i => i.refBoatUpgrade.BoatUpgradeType == BoatUpgradeType.Income)!;
+        income.Level = 3;
+        Assert.Equal("10%", income.GetDescValue());
+
+        game.Tick(0.5f, 60);
+        port.PortGainOnce();
+
+        Assert.Equal(660, port.PortGold, 6);
+        game.Tick(0.5f, 2);
+        port.PortGainOnce();
+        Assert.Equal(660 + 100 * 31 / 5.0 * 1.1, port.PortGold, 6);
+    }
+
+    [Fact]
+    public void Port_gems_come_every_two_minutes_and_are_banked_on_a_world_change()
+    {
+        BuildFloors(1);
+        var port = game.World.curWorld.portInfo;
+        port.TryUnlock();
+        game.Tick(0.5f, 720);
+        Assert.Equal(3, port.PortDiamond);
+        Assert.True(game.World.CheckPortCurrency());
+
+        Send.SendMsg(SendType.ChangeWorld, [true]);
+
+        Assert.Equal(3, game.Currency.Diamond);
+        Assert.Equal(0, port.PortDiamond);
+    }
+
+    [Fact]
+    public void Port_collect_with_nothing_resets_the_timer_and_keeps_the_hint()
+    {
+        BuildFloors(1);
+        var port = game.World.curWorld.portInfo;
+        port.TryUnlock();
+        game.Tick(0.5f, 20);
+        Assert.False(port.Collect());
+        Assert.Equal(0, port.collectTimer);
+        Assert.True(port.canTip);
+        port.PortGainOnce();
+        game.Tick(0.5f, 2);
+        port.PortGainOnce();
+        Assert.True(port.Collect());
+        Assert.False(port.canTip);
+    }
+
+    [Theory]
+    [InlineData(BoatUpgradeType.Count, 2, 20.0)]
+    [InlineData(BoatUpgradeType.Income, 2, 6.0)]
+    public void Port_upgrade_prices(BoatUpgradeType type, int level, double cost)
+    {
+        var line = PortMgr.Instance.GetCurList().Find(i => i.refBoatUpgrade.BoatUpgradeType == type)!;
+        line.Level = level;
+        Assert.Equal(cost, line.GetCost());
+        game.Currency.Diamond = cost;
+        Assert.True(line.TryUpgrade());
+        Assert.Equal(level + 1, line.Level);
+        Assert.Equal(0, game.Currency.Diamond);
+    }
+}
