@@ -38,7 +38,6 @@ public sealed class DynamoUI : IDynamoPanel
     private readonly Action onUnlockClick, onCollectClick, onRefreshTime, onRefreshGain, onUnlock;
     private readonly object[] flyArgs = [CurrencyType.Gold, Vector3.Zero, FLY_COINS, true];
 
-    private readonly ShownText leftTimeText = new(), curGainText = new();
 
     public DynamoUI()
     {
@@ -106,14 +105,14 @@ public sealed class DynamoUI : IDynamoPanel
     public void RefreshTime()
     {
         if (info is null) return;
-        if (txtLeftTime is not null) txtLeftTime.Text = leftTimeText.Time(info.GetLeftTime(), true);
+        txtLeftTime?.ShowTime(info.GetLeftTime(), true);
         if (imgFill is not null) imgFill.FillAmount = info.GetGainPercent();
     }
 
     public void RefreshCurGain()
     {
         if (info is null) return;
-        if (txtCurGain is not null) txtCurGain.Text = curGainText.Amount(info.CurGain, false, 3);
+        txtCurGain?.ShowAmount(info.CurGain, false, 3);
         SetActive(tipGO, info.CurGain > 0);
         PanelColors.Collect(imgCollect, shaCollect, info.CanCollect());
     }

@@ -90,19 +90,17 @@ public sealed class PortUI : IPortPanel
         PanelColors.Unlock(imgUnlock, shaUnlock, info.CanUnlock());
     }
 
-    private readonly ShownText goldText = new(), diamondText = new();
-
     public void RefreshGold()
     {
         if (info is null) return;
-        if (txtGold is not null) txtGold.Text = goldText.Amount(info.PortGold, false, 3);
+        txtGold?.ShowAmount(info.PortGold, false, 3);
         PanelColors.Collect(imgCollect, shaCollect, info.CheckPortCurrency());
     }
 
     public void RefreshDiamond()
     {
         if (info is null) return;
-        if (txtDiamond is not null) txtDiamond.Text = diamondText.Amount(info.PortDiamond, false, 3);
+        txtDiamond?.ShowAmount(info.PortDiamond, false, 3);
         PanelColors.Collect(imgCollect, shaCollect, info.CheckPortCurrency());
     }
 

@@ -79,7 +79,6 @@ public sealed class DamUI : IDamPanel
     private readonly object[] enableDetailArgs = [true, 0];
     private readonly object[] cameraArgs = [Vector3.Zero];
     private readonly AffordText unlockAfford = new();
-    private readonly ShownText moneyText = new();
 
     public DamUI()
     {
@@ -277,7 +276,7 @@ public sealed class DamUI : IDamPanel
 
     public void RefreshMoneyText()
     {
-        if (info is not null && txtMoney is not null) txtMoney.Text = moneyText.Amount(info.OffsetGold, false, 3);
+        if (info is not null) txtMoney?.ShowAmount(info.OffsetGold, false, 3);
     }
 
     public void SetToWait()
