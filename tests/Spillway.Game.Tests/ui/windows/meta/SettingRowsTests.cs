@@ -124,8 +124,12 @@ public sealed class SettingRowsTests
         _ui.Click(row + "btnNext");
         _ui.Run(0.1);
         Assert.Equal("Interface scale: 150 %", Text(row + "txtValue"));
-        Assert.Equal(fitted * 1.5f, canvas.ScaleFactor, 4);
-        Assert.Equal(_ui.Host.ScreenSize.X / (fitted * 1.5f), canvas.Size.X, 2); // less room in canvas units
+        // larger, as far as the windows still fit the screen
+        Assert.InRange(canvas.AppliedInterfaceScale, 1.01f, 1.5f);
+        Assert.Equal(fitted * canvas.AppliedInterfaceScale, canvas.ScaleFactor, 4);
+        Assert.True(canvas.Size.X >= UIRootTwoD.LayoutRoom.X - 0.01f && canvas.Size.Y >= UIRootTwoD.LayoutRoom.Y - 0.01f, $"canvas {canvas.Size}");
+        Assert.True(_ui.Host.Ui.TryGetScreenRect("UIRootTwoD/ModalPanel/Win_SettingWindow/Root/BG", out var window));
+        Assert.True(window.X >= 0 && window.Y >= 0 && window.XMax <= _ui.Host.ScreenSize.X && window.YMax <= _ui.Host.ScreenSize.Y, $"window {window}");
 
         _ui.Click(row + "btnNext"); // wraps round to the smallest; the button is still where the scaled row draws it
         _ui.Run(0.1);
