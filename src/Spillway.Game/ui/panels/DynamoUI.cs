@@ -51,10 +51,9 @@ public sealed class DynamoUI : IDynamoPanel
     public void SetData(Node root, DynamoItemInfo model)
     {
         if (info is not null) Clear();
-        root = PanelRoot.Resolve(root, "DynamoUnlockUI", DYNAMO_PANEL);
-        this.root = root;
+        var panel = PanelRoot.Bind(root, "DynamoUnlockUI", DYNAMO_PANEL);
+        this.root = panel.Root;
         info = model;
-        var panel = new LayoutBinding(root, DYNAMO_PANEL);
         lockGO = panel.Node("DynamoUnlockUI");
         btnUnlock = panel.Button("DynamoUnlockUI/BG/btnUpgrade", out imgUnlock, out shaUnlock);
         txtCost = panel.Get<Label>("DynamoUnlockUI/BG/btnUpgrade/Text");

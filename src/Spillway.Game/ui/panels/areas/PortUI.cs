@@ -44,10 +44,9 @@ public sealed class PortUI : IPortPanel
     public void SetData(Node root, PortInfo model)
     {
         if (info is not null) Clear();
-        root = PanelRoot.Resolve(root, "BoatUnlockUI", PORT_PANEL);
-        this.root = root;
+        var panel = PanelRoot.Bind(root, "BoatUnlockUI", PORT_PANEL);
+        this.root = panel.Root;
         info = model;
-        var panel = new LayoutBinding(root, PORT_PANEL);
         earnGO = panel.Node("Fishing groundUI");
         txtGold = panel.Get<Label>("Fishing groundUI/Canvas/money");
         txtDiamond = panel.Get<Label>("Fishing groundUI/Canvas/diamond");

@@ -104,10 +104,10 @@ public sealed class DamUI : IDamPanel
     public void SetData(Node root, DamItemInfo model)
     {
         if (info is not null) Clear();
-        root = PanelRoot.Resolve(root, "DamUnlockUI", DAM_PANEL);
-        this.root = root;
+        var panel = PanelRoot.Bind(root, "DamUnlockUI", DAM_PANEL);
+        this.root = panel.Root;
         info = model;
-        BindWidgets(new LayoutBinding(root, DAM_PANEL), model);
+        BindWidgets(panel, model);
         model.unlockAcion += onUnlock;
         model.upgradeAction += onUpgrade;
         model.refreshModelAction += onRefreshModel;
