@@ -35,18 +35,17 @@ public sealed class DynamoUI : IDynamoPanel
     public Node? tipGO;
     private TweenHandle punch;
 
-    private readonly Action onUnlockClick, onCollectClick, onRefreshTime, onRefreshGain, onUnlock;
+    private readonly Action onUnlockClick, onCollectClick;
     private readonly object[] flyArgs = [CurrencyType.Gold, Vector3.Zero, FLY_COINS, true];
 
     private readonly ShownText leftTimeText = new(), curGainText = new();
+
+    private readonly SubscriptionScope subs = new();
 
     public DynamoUI()
     {
         onUnlockClick = OnUnlockClick;
         onCollectClick = OnCollectClick;
-        onRefreshTime = RefreshTime;
-        onRefreshGain = RefreshCurGain;
-        onUnlock = Unlock;
     }
 
     public void SetData(Node root, DynamoItemInfo model)
@@ -69,9 +68,9 @@ public sealed class DynamoUI : IDynamoPanel
         tipGO = root.Find("DynamoUI/Canvas/imgTip");
         btnUnlock?.OnClick.AddListener(onUnlockClick);
         btnCollect?.OnClick.AddListener(onCollectClick);
-        model.refreshTimeAction += onRefreshTime;
-        model.refreshGainAction += onRefreshGain;
-        model.unlockAction += onUnlock;
+        subs.On(model.refreshTimeAction, RefreshTime);
+        subs.On(model.refreshGainAction, RefreshCurGain);
+        subs.On(model.unlockAction, Unlock);
         RefreshText();
         InitView();
     }
@@ -92,7 +91,6 @@ public sealed class DynamoUI : IDynamoPanel
             RefreshCurGain();
         }
     }
-
 
     /// <summary>The lock title: "UNLOCK" and the generator's name for the world's theme.</summary>
     public void RefreshText()
@@ -165,12 +163,7 @@ public sealed class DynamoUI : IDynamoPanel
         btnUnlock?.OnClick.RemoveListener(onUnlockClick);
         btnCollect?.OnClick.RemoveListener(onCollectClick);
         afford.Reset();
-        if (info is not null)
-        {
-            info.refreshTimeAction -= onRefreshTime;
-            info.refreshGainAction -= onRefreshGain;
-            info.unlockAction -= onUnlock;
-        }
+        subs.Dispose();
         info = null;
     }
 }

@@ -38,7 +38,9 @@ public sealed class FactoryUI : IFactoryPanel
     private TweenHandle forkTween;
 
     private readonly Action onUnlockClick, onTruckClick, onForkliftClick, onTruckAD, onForkliftAD, onUpgradeClick;
-    private readonly Action onTruckGranted, onForkliftGranted, onUnlock, onTruckPos, onForkliftPos, onWaitClick, onOutEnd;
+    private readonly Action onTruckGranted, onForkliftGranted, onWaitClick, onOutEnd;
+
+    private readonly SubscriptionScope subs = new();
 
     public FactoryUI()
     {
@@ -50,9 +52,6 @@ public sealed class FactoryUI : IFactoryPanel
         onUpgradeClick = OnUpgradeClick;
         onTruckGranted = TruckGranted;
         onForkliftGranted = ForkliftGranted;
-        onUnlock = Unlock;
-        onTruckPos = RefreshUnlockTruckPos;
-        onForkliftPos = RefreshUnlockForkliftPos;
         onWaitClick = OnWaitClick;
         onOutEnd = () => SetActive(waitGO, false);
     }
@@ -88,9 +87,9 @@ public sealed class FactoryUI : IFactoryPanel
         btnADTruck?.OnClick.AddListener(onTruckAD);
         btnADForklift?.OnClick.AddListener(onForkliftAD);
         btnUpgrade?.OnClick.AddListener(onUpgradeClick);
-        model.unlockAction += onUnlock;
-        model.unlockTruck += onTruckPos;
-        model.unlockForklift += onForkliftPos;
+        subs.On(model.unlockAction, Unlock);
+        subs.On(model.unlockTruck, RefreshUnlockTruckPos);
+        subs.On(model.unlockForklift, RefreshUnlockForkliftPos);
         InitView();
     }
 
@@ -115,7 +114,6 @@ public sealed class FactoryUI : IFactoryPanel
         }
         GoldRefresh();
     }
-
 
     private bool TruckShown => info is not null && info.State == UnlockState.Unlock && !info.CheckTruckMax();
     private bool ForkliftShown => info is not null && info.State == UnlockState.Unlock && !info.CheckForkliftMax();
@@ -312,12 +310,7 @@ public sealed class FactoryUI : IFactoryPanel
         btnADTruck?.OnClick.RemoveListener(onTruckAD);
         btnADForklift?.OnClick.RemoveListener(onForkliftAD);
         btnUpgrade?.OnClick.RemoveListener(onUpgradeClick);
-        if (info is not null)
-        {
-            info.unlockAction -= onUnlock;
-            info.unlockTruck -= onTruckPos;
-            info.unlockForklift -= onForkliftPos;
-        }
+        subs.Dispose();
         info = null;
     }
 }

@@ -26,19 +26,16 @@ public sealed class PortUI : IPortPanel
     public Image? imgCollect, shaCollect, imgUnlock, shaUnlock;
     private TweenHandle punch;
 
-    private readonly Action onCollectClick, onUnlockClick, onUpgradeClick, onGold, onDiamond, onFlyMoney, onFlyDiamond, onUnlock;
+    private readonly Action onCollectClick, onUnlockClick, onUpgradeClick;
     private readonly object[] flyArgs = [CurrencyType.Gold, Vector3.Zero, FLY_COINS, true];
+
+    private readonly SubscriptionScope subs = new();
 
     public PortUI()
     {
         onCollectClick = OnCollectClick;
         onUnlockClick = OnUnlockClick;
         onUpgradeClick = OnUpgradeClick;
-        onGold = RefreshGold;
-        onDiamond = RefreshDiamond;
-        onFlyMoney = FlyMoney;
-        onFlyDiamond = FlyDiamond;
-        onUnlock = Unlock;
     }
 
     public void SetData(Node root, PortInfo model)
@@ -60,11 +57,11 @@ public sealed class PortUI : IPortPanel
         btnCollect?.OnClick.AddListener(onCollectClick);
         btnUnlock?.OnClick.AddListener(onUnlockClick);
         btnUpgrade?.OnClick.AddListener(onUpgradeClick);
-        model.refreshGoldAction += onGold;
-        model.refreshDiamondAction += onDiamond;
-        model.flyMoneyAction += onFlyMoney;
-        model.flyDiamondAction += onFlyDiamond;
-        model.unlockAction += onUnlock;
+        subs.On(model.refreshGoldAction, RefreshGold);
+        subs.On(model.refreshDiamondAction, RefreshDiamond);
+        subs.On(model.flyMoneyAction, FlyMoney);
+        subs.On(model.flyDiamondAction, FlyDiamond);
+        subs.On(model.unlockAction, Unlock);
         InitView();
     }
 
@@ -81,7 +78,6 @@ public sealed class PortUI : IPortPanel
         RefreshGold();
         RefreshDiamond();
     }
-
 
     /// <summary>Greys the unlock button the player cannot afford.</summary>
     public void RefreshUI()
@@ -174,14 +170,7 @@ public sealed class PortUI : IPortPanel
         btnCollect?.OnClick.RemoveListener(onCollectClick);
         btnUnlock?.OnClick.RemoveListener(onUnlockClick);
         btnUpgrade?.OnClick.RemoveListener(onUpgradeClick);
-        if (info is not null)
-        {
-            info.refreshGoldAction -= onGold;
-            info.refreshDiamondAction -= onDiamond;
-            info.flyMoneyAction -= onFlyMoney;
-            info.flyDiamondAction -= onFlyDiamond;
-            info.unlockAction -= onUnlock;
-        }
+        subs.Dispose();
         info = null;
     }
 }

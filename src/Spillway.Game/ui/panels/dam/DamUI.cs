@@ -73,13 +73,12 @@ public sealed class DamUI : IDamPanel
     public TweenHandle delayUnlock => permit?.delayUnlock ?? default;
 
     private readonly Action onUnlockClick, onDetailClick, onUpgradeClick, onResetClick, onCloseDetailClick;
-    private readonly Action onUnlock, onUpgrade, onReset, onWaitCount, onMoney, onMoneyText, onCountFinish;
-    private readonly Action<bool> onRefreshModel;
-    private readonly Action<float> onUnlockTime;
     private readonly object[] enableDetailArgs = [true, 0];
     private readonly object[] cameraArgs = [Vector3.Zero];
     private readonly AffordText unlockAfford = new();
     private readonly ShownText moneyText = new();
+
+    private readonly SubscriptionScope subs = new();
 
     public DamUI()
     {
@@ -88,15 +87,6 @@ public sealed class DamUI : IDamPanel
         onUpgradeClick = TryUpgrade;
         onResetClick = OnResetClick;
         onCloseDetailClick = OnCloseDetailClick;
-        onUnlock = Unlock;
-        onUpgrade = Upgrade;
-        onReset = RefreshPrestige;
-        onWaitCount = SetToWait;
-        onMoney = RefreshMoney;
-        onMoneyText = RefreshMoneyText;
-        onCountFinish = CountFinish;
-        onRefreshModel = RefreshStar;
-        onUnlockTime = RefreshTime;
     }
 
     public bool IsDetailOpen => card?.IsOpen ?? false;
@@ -109,15 +99,15 @@ public sealed class DamUI : IDamPanel
         this.root = root;
         info = model;
         BindWidgets(new LayoutBinding(root, DAM_PANEL), model);
-        model.unlockAcion += onUnlock;
-        model.upgradeAction += onUpgrade;
-        model.refreshModelAction += onRefreshModel;
-        model.resetAction += onReset;
-        model.waitCountAction += onWaitCount;
-        model.refreshUnlockTime += onUnlockTime;
-        model.refreshMoneyAction += onMoney;
-        model.refreshMoneyTextAction += onMoneyText;
-        model.countFinishAction += onCountFinish;
+        subs.On(model.unlockAcion, Unlock);
+        subs.On(model.upgradeAction, Upgrade);
+        subs.On(model.refreshModelAction, RefreshStar);
+        subs.On(model.resetAction, RefreshPrestige);
+        subs.On(model.waitCountAction, SetToWait);
+        subs.On(model.refreshUnlockTime, RefreshTime);
+        subs.On(model.refreshMoneyAction, RefreshMoney);
+        subs.On(model.refreshMoneyTextAction, RefreshMoneyText);
+        subs.On(model.countFinishAction, CountFinish);
         InitView();
     }
 
@@ -330,18 +320,7 @@ public sealed class DamUI : IDamPanel
         btnUnlock?.OnClick.RemoveListener(onUnlockClick);
         btnDetail?.OnClick.RemoveListener(onDetailClick);
         unlockAfford.Reset();
-        if (info is not null)
-        {
-            info.unlockAcion -= onUnlock;
-            info.upgradeAction -= onUpgrade;
-            info.refreshModelAction -= onRefreshModel;
-            info.resetAction -= onReset;
-            info.waitCountAction -= onWaitCount;
-            info.refreshUnlockTime -= onUnlockTime;
-            info.refreshMoneyAction -= onMoney;
-            info.refreshMoneyTextAction -= onMoneyText;
-            info.countFinishAction -= onCountFinish;
-        }
+        subs.Dispose();
         info = null;
     }
 }
