@@ -6,7 +6,8 @@ namespace Spillway.Game.Economy;
 /// The income history as one compact store text: "IH1;" and base64 of a small header (version,
 /// sources, each ring's capacity and count, the hour samples not yet folded into a day sample),
 /// then every sample, oldest first, as its total (a double) and each source's share of it in
-/// 1/65535ths. About 30 bytes a sample; the size is bounded by the rings' capacities.
+/// 24-bit steps (so a source comes back within 6e-8 of the total). 41 bytes a sample; the size is
+/// bounded by the rings' capacities.
 /// A text that fails any check is refused whole, and the rings are left as they were.
 /// </summary>
 public static class IncomeHistoryCodec
@@ -14,9 +15,10 @@ public static class IncomeHistoryCodec
     public const string PREFIX = "IH1;";
     private const byte VERSION = 1;
     private const int HEADER = 12;
-    private const double SHARE_SCALE = ushort.MaxValue;
+    private const double SHARE_SCALE = 0xFFFFFF;
+    private const int SHARE_BYTES = 3;
     private const int WIDTH = IncomeHistory.WIDTH;
-    private const int SAMPLE_BYTES = 8 + 2 * WIDTH;
+    private const int SAMPLE_BYTES = 8 + SHARE_BYTES * WIDTH;
 
     public static string Encode(IncomeHistory hour, IncomeHistory day, int pendingForDay)
     {
@@ -46,9 +48,11 @@ public static class IncomeHistoryCodec
             at += 8;
             for (int s = 0; s < WIDTH; s++)
             {
-                var share = total > 0 ? Math.Round(Math.Max(0, sample[s]) / total * SHARE_SCALE) : 0;
-                BinaryPrimitives.WriteUInt16LittleEndian(span[at..], (ushort)share);
-                at += 2;
+                var share = total > 0 ? (int)Math.Round(Math.Max(0, sample[s]) / total * SHARE_SCALE) : 0;
+                span[at] = (byte)share;
+                span[at + 1] = (byte)(share >> 8);
+                span[at + 2] = (byte)(share >> 16);
+                at += SHARE_BYTES;
             }
         }
         return at;
@@ -89,8 +93,8 @@ public static class IncomeHistoryCodec
             long shares = 0;
             for (int s = 0; s < WIDTH; s++)
             {
-                int share = BinaryPrimitives.ReadUInt16LittleEndian(span[at..]);
-                at += 2;
+                int share = span[at] | span[at + 1] << 8 | span[at + 2] << 16;
+                at += SHARE_BYTES;
                 shares += share;
                 samples[i * WIDTH + s] = total * (share / SHARE_SCALE);
             }

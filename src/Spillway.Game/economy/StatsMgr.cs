@@ -171,10 +171,7 @@ public sealed class StatsMgr : Singleton<StatsMgr>
             Hour.AverageOfNewest(DAY_FOLD, scratch);
             Day.Add(scratch);
             pendingForDay = 0;
-            SaveHistory();
         }
-        LocalSave.SetDouble(LIFETIME_KEY, LifetimeEarnings);
-        LocalSave.SetDouble(TIME_PLAYED_KEY, TimePlayed);
     }
 
     /// <summary>A new world starts the measured window afresh; the history goes on.</summary>
@@ -188,6 +185,7 @@ public sealed class StatsMgr : Singleton<StatsMgr>
 
     // ---- store ----
 
+    /// <summary>Written just before every flush of the store (and on leaving), never in between: the figures change every frame.</summary>
     private void SaveGame(object[] _objs) => Save();
 
     public void Save()

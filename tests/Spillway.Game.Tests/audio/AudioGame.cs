@@ -5,7 +5,6 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
 using Spillway.Game.Audio;
-using Spillway.Game.Core;
 using Spillway.Game.Startup;
 using Spillway.Game.World;
 
@@ -17,24 +16,20 @@ namespace Spillway.Game.Tests.Audio;
 /// </summary>
 internal sealed class AudioGame
 {
-    public NullAudioBackend Audio { get; } = new();
-    public MemoryPreferences Prefs { get; }
-    public FakeClock Clock { get; } = new(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
-    public MemoryLogSink Sink { get; } = new();
-    public GameHost Host { get; }
+    private readonly GameHarness _harness;
 
-    public AudioGame(MemoryPreferences? prefs = null)
-    {
-        Prefs = prefs ?? new MemoryPreferences();
-        SingletonRegistry.ResetAll();
-        var log = new Logger();
-        log.AddSink(Sink);
-        Host = new GameHost(new HeadlessBackend(), Clock, log, randomSeed: 1, audio: Audio);
-        GameContext.Instance.Bind(Host, Prefs);
-        RefDataMgr.Instance.InitBasic();
-        Host.Scene.Add(new Node(Launch.NODE_NAME)).AddComponent<SoundMgr>();
-        foreach (var step in Launch.InitLogicSteps()) step.Run();
-    }
+    public AudioGame(MemoryPreferences? prefs = null) =>
+        _harness = GameHarness.Build().WithStore(prefs).WithHost(seed: 1, audio: Audio)
+            .WithTables()
+            .Then(static h => h.Host.Scene.Add(new Node(Launch.NODE_NAME)).AddComponent<SoundMgr>())
+            .WithWorld()
+            .Create();
+
+    public NullAudioBackend Audio { get; } = new();
+    public MemoryPreferences Prefs => _harness.Prefs;
+    public FakeClock Clock => _harness.Clock;
+    public MemoryLogSink Sink => _harness.Log;
+    public GameHost Host => _harness.Host;
 
     public SoundMgr Sound => SoundMgr.Instance;
     public AudioSource Music => Sound.bgSource!;
@@ -58,5 +53,5 @@ internal sealed class AudioGame
         throw new InvalidOperationException(clip + " never played");
     }
 
-    public DamItemInfo Floor(int index) => WorldMgr.Instance.curWorld.damInfo.InfoList[index];
+    public DamItemInfo Floor(int index) => _harness.Floor(index);
 }

@@ -14,17 +14,7 @@ public sealed class IncomeForecastTests
 
     private void BuildFloors(int last)
     {
-        game.Currency.Gold = 1e30;
-        for (var i = 0; i <= last; i++)
-        {
-            var floor = game.Floor(i);
-            floor.TryUnlock();
-            if (floor.State != UnlockState.Unlock)
-            {
-                floor.SetToCountFinish();
-                floor.Unlock();
-            }
-        }
+        game.BuildFloors(last);
         game.Currency.Gold = 0;
     }
 

@@ -16,17 +16,7 @@ public sealed class StatsTests
 
     private void BuildFloors(int last)
     {
-        game.Currency.Gold = 1e30;
-        for (var i = 0; i <= last; i++)
-        {
-            var floor = game.Floor(i);
-            floor.TryUnlock();
-            if (floor.State != UnlockState.Unlock)
-            {
-                floor.SetToCountFinish();
-                floor.Unlock();
-            }
-        }
+        game.BuildFloors(last);
         var dynamo = World.dynamoInfo.InfoList[0];
         dynamo.TryUnlock();
         Assert.Equal(UnlockState.Unlock, dynamo.State);
@@ -128,8 +118,8 @@ public sealed class StatsTests
         Assert.Equal(hour.Length, Stats.Hour.Count);
         for (int i = 0; i < hour.Length; i++)
             for (int s = 0; s < IncomeSources.RATE_COUNT; s++)
-                Assert.Equal(hour[i][s], Stats.Hour.Get(i, (IncomeSource)s), Stats.Hour.Total(i) * 1e-4 + 1e-9);
-        Assert.Equal(day[0][0], Stats.Day.Get(0, IncomeSource.Floor1), day[0][0] * 1e-4);
+                Assert.Equal(hour[i][s], Stats.Hour.Get(i, (IncomeSource)s), Stats.Hour.Total(i) * 1e-7 + 1e-9);
+        Assert.Equal(day[0][0], Stats.Day.Get(0, IncomeSource.Floor1), Stats.Day.Total(0) * 1e-7);
         Assert.Equal(lifetime, Stats.LifetimeEarnings);
         Assert.Equal(310, Stats.TimePlayed, 3);
         Assert.Equal((1, 1, 0), (Stats.Prestiges, Stats.WorldsCompleted, Stats.FullResets));
@@ -163,7 +153,7 @@ public sealed class StatsTests
         Truncate(7),                      // cut short
         Mutate(b => BitConverter.GetBytes(double.NaN).CopyTo(b, 12)),        // a total that is not a number
         Mutate(b => BitConverter.GetBytes(-5.0).CopyTo(b, 12)),              // a negative total
-        Mutate(b => { for (int i = 20; i < 42; i++) b[i] = 0xFF; }),        // shares far above the whole
+        Mutate(b => { for (int i = 20; i < 53; i++) b[i] = 0xFF; }),        // shares far above the whole
     };
 
     [Theory]
@@ -218,7 +208,7 @@ public sealed class StatsTests
         Assert.Equal(StatsMgr.DAY_SAMPLES, Stats.Day.Count);
         Stats.Save();
         var text = game.Prefs.GetString(StatsMgr.HISTORY_KEY);
-        Assert.InRange(text.Length, 1, 30_000);
+        Assert.InRange(text.Length, 1, 40_000);
         Assert.True(Stats.Hour.Total(Stats.Hour.Count - 1) > 0);
     }
 }

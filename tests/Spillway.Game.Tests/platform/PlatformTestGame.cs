@@ -4,7 +4,6 @@ using Spillway.Engine.Hosting;
 using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
 using Spillway.Engine.UI;
-using Spillway.Game.Core;
 
 namespace Spillway.Game.Tests.Platform;
 
@@ -13,61 +12,30 @@ public sealed class PlatformTestGame
 {
     public const float Step = 0.25f;
 
-    public MemoryPreferences Prefs { get; } = new();
-    public FakeClock Clock { get; } = new(new DateTime(2026, 12, 17, 15, 30, 0, DateTimeKind.Utc));
-    public MemoryLogSink LogLines { get; } = new();
-    public HeadlessBackend Backend { get; } = new(new System.Numerics.Vector2(540, 960));
-    public GameHost Host { get; }
+    private readonly GameHarness _harness = GameHarness.Build()
+        .At(new DateTime(2026, 12, 17, 15, 30, 0, DateTimeKind.Utc))
+        .WithHost(GameHarness.PortraitScreen, seed: 7)
+        .Create();
 
-    public PlatformTestGame()
-    {
-        SingletonRegistry.ResetAll();
-        var log = new Logger();
-        log.AddSink(LogLines);
-        Host = new GameHost(Backend, Clock, log, randomSeed: 7);
-        GameContext.Instance.Bind(Host, Prefs);
-    }
+    public MemoryPreferences Prefs => _harness.Prefs;
+    public FakeClock Clock => _harness.Clock;
+    public MemoryLogSink LogLines => _harness.Log;
+    public HeadlessBackend Backend => _harness.Backend;
+    public GameHost Host => _harness.Host;
+    public UiSystem Ui => _harness.Ui;
 
-    public UiSystem Ui => UiSystem.For(Host);
+    public bool Logged(string fragment) => _harness.Logged(fragment);
 
-    public bool Logged(string fragment) => LogLines.Contains(fragment);
-
-    public int CountLogged(string fragment)
-    {
-        int n = 0;
-        foreach (var e in LogLines.Snapshot()) if (e.Message.Contains(fragment, StringComparison.Ordinal)) n++;
-        return n;
-    }
+    public int CountLogged(string fragment) => _harness.CountLogged(fragment);
 
     /// <summary>Runs frames of <paramref name="step"/> seconds, the wall clock moving with them.</summary>
-    public void Frames(int count, float step = Step)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            Clock.AdvanceSeconds(step);
-            Host.Tick(step);
-        }
-    }
+    public void Frames(int count, float step = Step) => _harness.Frames(count, step);
 
     /// <summary>Runs frames until <paramref name="done"/> holds, giving other threads real time (at most 10 s).</summary>
-    public bool RunUntil(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            Host.Tick(1f / 60f);
-            Thread.Sleep(2);
-        }
-        return true;
-    }
+    public bool RunUntil(Func<bool> done) => _harness.RunUntil(done);
 
     /// <summary>Runs a routine on the host to its end.</summary>
-    public void Run(IEnumerator routine)
-    {
-        var handle = Host.Routines.Start(routine);
-        Assert.True(RunUntil(() => !Host.Routines.IsRunning(handle)), "the routine did not end");
-    }
+    public void Run(IEnumerator routine) => _harness.Run(routine);
 
     public void ClickAt(System.Numerics.Vector2 screen)
     {

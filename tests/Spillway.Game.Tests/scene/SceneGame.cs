@@ -4,7 +4,6 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
 using Spillway.Game.Cameras;
-using Spillway.Game.Content.Prefabs;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.Platform;
@@ -20,24 +19,15 @@ namespace Spillway.Game.Tests.Scene;
 /// </summary>
 internal sealed class SceneGame
 {
-    public GameHost Host { get; }
-    public HeadlessBackend Backend { get; }
-    public MemoryPreferences Prefs { get; } = new();
-    public FakeClock Clock { get; } = new(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
-    public MemoryLogSink Log { get; } = new();
+    private readonly GameHarness _harness;
 
     public SceneGame(bool guide = false, Action<SceneGame>? beforeViews = null, Action<SceneGame>? beforeWorlds = null)
     {
-        SingletonRegistry.ResetAll();
-        var logger = new Logger();
-        logger.AddSink(Log);
-        Backend = new HeadlessBackend();
-        Host = new GameHost(Backend, Clock, logger);
-        GameContext.Instance.Bind(Host, Prefs);
+        _harness = GameHarness.Build().WithHost().Create();
         LocalSave.SetBool("IS_GUIDE", guide);
         beforeWorlds?.Invoke(this);
-        RefDataMgr.Instance.InitBasic();
-        PrefabCatalog.RegisterAll(Host.Resources, Host.Render.Meshes);
+        _harness.LoadTables();
+        _harness.RegisterPrefabs();
         ObjectPool.Instance.Init();
         ResetWorldMgr.Instance.InitMsg();
         CurrencyMgr.Instance.Init();
@@ -57,60 +47,30 @@ internal sealed class SceneGame
         Send.SendMsg(SendType.StartBattle);
     }
 
-    public WorldInfo World => WorldMgr.Instance.curWorld;
-    public DamItemInfo Floor(int index) => World.damInfo.InfoList[index];
+    public GameHost Host => _harness.Host;
+    public HeadlessBackend Backend => _harness.Backend;
+    public MemoryPreferences Prefs => _harness.Prefs;
+    public FakeClock Clock => _harness.Clock;
+    public MemoryLogSink Log => _harness.Log;
+
+    public WorldInfo World => _harness.World;
+    public DamItemInfo Floor(int index) => _harness.Floor(index);
     public DamItemView FloorView(int index) => WorldViewMgr.Instance.GetDamItemView(index)!;
     public Node WorldGO => WorldViewMgr.Instance.CurrentWorldGO!;
 
-    public void Frame(int frames = 1, float dt = 1f / 60f)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Clock.AdvanceSeconds(dt);
-            Host.Tick(dt);
-        }
-    }
+    public void Frame(int frames = 1, float dt = 1f / 60f) => _harness.Frames(frames, dt);
 
     public void Seconds(float seconds, float dt = 1f / 60f) => Frame((int)MathF.Ceiling(seconds / dt), dt);
 
     /// <summary>Pays for and builds floor <paramref name="index"/> the way a player does, skipping the permit wait.</summary>
-    public void UnlockFloor(int index)
-    {
-        var floor = Floor(index);
-        CurrencyMgr.Instance.AddCoin(floor.GetUnlockCost(-1));
-        floor.TryUnlock();
-        if (floor.State is UnlockState.WaitCount) floor.SetToCountFinish();
-        if (floor.State is UnlockState.CountFinish) floor.Unlock();
-    }
+    public void UnlockFloor(int index) => _harness.UnlockFloor(index);
 
     /// <summary>Builds floors 0 and 1 and pays for the port, which opens with one dock.</summary>
-    public PortInfo BuyPort()
-    {
-        UnlockFloor(0);
-        UnlockFloor(1);
-        var port = World.portInfo;
-        if (port.State == UnlockState.Lock) port.SetToWait();
-        CurrencyMgr.Instance.AddCoin(port.GetUnlockCost());
-        port.TryUnlock();
-        return port;
-    }
+    public PortInfo BuyPort() => _harness.BuyPort();
 
-    public void UpgradeTo(int index, int level)
-    {
-        var floor = Floor(index);
-        while (floor.Level < level)
-        {
-            CurrencyMgr.Instance.AddCoin(floor.GetUpgradeCost());
-            floor.TryUpgrade();
-        }
-    }
+    public void UpgradeTo(int index, int level) => _harness.UpgradeTo(index, level);
 
-    public string[] Problems()
-    {
-        var found = new List<string>();
-        foreach (var e in Log.Snapshot()) if (e.Level != LogLevel.Info) found.Add(e.Message);
-        return found.ToArray();
-    }
+    public string[] Problems() => _harness.Problems();
 
     /// <summary>What the start-up component does every frame for these managers, in its order.</summary>
     private sealed class ManagerTicker : Component

@@ -44,6 +44,7 @@ public sealed class KeyboardShortcutsTests
     [InlineData(Key.M, "MissionWindow")]
     [InlineData(Key.R, "UpgradeWindow")]
     [InlineData(Key.A, "AchievementWindow")]
+    [InlineData(Key.T, "StatisticsWindow")]
     [InlineData(Key.F1, "KeyListWindow")]
     [InlineData(Key.Slash, "KeyListWindow")]
     public void AWindowKeyOpensItsWindowOtherKeysDoNotActThroughItAndTheSameKeyClosesIt(Key key, string window)

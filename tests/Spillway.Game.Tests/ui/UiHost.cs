@@ -5,7 +5,6 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
 using Spillway.Engine.UI;
-using Spillway.Game.Content.Layouts;
 using Spillway.Game.Core;
 using Spillway.Game.Startup;
 
@@ -19,25 +18,16 @@ internal sealed class UiHost
 {
     public const float Frame = 1f / 60f;
 
-    public HeadlessBackend Backend { get; }
-    public GameHost Host { get; }
-    public MemoryPreferences Prefs { get; }
-    public FakeClock Clock { get; }
-    public MemoryLogSink Log { get; } = new();
+    private readonly GameHarness _harness;
 
-    public UiHost(MemoryPreferences? prefs = null, FakeClock? clock = null, bool registerLayouts = true)
-    {
-        SingletonRegistry.ResetAll();
-        Prefs = prefs ?? new MemoryPreferences();
-        Clock = clock ?? new FakeClock(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
-        var log = new Logger();
-        log.AddSink(Log);
-        Backend = new HeadlessBackend(new Vector2(540f, 960f));
-        Backend.OnRender = static h => UiSystem.For(h).Build();
-        Host = new GameHost(Backend, Clock, log, randomSeed: 7);
-        GameContext.Instance.Bind(Host, Prefs);
-        if (registerLayouts) WindowLayouts.Register(Host.Resources);
-    }
+    public UiHost(MemoryPreferences? prefs = null, FakeClock? clock = null, bool registerLayouts = true) =>
+        _harness = GameHarness.Build().WithStore(prefs).WithClock(clock).WithHost(seed: 7).WithUi(registerLayouts).Create();
+
+    public HeadlessBackend Backend => _harness.Backend;
+    public GameHost Host => _harness.Host;
+    public MemoryPreferences Prefs => _harness.Prefs;
+    public FakeClock Clock => _harness.Clock;
+    public MemoryLogSink Log => _harness.Log;
 
     /// <summary>A store of a player past the first start: the agreement given, the guide done.</summary>
     public static MemoryPreferences PlayedStore()
@@ -119,11 +109,5 @@ internal sealed class UiHost
 
     public bool IsDrawn(string path) => Ui.TryGetScreenRect(path, out _);
 
-    public IReadOnlyList<string> Problems()
-    {
-        var list = new List<string>();
-        foreach (var e in Log.Snapshot())
-            if (e.Level >= LogLevel.Warning) list.Add(e.Message);
-        return list;
-    }
+    public IReadOnlyList<string> Problems() => _harness.Problems();
 }

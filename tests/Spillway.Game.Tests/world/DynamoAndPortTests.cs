@@ -9,21 +9,7 @@ public sealed class DynamoAndPortTests
 {
     private readonly TestGame game = new();
 
-    /// <summary>Builds floors 0..<paramref name="last"/> of the current world with plenty of gold.</summary>
-    private void BuildFloors(int last)
-    {
-        game.Currency.Gold = 1e30;
-        for (var i = 0; i <= last; i++)
-        {
-            var floor = game.Floor(i);
-            floor.TryUnlock();
-            if (floor.State != UnlockState.Unlock)
-            {
-                floor.SetToCountFinish();
-                floor.Unlock();
-            }
-        }
-    }
+    private void BuildFloors(int last) => game.BuildFloors(last);
 
     [Fact]
     public void A_dynamo_pays_ten_times_the_income_at_purchase_every_minute()

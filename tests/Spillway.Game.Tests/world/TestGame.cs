@@ -2,7 +2,6 @@ using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
 using Spillway.Game.Core;
-using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.World;
 
@@ -10,16 +9,14 @@ namespace Spillway.Game.Tests.World;
 
 /// <summary>
 /// The economy and world managers started in the start-up order over a memory store, a fake clock
-/// and the shipped tables. <see cref="Restart"/> starts fresh managers over the same store and
-/// clock, as a relaunch of the game would.
+/// and the shipped tables, with no host: frames tick the managers in the start-up component's order.
+/// <see cref="Restart"/> starts fresh managers over the same store and clock, as a relaunch of the game would.
 /// </summary>
 internal sealed class TestGame
 {
-    public static readonly DateTime Epoch = new(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc);
+    public static readonly DateTime Epoch = GameHarness.Epoch;
 
-    public MemoryPreferences Prefs { get; }
-    public FakeClock Clock { get; }
-    public MemoryLogSink Sink { get; private set; } = new();
+    private GameHarness _harness = null!;
 
     public TestGame(MemoryPreferences? prefs = null, FakeClock? clock = null, bool start = true)
     {
@@ -29,28 +26,22 @@ internal sealed class TestGame
         else Bind();
     }
 
+    public MemoryPreferences Prefs { get; }
+    public FakeClock Clock { get; }
+    public MemoryLogSink Sink => _harness.Log;
+
     public WorldMgr World => WorldMgr.Instance;
     public CurrencyMgr Currency => CurrencyMgr.Instance;
     public DamInfo Dam => WorldMgr.Instance.curWorld.damInfo;
-    public DamItemInfo Floor(int index) => Dam.InfoList[index];
+    public DamItemInfo Floor(int index) => _harness.Floor(index);
+
+    private GameHarness.Builder Model() => GameHarness.Build().WithStore(Prefs).WithClock(Clock).WithTables();
 
     /// <summary>Resets the managers and binds the store, clock and a recording log; loads the tables.</summary>
-    public void Bind()
-    {
-        SingletonRegistry.ResetAll();
-        Sink = new MemoryLogSink();
-        var log = new Logger();
-        log.AddSink(Sink);
-        GameContext.Instance.Bind(Prefs, Clock, log);
-        RefDataMgr.Instance.InitBasic();
-    }
+    public void Bind() => _harness = Model().Create();
 
-    /// <summary>Runs the start-up order of <see cref="Launch"/> (which ends by starting the main game).</summary>
-    public void Start()
-    {
-        Bind();
-        foreach (var step in Launch.InitLogicSteps()) step.Run();
-    }
+    /// <summary>Runs the start-up steps in order (which ends by starting the main game).</summary>
+    public void Start() => _harness = Model().WithWorld().Create();
 
     /// <summary>Leaves the game (saving) and launches it again over the same store.</summary>
     public void Restart()
@@ -67,7 +58,7 @@ internal sealed class TestGame
 
     /// <summary>
     /// Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds in the frame order of
-    /// <see cref="Launch"/>; the wall clock moves with them. Frames may be longer than the host allows,
+    /// the start-up component; the wall clock moves with them. Frames may be longer than the host allows,
     /// to show what one long frame does.
     /// </summary>
     public void Tick(float dt, int frames = 1)
@@ -86,13 +77,27 @@ internal sealed class TestGame
     /// <summary>Runs whole seconds of play in frames of <paramref name="dt"/>.</summary>
     public void Play(double seconds, float dt = 0.1f) => Tick(dt, (int)Math.Round(seconds / dt));
 
+    /// <summary>Builds floors 0..<paramref name="last"/> of the current world (skipping the permit waits), leaving plenty of gold.</summary>
+    public void BuildFloors(int last)
+    {
+        Currency.Gold = 1e30;
+        for (var i = 0; i <= last; i++)
+        {
+            var floor = Floor(i);
+            floor.TryUnlock();
+            if (floor.State != UnlockState.Unlock)
+            {
+                floor.SetToCountFinish();
+                floor.Unlock();
+            }
+        }
+    }
+
     public void Collect() => Send.SendMsg(SendType.CollectOffsetGold);
 
-    public string[] Problems()
-    {
-        var found = new List<string>();
-        foreach (var e in Sink.Snapshot())
-            if (e.Level != LogLevel.Info) found.Add(e.Message);
-        return found.ToArray();
-    }
+    public void BuildFloors(params int[] levels) => _harness.BuildFloors(levels);
+
+    public FactoryInfo BuyFactory(double gold = 0) => _harness.BuyFactory(gold);
+
+    public string[] Problems() => _harness.Problems();
 }

@@ -43,4 +43,5 @@ public static class Glyphs
     public const string Refresh = "\uf021";
     public const string Hand = "\uf25a";
     public const string Info = "\uf05a";
+    public const string Chart = "\uf080";
 }

@@ -27,6 +27,7 @@ public static class HudLayouts
         Counter(top, "Gold", "imgGold", "txtGold", "btnGold", new Vector2(20f, -20f), 270f, Palette.Gold, Glyphs.Dollar, Palette.GoldDeep);
         Counter(top, "Diamond", "imgDiamond", "txtDiamond", "btnDiamond", new Vector2(310f, -20f), 230f, Palette.Diamond, Glyphs.Diamond, Color.FromHex("#0C5F86FF"));
         UiKit.IconButton(top, "btnSetting", UiKit.TopRight, 66f, new Vector2(-20f, -19f), Glyphs.Cog, Palette.BarLight, Palette.White, UiKit.TopRight);
+        UiKit.IconButton(top, "btnStats", UiKit.TopRight, 66f, new Vector2(-100f, -19f), Glyphs.Chart, Palette.BarLight, Palette.White, UiKit.TopRight);
 
         UiKit.IconButton(root, "btnClose", UiKit.TopLeft, 76f, new Vector2(20f, -TOP_BAR_HEIGHT - 16f), Glyphs.Left, Palette.Red, Palette.White, UiKit.TopLeft).Node.AddComponent<ScreenObstacle>();
         UiKit.Rect(root, "flyHelp", UiKit.BottomLeft, Vector2.Zero, Vector2.Zero);

@@ -23,6 +23,7 @@ public static class KeyListLayouts
         ("M", false, LangKeys.MISSIONS),
         ("R", false, LangKeys.RESEARCH),
         ("A", false, LangKeys.ACHIEVEMENTS),
+        ("T", false, LangKeys.STATISTICS),
         (MoveArrows + " WASD", false, KeyListWindow.MOVE_VIEW),
         ("+ / −", false, KeyListWindow.ZOOM),
         ("F11", false, KeyListWindow.FULL_SCREEN),

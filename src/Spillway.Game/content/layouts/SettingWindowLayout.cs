@@ -15,6 +15,7 @@ public static class SettingWindowLayout
     {
         var win = UiKit.WindowRoot("SettingWindow");
         var bg = Card(win, new Vector2(620f, 830f), LangKeys.SETTINGS, 0f);
+        UiKit.IconButton(bg, SettingWindow.STATS_BUTTON, UiKit.TopLeft, 76f, new Vector2(20f, -20f), Glyphs.Chart, Palette.Teal, Palette.White, UiKit.TopLeft);
         var layout = UiKit.Rect(bg, "Layout", UiKit.Top, new Vector2(560f, 720f), new Vector2(0f, -90f));
         var toggles = UiKit.Panel(layout, "missionsBg", UiKit.Top, new Vector2(560f, 190f), Vector2.Zero, Palette.Track, 28f);
         Toggle(toggles, "btnSound", LangKeys.SOUND, -180f);

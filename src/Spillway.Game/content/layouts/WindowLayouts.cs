@@ -30,6 +30,7 @@ public static class WindowLayouts
         Window(resources, "ShopWindow", ShopLayouts.Shop);
         Window(resources, "SpinWindow", ShopLayouts.Spin);
         Window(resources, "KeyListWindow", KeyListLayouts.KeyList);
+        Window(resources, UI.StatisticsWindow.WINDOW, StatisticsWindowLayout.Build);
         UpgradeLayouts.Register(resources);
         Piece(resources, UI.WindowMgr.WINDOW_MASK, PieceLayouts.WindowMask);
         Piece(resources, UI.WindowMgr.WINDOW_CLOSE, PieceLayouts.WindowClose);

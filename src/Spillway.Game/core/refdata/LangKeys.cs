@@ -96,6 +96,26 @@ public static class LangKeys
     public const string USER_AGREEMENT = "User Agreement";
     public const string AGREE = "Agree";
     public const string PORT = "Port";
+    // statistics window
+    public const string STATISTICS = "Statistics";
+    public const string INCOME_PER_SECOND = "Income per second";
+    public const string FLOOR_FORMAT = "Floor {0}";
+    public const string DYNAMOS = "Dynamos";
+    public const string TRUCKS = "Trucks";
+    public const string FISHING = "Fishing";
+    public const string SHOWS = "Shows";
+    public const string BOOSTS_AND_ADS = "Boosts and ads";
+    public const string TOTAL = "Total";
+    public const string LIFETIME_EARNINGS = "Lifetime earnings";
+    public const string TIME_PLAYED = "Time played";
+    public const string FLOOR_RESETS = "Floor resets";
+    public const string WORLDS_COMPLETED = "Worlds completed";
+    public const string FULL_RESETS = "Full resets";
+    public const string LAST_HOUR = "Last hour";
+    public const string LAST_DAY = "Last day";
+    public const string NOW = "Now";
+    public const string AGO_FORMAT = "{0} ago";
+    public const string NO_INCOME_YET = "No income recorded yet";
     public const string FACTORY = "Factory";
     public const string FISHING_SPOT = "Fishing Spot";
     public const string AQUATIC_SHOW = "Aquatic Show";

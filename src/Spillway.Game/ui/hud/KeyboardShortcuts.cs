@@ -42,6 +42,7 @@ public sealed class KeyboardShortcuts : Component
         if (input.GetKeyDown(Key.F1) || input.GetKeyDown(Key.Slash)) ToggleWindow(popup, KEY_LIST_WINDOW, null);
         if (input.GetKeyDown(Key.M)) ToggleWindow(popup, BottomPanelProxy.MISSION_WINDOW, bottom?.btnMission);
         if (input.GetKeyDown(Key.R)) ToggleWindow(popup, BottomPanelProxy.UPGRADE_WINDOW, bottom?.btnUpgrade);
+        if (input.GetKeyDown(Key.T)) ToggleWindow(popup, StatisticsWindow.WINDOW, TopDataWindow.Instance?.btnStats);
         if (Tapped(input, Key.S, ref heldS, dt)) ToggleWindow(popup, BottomPanelProxy.SHOP_WINDOW, bottom?.btnShop);
         if (Tapped(input, Key.A, ref heldA, dt)) ToggleWindow(popup, BottomPanelProxy.ACHIEVEMENT_WINDOW, bottom?.btnAchievement);
         if (popup is not null) return;

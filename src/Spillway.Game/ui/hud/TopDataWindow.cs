@@ -23,7 +23,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     public const string SETTING_WINDOW = "SettingWindow";
 
     public Label? txtGold, txtDiamond;
-    public Button? btnGold, btnDiamond, btnClose, btnSetting;
+    public Button? btnGold, btnDiamond, btnClose, btnSetting, btnStats;
     public Image? imgGold, imgDiamond;
     public string? closeWindowName;
     public Node? flyHelp;
@@ -58,6 +58,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         btnGold = Bind("Root/Top/Gold/btnGold", OpenShop);
         btnDiamond = Bind("Root/Top/Diamond/btnDiamond", OpenShop);
         btnSetting = Bind("Root/Top/btnSetting", OpenSetting);
+        btnStats = Bind("Root/Top/btnStats", OpenStats);
         btnClose = Bind("Root/btnClose", OnCloseClick);
         RefreshOptionalButtons();
     }
@@ -72,6 +73,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         SetTextEnd(txtGold, shop);
         SetTextEnd(txtDiamond, shop);
         btnSetting?.Node.SetActive(WindowCatalog.Has(SETTING_WINDOW));
+        btnStats?.Node.SetActive(WindowCatalog.Has(StatisticsWindow.WINDOW));
     }
 
     private static void SetTextEnd(Label? text, bool plusShown)
@@ -103,14 +105,16 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     private void GoldChange(object[] _objs) => RefreshGold();
     private void DiamondChange(object[] _objs) => RefreshDiamond();
 
+    private readonly ShownText goldText = new(), diamondText = new();
+
     private void RefreshGold()
     {
-        if (txtGold is not null) txtGold.Text = ToolMgr.ACNum(CurrencyMgr.Instance.Gold, false, 3);
+        if (txtGold is not null) txtGold.Text = goldText.Amount(CurrencyMgr.Instance.Gold, false, 3);
     }
 
     private void RefreshDiamond()
     {
-        if (txtDiamond is not null) txtDiamond.Text = ToolMgr.ACNum(CurrencyMgr.Instance.Diamond, false, 3);
+        if (txtDiamond is not null) txtDiamond.Text = diamondText.Amount(CurrencyMgr.Instance.Diamond, false, 3);
     }
 
     private void OpenShop()
@@ -123,6 +127,12 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     {
         PlayClick();
         WindowMgr.Instance.OpenWindow(SETTING_WINDOW);
+    }
+
+    private void OpenStats()
+    {
+        PlayClick();
+        WindowMgr.Instance.OpenWindow(StatisticsWindow.WINDOW);
     }
 
     private void OnCloseClick()

@@ -25,6 +25,9 @@ public readonly struct LayoutBinding
     public Node Root { get; }
     public string Layout { get; }
 
+    /// <summary>The layout a view component sits on, named after its node and the view.</summary>
+    public static LayoutBinding Of(Component view) => new(view.Node, view.Node.Name + " (" + view.GetType().Name + ")");
+
     /// <summary>The node at <paramref name="path"/> (relative to the root).</summary>
     public Node Node(string path) => Root.Find(path) ?? throw Missing(path, "node");
 
