@@ -35,18 +35,11 @@ public sealed class DynamoUI : IDynamoPanel
     public Node? tipGO;
     private TweenHandle punch;
 
-    private readonly Action onUnlockClick, onCollectClick;
     private readonly object[] flyArgs = [CurrencyType.Gold, Vector3.Zero, FLY_COINS, true];
 
     private readonly ShownText leftTimeText = new(), curGainText = new();
 
     private readonly SubscriptionScope subs = new();
-
-    public DynamoUI()
-    {
-        onUnlockClick = OnUnlockClick;
-        onCollectClick = OnCollectClick;
-    }
 
     public void SetData(Node root, DynamoItemInfo model)
     {
@@ -67,8 +60,8 @@ public sealed class DynamoUI : IDynamoPanel
         imgFill = panel.Get<Image>("DynamoUI/Canvas/FillBG/imgFill");
         btnCollect = panel.Button("DynamoUI/Canvas/btnCollect", out imgCollect, out shaCollect);
         tipGO = panel.Node("DynamoUI/Canvas/imgTip");
-        btnUnlock.OnClick.AddListener(onUnlockClick);
-        btnCollect.OnClick.AddListener(onCollectClick);
+        subs.On(btnUnlock.OnClick, OnUnlockClick);
+        subs.On(btnCollect.OnClick, OnCollectClick);
         subs.On(model.refreshTimeAction, RefreshTime);
         subs.On(model.refreshGainAction, RefreshCurGain);
         subs.On(model.unlockAction, Unlock);
@@ -161,10 +154,8 @@ public sealed class DynamoUI : IDynamoPanel
     {
         punch.Kill();
         if (btnCollect is not null) btnCollect.Node.LocalScale = Vector3.One;
-        btnUnlock?.OnClick.RemoveListener(onUnlockClick);
-        btnCollect?.OnClick.RemoveListener(onCollectClick);
-        afford.Reset();
         subs.Dispose();
+        afford.Reset();
         info = null;
     }
 }

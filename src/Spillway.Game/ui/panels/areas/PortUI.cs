@@ -26,17 +26,9 @@ public sealed class PortUI : IPortPanel
     public Image? imgCollect, shaCollect, imgUnlock, shaUnlock;
     private TweenHandle punch;
 
-    private readonly Action onCollectClick, onUnlockClick, onUpgradeClick;
     private readonly object[] flyArgs = [CurrencyType.Gold, Vector3.Zero, FLY_COINS, true];
 
     private readonly SubscriptionScope subs = new();
-
-    public PortUI()
-    {
-        onCollectClick = OnCollectClick;
-        onUnlockClick = OnUnlockClick;
-        onUpgradeClick = OnUpgradeClick;
-    }
 
     public void SetData(Node root, PortInfo model)
     {
@@ -55,9 +47,9 @@ public sealed class PortUI : IPortPanel
         upgradeGO = panel.Node("BoatUpUI");
         btnUpgrade = panel.Get<Button>("BoatUpUI/btnUpgrade");
         waitGO = panel.Node("UnderConstructionUI");
-        btnCollect.OnClick.AddListener(onCollectClick);
-        btnUnlock.OnClick.AddListener(onUnlockClick);
-        btnUpgrade.OnClick.AddListener(onUpgradeClick);
+        subs.On(btnCollect.OnClick, OnCollectClick);
+        subs.On(btnUnlock.OnClick, OnUnlockClick);
+        subs.On(btnUpgrade.OnClick, OnUpgradeClick);
         subs.On(model.refreshGoldAction, RefreshGold);
         subs.On(model.refreshDiamondAction, RefreshDiamond);
         subs.On(model.flyMoneyAction, FlyMoney);
@@ -170,9 +162,6 @@ public sealed class PortUI : IPortPanel
     {
         punch.Kill();
         if (btnCollect is not null) btnCollect.Node.LocalScale = Vector3.One;
-        btnCollect?.OnClick.RemoveListener(onCollectClick);
-        btnUnlock?.OnClick.RemoveListener(onUnlockClick);
-        btnUpgrade?.OnClick.RemoveListener(onUpgradeClick);
         subs.Dispose();
         info = null;
     }

@@ -1,3 +1,4 @@
+using Spillway.Game.Core;
 using System.Numerics;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
@@ -16,6 +17,8 @@ public abstract class SpotUnlockUI : ISpotUnlockPanel
     public Button? btnAD;
     private readonly Action onClick;
 
+    private readonly SubscriptionScope subs = new();
+
     protected SpotUnlockUI() => onClick = OnClick;
 
     /// <summary>Where the panel of spot <paramref name="index"/> sits.</summary>
@@ -27,7 +30,7 @@ public abstract class SpotUnlockUI : ISpotUnlockPanel
         itemGO = node;
         var root = PanelRoot.Resolve(node, "btnUnlock", SPOT_UNLOCK_PANEL);
         btnAD = new LayoutBinding(root, SPOT_UNLOCK_PANEL).Get<Button>("btnUnlock");
-        btnAD.OnClick.AddListener(onClick);
+        subs.On(btnAD.OnClick, onClick);
     }
 
     public void SetInfo(AdUnlockSpotInfo? model)
@@ -52,7 +55,7 @@ public abstract class SpotUnlockUI : ISpotUnlockPanel
 
     public void Clear()
     {
-        btnAD?.OnClick.RemoveListener(onClick);
+        subs.Dispose();
         btnAD = null;
         info = null;
         itemGO = null;

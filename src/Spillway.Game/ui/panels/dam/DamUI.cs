@@ -72,22 +72,12 @@ public sealed class DamUI : IDamPanel
     public Button? btnOK => permit?.btnOK;
     public TweenHandle delayUnlock => permit?.delayUnlock ?? default;
 
-    private readonly Action onUnlockClick, onDetailClick, onUpgradeClick, onResetClick, onCloseDetailClick;
     private readonly object[] enableDetailArgs = [true, 0];
     private readonly object[] cameraArgs = [Vector3.Zero];
     private readonly AffordText unlockAfford = new();
     private readonly ShownText moneyText = new();
 
     private readonly SubscriptionScope subs = new();
-
-    public DamUI()
-    {
-        onUnlockClick = OnUnlockClick;
-        onDetailClick = OnDetailClick;
-        onUpgradeClick = TryUpgrade;
-        onResetClick = OnResetClick;
-        onCloseDetailClick = OnCloseDetailClick;
-    }
 
     public bool IsDetailOpen => card?.IsOpen ?? false;
 
@@ -129,11 +119,11 @@ public sealed class DamUI : IDamPanel
         card = new DamDetailCard(panel);
         permit = new DamPermitGroup(panel, model);
 
-        btnUnlock.OnClick.AddListener(onUnlockClick);
-        btnDetail.OnClick.AddListener(onDetailClick);
-        card.btnUpgrade.OnClick.AddListener(onUpgradeClick);
-        card.btnReset.OnClick.AddListener(onResetClick);
-        card.btnCloseDetail.OnClick.AddListener(onCloseDetailClick);
+        subs.On(btnUnlock.OnClick, OnUnlockClick);
+        subs.On(btnDetail.OnClick, OnDetailClick);
+        subs.On(card.btnUpgrade.OnClick, TryUpgrade);
+        subs.On(card.btnReset.OnClick, OnResetClick);
+        subs.On(card.btnCloseDetail.OnClick, OnCloseDetailClick);
     }
 
     /// <summary>Shows the groups of the floor's state; the detail card starts closed.</summary>
@@ -308,17 +298,9 @@ public sealed class DamUI : IDamPanel
     public void Clear()
     {
         permit?.Clear();
-        if (card is not null)
-        {
-            card.Clear();
-            card.btnUpgrade.OnClick.RemoveListener(onUpgradeClick);
-            card.btnReset.OnClick.RemoveListener(onResetClick);
-            card.btnCloseDetail.OnClick.RemoveListener(onCloseDetailClick);
-        }
-        btnUnlock?.OnClick.RemoveListener(onUnlockClick);
-        btnDetail?.OnClick.RemoveListener(onDetailClick);
-        unlockAfford.Reset();
+        card?.Clear();
         subs.Dispose();
+        unlockAfford.Reset();
         info = null;
     }
 }
