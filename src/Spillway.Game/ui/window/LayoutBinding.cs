@@ -33,7 +33,7 @@ public readonly struct LayoutBinding
 
     /// <summary>The component <typeparamref name="T"/> of the node at <paramref name="path"/>.</summary>
     public T Get<T>(string path) where T : Component =>
-        Node(path).GetComponent<T>() ?? throw Missing(path, typeof(T).Name);
+        (Root.Find(path) ?? throw Missing(path, typeof(T).Name)).GetComponent<T>() ?? throw Missing(path, typeof(T).Name);
 
     /// <summary>The component <typeparamref name="T"/> of the root itself.</summary>
     public T Get<T>() where T : Component =>

@@ -5,10 +5,9 @@ using Spillway.Engine.Hosting;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 
-namespace Spillway.Game.Tests.Audio;
+namespace Spillway.Game.Tests.Core;
 
 [Collection(GameSingletonsCollection.Name)]
 public class AnimEventMgrTests
