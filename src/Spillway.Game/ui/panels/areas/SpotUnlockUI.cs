@@ -15,11 +15,7 @@ public abstract class SpotUnlockUI : ISpotUnlockPanel
     public Node? itemGO;
     public AdUnlockSpotInfo? info;
     public Button? btnAD;
-    private readonly Action onClick;
-
     private readonly SubscriptionScope subs = new();
-
-    protected SpotUnlockUI() => onClick = OnClick;
 
     /// <summary>Where the panel of spot <paramref name="index"/> sits.</summary>
     protected abstract Vector3 PointOf(int index);
@@ -28,9 +24,8 @@ public abstract class SpotUnlockUI : ISpotUnlockPanel
     {
         Clear();
         itemGO = node;
-        var root = PanelRoot.Resolve(node, "btnUnlock", SPOT_UNLOCK_PANEL);
-        btnAD = new LayoutBinding(root, SPOT_UNLOCK_PANEL).Get<Button>("btnUnlock");
-        subs.On(btnAD.OnClick, onClick);
+        btnAD = PanelRoot.Bind(node, "btnUnlock", SPOT_UNLOCK_PANEL).Get<Button>("btnUnlock");
+        subs.On(btnAD.OnClick, OnClick);
     }
 
     public void SetInfo(AdUnlockSpotInfo? model)

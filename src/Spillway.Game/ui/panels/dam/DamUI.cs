@@ -75,20 +75,19 @@ public sealed class DamUI : IDamPanel
     private readonly object[] enableDetailArgs = [true, 0];
     private readonly object[] cameraArgs = [Vector3.Zero];
     private readonly AffordText unlockAfford = new();
-    private readonly ShownText moneyText = new();
-
-    private readonly SubscriptionScope subs = new();
 
     public bool IsDetailOpen => card?.IsOpen ?? false;
+
+    private readonly SubscriptionScope subs = new();
 
     /// <summary>Binds the panel under <paramref name="root"/> to <paramref name="model"/> and shows its state.</summary>
     public void SetData(Node root, DamItemInfo model)
     {
         if (info is not null) Clear();
-        root = PanelRoot.Resolve(root, "DamUnlockUI", DAM_PANEL);
-        this.root = root;
+        var panel = PanelRoot.Bind(root, "DamUnlockUI", DAM_PANEL);
+        this.root = panel.Root;
         info = model;
-        BindWidgets(new LayoutBinding(root, DAM_PANEL), model);
+        BindWidgets(panel, model);
         subs.On(model.unlockAcion, Unlock);
         subs.On(model.upgradeAction, Upgrade);
         subs.On(model.refreshModelAction, RefreshStar);
@@ -257,7 +256,7 @@ public sealed class DamUI : IDamPanel
 
     public void RefreshMoneyText()
     {
-        if (info is not null && txtMoney is not null) txtMoney.Text = moneyText.Amount(info.OffsetGold, false, 3);
+        if (info is not null) txtMoney?.ShowAmount(info.OffsetGold, false, 3);
     }
 
     public void SetToWait()
