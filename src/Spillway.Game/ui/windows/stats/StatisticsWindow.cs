@@ -151,7 +151,7 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
             long key = ShownAmountKey(rates[i]);
             if (key == shownValues[i]) continue;
             shownValues[i] = key;
-            sourceValues[i].Text = ToolMgr.ACNum(rates[i], false, 3) + "/s";
+            sourceValues[i].ShowAmount(rates[i], false, 3, suffix: "/s");
         }
     }
 
