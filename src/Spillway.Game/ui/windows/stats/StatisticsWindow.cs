@@ -9,7 +9,7 @@ namespace Spillway.Game.UI;
 /// The statistics: income per second by source with their total, the income history of the last
 /// hour or the last day as a chart, and the lifetime figures. While the pointer is over the chart
 /// the source table shows the values of the hovered column. Figures are read once a second and a
-/// text is rebuilt only when what it shows changes.
+/// text is made only when what it shows changes.
 /// </summary>
 public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
 {
@@ -17,6 +17,7 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
     public const float REFRESH_SECONDS = 1f;
     /// <summary>Row of the total in <see cref="sourceValues"/>, after the sources.</summary>
     public const int TOTAL_ROW = IncomeSources.RATE_COUNT;
+    private const string PER_SECOND = "/s";
 
     private static readonly Color TabOn = Color.FromHex("#1D7CF8FF");
     private static readonly Color TabOff = Color.FromHex("#B7B7B7FF");
@@ -31,7 +32,8 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
     public Button? btnHour, btnDay, btnClose;
 
     private const long UNSET = long.MinValue;
-    private long[] shownValues = [];
+    private ShownText[] valueTexts = [];
+    private readonly ShownText lifetimeText = new();
     private readonly long[] shownFigures = new long[5];
     private long shownWhen = UNSET;
     private float refreshTimer;
@@ -49,7 +51,8 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
 
     public override void InitCtrl()
     {
-        shownValues = new long[sourceValues.Length];
+        valueTexts = new ShownText[sourceValues.Length];
+        for (int i = 0; i < valueTexts.Length; i++) valueTexts[i] = new ShownText();
         if (chart is not null) chart.hoverChanged = onHover;
         InitBtn();
     }
@@ -93,7 +96,6 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
     /// <summary>Writes every figure as it is now, whatever was shown before.</summary>
     public void Refresh()
     {
-        Array.Fill(shownValues, UNSET);
         Array.Fill(shownFigures, UNSET);
         shownWhen = UNSET;
         refreshTimer = 0f;
@@ -147,12 +149,7 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
     private void WriteRates(double[] rates)
     {
         for (int i = 0; i < sourceValues.Length && i < rates.Length; i++)
-        {
-            long key = ShownAmountKey(rates[i]);
-            if (key == shownValues[i]) continue;
-            shownValues[i] = key;
-            sourceValues[i].Text = ToolMgr.ACNum(rates[i], false, 3) + "/s";
-        }
+            sourceValues[i].Text = valueTexts[i].Amount(rates[i], false, 3, suffix: PER_SECOND);
     }
 
     /// <summary>"Now" for the present, else how long before the newest sample the hovered column is.</summary>
@@ -170,7 +167,7 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
     private void WriteFigures()
     {
         var stats = StatsMgr.Instance;
-        SetFigure(0, ShownAmountKey(stats.LifetimeEarnings), static s => ToolMgr.ACNum(s.LifetimeEarnings, false, 3));
+        if (figureValues.Length > 0) figureValues[0].Text = lifetimeText.Amount(stats.LifetimeEarnings, false, 3);
         SetFigure(1, (long)(stats.TimePlayed / 60), static s => ToolMgr.GetDurationText((long)s.TimePlayed));
         SetFigure(2, stats.Prestiges, static s => s.Prestiges.ToString(GameCulture.EnUs));
         SetFigure(3, stats.WorldsCompleted, static s => s.WorldsCompleted.ToString(GameCulture.EnUs));
@@ -182,21 +179,6 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
         if (index >= figureValues.Length || shownFigures[index] == key) return;
         shownFigures[index] = key;
         figureValues[index].Text = text(StatsMgr.Instance);
-    }
-
-    /// <summary>
-    /// Equal for two amounts that are shown the same. The amount is cut into steps of half its
-    /// fifth significant digit (half a unit below a thousand): every notation rounds to at most five
-    /// digits (engineering shows 100.05e3), so each of its rounding edges is an edge of these steps,
-    /// and a changed text always comes with a changed key.
-    /// </summary>
-    public static long ShownAmountKey(double value)
-    {
-        if (!(value > 0) || double.IsInfinity(value)) return 0;
-        if (value < 1000) return (long)Math.Floor(value * 2);
-        int exponent = (int)Math.Floor(Math.Log10(value));
-        long step = (long)Math.Floor(value / (5 * Math.Pow(10, exponent - 5)));
-        return 1_000_000 + exponent * 1_000_000L + step;
     }
 
     private void Select(bool day)
