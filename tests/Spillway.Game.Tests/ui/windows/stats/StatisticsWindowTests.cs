@@ -4,7 +4,7 @@ using Spillway.Game.Economy;
 using Spillway.Game.UI;
 using Spillway.Game.World;
 
-namespace Spillway.Game.Tests.UI.Stats;
+namespace Spillway.Game.Tests.UI;
 
 /// <summary>The statistics window in a launched game on the headless host, opened and hovered through the pointer.</summary>
 [Collection(GameSingletonsCollection.Name)]
