@@ -31,6 +31,8 @@ public sealed class FactoryUI : IFactoryPanel
     public Node? lockGO, truckGO, forkliftGO, upgradeGO, waitGO;
     public Button? btnUnlock, btnUnlockTruck, btnADTruck, btnUnlockForklift, btnADForklift, btnUpgrade;
     public Label? txtUnlockCost, txtUnlockTruckCost, txtUnlockForkliftCost;
+    public Label? txtUnlockAfford, txtTruckAfford, txtForkliftAfford;
+    private readonly AffordText unlockAfford = new(), truckAfford = new(), forkliftAfford = new();
     public Image? imgUnlock, shaUnlock, imgTruck, shaTruck, imgForklift, shaForklift;
     public Button? btnWait;
     public Animator? waitAnim;
@@ -66,13 +68,17 @@ public sealed class FactoryUI : IFactoryPanel
         lockGO = root.Find("BoatUnlockUI");
         btnUnlock = FindButton(root, "BoatUnlockUI/btnUnlock", out imgUnlock, out shaUnlock);
         txtUnlockCost = root.Find("BoatUnlockUI/btnUnlock/Text")?.GetComponent<Label>();
+        txtUnlockAfford = root.Find("BoatUnlockUI/" + AffordText.LINE)?.GetComponent<Label>();
         truckGO = FloatOffer(root, TRUCK_OFFER);
         btnUnlockTruck = OfferButton(truckGO, out imgTruck, out shaTruck);
         txtUnlockTruckCost = truckGO?.Find("btnUnlock/Text")?.GetComponent<Label>();
+        txtTruckAfford = truckGO?.Find(AffordText.LINE)?.GetComponent<Label>();
         btnADTruck = truckGO?.Find("btnADS")?.GetComponent<Button>();
         forkliftGO = FloatOffer(root, FORKLIFT_OFFER);
         btnUnlockForklift = OfferButton(forkliftGO, out imgForklift, out shaForklift);
         txtUnlockForkliftCost = forkliftGO?.Find("btnUnlock/Text")?.GetComponent<Label>();
+        txtForkliftAfford = forkliftGO?.Find(AffordText.LINE)?.GetComponent<Label>();
+        ResetAfford();
         btnADForklift = forkliftGO?.Find("btnADS")?.GetComponent<Button>();
         if (forkliftGO is not null && forkliftGO.LocalScale != Vector3.Zero) defaultUnlockForkScale = forkliftGO.LocalScale;
         upgradeGO = root.Find("BoatUpUI");
@@ -131,6 +137,7 @@ public sealed class FactoryUI : IFactoryPanel
         if (txtUnlockTruckCost is not null) txtUnlockTruckCost.Text = ToolMgr.ACNum(info.GetTruckUnlockCost(), false, 3);
         SetActive(btnADTruck?.Node, info.CheckCanADTruck());
         PanelColors.Unlock(imgTruck, shaTruck, info.CheckCanUnlockTruck());
+        truckAfford.Show(txtTruckAfford, info.GetTruckUnlockCost(), 0);
     }
 
     /// <summary>Shows the next forklift's price and its ad offer; fantasy worlds have no forklifts to buy.</summary>
@@ -145,6 +152,7 @@ public sealed class FactoryUI : IFactoryPanel
         if (txtUnlockForkliftCost is not null) txtUnlockForkliftCost.Text = ToolMgr.ACNum(info.GetForkliftUnlockCost(), false, 3);
         SetActive(btnADForklift?.Node, info.CheckCanADForklift());
         PanelColors.Unlock(imgForklift, shaForklift, info.CheckCanUnlockForklift());
+        forkliftAfford.Show(txtForkliftAfford, info.GetForkliftUnlockCost(), 0);
         if (IsFantasy && forkliftGO is not null)
         {
             forkTween.Kill();
@@ -203,17 +211,20 @@ public sealed class FactoryUI : IFactoryPanel
         if (info.State != UnlockState.Unlock)
         {
             PanelColors.Unlock(imgUnlock, shaUnlock, info.CheckCanUnlock());
+            if (info.State == UnlockState.WaitUnlock) unlockAfford.Show(txtUnlockAfford, info.GetUnlockCost(), 0);
             return;
         }
         if (TruckShown)
         {
             PanelColors.Unlock(imgTruck, shaTruck, info.CheckCanUnlockTruck());
             SetActive(btnADTruck?.Node, info.CheckCanADTruck());
+            truckAfford.Show(txtTruckAfford, info.GetTruckUnlockCost(), 0);
         }
         if (ForkliftShown)
         {
             PanelColors.Unlock(imgForklift, shaForklift, info.CheckCanUnlockForklift());
             SetActive(btnADForklift?.Node, info.CheckCanADForklift());
+            forkliftAfford.Show(txtForkliftAfford, info.GetForkliftUnlockCost(), 0);
         }
     }
 
@@ -300,9 +311,17 @@ public sealed class FactoryUI : IFactoryPanel
 
     public Node? GetBtnUnlock() => btnUnlock?.Node;
 
+    private void ResetAfford()
+    {
+        unlockAfford.Reset();
+        truckAfford.Reset();
+        forkliftAfford.Reset();
+    }
+
     public void Clear()
     {
         forkTween.Kill();
+        ResetAfford();
         if (forkliftGO is not null) forkliftGO.LocalScale = defaultUnlockForkScale;
         btnWait?.OnClick.RemoveListener(onWaitClick);
         waitAnim?.SetEventHandler(OUT_END_EVENT, null);

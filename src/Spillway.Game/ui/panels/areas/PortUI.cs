@@ -21,7 +21,8 @@ public sealed class PortUI : IPortPanel
     public Node? root;
     public PortInfo? info;
     public Node? earnGO, lockGO, upgradeGO, waitGO;
-    public Label? txtGold, txtDiamond, txtUnlockCost;
+    public Label? txtGold, txtDiamond, txtUnlockCost, txtAfford;
+    private readonly AffordText afford = new();
     public Button? btnCollect, btnUnlock, btnUpgrade;
     public Image? imgCollect, shaCollect, imgUnlock, shaUnlock;
     private TweenHandle punch;
@@ -54,6 +55,8 @@ public sealed class PortUI : IPortPanel
         lockGO = root.Find("BoatUnlockUI");
         btnUnlock = PanelRoot.FindButton(root, "BoatUnlockUI/btnUnlock", out imgUnlock, out shaUnlock);
         txtUnlockCost = root.Find("BoatUnlockUI/btnUnlock/Text")?.GetComponent<Label>();
+        txtAfford = root.Find("BoatUnlockUI/" + AffordText.LINE)?.GetComponent<Label>();
+        afford.Reset();
         upgradeGO = root.Find("BoatUpUI");
         btnUpgrade = root.Find("BoatUpUI/btnUpgrade")?.GetComponent<Button>();
         waitGO = root.Find("UnderConstructionUI");
@@ -88,6 +91,7 @@ public sealed class PortUI : IPortPanel
     {
         if (info is null || info.State != UnlockState.WaitUnlock) return;
         PanelColors.Unlock(imgUnlock, shaUnlock, info.CanUnlock());
+        afford.Show(txtAfford, info.GetUnlockCost(), 0);
     }
 
     public void RefreshGold()
@@ -172,6 +176,7 @@ public sealed class PortUI : IPortPanel
         punch.Kill();
         if (btnCollect is not null) btnCollect.Node.LocalScale = Vector3.One;
         btnCollect?.OnClick.RemoveListener(onCollectClick);
+        afford.Reset();
         btnUnlock?.OnClick.RemoveListener(onUnlockClick);
         btnUpgrade?.OnClick.RemoveListener(onUpgradeClick);
         if (info is not null)

@@ -64,9 +64,7 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
         btnClose = Bind("Root/BG/btnClose", OnClose);
     }
 
-    public override void InitMsg() => Send.RegisterMsg(SendType.LangChange, onLangChange);
-
-    public override void ClearMsg() => Send.UnregisterMsg(SendType.LangChange, onLangChange);
+    public override void InitMsg() => subs.On(SendType.LangChange, onLangChange);
 
     public override void OnPreOpen()
     {
@@ -158,11 +156,8 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
         long key = ageSeconds < 0 ? -1 : (long)ageSeconds;
         if (txtWhen is null || key == shownWhen) return;
         shownWhen = key;
-        txtWhen.Text = key <= 0 ? RefLanguage.GetValue(LangKeys.NOW) : RefLanguage.GetValueParam(LangKeys.AGO_FORMAT, AgeText(key));
+        txtWhen.Text = key <= 0 ? RefLanguage.GetValue(LangKeys.NOW) : RefLanguage.GetValueParam(LangKeys.AGO_FORMAT, AffordText.WaitText(key));
     }
-
-    private static string AgeText(long seconds) =>
-        seconds < 60 ? RefLanguage.GetValueParam(LangKeys.SECONDS_FORMAT, seconds) : ToolMgr.GetDurationText(seconds);
 
     private void WriteFigures()
     {
