@@ -41,6 +41,19 @@ internal sealed class GameHarness
 
     public static Builder Build() => new();
 
+    /// <summary>Drops every manager and binds fresh ones to the same store, clock, log and host, as a restart of the game would.</summary>
+    public void ResetManagers()
+    {
+        SingletonRegistry.ResetAll();
+        Bind();
+    }
+
+    private void Bind()
+    {
+        if (_host is null) GameContext.Instance.Bind(Prefs, Clock, Logger);
+        else GameContext.Instance.Bind(_host, Prefs);
+    }
+
     public MemoryPreferences Prefs { get; }
     public FakeClock Clock { get; }
     public MemoryLogSink Log { get; }
@@ -264,12 +277,10 @@ internal sealed class GameHarness
                 var backend = new HeadlessBackend(_screen);
                 if (_buildUi) backend.OnRender = static h => UiSystem.For(h).Build();
                 host = new GameHost(backend, clock, logger, randomSeed: _seed, audio: _audio);
-                GameContext.Instance.Bind(host, prefs);
-                if (_layouts) WindowLayouts.Register(host.Resources);
             }
-            else GameContext.Instance.Bind(prefs, clock, logger);
-
             var harness = new GameHarness(prefs, clock, sink, logger, host);
+            harness.Bind();
+            if (_layouts) WindowLayouts.Register(harness.Host.Resources);
             foreach (var step in _steps) step(harness);
             return harness;
         }

@@ -7,6 +7,8 @@ using Spillway.Game.Cameras;
 using Spillway.Game.Core;
 using Spillway.Game.Startup;
 using Spillway.Game.Economy;
+using Spillway.Game.Agents;
+using Spillway.Game.Platform;
 using Spillway.Game.Scene;
 
 namespace Spillway.Bench.FullWorld;
@@ -14,8 +16,9 @@ namespace Spillway.Bench.FullWorld;
 /// <summary>
 /// World 1 fully built, as a player who has finished it would have it: five floors at level 25,
 /// three dynamos, the factory with three trucks and six forklifts, the port with three boats,
-/// workers, and every floor's money pile full. The game runs on the file store in a fresh
-/// folder (with its autosave), started through the start-up component like a real launch.
+/// workers, every floor's money pile full, the factory stock and the docks' boards full, and both
+/// ad boosts running. The game runs on the file store in a fresh folder (with its autosave),
+/// started through the start-up component like a real launch.
 /// </summary>
 internal sealed class FullWorldGame : IDisposable
 {
@@ -59,6 +62,8 @@ internal sealed class FullWorldGame : IDisposable
         var game = new FullWorldGame(host, prefs, folder);
         game.Run(60);
         game.FillPiles();
+        game.StartBoosts();
+        game.SaturatedInFrames = game.Saturate();
         game.Run(120);
         return game;
     }
@@ -97,6 +102,46 @@ internal sealed class FullWorldGame : IDisposable
         }
     }
 
+    /// <summary>Frames the set-up played fast until the factory stock and the docks' boards were full.</summary>
+    public int SaturatedInFrames { get; private set; }
+
+    /// <summary>Both ad boosts of the flying bonus (double gain and auto-collect), made to last the whole run.</summary>
+    public void StartBoosts()
+    {
+        var ads = ADMgr.Instance;
+        ads.doubleDuration = ads.autoDuration = 1e6f;
+        Send.SendMsg(SendType.UseAD, true, ADType.DoubleGain);
+        Send.SendMsg(SendType.UseAD, true, ADType.AutoCollect);
+    }
+
+    /// <summary>
+    /// Plays at a raised time scale until the factory stock and the docks' boards are full, as in a
+    /// world that has run a while: from then on the pools hand out objects they already hold.
+    /// Returns the frames it took.
+    /// </summary>
+    public int Saturate(float timeScale = 20f, int maxFrames = 20000)
+    {
+        var time = Host.Time;
+        float scale = time.TimeScale;
+        time.TimeScale = timeScale;
+        int frames = 0;
+        while (frames < maxFrames && !Saturated()) { Host.Tick(Step); frames++; }
+        time.TimeScale = scale;
+        return frames;
+    }
+
+    private static bool Saturated()
+    {
+        var factory = Game.World.WorldMgr.Instance.curWorld.factoryInfo;
+        if (factory.curBatteryCount + factory.offsetBatteryCount < factory.maxBatteryCount) return false;
+        for (int i = 0; ; i++)
+        {
+            var board = WorldViewMgr.Instance.GetBoardBoxRoot(i);
+            if (board is null) return true;
+            if (board.ChildCount <= BoatProxy.BOARD_FULL) return false;
+        }
+    }
+
     public void Run(int frames)
     {
         for (int i = 0; i < frames; i++) Host.Tick(Step);
@@ -110,7 +155,7 @@ internal sealed class FullWorldGame : IDisposable
         foreach (var f in w.damInfo.InfoList) if (f.State == Game.World.UnlockState.Unlock) { floors++; levels += f.Level; }
         int dynamos = 0;
         foreach (var d in w.dynamoInfo.InfoList) if (d.State == Game.World.UnlockState.Unlock) dynamos++;
-        return $"world 1: {floors} floors (levels {levels}), {dynamos} dynamos, factory {w.factoryInfo.State} with {w.factoryInfo.TruckLevel} trucks and {w.factoryInfo.ForkliftLevel} forklifts, port {w.portInfo.State}, {Bundles} bundles on the piles";
+        return $"world 1: {floors} floors (levels {levels}), {dynamos} dynamos, factory {w.factoryInfo.State} with {w.factoryInfo.TruckLevel} trucks and {w.factoryInfo.ForkliftLevel} forklifts, port {w.portInfo.State}, {Bundles} bundles on the piles, stock and boards full (played {SaturatedInFrames} fast frames), both ad boosts running";
     }
 
     public void Dispose()

@@ -54,6 +54,12 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>The node was moved under another parent (or detached).</summary>
+    protected internal virtual void OnTransformParentChanged() { }
+
+    /// <summary>A child of the node was added, removed, destroyed or moved among its siblings.</summary>
+    protected internal virtual void OnTransformChildrenChanged() { }
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }
 

@@ -80,8 +80,11 @@ public sealed class Node
         {
             if (Parent is null) return;
             var list = Parent._children;
-            list.Remove(this);
-            list.Insert(Math.Clamp(value, 0, list.Count), this);
+            int was = list.IndexOf(this);
+            list.RemoveAt(was);
+            int now = Math.Clamp(value, 0, list.Count);
+            list.Insert(now, this);
+            if (now != was) ChildrenChanged(Parent);
         }
     }
 
@@ -104,10 +107,16 @@ public sealed class Node
         if (keepWorld) { worldPos = Position; worldRot = Rotation; worldScale = LossyScale; }
 
         bool wasLive = IsLive;
-        Parent?._children.Remove(this);
+        var oldParent = Parent;
+        oldParent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
         SetSceneRecursive(parent?.Scene);
+        if (oldParent is not null) ChildrenChanged(oldParent);
+        if (parent is not null) ChildrenChanged(parent);
+        var comps = _components;
+        for (int i = 0; i < comps.Count; i++)
+            if (!comps[i].IsDestroyed) comps[i].OnTransformParentChanged();
 
         if (keepWorld)
         {
@@ -258,9 +267,18 @@ public sealed class Node
     {
         if (IsDestroyed) return;
         Lifecycle.Destroy(this);
-        Parent?._children.Remove(this);
+        var parent = Parent;
+        parent?._children.Remove(this);
         Parent = null;
         SetSceneRecursive(null);
+        if (parent is not null) ChildrenChanged(parent);
+    }
+
+    private static void ChildrenChanged(Node parent)
+    {
+        var comps = parent._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (!comps[i].IsDestroyed) comps[i].OnTransformChildrenChanged();
     }
 
     internal void MarkDestroyed() => IsDestroyed = true;

@@ -16,6 +16,12 @@ public interface IPreferences
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Stores a finite number as its invariant text (read back with <see cref="GetString"/>). Stores
+    /// that keep the number itself make the text only when it is read or saved.
+    /// </summary>
+    void SetNumber(string key, double value) => SetString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

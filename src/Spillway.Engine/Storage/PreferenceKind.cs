@@ -6,4 +6,7 @@ internal enum PreferenceKind : byte
     Int,
     Float,
     String,
+
+    /// <summary>A number kept as a double and stored as its text: a string to every reader and in the file.</summary>
+    Number,
 }

@@ -1,32 +1,52 @@
+using System.Globalization;
+
 namespace Spillway.Engine.Storage;
 
-/// <summary>One stored value: an int, a float or a string, without boxing.</summary>
+/// <summary>One stored value: an int, a float, a string or a number kept as a string, without boxing.</summary>
 internal readonly record struct PreferenceValue
 {
-    private PreferenceValue(PreferenceKind kind, int intValue, float floatValue, string? stringValue)
+    private readonly string? _string;
+
+    private PreferenceValue(PreferenceKind kind, int intValue, float floatValue, double number, string? stringValue)
     {
         Kind = kind;
         Int = intValue;
         Float = floatValue;
-        String = stringValue;
+        Number = number;
+        _string = stringValue;
     }
 
     public PreferenceKind Kind { get; }
     public int Int { get; }
     public float Float { get; }
-    public string? String { get; }
+    public double Number { get; }
 
-    public static PreferenceValue Of(int value) => new(PreferenceKind.Int, value, 0f, null);
-    public static PreferenceValue Of(float value) => new(PreferenceKind.Float, 0, value, null);
-    public static PreferenceValue Of(string value) => new(PreferenceKind.String, 0, 0f, value);
+    /// <summary>The text of a string, or of a number (made when read: setting a number allocates nothing).</summary>
+    public string? String => Kind == PreferenceKind.Number ? Number.ToString(CultureInfo.InvariantCulture) : _string;
 
-    /// <summary>Equality compares floats by bits, so -0 differs from 0 and a reload must give back the same bits.</summary>
+    /// <summary>Room for the text of any double.</summary>
+    public const int MaxNumberText = 32;
+
+    /// <summary>Writes the text of a number into <paramref name="into"/>; returns its length.</summary>
+    public int WriteNumber(Span<char> into)
+    {
+        Number.TryFormat(into, out int n, default, CultureInfo.InvariantCulture);
+        return n;
+    }
+
+    public static PreferenceValue Of(int value) => new(PreferenceKind.Int, value, 0f, 0d, null);
+    public static PreferenceValue Of(float value) => new(PreferenceKind.Float, 0, value, 0d, null);
+    public static PreferenceValue Of(string value) => new(PreferenceKind.String, 0, 0f, 0d, value);
+    public static PreferenceValue OfNumber(double value) => new(PreferenceKind.Number, 0, 0f, value, null);
+
+    /// <summary>Equality compares floats and numbers by bits, so -0 differs from 0 and a reload must give back the same bits.</summary>
     public bool Equals(PreferenceValue other)
         => Kind == other.Kind && Int == other.Int
            && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float)
-           && string.Equals(String, other.String, StringComparison.Ordinal);
+           && BitConverter.DoubleToInt64Bits(Number) == BitConverter.DoubleToInt64Bits(other.Number)
+           && string.Equals(_string, other._string, StringComparison.Ordinal);
 
-    public override int GetHashCode() => HashCode.Combine(Kind, Int, BitConverter.SingleToInt32Bits(Float), String);
+    public override int GetHashCode() => HashCode.Combine(Kind, Int, BitConverter.SingleToInt32Bits(Float), BitConverter.DoubleToInt64Bits(Number), _string);
 
     public override string ToString() => Kind switch
     {

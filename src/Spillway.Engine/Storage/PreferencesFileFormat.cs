@@ -97,14 +97,16 @@ internal static class PreferencesFileFormat
 
     private static void WriteSection(Utf8JsonWriter writer, string name, PreferenceKind kind, ReadOnlySpan<KeyValuePair<string, PreferenceValue>> sortedEntries)
     {
+        Span<char> text = stackalloc char[PreferenceValue.MaxNumberText];
         writer.WriteStartObject(name);
         foreach (var (key, value) in sortedEntries)
         {
-            if (value.Kind != kind) continue;
-            switch (kind)
+            if (value.Kind != kind && !(kind == PreferenceKind.String && value.Kind == PreferenceKind.Number)) continue;
+            switch (value.Kind)
             {
                 case PreferenceKind.Int: writer.WriteNumber(key, value.Int); break;
                 case PreferenceKind.Float: writer.WriteNumber(key, value.Float); break;
+                case PreferenceKind.Number: writer.WriteString(key, text[..value.WriteNumber(text)]); break;
                 default: writer.WriteString(key, value.String); break;
             }
         }

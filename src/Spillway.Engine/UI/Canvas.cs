@@ -99,6 +99,41 @@ public sealed class Canvas : Component
 
     public UiRect Rect { get; private set; } = null!;
 
+    /// <summary>Something the layout of this canvas reads changed since its last layout pass.</summary>
+    private bool _layoutChanged = true;
+    private int _laidScaler = -1, _laidMeasurer = -1;
+
+    /// <summary>Layout passes run over this canvas so far.</summary>
+    internal int LayoutPasses { get; private set; }
+
+    /// <summary>
+    /// Runs the layout pass over this canvas when something it reads changed: a size, a layout
+    /// component, a fitted label, what is shown or the order of children (<see cref="MarkLayoutChanged"/>),
+    /// the canvas size or the text measurer. A canvas that did not change keeps its layout.
+    /// </summary>
+    internal void LayoutIfChanged()
+    {
+        int scaler = UpdateScaler();
+        int measurer = _ui?.MeasurerVersion ?? 0;
+        if (!_layoutChanged && scaler == _laidScaler && measurer == _laidMeasurer) return;
+        // cleared first: what the pass itself changes is laid out again next time, until it settles
+        _layoutChanged = false;
+        _laidScaler = scaler;
+        _laidMeasurer = measurer;
+        LayoutPasses++;
+        if (_ui is not null) _ui.LayoutPasses++;
+        LayoutPass.Run(Node);
+    }
+
+    /// <summary>Marks the layout of the outermost canvas above (or on) <paramref name="node"/> as changed.</summary>
+    internal static void MarkLayoutChanged(Node node)
+    {
+        Canvas? root = null;
+        for (var n = node; n is not null; n = n.Parent)
+            if (n.GetComponent<Canvas>() is { } c) root = c;
+        if (root is not null) root._layoutChanged = true;
+    }
+
     /// <summary>True when no ancestor has a canvas.</summary>
     public bool IsRootCanvas
     {
@@ -148,7 +183,11 @@ public sealed class Canvas : Component
         _ui = UiSystem.For(Host);
     }
 
-    protected internal override void OnEnable() => _ui?.AddCanvas(this);
+    protected internal override void OnEnable()
+    {
+        _layoutChanged = true;
+        _ui?.AddCanvas(this);
+    }
 
     protected internal override void OnDisable() => _ui?.RemoveCanvas(this);
 

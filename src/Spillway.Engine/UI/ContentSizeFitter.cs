@@ -1,10 +1,10 @@
-using Spillway.Engine.Scene;
-
 namespace Spillway.Engine.UI;
 
 /// <summary>Sizes its rectangle to the preferred size of the layout group (or else the label) on the same node.</summary>
-public sealed class ContentSizeFitter : Component
+public sealed class ContentSizeFitter : LayoutComponent
 {
-    public FitMode HorizontalFit { get; set; }
-    public FitMode VerticalFit { get; set; }
+    private FitMode _horizontal, _vertical;
+
+    public FitMode HorizontalFit { get => _horizontal; set => Set(ref _horizontal, value); }
+    public FitMode VerticalFit { get => _vertical; set => Set(ref _vertical, value); }
 }

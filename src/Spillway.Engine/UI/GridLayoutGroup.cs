@@ -5,10 +5,14 @@ namespace Spillway.Engine.UI;
 /// <summary>Places children in cells of <see cref="CellSize"/>, row by row from the top-left.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
-    public Vector2 Spacing { get; set; }
-    public GridConstraint Constraint { get; set; }
-    public int ConstraintCount { get; set; } = 2;
+    private Vector2 _cellSize = new(100f, 100f), _spacing;
+    private GridConstraint _constraint;
+    private int _constraintCount = 2;
+
+    public Vector2 CellSize { get => _cellSize; set => Set(ref _cellSize, value); }
+    public Vector2 Spacing { get => _spacing; set => Set(ref _spacing, value); }
+    public GridConstraint Constraint { get => _constraint; set => Set(ref _constraint, value); }
+    public int ConstraintCount { get => _constraintCount; set => Set(ref _constraintCount, value); }
 
     private int Columns(float innerWidth, int n)
     {

@@ -34,13 +34,13 @@ public sealed class Label : UiGraphic
     private float _resolved;
     private float _lineHeight;
 
-    public string Text { get => _text; set { value ??= ""; if (!ReferenceEquals(_text, value) && _text != value) { _text = value; _settingsVersion++; } } }
+    public string Text { get => _text; set { value ??= ""; if (!ReferenceEquals(_text, value) && _text != value) { _text = value; Changed(); } } }
     public float FontSize { get => _fontSize; set => Set(ref _fontSize, value); }
     public float MinFontSize { get => _minFontSize; set => Set(ref _minFontSize, value); }
     public float LineSpacing { get => _lineSpacing; set => Set(ref _lineSpacing, value); }
     public bool Wrap { get => _wrap; set => Set(ref _wrap, value); }
     public bool ShrinkToFit { get => _shrink; set => Set(ref _shrink, value); }
-    public TextAnchor Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; _settingsVersion++; } } }
+    public TextAnchor Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; Changed(); } } }
 
     /// <summary>The font size the text is drawn at (below <see cref="FontSize"/> when shrunk to fit).</summary>
     public float ResolvedFontSize { get { Layout(); return _resolved; } }
@@ -218,6 +218,13 @@ public sealed class Label : UiGraphic
     private ITextMeasurer Measurer() =>
         Node?.Scene is { } scene ? UiSystem.For(scene.Host).TextMeasurer : HeadlessTextMeasurer.Instance;
 
-    private void Set(ref float field, float value) { if (field != value) { field = value; _settingsVersion++; } }
-    private void Set(ref bool field, bool value) { if (field != value) { field = value; _settingsVersion++; } }
+    private void Set(ref float field, float value) { if (field != value) { field = value; Changed(); } }
+    private void Set(ref bool field, bool value) { if (field != value) { field = value; Changed(); } }
+
+    /// <summary>The text or its settings changed: lines are broken again, and a fitter sizing the rectangle to the text fits it again.</summary>
+    private void Changed()
+    {
+        _settingsVersion++;
+        if (Node?.GetComponent<ContentSizeFitter>() is not null) Canvas.MarkLayoutChanged(Node);
+    }
 }

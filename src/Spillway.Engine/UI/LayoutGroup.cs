@@ -9,16 +9,19 @@ namespace Spillway.Engine.UI;
 /// controls them, in which case it sets their preferred size (or the full inner size when it also
 /// forces expansion). Runs as part of <see cref="UiSystem.Build"/>, before drawing and hit-testing.
 /// </summary>
-public abstract class LayoutGroup : Component
+public abstract class LayoutGroup : LayoutComponent
 {
     private protected readonly List<UiRect> Children = [];
+    private Padding _padding;
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+    private bool _controlWidth, _controlHeight, _expandWidth, _expandHeight;
 
-    public Padding Padding { get; set; }
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
-    public bool ChildControlWidth { get; set; }
-    public bool ChildControlHeight { get; set; }
-    public bool ChildForceExpandWidth { get; set; }
-    public bool ChildForceExpandHeight { get; set; }
+    public Padding Padding { get => _padding; set => Set(ref _padding, value); }
+    public TextAnchor ChildAlignment { get => _alignment; set => Set(ref _alignment, value); }
+    public bool ChildControlWidth { get => _controlWidth; set => Set(ref _controlWidth, value); }
+    public bool ChildControlHeight { get => _controlHeight; set => Set(ref _controlHeight, value); }
+    public bool ChildForceExpandWidth { get => _expandWidth; set => Set(ref _expandWidth, value); }
+    public bool ChildForceExpandHeight { get => _expandHeight; set => Set(ref _expandHeight, value); }
 
     /// <summary>Size the group wants for its children, padding included (from the last layout).</summary>
     public Vector2 PreferredSize { get; private protected set; }

@@ -9,7 +9,9 @@ public abstract class LinearLayoutGroup : LayoutGroup
 
     private protected LinearLayoutGroup(bool vertical) => _vertical = vertical;
 
-    public float Spacing { get; set; }
+    private float _spacing;
+
+    public float Spacing { get => _spacing; set => Set(ref _spacing, value); }
 
     private protected override Vector2 CalculatePreferred()
     {

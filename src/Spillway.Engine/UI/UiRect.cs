@@ -43,10 +43,10 @@ public sealed class UiRect : Component
 
     public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
     public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
-    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
+    public Vector2 Pivot { get => _pivot; set => SetPlacement(ref _pivot, value); }
 
     /// <summary>Place of the pivot relative to the anchor point, in the parent's units.</summary>
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => SetPlacement(ref _anchoredPosition, value); }
 
     /// <summary>Size added to the anchor span; with equal anchors it is the size.</summary>
     public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
@@ -76,7 +76,11 @@ public sealed class UiRect : Component
     }
 
     /// <summary>Extra scale about the pivot applied by press feedback (1 when idle).</summary>
-    public float PressScale { get => _pressScale; internal set => Set(ref _pressScale, value); }
+    public float PressScale
+    {
+        get => _pressScale;
+        internal set { if (_pressScale != value) { _pressScale = value; _propsVersion++; } } // drawn bigger, laid out the same
+    }
 
     /// <summary>Anchors at <paramref name="min"/>–<paramref name="max"/> with zero offsets: the rectangle is exactly the anchor span.</summary>
     public UiRect Stretch(Vector2 min, Vector2 max)
@@ -233,6 +237,7 @@ public sealed class UiRect : Component
         {
             _anchoredPosition = new Vector2(lp.X, lp.Y) - anchorRef;
             _propsVersion++;
+            if (PlacedByParent) Canvas.MarkLayoutChanged(Node);
         }
 
         var size = aMax - aMin + _sizeDelta;
@@ -280,5 +285,23 @@ public sealed class UiRect : Component
         if (field.Equals(value)) return;
         field = value;
         _propsVersion++;
+        Canvas.MarkLayoutChanged(Node);
     }
+
+    /// <summary>Sets where the rectangle sits, not its size: only a layout group placing it (which puts it back) lays out again.</summary>
+    private void SetPlacement(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        _propsVersion++;
+        if (PlacedByParent) Canvas.MarkLayoutChanged(Node);
+    }
+
+    private bool PlacedByParent => Node.Parent?.GetComponent<LayoutGroup>() is { Enabled: true };
+
+    // shown, hidden, added, removed or moved: what the layout of its canvas reads has changed
+    protected internal override void OnEnable() => Canvas.MarkLayoutChanged(Node);
+    protected internal override void OnDisable() => Canvas.MarkLayoutChanged(Node);
+    protected internal override void OnTransformParentChanged() => Canvas.MarkLayoutChanged(Node);
+    protected internal override void OnTransformChildrenChanged() => Canvas.MarkLayoutChanged(Node);
 }

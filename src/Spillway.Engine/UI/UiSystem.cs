@@ -60,6 +60,9 @@ public sealed class UiSystem
 
     public UiDrawList DrawList { get; } = new();
 
+    /// <summary>Canvases laid out so far (a canvas is laid out again only when something its layout reads changed).</summary>
+    public long LayoutPasses { get; internal set; }
+
     /// <summary>Root canvases drawn by the last <see cref="Build"/>, in draw order.</summary>
     public IReadOnlyList<Canvas> DrawnCanvases => _drawn;
 
@@ -121,7 +124,7 @@ public sealed class UiSystem
         for (int i = 0; i < _sorted.Count; i++)
         {
             var c = _sorted[i];
-            LayoutPass.Run(c.Node);
+            c.LayoutIfChanged();
             if (!c.UpdateMapping()) continue;
             _drawn.Add(c);
             Collect(c, c.Node, 1f, true, true, false, default, false);
@@ -144,7 +147,7 @@ public sealed class UiSystem
         if (r is null) return false;
         var canvas = r.RootCanvas;
         if (canvas is null || !canvas.IsActiveAndEnabled) return false;
-        LayoutPass.Run(canvas.Node);
+        canvas.LayoutIfChanged();
         return r.TryGetScreenRect(out rect);
     }
 

@@ -2,7 +2,8 @@ namespace Spillway.Game.Core;
 
 /// <summary>
 /// The one home of every manager's class-wide slot. Tests call <see cref="ResetAll"/> between
-/// cases so each starts with fresh managers; the game itself never resets it.
+/// cases so each starts with fresh managers and the reference tables as shipped; the game itself
+/// never resets it.
 /// </summary>
 public static class SingletonRegistry
 {
@@ -14,11 +15,12 @@ public static class SingletonRegistry
         lock (Gate) Resetters.Add(reset);
     }
 
-    /// <summary>Empties every class-wide slot; the next <c>Instance</c> read creates a new manager.</summary>
+    /// <summary>Empties every class-wide slot (the next <c>Instance</c> read creates a new manager) and puts the reference tables back as shipped.</summary>
     public static void ResetAll()
     {
         Action[] resets;
         lock (Gate) resets = Resetters.ToArray();
         foreach (var reset in resets) reset();
+        RefTables.RestoreShipped();
     }
 }

@@ -80,7 +80,7 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
     public void AddCoin(double money)
     {
         Gold = Gold + money;
-        Send.SendMsg(SendType.MissionValueAdd, [MissionType.Earn, money, CurrentWorldId]);
+        Send.SendMsg(SendType.MissionValueAdd, MissionType.Earn, money, CurrentWorldId);
     }
 
     /// <summary>Adds gold earned from <paramref name="source"/> and counts it in the statistics.</summary>
@@ -93,7 +93,7 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
     public void MinusCoin(double money)
     {
         Gold = Gold - money;
-        Send.SendMsg(SendType.MissionValueAdd, [MissionType.Spend, money, CurrentWorldId]);
+        Send.SendMsg(SendType.MissionValueAdd, MissionType.Spend, money, CurrentWorldId);
     }
 
     public void AddDiamond(double money) => Diamond = Diamond + money;

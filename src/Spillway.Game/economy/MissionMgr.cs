@@ -36,7 +36,7 @@ public sealed class MissionMgr : Singleton<MissionMgr>
 
     public void InitMsg()
     {
-        subs.On(SendType.MissionValueAdd, MissionValueAdd);
+        subs.On<MissionType, double, int>(SendType.MissionValueAdd, MissionValueAdd);
         subs.On(SendType.ResetFinishInit, ResetFinishInit);
     }
 
@@ -119,16 +119,6 @@ public sealed class MissionMgr : Singleton<MissionMgr>
         for (var i = 0; i < CurMissionList.Count; i++)
             if (CurMissionList[i].MissionType == type) return true;
         return false;
-    }
-
-    private void MissionValueAdd(object[] _objs)
-    {
-        if (_objs.Length < 3 || _objs[0] is not MissionType kind || _objs[1] is not double value || _objs[2] is not int factor)
-        {
-            GameLog.LogError("MissionValueAdd expects (MissionType, double, int); the message is ignored.");
-            return;
-        }
-        MissionValueAdd(kind, value, factor);
     }
 
     /// <summary>Advances the counter of <paramref name="kind"/> and every slot of that kind.</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 
@@ -20,11 +19,6 @@ public sealed class ADMgr : Singleton<ADMgr>
     public float doubleTimer;
     public bool autoInUse;
     public bool doubleInUse;
-
-    // RefreshADCount goes out every frame a boost runs: its argument arrays are built once and
-    // the boxed seconds are overwritten in place, so the countdown allocates nothing.
-    private readonly object[] _autoCountArgs = [ADType.AutoCollect, 0f];
-    private readonly object[] _doubleCountArgs = [ADType.DoubleGain, 0f];
 
     public void Init() => InitMsg();
 
@@ -78,20 +72,20 @@ public sealed class ADMgr : Singleton<ADMgr>
 
     public void UpdateCount(float deltaTime)
     {
-        if (autoInUse) Count(ref autoTimer, ref autoInUse, ADType.AutoCollect, _autoCountArgs, deltaTime);
-        if (doubleInUse) Count(ref doubleTimer, ref doubleInUse, ADType.DoubleGain, _doubleCountArgs, deltaTime);
+        if (autoInUse) Count(ref autoTimer, ref autoInUse, ADType.AutoCollect, deltaTime);
+        if (doubleInUse) Count(ref doubleTimer, ref doubleInUse, ADType.DoubleGain, deltaTime);
     }
 
-    private static void Count(ref float timer, ref bool inUse, ADType type, object[] countArgs, float deltaTime)
+    // RefreshADCount goes out every frame a boost runs: a typed send, so the countdown allocates nothing.
+    private static void Count(ref float timer, ref bool inUse, ADType type, float deltaTime)
     {
         timer -= deltaTime;
         if (timer <= 0f)
         {
             timer = 0f;
             inUse = false;
-            Send.SendMsg(SendType.UseAD, [false, type]);
+            Send.SendMsg(SendType.UseAD, false, type);
         }
-        Unsafe.Unbox<float>(countArgs[1]) = timer;
-        Send.SendMsg(SendType.RefreshADCount, countArgs);
+        Send.SendMsg(SendType.RefreshADCount, type, timer);
     }
 }

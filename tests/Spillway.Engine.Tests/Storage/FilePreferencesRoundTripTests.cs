@@ -52,6 +52,43 @@ public sealed class FilePreferencesRoundTripTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.0, "0")]
+    [InlineData(-0.0, "-0")]
+    [InlineData(1234.5, "1234.5")]
+    [InlineData(0.1 + 0.2, "0.30000000000000004")]
+    [InlineData(1e21, "1E+21")]
+    [InlineData(-2.5e-300, "-2.5E-300")]
+    public void Numbers_are_read_and_saved_as_their_invariant_text(double value, string text)
+    {
+        var prefs = Open();
+        prefs.SetString("n", "old");
+        prefs.SetNumber("n", value);
+        Assert.Equal(text, prefs.GetString("n"));
+        Assert.True(prefs.HasKey("n"));
+        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), text);
+        using var reopened = SaveAndReopen(prefs);
+        Assert.Equal(text, reopened.GetString("n"));
+    }
+
+    [Fact]
+    public void Setting_the_same_number_again_is_no_change_and_a_number_is_a_string_in_the_file()
+    {
+        using var prefs = Open();
+        prefs.SetNumber("n", 42.25);
+        Assert.True(prefs.Flush());
+        prefs.SetNumber("n", 42.25);
+        Assert.False(prefs.IsDirty);
+        prefs.SetNumber("n", 42.5);
+        Assert.True(prefs.IsDirty);
+
+        var encoded = PreferencesFileFormat.Encode(prefs.Snapshot(), 1);
+        Assert.True(PreferencesFileFormat.TryDecode(encoded, out _, out var decoded, out string problem), problem);
+        Assert.Equal(PreferenceValue.Of("42.5"), decoded["n"]);
+        Assert.Throws<ArgumentException>(() => prefs.SetNumber("n", double.NaN));
+        Assert.Equal("42.5", prefs.GetString("n"));
+    }
+
+    [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]

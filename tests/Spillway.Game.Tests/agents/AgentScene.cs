@@ -11,14 +11,7 @@ namespace Spillway.Game.Tests.Agents;
 /// <summary>A headless host bound to the game's context, with the object pool ready.</summary>
 public sealed class AgentScene
 {
-    public GameHost Host { get; } = new(new HeadlessBackend());
-
-    public AgentScene()
-    {
-        SingletonRegistry.ResetAll();
-        GameContext.Instance.Bind(Host, new MemoryPreferences());
-        ObjectPool.Instance.Init();
-    }
+    public GameHost Host { get; } = GameHarness.Build().WithHost().Then(static _ => ObjectPool.Instance.Init()).Create().Host;
 
     public Node Add(string name, Vector3 position = default)
     {

@@ -22,7 +22,8 @@ public class CurrencyMgrTests
 
     private sealed class Recorder(string name, List<string> into, List<object[]>? args)
     {
-        public void Handle(object[] objs) { into.Add(name); args?.Add(objs); }
+        // a copy: the array is only the handler's to read while it runs
+        public void Handle(object[] objs) { into.Add(name); args?.Add([.. objs]); }
     }
 
     [Fact]

@@ -84,20 +84,12 @@ public sealed class ShopTests
 
         var row = new RefShop { ItemId = 99, UnLockType = UnLockType.Diamond, ItemType = ItemType.Boost, Param = 10, Value = 77, Desc = "?" };
         RefShop.cacheMap[99] = row;
-        try
-        {
-            Shop.InitList();
-            game.Currency.AddDiamond(10);
-            Shop.TryUnLockItem(99);
-            Assert.Equal(10, game.Currency.Diamond);
-            Assert.Empty(delivered);
-            Assert.Contains("BoostInfo is null!", game.Problems());
-        }
-        finally
-        {
-            RefShop.cacheMap.Remove(99);
-            Shop.InitList();
-        }
+        Shop.InitList();
+        game.Currency.AddDiamond(10);
+        Shop.TryUnLockItem(99);
+        Assert.Equal(10, game.Currency.Diamond);
+        Assert.Empty(delivered);
+        Assert.Contains("BoostInfo is null!", game.Problems());
     }
 
     [Fact]

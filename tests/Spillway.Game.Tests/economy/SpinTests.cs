@@ -25,13 +25,6 @@ public sealed class SpinTests
         SpinMgr.Instance.InitDic();
     }
 
-    private static void RestoreTable()
-    {
-        RefSpin.cacheMap.Clear();
-        RefDataMgr.Instance.InitBasic();
-        SpinMgr.Instance.InitDic();
-    }
-
     [Theory]
     [InlineData(1, 1)]
     [InlineData(50, 1)]
@@ -42,14 +35,10 @@ public sealed class SpinTests
     public void The_draw_walks_the_weights_in_table_order(long r, int prize)
     {
         UseTable((RewardType.Coin, 60, 50), (RewardType.Diamond, 5, 30), (RewardType.Coin, 600, 20));
-        try
-        {
-            GameContext.Instance.Bind(game.Prefs, game.Clock, random: new QueuedRandom(r));
-            Assert.Equal(100, SpinMgr.Instance.totalProbability);
-            Assert.Equal(["50.00%", "30.00%", "20.00%"], SpinMgr.Instance.infoList.ConvertAll(s => s.GetRateStr()));
-            Assert.Equal(prize, SpinMgr.Instance.GetSpinIndex());
-        }
-        finally { RestoreTable(); }
+        GameContext.Instance.Bind(game.Prefs, game.Clock, random: new QueuedRandom(r));
+        Assert.Equal(100, SpinMgr.Instance.totalProbability);
+        Assert.Equal(["50.00%", "30.00%", "20.00%"], SpinMgr.Instance.infoList.ConvertAll(s => s.GetRateStr()));
+        Assert.Equal(prize, SpinMgr.Instance.GetSpinIndex());
     }
 
     [Fact]
@@ -73,8 +62,7 @@ public sealed class SpinTests
     public void An_empty_wheel_draws_nothing()
     {
         UseTable();
-        try { Assert.Equal(0, SpinMgr.Instance.GetSpinIndex()); }
-        finally { RestoreTable(); }
+        Assert.Equal(0, SpinMgr.Instance.GetSpinIndex());
     }
 
     [Fact]

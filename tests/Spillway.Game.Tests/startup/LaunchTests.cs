@@ -13,19 +13,17 @@ namespace Spillway.Game.Tests.Startup;
 [Collection(GameSingletonsCollection.Name)]
 public class LaunchTests
 {
-    private readonly HeadlessBackend _backend = new();
-    private readonly MemoryPreferences _prefs = new();
-    private readonly MemoryLogSink _logLines = new();
+    private readonly HeadlessBackend _backend;
+    private readonly MemoryPreferences _prefs;
+    private readonly MemoryLogSink _logLines;
     private readonly GameHost _host;
     private readonly Launch _launch;
     private readonly List<string> _trace = [];
 
     public LaunchTests()
     {
-        SingletonRegistry.ResetAll();
-        var log = new Logger();
-        log.AddSink(_logLines);
-        _host = new GameHost(_backend, new FakeClock(), log, randomSeed: 1);
+        var game = GameHarness.Build().WithClock(new FakeClock()).WithHost(seed: 1).Create();
+        (_backend, _prefs, _logLines, _host) = (game.Backend, game.Prefs, game.Log, game.Host);
         _prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1); // consent given on an earlier run
         _launch = Launch.CreateIn(_host, _prefs);
         _launch.OnInitStep = _trace.Add;

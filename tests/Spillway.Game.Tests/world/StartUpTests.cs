@@ -21,12 +21,8 @@ public sealed class StartUpTests
         prefs.SetInt("Bam_1_0_FLOOR_LEVEL", 1);
         prefs.SetInt("1_UpgradeLv", 2);
         prefs.SetInt("agreeUserAgreement", 1); // consent given on an earlier run
-        SingletonRegistry.ResetAll();
-        var clock = new FakeClock(TestGame.Epoch);
-        var sink = new MemoryLogSink();
-        var log = new Logger();
-        log.AddSink(sink);
-        var host = new GameHost(new HeadlessBackend(), clock, log);
+        var game = GameHarness.Build().WithStore(prefs).WithHost().Create();
+        var (clock, sink, host) = (game.Clock, game.Log, game.Host);
         Launch.CreateIn(host, prefs);
 
         for (var i = 0; i < 40 && GameStateMgr.Instance.curState != GameState.Main; i++) host.Tick(0.1f);

@@ -35,8 +35,8 @@ public sealed class CarMgr : Singleton<CarMgr>
         subs.On(SendType.FactoryUpgradeSuccess, FactoryUpgradeSuccess);
         subs.On(SendType.RecycleAllPeople, RecycleAllPeople);
         subs.On(SendType.ChangeFinish, ChangeFinish);
-        subs.On(SendType.EnableTruckWaitUI, EnableTruckWaitUI);
-        subs.On(SendType.RefreshTruckWaitTime, RefreshTruckWaitTime);
+        subs.On<int, bool>(SendType.EnableTruckWaitUI, EnableTruckWaitUI);
+        subs.On<int, float>(SendType.RefreshTruckWaitTime, RefreshTruckWaitTime);
     }
 
     public void Clear() => subs.Dispose();
@@ -252,17 +252,19 @@ public sealed class CarMgr : Singleton<CarMgr>
 
     private void ChangeFinish(object[] _objs) => RefreshView();
 
-    private void EnableTruckWaitUI(object[] _objs)
+    private void EnableTruckWaitUI(int bay, bool show)
     {
-        if (_objs.Length < 2 || _objs[0] is not int bay || _objs[1] is not bool show) return;
         if (waitUI is not null && (uint)bay < (uint)waitUI.ChildCount) waitUI.GetChild(bay).SetActive(show);
     }
 
-    private void RefreshTruckWaitTime(object[] _objs)
+    private void RefreshTruckWaitTime(int bay, float seconds)
     {
-        if (_objs.Length < 2 || _objs[0] is not int bay || _objs[1] is not float seconds) return;
         if (waitUI is null || (uint)bay >= (uint)waitUI.ChildCount) return;
         var text = waitUI.GetChild(bay).Find("txtTime")?.GetComponent<Label>();
-        if (text is not null) text.Text = ToolMgr.GetTimeDesc(seconds, true);
+        if (text is null) return;
+        if (waitTexts.Length < waitUI.ChildCount) Array.Resize(ref waitTexts, waitUI.ChildCount);
+        text.Text = (waitTexts[bay] ??= new ShownText()).Time(seconds, true);
     }
+
+    private ShownText?[] waitTexts = [];
 }

@@ -44,6 +44,7 @@ public sealed class TruckProxy : Component
 
     public Node? battery, submitPoint, dollar, trigger, moneyPoint, truckMoney, clickTip;
     public Label? textEfficiency;
+    private readonly ShownText efficiencyText = new();
     public Animator? horse, carriage;
     public MoveRotateProxy rotate = null!;
     /// <summary><see cref="RefreshBattery"/>, for the flights of the batteries sent to this truck.</summary>
@@ -52,8 +53,6 @@ public sealed class TruckProxy : Component
     private TimerState<TruckState> waitTime = null!;
     private Vector3[] _path = [];
     private readonly object[] _self = new object[1];
-    private readonly object[] _waitUi = new object[2];
-    private readonly object[] _waitTimeArgs = new object[2];
 
     protected override void Awake()
     {
@@ -252,16 +251,12 @@ public sealed class TruckProxy : Component
 
     private void SendWaitTime()
     {
-        _waitTimeArgs[0] = truckIndex;
-        _waitTimeArgs[1] = OUT_DURATION - waitTime.GetTime(TimerEnum.Truck_Wait);
-        Send.SendMsg(SendType.RefreshTruckWaitTime, _waitTimeArgs);
+        Send.SendMsg(SendType.RefreshTruckWaitTime, truckIndex, OUT_DURATION - waitTime.GetTime(TimerEnum.Truck_Wait));
     }
 
     private void EnableWaitUI(bool enable)
     {
-        _waitUi[0] = truckIndex;
-        _waitUi[1] = enable;
-        Send.SendMsg(SendType.EnableTruckWaitUI, _waitUi);
+        Send.SendMsg(SendType.EnableTruckWaitUI, truckIndex, enable);
     }
 
     private void DriveInto()
@@ -293,7 +288,7 @@ public sealed class TruckProxy : Component
         collectFlag = 0;
         ShowCollect(true);
         if (textEfficiency is not null)
-            textEfficiency.Text = ToolMgr.ACNum(FactoryUpgradeMgr.Instance.GetTruckIncome(maxCapacity), false, 3);
+            textEfficiency.Text = efficiencyText.Amount(FactoryUpgradeMgr.Instance.GetTruckIncome(maxCapacity), false, 3);
         Send.SendMsg(SendType.RefreshFactoryTip);
     }
 

@@ -28,6 +28,33 @@ public sealed class SubscriptionScope : IDisposable
         _held.Add(new Held(null, type, handler));
     }
 
+    /// <summary>Registers the typed <paramref name="handler"/> on the bus for <paramref name="type"/>.</summary>
+    public void On<T1>(SendType type, Action<T1> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (Holds(null, type, handler)) return;
+        Send.RegisterMsg(type, handler);
+        _held.Add(new Held(null, type, handler));
+    }
+
+    /// <inheritdoc cref="On{T1}(SendType, Action{T1})"/>
+    public void On<T1, T2>(SendType type, Action<T1, T2> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (Holds(null, type, handler)) return;
+        Send.RegisterMsg(type, handler);
+        _held.Add(new Held(null, type, handler));
+    }
+
+    /// <inheritdoc cref="On{T1}(SendType, Action{T1})"/>
+    public void On<T1, T2, T3>(SendType type, Action<T1, T2, T3> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (Holds(null, type, handler)) return;
+        Send.RegisterMsg(type, handler);
+        _held.Add(new Held(null, type, handler));
+    }
+
     /// <summary>Adds <paramref name="listener"/> to <paramref name="signal"/>; a missing signal (a widget the layout lacks) is skipped.</summary>
     public void On(Signal? signal, Action listener)
     {
@@ -52,7 +79,8 @@ public sealed class SubscriptionScope : IDisposable
         for (int i = _held.Count - 1; i >= 0; i--)
         {
             var held = _held[i];
-            if (held.Source is null) Send.UnregisterMsg(held.Type, (BroadcastCallBack)held.Handler);
+            if (held.Source is null && held.Handler is BroadcastCallBack callback) Send.UnregisterMsg(held.Type, callback);
+            else if (held.Source is null) Send.Instance.RemoveHandler(held.Type, held.Handler);
             else held.Source.RemoveListener(held.Handler);
         }
         _held.Clear();

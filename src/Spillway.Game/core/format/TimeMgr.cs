@@ -140,12 +140,11 @@ public sealed class TimeMgr : Singleton<TimeMgr>
         {
             countTime = 0;
             CountMinute += 1;
-            Send.SendMsg(SendType.MissionValueAdd, playTimeArgs);
+            Send.SendMsg(SendType.MissionValueAdd, MissionType.PlayTime, 1.0, 0);
         }
     }
 
     private readonly object[] dayLeftArgs = [""];
-    private readonly object[] playTimeArgs = [MissionType.PlayTime, 1.0, 0];
 
     private static double SecondIncome => Hooks.World.SecondIncome;
 

@@ -30,6 +30,7 @@ public sealed class RefDataMgr : BaseRefDataMgr<RefDataMgr>
         LoadGeneric(RefDescItem.cacheMap);
         LoadGeneric(RefGate.cacheMap);
         basicLoaded = true;
+        RefTables.KeepIfShipped(GameContext.Instance.Resources);
     }
 
     /// <summary>True once <see cref="InitBasic"/> has loaded every table, the language table included.</summary>

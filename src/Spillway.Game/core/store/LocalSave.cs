@@ -55,7 +55,7 @@ public static class LocalSave
             GameLog.LogError($"LocalSave: refused to store {value} under '{key}'; only finite numbers are kept.");
             return;
         }
-        Prefs.SetString(key, DoubleText(value));
+        Prefs.SetNumber(key, value); // kept as a number: its text is made when the store is saved
     }
 
     /// <summary>The double's default text in the game culture (shortest round-trip form, 1E+21 for large values).</summary>

@@ -19,6 +19,7 @@ public sealed class BottomPanelProxy
     public const string NEW_WORLD_WINDOW = "NewWorldWindow";
 
     public readonly Node go;
+    private readonly LayoutBinding bottom;
     public Button? btnShop, btnMission, btnCollect, btnNext, btnPre, btnUpgrade, btnAchievement;
     public Label? txtCoin, txtAchTip, txtMissionTip;
     public Node? achTipTR, missionTipTR;
@@ -29,9 +30,10 @@ public sealed class BottomPanelProxy
 
     private readonly SubscriptionScope subs = new();
 
-    public BottomPanelProxy(Node go)
+    public BottomPanelProxy(LayoutBinding bottom)
     {
-        this.go = go;
+        go = bottom.Root;
+        this.bottom = bottom;
         btnShop = Bind("btnShop", () => Open(SHOP_WINDOW));
         btnMission = Bind("btnMission", () => Open(MISSION_WINDOW));
         btnUpgrade = Bind("btnUpgrade", () => Open(UPGRADE_WINDOW));
@@ -39,18 +41,18 @@ public sealed class BottomPanelProxy
         btnCollect = Bind("btnCollect", OnCollect);
         btnPre = Bind("btnPre", OnPre);
         btnNext = Bind("btnNext", OnNext);
-        txtCoin = go.Find("btnCollect/txtCoin")?.GetComponent<Label>();
-        missionTipTR = go.Find("btnMission/tip");
-        txtMissionTip = go.Find("btnMission/tip/Text")?.GetComponent<Label>();
-        achTipTR = go.Find("btnAchievement/tip");
-        txtAchTip = go.Find("btnAchievement/tip/Text")?.GetComponent<Label>();
-        psCoin = go.Find("btnCollect/psCoin");
+        txtCoin = bottom.Get<Label>("btnCollect/txtCoin");
+        missionTipTR = bottom.Node("btnMission/tip");
+        txtMissionTip = bottom.Get<Label>("btnMission/tip/Text");
+        achTipTR = bottom.Node("btnAchievement/tip");
+        txtAchTip = bottom.Get<Label>("btnAchievement/tip/Text");
+        psCoin = bottom.Node("btnCollect/psCoin");
     }
 
-    private Button? Bind(string path, Action onClick)
+    private Button Bind(string path, Action onClick)
     {
-        var b = go.Find(path)?.GetComponent<Button>();
-        b?.OnClick.AddListener(onClick);
+        var b = bottom.Get<Button>(path);
+        b.OnClick.AddListener(onClick);
         return b;
     }
 

@@ -12,12 +12,12 @@ public sealed class CEOPanelProxy
     public readonly Button? btnCEO;
     private readonly Node go;
 
-    public CEOPanelProxy(Node go)
+    public CEOPanelProxy(LayoutBinding ceo)
     {
-        this.go = go;
-        rectTr = go.GetComponent<UiRect>();
-        btnCEO = go.Find("btnCEO")?.GetComponent<Button>();
-        btnCEO?.OnClick.AddListener(OnClick);
+        go = ceo.Root;
+        rectTr = ceo.Get<UiRect>();
+        btnCEO = ceo.Get<Button>("btnCEO");
+        btnCEO.OnClick.AddListener(OnClick);
     }
 
     public void Refresh() => go.SetActive(WindowCatalog.Has(CEO_WINDOW));

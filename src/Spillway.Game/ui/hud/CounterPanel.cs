@@ -17,19 +17,20 @@ public sealed class CounterPanel
     public float cellWidth, cellHeight, cellPadding;
 
     private readonly SubscriptionScope subs = new();
+    private readonly ShownText boostTime = new(), doubleGainTime = new();
 
-    public CounterPanel(Node itemGO)
+    public CounterPanel(LayoutBinding counter)
     {
-        this.itemGO = itemGO;
-        rectTransform = itemGO.GetComponent<UiRect>()!;
-        boost = itemGO.Find("Boost");
-        txtBoost = itemGO.Find("Boost/Text")?.GetComponent<Label>();
-        doubleGain = itemGO.Find("AutoCollect");
-        txtDoubleGain = itemGO.Find("AutoCollect/Text")?.GetComponent<Label>();
-        var cell = boost?.GetComponent<UiRect>();
-        cellWidth = cell?.SizeDelta.X ?? 0f;
-        cellHeight = cell?.SizeDelta.Y ?? 0f;
-        cellPadding = itemGO.GetComponent<VerticalLayoutGroup>()?.Spacing ?? 0f;
+        itemGO = counter.Root;
+        rectTransform = counter.Get<UiRect>();
+        boost = counter.Node("Boost");
+        txtBoost = counter.Get<Label>("Boost/Text");
+        doubleGain = counter.Node("AutoCollect");
+        txtDoubleGain = counter.Get<Label>("AutoCollect/Text");
+        var cell = counter.Get<UiRect>("Boost");
+        cellWidth = cell.SizeDelta.X;
+        cellHeight = cell.SizeDelta.Y;
+        cellPadding = counter.Get<VerticalLayoutGroup>().Spacing;
     }
 
     public void OnPreOpen()
@@ -43,7 +44,7 @@ public sealed class CounterPanel
     public void InitMsg()
     {
         subs.On(SendType.UseAD, UseAD);
-        subs.On(SendType.RefreshADCount, RefreshADCount);
+        subs.On<ADType, float>(SendType.RefreshADCount, RefreshADCount);
     }
 
     public void ClearMsg() => subs.Dispose();
@@ -59,11 +60,9 @@ public sealed class CounterPanel
         row?.SetActive(started);
     }
 
-    private void RefreshADCount(object[] _objs)
+    private void RefreshADCount(ADType type, float seconds)
     {
-        if (_objs.Length < 2 || _objs[0] is not ADType type) return;
-        float seconds = _objs[1] switch { float f => f, double d => (float)d, int i => i, _ => 0f };
         var text = type == ADType.DoubleGain ? txtBoost : type == ADType.AutoCollect ? txtDoubleGain : null;
-        if (text is not null) text.Text = ToolMgr.GetTimeDesc(seconds, true);
+        if (text is not null) text.Text = (text == txtBoost ? boostTime : doubleGainTime).Time(seconds, true);
     }
 }

@@ -21,6 +21,7 @@ public sealed class FlyRewardProxy
     public const float SHOW_TIME = 5.0f;
     public const float ENTER_TIME = 2f;
     public const float HOVER_REPEAT = 7f;
+    public const int BONUS_MODELS = 3;
 
     public int dir = 1;
     public float startTime;
@@ -46,16 +47,14 @@ public sealed class FlyRewardProxy
 
     private readonly SubscriptionScope subs = new();
 
-    public FlyRewardProxy(Node go)
+    public FlyRewardProxy(LayoutBinding flyer)
     {
-        this.go = go;
+        go = flyer.Root;
         tweens = new GameHostTweens(go);
-        btnReward = go.GetComponent<Button>();
-        btnReward?.OnClick.AddListener(OnTap);
-        var fly = go.Find("fly");
-        if (fly is not null)
-            for (int i = 1; i <= 3; i++)
-                if (fly.Find("Bonus_" + i) is { } model) rewardModelList.Add(model);
+        btnReward = flyer.Get<Button>();
+        btnReward.OnClick.AddListener(OnTap);
+        // the models the flyer carries, one shown by the reward it offers
+        for (int i = 1; i <= BONUS_MODELS; i++) rewardModelList.Add(flyer.Node("fly/Bonus_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         onEntered = StartHover;
         hoverStep = Hover;
     }

@@ -33,14 +33,14 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
 
     public override void InitCtrl()
     {
-        if (FindNode("Root/Top") is { } top) topPanelProxy = new TopPanelProxy(top);
-        if (FindNode("Root/Bottom") is { } bottom) bottomPanelProxy = new BottomPanelProxy(bottom);
-        if (FindNode("Root/Button") is { } fly) flyRewardProxy = new FlyRewardProxy(fly);
-        tipFactoryGO = FindNode("Root/TipFactory");
-        tipFactoryArrow = tipFactoryGO?.Find("Arrow");
-        if (tipFactoryGO is not null) defaultScale = tipFactoryGO.LocalScale;
-        btnTipFactory = tipFactoryGO?.GetComponent<Button>();
-        btnTipFactory?.OnClick.AddListener(OnTipFactory);
+        var widgets = Widgets;
+        topPanelProxy = new TopPanelProxy(widgets.Group("Root/Top"));
+        bottomPanelProxy = new BottomPanelProxy(widgets.Group("Root/Bottom"));
+        flyRewardProxy = new FlyRewardProxy(widgets.Group("Root/Button"));
+        tipFactoryGO = widgets.Node("Root/TipFactory");
+        tipFactoryArrow = widgets.Node("Root/TipFactory/Arrow");
+        defaultScale = tipFactoryGO.LocalScale;
+        btnTipFactory = Bind("Root/TipFactory", OnTipFactory);
     }
 
     public override void OnPreOpen()

@@ -43,10 +43,11 @@ public sealed class OfferPointer : Component
 
     protected override void Awake()
     {
-        _arrow = Node.Find(ARROW);
-        _head = Node.Find(HEAD);
-        _arrowRect = _arrow?.GetComponent<UiRect>();
-        _arrow?.GetComponent<Button>()?.OnClick.AddListener(OnArrowClick);
+        var widgets = new LayoutBinding(Node, nameof(MainWindow) + "/" + Node.Name);
+        _arrowRect = widgets.Get<UiRect>(ARROW);
+        _arrow = _arrowRect.Node;
+        _head = widgets.Node(HEAD);
+        widgets.Get<Button>(ARROW).OnClick.AddListener(OnArrowClick);
         PanelRoot.SetActive(_arrow, false);
     }
 

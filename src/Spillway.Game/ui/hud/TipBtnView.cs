@@ -23,9 +23,10 @@ public sealed class TipBtnView
     {
         this.go = go;
         this.tipPanel = tipPanel;
-        btnTip = go.GetComponent<Button>();
-        imgIcon = go.Find(ICON_PATH)?.GetComponent<Image>();
-        btnTip?.OnClick.AddListener(OnClick);
+        var button = new LayoutBinding(go, TipPanelProxy.TIP_BUTTON);
+        btnTip = button.Get<Button>();
+        imgIcon = button.Get<Image>(ICON_PATH);
+        btnTip.OnClick.AddListener(OnClick);
     }
 
     /// <summary>Puts <paramref name="tip"/> on the button, last in the column.</summary>

@@ -26,15 +26,15 @@ public sealed class TipPanelProxy
 
     private readonly SubscriptionScope subs = new();
 
-    public TipPanelProxy(Node go)
+    public TipPanelProxy(LayoutBinding tips)
     {
-        this.go = go;
-        rectTr = go.GetComponent<UiRect>()!;
-        gridLayout = go.GetComponent<VerticalLayoutGroup>();
-        template = go.Find(TEMPLATE_NAME);
-        template?.SetActive(false);
-        cellHeight = template?.GetComponent<UiRect>()?.SizeDelta.Y ?? 0f;
-        spacing = gridLayout?.Spacing ?? 0f;
+        go = tips.Root;
+        rectTr = tips.Get<UiRect>();
+        gridLayout = tips.Get<VerticalLayoutGroup>();
+        template = tips.Node(TEMPLATE_NAME);
+        template.SetActive(false);
+        cellHeight = tips.Get<UiRect>(TEMPLATE_NAME).SizeDelta.Y;
+        spacing = gridLayout.Spacing;
         SetHeight(0);
     }
 

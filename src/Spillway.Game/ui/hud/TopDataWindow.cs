@@ -105,14 +105,16 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     private void GoldChange(object[] _objs) => RefreshGold();
     private void DiamondChange(object[] _objs) => RefreshDiamond();
 
+    private readonly ShownText goldText = new(), diamondText = new();
+
     private void RefreshGold()
     {
-        if (txtGold is not null) txtGold.Text = ToolMgr.ACNum(CurrencyMgr.Instance.Gold, false, 3);
+        if (txtGold is not null) txtGold.Text = goldText.Amount(CurrencyMgr.Instance.Gold, false, 3);
     }
 
     private void RefreshDiamond()
     {
-        if (txtDiamond is not null) txtDiamond.Text = ToolMgr.ACNum(CurrencyMgr.Instance.Diamond, false, 3);
+        if (txtDiamond is not null) txtDiamond.Text = diamondText.Amount(CurrencyMgr.Instance.Diamond, false, 3);
     }
 
     private void OpenShop()

@@ -29,21 +29,21 @@ public sealed class TopPanelProxy
 
     private readonly SubscriptionScope subs = new();
 
-    public TopPanelProxy(Node go)
+    public TopPanelProxy(LayoutBinding top)
     {
-        this.go = go;
-        btnSpin = go.Find("btnSpin")?.GetComponent<Button>();
-        btnPort = go.Find("btnPort")?.GetComponent<Button>();
-        btnMultiple = go.Find("btnMultiple")?.GetComponent<Button>();
-        txtMultiple = go.Find("btnMultiple/txtMultiple")?.GetComponent<Label>();
-        multipleGlyph = go.Find("btnMultiple/Glyph")?.GetComponent<UiRect>();
-        portTipGO = go.Find("btnPort/tip");
-        if (go.Find("CEO") is { } ceo) ceoPanelProxy = new CEOPanelProxy(ceo);
-        if (go.Find("Counter") is { } counter) timePanelProxy = new CounterPanel(counter);
-        if (go.Find("Tip") is { } tip) tipPanelProxy = new TipPanelProxy(tip);
-        btnSpin?.OnClick.AddListener(OnSpin);
-        btnMultiple?.OnClick.AddListener(OnMultiple);
-        btnPort?.OnClick.AddListener(OnPort);
+        go = top.Root;
+        btnSpin = top.Get<Button>("btnSpin");
+        btnPort = top.Get<Button>("btnPort");
+        btnMultiple = top.Get<Button>("btnMultiple");
+        txtMultiple = top.Get<Label>("btnMultiple/txtMultiple");
+        multipleGlyph = top.Get<UiRect>("btnMultiple/Glyph");
+        portTipGO = top.Node("btnPort/tip");
+        ceoPanelProxy = new CEOPanelProxy(top.Group("CEO"));
+        timePanelProxy = new CounterPanel(top.Group("Counter"));
+        tipPanelProxy = new TipPanelProxy(top.Group("Tip"));
+        btnSpin.OnClick.AddListener(OnSpin);
+        btnMultiple.OnClick.AddListener(OnMultiple);
+        btnPort.OnClick.AddListener(OnPort);
     }
 
     public void OnPreOpen()

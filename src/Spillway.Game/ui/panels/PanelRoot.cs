@@ -21,15 +21,6 @@ public static class PanelRoot
         return prefab is null ? anchor : prefab.Instantiate(anchor);
     }
 
-    /// <summary>The button at <paramref name="path"/> with its face image (the "Face" child, or itself) and its shadow image.</summary>
-    public static Button? FindButton(Node root, string path, out Image? face, out Image? shadow)
-    {
-        var btn = root.Find(path)?.GetComponent<Button>();
-        shadow = btn?.Node.GetComponent<Image>();
-        face = (btn?.Node.Find("Face") ?? btn?.Node)?.GetComponent<Image>();
-        return btn;
-    }
-
     /// <summary>Activates or deactivates <paramref name="node"/> only when that changes something.</summary>
     public static void SetActive(Node? node, bool active)
     {

@@ -13,6 +13,7 @@ public sealed class TipAnim : Component
     public const string CAN_UPGRADE = "CanUpgrade";
     public const float BOB_HEIGHT = 8f;
     public const float BOB_SPEED = 6f;
+    public const string ARROW = "Arrow";
 
     public Node? arrow;
     private UiRect? arrowRect;
@@ -33,13 +34,10 @@ public sealed class TipAnim : Component
 
     protected override void Awake()
     {
-        arrow ??= Node.Find("Arrow");
-        if (arrow is not null)
-        {
-            arrowRect = arrow.GetComponent<UiRect>();
-            rest = arrowRect?.AnchoredPosition ?? Vector2.Zero;
-            arrow.SetActive(canUpgrade);
-        }
+        arrowRect = new LayoutBinding(Node, DamUI.DAM_PANEL + "/" + Node.Name).Get<UiRect>(ARROW);
+        arrow = arrowRect.Node;
+        rest = arrowRect.AnchoredPosition;
+        arrow.SetActive(canUpgrade);
     }
 
     protected override void Update()

@@ -253,27 +253,22 @@ public abstract class BaseWindow : Component
     /// <summary>Plays the click sound every window button makes.</summary>
     protected static void PlayClick() => Hooks.Sound.PlaySound(CLICK_SOUND, 1f, SoundVolumType.Loud);
 
+    /// <summary>
+    /// This window's layout, for binding its widgets by path in <see cref="InitCtrl"/>; a widget the
+    /// layout lacks fails there, naming the window and the path.
+    /// </summary>
+    protected LayoutBinding Widgets => new(Node, WindowName);
+
     /// <summary>The button at <paramref name="path"/> under this window, with <paramref name="onClick"/> bound.</summary>
-    protected Button? Bind(string path, Action onClick)
+    protected Button Bind(string path, Action onClick)
     {
-        var button = Find<Button>(path);
-        button?.OnClick.AddListener(onClick);
+        var button = Widgets.Get<Button>(path);
+        button.OnClick.AddListener(onClick);
         return button;
     }
 
-    /// <summary>The component <typeparamref name="T"/> of the node at <paramref name="path"/>, logged when missing.</summary>
-    protected T? Find<T>(string path) where T : class
-    {
-        var node = Node.Find(path);
-        var c = node?.GetComponent<T>();
-        if (c is null) GameLog.LogError($"{WindowName}: no {typeof(T).Name} at '{path}'");
-        return c;
-    }
+    /// <summary>The component <typeparamref name="T"/> of the node at <paramref name="path"/>.</summary>
+    protected T Find<T>(string path) where T : Component => Widgets.Get<T>(path);
 
-    protected Node? FindNode(string path)
-    {
-        var node = Node.Find(path);
-        if (node is null) GameLog.LogError($"{WindowName}: no node at '{path}'");
-        return node;
-    }
+    protected Node FindNode(string path) => Widgets.Node(path);
 }

@@ -25,12 +25,15 @@ public readonly struct LayoutBinding
     public Node Root { get; }
     public string Layout { get; }
 
+    /// <summary>The layout a view component sits on, named after its node and the view.</summary>
+    public static LayoutBinding Of(Component view) => new(view.Node, view.Node.Name + " (" + view.GetType().Name + ")");
+
     /// <summary>The node at <paramref name="path"/> (relative to the root).</summary>
     public Node Node(string path) => Root.Find(path) ?? throw Missing(path, "node");
 
     /// <summary>The component <typeparamref name="T"/> of the node at <paramref name="path"/>.</summary>
     public T Get<T>(string path) where T : Component =>
-        Node(path).GetComponent<T>() ?? throw Missing(path, typeof(T).Name);
+        (Root.Find(path) ?? throw Missing(path, typeof(T).Name)).GetComponent<T>() ?? throw Missing(path, typeof(T).Name);
 
     /// <summary>The component <typeparamref name="T"/> of the root itself.</summary>
     public T Get<T>() where T : Component =>

@@ -16,8 +16,7 @@ public static class SpriteIcon
         if (image is null) return;
         if (image.Sprite == sprite) return;
         image.Sprite = sprite;
-        var label = image.Node.Find(GLYPH_CHILD)?.GetComponent<Label>();
-        if (label is null) return;
+        var label = new LayoutBinding(image.Node, "icon").Get<Label>(GLYPH_CHILD);
         GlyphOf(sprite, out var glyph, out var color);
         label.Text = glyph;
         label.Color = color;

@@ -104,7 +104,17 @@ public sealed class WindowMgr : Singleton<WindowMgr>
         if (allList.TryGetValue(name, out var existing)) return existing;
         var win = CreateWindow(name);
         allList[name] = win;
-        win?.Create();
+        try
+        {
+            win?.Create();
+        }
+        catch (LayoutBindingException)
+        {
+            // a layout its window cannot bind to is not kept half made
+            allList.Remove(name);
+            win?.Node.Destroy();
+            throw;
+        }
         return win;
     }
 

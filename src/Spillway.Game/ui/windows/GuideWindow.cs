@@ -82,15 +82,15 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         rootRect = Find<UiRect>("Root");
         hand = FindNode("Root/Click");
         scaleHand = FindNode("Root/ScaleHand");
-        handRect = hand?.GetComponent<UiRect>();
-        handGroup = hand?.GetComponent<CanvasGroup>();
-        pinchA = scaleHand?.Find("HandA")?.GetComponent<UiRect>();
-        pinchB = scaleHand?.Find("HandB")?.GetComponent<UiRect>();
-        if (pinchA is not null) pinchRestA = pinchA.AnchoredPosition;
-        if (pinchB is not null) pinchRestB = pinchB.AnchoredPosition;
+        handRect = Find<UiRect>("Root/Click");
+        handGroup = Find<CanvasGroup>("Root/Click");
+        pinchA = Find<UiRect>("Root/ScaleHand/HandA");
+        pinchB = Find<UiRect>("Root/ScaleHand/HandB");
+        pinchRestA = pinchA.AnchoredPosition;
+        pinchRestB = pinchB.AnchoredPosition;
         scaleMouse = FindNode("Root/ScaleMouse");
-        wheel = scaleMouse?.Find("Body/Wheel")?.GetComponent<UiRect>();
-        if (wheel is not null) wheelRest = wheel.AnchoredPosition;
+        wheel = Find<UiRect>("Root/ScaleMouse/Body/Wheel");
+        wheelRest = wheel.AnchoredPosition;
     }
 
     public override void OnPreOpen()

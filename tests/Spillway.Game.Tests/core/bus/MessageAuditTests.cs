@@ -60,10 +60,11 @@ public class MessageAuditTests
             Send.SendMsg(SendType.UnlockDam, [index, world, true]);
             Send.SendMsg(type, args);
             subs.On(SendType.UseAD, onUse); subs.On(btnClose?.OnClick, onClose);
+            Send.RegisterMsg<int, float>(SendType.RefreshTruckWaitTime, onWait); subs.On<ADType, float>(SendType.RefreshADCount, onCount);
             """);
 
         Assert.Equal(["GoldChange", "UnlockDam"], scan.Sent.Keys);
-        Assert.Equal(["GoldChange", "UseAD"], scan.Handled.Keys);
+        Assert.Equal(["GoldChange", "RefreshADCount", "RefreshTruckWaitTime", "UseAD"], scan.Handled.Keys);
         Assert.Equal("A.cs:6", scan.Sent["GoldChange"]);
         Assert.Equal(["A.cs:8 SendMsg(type)"], scan.Indirect);
     }

@@ -11,7 +11,7 @@ namespace Spillway.Game.Tests.Core;
 /// </summary>
 public sealed class MessageScanner
 {
-    private static readonly Regex BusCall = new(@"\b(SendMsg|RegisterMsg)\s*\(\s*([^,)]*)|\.(On)\s*\(\s*(SendType\b[^,)]*)", RegexOptions.Compiled);
+    private static readonly Regex BusCall = new(@"\b(SendMsg|RegisterMsg)\s*(?:<[^<>()]*>)?\s*\(\s*([^,)]*)|\.(On)\s*(?:<[^<>()]*>)?\s*\(\s*(SendType\b[^,)]*)", RegexOptions.Compiled);
     private static readonly Regex LiteralId = new(@"^SendType\s*\.\s*(\w+)$", RegexOptions.Compiled);
 
     /// <summary>Sent ids, each with the first place that sends it.</summary>

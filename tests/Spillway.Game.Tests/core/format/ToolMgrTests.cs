@@ -5,7 +5,7 @@ using Spillway.Game.Core;
 namespace Spillway.Game.Tests.Core;
 
 [Collection(GameSingletonsCollection.Name)]
-public sealed class ToolMgrTests : IDisposable
+public sealed class ToolMgrTests
 {
     private readonly GameFixture _game = new();
 
@@ -15,8 +15,6 @@ public sealed class ToolMgrTests : IDisposable
         string[] parts = ["K", "M", "B", "T"];
         for (int i = 0; i < parts.Length; i++) RefUnits.cacheMap[i] = new RefUnits { UnitsID = i, Part = parts[i] };
     }
-
-    public void Dispose() => RefUnits.cacheMap.Clear();
 
     [Theory]
     [InlineData(0.0, false, "0")]

@@ -36,7 +36,6 @@ public class LoadingTests : IDisposable
         Assert.Equal("你好", RefLanguage.cacheMap["Hello"].CN);
         Assert.True(_sink.Contains("RefDataMgr Init Start!!!") && _sink.Contains("RefDataMgr Init End!!!"));
         Assert.True(_sink.Contains("LoadTable:<language> end !!! cnt:"));
-        RefLanguage.cacheMap.Remove("Hello");
     }
 
     [Fact]
@@ -54,7 +53,6 @@ public class LoadingTests : IDisposable
         Assert.False(_sink.Contains("LoadTable:<language>"));
         Assert.Equal("你好", RefLanguage.cacheMap["Hello"].CN);
         Assert.True(_sink.Contains("RefDataMgr Init End!!!"));
-        RefLanguage.cacheMap.Remove("Hello");
     }
 
     [Fact]

@@ -65,35 +65,38 @@ public sealed class FactoryUI : IFactoryPanel
         root = PanelRoot.Resolve(root, "BoatUnlockUI", FACTORY_PANEL);
         this.root = root;
         info = model;
-        lockGO = root.Find("BoatUnlockUI");
-        btnUnlock = FindButton(root, "BoatUnlockUI/btnUnlock", out imgUnlock, out shaUnlock);
-        txtUnlockCost = root.Find("BoatUnlockUI/btnUnlock/Text")?.GetComponent<Label>();
-        txtUnlockAfford = root.Find("BoatUnlockUI/" + AffordText.LINE)?.GetComponent<Label>();
-        truckGO = FloatOffer(root, TRUCK_OFFER);
-        btnUnlockTruck = OfferButton(truckGO, out imgTruck, out shaTruck);
-        txtUnlockTruckCost = truckGO?.Find("btnUnlock/Text")?.GetComponent<Label>();
-        txtTruckAfford = truckGO?.Find(AffordText.LINE)?.GetComponent<Label>();
-        btnADTruck = truckGO?.Find("btnADS")?.GetComponent<Button>();
-        forkliftGO = FloatOffer(root, FORKLIFT_OFFER);
-        btnUnlockForklift = OfferButton(forkliftGO, out imgForklift, out shaForklift);
-        txtUnlockForkliftCost = forkliftGO?.Find("btnUnlock/Text")?.GetComponent<Label>();
-        txtForkliftAfford = forkliftGO?.Find(AffordText.LINE)?.GetComponent<Label>();
+        var panel = new LayoutBinding(root, FACTORY_PANEL);
+        lockGO = panel.Node("BoatUnlockUI");
+        btnUnlock = panel.Button("BoatUnlockUI/btnUnlock", out imgUnlock, out shaUnlock);
+        txtUnlockCost = panel.Get<Label>("BoatUnlockUI/btnUnlock/Text");
+        txtUnlockAfford = panel.Get<Label>("BoatUnlockUI/" + AffordText.LINE);
+        var truck = FloatOffer(panel, TRUCK_OFFER);
+        truckGO = truck.Root;
+        btnUnlockTruck = truck.Button("btnUnlock", out imgTruck, out shaTruck);
+        txtUnlockTruckCost = truck.Get<Label>("btnUnlock/Text");
+        txtTruckAfford = truck.Get<Label>(AffordText.LINE);
+        btnADTruck = truck.Get<Button>("btnADS");
+        var forklift = FloatOffer(panel, FORKLIFT_OFFER);
+        forkliftGO = forklift.Root;
+        btnUnlockForklift = forklift.Button("btnUnlock", out imgForklift, out shaForklift);
+        txtUnlockForkliftCost = forklift.Get<Label>("btnUnlock/Text");
+        txtForkliftAfford = forklift.Get<Label>(AffordText.LINE);
         ResetAfford();
-        btnADForklift = forkliftGO?.Find("btnADS")?.GetComponent<Button>();
-        if (forkliftGO is not null && forkliftGO.LocalScale != Vector3.Zero) defaultUnlockForkScale = forkliftGO.LocalScale;
-        upgradeGO = root.Find("BoatUpUI");
-        btnUpgrade = root.Find("BoatUpUI/btnUpgrade")?.GetComponent<Button>();
-        waitGO = root.Find("UnderConstructionUI");
-        btnWait = waitGO?.GetComponent<Button>();
-        waitAnim = waitGO?.GetComponent<Animator>();
-        btnWait?.OnClick.AddListener(onWaitClick);
-        waitAnim?.SetEventHandler(OUT_END_EVENT, onOutEnd);
-        btnUnlock?.OnClick.AddListener(onUnlockClick);
-        btnUnlockTruck?.OnClick.AddListener(onTruckClick);
-        btnUnlockForklift?.OnClick.AddListener(onForkliftClick);
-        btnADTruck?.OnClick.AddListener(onTruckAD);
-        btnADForklift?.OnClick.AddListener(onForkliftAD);
-        btnUpgrade?.OnClick.AddListener(onUpgradeClick);
+        btnADForklift = forklift.Get<Button>("btnADS");
+        if (forkliftGO.LocalScale != Vector3.Zero) defaultUnlockForkScale = forkliftGO.LocalScale;
+        upgradeGO = panel.Node("BoatUpUI");
+        btnUpgrade = panel.Get<Button>("BoatUpUI/btnUpgrade");
+        waitGO = panel.Node("UnderConstructionUI");
+        btnWait = panel.Get<Button>("UnderConstructionUI");
+        waitAnim = panel.Get<Animator>("UnderConstructionUI");
+        btnWait.OnClick.AddListener(onWaitClick);
+        waitAnim.SetEventHandler(OUT_END_EVENT, onOutEnd);
+        btnUnlock.OnClick.AddListener(onUnlockClick);
+        btnUnlockTruck.OnClick.AddListener(onTruckClick);
+        btnUnlockForklift.OnClick.AddListener(onForkliftClick);
+        btnADTruck.OnClick.AddListener(onTruckAD);
+        btnADForklift.OnClick.AddListener(onForkliftAD);
+        btnUpgrade.OnClick.AddListener(onUpgradeClick);
         model.unlockAction += onUnlock;
         model.unlockTruck += onTruckPos;
         model.unlockForklift += onForkliftPos;
@@ -172,10 +175,11 @@ public sealed class FactoryUI : IFactoryPanel
     /// Takes an offer group out of the panel into a world-space panel of its own under the panel's
     /// anchor, so that it can stand over the truck or forklift for sale; a group floated before is found there.
     /// </summary>
-    private static Node? FloatOffer(Node panel, string name)
+    private static LayoutBinding FloatOffer(LayoutBinding panel, string name)
     {
-        if (panel.Find(name) is not { } group) return panel.Parent?.Find(name);
-        if (panel.Parent is not { } anchor) return group;
+        var anchor = panel.Root.Parent;
+        if (panel.Root.Find(name) is not { } group || anchor is null)
+            return anchor is null ? panel.Group(name) : new LayoutBinding(anchor, panel.Layout).Group(name);
         group.SetParent(anchor, keepWorld: true);
         // smaller than the panel, so that the offer does not hide the yard it stands in
         group.LocalScale *= OFFER_SCALE;
@@ -183,13 +187,7 @@ public sealed class FactoryUI : IFactoryPanel
         var canvas = group.GetComponent<Canvas>() ?? group.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.GivesWay = true;
-        return group;
-    }
-
-    private static Button? OfferButton(Node? offer, out Image? face, out Image? shadow)
-    {
-        face = shadow = null;
-        return offer is null ? null : FindButton(offer, "btnUnlock", out face, out shadow);
+        return new LayoutBinding(anchor, panel.Layout).Group(name);
     }
 
     /// <summary>The construction sign was tapped: how long until the third floor's permit offers the factory, or what the factory will cost.</summary>

@@ -48,21 +48,22 @@ public sealed class PortUI : IPortPanel
         root = PanelRoot.Resolve(root, "BoatUnlockUI", PORT_PANEL);
         this.root = root;
         info = model;
-        earnGO = root.Find("Fishing groundUI");
-        txtGold = root.Find("Fishing groundUI/Canvas/money")?.GetComponent<Label>();
-        txtDiamond = root.Find("Fishing groundUI/Canvas/diamond")?.GetComponent<Label>();
-        btnCollect = PanelRoot.FindButton(root, "Fishing groundUI/Canvas/btnCollect", out imgCollect, out shaCollect);
-        lockGO = root.Find("BoatUnlockUI");
-        btnUnlock = PanelRoot.FindButton(root, "BoatUnlockUI/btnUnlock", out imgUnlock, out shaUnlock);
-        txtUnlockCost = root.Find("BoatUnlockUI/btnUnlock/Text")?.GetComponent<Label>();
-        txtAfford = root.Find("BoatUnlockUI/" + AffordText.LINE)?.GetComponent<Label>();
+        var panel = new LayoutBinding(root, PORT_PANEL);
+        earnGO = panel.Node("Fishing groundUI");
+        txtGold = panel.Get<Label>("Fishing groundUI/Canvas/money");
+        txtDiamond = panel.Get<Label>("Fishing groundUI/Canvas/diamond");
+        btnCollect = panel.Button("Fishing groundUI/Canvas/btnCollect", out imgCollect, out shaCollect);
+        lockGO = panel.Node("BoatUnlockUI");
+        btnUnlock = panel.Button("BoatUnlockUI/btnUnlock", out imgUnlock, out shaUnlock);
+        txtUnlockCost = panel.Get<Label>("BoatUnlockUI/btnUnlock/Text");
+        txtAfford = panel.Get<Label>("BoatUnlockUI/" + AffordText.LINE);
         afford.Reset();
-        upgradeGO = root.Find("BoatUpUI");
-        btnUpgrade = root.Find("BoatUpUI/btnUpgrade")?.GetComponent<Button>();
-        waitGO = root.Find("UnderConstructionUI");
-        btnCollect?.OnClick.AddListener(onCollectClick);
-        btnUnlock?.OnClick.AddListener(onUnlockClick);
-        btnUpgrade?.OnClick.AddListener(onUpgradeClick);
+        upgradeGO = panel.Node("BoatUpUI");
+        btnUpgrade = panel.Get<Button>("BoatUpUI/btnUpgrade");
+        waitGO = panel.Node("UnderConstructionUI");
+        btnCollect.OnClick.AddListener(onCollectClick);
+        btnUnlock.OnClick.AddListener(onUnlockClick);
+        btnUpgrade.OnClick.AddListener(onUpgradeClick);
         model.refreshGoldAction += onGold;
         model.refreshDiamondAction += onDiamond;
         model.flyMoneyAction += onFlyMoney;
@@ -94,17 +95,19 @@ public sealed class PortUI : IPortPanel
         afford.Show(txtAfford, info.GetUnlockCost(), 0);
     }
 
+    private readonly ShownText goldText = new(), diamondText = new();
+
     public void RefreshGold()
     {
         if (info is null) return;
-        if (txtGold is not null) txtGold.Text = ToolMgr.ACNum(info.PortGold, false, 3);
+        if (txtGold is not null) txtGold.Text = goldText.Amount(info.PortGold, false, 3);
         PanelColors.Collect(imgCollect, shaCollect, info.CheckPortCurrency());
     }
 
     public void RefreshDiamond()
     {
         if (info is null) return;
-        if (txtDiamond is not null) txtDiamond.Text = ToolMgr.ACNum(info.PortDiamond, false, 3);
+        if (txtDiamond is not null) txtDiamond.Text = diamondText.Amount(info.PortDiamond, false, 3);
         PanelColors.Collect(imgCollect, shaCollect, info.CheckPortCurrency());
     }
 

@@ -26,8 +26,8 @@ public abstract class SpotUnlockUI : ISpotUnlockPanel
         Clear();
         itemGO = node;
         var root = PanelRoot.Resolve(node, "btnUnlock", SPOT_UNLOCK_PANEL);
-        btnAD = root.Find("btnUnlock")?.GetComponent<Button>();
-        btnAD?.OnClick.AddListener(onClick);
+        btnAD = new LayoutBinding(root, SPOT_UNLOCK_PANEL).Get<Button>("btnUnlock");
+        btnAD.OnClick.AddListener(onClick);
     }
 
     public void SetInfo(AdUnlockSpotInfo? model)

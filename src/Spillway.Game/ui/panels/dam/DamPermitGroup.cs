@@ -57,13 +57,15 @@ public sealed class DamPermitGroup
 
     public void Hide() => SetActive(timeGO, false);
 
+    private readonly ShownText waitText = new();
+
     /// <summary>The countdown text; rewritten only when the shown second changes (the model reports every frame).</summary>
     public void RefreshTime(float seconds)
     {
         int whole = (int)seconds;
         if (whole == shownSecond) return;
         shownSecond = whole;
-        txtWaitTime.Text = ToolMgr.GetTimeDesc(seconds, true);
+        txtWaitTime.Text = waitText.Time(seconds, true);
     }
 
     public void CountFinish()

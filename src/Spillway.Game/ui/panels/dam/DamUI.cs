@@ -124,9 +124,7 @@ public sealed class DamUI : IDamPanel
     private void BindWidgets(LayoutBinding panel, DamItemInfo model)
     {
         lockGO = panel.Node("DamUnlockUI");
-        btnUnlock = panel.Button("DamUnlockUI/btnUpgrade", out var face, out var shadow);
-        imgUnlock = face;
-        shaUnlock = shadow;
+        btnUnlock = panel.Button("DamUnlockUI/btnUpgrade", out imgUnlock, out shaUnlock);
         txtUnlockCost = panel.Get<Label>("DamUnlockUI/btnUpgrade/Text");
         txtUnlockAfford = panel.Get<Label>("DamUnlockUI/" + AffordText.LINE);
 

@@ -25,13 +25,14 @@ public sealed class AchievementView : Component
     {
         if (bound) return;
         bound = true;
-        txtReward = Node.Find("BG/Top/txtReward")?.GetComponent<Label>();
-        txtDesc = Node.Find("BG/txtDesc")?.GetComponent<Label>();
-        txtFill = Node.Find("BG/fillBg/Text")?.GetComponent<Label>();
-        imgFill = Node.Find("BG/fillBg/fill")?.GetComponent<Image>();
-        imgComplete = Node.Find("BG/imgComplete");
-        btnComplete = Node.Find("BG/btnGet")?.GetComponent<Button>();
-        unActive = Node.Find("BG/btnGet/unActive");
+        var widgets = LayoutBinding.Of(this);
+        txtReward = widgets.Get<Label>("BG/Top/txtReward");
+        txtDesc = widgets.Get<Label>("BG/txtDesc");
+        txtFill = widgets.Get<Label>("BG/fillBg/Text");
+        imgFill = widgets.Get<Image>("BG/fillBg/fill");
+        imgComplete = widgets.Node("BG/imgComplete");
+        btnComplete = widgets.Get<Button>("BG/btnGet");
+        unActive = widgets.Node("BG/btnGet/unActive");
         btnComplete?.OnClick.AddListener(OnCollect);
     }
 

@@ -32,17 +32,18 @@ public sealed class CEOView : Component
     {
         if (bound) return;
         bound = true;
-        imgIcon = Node.Find("BG/icon")?.GetComponent<Image>();
-        txtLv = Node.Find("BG/Text")?.GetComponent<Label>();
-        txtTitle = Node.Find("BG/Text (1)")?.GetComponent<Label>();
-        txtDesc = Node.Find("BG/Text (2)")?.GetComponent<Label>();
-        btnUpgrade = Node.Find("BG/btnCollect")?.GetComponent<Button>();
-        txtCost = Node.Find("BG/btnCollect/txtCount")?.GetComponent<Label>();
-        inactiveGO = Node.Find("BG/btnCollemini");
-        txtInactiveCost = inactiveGO?.Find("txtCount")?.GetComponent<Label>();
-        btnAD = Node.Find("BG/btnAds")?.GetComponent<Button>();
-        txtFreeCount = Node.Find("BG/btnAds/txt")?.GetComponent<Label>();
-        imgLock = Node.Find("unactive");
+        var widgets = LayoutBinding.Of(this);
+        imgIcon = widgets.Get<Image>("BG/icon");
+        txtLv = widgets.Get<Label>("BG/Text");
+        txtTitle = widgets.Get<Label>("BG/Text (1)");
+        txtDesc = widgets.Get<Label>("BG/Text (2)");
+        btnUpgrade = widgets.Get<Button>("BG/btnCollect");
+        txtCost = widgets.Get<Label>("BG/btnCollect/txtCount");
+        inactiveGO = widgets.Node("BG/btnCollemini");
+        txtInactiveCost = widgets.Get<Label>("BG/btnCollemini/txtCount");
+        btnAD = widgets.Get<Button>("BG/btnAds");
+        txtFreeCount = widgets.Get<Label>("BG/btnAds/txt");
+        imgLock = widgets.Node("unactive");
         btnUpgrade?.OnClick.AddListener(OnUpgrade);
         btnAD?.OnClick.AddListener(OnAd);
     }

@@ -30,13 +30,8 @@ public sealed class CEOWindow : BaseWindowWrapper<CEOWindow>
     {
         bgTrans = FindNode("Root/BG");
         hire = FindNode("Root/BG/hire");
-        btnHire = hire?.Find("btnHire")?.GetComponent<Button>();
-        if (btnHire is not null)
-        {
-            imgHire = (btnHire.Node.Find("Face") ?? btnHire.Node).GetComponent<Image>();
-            shaHire = btnHire.Node.GetComponent<Image>();
-        }
-        txtHireCost = hire?.Find("btnHire/txtCount")?.GetComponent<Label>();
+        btnHire = Widgets.Button("Root/BG/hire/btnHire", out imgHire, out shaHire);
+        txtHireCost = Find<Label>("Root/BG/hire/btnHire/txtCount");
         viewPrefab = FindNode("Root/BG/CEOBG/CEOS/CEO");
         viewPrefab?.SetActive(false);
         InitBtn();

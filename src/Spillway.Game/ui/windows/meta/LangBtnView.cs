@@ -1,3 +1,4 @@
+using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
 
@@ -7,22 +8,23 @@ namespace Spillway.Game.UI;
 public sealed class LangBtnView
 {
     public readonly Button button;
-    public readonly Label? label;
+    public readonly Label label;
     public readonly LanguageCode lang;
+    private readonly Node currentMark;
 
     public LangBtnView(Button button, LanguageCode lang, Action<LanguageCode> onPick)
     {
         this.button = button;
         this.lang = lang;
-        label = button.Node.Find("Text")?.GetComponent<Label>();
-        if (label is not null) label.Text = LanguageMgr.Instance.GetLanguageDesc(lang);
+        var widgets = new LayoutBinding(button.Node, nameof(LanguageWindow) + " button");
+        label = widgets.Get<Label>("Text");
+        currentMark = widgets.Node(CURRENT);
+        label.Text = LanguageMgr.Instance.GetLanguageDesc(lang);
         button.OnClick.AddListener(() => onPick(lang));
     }
 
+    public const string CURRENT = "Current";
+
     /// <summary>Marks the button of the language shown now.</summary>
-    public void SetCurrent(bool current)
-    {
-        button.Node.Find("Face/Current")?.SetActive(current);
-        button.Node.Find("Current")?.SetActive(current);
-    }
+    public void SetCurrent(bool current) => currentMark.SetActive(current);
 }

@@ -50,13 +50,14 @@ public sealed class MissionView : Component
     {
         if (bound) return;
         bound = true;
-        bg = Node.Find("BG");
-        bgRect = bg?.GetComponent<UiRect>();
-        txtDesc = Node.Find("BG/Text")?.GetComponent<Label>();
-        imgFill = Node.Find("BG/fillBg/fill")?.GetComponent<Image>();
-        btnComplete = Node.Find("BG/btnCollect")?.GetComponent<Button>();
-        txtReward = Node.Find("BG/btnCollect/txtCount")?.GetComponent<Label>();
-        imgBtnLock = Node.Find("BG/btnCollect/btnCollectUnactive");
+        var widgets = LayoutBinding.Of(this);
+        bg = widgets.Node("BG");
+        bgRect = widgets.Get<UiRect>("BG");
+        txtDesc = widgets.Get<Label>("BG/Text");
+        imgFill = widgets.Get<Image>("BG/fillBg/fill");
+        btnComplete = widgets.Get<Button>("BG/btnCollect");
+        txtReward = widgets.Get<Label>("BG/btnCollect/txtCount");
+        imgBtnLock = widgets.Node("BG/btnCollect/btnCollectUnactive");
         btnComplete?.OnClick.AddListener(OnComplete);
     }
 

@@ -1,4 +1,5 @@
 using Spillway.Engine.Rendering;
+using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
 
@@ -28,6 +29,7 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
 
     public Button? btnSound, btnMusic, btnShock;
     public Image? imgSound, imgMusic, imgShock;
+    private Node? offSound, offMusic, offShock;
     public Label? txtLanguage;
     public Button? btnLanguage;
     public Label? txtNext;
@@ -43,6 +45,9 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         imgSound = Find<Image>(TOGGLES + "btnSound/imgAd");
         imgMusic = Find<Image>(TOGGLES + "btnMusic/imgAd");
         imgShock = Find<Image>(TOGGLES + "btnShock/imgAd");
+        offSound = FindNode(TOGGLES + "btnSound/Off");
+        offMusic = FindNode(TOGGLES + "btnMusic/Off");
+        offShock = FindNode(TOGGLES + "btnShock/Off");
         txtLanguage = Find<Label>("Root/BG/Layout/LanguageBg/txtLanguage");
         txtNext = Find<Label>("Root/BG/Layout/LanguageBg/btnLanguage/txtNext");
         txtFrameRate = Find<Label>(ROWS + FRAME_RATE_ROW + "/txtValue");
@@ -79,17 +84,17 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
     public void RefreshImages()
     {
         var s = SettingsMgr.Instance;
-        SetToggle(imgSound, s.OpenSound, "sound01 1", "sound01 2");
-        SetToggle(imgMusic, s.OpenMusic, "sound03", "sound03Unactive");
-        SetToggle(imgShock, s.OpenVibrate, "vibrate01 1", "vibrate01 2");
+        SetToggle(imgSound, offSound, s.OpenSound, "sound01 1", "sound01 2");
+        SetToggle(imgMusic, offMusic, s.OpenMusic, "sound03", "sound03Unactive");
+        SetToggle(imgShock, offShock, s.OpenVibrate, "vibrate01 1", "vibrate01 2");
     }
 
-    private static void SetToggle(Image? img, bool on, string onSprite, string offSprite)
+    private static void SetToggle(Image? img, Node? offMark, bool on, string onSprite, string offSprite)
     {
         if (img is null) return;
         SpriteIcon.Set(img, on ? onSprite : offSprite);
         img.Color = on ? DiscOn : DiscOff;
-        img.Node.Parent?.Find("Off")?.SetActive(!on);
+        offMark?.SetActive(!on);
     }
 
     public void RefreshLanguage()

@@ -10,29 +10,31 @@ public sealed class UpgradePanelProxy
 {
     public readonly Node ItemGO;
     public readonly UpgradeType upgradeType;
-    public readonly Button? btnTitle;
-    public readonly ScrollView? SR;
-    public readonly RecyclingList? circularScroll;
-    public readonly Node? viewPrefab;
+    public readonly Button btnTitle;
+    public readonly ScrollView SR;
+    public readonly RecyclingList circularScroll;
+    public readonly Node viewPrefab;
+    private readonly Node tabOn, tabOff;
     public List<UpgradeInfo> infoList = new();
     public readonly List<UpgradeView> viewList = new();
 
     private readonly UpgradeWindow window;
     private readonly Action onTitle;
 
-    public UpgradePanelProxy(UpgradeWindow window, Node panel, Button? tab, UpgradeType type, Func<Node>? createCell)
+    /// <summary>The tab of <paramref name="type"/>: its panel and tab button in <paramref name="window"/>'s layout.</summary>
+    public UpgradePanelProxy(UpgradeWindow window, LayoutBinding panel, LayoutBinding tab, UpgradeType type, Func<Node>? createCell)
     {
         this.window = window;
-        ItemGO = panel;
-        btnTitle = tab;
+        ItemGO = panel.Root;
+        btnTitle = tab.Get<Button>();
+        tabOn = tab.Node("On");
+        tabOff = tab.Node("Off");
         upgradeType = type;
         onTitle = OnTitle;
-        var scrollNode = panel.Find("panel");
-        SR = scrollNode?.GetComponent<ScrollView>();
-        circularScroll = scrollNode?.GetComponent<RecyclingList>();
-        viewPrefab = panel.Find("panel/upgrades/upgrade");
-        viewPrefab?.SetActive(false);
-        if (circularScroll is null) return;
+        SR = panel.Get<ScrollView>("panel");
+        circularScroll = panel.Get<RecyclingList>("panel");
+        viewPrefab = panel.Node("panel/upgrades/upgrade");
+        viewPrefab.SetActive(false);
         circularScroll.CreateCell = createCell;
         circularScroll.FillCell = FillCell;
     }
@@ -44,9 +46,8 @@ public sealed class UpgradePanelProxy
     {
         bool shown = type == upgradeType;
         ItemGO.SetActive(shown);
-        if (btnTitle is null) return;
-        btnTitle.Node.Find("On")?.SetActive(shown);
-        btnTitle.Node.Find("Off")?.SetActive(!shown);
+        tabOn.SetActive(shown);
+        tabOff.SetActive(!shown);
     }
 
     public void Fill()

@@ -22,10 +22,9 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
     public override void InitCtrl()
     {
         bgTrans = FindNode("Root/BG");
-        if (FindNode("Root/BG/Common") is { } c)
-            common = new UpgradePanelProxy(this, c, Find<Button>("Root/BG/btnCommon"), UpgradeType.Common, createCommonCell);
-        if (FindNode("Root/BG/Epic") is { } e)
-            epic = new UpgradePanelProxy(this, e, Find<Button>("Root/BG/btnEpic"), UpgradeType.Epic, createEpicCell);
+        var widgets = Widgets;
+        common = new UpgradePanelProxy(this, widgets.Group("Root/BG/Common"), widgets.Group("Root/BG/btnCommon"), UpgradeType.Common, createCommonCell);
+        epic = new UpgradePanelProxy(this, widgets.Group("Root/BG/Epic"), widgets.Group("Root/BG/btnEpic"), UpgradeType.Epic, createEpicCell);
         InitBtn();
     }
 

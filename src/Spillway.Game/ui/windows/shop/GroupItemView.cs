@@ -23,12 +23,13 @@ public abstract class GroupItemView : Component
     {
         if (bound) return;
         bound = true;
-        txtTitle = Node.Find("BG/txtCount")?.GetComponent<Label>();
-        imgIcon = Node.Find("BG/bg/icon (1)")?.GetComponent<Image>();
-        txtMul = Node.Find("BG/bg/timeCount")?.GetComponent<Label>();
-        button = Node.Find("BG/btnBuy")?.GetComponent<Button>();
-        txtCost = Node.Find("BG/btnBuy/txtCount")?.GetComponent<Label>();
-        useAD = Node.Find("BG/btnBuy/imgAD");
+        var widgets = LayoutBinding.Of(this);
+        txtTitle = widgets.Get<Label>("BG/txtCount");
+        imgIcon = widgets.Get<Image>("BG/bg/icon (1)");
+        txtMul = widgets.Get<Label>("BG/bg/timeCount");
+        button = widgets.Get<Button>("BG/btnBuy");
+        txtCost = widgets.Get<Label>("BG/btnBuy/txtCount");
+        useAD = widgets.Node("BG/btnBuy/imgAD");
         useAD?.SetActive(false);
         button?.OnClick.AddListener(OnBuy);
     }

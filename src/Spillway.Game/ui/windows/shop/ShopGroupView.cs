@@ -21,8 +21,9 @@ public abstract class ShopGroupView : Component
     {
         if (bound) return;
         bound = true;
-        txtTitle = Node.Find("title/Text")?.GetComponent<Label>();
-        itemPrefab = Node.Find("plane/item");
+        var widgets = LayoutBinding.Of(this);
+        txtTitle = widgets.Get<Label>("title/Text");
+        itemPrefab = widgets.Node("plane/item");
         itemPrefab?.SetActive(false);
     }
 

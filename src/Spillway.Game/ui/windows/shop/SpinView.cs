@@ -23,9 +23,10 @@ public sealed class SpinView : Component
     {
         if (bound) return;
         bound = true;
-        imgIcon = Node.Find("Image")?.GetComponent<Image>();
-        txtCount = Node.Find("Text")?.GetComponent<Label>();
-        txtRate = Node.Find("Rate")?.GetComponent<Label>();
+        var widgets = LayoutBinding.Of(this);
+        imgIcon = widgets.Get<Image>("Image");
+        txtCount = widgets.Get<Label>("Text");
+        txtRate = widgets.Get<Label>("Rate");
     }
 
     /// <summary>Shows <paramref name="info"/> in this slot, turned to <paramref name="slotAngle"/> degrees about the wheel's axis.</summary>

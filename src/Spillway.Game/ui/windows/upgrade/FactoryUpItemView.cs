@@ -33,11 +33,12 @@ public sealed class FactoryUpItemView : UpgradeRowView
     {
         info = model;
         if (!TakeNode(ROW_NAME, parent)) return;
-        extraIcon = itemGO!.Find("icon/icon");
-        txtTitle = Find<Label>("txtTitle");
-        txtAfford = itemGO.Find(AffordText.LINE)?.GetComponent<Label>();
-        btnAD = Find<Button>("btnADS");
-        btnAD?.OnClick.AddListener(onADClick);
+        var row = Widgets;
+        extraIcon = row.Node("icon/icon");
+        txtTitle = row.Get<Label>("txtTitle");
+        txtAfford = row.Get<Label>(AffordText.LINE);
+        btnAD = row.Get<Button>("btnADS");
+        btnAD.OnClick.AddListener(onADClick);
         InitView();
     }
 

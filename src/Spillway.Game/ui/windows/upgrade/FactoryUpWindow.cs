@@ -19,7 +19,7 @@ public sealed class FactoryUpWindow : BaseWindowWrapper<FactoryUpWindow>
     {
         viewRoot = FindNode("Root/BG/Common");
         txtTime = Find<Label>("Root/BG/txtRoot/txtTime");
-        timeLine = Node.Find("Root/BG/txtRoot");
+        timeLine = FindNode("Root/BG/txtRoot");
         InitBtn();
     }
 

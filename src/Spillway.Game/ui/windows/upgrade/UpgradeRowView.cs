@@ -42,24 +42,19 @@ public abstract class UpgradeRowView
         if (itemGO is null) return false;
         itemGO.SetAsLastSibling();
         itemGO.LocalScale = Vector3.One;
-        txtLevel = Find<Label>("Level/txtLevel");
-        txtDesc = Find<Label>("txtDesc");
-        imgIcon = Find<Image>("icon");
-        txtCost = Find<Label>("btnUpgrade/txtCost");
-        btnUpgrade = Find<Button>("btnUpgrade");
-        imgUpgrade = btnUpgrade is null ? null : (btnUpgrade.Node.Find("Face") ?? btnUpgrade.Node).GetComponent<Image>();
-        shaUpgrade = btnUpgrade?.Node.GetComponent<Image>();
-        max = itemGO.Find("max");
-        btnUpgrade?.OnClick.AddListener(onUpgradeClick);
+        var row = Widgets;
+        txtLevel = row.Get<Label>("Level/txtLevel");
+        txtDesc = row.Get<Label>("txtDesc");
+        imgIcon = row.Get<Image>("icon");
+        txtCost = row.Get<Label>("btnUpgrade/txtCost");
+        btnUpgrade = row.Button("btnUpgrade", out imgUpgrade, out shaUpgrade);
+        max = row.Node("max");
+        btnUpgrade.OnClick.AddListener(onUpgradeClick);
         return true;
     }
 
-    protected T? Find<T>(string path) where T : class
-    {
-        var c = itemGO?.Find(path)?.GetComponent<T>();
-        if (c is null) GameLog.LogError($"{GetType().Name}: no {typeof(T).Name} at '{path}'");
-        return c;
-    }
+    /// <summary>The widgets of the row node in use, named after the row and its view in a binding error.</summary>
+    protected LayoutBinding Widgets => new(itemGO ?? throw new InvalidOperationException(GetType().Name + " has no row node"), itemGO.Name + " (" + GetType().Name + ")");
 
     /// <summary>The upgrade button's colours: green when the upgrade can be bought now, grey otherwise.</summary>
     protected void SetButtonColor(bool can)

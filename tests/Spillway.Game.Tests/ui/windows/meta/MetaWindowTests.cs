@@ -120,12 +120,8 @@ public sealed class MetaWindowTests
     {
         var skill = new RefCEOSkill { CEOSkillType = kind, Desc = "x {0}", Add = add };
         RefCEOSkill.cacheMap[999] = skill;
-        try
-        {
-            var info = new CEOInfo(new RefCEO { Index = 99, Skills = "999,999" }) { m_lv = level };
-            Assert.Equal("x " + shown + "\nx " + shown, CEOView.SkillText(info, new StringBuilder()));
-        }
-        finally { RefCEOSkill.cacheMap.Remove(999); }
+        var info = new CEOInfo(new RefCEO { Index = 99, Skills = "999,999" }) { m_lv = level };
+        Assert.Equal("x " + shown + "\nx " + shown, CEOView.SkillText(info, new StringBuilder()));
     }
 
     [Fact]

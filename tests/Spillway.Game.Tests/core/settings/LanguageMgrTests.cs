@@ -1,8 +1,6 @@
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
-using Spillway.Game.Tests.Core;
 
-namespace Spillway.Game.Tests.Audio;
+namespace Spillway.Game.Tests.Core;
 
 [Collection(GameSingletonsCollection.Name)]
 public class LanguageMgrTests

@@ -5,10 +5,9 @@ using Spillway.Engine.Hosting;
 using Spillway.Engine.Scene;
 using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
-using Spillway.Game.Audio;
 using Spillway.Game.Core;
 
-namespace Spillway.Game.Tests.Audio;
+namespace Spillway.Game.Tests.Core;
 
 [Collection(GameSingletonsCollection.Name)]
 public class AnimEventMgrTests
@@ -19,9 +18,7 @@ public class AnimEventMgrTests
 
     public AnimEventMgrTests()
     {
-        SingletonRegistry.ResetAll();
-        _host = new GameHost(new HeadlessBackend(), new FakeClock(), new Logger(), randomSeed: 1);
-        GameContext.Instance.Bind(_host, new MemoryPreferences());
+        _host = GameHarness.Build().WithClock(new FakeClock()).WithHost(seed: 1).Create().Host;
         _node = _host.Scene.Add(new Node("worker"));
         _node.Add(new Node("arm"));
         _animator = _node.AddComponent<Animator>();

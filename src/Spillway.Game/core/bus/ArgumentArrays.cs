@@ -1,0 +1,43 @@
+namespace Spillway.Game.Core;
+
+/// <summary>
+/// Argument arrays lent to typed sends for the handlers that read an array: one per delivery, so a
+/// send nested in a handler never overwrites the arguments of the one around it. Main thread only.
+/// </summary>
+internal static class ArgumentArrays
+{
+    private static readonly Stack<object[]>[] Free = [new(), new(), new(), new()];
+
+    public static object[] Rent(object? a)
+    {
+        var args = Take(1);
+        args[0] = a!;
+        return args;
+    }
+
+    public static object[] Rent(object? a, object? b)
+    {
+        var args = Take(2);
+        args[0] = a!;
+        args[1] = b!;
+        return args;
+    }
+
+    public static object[] Rent(object? a, object? b, object? c)
+    {
+        var args = Take(3);
+        args[0] = a!;
+        args[1] = b!;
+        args[2] = c!;
+        return args;
+    }
+
+    public static void Return(object[]? args)
+    {
+        if (args is null) return;
+        Array.Clear(args);
+        Free[args.Length].Push(args);
+    }
+
+    private static object[] Take(int length) => Free[length].TryPop(out var args) ? args : new object[length];
+}

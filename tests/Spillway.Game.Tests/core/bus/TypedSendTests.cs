@@ -1,0 +1,79 @@
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+
+namespace Spillway.Game.Tests.Core;
+
+[Collection(GameSingletonsCollection.Name)]
+public class TypedSendTests
+{
+    private readonly List<string> _calls = [];
+
+    public TypedSendTests() => SingletonRegistry.ResetAll();
+
+    private sealed class Counter(List<string> calls)
+    {
+        public void Typed(MissionType kind, double value, int factor) => calls.Add($"typed {kind} {value} {factor}");
+    }
+
+    [Fact]
+    public void TypedAndArrayHandlersRunInRegistrationOrderAndEachReadsTheArguments()
+    {
+        var counter = new Counter(_calls);
+        Send.RegisterMsg(SendType.MissionValueAdd, o => _calls.Add($"array {o[0]} {o[1]} {o[2]}"));
+        Send.RegisterMsg<MissionType, double, int>(SendType.MissionValueAdd, counter.Typed);
+        Send.RegisterMsg<MissionType, double, int>(SendType.MissionValueAdd, new Counter(_calls).Typed);
+        Send.RegisterMsg<MissionType, double, int>(SendType.MissionValueAdd, counter.Typed); // same target and method: kept once
+
+        Send.SendMsg(SendType.MissionValueAdd, MissionType.Earn, 12.5, 2);
+        Send.SendMsg(SendType.MissionValueAdd, [MissionType.Spend, 3.0, 1]);
+
+        Assert.Equal([
+            "array Earn 12.5 2", "typed Earn 12.5 2", "typed Earn 12.5 2",
+            "array Spend 3 1", "typed Spend 3 1", "typed Spend 3 1"], _calls);
+    }
+
+    [Fact]
+    public void ASendNestedInAHandlerKeepsTheArgumentsOfTheOuterOne()
+    {
+        var seen = new List<string>();
+        Send.RegisterMsg(SendType.RefreshTruckWaitTime, o =>
+        {
+            seen.Add($"{o[0]}:{o[1]}");
+            if ((int)o[0] == 1) Send.SendMsg(SendType.RefreshTruckWaitTime, 2, 20f);
+            seen.Add($"{o[0]}:{o[1]} after");
+        });
+        Send.RegisterMsg(SendType.RefreshTruckWaitTime, o => seen.Add($"second {o[0]}:{o[1]}"));
+
+        Send.SendMsg(SendType.RefreshTruckWaitTime, 1, 10f);
+
+        Assert.Equal(["1:10", "2:20", "2:20 after", "second 2:20", "1:10 after", "second 1:10"], seen);
+    }
+
+    [Fact]
+    public void ATypedHandlerIsUnregisteredByAnEqualDelegateAndIgnoresAnArrayOfOtherTypes()
+    {
+        var counter = new Counter(_calls);
+        Send.RegisterMsg<MissionType, double, int>(SendType.MissionValueAdd, counter.Typed);
+        Send.SendMsg(SendType.MissionValueAdd, [MissionType.Earn, 1f, 1]); // a float where a double belongs
+
+        Send.UnregisterMsg<MissionType, double, int>(SendType.MissionValueAdd, new Counter(_calls).Typed); // another target: stays
+        Send.SendMsg(SendType.MissionValueAdd, MissionType.Earn, 1.0, 1);
+        Send.UnregisterMsg<MissionType, double, int>(SendType.MissionValueAdd, counter.Typed);
+        Send.SendMsg(SendType.MissionValueAdd, MissionType.Earn, 2.0, 1);
+
+        Assert.Equal(["typed Earn 1 1"], _calls);
+        Assert.Equal(0, Send.Instance.HandlerCount(SendType.MissionValueAdd));
+    }
+
+    [Fact]
+    public void ATypedSendToTypedHandlersAllocatesNothing()
+    {
+        Action<MissionType, double, int> quiet = (_, _, _) => { };
+        Send.RegisterMsg(SendType.MissionValueAdd, quiet);
+        Send.SendMsg(SendType.MissionValueAdd, MissionType.Earn, 1.0, 1); // warm up
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Send.SendMsg(SendType.MissionValueAdd, MissionType.Earn, i * 1.5, i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
