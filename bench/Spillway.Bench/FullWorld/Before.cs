@@ -17,6 +17,8 @@ internal static class Before
     public const string WindowBytes = "156";
     public const string PeakMb = "287-294";
     public const string CpuPerWall = "5.6-6.1";
+    /// <summary>Measured later, at the start of the drawing work (same world as the After figures of bench/README.md).</summary>
+    public const string CpuPerFrameMs = "104-146";
 
     public const string HeadlessFps = "14512-16124";
     public const string HeadlessSpeed = "242-269";

@@ -12,12 +12,13 @@ namespace Spillway.Bench.FullWorld;
 /// The fully built world 1 in the real 540 × 960 window: where a frame's time goes (logic, scene
 /// submission, UI, raster and present), triangles, draw calls, bytes allocated per frame, peak
 /// memory, and the CPU time the paced game loop uses per second of wall time.
-/// `shots DIR` also saves screenshots of the world. Run under xvfb-run where there is no display.
+/// `shots DIR` also saves screenshots of the world, `census` lists the meshes drawn by triangle count,
+/// and `quick` leaves out the paced runs in each window state. Run under xvfb-run where there is no display.
 /// </summary>
 public sealed class FullWorldBench : IBenchMode
 {
     public string Name => "full-world";
-    public string Description => "fully built world 1 in the window: [frames] [no-msaa] [shots DIR] [alloc-types]";
+    public string Description => "fully built world 1 in the window: [frames] [no-msaa] [shots DIR] [alloc-types] [census] [quick]";
 
     public int Run(string[] args)
     {
@@ -35,6 +36,7 @@ public sealed class FullWorldBench : IBenchMode
         using var game = FullWorldGame.Start(backend, resources, host => backend.Ui.Attach(host));
         var host = game.Host;
         game.Run(300); // warm up: pools, text caches, static batches
+        if (args.Contains("census")) SceneCensus.Print(host.Render);
 
         var tick = new double[frames];
         var logic = new double[frames];
@@ -43,6 +45,8 @@ public sealed class FullWorldBench : IBenchMode
         var present = new double[frames];
         using var sampler = args.Contains("alloc-types") ? new AllocationSampler() : null;
         sampler?.Start();
+        using var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         long layouts = UiSystem.For(host).LayoutPasses;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
@@ -58,6 +62,8 @@ public sealed class FullWorldBench : IBenchMode
             logic[i] = tick[i] - FramePhaseTimes.Milliseconds(phases.TotalTicks);
         }
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+        process.Refresh();
+        double cpuPerFrame = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         double layoutsPerFrame = (UiSystem.For(host).LayoutPasses - layouts) / (double)frames;
         gen0 = GC.CollectionCount(0) - gen0;
 
@@ -71,7 +77,7 @@ public sealed class FullWorldBench : IBenchMode
 
         // the game's own loop with its frame pacing, for the CPU it holds per second of wall time
         using var self = Process.GetCurrentProcess();
-        var states = WindowStateCpu.Measure(host, backend, focusedFrames: 600);
+        var states = args.Contains("quick") ? [] : WindowStateCpu.Measure(host, backend, focusedFrames: 600);
 
         Console.WriteLine($"full-world: {game.Describe()}");
         Console.WriteLine($"  {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, MSAA {(window.Multisampled ? "on" : "off")}; {host.Render.Renderers.Length} mesh renderers, {backend.Ui.DrawnItems} UI items drawn; {UiSystem.For(host).DrawnCanvases.Count} canvases drawn, {layoutsPerFrame:0.00} laid out per frame; {gen0} gen-0 collections");
@@ -84,10 +90,12 @@ public sealed class FullWorldBench : IBenchMode
         GoalTable.Row("  scene submit (ms)", Before.SceneMs, Median(scene), "0.00", "");
         GoalTable.Row("  UI draw (ms)", Before.UiDrawMs, Median(ui), "0.00", "");
         GoalTable.Row("  raster/present (ms)", Before.PresentMs, Median(present), "0.00", "");
+        GoalTable.Row("CPU time per frame, all threads (ms)", Before.CpuPerFrameMs, cpuPerFrame, "0.0", "");
         GoalTable.Row("triangles drawn per frame", Before.Triangles, backend.Scene.Triangles, "0", "");
         GoalTable.Row("mesh draw calls per frame", Before.DrawCalls, backend.Scene.DrawCalls, "0", "");
         GoalTable.Row("bytes allocated per frame, steady state", Before.WindowBytes, bytes, "0", "0");
         GoalTable.Row("peak memory, working set (MB)", Before.PeakMb, self.PeakWorkingSet64 / (1024.0 * 1024.0), "0", "<= 200");
+        if (states.Length == 0) return failed == 0 ? 0 : 1;
         GoalTable.Row($"CPU time per wall second, paced loop ({states[0].Fps:0} fps)", Before.CpuPerWall, states[0].CpuPerWall, "0.00", "");
         for (int i = 1; i < states.Length; i++)
             GoalTable.Row($"  {states[i].Name} ({states[i].Fps:0.0} fps), share of focused", "", states[i].CpuPerWall / states[0].CpuPerWall, "0.000", i == 1 ? "<= 0.15" : "");

@@ -6,10 +6,14 @@ namespace Spillway.Desktop.Rendering;
 /// <summary>
 /// The one shader every mesh is drawn with: a directional light with soft (wrapped) diffuse
 /// shading plus ambient, the material colour times the vertex colour, an emissive term, optional
-/// unlit and double-sided surfaces, and linear fog.
+/// unlit and double-sided surfaces, and linear fog, all worked out per vertex.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Lighting and fog are worked out per vertex and interpolated: the world is made of flat-faced
+    // low-poly pieces, where that matches per-pixel shading, and the software rasterisers the game
+    // also runs on spend most of a frame in the fragment shader. Both sides are lit, for
+    // double-sided surfaces.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -18,23 +22,6 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 emissive;
         uniform vec3 lightDir;
@@ -44,23 +31,42 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
+        out vec4 fragFront;
+        out vec3 fragBack;
+        out float fragFog;
+        vec3 shade(vec3 base, vec3 n)
+        {
+            // wrapped diffuse: surfaces facing away from the sun still get some light
+            float wrap = max((dot(n, -lightDir) + 0.35) / 1.35, 0.0);
+            return mix(base * (ambient + lightColor * wrap), base, unlit) + emissive;
+        }
+        void main()
+        {
+            vec4 base = colDiffuse * vertexColor;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragFront = vec4(shade(base.rgb, n), base.a);
+            fragBack = shade(base.rgb, -n);
+            fragFog = 0.0;
+            if (fogColor.a > 0.0)
+            {
+                float d = length(vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos);
+                fragFog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
+            }
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec4 fragFront;
+        in vec3 fragBack;
+        in float fragFog;
+        uniform vec4 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            // wrapped diffuse: surfaces facing away from the sun still get some light
-            float wrap = max((dot(n, -lightDir) + 0.35) / 1.35, 0.0);
-            vec3 lit = base.rgb * (ambient + lightColor * wrap);
-            vec3 rgb = mix(lit, base.rgb, unlit) + emissive;
-            if (fogColor.a > 0.0)
-            {
-                float d = length(fragWorld - viewPos);
-                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, fogColor.rgb, f * fogColor.a);
-            }
-            finalColor = vec4(rgb, base.a);
+            vec3 rgb = gl_FrontFacing ? fragFront.rgb : fragBack;
+            finalColor = vec4(mix(rgb, fogColor.rgb, fragFog), fragFront.a);
         }
         """;
 

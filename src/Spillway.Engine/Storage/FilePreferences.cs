@@ -111,7 +111,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
 
     public string GetString(string key, string defaultValue = "")
     {
-        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind is PreferenceKind.String or PreferenceKind.Number ? v.String! : defaultValue;
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String || v.IsNumber ? v.String! : defaultValue;
     }
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
@@ -131,13 +131,13 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
         Set(key, PreferenceValue.Of(value));
     }
 
-    /// <summary>Stores <paramref name="value"/> as its invariant text, made only when read or saved.</summary>
+    /// <summary>Stores <paramref name="value"/> as its invariant text (whole: format "0"), made only when read or saved.</summary>
     /// <exception cref="ArgumentException">The value is NaN or infinite.</exception>
-    public void SetNumber(string key, double value)
+    public void SetNumber(string key, double value, bool whole = false)
     {
         if (!double.IsFinite(value))
             throw new ArgumentException($"Preference '{key}' cannot store {value}; only finite numbers are kept.", nameof(value));
-        Set(key, PreferenceValue.OfNumber(value));
+        Set(key, PreferenceValue.OfNumber(value, whole));
     }
 
     public bool HasKey(string key)

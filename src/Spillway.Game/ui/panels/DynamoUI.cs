@@ -38,7 +38,6 @@ public sealed class DynamoUI : IDynamoPanel
     private readonly Action onUnlockClick, onCollectClick, onRefreshTime, onRefreshGain, onUnlock;
     private readonly object[] flyArgs = [CurrencyType.Gold, Vector3.Zero, FLY_COINS, true];
 
-    private readonly ShownText leftTimeText = new(), curGainText = new();
 
     public DynamoUI()
     {
@@ -52,10 +51,9 @@ public sealed class DynamoUI : IDynamoPanel
     public void SetData(Node root, DynamoItemInfo model)
     {
         if (info is not null) Clear();
-        root = PanelRoot.Resolve(root, "DynamoUnlockUI", DYNAMO_PANEL);
-        this.root = root;
+        var panel = PanelRoot.Bind(root, "DynamoUnlockUI", DYNAMO_PANEL);
+        this.root = panel.Root;
         info = model;
-        var panel = new LayoutBinding(root, DYNAMO_PANEL);
         lockGO = panel.Node("DynamoUnlockUI");
         btnUnlock = panel.Button("DynamoUnlockUI/BG/btnUpgrade", out imgUnlock, out shaUnlock);
         txtCost = panel.Get<Label>("DynamoUnlockUI/BG/btnUpgrade/Text");
@@ -107,14 +105,14 @@ public sealed class DynamoUI : IDynamoPanel
     public void RefreshTime()
     {
         if (info is null) return;
-        if (txtLeftTime is not null) txtLeftTime.Text = leftTimeText.Time(info.GetLeftTime(), true);
+        txtLeftTime?.ShowTime(info.GetLeftTime(), true);
         if (imgFill is not null) imgFill.FillAmount = info.GetGainPercent();
     }
 
     public void RefreshCurGain()
     {
         if (info is null) return;
-        if (txtCurGain is not null) txtCurGain.Text = curGainText.Amount(info.CurGain, false, 3);
+        txtCurGain?.ShowAmount(info.CurGain, false, 3);
         SetActive(tipGO, info.CurGain > 0);
         PanelColors.Collect(imgCollect, shaCollect, info.CanCollect());
     }

@@ -62,10 +62,9 @@ public sealed class FactoryUI : IFactoryPanel
     public void SetData(Node root, FactoryInfo model)
     {
         if (info is not null) Clear();
-        root = PanelRoot.Resolve(root, "BoatUnlockUI", FACTORY_PANEL);
-        this.root = root;
+        var panel = PanelRoot.Bind(root, "BoatUnlockUI", FACTORY_PANEL);
+        this.root = panel.Root;
         info = model;
-        var panel = new LayoutBinding(root, FACTORY_PANEL);
         lockGO = panel.Node("BoatUnlockUI");
         btnUnlock = panel.Button("BoatUnlockUI/btnUnlock", out imgUnlock, out shaUnlock);
         txtUnlockCost = panel.Get<Label>("BoatUnlockUI/btnUnlock/Text");

@@ -45,10 +45,9 @@ public sealed class PortUI : IPortPanel
     public void SetData(Node root, PortInfo model)
     {
         if (info is not null) Clear();
-        root = PanelRoot.Resolve(root, "BoatUnlockUI", PORT_PANEL);
-        this.root = root;
+        var panel = PanelRoot.Bind(root, "BoatUnlockUI", PORT_PANEL);
+        this.root = panel.Root;
         info = model;
-        var panel = new LayoutBinding(root, PORT_PANEL);
         earnGO = panel.Node("Fishing groundUI");
         txtGold = panel.Get<Label>("Fishing groundUI/Canvas/money");
         txtDiamond = panel.Get<Label>("Fishing groundUI/Canvas/diamond");
@@ -95,19 +94,17 @@ public sealed class PortUI : IPortPanel
         afford.Show(txtAfford, info.GetUnlockCost(), 0);
     }
 
-    private readonly ShownText goldText = new(), diamondText = new();
-
     public void RefreshGold()
     {
         if (info is null) return;
-        if (txtGold is not null) txtGold.Text = goldText.Amount(info.PortGold, false, 3);
+        txtGold?.ShowAmount(info.PortGold, false, 3);
         PanelColors.Collect(imgCollect, shaCollect, info.CheckPortCurrency());
     }
 
     public void RefreshDiamond()
     {
         if (info is null) return;
-        if (txtDiamond is not null) txtDiamond.Text = diamondText.Amount(info.PortDiamond, false, 3);
+        txtDiamond?.ShowAmount(info.PortDiamond, false, 3);
         PanelColors.Collect(imgCollect, shaCollect, info.CheckPortCurrency());
     }
 

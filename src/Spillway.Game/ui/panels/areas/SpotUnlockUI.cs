@@ -25,8 +25,7 @@ public abstract class SpotUnlockUI : ISpotUnlockPanel
     {
         Clear();
         itemGO = node;
-        var root = PanelRoot.Resolve(node, "btnUnlock", SPOT_UNLOCK_PANEL);
-        btnAD = new LayoutBinding(root, SPOT_UNLOCK_PANEL).Get<Button>("btnUnlock");
+        btnAD = PanelRoot.Bind(node, "btnUnlock", SPOT_UNLOCK_PANEL).Get<Button>("btnUnlock");
         btnAD.OnClick.AddListener(onClick);
     }
 

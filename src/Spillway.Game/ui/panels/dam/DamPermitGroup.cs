@@ -57,15 +57,13 @@ public sealed class DamPermitGroup
 
     public void Hide() => SetActive(timeGO, false);
 
-    private readonly ShownText waitText = new();
-
     /// <summary>The countdown text; rewritten only when the shown second changes (the model reports every frame).</summary>
     public void RefreshTime(float seconds)
     {
         int whole = (int)seconds;
         if (whole == shownSecond) return;
         shownSecond = whole;
-        txtWaitTime.Text = waitText.Time(seconds, true);
+        txtWaitTime.ShowTime(seconds, true);
     }
 
     public void CountFinish()

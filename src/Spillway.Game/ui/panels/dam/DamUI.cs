@@ -79,7 +79,6 @@ public sealed class DamUI : IDamPanel
     private readonly object[] enableDetailArgs = [true, 0];
     private readonly object[] cameraArgs = [Vector3.Zero];
     private readonly AffordText unlockAfford = new();
-    private readonly ShownText moneyText = new();
 
     public DamUI()
     {
@@ -105,10 +104,10 @@ public sealed class DamUI : IDamPanel
     public void SetData(Node root, DamItemInfo model)
     {
         if (info is not null) Clear();
-        root = PanelRoot.Resolve(root, "DamUnlockUI", DAM_PANEL);
-        this.root = root;
+        var panel = PanelRoot.Bind(root, "DamUnlockUI", DAM_PANEL);
+        this.root = panel.Root;
         info = model;
-        BindWidgets(new LayoutBinding(root, DAM_PANEL), model);
+        BindWidgets(panel, model);
         model.unlockAcion += onUnlock;
         model.upgradeAction += onUpgrade;
         model.refreshModelAction += onRefreshModel;
@@ -277,7 +276,7 @@ public sealed class DamUI : IDamPanel
 
     public void RefreshMoneyText()
     {
-        if (info is not null && txtMoney is not null) txtMoney.Text = moneyText.Amount(info.OffsetGold, false, 3);
+        if (info is not null) txtMoney?.ShowAmount(info.OffsetGold, false, 3);
     }
 
     public void SetToWait()

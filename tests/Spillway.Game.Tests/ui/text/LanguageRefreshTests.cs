@@ -1,10 +1,10 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
-using Spillway.Game.Audio;
+using Spillway.Game.Tests.Audio;
 using Spillway.Game.Core;
 using Spillway.Game.UI;
 
-namespace Spillway.Game.Tests.Audio;
+namespace Spillway.Game.Tests.UI;
 
 [Collection(GameSingletonsCollection.Name)]
 public class LanguageRefreshTests
