@@ -32,8 +32,6 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
     public Button? btnHour, btnDay, btnClose;
 
     private const long UNSET = long.MinValue;
-    private ShownText[] valueTexts = [];
-    private readonly ShownText lifetimeText = new();
     private readonly long[] shownFigures = new long[5];
     private long shownWhen = UNSET;
     private float refreshTimer;
@@ -51,8 +49,6 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
 
     public override void InitCtrl()
     {
-        valueTexts = new ShownText[sourceValues.Length];
-        for (int i = 0; i < valueTexts.Length; i++) valueTexts[i] = new ShownText();
         if (chart is not null) chart.hoverChanged = onHover;
         InitBtn();
     }
@@ -147,7 +143,7 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
     private void WriteRates(double[] rates)
     {
         for (int i = 0; i < sourceValues.Length && i < rates.Length; i++)
-            sourceValues[i].Text = valueTexts[i].Amount(rates[i], false, 3, suffix: PER_SECOND);
+            sourceValues[i].ShowAmount(rates[i], false, 3, suffix: PER_SECOND);
     }
 
     /// <summary>"Now" for the present, else how long before the newest sample the hovered column is.</summary>
@@ -162,7 +158,7 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
     private void WriteFigures()
     {
         var stats = StatsMgr.Instance;
-        if (figureValues.Length > 0) figureValues[0].Text = lifetimeText.Amount(stats.LifetimeEarnings, false, 3);
+        if (figureValues.Length > 0) figureValues[0].ShowAmount(stats.LifetimeEarnings, false, 3);
         SetFigure(1, (long)(stats.TimePlayed / 60), static s => ToolMgr.GetDurationText((long)s.TimePlayed));
         SetFigure(2, stats.Prestiges, static s => s.Prestiges.ToString(GameCulture.EnUs));
         SetFigure(3, stats.WorldsCompleted, static s => s.WorldsCompleted.ToString(GameCulture.EnUs));
