@@ -2,7 +2,6 @@ using System.Numerics;
 using Spillway.Engine.Storage;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
-using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.Scene;
 
@@ -30,8 +29,7 @@ public sealed class PanelSpacingTests
         prefs.SetString("Factory_1_STATE", "Unlock");
         prefs.SetString("Port_1_UNLOCK_STATE", "Unlock");
         var ui = new UiHost(prefs);
-        Launch.CreateIn(ui.Host, ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) ui.Run(0.1);
+        ui.LaunchToMain();
         ui.Run(1);
 
         var views = WorldViewMgr.Instance;

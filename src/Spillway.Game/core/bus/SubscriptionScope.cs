@@ -55,17 +55,8 @@ public sealed class SubscriptionScope : IDisposable
         _held.Add(new Held(null, type, handler));
     }
 
-    /// <summary>Adds <paramref name="listener"/> to <paramref name="signal"/>; a missing signal (a widget the layout lacks) is skipped.</summary>
-    public void On(Signal? signal, Action listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        if (signal is null || Holds(signal, default, listener)) return;
-        signal.AddListener(listener);
-        _held.Add(new Held(signal, default, listener));
-    }
-
-    /// <summary>Adds <paramref name="listener"/> to <paramref name="signal"/>; a missing signal is skipped.</summary>
-    public void On<T>(Signal<T>? signal, Action<T> listener)
+    /// <summary>Adds <paramref name="listener"/> to <paramref name="signal"/> (a button's clicks, a model's callback); a missing signal (a widget the layout lacks) is skipped.</summary>
+    public void On<TListener>(SignalBase<TListener>? signal, TListener listener) where TListener : Delegate
     {
         ArgumentNullException.ThrowIfNull(listener);
         if (signal is null || Holds(signal, default, listener)) return;
