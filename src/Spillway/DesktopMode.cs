@@ -6,8 +6,8 @@ using Spillway.Desktop.Window;
 using Spillway.Engine.Diagnostics;
 using Spillway.Game.Audio;
 using Spillway.Game.Core;
-using Spillway.Game.Startup;
 using Spillway.Game.Economy;
+using Spillway.Game.Startup;
 using Spillway.Game.UI;
 using Spillway.Game.World;
 

@@ -18,7 +18,7 @@ namespace Spillway.Game.Tests;
 /// <summary>
 /// The game for one test case, put together by <see cref="Build"/>: fresh managers over a memory
 /// store, a fake clock and a recording log, with what the case asks for on top (a headless host,
-/// its interface, the shipped tables and templates, the start-up steps or the start-up component).
+/// its interface, the shipped tables and templates, the start-up steps), in the order the case names it.
 /// </summary>
 internal sealed class GameHarness
 {
@@ -228,9 +228,9 @@ internal sealed class GameHarness
         public Builder WithHost(Vector2? screen = null, int? seed = null, IAudioBackend? audio = null)
         {
             _host = true;
-            _screen = screen;
-            _seed = seed;
-            _audio = audio;
+            _screen = screen ?? _screen;
+            _seed = seed ?? _seed;
+            _audio = audio ?? _audio;
             return this;
         }
 

@@ -73,6 +73,7 @@ internal sealed class FullWorldGame : IDisposable
     {
         prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1);
         prefs.SetInt("IS_GUIDE", 0);
+        prefs.SetInt(SaveKeys.CAN_GUIDE_COLLECT_MONEY, 0); // the collect hint was followed long ago
         prefs.SetInt("CUR_WORLD_ID", 1);
         prefs.SetInt("MAX_UNLOCK_WORLD_ID", 1);
         prefs.SetString(CurrencyMgr.GOLD_KEY, "1000000000000");
@@ -90,16 +91,20 @@ internal sealed class FullWorldGame : IDisposable
     }
 
     /// <summary>Every built floor's pile up to its maximum, as the carriers would have brought it.</summary>
-    public void FillPiles()
+    public void FillPiles() => Bundles = FillAllPiles();
+
+    /// <summary>Fills every built floor's pile of the current world; returns the bundles on them.</summary>
+    public static int FillAllPiles()
     {
-        Bundles = 0;
+        int bundles = 0;
         for (int i = 0; i < 5; i++)
         {
             var view = WorldViewMgr.Instance.GetDamItemView(i);
             if (view?.info is null) continue;
             while (view.info.curCount < view.info.maxCount) view.AddMoney();
-            Bundles += view.info.curCount;
+            bundles += view.info.curCount;
         }
+        return bundles;
     }
 
     /// <summary>Frames the set-up played fast until the factory stock and the docks' boards were full.</summary>
@@ -126,8 +131,11 @@ internal sealed class FullWorldGame : IDisposable
         time.TimeScale = timeScale;
         int frames = 0;
         while (frames < maxFrames && !Saturated()) { Host.Tick(Step); frames++; }
+        // a minute more, so every pool holds as many boxes, batteries and tweens as are ever in flight at once
+        int more = (int)MathF.Ceiling(60f / (Step * timeScale));
+        for (int i = 0; i < more; i++) Host.Tick(Step);
         time.TimeScale = scale;
-        return frames;
+        return frames + more;
     }
 
     private static bool Saturated()

@@ -13,7 +13,7 @@ namespace Spillway.Bench.Hud;
 
 /// <summary>
 /// The whole game with its HUD and building panels on the headless host (540 × 960): world 1 with
-/// four floors built (levels 8 to 11) and the fifth floor's permit counting down, the top bar and main HUD open and the
+/// four floors built (levels 8 to 11) with full money piles and the fifth floor's permit counting down, the top bar and main HUD open and the
 /// UI built every frame. Prints the mean frame cost (tick plus UI build) and the bytes allocated
 /// per frame once warmed up.
 /// </summary>
@@ -24,7 +24,7 @@ public sealed class HudFrameBench : IBenchMode
 
     public int Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out int f) && f > 0 ? f : 1200;
+        int frames = args.Length > 0 && int.TryParse(args[0], out int f) && f > 0 ? f : 3600;
         var prefs = new MemoryPreferences();
         prefs.SetInt("agreeUserAgreement", 1);
         prefs.SetInt("IS_GUIDE", 0);
@@ -41,7 +41,10 @@ public sealed class HudFrameBench : IBenchMode
         Launch.CreateIn(host, prefs);
         const float step = 1f / 60f;
         for (int i = 0; i < 600 && GameStateMgr.Instance.curState != GameState.Main; i++) host.Tick(step);
-        for (int i = 0; i < 600; i++) host.Tick(step); // warm up: layouts, pools, text caches
+        FullWorld.FullWorldGame.FillAllPiles(); // the piles a player who built these floors has
+        // warm up for two minutes of play: every once-a-minute event has come once (the flying bonus and
+        // its offer window, tips), the pools are as large as the carriers in flight need
+        for (int i = 0; i < 7200; i++) host.Tick(step);
 
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();

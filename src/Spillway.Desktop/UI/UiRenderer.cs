@@ -162,7 +162,7 @@ public sealed class UiRenderer
 
     private void DrawLabel(Label label, in UiDrawItem item)
     {
-        var text = label.Text;
+        var text = label.TextSpan;
         if (text.Length == 0) return;
         var lines = label.Lines;
         float size = label.ResolvedFontSize * item.Scale;
@@ -173,7 +173,7 @@ public sealed class UiRenderer
         {
             var line = lines[i];
             if (line.Length == 0) continue;
-            _text.DrawLine(text.AsSpan(line.Start, line.Length), origin + new Vector2(line.X, line.Y) * item.Scale, size, color);
+            _text.DrawLine(text.Slice(line.Start, line.Length), origin + new Vector2(line.X, line.Y) * item.Scale, size, color);
         }
     }
 }

@@ -48,6 +48,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
     private StoreSnapshot? _spare;
     private Thread? _writer;
     private SaveOutcome? _lastSave;
+    private readonly PreferencesEncoder _encoder = new(); // used under _writeGate
 
     /// <summary>Takes ownership of <paramref name="directory"/> (creating it if needed) and loads the newest intact save in it.</summary>
     /// <exception cref="DataFolderInUseException">Another process owns the folder.</exception>
@@ -111,7 +112,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
 
     public string GetString(string key, string defaultValue = "")
     {
-        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind is PreferenceKind.String or PreferenceKind.Number ? v.String! : defaultValue;
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String || v.IsNumber ? v.String! : defaultValue;
     }
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
@@ -131,13 +132,13 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
         Set(key, PreferenceValue.Of(value));
     }
 
-    /// <summary>Stores <paramref name="value"/> as its invariant text, made only when read or saved.</summary>
+    /// <summary>Stores <paramref name="value"/> as its invariant text (whole: format "0"), made only when read or saved.</summary>
     /// <exception cref="ArgumentException">The value is NaN or infinite.</exception>
-    public void SetNumber(string key, double value)
+    public void SetNumber(string key, double value, bool whole = false)
     {
         if (!double.IsFinite(value))
             throw new ArgumentException($"Preference '{key}' cannot store {value}; only finite numbers are kept.", nameof(value));
-        Set(key, PreferenceValue.OfNumber(value));
+        Set(key, PreferenceValue.OfNumber(value, whole));
     }
 
     public bool HasKey(string key)
@@ -353,16 +354,15 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
         }
         else
         {
-            byte[] file;
             try
             {
-                file = PreferencesFileFormat.Encode(snapshot.Entries, generation);
+                _encoder.Encode(snapshot.Entries, generation);
             }
             finally
             {
                 lock (_gate) Recycle(snapshot);
             }
-            string? problem = TryWriteStore(file);
+            string? problem = TryWriteStore(_encoder.Header, _encoder.Payload);
             outcome = new SaveOutcome(generation, problem is null, problem);
         }
         Record(outcome, changeCount);
@@ -405,13 +405,14 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
     }
 
     /// <returns>Null on success; otherwise what failed. The temporary file is then removed.</returns>
-    private string? TryWriteStore(byte[] file)
+    private string? TryWriteStore(ReadOnlySpan<byte> header, ReadOnlySpan<byte> payload)
     {
         try
         {
             using (var temp = _fileSystem.CreateFile(TempPath))
             {
-                temp.Write(file);
+                temp.Write(header);
+                temp.Write(payload);
                 temp.Sync();
             }
             if (_fileSystem.FileExists(StorePath)) _fileSystem.Replace(TempPath, StorePath, BackupPath);

@@ -17,10 +17,12 @@ public interface IPreferences
     void SetString(string key, string value);
 
     /// <summary>
-    /// Stores a finite number as its invariant text (read back with <see cref="GetString"/>). Stores
-    /// that keep the number itself make the text only when it is read or saved.
+    /// Stores a finite number as its invariant text, or with <paramref name="whole"/> its whole-number
+    /// text (format "0"), read back with <see cref="GetString"/>. Stores that keep the number itself
+    /// make the text only when it is read or saved.
     /// </summary>
-    void SetNumber(string key, double value) => SetString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    void SetNumber(string key, double value, bool whole = false) =>
+        SetString(key, value.ToString(whole ? "0" : null, System.Globalization.CultureInfo.InvariantCulture));
 
     bool HasKey(string key);
     void DeleteKey(string key);

@@ -9,4 +9,7 @@ internal enum PreferenceKind : byte
 
     /// <summary>A number kept as a double and stored as its text: a string to every reader and in the file.</summary>
     Number,
+
+    /// <summary>Like <see cref="Number"/>, stored as its whole-number text without exponent (format "0").</summary>
+    WholeNumber,
 }

@@ -22,22 +22,27 @@ internal readonly record struct PreferenceValue
     public double Number { get; }
 
     /// <summary>The text of a string, or of a number (made when read: setting a number allocates nothing).</summary>
-    public string? String => Kind == PreferenceKind.Number ? Number.ToString(CultureInfo.InvariantCulture) : _string;
+    public string? String => IsNumber ? Number.ToString(NumberFormat, CultureInfo.InvariantCulture) : _string;
 
-    /// <summary>Room for the text of any double.</summary>
-    public const int MaxNumberText = 32;
+    /// <summary>True for a number kept as a string.</summary>
+    public bool IsNumber => Kind is PreferenceKind.Number or PreferenceKind.WholeNumber;
+
+    private string? NumberFormat => Kind == PreferenceKind.WholeNumber ? "0" : null;
+
+    /// <summary>Room for the text of any double, in either form (a whole number has up to 309 digits).</summary>
+    public const int MaxNumberText = 352;
 
     /// <summary>Writes the text of a number into <paramref name="into"/>; returns its length.</summary>
     public int WriteNumber(Span<char> into)
     {
-        Number.TryFormat(into, out int n, default, CultureInfo.InvariantCulture);
+        Number.TryFormat(into, out int n, NumberFormat, CultureInfo.InvariantCulture);
         return n;
     }
 
     public static PreferenceValue Of(int value) => new(PreferenceKind.Int, value, 0f, 0d, null);
     public static PreferenceValue Of(float value) => new(PreferenceKind.Float, 0, value, 0d, null);
     public static PreferenceValue Of(string value) => new(PreferenceKind.String, 0, 0f, 0d, value);
-    public static PreferenceValue OfNumber(double value) => new(PreferenceKind.Number, 0, 0f, value, null);
+    public static PreferenceValue OfNumber(double value, bool whole = false) => new(whole ? PreferenceKind.WholeNumber : PreferenceKind.Number, 0, 0f, value, null);
 
     /// <summary>Equality compares floats and numbers by bits, so -0 differs from 0 and a reload must give back the same bits.</summary>
     public bool Equals(PreferenceValue other)

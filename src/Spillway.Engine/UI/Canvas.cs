@@ -39,6 +39,21 @@ public sealed class Canvas : Component
         set { _match = Math.Clamp(value, 0f, 1f); _lastScreen = new Vector2(-1f); }
     }
 
+    /// <summary>
+    /// Screen space: the size in canvas units its layouts need. A player's interface scale above 1
+    /// enlarges the canvas only as far as it keeps this much room (never below the scale of 1); zero
+    /// on an axis sets no limit there.
+    /// </summary>
+    public Vector2 MinimumSize
+    {
+        get => _minimumSize;
+        set { _minimumSize = value; _lastScreen = new Vector2(-1f); }
+    }
+    private Vector2 _minimumSize;
+
+    /// <summary>The interface scale this canvas applies: the player's, lowered (not below 1) while a larger one leaves less room than <see cref="MinimumSize"/>.</summary>
+    public float AppliedInterfaceScale { get; private set; } = 1f;
+
     /// <summary>Draw order between root canvases: higher draws later (on top). World-space canvases draw below screen-space ones.</summary>
     public int SortOrder { get; set; }
 
@@ -213,11 +228,23 @@ public sealed class Canvas : Component
             _lastScreen = screen;
             _lastUserScale = userScale;
             _lastWorldSize = new Vector2(-1f);
-            ScaleFactor = ComputeScaleFactor(screen, _reference, _match) * userScale;
+            float fitted = ComputeScaleFactor(screen, _reference, _match);
+            AppliedInterfaceScale = ScaleThatFits(screen / fitted, userScale);
+            ScaleFactor = fitted * AppliedInterfaceScale;
             Size = screen / ScaleFactor;
             _scalerVersion++;
         }
         return _scalerVersion;
+    }
+
+    /// <summary>The part of <paramref name="requested"/> that leaves <see cref="MinimumSize"/> of room on a canvas of <paramref name="sizeAtOne"/> units at scale 1.</summary>
+    private float ScaleThatFits(Vector2 sizeAtOne, float requested)
+    {
+        if (requested <= 1f) return requested;
+        float room = float.PositiveInfinity;
+        if (_minimumSize.X > 0f) room = MathF.Min(room, sizeAtOne.X / _minimumSize.X);
+        if (_minimumSize.Y > 0f) room = MathF.Min(room, sizeAtOne.Y / _minimumSize.Y);
+        return Math.Clamp(room, 1f, requested);
     }
 
     /// <summary>Computes where the canvas is drawn this frame; false when it is not drawn.</summary>

@@ -21,20 +21,50 @@ public readonly record struct LabelLine(int Start, int Length, float Width, floa
 /// </summary>
 public sealed class Label : UiGraphic
 {
-    private string _text = "";
+    private string? _text = ""; // null while the text is only in _chars (set from characters, not read as a string yet)
+    private char[] _chars = [];
+    private int _charCount;
     private float _fontSize = 32f, _minFontSize = 10f, _lineSpacing = 1f;
     private bool _wrap = true, _shrink;
     private TextAnchor _alignment = TextAnchor.UpperLeft;
     private int _settingsVersion;
     private readonly List<LabelLine> _lines = [];
 
-    private string? _laidText;
     private int _laidSettings = -1, _laidMeasurer = -1;
     private Vector2 _laidSize = new(float.NaN);
     private float _resolved;
     private float _lineHeight;
 
-    public string Text { get => _text; set { value ??= ""; if (!ReferenceEquals(_text, value) && _text != value) { _text = value; Changed(); } } }
+    /// <summary>The text (a string is made on the first read after <see cref="SetText"/>).</summary>
+    public string Text
+    {
+        get => _text ??= new string(_chars, 0, _charCount);
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(_text, value)) return;
+            bool same = value.AsSpan().SequenceEqual(TextSpan);
+            _text = value;
+            if (!same) Changed();
+        }
+    }
+
+    /// <summary>The text as characters, without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _charCount);
+
+    /// <summary>
+    /// Shows <paramref name="text"/> from characters the label copies into a buffer of its own, so
+    /// a text that changes every frame makes no string. The same text again changes nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(TextSpan)) return;
+        if (_chars.Length < text.Length) _chars = new char[Math.Max(text.Length, Math.Max(16, _chars.Length * 2))];
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        _text = null;
+        Changed();
+    }
     public float FontSize { get => _fontSize; set => Set(ref _fontSize, value); }
     public float MinFontSize { get => _minFontSize; set => Set(ref _minFontSize, value); }
     public float LineSpacing { get => _lineSpacing; set => Set(ref _lineSpacing, value); }
@@ -59,12 +89,13 @@ public sealed class Label : UiGraphic
     public Vector2 GetPreferredSize(float? wrapWidth = null)
     {
         var m = Measurer();
+        var text = TextSpan;
         float width = 0f;
         int start = 0;
-        for (int i = 0; i <= _text.Length; i++)
+        for (int i = 0; i <= text.Length; i++)
         {
-            if (i < _text.Length && _text[i] != '\n') continue;
-            width = MathF.Max(width, m.MeasureWidth(_text.AsSpan(start, i - start), _fontSize));
+            if (i < text.Length && text[i] != '\n') continue;
+            width = MathF.Max(width, m.MeasureWidth(text.Slice(start, i - start), _fontSize));
             start = i + 1;
         }
         int lines = Break(m, _fontSize, _wrap ? wrapWidth ?? Rect.Size.X : float.PositiveInfinity, null, out _, out _);
@@ -79,8 +110,7 @@ public sealed class Label : UiGraphic
         var m = ui?.TextMeasurer ?? HeadlessTextMeasurer.Instance;
         int mv = ui?.MeasurerVersion ?? 0;
         var size = Rect.Size;
-        if (ReferenceEquals(_laidText, _text) && _laidSettings == _settingsVersion && _laidMeasurer == mv && _laidSize == size) return;
-        _laidText = _text;
+        if (_laidSettings == _settingsVersion && _laidMeasurer == mv && _laidSize == size) return;
         _laidSettings = _settingsVersion;
         _laidMeasurer = mv;
         _laidSize = size;
@@ -136,7 +166,7 @@ public sealed class Label : UiGraphic
         into?.Clear();
         widest = 0f;
         brokeWord = false;
-        var text = _text.AsSpan();
+        var text = TextSpan;
         if (text.Length == 0) return 0;
         int count = 0;
         int lineStart = 0;

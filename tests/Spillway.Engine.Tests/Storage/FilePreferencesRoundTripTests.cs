@@ -52,20 +52,22 @@ public sealed class FilePreferencesRoundTripTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.0, "0")]
-    [InlineData(-0.0, "-0")]
-    [InlineData(1234.5, "1234.5")]
-    [InlineData(0.1 + 0.2, "0.30000000000000004")]
-    [InlineData(1e21, "1E+21")]
-    [InlineData(-2.5e-300, "-2.5E-300")]
-    public void Numbers_are_read_and_saved_as_their_invariant_text(double value, string text)
+    [InlineData(0.0, false, "0")]
+    [InlineData(-0.0, false, "-0")]
+    [InlineData(1234.5, false, "1234.5")]
+    [InlineData(0.1 + 0.2, false, "0.30000000000000004")]
+    [InlineData(1e21, false, "1E+21")]
+    [InlineData(-2.5e-300, false, "-2.5E-300")]
+    [InlineData(1e21, true, "1000000000000000000000")]
+    [InlineData(12.6, true, "13")]
+    public void Numbers_are_read_and_saved_as_their_invariant_text(double value, bool whole, string text)
     {
         var prefs = Open();
         prefs.SetString("n", "old");
-        prefs.SetNumber("n", value);
+        prefs.SetNumber("n", value, whole);
         Assert.Equal(text, prefs.GetString("n"));
         Assert.True(prefs.HasKey("n"));
-        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), text);
+        Assert.Equal(value.ToString(whole ? "0" : null, System.Globalization.CultureInfo.InvariantCulture), text);
         using var reopened = SaveAndReopen(prefs);
         Assert.Equal(text, reopened.GetString("n"));
     }
@@ -81,11 +83,28 @@ public sealed class FilePreferencesRoundTripTests : IDisposable
         prefs.SetNumber("n", 42.5);
         Assert.True(prefs.IsDirty);
 
+        prefs.SetNumber("largest", -double.MaxValue, whole: true); // the longest text there is
         var encoded = PreferencesFileFormat.Encode(prefs.Snapshot(), 1);
         Assert.True(PreferencesFileFormat.TryDecode(encoded, out _, out var decoded, out string problem), problem);
         Assert.Equal(PreferenceValue.Of("42.5"), decoded["n"]);
+        Assert.Equal(PreferenceValue.Of((-double.MaxValue).ToString("0", System.Globalization.CultureInfo.InvariantCulture)), decoded["largest"]);
+        Assert.Equal(310, decoded["largest"].String!.Length);
         Assert.Throws<ArgumentException>(() => prefs.SetNumber("n", double.NaN));
         Assert.Equal("42.5", prefs.GetString("n"));
+    }
+
+    [Fact]
+    public void A_smaller_save_after_a_larger_one_writes_only_its_own_contents()
+    {
+        var prefs = Open();
+        for (int i = 0; i < 500; i++) prefs.SetString("k" + i, new string('x', 100));
+        Assert.True(prefs.Flush());
+        prefs.DeleteAll();
+        prefs.SetInt("left", 7);
+        using var reopened = SaveAndReopen(prefs); // the encoder's buffers are reused: nothing of the first save may remain
+        Assert.Equal(7, reopened.GetInt("left"));
+        Assert.False(reopened.HasKey("k0"));
+        Assert.Single(reopened.Snapshot());
     }
 
     [Theory]

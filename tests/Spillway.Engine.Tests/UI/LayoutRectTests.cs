@@ -25,6 +25,25 @@ public class LayoutRectTests
         Assert.Equal(h / expected, canvas.Size.Y, 1);
     }
 
+    [Theory]
+    // 540 x 960 at scale 1 is 750.2 x 1333.7 units: room for 720 x 1200 allows 750.2 / 720 more
+    [InlineData(540, 960, 1.5f, 1.041927f)]
+    [InlineData(540, 960, 1.02f, 1.02f)]
+    [InlineData(540, 960, 0.8f, 0.8f)] // smaller always leaves more room
+    [InlineData(1500, 2668, 1.5f, 1.041667f)] // twice the reference: the same units, so the same room
+    [InlineData(1500, 1334, 1.5f, 1f)] // twice as wide: 1060.7 x 943.3 units at scale 1, already short of room in height
+    public void A_larger_interface_scale_stops_where_the_canvas_keeps_its_minimum_size(float w, float h, float requested, float applied)
+    {
+        var f = new UiFixture(w, h);
+        var canvas = f.ScreenCanvas("Canvas", match: 0.5f);
+        canvas.MinimumSize = new Vector2(720, 1200);
+        f.Ui.InterfaceScale = requested;
+        f.Frames(1);
+        float atOne = Canvas.ComputeScaleFactor(new Vector2(w, h), Canvas.DefaultReferenceResolution, 0.5f);
+        Assert.Equal(applied, canvas.AppliedInterfaceScale, 4);
+        Assert.Equal(atOne * applied, canvas.ScaleFactor, 4);
+    }
+
     [Fact]
     public void Stretched_rect_with_offsets_and_pinned_rect_with_pivot_match_hand_computed_values()
     {

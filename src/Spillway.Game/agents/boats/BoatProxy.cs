@@ -107,6 +107,7 @@ public sealed class BoatProxy : Component
     public void StartMove(int index)
     {
         boatIndex = index;
+        _boardArgs[0] = index; // boxed once per start: the board refresh of every landed box reuses it
         _magma = WorldMgr.Instance.GetWorldType() == WorldType.Magma;
         // kept in the dock's frame: the dock object is pooled and may stand elsewhere next time
         defaultPos = Node.LocalPosition;
@@ -186,7 +187,6 @@ public sealed class BoatProxy : Component
 
     private void BoxLanded()
     {
-        _boardArgs[0] = boatIndex;
         Send.SendMsg(SendType.RefreshBoardBox, _boardArgs);
     }
 

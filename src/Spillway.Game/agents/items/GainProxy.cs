@@ -11,7 +11,6 @@ public sealed class GainProxy : Component
     // NaN so that the first amount, zero included, is always written.
     public double lastValue = double.NaN;
     public bool lastDoubleUse;
-    private readonly ShownText shown = new();
 
     protected override void Awake() => txtGain ??= Node.GetComponentInChildren<Label>(includeInactive: true);
 
@@ -23,6 +22,6 @@ public sealed class GainProxy : Component
         lastValue = money;
         lastDoubleUse = doubleUse;
         if (txtGain is null) return;
-        txtGain.Text = shown.Amount(money, false, 3, prefix: "+", suffix: doubleUse ? "X2" : "");
+        txtGain.ShowAmount(money, false, 3, prefix: "+", suffix: doubleUse ? "X2" : "");
     }
 }

@@ -261,10 +261,6 @@ public sealed class CarMgr : Singleton<CarMgr>
     {
         if (waitUI is null || (uint)bay >= (uint)waitUI.ChildCount) return;
         var text = waitUI.GetChild(bay).Find("txtTime")?.GetComponent<Label>();
-        if (text is null) return;
-        if (waitTexts.Length < waitUI.ChildCount) Array.Resize(ref waitTexts, waitUI.ChildCount);
-        text.Text = (waitTexts[bay] ??= new ShownText()).Time(seconds, true);
+        text?.ShowTime(seconds, true);
     }
-
-    private ShownText?[] waitTexts = [];
 }

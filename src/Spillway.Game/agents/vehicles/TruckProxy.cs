@@ -44,7 +44,6 @@ public sealed class TruckProxy : Component
 
     public Node? battery, submitPoint, dollar, trigger, moneyPoint, truckMoney, clickTip;
     public Label? textEfficiency;
-    private readonly ShownText efficiencyText = new();
     public Animator? horse, carriage;
     public MoveRotateProxy rotate = null!;
     /// <summary><see cref="RefreshBattery"/>, for the flights of the batteries sent to this truck.</summary>
@@ -288,7 +287,7 @@ public sealed class TruckProxy : Component
         collectFlag = 0;
         ShowCollect(true);
         if (textEfficiency is not null)
-            textEfficiency.Text = efficiencyText.Amount(FactoryUpgradeMgr.Instance.GetTruckIncome(maxCapacity), false, 3);
+            textEfficiency.ShowAmount(FactoryUpgradeMgr.Instance.GetTruckIncome(maxCapacity), false, 3);
         Send.SendMsg(SendType.RefreshFactoryTip);
     }
 

@@ -62,7 +62,11 @@ public static class LocalSave
     public static string DoubleText(double value) => value.ToString(Culture);
 
     /// <summary>Stores a counter rounded to a whole number (format "0": 12.6 is stored as "13").</summary>
-    public static void SetWholeNumber(string key, double value) => Prefs.SetString(key, value.ToString("0", Culture));
+    public static void SetWholeNumber(string key, double value)
+    {
+        if (double.IsFinite(value)) Prefs.SetNumber(key, value, whole: true);
+        else Prefs.SetString(key, value.ToString("0", Culture));
+    }
 
     public static long GetLong(string key, long defaultValue = 0)
     {

@@ -96,10 +96,8 @@ public sealed class BottomPanelProxy
 
     private void OffsetGoldChange(object[] _objs)
     {
-        if (txtCoin is not null) txtCoin.Text = coinText.Amount(CurrencyMgr.Instance.OffsetGold, false, 3);
+        txtCoin?.ShowAmount(CurrencyMgr.Instance.OffsetGold, false, 3);
     }
-
-    private readonly ShownText coinText = new();
 
     private void IncreaseWorld(object[] _objs) => RefreshWorldBtns();
 

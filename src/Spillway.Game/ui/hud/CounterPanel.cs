@@ -17,7 +17,6 @@ public sealed class CounterPanel
     public float cellWidth, cellHeight, cellPadding;
 
     private readonly SubscriptionScope subs = new();
-    private readonly ShownText boostTime = new(), doubleGainTime = new();
 
     public CounterPanel(LayoutBinding counter)
     {
@@ -63,6 +62,6 @@ public sealed class CounterPanel
     private void RefreshADCount(ADType type, float seconds)
     {
         var text = type == ADType.DoubleGain ? txtBoost : type == ADType.AutoCollect ? txtDoubleGain : null;
-        if (text is not null) text.Text = (text == txtBoost ? boostTime : doubleGainTime).Time(seconds, true);
+        text?.ShowTime(seconds, true);
     }
 }

@@ -105,16 +105,14 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     private void GoldChange(object[] _objs) => RefreshGold();
     private void DiamondChange(object[] _objs) => RefreshDiamond();
 
-    private readonly ShownText goldText = new(), diamondText = new();
-
     private void RefreshGold()
     {
-        if (txtGold is not null) txtGold.Text = goldText.Amount(CurrencyMgr.Instance.Gold, false, 3);
+        txtGold?.ShowAmount(CurrencyMgr.Instance.Gold, false, 3);
     }
 
     private void RefreshDiamond()
     {
-        if (txtDiamond is not null) txtDiamond.Text = diamondText.Amount(CurrencyMgr.Instance.Diamond, false, 3);
+        txtDiamond?.ShowAmount(CurrencyMgr.Instance.Diamond, false, 3);
     }
 
     private void OpenShop()

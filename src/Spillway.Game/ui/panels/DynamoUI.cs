@@ -35,27 +35,17 @@ public sealed class DynamoUI : IDynamoPanel
     public Node? tipGO;
     private TweenHandle punch;
 
-    private readonly Action onUnlockClick, onCollectClick, onRefreshTime, onRefreshGain, onUnlock;
     private readonly object[] flyArgs = [CurrencyType.Gold, Vector3.Zero, FLY_COINS, true];
 
-    private readonly ShownText leftTimeText = new(), curGainText = new();
 
-    public DynamoUI()
-    {
-        onUnlockClick = OnUnlockClick;
-        onCollectClick = OnCollectClick;
-        onRefreshTime = RefreshTime;
-        onRefreshGain = RefreshCurGain;
-        onUnlock = Unlock;
-    }
+    private readonly SubscriptionScope subs = new();
 
     public void SetData(Node root, DynamoItemInfo model)
     {
         if (info is not null) Clear();
-        root = PanelRoot.Resolve(root, "DynamoUnlockUI", DYNAMO_PANEL);
-        this.root = root;
+        var panel = PanelRoot.Bind(root, "DynamoUnlockUI", DYNAMO_PANEL);
+        this.root = panel.Root;
         info = model;
-        var panel = new LayoutBinding(root, DYNAMO_PANEL);
         lockGO = panel.Node("DynamoUnlockUI");
         btnUnlock = panel.Button("DynamoUnlockUI/BG/btnUpgrade", out imgUnlock, out shaUnlock);
         txtCost = panel.Get<Label>("DynamoUnlockUI/BG/btnUpgrade/Text");
@@ -68,11 +58,11 @@ public sealed class DynamoUI : IDynamoPanel
         imgFill = panel.Get<Image>("DynamoUI/Canvas/FillBG/imgFill");
         btnCollect = panel.Button("DynamoUI/Canvas/btnCollect", out imgCollect, out shaCollect);
         tipGO = panel.Node("DynamoUI/Canvas/imgTip");
-        btnUnlock.OnClick.AddListener(onUnlockClick);
-        btnCollect.OnClick.AddListener(onCollectClick);
-        model.refreshTimeAction += onRefreshTime;
-        model.refreshGainAction += onRefreshGain;
-        model.unlockAction += onUnlock;
+        subs.On(btnUnlock.OnClick, OnUnlockClick);
+        subs.On(btnCollect.OnClick, OnCollectClick);
+        subs.On(model.refreshTimeAction, RefreshTime);
+        subs.On(model.refreshGainAction, RefreshCurGain);
+        subs.On(model.unlockAction, Unlock);
         RefreshText();
         InitView();
     }
@@ -94,7 +84,6 @@ public sealed class DynamoUI : IDynamoPanel
         }
     }
 
-
     /// <summary>The lock title: "UNLOCK" and the generator's name for the world's theme.</summary>
     public void RefreshText()
     {
@@ -107,14 +96,14 @@ public sealed class DynamoUI : IDynamoPanel
     public void RefreshTime()
     {
         if (info is null) return;
-        if (txtLeftTime is not null) txtLeftTime.Text = leftTimeText.Time(info.GetLeftTime(), true);
+        txtLeftTime?.ShowTime(info.GetLeftTime(), true);
         if (imgFill is not null) imgFill.FillAmount = info.GetGainPercent();
     }
 
     public void RefreshCurGain()
     {
         if (info is null) return;
-        if (txtCurGain is not null) txtCurGain.Text = curGainText.Amount(info.CurGain, false, 3);
+        txtCurGain?.ShowAmount(info.CurGain, false, 3);
         SetActive(tipGO, info.CurGain > 0);
         PanelColors.Collect(imgCollect, shaCollect, info.CanCollect());
     }
@@ -163,15 +152,8 @@ public sealed class DynamoUI : IDynamoPanel
     {
         punch.Kill();
         if (btnCollect is not null) btnCollect.Node.LocalScale = Vector3.One;
-        btnUnlock?.OnClick.RemoveListener(onUnlockClick);
-        btnCollect?.OnClick.RemoveListener(onCollectClick);
+        subs.Dispose();
         afford.Reset();
-        if (info is not null)
-        {
-            info.refreshTimeAction -= onRefreshTime;
-            info.refreshGainAction -= onRefreshGain;
-            info.unlockAction -= onUnlock;
-        }
         info = null;
     }
 }

@@ -12,6 +12,9 @@ namespace Spillway.Game.UI;
 /// </summary>
 public static class PanelRoot
 {
+    /// <summary>The panel layout <paramref name="layout"/> under <paramref name="anchor"/> (built there when missing), ready to bind its widgets.</summary>
+    public static LayoutBinding Bind(Node anchor, string firstGroup, string layout) => new(Resolve(anchor, firstGroup, layout), layout);
+
     public static Node Resolve(Node anchor, string firstGroup, string layout)
     {
         if (anchor.Find(firstGroup) is not null) return anchor;

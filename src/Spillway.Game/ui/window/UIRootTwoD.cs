@@ -16,6 +16,9 @@ public sealed class UIRootTwoD : Component
     public const string NODE_NAME = "UIRootTwoD";
     public static readonly string[] LayerNames = ["NormalPanel", "ModalPanel", "TipsPanel", "SystemPanel"];
 
+    /// <summary>Canvas units the HUD and the largest windows need (690 × 1120) with a margin: a larger interface scale stops there.</summary>
+    public static readonly Vector2 LayoutRoom = new(720f, 1200f);
+
     private readonly Node?[] layers = new Node?[LayerNames.Length];
 
     public bool IsPrimary { get; private set; }
@@ -27,6 +30,7 @@ public sealed class UIRootTwoD : Component
         var canvas = node.AddComponent<Canvas>();
         canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
         canvas.MatchWidthOrHeight = 0.5f;
+        canvas.MinimumSize = LayoutRoom;
         canvas.SortOrder = 10;
         foreach (var name in LayerNames)
         {

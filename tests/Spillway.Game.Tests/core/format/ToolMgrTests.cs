@@ -1,3 +1,4 @@
+using Spillway.Engine.UI;
 using System.Numerics;
 using Spillway.Engine.Rendering;
 using Spillway.Game.Core;
@@ -53,7 +54,9 @@ public sealed class ToolMgrTests
     {
         NotationSetting.Instance.Set(notation);
         Assert.Equal(expected, ToolMgr.ACNum(num, false, 3));
-        Assert.Equal("+" + expected, new ShownText().Amount(num, false, 3, prefix: "+"));
+        var label = new Label();
+        label.ShowAmount(num, false, 3, prefix: "+");
+        Assert.Equal("+" + expected, label.Text);
         Assert.Equal((int)notation, GameContext.Instance.Prefs.GetInt(NotationSetting.KEY, -1));
     }
 
@@ -69,23 +72,44 @@ public sealed class ToolMgrTests
         Assert.Equal(expected, ToolMgr.GetTimeDesc(seconds, containZero));
 
     [Fact]
-    public void ShownTextMakesANewStringOnlyWhenTheShownTextChanges()
+    public void MoneyAndTimeLabelsChangeOnlyWhenTheShownTextDoes()
     {
-        var shown = new ShownText();
-        var first = shown.Amount(1_234_000, false, 3, prefix: "+");
+        var label = new Label();
+        label.ShowAmount(1_234_000, false, 3, prefix: "+");
+        var first = label.Text;
         Assert.Equal("+1.23M", first);
-        Assert.Same(first, shown.Amount(1_234_400, false, 3, prefix: "+")); // same text on screen: same string
-        var next = shown.Amount(1_236_000, false, 3, prefix: "+");
-        Assert.Equal("+1.24M", next);
-        Assert.NotSame(first, next);
-        Assert.Equal("999/s", shown.Amount(999.4, false, 3, suffix: "/s"));
+        label.ShowAmount(1_234_400, false, 3, prefix: "+"); // same text on screen: the label is unchanged
+        Assert.Same(first, label.Text);
+        label.ShowAmount(1_236_000, false, 3, prefix: "+");
+        Assert.Equal("+1.24M", label.Text);
+        label.ShowAmount(999.4, false, 3, suffix: "/s");
+        Assert.Equal("999/s", label.Text);
 
-        var clock = new ShownText();
-        var t = clock.Time(65.2, true);
+        var clock = new Label();
+        clock.ShowTime(65.2, true);
+        var t = clock.Text;
         Assert.Equal(ToolMgr.GetTimeDesc(65.2, true), t);
-        Assert.Same(t, clock.Time(65.9, true));
-        Assert.Equal("01:06", clock.Time(66.0, true));
-        Assert.Equal("--:--", clock.Time(0, false));
+        clock.ShowTime(65.9, true);
+        Assert.Same(t, clock.Text);
+        clock.ShowTime(66.0, true);
+        Assert.Equal("01:06", clock.Text);
+        clock.ShowTime(0, false);
+        Assert.Equal("--:--", clock.Text);
+    }
+
+    [Fact]
+    public void ALabelShowingAChangingAmountMakesNoStrings()
+    {
+        var label = new Label();
+        label.ShowAmount(1e12, false, 3, suffix: "/s"); // the label's buffer is sized once
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            label.ShowAmount(1_000 + i * 37.5, false, 3, suffix: "/s");
+            label.ShowTime(i * 1.7, true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(ToolMgr.GetTimeDesc(199 * 1.7, true), label.Text);
     }
 
     [Fact]

@@ -108,15 +108,13 @@ public sealed class DamDetailCard
         canvas.GiveWayPriority = onTop ? DamUI.OPEN_CARD_PRIORITY : 0;
     }
 
-    private readonly ShownText incomeText = new(), costText = new();
-
     /// <summary>The card's texts, bar and which of the upgrade button, reset button and "Max" badge show.</summary>
     public void Refresh(DamItemInfo info)
     {
         Util.SetTextFormat(txtDetailLevel, LangKeys.LEVEL_FORMAT, info.Level);
         imgStepFill.FillAmount = info.GetStepProgress();
-        txtIncome.Text = incomeText.Amount(info.GetPerSecondIncome(), false, 3, suffix: "/s");
-        txtUpgradeCost.Text = costText.Amount(info.GetUpgradeCost(), false, 3);
+        txtIncome.ShowAmount(info.GetPerSecondIncome(), false, 3, suffix: "/s");
+        txtUpgradeCost.ShowAmount(info.GetUpgradeCost(), false, 3);
         SetActive(btnReset.Node, info.CanReset() && WindowCatalog.Has(DamUI.RESET_FLOOR_WINDOW));
         SetActive(maxGO, info.CheckAllMax());
         SetActive(btnUpgrade.Node, !info.IsMax());

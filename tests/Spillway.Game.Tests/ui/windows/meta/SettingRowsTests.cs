@@ -3,7 +3,6 @@ using Spillway.Engine.Storage;
 using Spillway.Engine.UI;
 using Spillway.Game.Audio;
 using Spillway.Game.Core;
-using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.UI;
 
@@ -25,8 +24,7 @@ public sealed class SettingRowsTests
         _prefs.SetString("Bam_1_0_UNLOCK_STATE", "Unlock");
         _prefs.SetInt("Bam_1_0_FLOOR_LEVEL", 5);
         _ui = new UiHost(_prefs);
-        Launch.CreateIn(_ui.Host, _ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) _ui.Run(0.1);
+        _ui.LaunchToMain();
         _ui.Run(0.3);
         _ui.Click(Top + "Top/btnSetting");
         _ui.Run(0.3);
@@ -126,8 +124,12 @@ public sealed class SettingRowsTests
         _ui.Click(row + "btnNext");
         _ui.Run(0.1);
         Assert.Equal("Interface scale: 150 %", Text(row + "txtValue"));
-        Assert.Equal(fitted * 1.5f, canvas.ScaleFactor, 4);
-        Assert.Equal(_ui.Host.ScreenSize.X / (fitted * 1.5f), canvas.Size.X, 2); // less room in canvas units
+        // larger, as far as the windows still fit the screen
+        Assert.InRange(canvas.AppliedInterfaceScale, 1.01f, 1.5f);
+        Assert.Equal(fitted * canvas.AppliedInterfaceScale, canvas.ScaleFactor, 4);
+        Assert.True(canvas.Size.X >= UIRootTwoD.LayoutRoom.X - 0.01f && canvas.Size.Y >= UIRootTwoD.LayoutRoom.Y - 0.01f, $"canvas {canvas.Size}");
+        Assert.True(_ui.Host.Ui.TryGetScreenRect("UIRootTwoD/ModalPanel/Win_SettingWindow/Root/BG", out var window));
+        Assert.True(window.X >= 0 && window.Y >= 0 && window.XMax <= _ui.Host.ScreenSize.X && window.YMax <= _ui.Host.ScreenSize.Y, $"window {window}");
 
         _ui.Click(row + "btnNext"); // wraps round to the smallest; the button is still where the scaled row draws it
         _ui.Run(0.1);
