@@ -12,7 +12,9 @@ public sealed class LayerTests
 {
     /// <summary>
     /// Dependencies that may run up, as (file under src/Spillway.Game, namespace it may use), each with
-    /// its reason. Empty: every one was turned into a hook or a message.
+    /// its reason. Empty: every one was turned into a hook or a message. The content builders are not
+    /// exceptions either: content/prefabs builds the views' objects and attaches their components, so it
+    /// is a views folder; content/layouts builds the windows' widgets, so it is an interface folder.
     /// </summary>
     private static readonly (string File, string Namespace, string Why)[] Allowed = [];
 

@@ -131,8 +131,11 @@ internal sealed class FullWorldGame : IDisposable
         time.TimeScale = timeScale;
         int frames = 0;
         while (frames < maxFrames && !Saturated()) { Host.Tick(Step); frames++; }
+        // a minute more, so every pool holds as many boxes, batteries and tweens as are ever in flight at once
+        int more = (int)MathF.Ceiling(60f / (Step * timeScale));
+        for (int i = 0; i < more; i++) Host.Tick(Step);
         time.TimeScale = scale;
-        return frames;
+        return frames + more;
     }
 
     private static bool Saturated()

@@ -35,12 +35,15 @@ public sealed class AutosaveCostMode : IBenchMode
             prefs.SaveFinished += finished.Add;
 
             var sync = new double[saves];
+            long syncAllocated = 0;
             for (int i = 0; i < saves; i++)
             {
                 prefs.SetInt("CountMinute", i);
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 if (!prefs.Flush()) throw new IOException("a flush failed");
                 sync[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (i > 0) syncAllocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 finished.Take();
             }
 
@@ -61,6 +64,7 @@ public sealed class AutosaveCostMode : IBenchMode
             Report("synchronous flush on the main thread", sync);
             Report("background save, main-thread part  ", background);
             Console.WriteLine($"main-thread allocation per background save after the first: {allocated / Math.Max(1, saves - 1)} bytes");
+            Console.WriteLine($"allocation per synchronous flush after the first (encoding and writing the file): {syncAllocated / Math.Max(1, saves - 1)} bytes");
             return 0;
         }
         finally

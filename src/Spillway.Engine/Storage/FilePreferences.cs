@@ -48,6 +48,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
     private StoreSnapshot? _spare;
     private Thread? _writer;
     private SaveOutcome? _lastSave;
+    private readonly PreferencesEncoder _encoder = new(); // used under _writeGate
 
     /// <summary>Takes ownership of <paramref name="directory"/> (creating it if needed) and loads the newest intact save in it.</summary>
     /// <exception cref="DataFolderInUseException">Another process owns the folder.</exception>
@@ -353,16 +354,15 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
         }
         else
         {
-            byte[] file;
             try
             {
-                file = PreferencesFileFormat.Encode(snapshot.Entries, generation);
+                _encoder.Encode(snapshot.Entries, generation);
             }
             finally
             {
                 lock (_gate) Recycle(snapshot);
             }
-            string? problem = TryWriteStore(file);
+            string? problem = TryWriteStore(_encoder.Header, _encoder.Payload);
             outcome = new SaveOutcome(generation, problem is null, problem);
         }
         Record(outcome, changeCount);
@@ -405,13 +405,14 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
     }
 
     /// <returns>Null on success; otherwise what failed. The temporary file is then removed.</returns>
-    private string? TryWriteStore(byte[] file)
+    private string? TryWriteStore(ReadOnlySpan<byte> header, ReadOnlySpan<byte> payload)
     {
         try
         {
             using (var temp = _fileSystem.CreateFile(TempPath))
             {
-                temp.Write(file);
+                temp.Write(header);
+                temp.Write(payload);
                 temp.Sync();
             }
             if (_fileSystem.FileExists(StorePath)) _fileSystem.Replace(TempPath, StorePath, BackupPath);

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
+using System.Buffers;
 
 namespace Spillway.Engine.Storage;
 
@@ -14,7 +16,7 @@ namespace Spillway.Engine.Storage;
 internal static class PreferencesFileFormat
 {
     public const string Tag = "SPILLWAY-PREFS/1";
-    private const int MaxHeaderLength = 256;
+    public const int MaxHeaderLength = 256;
     private static ReadOnlySpan<byte> Bom => [0xEF, 0xBB, 0xBF];
 
     public static byte[] Encode(IReadOnlyDictionary<string, PreferenceValue> values, long generation)
@@ -34,18 +36,22 @@ internal static class PreferencesFileFormat
 
     private static byte[] EncodePayload(Span<KeyValuePair<string, PreferenceValue>> entries, long generation)
     {
+        var buffer = new ArrayBufferWriter<byte>(64 + entries.Length * 32);
+        using (var writer = new Utf8JsonWriter(buffer)) WritePayload(writer, entries, generation);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Writes the payload of a snapshot through <paramref name="writer"/>; sorts <paramref name="entries"/> by key in place.</summary>
+    public static void WritePayload(Utf8JsonWriter writer, Span<KeyValuePair<string, PreferenceValue>> entries, long generation)
+    {
         entries.Sort(ByKey);
-        var buffer = new MemoryStream(64 + entries.Length * 32);
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber("generation", generation);
-            WriteSection(writer, "ints", PreferenceKind.Int, entries);
-            WriteSection(writer, "floats", PreferenceKind.Float, entries);
-            WriteSection(writer, "strings", PreferenceKind.String, entries);
-            writer.WriteEndObject();
-        }
-        return buffer.ToArray();
+        writer.WriteStartObject();
+        writer.WriteNumber("generation", generation);
+        WriteSection(writer, "ints", PreferenceKind.Int, entries);
+        WriteSection(writer, "floats", PreferenceKind.Float, entries);
+        WriteSection(writer, "strings", PreferenceKind.String, entries);
+        writer.WriteEndObject();
+        writer.Flush();
     }
 
     private static readonly Comparison<KeyValuePair<string, PreferenceValue>> ByKey = static (a, b) => string.CompareOrdinal(a.Key, b.Key);
@@ -53,12 +59,24 @@ internal static class PreferencesFileFormat
     /// <summary>Puts the header line in front of a payload.</summary>
     public static byte[] Seal(ReadOnlySpan<byte> payload, long generation)
     {
-        string header = string.Create(CultureInfo.InvariantCulture,
-            $"{Tag} gen={generation} len={payload.Length} sha256={Convert.ToHexStringLower(SHA256.HashData(payload))}\n");
-        var file = new byte[header.Length + payload.Length];
-        Encoding.ASCII.GetBytes(header, file);
-        payload.CopyTo(file.AsSpan(header.Length));
+        Span<byte> header = stackalloc byte[MaxHeaderLength];
+        int length = WriteHeader(header, payload, generation);
+        var file = new byte[length + payload.Length];
+        header[..length].CopyTo(file);
+        payload.CopyTo(file.AsSpan(length));
         return file;
+    }
+
+    /// <summary>Writes the header line of <paramref name="payload"/> into <paramref name="into"/> (room for <see cref="MaxHeaderLength"/> bytes); returns its length.</summary>
+    public static int WriteHeader(Span<byte> into, ReadOnlySpan<byte> payload, long generation)
+    {
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(payload, hash);
+        Span<char> hex = stackalloc char[SHA256.HashSizeInBytes * 2];
+        Convert.TryToHexStringLower(hash, hex, out _);
+        if (!Utf8.TryWrite(into, CultureInfo.InvariantCulture, $"{Tag} gen={generation} len={payload.Length} sha256={hex}\n", out int written))
+            throw new InvalidOperationException("The store header does not fit its line.");
+        return written;
     }
 
     /// <summary>Checks header, length, hash and JSON; any doubt is damage, reported in <paramref name="problem"/>.</summary>

@@ -23,11 +23,8 @@ public sealed class DamItemView
 
     private readonly SingleFallCtrl _singleCtrl = new();
     private readonly DoubleFallCtrl _doubleCtrl = new();
-    private readonly Action _onUnlock, _onShowFlyMoney, _onUpgrade, _onCollect, _onWaitCount, _onReset, _onPileCounted;
     private bool _placing;
     private int _countBefore;
-    private readonly Action<bool> _onRefreshModel;
-    private readonly Action<int> _onCollectOnce;
     private Vector3 _moneyBGScale = Vector3.One;
 
     public Node? itemGO;
@@ -45,18 +42,11 @@ public sealed class DamItemView
     public ModelCtrl? modelCtrl;
     private PileDrawer? _pileDraw, _collectDraw;
 
+    private readonly SubscriptionScope subs = new();
+
     public DamItemView(IDamPanel? panel = null)
     {
         damUI = panel;
-        _onUnlock = Unlock;
-        _onShowFlyMoney = ShowFlyMoney;
-        _onUpgrade = Upgrade;
-        _onCollect = CollectMoney;
-        _onWaitCount = WaitCount;
-        _onReset = ResetModel;
-        _onPileCounted = OnPileCounted;
-        _onRefreshModel = RefreshModel;
-        _onCollectOnce = CollectOnce;
     }
 
     private static TweenManager Tweens => GameContext.Instance.Host.Tweens;
@@ -80,15 +70,15 @@ public sealed class DamItemView
         if (floor.Find("UI") is { } ui) damUI?.SetData(ui, floorInfo);
         InitModelCtrl();
         InitView();
-        floorInfo.refreshModelAction += _onRefreshModel;
-        floorInfo.unlockAcion += _onUnlock;
-        floorInfo.showFlyMoney += _onShowFlyMoney;
-        floorInfo.upgradeAction += _onUpgrade;
-        floorInfo.collectAction += _onCollect;
-        floorInfo.collectOnceAction += _onCollectOnce;
-        floorInfo.waitCountAction += _onWaitCount;
-        floorInfo.resetAction += _onReset;
-        floorInfo.refreshMoneyAction += _onPileCounted;
+        subs.On(floorInfo.refreshModelAction, RefreshModel);
+        subs.On(floorInfo.unlockAcion, Unlock);
+        subs.On(floorInfo.showFlyMoney, ShowFlyMoney);
+        subs.On(floorInfo.upgradeAction, Upgrade);
+        subs.On(floorInfo.collectAction, CollectMoney);
+        subs.On(floorInfo.collectOnceAction, CollectOnce);
+        subs.On(floorInfo.waitCountAction, WaitCount);
+        subs.On(floorInfo.resetAction, ResetModel);
+        subs.On(floorInfo.refreshMoneyAction, OnPileCounted);
     }
 
     public void InitModelCtrl()
@@ -268,15 +258,7 @@ public sealed class DamItemView
         RecycleAll(moneyRoot);
         RecycleAll(collectRoot);
         RefreshPileDraw();
-        info.refreshModelAction -= _onRefreshModel;
-        info.unlockAcion -= _onUnlock;
-        info.showFlyMoney -= _onShowFlyMoney;
-        info.upgradeAction -= _onUpgrade;
-        info.collectAction -= _onCollect;
-        info.collectOnceAction -= _onCollectOnce;
-        info.waitCountAction -= _onWaitCount;
-        info.resetAction -= _onReset;
-        info.refreshMoneyAction -= _onPileCounted;
+        subs.Dispose();
         damUI?.Clear();
         info = null;
         if (itemGO is not null) ObjectPool.Instance.Recycle(itemGO, true);

@@ -15,13 +15,13 @@ public sealed class DamView
     public Node? snowRoot;
     public Node? cameraPointRoot;
     public readonly DamItemView[] viewList = new DamItemView[DamInfo.MAX_BAM];
-    private readonly Action<int> _onCreate;
     private WorldType _theme;
+
+    private readonly SubscriptionScope subs = new();
 
     public DamView(Func<IDamPanel>? createPanel)
     {
         for (int i = 0; i < viewList.Length; i++) viewList[i] = new DamItemView(createPanel?.Invoke());
-        _onCreate = CreateBam;
     }
 
     public void SetData(Node area, DamInfo damInfo, WorldType theme)
@@ -34,7 +34,7 @@ public sealed class DamView
         snowRoot = area.Find("SnowRoot");
         cameraPointRoot = area.Find("CameraPointRoot");
         InitView();
-        damInfo.createNewAction += _onCreate;
+        subs.On(damInfo.createNewAction, CreateBam);
     }
 
     public void InitView()
@@ -109,7 +109,7 @@ public sealed class DamView
 
     public void Clear()
     {
-        if (info is not null) info.createNewAction -= _onCreate;
+        subs.Dispose();
         for (int i = 0; i < viewList.Length; i++) viewList[i].Clear();
         info = null;
         itemGO = null;

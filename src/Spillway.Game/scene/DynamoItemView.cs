@@ -15,12 +15,12 @@ public sealed class DynamoItemView
     public DynamoItemInfo? info;
     public Node? unlockGO;
     public readonly IDynamoPanel? dynamoUI;
-    private readonly Action _onUnlock;
+
+    private readonly SubscriptionScope subs = new();
 
     public DynamoItemView(IDynamoPanel? panel = null)
     {
         dynamoUI = panel;
-        _onUnlock = Unlock;
     }
 
     private static TweenManager Tweens => GameContext.Instance.Host.Tweens;
@@ -33,7 +33,7 @@ public sealed class DynamoItemView
         unlockGO = go.Find("Unlock");
         if (go.Find("UI") is { } ui) dynamoUI?.SetData(ui, dynamo);
         InitView();
-        dynamo.unlockAction += _onUnlock;
+        subs.On(dynamo.unlockAction, Unlock);
     }
 
     public void InitView() => unlockGO?.SetActive(info?.State == UnlockState.Unlock);
@@ -55,7 +55,7 @@ public sealed class DynamoItemView
     {
         if (info is null) return;
         if (unlockGO is not null) { Tweens.Kill(unlockGO); unlockGO.LocalScale = Vector3.One; }
-        info.unlockAction -= _onUnlock;
+        subs.Dispose();
         dynamoUI?.Clear();
         info = null;
         if (itemGO is not null) ObjectPool.Instance.Recycle(itemGO, true);

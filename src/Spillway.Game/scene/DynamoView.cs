@@ -15,15 +15,13 @@ public sealed class DynamoView
     public Node? dynamoRoot;
     public Node? coilRoot;
     public readonly DynamoItemView[] viewList = new DynamoItemView[DynamoInfo.MAX_DYNAMO];
-    private readonly Action<int> _onCreate;
-    private readonly Action _onCoil;
     private WorldType _theme;
+
+    private readonly SubscriptionScope subs = new();
 
     public DynamoView(Func<IDynamoPanel>? createPanel)
     {
         for (int i = 0; i < viewList.Length; i++) viewList[i] = new DynamoItemView(createPanel?.Invoke());
-        _onCreate = CreateView;
-        _onCoil = RefreshCoil;
     }
 
     public void SetData(Node area, DynamoInfo dynamoInfo, WorldType theme)
@@ -34,8 +32,8 @@ public sealed class DynamoView
         dynamoRoot = area.Find("DynamoRoot");
         coilRoot = area.Find("Coil");
         InitView();
-        dynamoInfo.createNewAction += _onCreate;
-        dynamoInfo.refreshCoilAction += _onCoil;
+        subs.On(dynamoInfo.createNewAction, CreateView);
+        subs.On(dynamoInfo.refreshCoilAction, RefreshCoil);
     }
 
     public void InitView()
@@ -80,11 +78,7 @@ public sealed class DynamoView
 
     public void Clear()
     {
-        if (info is not null)
-        {
-            info.createNewAction -= _onCreate;
-            info.refreshCoilAction -= _onCoil;
-        }
+        subs.Dispose();
         for (int i = 0; i < viewList.Length; i++) viewList[i].Clear();
         info = null;
         itemGO = null;

@@ -28,14 +28,14 @@ public sealed class WorldView
     public readonly DamView damView;
     public readonly DynamoView dynamoView;
     private readonly List<IAreaView> _areaViews;
-    private readonly Action<bool> _onRefreshEnv;
+
+    private readonly SubscriptionScope subs = new();
 
     public WorldView(Func<IDamPanel>? damPanel, Func<IDynamoPanel>? dynamoPanel, List<IAreaView> areaViews)
     {
         damView = new DamView(damPanel);
         dynamoView = new DynamoView(dynamoPanel);
         _areaViews = areaViews;
-        _onRefreshEnv = RefreshEnv;
     }
 
     private static TweenManager Tweens => GameContext.Instance.Host.Tweens;
@@ -64,7 +64,7 @@ public sealed class WorldView
             StopDoor();
             doorTrans.LocalEulerAngles = Vector3.Zero;
         }
-        worldInfo.refreshEnvAction += _onRefreshEnv;
+        subs.On(worldInfo.refreshEnvAction, RefreshEnv);
     }
 
     /// <summary>Shows "Env" child i from the (i + 2)-th unlocked floor on; the piece just revealed grows in.</summary>
@@ -128,7 +128,7 @@ public sealed class WorldView
         damView.Clear();
         dynamoView.Clear();
         for (int i = 0; i < _areaViews.Count; i++) if (IsBuilt(_areaViews[i])) _areaViews[i].Clear();
-        if (info is not null) info.refreshEnvAction -= _onRefreshEnv;
+        subs.Dispose();
         if (doorTrans is not null) StopDoor();
         if (itemGO is not null) ObjectPool.Instance.Recycle(itemGO, true);
         itemGO = null;

@@ -1,3 +1,4 @@
+using Spillway.Engine.Events;
 using System.Numerics;
 
 namespace Spillway.Game.World;
@@ -11,8 +12,8 @@ public sealed class AquaticShowInfo
     public readonly int worldIndex;
     private readonly List<AquaticShowItemInfo> infoList = new(MAX_AQUATIC_SHOW);
 
-    public event Action<bool, int>? createNewAction;
-    public event Action? enableUI;
+    public readonly Signal<bool, int> createNewAction = new();
+    public readonly Signal enableUI = new();
 
     public AquaticShowInfo(int worldIndex)
     {
@@ -42,10 +43,10 @@ public sealed class AquaticShowInfo
     public void SetToWait(int index)
     {
         if (!AdUnlockSpots.OfferNext(infoList, index)) return;
-        createNewAction?.Invoke(false, index);
+        createNewAction.Invoke(false, index);
     }
 
-    public void EnableUI() => enableUI?.Invoke();
+    public void EnableUI() => enableUI.Invoke();
 
     public int GetUnlockCount() => AdUnlockSpots.GetUnlockCount(infoList);
 

@@ -1,3 +1,4 @@
+using Spillway.Engine.Events;
 using Spillway.Game.Economy;
 
 namespace Spillway.Game.World;
@@ -11,7 +12,7 @@ public sealed class AquaticShowItemInfo : AdUnlockSpotInfo
     public float gainTimer;
 
     /// <summary>A payout is due; the show view pays it (<see cref="AdUnlockSpotInfo.PayOnce"/>) and shows it.</summary>
-    public event Action? gainOnce;
+    public readonly Signal gainOnce = new();
 
     public AquaticShowItemInfo(int worldIndex, int curIndex, AquaticShowItemInfo? previous = null)
         : base(KEY_FORMAT, worldIndex, curIndex, previous)
@@ -26,7 +27,7 @@ public sealed class AquaticShowItemInfo : AdUnlockSpotInfo
         gainTimer += deltaTime;
         if (gainTimer < AquaticShowInfo.AQUATIC_SHOW_GAIN_TIME) return;
         gainTimer = 0;
-        gainOnce?.Invoke();
+        gainOnce.Invoke();
     }
 
     public override void ResetAll()

@@ -1,3 +1,4 @@
+using Spillway.Engine.Events;
 using Spillway.Game.Core;
 
 namespace Spillway.Game.World;
@@ -11,7 +12,7 @@ public sealed class DamInfo
     private readonly List<DamItemInfo> infoList = new(MAX_BAM);
 
     /// <summary>Asks the dam view to show a newly offered floor.</summary>
-    public event Action<int>? createNewAction;
+    public readonly Signal<int> createNewAction = new();
 
     public DamInfo(int worldIndex)
     {
@@ -81,7 +82,7 @@ public sealed class DamInfo
         // A floor already paid for or built keeps its state when a lower floor is unlocked again.
         if (next.State != UnlockState.Lock) return;
         next.State = UnlockState.WaitUnlock;
-        createNewAction?.Invoke(index + 1);
+        createNewAction.Invoke(index + 1);
     }
 
     public bool IsLastFloorCanUnlock()

@@ -1,3 +1,4 @@
+using Spillway.Engine.Events;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 
@@ -63,18 +64,18 @@ public sealed class DamItemInfo
     public float revenueMul = 1;
     public float achieveProfit = 1;
 
-    public event Action? unlockAcion;
-    public event Action? upgradeAction;
-    public event Action<bool>? refreshModelAction;
-    public event Action? resetAction;
-    public event Action? showFlyMoney;
-    public event Action? refreshMoneyTextAction;
-    public event Action? waitCountAction;
-    public event Action<float>? refreshUnlockTime;
-    public event Action? countFinishAction;
-    public event Action? refreshMoneyAction;
-    public event Action? collectAction;
-    public event Action<int>? collectOnceAction;
+    public readonly Signal unlockAcion = new();
+    public readonly Signal upgradeAction = new();
+    public readonly Signal<bool> refreshModelAction = new();
+    public readonly Signal resetAction = new();
+    public readonly Signal showFlyMoney = new();
+    public readonly Signal refreshMoneyTextAction = new();
+    public readonly Signal waitCountAction = new();
+    public readonly Signal<float> refreshUnlockTime = new();
+    public readonly Signal countFinishAction = new();
+    public readonly Signal refreshMoneyAction = new();
+    public readonly Signal collectAction = new();
+    public readonly Signal<int> collectOnceAction = new();
 
     public DamItemInfo(int worldIndex, int curIndex)
     {
@@ -298,7 +299,7 @@ public sealed class DamItemInfo
             if (collectTimer >= collectDuration)
             {
                 collectTimer = 0;
-                collectOnceAction?.Invoke(collectFlag);
+                collectOnceAction.Invoke(collectFlag);
                 collectFlag--;
                 if (collectFlag < 0)
                 {
@@ -318,7 +319,7 @@ public sealed class DamItemInfo
             m_curWaitTime = 0;
             SetToCountFinish();
         }
-        refreshUnlockTime?.Invoke(m_curWaitTime);
+        refreshUnlockTime.Invoke(m_curWaitTime);
     }
 
     /// <summary>Shortens a running wait by time spent away; a negative time (clock set back) is ignored.</summary>
@@ -347,8 +348,8 @@ public sealed class DamItemInfo
         OffsetGold = m_offsetGold + money;
         CurrencyMgr.Instance.AddOffsetGain(money);
         StatsMgr.Instance.Record(IncomeSources.Floor(curIndex), money);
-        showFlyMoney?.Invoke();
-        refreshMoneyTextAction?.Invoke();
+        showFlyMoney.Invoke();
+        refreshMoneyTextAction.Invoke();
         Send.SendMsg(SendType.AddAchievement, achievementArgs);
     }
 
@@ -370,7 +371,7 @@ public sealed class DamItemInfo
         {
             curCount++;
             placed++;
-            refreshMoneyAction?.Invoke();
+            refreshMoneyAction.Invoke();
         }
         if (placed == load && Hooks.Ads.autoInUse && curCount >= PILE_LAYER) CollectOffsetGold();
         return placed;
@@ -389,8 +390,8 @@ public sealed class DamItemInfo
         if (curCount > 0)
         {
             curCount = 0;
-            collectAction?.Invoke();
-            refreshMoneyAction?.Invoke();
+            collectAction.Invoke();
+            refreshMoneyAction.Invoke();
         }
     }
 
@@ -416,14 +417,14 @@ public sealed class DamItemInfo
     public void SetToWaitTime()
     {
         State = UnlockState.WaitCount;
-        waitCountAction?.Invoke();
+        waitCountAction.Invoke();
         Send.SendMsg(SendType.CreateCutPeople, [curIndex]);
     }
 
     public void SetToCountFinish()
     {
         State = UnlockState.CountFinish;
-        countFinishAction?.Invoke();
+        countFinishAction.Invoke();
     }
 
     public void Unlock()
@@ -435,7 +436,7 @@ public sealed class DamItemInfo
         CurStepLevel = 1;
         RefreshData(false);
         Send.SendMsg(SendType.RefreshIncome);
-        unlockAcion?.Invoke();
+        unlockAcion.Invoke();
         Send.SendMsg(SendType.UnlockDam, [curIndex, worldIndex, true]);
         Send.SendMsg(SendType.MissionValueAdd, [MissionType.ReachFloor, (double)(curIndex + 1), worldIndex]);
         Send.SendMsg(SendType.MissionValueAdd, [MissionType.ReachFloorAny, (double)(curIndex + 1), worldIndex]);
@@ -461,8 +462,8 @@ public sealed class DamItemInfo
         Level = oldLevel + 1;
         CurStepLevel = m_level % 5;
         RefreshData(false);
-        upgradeAction?.Invoke();
-        if (oldLevel / 5 < m_level / 5) refreshModelAction?.Invoke(false);
+        upgradeAction.Invoke();
+        if (oldLevel / 5 < m_level / 5) refreshModelAction.Invoke(false);
         var guide = Hooks.Guide;
         if (guide.CanGuideScale && worldIndex == 1 && curIndex == 0 && m_prestigeLv <= 0 && m_level == 2)
         {
@@ -481,9 +482,9 @@ public sealed class DamItemInfo
         Level = 1;
         CurStepLevel = 1;
         RefreshData(false);
-        resetAction?.Invoke();
-        upgradeAction?.Invoke();
-        refreshModelAction?.Invoke(false);
+        resetAction.Invoke();
+        upgradeAction.Invoke();
+        refreshModelAction.Invoke(false);
     }
 
     // ---- lifecycle ----

@@ -1,3 +1,4 @@
+using Spillway.Engine.Events;
 namespace Spillway.Game.World;
 
 /// <summary>The three dynamos of one world and the rules that offer them.</summary>
@@ -9,9 +10,9 @@ public sealed class DynamoInfo
     private readonly List<DynamoItemInfo> infoList = new(MAX_DYNAMO);
 
     /// <summary>Asks the dynamo view to show a newly offered dynamo.</summary>
-    public event Action<int>? createNewAction;
+    public readonly Signal<int> createNewAction = new();
     /// <summary>Asks the dynamo view to refresh its coils.</summary>
-    public event Action? refreshCoilAction;
+    public readonly Signal refreshCoilAction = new();
 
     public DynamoInfo(int worldIndex)
     {
@@ -50,13 +51,13 @@ public sealed class DynamoInfo
     /// <summary>Dynamo <paramref name="index"/> was just bought: offer the next one if the dam allows it.</summary>
     public void SetToWait(int index)
     {
-        refreshCoilAction?.Invoke();
+        refreshCoilAction.Invoke();
         if (index < 0 || index > MAX_DYNAMO - 2) return;
         var next = infoList[index + 1];
         if (next.State == UnlockState.Lock && next.CheckCanWait())
         {
             next.State = UnlockState.WaitUnlock;
-            createNewAction?.Invoke(index + 1);
+            createNewAction.Invoke(index + 1);
         }
     }
 
@@ -69,7 +70,7 @@ public sealed class DynamoInfo
             if (dynamo.State != UnlockState.Lock || dynamo.refDynamo is null || dynamo.refDynamo.UnlockIndex != index) continue;
             if (GetUnlockCount() < i) return;
             dynamo.State = UnlockState.WaitUnlock;
-            createNewAction?.Invoke(i);
+            createNewAction.Invoke(i);
         }
     }
 

@@ -1,3 +1,4 @@
+using Spillway.Engine.Events;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 
@@ -30,9 +31,9 @@ public sealed class DynamoItemInfo
     public readonly float autoDuration = 1f;
     public double effMul = 1;
 
-    public event Action? refreshTimeAction;
-    public event Action? refreshGainAction;
-    public event Action? unlockAction;
+    public readonly Signal refreshTimeAction = new();
+    public readonly Signal refreshGainAction = new();
+    public readonly Signal unlockAction = new();
 
     public DynamoItemInfo(int worldIndex, int curIndex)
     {
@@ -99,7 +100,7 @@ public sealed class DynamoItemInfo
         CurrencyMgr.Instance.MinusCoin(price);
         State = UnlockState.Unlock;
         Gain = GainOnUnlock;
-        unlockAction?.Invoke();
+        unlockAction.Invoke();
         Send.SendMsg(SendType.UnlockDynamo, unlockArgs);
         Hooks.Platform.showAd("func_unlock");
     }
@@ -116,7 +117,7 @@ public sealed class DynamoItemInfo
         if (refreshTimer >= refreshDuration)
         {
             refreshTimer = 0;
-            refreshTimeAction?.Invoke();
+            refreshTimeAction.Invoke();
         }
         if (Hooks.Ads.autoInUse)
         {
@@ -136,7 +137,7 @@ public sealed class DynamoItemInfo
     {
         CurGain = m_curGain + CycleGain;
         StatsMgr.Instance.Record(IncomeSource.Dynamos, CycleGain);
-        refreshGainAction?.Invoke();
+        refreshGainAction.Invoke();
     }
 
     public bool TryCollect()
@@ -144,7 +145,7 @@ public sealed class DynamoItemInfo
         if (m_curGain <= 0) return false;
         CurrencyMgr.Instance.AddCoin(m_curGain);
         CurGain = 0;
-        refreshGainAction?.Invoke();
+        refreshGainAction.Invoke();
         return true;
     }
 

@@ -1,3 +1,4 @@
+using Spillway.Engine.Events;
 using System.Numerics;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
@@ -34,13 +35,13 @@ public sealed class FactoryInfo
     public int flyingCount;
     public readonly List<IFactoryForklift> waitList = new(MAX_FORKLIFT);
 
-    public event Action? unlockAction;
-    public event Action? toWaitAction;
-    public event Action? refreshPipe;
-    public event Action? createBattery;
-    public event Action? refreshBattery;
-    public event Action? unlockTruck;
-    public event Action? unlockForklift;
+    public readonly Signal unlockAction = new();
+    public readonly Signal toWaitAction = new();
+    public readonly Signal refreshPipe = new();
+    public readonly Signal createBattery = new();
+    public readonly Signal refreshBattery = new();
+    public readonly Signal unlockTruck = new();
+    public readonly Signal unlockForklift = new();
 
     public FactoryInfo(int worldIndex)
     {
@@ -85,7 +86,7 @@ public sealed class FactoryInfo
         {
             createTimer = 0;
             offsetBatteryCount++;
-            createBattery?.Invoke();
+            createBattery.Invoke();
         }
     }
 
@@ -116,7 +117,7 @@ public sealed class FactoryInfo
     public void SetToWait()
     {
         State = UnlockState.WaitUnlock;
-        toWaitAction?.Invoke();
+        toWaitAction.Invoke();
     }
 
     public void RefreshDuration() =>
@@ -132,7 +133,7 @@ public sealed class FactoryInfo
         if (m_state != UnlockState.WaitUnlock || !CheckCanUnlock()) return;
         CurrencyMgr.Instance.MinusCoin(GetUnlockCost());
         State = UnlockState.Unlock;
-        unlockAction?.Invoke();
+        unlockAction.Invoke();
         Send.SendMsg(SendType.FactoryUnlock);
         Hooks.Platform.showAd("unlockFactory");
     }
@@ -176,7 +177,7 @@ public sealed class FactoryInfo
         TruckLevel = m_truckLevel + 1;
         if (!isFree) CurrencyMgr.Instance.MinusCoin(price);
         Send.SendMsg(SendType.AddTruck);
-        unlockTruck?.Invoke();
+        unlockTruck.Invoke();
         Hooks.Platform.showAd("unlockTruck");
     }
 
@@ -188,7 +189,7 @@ public sealed class FactoryInfo
         ForkliftLevel = m_forkliftLevel + 1;
         if (!isFree) CurrencyMgr.Instance.MinusCoin(price);
         Send.SendMsg(SendType.AddForklift);
-        unlockForklift?.Invoke();
+        unlockForklift.Invoke();
         Hooks.Platform.showAd("unlockForklift");
     }
 
@@ -196,7 +197,7 @@ public sealed class FactoryInfo
 
     public bool CheckForkliftMax() => m_forkliftLevel > MAX_FORKLIFT - 1;
 
-    public void RefreshPipe() => refreshPipe?.Invoke();
+    public void RefreshPipe() => refreshPipe.Invoke();
 
     public void AddFlyingCount() => flyingCount++;
 
@@ -206,7 +207,7 @@ public sealed class FactoryInfo
         curBatteryCount++;
         if (offsetBatteryCount > 0) offsetBatteryCount--;
         if (flyingCount > 0) flyingCount--;
-        refreshBattery?.Invoke();
+        refreshBattery.Invoke();
         if (wasEmpty) CheckNext();
     }
 

@@ -1,3 +1,4 @@
+using Spillway.Engine.Events;
 using System.Numerics;
 
 namespace Spillway.Game.World;
@@ -23,12 +24,12 @@ public sealed class FishingInfo
     public float shadowFishTimer;
     public readonly float shadowFishDuration = 5f;
 
-    public event Action<bool, int>? createNewAction;
-    public event Action? enableUI;
-    public event Action? createBoat;
-    public event Action? createFish;
-    public event Action? createNewBoat;
-    public event Action? createShadowFish;
+    public readonly Signal<bool, int> createNewAction = new();
+    public readonly Signal enableUI = new();
+    public readonly Signal createBoat = new();
+    public readonly Signal createFish = new();
+    public readonly Signal createNewBoat = new();
+    public readonly Signal createShadowFish = new();
 
     public FishingInfo(int worldIndex)
     {
@@ -47,7 +48,7 @@ public sealed class FishingInfo
             if (createBoxTimer >= createBoxDuration)
             {
                 createBoxTimer = 0;
-                createFish?.Invoke();
+                createFish.Invoke();
             }
         }
         if (canCountShadowFish)
@@ -57,7 +58,7 @@ public sealed class FishingInfo
             {
                 shadowFishTimer = 0;
                 canCountShadowFish = false;
-                createShadowFish?.Invoke();
+                createShadowFish.Invoke();
             }
         }
     }
@@ -84,15 +85,15 @@ public sealed class FishingInfo
     public void SetToWait(int index)
     {
         if (!AdUnlockSpots.OfferNext(infoList, index)) return;
-        createNewAction?.Invoke(false, index);
+        createNewAction.Invoke(false, index);
         if (index == 0)
         {
-            createBoat?.Invoke();
+            createBoat.Invoke();
             canCreateBox = true;
         }
     }
 
-    public void EnableUI() => enableUI?.Invoke();
+    public void EnableUI() => enableUI.Invoke();
 
     public void EnableCreateFishBox(bool enable) => canCreateBox = enable;
 
@@ -101,7 +102,7 @@ public sealed class FishingInfo
     public void BoatDriveOut()
     {
         canCreateBox = false;
-        createNewBoat?.Invoke();
+        createNewBoat.Invoke();
     }
 
     public double GetFishingSpotGain(int index) => AdUnlockSpots.GetGain(infoList, index);

@@ -1,3 +1,4 @@
+using Spillway.Engine.Events;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 
@@ -31,13 +32,13 @@ public sealed class PortInfo
     public readonly float tipCD = 60f;
     public float tipTimer;
 
-    public event Action? refreshGoldAction;
-    public event Action? refreshDiamondAction;
-    public event Action? flyMoneyAction;
-    public event Action? flyDiamondAction;
-    public event Action? waitAction;
-    public event Action? unlockAction;
-    public event Action? collectBox;
+    public readonly Signal refreshGoldAction = new();
+    public readonly Signal refreshDiamondAction = new();
+    public readonly Signal flyMoneyAction = new();
+    public readonly Signal flyDiamondAction = new();
+    public readonly Signal waitAction = new();
+    public readonly Signal unlockAction = new();
+    public readonly Signal collectBox = new();
 
     public PortInfo(int worldIndex)
     {
@@ -96,10 +97,10 @@ public sealed class PortInfo
     {
         if (m_portGold > 0) CurrencyMgr.Instance.AddCoin(m_portGold);
         m_portGold = 0;
-        refreshGoldAction?.Invoke();
+        refreshGoldAction.Invoke();
         if (m_portDiamond > 0) CurrencyMgr.Instance.AddDiamond(m_portDiamond);
         m_portDiamond = 0;
-        refreshDiamondAction?.Invoke();
+        refreshDiamondAction.Invoke();
         diamondTimer = 0;
         collectTimer = 0;
         m_moneyModelCount = 0;
@@ -123,7 +124,7 @@ public sealed class PortInfo
     public void SetToWait()
     {
         State = UnlockState.WaitUnlock;
-        waitAction?.Invoke();
+        waitAction.Invoke();
     }
 
     public double GetUnlockCost() => WorldMgr.Instance.GetUnlockCostByIndex(2);
@@ -137,7 +138,7 @@ public sealed class PortInfo
         CurrencyMgr.Instance.MinusCoin(price);
         SecondIncome = WorldMgr.Instance.SecondIncome;
         State = UnlockState.Unlock;
-        unlockAction?.Invoke();
+        unlockAction.Invoke();
         Send.SendMsg(SendType.StartCheckPort);
         Hooks.Platform.showAd("unlockPort");
     }
@@ -151,7 +152,7 @@ public sealed class PortInfo
         var gain = GetGain();
         m_portGold += gain;
         StatsMgr.Instance.Record(IncomeSource.Port, gain);
-        refreshGoldAction?.Invoke();
+        refreshGoldAction.Invoke();
         if (canTip) Send.SendMsg(SendType.RefreshPortTip);
     }
 
@@ -163,7 +164,7 @@ public sealed class PortInfo
             return;
         }
         m_portDiamond += 1;
-        refreshDiamondAction?.Invoke();
+        refreshDiamondAction.Invoke();
         if (canTip) Send.SendMsg(SendType.RefreshPortTip);
     }
 
@@ -174,18 +175,18 @@ public sealed class PortInfo
         if (m_portGold > 0)
         {
             CurrencyMgr.Instance.AddCoin(m_portGold);
-            flyMoneyAction?.Invoke();
+            flyMoneyAction.Invoke();
             m_moneyModelCount = 0;
             m_portGold = 0;
-            refreshGoldAction?.Invoke();
+            refreshGoldAction.Invoke();
             collected = true;
         }
         if (m_portDiamond > 0)
         {
             CurrencyMgr.Instance.AddDiamond(m_portDiamond);
-            flyDiamondAction?.Invoke();
+            flyDiamondAction.Invoke();
             m_portDiamond = 0;
-            refreshDiamondAction?.Invoke();
+            refreshDiamondAction.Invoke();
             collected = true;
         }
         if (!collected) return false;
@@ -194,7 +195,7 @@ public sealed class PortInfo
             Send.SendMsg(SendType.RefreshPortTip);
             canTip = false;
         }
-        collectBox?.Invoke();
+        collectBox.Invoke();
         return true;
     }
 

@@ -1,3 +1,4 @@
+using Spillway.Engine.Events;
 namespace Spillway.Game.World;
 
 /// <summary>The tree groups beside the five dam floors of a world.</summary>
@@ -7,7 +8,7 @@ public sealed class TreeInfo
     private readonly List<TreeItemInfo> infoList = new(DamInfo.MAX_BAM);
 
     /// <summary>Asks the tree view to hide the groups up to the given floor.</summary>
-    public event Action<int>? refreshAreaAction;
+    public readonly Signal<int> refreshAreaAction = new();
 
     public TreeInfo(int worldIndex)
     {
@@ -18,7 +19,7 @@ public sealed class TreeInfo
     public IReadOnlyList<TreeItemInfo> InfoList => infoList;
 
     /// <summary>Asks the view to hide the groups up to floor <paramref name="index"/> (the built floors).</summary>
-    public void RefreshArea(int index) => refreshAreaAction?.Invoke(index);
+    public void RefreshArea(int index) => refreshAreaAction.Invoke(index);
 
     /// <summary>
     /// Group <paramref name="group"/> stands while its floor is not built; the view hides the rest

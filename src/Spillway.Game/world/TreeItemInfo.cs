@@ -1,3 +1,4 @@
+using Spillway.Engine.Events;
 using Spillway.Game.Core;
 
 namespace Spillway.Game.World;
@@ -11,7 +12,7 @@ public sealed class TreeItemInfo
     public readonly List<bool> useList = new();
 
     /// <summary>All trees of the group grow back.</summary>
-    public event Action? resetAction;
+    public readonly Signal resetAction = new();
 
     public TreeItemInfo(int worldIndex, int curIndex)
     {
@@ -55,7 +56,7 @@ public sealed class TreeItemInfo
         if (!CheckAllUse()) return;
         for (var i = 0; i < useList.Count; i++)
             if (isInUse is null || !isInUse(i)) useList[i] = true;
-        resetAction?.Invoke();
+        resetAction.Invoke();
     }
 
     /// <summary>Picks the first standing tree for a cutter and marks it taken; returns its index, or −1 for a group without trees.</summary>

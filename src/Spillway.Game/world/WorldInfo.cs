@@ -1,3 +1,4 @@
+using Spillway.Engine.Events;
 using System.Numerics;
 using Spillway.Game.Core;
 
@@ -19,7 +20,7 @@ public sealed class WorldInfo
     public readonly AquaticShowInfo aquaticShowInfo;
 
     /// <summary>Set by the world view; asks it to refresh the scenery.</summary>
-    public Action<bool>? refreshEnvAction;
+    public readonly Signal<bool> refreshEnvAction = new();
 
     public WorldInfo(RefWorld refWorld, int roundCount, int rowCount)
     {
@@ -126,7 +127,7 @@ public sealed class WorldInfo
             }
         }
         treeInfo.RefreshArea(index);
-        if (index > 0) refreshEnvAction?.Invoke(false);
+        if (index > 0) refreshEnvAction.Invoke(false);
         factoryInfo.RefreshDuration();
     }
 

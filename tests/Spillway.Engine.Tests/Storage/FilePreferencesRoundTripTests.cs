@@ -93,6 +93,20 @@ public sealed class FilePreferencesRoundTripTests : IDisposable
         Assert.Equal("42.5", prefs.GetString("n"));
     }
 
+    [Fact]
+    public void A_smaller_save_after_a_larger_one_writes_only_its_own_contents()
+    {
+        var prefs = Open();
+        for (int i = 0; i < 500; i++) prefs.SetString("k" + i, new string('x', 100));
+        Assert.True(prefs.Flush());
+        prefs.DeleteAll();
+        prefs.SetInt("left", 7);
+        using var reopened = SaveAndReopen(prefs); // the encoder's buffers are reused: nothing of the first save may remain
+        Assert.Equal(7, reopened.GetInt("left"));
+        Assert.False(reopened.HasKey("k0"));
+        Assert.Single(reopened.Snapshot());
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]

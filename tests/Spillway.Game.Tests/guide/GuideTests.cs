@@ -4,7 +4,6 @@ using Spillway.Engine.Storage;
 using Spillway.Engine.UI;
 using Spillway.Game.Cameras;
 using Spillway.Game.Core;
-using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.Guide;
 using Spillway.Game.Scene;
@@ -26,8 +25,7 @@ public sealed class GuideTests
     {
         prefs.SetInt("agreeUserAgreement", 1);
         var ui = new UiHost(prefs);
-        Launch.CreateIn(ui.Host, ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) ui.Run(0.1);
+        ui.LaunchToMain();
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
         ui.Run(0.5);
         return ui;

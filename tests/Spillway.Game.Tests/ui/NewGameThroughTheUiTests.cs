@@ -2,7 +2,6 @@ using System.Numerics;
 using Spillway.Engine.Storage;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
-using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.UI;
 using Spillway.Game.World;
@@ -29,8 +28,7 @@ public sealed class NewGameThroughTheUiTests
         var prefs = new MemoryPreferences();
         prefs.SetInt("agreeUserAgreement", 1); // consent given on an earlier run
         _ui = new UiHost(prefs);
-        Launch.CreateIn(_ui.Host, _ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) _ui.Run(0.1);
+        _ui.LaunchToMain();
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
         _ui.Run(0.5);
     }

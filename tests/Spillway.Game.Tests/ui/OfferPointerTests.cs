@@ -4,7 +4,6 @@ using Spillway.Engine.Storage;
 using Spillway.Engine.UI;
 using Spillway.Game.Cameras;
 using Spillway.Game.Core;
-using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.Scene;
 using Spillway.Game.UI;
@@ -23,8 +22,7 @@ public sealed class OfferPointerTests
         prefs.SetInt("agreeUserAgreement", 1);
         prefs.SetInt("IS_GUIDE", 0);
         var ui = new UiHost(prefs);
-        Launch.CreateIn(ui.Host, ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) ui.Run(0.1);
+        ui.LaunchToMain();
         ui.Run(1);
         return ui;
     }

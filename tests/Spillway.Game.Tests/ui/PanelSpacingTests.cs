@@ -2,7 +2,6 @@ using System.Numerics;
 using Spillway.Engine.Storage;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
-using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.Scene;
 
@@ -15,9 +14,7 @@ public sealed class PanelSpacingTests
     [Fact]
     public void Wherever_the_camera_looks_no_shown_building_panel_covers_the_hud_or_another_panel()
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("agreeUserAgreement", 1);
-        prefs.SetInt("IS_GUIDE", 0);
+        var prefs = UiHost.PlayedStore();
         prefs.SetString(CurrencyMgr.GOLD_KEY, "1e9");
         int[] levels = [25, 16, 12, 6];
         for (int i = 0; i < levels.Length; i++)
@@ -30,8 +27,7 @@ public sealed class PanelSpacingTests
         prefs.SetString("Factory_1_STATE", "Unlock");
         prefs.SetString("Port_1_UNLOCK_STATE", "Unlock");
         var ui = new UiHost(prefs);
-        Launch.CreateIn(ui.Host, ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) ui.Run(0.1);
+        ui.LaunchToMain();
         ui.Run(1);
 
         var views = WorldViewMgr.Instance;

@@ -51,7 +51,7 @@ internal sealed class PanelStandIn
         _dams.Clear();
         _dynamos.Clear();
         _world?.Destroy();
-        if (_dynamoInfo is not null) _dynamoInfo.createNewAction -= OnNewDynamo;
+        if (_dynamoInfo is not null) _dynamoInfo.createNewAction.RemoveListener(OnNewDynamo);
         _world = _scene.Add(new Node("World"));
         var world = WorldMgr.Instance.curWorld;
         var floors = world.damInfo.InfoList;
@@ -64,7 +64,7 @@ internal sealed class PanelStandIn
             _dams.Add(ui);
         }
         _dynamoInfo = world.dynamoInfo;
-        _dynamoInfo.createNewAction += OnNewDynamo;
+        _dynamoInfo.createNewAction.AddListener(OnNewDynamo);
         var dynamos = _dynamoInfo.InfoList;
         for (int i = 0; i < dynamos.Count; i++)
         {

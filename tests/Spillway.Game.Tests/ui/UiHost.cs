@@ -42,13 +42,19 @@ internal sealed class UiHost
     public static UiHost LaunchedToMain(MemoryPreferences? prefs = null, double settle = 0.3)
     {
         var ui = new UiHost(prefs ?? PlayedStore());
-        Launch.CreateIn(ui.Host, ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) ui.Run(0.1);
+        ui.LaunchToMain();
         ui.Run(settle);
         return ui;
     }
 
     public UiSystem Ui => UiSystem.For(Host);
+
+    /// <summary>Puts the start-up component in the host and runs tenths of a second until the main screen is up (six seconds at most).</summary>
+    public void LaunchToMain()
+    {
+        Launch.CreateIn(Host, Prefs);
+        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) Run(0.1);
+    }
 
     /// <summary>Runs frames of real time <paramref name="seconds"/>; the fake clock moves with them.</summary>
     public void Run(double seconds, float step = Frame)

@@ -15,9 +15,9 @@ public sealed class AquaticShowTests
         var shows = game.World.curWorld.aquaticShowInfo;
         Assert.Equal(WorldType.Glacier, game.World.GetWorldType());
         var built = new List<int>();
-        shows.createNewAction += (_, index) => built.Add(index);
+        shows.createNewAction.AddListener((_, index) => built.Add(index));
         var paid = 0.0;
-        foreach (var show in shows.InfoList) show.gainOnce += () => paid += show.PayOnce();
+        foreach (var show in shows.InfoList) show.gainOnce.AddListener(() => paid += show.PayOnce());
 
         game.World.SecondIncome = 90;
         shows.InfoList[0].TryUnlock();
@@ -43,15 +43,15 @@ public sealed class AquaticShowTests
         Send.SendMsg(SendType.ChangeWorld, [true]);
         var fishing = game.World.curWorld.fishingInfo;
         var events = 0;
-        fishing.createFish += () => events++;
-        fishing.createShadowFish += () => events++;
+        fishing.createFish.AddListener(() => events++);
+        fishing.createShadowFish.AddListener(() => events++);
         game.BuildFloors(1, 1, 1, 1);
         game.World.curWorld.aquaticShowInfo.InfoList[0].SuccessAD();
         game.Tick(1f, 20);
         Assert.Equal(0, events);
 
         var built = 0;
-        game.World.curWorld.aquaticShowInfo.createNewAction += (_, _) => built++;
+        game.World.curWorld.aquaticShowInfo.createNewAction.AddListener((_, _) => built++);
         Send.SendMsg(SendType.UnlockSpot, [7]);
         Assert.Equal(0, built);
         Assert.Single(game.Problems());

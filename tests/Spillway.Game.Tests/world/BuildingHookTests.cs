@@ -69,7 +69,7 @@ public sealed class BuildingHookTests
         game.World.SecondIncome = 90;
         var show = world.aquaticShowInfo.InfoList[0];
         var payouts = 0;
-        show.gainOnce += () => payouts++;
+        show.gainOnce.AddListener(() => payouts++);
         show.SuccessAD();
         Assert.Equal(97.5, show.OnceGain, 9);
         Assert.Equal(UnlockState.WaitUnlock, world.aquaticShowInfo.InfoList[1].State);
@@ -83,7 +83,7 @@ public sealed class BuildingHookTests
         var group = game.World.curWorld.treeInfo.InfoList[2];
         group.SetList(4);
         var regrown = 0;
-        group.resetAction += () => regrown++;
+        group.resetAction.AddListener(() => regrown++);
         for (var i = 0; i < 3; i++) group.Use(group.GetCanUseIndex(), _ => false);
         Assert.Equal(3, group.GetCanUseIndex());
         group.Use(3, index => index == 1);

@@ -71,7 +71,7 @@ public sealed class DamTests
 
         game.Currency.Gold = 1e30;
         var models = 0;
-        floor.refreshModelAction += _ => models++;
+        floor.refreshModelAction.AddListener(_ => models++);
         for (var level = 2; level <= 25; level++) Assert.True(floor.TryUpgrade());
         Assert.Equal(25, floor.Level);
         Assert.Equal(5, models);   // 4→5, 9→10, 14→15, 19→20, 24→25
@@ -88,7 +88,7 @@ public sealed class DamTests
         game.Currency.Gold = 8_000;
         var floor = game.Floor(1);
         var finished = 0;
-        floor.countFinishAction += () => finished++;
+        floor.countFinishAction.AddListener(() => finished++);
 
         floor.TryUnlock();
 
@@ -187,9 +187,9 @@ public sealed class DamTests
         var a = 0;
         var b = 0;
         Action first = () => a++;
-        floor.unlockAcion += first;
-        floor.unlockAcion += () => b++;
-        floor.unlockAcion -= first;
+        floor.unlockAcion.AddListener(first);
+        floor.unlockAcion.AddListener(() => b++);
+        floor.unlockAcion.RemoveListener(first);
 
         floor.TryUnlock();
 
@@ -213,8 +213,8 @@ public sealed class DamTests
         Assert.Equal(0, floor.PlaceCarrierLoad());
         Assert.Equal(90, floor.curCount);
         var layers = new List<int>();
-        floor.collectOnceAction += layers.Add;
-        floor.collectAction += () => floor.StartPileClearing(90);
+        floor.collectOnceAction.AddListener(layers.Add);
+        floor.collectAction.AddListener(() => floor.StartPileClearing(90));
 
         floor.CollectOffsetGold();
         game.Tick(0.05f, 7);

@@ -14,7 +14,7 @@ public sealed class FactoryTests
     {
         var factory = game.World.curWorld.factoryInfo;
         var offered = 0;
-        factory.toWaitAction += () => offered++;
+        factory.toWaitAction.AddListener(() => offered++);
         game.BuildFloors(1, 1);
         Assert.Equal(UnlockState.Lock, factory.State);
         game.BuildFloors(1, 1, 1);
@@ -54,7 +54,7 @@ public sealed class FactoryTests
     {
         var factory = game.BuyFactory();
         var started = 0;
-        factory.createBattery += () => started++;
+        factory.createBattery.AddListener(() => started++);
         game.Tick(0.5f, 5);                              // 2.5 s of a 2.964 s interval
         Assert.Equal(0, started);
         game.Tick(0.5f);
@@ -203,8 +203,8 @@ public sealed class FactoryTests
         world.aquaticShowInfo.InfoList[0].SuccessAD();
         var forklift = new TestForklift("f");
         var events = 0;
-        factory.createBattery += () => events++;
-        factory.refreshBattery += () => events++;
+        factory.createBattery.AddListener(() => events++);
+        factory.refreshBattery.AddListener(() => events++);
 
         void Frames(int count)
         {

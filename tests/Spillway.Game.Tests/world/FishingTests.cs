@@ -13,7 +13,7 @@ public sealed class FishingTests
     public void Unlocked_spots_keep_their_gain_pay_it_per_catch_and_offer_the_next()
     {
         var built = new List<int>();
-        Fishing.createNewAction += (_, index) => built.Add(index);
+        Fishing.createNewAction.AddListener((_, index) => built.Add(index));
         var spots = Fishing.InfoList;
         game.World.SecondIncome = 300;
         spots[0].TryUnlock();
@@ -44,7 +44,7 @@ public sealed class FishingTests
     public void One_shadow_fish_swims_at_a_time()
     {
         var fish = 0;
-        Fishing.createShadowFish += () => fish++;
+        Fishing.createShadowFish.AddListener(() => fish++);
         Fishing.EnableCountShadowFish(true);
         game.Tick(1f, 4);
         Assert.Equal(0, fish);
@@ -63,8 +63,8 @@ public sealed class FishingTests
     {
         var boxes = 0;
         var boats = 0;
-        Fishing.createFish += () => boxes++;
-        Fishing.createNewBoat += () => boats++;
+        Fishing.createFish.AddListener(() => boxes++);
+        Fishing.createNewBoat.AddListener(() => boats++);
         Fishing.InfoList[0].SuccessAD();
         game.Tick(1f, 3);
         Assert.Equal(1, boxes);

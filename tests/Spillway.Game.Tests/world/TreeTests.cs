@@ -14,7 +14,7 @@ public sealed class TreeTests
         var group = game.World.curWorld.treeInfo.InfoList[1];
         group.SetList(4);
         var regrown = 0;
-        group.resetAction += () => regrown++;
+        group.resetAction.AddListener(() => regrown++);
         int[] taken = [group.Take(), group.Take(), group.Take()];
         Assert.Equal([0, 1, 2], taken);
         Assert.Equal(0, regrown);
@@ -34,7 +34,7 @@ public sealed class TreeTests
     {
         var trees = game.World.curWorld.treeInfo;
         var hiddenUpTo = -2;
-        trees.refreshAreaAction += index => hiddenUpTo = index;
+        trees.refreshAreaAction.AddListener(index => hiddenUpTo = index);
         game.BuildFloors(1, 1);
         var cutSites = new List<int>();
         Send.RegisterMsg(SendType.CreateCutPeople, args => cutSites.Add((int)args[0]));

@@ -31,41 +31,32 @@ public sealed class SubscriptionScope : IDisposable
     /// <summary>Registers the typed <paramref name="handler"/> on the bus for <paramref name="type"/>.</summary>
     public void On<T1>(SendType type, Action<T1> handler)
     {
-        ArgumentNullException.ThrowIfNull(handler);
-        if (Holds(null, type, handler)) return;
-        Send.RegisterMsg(type, handler);
-        _held.Add(new Held(null, type, handler));
+        if (HoldTyped(type, handler)) Send.RegisterMsg(type, handler);
     }
 
     /// <inheritdoc cref="On{T1}(SendType, Action{T1})"/>
     public void On<T1, T2>(SendType type, Action<T1, T2> handler)
     {
-        ArgumentNullException.ThrowIfNull(handler);
-        if (Holds(null, type, handler)) return;
-        Send.RegisterMsg(type, handler);
-        _held.Add(new Held(null, type, handler));
+        if (HoldTyped(type, handler)) Send.RegisterMsg(type, handler);
     }
 
     /// <inheritdoc cref="On{T1}(SendType, Action{T1})"/>
     public void On<T1, T2, T3>(SendType type, Action<T1, T2, T3> handler)
     {
-        ArgumentNullException.ThrowIfNull(handler);
-        if (Holds(null, type, handler)) return;
-        Send.RegisterMsg(type, handler);
-        _held.Add(new Held(null, type, handler));
+        if (HoldTyped(type, handler)) Send.RegisterMsg(type, handler);
     }
 
-    /// <summary>Adds <paramref name="listener"/> to <paramref name="signal"/>; a missing signal (a widget the layout lacks) is skipped.</summary>
-    public void On(Signal? signal, Action listener)
+    /// <summary>Records a typed bus handler; false when the scope holds it already.</summary>
+    private bool HoldTyped(SendType type, Delegate handler)
     {
-        ArgumentNullException.ThrowIfNull(listener);
-        if (signal is null || Holds(signal, default, listener)) return;
-        signal.AddListener(listener);
-        _held.Add(new Held(signal, default, listener));
+        ArgumentNullException.ThrowIfNull(handler);
+        if (Holds(null, type, handler)) return false;
+        _held.Add(new Held(null, type, handler));
+        return true;
     }
 
-    /// <summary>Adds <paramref name="listener"/> to <paramref name="signal"/>; a missing signal is skipped.</summary>
-    public void On<T>(Signal<T>? signal, Action<T> listener)
+    /// <summary>Adds <paramref name="listener"/> to <paramref name="signal"/> (a button's clicks, a model's callback); a missing signal (a widget the layout lacks) is skipped.</summary>
+    public void On<TListener>(SignalBase<TListener>? signal, TListener listener) where TListener : Delegate
     {
         ArgumentNullException.ThrowIfNull(listener);
         if (signal is null || Holds(signal, default, listener)) return;

@@ -17,6 +17,8 @@ public sealed class AquaticShowItemView
     private readonly List<IShowAnimal> _animals = new(4);
     private readonly Action _onGain;
 
+    private readonly SubscriptionScope subs = new();
+
     public AquaticShowItemView() => _onGain = GainOnce;
 
     public bool HasData => itemGO is not null;
@@ -33,7 +35,7 @@ public sealed class AquaticShowItemView
         _animals.Clear();
         show.GetComponentsInChildren(_animals, includeInactive: true);
         for (int i = 0; i < _animals.Count; i++) _animals[i].Show();
-        showInfo.gainOnce += _onGain;
+        subs.On(showInfo.gainOnce, _onGain);
     }
 
     public void GainOnce()
@@ -53,7 +55,7 @@ public sealed class AquaticShowItemView
 
     public void Clear()
     {
-        if (info is not null) info.gainOnce -= _onGain;
+        subs.Dispose();
         if (itemGO is not null) ObjectPool.Instance.Recycle(itemGO, true);
         _people.Clear();
         _animals.Clear();

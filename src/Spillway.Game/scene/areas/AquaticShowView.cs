@@ -14,17 +14,15 @@ public sealed class AquaticShowView : IAreaView
     public AquaticShowInfo? info;
     public Node? pointRoot, showRoot, uiPointRoot, showUnlockUI;
     public readonly AquaticShowItemView[] viewList = new AquaticShowItemView[SHOW_COUNT];
-    private readonly Action<bool, int> _onCreateNew;
     public ISpotUnlockPanel? unlockUI;
-    private readonly Action _onEnableUI;
     private WorldType _theme;
     private string[] _showNames = [];
+
+    private readonly SubscriptionScope subs = new();
 
     public AquaticShowView()
     {
         for (int i = 0; i < viewList.Length; i++) viewList[i] = new AquaticShowItemView();
-        _onCreateNew = CreateView;
-        _onEnableUI = EnableUI;
     }
 
     public string AreaPath => "Show";
@@ -52,8 +50,8 @@ public sealed class AquaticShowView : IAreaView
             panel.SetEnable(world.damInfo.GetUnlockCount() > 3); // offered from the fourth working floor on
         }
         InitView();
-        info.createNewAction += _onCreateNew;
-        info.enableUI += _onEnableUI;
+        subs.On(info.createNewAction, CreateView);
+        subs.On(info.enableUI, EnableUI);
     }
 
     public void InitView()
@@ -94,11 +92,7 @@ public sealed class AquaticShowView : IAreaView
     public void Clear()
     {
         unlockUI?.Clear();
-        if (info is not null)
-        {
-            info.createNewAction -= _onCreateNew;
-            info.enableUI -= _onEnableUI;
-        }
+        subs.Dispose();
         for (int i = 0; i < viewList.Length; i++) viewList[i].Clear();
         info = null;
         itemGO = pointRoot = showRoot = uiPointRoot = showUnlockUI = null;

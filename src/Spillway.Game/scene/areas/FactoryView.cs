@@ -21,18 +21,15 @@ public sealed class FactoryView : IAreaView
     public WorldInfo? worldInfo;
     public IFactoryPanel? factoryUI;
     public Node? factoryGO, notBuilt, batteryRoot, lineRoot, pipeRoot, createPoint, midPoint, fullPoint, finishPoint, cameraPoint, uiRoot;
-    private readonly Action _onUnlock, _onWait, _onPipe, _onCreate, _onBattery, _onEmptyArrived;
+    private readonly Action _onEmptyArrived;
     private readonly object[] _focusArgs = new object[2];
     private WorldType _theme;
     private string _emptyName = "", _fullName = "";
 
+    private readonly SubscriptionScope subs = new();
+
     public FactoryView()
     {
-        _onUnlock = Unlock;
-        _onWait = SetToWait;
-        _onPipe = RefreshPipe;
-        _onCreate = CreateBattery;
-        _onBattery = RefreshBattery;
         _onEmptyArrived = CreateFullBattery;
     }
 
@@ -64,11 +61,11 @@ public sealed class FactoryView : IAreaView
         uiRoot = area.Find("UI");
         if (uiRoot is not null && (factoryUI ??= WorldViewMgr.Instance.createFactoryPanel?.Invoke()) is { } panel) panel.SetData(uiRoot, info);
         InitView();
-        info.unlockAction += _onUnlock;
-        info.toWaitAction += _onWait;
-        info.refreshPipe += _onPipe;
-        info.createBattery += _onCreate;
-        info.refreshBattery += _onBattery;
+        subs.On(info.unlockAction, Unlock);
+        subs.On(info.toWaitAction, SetToWait);
+        subs.On(info.refreshPipe, RefreshPipe);
+        subs.On(info.createBattery, CreateBattery);
+        subs.On(info.refreshBattery, RefreshBattery);
     }
 
     public bool IsBuilt => info?.State == UnlockState.Unlock;
@@ -167,14 +164,7 @@ public sealed class FactoryView : IAreaView
     public void Clear()
     {
         factoryUI?.Clear();
-        if (info is not null)
-        {
-            info.unlockAction -= _onUnlock;
-            info.toWaitAction -= _onWait;
-            info.refreshPipe -= _onPipe;
-            info.createBattery -= _onCreate;
-            info.refreshBattery -= _onBattery;
-        }
+        subs.Dispose();
         RecycleBatteries(lineRoot);
         RecycleBatteries(batteryRoot);
         info = null;

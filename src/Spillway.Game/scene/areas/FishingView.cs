@@ -22,22 +22,16 @@ public sealed class FishingView : IAreaView
     public FishingBoatProxy? fishingBoat;
     public ShadowFishProxy? shadowFish;
     public readonly FishingSpotView[] viewList = new FishingSpotView[SPOT_COUNT];
-    private readonly Action<bool, int> _onCreateNew;
     public ISpotUnlockPanel? unlockUI;
-    private readonly Action _onEnableUI, _onCreateBoat, _onCreateFish, _onCreateNewBoat, _onCreateShadowFish;
     private WorldType _theme;
     private string _boatName = "";
     private string[] _spotNames = [];
 
+    private readonly SubscriptionScope subs = new();
+
     public FishingView()
     {
         for (int i = 0; i < viewList.Length; i++) viewList[i] = new FishingSpotView();
-        _onCreateNew = CreateView;
-        _onEnableUI = EnableUI;
-        _onCreateBoat = CreateBoat;
-        _onCreateFish = CreateFishBox;
-        _onCreateNewBoat = CreateNewBoat;
-        _onCreateShadowFish = CreateShadowFish;
     }
 
     public string AreaPath => "Fishing";
@@ -75,12 +69,12 @@ public sealed class FishingView : IAreaView
             panel.SetEnable(world.damInfo.GetUnlockCount() > 3); // offered from the fourth working floor on
         }
         InitView(world);
-        info.createNewAction += _onCreateNew;
-        info.enableUI += _onEnableUI;
-        info.createBoat += _onCreateBoat;
-        info.createFish += _onCreateFish;
-        info.createNewBoat += _onCreateNewBoat;
-        info.createShadowFish += _onCreateShadowFish;
+        subs.On(info.createNewAction, CreateView);
+        subs.On(info.enableUI, EnableUI);
+        subs.On(info.createBoat, CreateBoat);
+        subs.On(info.createFish, CreateFishBox);
+        subs.On(info.createNewBoat, CreateNewBoat);
+        subs.On(info.createShadowFish, CreateShadowFish);
     }
 
     public void InitView(WorldInfo world)
@@ -184,15 +178,7 @@ public sealed class FishingView : IAreaView
     public void Clear()
     {
         unlockUI?.Clear();
-        if (info is not null)
-        {
-            info.createNewAction -= _onCreateNew;
-            info.enableUI -= _onEnableUI;
-            info.createBoat -= _onCreateBoat;
-            info.createFish -= _onCreateFish;
-            info.createNewBoat -= _onCreateNewBoat;
-            info.createShadowFish -= _onCreateShadowFish;
-        }
+        subs.Dispose();
         for (int i = 0; i < viewList.Length; i++) viewList[i].Clear();
         RecycleChildren(fishRoot);
         RecycleChildren(fishMoveRoot);

@@ -25,18 +25,14 @@ public sealed class PortView : IAreaView
     public Node? portRoot, moneyRoot, diamondRoot, cameraUnlockPoint, cameraCollectPoint, boatNav, notBuilt, unlockBG, digRoot, uiRoot;
     public readonly DockView[] dockList = new DockView[MAX_DOCK];
     public IPortPanel? portUI;
-    private readonly Action _onMoney, _onDiamond, _onUnlock, _onWait, _onCollectBox;
     private WorldType _theme;
     private readonly object[] _focusArgs = new object[2];
+
+    private readonly SubscriptionScope subs = new();
 
     public PortView()
     {
         for (int i = 0; i < dockList.Length; i++) dockList[i] = new DockView();
-        _onMoney = RefreshMoney;
-        _onDiamond = RefreshDiamond;
-        _onUnlock = Unlock;
-        _onWait = SetToWait;
-        _onCollectBox = CollectBox;
     }
 
     public string AreaPath => "Port";
@@ -60,11 +56,11 @@ public sealed class PortView : IAreaView
         uiRoot = area.Find("UI");
         if (uiRoot is not null && (portUI ??= WorldViewMgr.Instance.createPortPanel?.Invoke()) is { } panel) panel.SetData(uiRoot, info);
         InitView();
-        info.refreshGoldAction += _onMoney;
-        info.refreshDiamondAction += _onDiamond;
-        info.unlockAction += _onUnlock;
-        info.waitAction += _onWait;
-        info.collectBox += _onCollectBox;
+        subs.On(info.refreshGoldAction, RefreshMoney);
+        subs.On(info.refreshDiamondAction, RefreshDiamond);
+        subs.On(info.unlockAction, Unlock);
+        subs.On(info.waitAction, SetToWait);
+        subs.On(info.collectBox, CollectBox);
     }
 
     public void InitView()
@@ -209,14 +205,7 @@ public sealed class PortView : IAreaView
     public void Clear()
     {
         portUI?.Clear();
-        if (info is not null)
-        {
-            info.refreshGoldAction -= _onMoney;
-            info.refreshDiamondAction -= _onDiamond;
-            info.unlockAction -= _onUnlock;
-            info.waitAction -= _onWait;
-            info.collectBox -= _onCollectBox;
-        }
+        subs.Dispose();
         for (int i = 0; i < dockList.Length; i++) dockList[i].Clear();
         if (moneyRoot is not null)
             while (moneyRoot.ChildCount > 0) ObjectPool.Instance.Recycle(moneyRoot.GetChild(moneyRoot.ChildCount - 1), true);

@@ -18,6 +18,8 @@ public sealed class TreeItemView
     // a tree a cutter is still chopping does not grow back under it
     private static readonly Func<int, bool> WorkerHolds = static i => PeopleMgr.Instance.CheckUsing(i);
 
+    private readonly SubscriptionScope subs = new();
+
     public TreeItemView() => _onReset = ResetTree;
 
     public void SetData(Node group, TreeItemInfo treeInfo)
@@ -26,7 +28,7 @@ public sealed class TreeItemView
         itemGO = group;
         info = treeInfo;
         InitView();
-        treeInfo.resetAction += _onReset;
+        subs.On(treeInfo.resetAction, _onReset);
     }
 
     /// <summary>Every tree of the group stands (the model learns how many there are).</summary>
@@ -67,7 +69,7 @@ public sealed class TreeItemView
 
     public void Clear()
     {
-        if (info is not null) info.resetAction -= _onReset;
+        subs.Dispose();
         if (itemGO is not null)
         {
             var tweens = GameContext.Instance.Host.Tweens;

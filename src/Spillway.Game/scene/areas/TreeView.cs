@@ -1,3 +1,4 @@
+using Spillway.Game.Core;
 using Spillway.Engine.Scene;
 using Spillway.Game.World;
 
@@ -12,12 +13,12 @@ public sealed class TreeView : IAreaView
     public TreeInfo? info;
     public Node? treeRoot;
     public readonly TreeItemView[] viewList = new TreeItemView[GROUP_COUNT];
-    private readonly Action<int> _onRefreshArea;
+
+    private readonly SubscriptionScope subs = new();
 
     public TreeView()
     {
         for (int i = 0; i < viewList.Length; i++) viewList[i] = new TreeItemView();
-        _onRefreshArea = RefreshArea;
     }
 
     public string AreaPath => "Shore";
@@ -33,7 +34,7 @@ public sealed class TreeView : IAreaView
         treeRoot = area.Find("TreeRoot");
         SetList();
         RefreshArea(unlockCount - 1);
-        treeInfo.refreshAreaAction += _onRefreshArea;
+        subs.On(treeInfo.refreshAreaAction, RefreshArea);
     }
 
     public void SetList()
@@ -60,7 +61,7 @@ public sealed class TreeView : IAreaView
 
     public void Clear()
     {
-        if (info is not null) info.refreshAreaAction -= _onRefreshArea;
+        subs.Dispose();
         for (int i = 0; i < viewList.Length; i++) viewList[i].Clear();
         info = null;
         itemGO = treeRoot = null;

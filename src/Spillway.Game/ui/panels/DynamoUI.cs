@@ -35,18 +35,10 @@ public sealed class DynamoUI : IDynamoPanel
     public Node? tipGO;
     private TweenHandle punch;
 
-    private readonly Action onUnlockClick, onCollectClick, onRefreshTime, onRefreshGain, onUnlock;
     private readonly object[] flyArgs = [CurrencyType.Gold, Vector3.Zero, FLY_COINS, true];
 
 
-    public DynamoUI()
-    {
-        onUnlockClick = OnUnlockClick;
-        onCollectClick = OnCollectClick;
-        onRefreshTime = RefreshTime;
-        onRefreshGain = RefreshCurGain;
-        onUnlock = Unlock;
-    }
+    private readonly SubscriptionScope subs = new();
 
     public void SetData(Node root, DynamoItemInfo model)
     {
@@ -66,11 +58,11 @@ public sealed class DynamoUI : IDynamoPanel
         imgFill = panel.Get<Image>("DynamoUI/Canvas/FillBG/imgFill");
         btnCollect = panel.Button("DynamoUI/Canvas/btnCollect", out imgCollect, out shaCollect);
         tipGO = panel.Node("DynamoUI/Canvas/imgTip");
-        btnUnlock.OnClick.AddListener(onUnlockClick);
-        btnCollect.OnClick.AddListener(onCollectClick);
-        model.refreshTimeAction += onRefreshTime;
-        model.refreshGainAction += onRefreshGain;
-        model.unlockAction += onUnlock;
+        subs.On(btnUnlock.OnClick, OnUnlockClick);
+        subs.On(btnCollect.OnClick, OnCollectClick);
+        subs.On(model.refreshTimeAction, RefreshTime);
+        subs.On(model.refreshGainAction, RefreshCurGain);
+        subs.On(model.unlockAction, Unlock);
         RefreshText();
         InitView();
     }
@@ -91,7 +83,6 @@ public sealed class DynamoUI : IDynamoPanel
             RefreshCurGain();
         }
     }
-
 
     /// <summary>The lock title: "UNLOCK" and the generator's name for the world's theme.</summary>
     public void RefreshText()
@@ -161,15 +152,8 @@ public sealed class DynamoUI : IDynamoPanel
     {
         punch.Kill();
         if (btnCollect is not null) btnCollect.Node.LocalScale = Vector3.One;
-        btnUnlock?.OnClick.RemoveListener(onUnlockClick);
-        btnCollect?.OnClick.RemoveListener(onCollectClick);
+        subs.Dispose();
         afford.Reset();
-        if (info is not null)
-        {
-            info.refreshTimeAction -= onRefreshTime;
-            info.refreshGainAction -= onRefreshGain;
-            info.unlockAction -= onUnlock;
-        }
         info = null;
     }
 }

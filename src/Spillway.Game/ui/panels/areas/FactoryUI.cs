@@ -37,23 +37,14 @@ public sealed class FactoryUI : IFactoryPanel
     public Vector3 defaultUnlockForkScale = Vector3.One;
     private TweenHandle forkTween;
 
-    private readonly Action onUnlockClick, onTruckClick, onForkliftClick, onTruckAD, onForkliftAD, onUpgradeClick;
-    private readonly Action onTruckGranted, onForkliftGranted, onUnlock, onTruckPos, onForkliftPos, onWaitClick, onOutEnd;
+    private readonly Action onTruckGranted, onForkliftGranted, onOutEnd;
+
+    private readonly SubscriptionScope subs = new();
 
     public FactoryUI()
     {
-        onUnlockClick = OnUnlockClick;
-        onTruckClick = OnTruckClick;
-        onForkliftClick = OnForkliftClick;
-        onTruckAD = OnTruckAD;
-        onForkliftAD = OnForkliftAD;
-        onUpgradeClick = OnUpgradeClick;
         onTruckGranted = TruckGranted;
         onForkliftGranted = ForkliftGranted;
-        onUnlock = Unlock;
-        onTruckPos = RefreshUnlockTruckPos;
-        onForkliftPos = RefreshUnlockForkliftPos;
-        onWaitClick = OnWaitClick;
         onOutEnd = () => SetActive(waitGO, false);
     }
 
@@ -82,17 +73,17 @@ public sealed class FactoryUI : IFactoryPanel
         waitGO = panel.Node("UnderConstructionUI");
         btnWait = panel.Get<Button>("UnderConstructionUI");
         waitAnim = panel.Get<Animator>("UnderConstructionUI");
-        btnWait.OnClick.AddListener(onWaitClick);
+        subs.On(btnWait.OnClick, OnWaitClick);
         waitAnim.SetEventHandler(OUT_END_EVENT, onOutEnd);
-        btnUnlock.OnClick.AddListener(onUnlockClick);
-        btnUnlockTruck.OnClick.AddListener(onTruckClick);
-        btnUnlockForklift.OnClick.AddListener(onForkliftClick);
-        btnADTruck.OnClick.AddListener(onTruckAD);
-        btnADForklift.OnClick.AddListener(onForkliftAD);
-        btnUpgrade.OnClick.AddListener(onUpgradeClick);
-        model.unlockAction += onUnlock;
-        model.unlockTruck += onTruckPos;
-        model.unlockForklift += onForkliftPos;
+        subs.On(btnUnlock.OnClick, OnUnlockClick);
+        subs.On(btnUnlockTruck.OnClick, OnTruckClick);
+        subs.On(btnUnlockForklift.OnClick, OnForkliftClick);
+        subs.On(btnADTruck.OnClick, OnTruckAD);
+        subs.On(btnADForklift.OnClick, OnForkliftAD);
+        subs.On(btnUpgrade.OnClick, OnUpgradeClick);
+        subs.On(model.unlockAction, Unlock);
+        subs.On(model.unlockTruck, RefreshUnlockTruckPos);
+        subs.On(model.unlockForklift, RefreshUnlockForkliftPos);
         InitView();
     }
 
@@ -117,7 +108,6 @@ public sealed class FactoryUI : IFactoryPanel
         }
         GoldRefresh();
     }
-
 
     private bool TruckShown => info is not null && info.State == UnlockState.Unlock && !info.CheckTruckMax();
     private bool ForkliftShown => info is not null && info.State == UnlockState.Unlock && !info.CheckForkliftMax();
@@ -301,20 +291,8 @@ public sealed class FactoryUI : IFactoryPanel
     {
         forkTween.Kill();
         if (forkliftGO is not null) forkliftGO.LocalScale = defaultUnlockForkScale;
-        btnWait?.OnClick.RemoveListener(onWaitClick);
+        subs.Dispose();
         waitAnim?.SetEventHandler(OUT_END_EVENT, null);
-        btnUnlock?.OnClick.RemoveListener(onUnlockClick);
-        btnUnlockTruck?.OnClick.RemoveListener(onTruckClick);
-        btnUnlockForklift?.OnClick.RemoveListener(onForkliftClick);
-        btnADTruck?.OnClick.RemoveListener(onTruckAD);
-        btnADForklift?.OnClick.RemoveListener(onForkliftAD);
-        btnUpgrade?.OnClick.RemoveListener(onUpgradeClick);
-        if (info is not null)
-        {
-            info.unlockAction -= onUnlock;
-            info.unlockTruck -= onTruckPos;
-            info.unlockForklift -= onForkliftPos;
-        }
         info = null;
     }
 }

@@ -26,20 +26,9 @@ public sealed class PortUI : IPortPanel
     public Image? imgCollect, shaCollect, imgUnlock, shaUnlock;
     private TweenHandle punch;
 
-    private readonly Action onCollectClick, onUnlockClick, onUpgradeClick, onGold, onDiamond, onFlyMoney, onFlyDiamond, onUnlock;
     private readonly object[] flyArgs = [CurrencyType.Gold, Vector3.Zero, FLY_COINS, true];
 
-    public PortUI()
-    {
-        onCollectClick = OnCollectClick;
-        onUnlockClick = OnUnlockClick;
-        onUpgradeClick = OnUpgradeClick;
-        onGold = RefreshGold;
-        onDiamond = RefreshDiamond;
-        onFlyMoney = FlyMoney;
-        onFlyDiamond = FlyDiamond;
-        onUnlock = Unlock;
-    }
+    private readonly SubscriptionScope subs = new();
 
     public void SetData(Node root, PortInfo model)
     {
@@ -57,14 +46,14 @@ public sealed class PortUI : IPortPanel
         upgradeGO = panel.Node("BoatUpUI");
         btnUpgrade = panel.Get<Button>("BoatUpUI/btnUpgrade");
         waitGO = panel.Node("UnderConstructionUI");
-        btnCollect.OnClick.AddListener(onCollectClick);
-        btnUnlock.OnClick.AddListener(onUnlockClick);
-        btnUpgrade.OnClick.AddListener(onUpgradeClick);
-        model.refreshGoldAction += onGold;
-        model.refreshDiamondAction += onDiamond;
-        model.flyMoneyAction += onFlyMoney;
-        model.flyDiamondAction += onFlyDiamond;
-        model.unlockAction += onUnlock;
+        subs.On(btnCollect.OnClick, OnCollectClick);
+        subs.On(btnUnlock.OnClick, OnUnlockClick);
+        subs.On(btnUpgrade.OnClick, OnUpgradeClick);
+        subs.On(model.refreshGoldAction, RefreshGold);
+        subs.On(model.refreshDiamondAction, RefreshDiamond);
+        subs.On(model.flyMoneyAction, FlyMoney);
+        subs.On(model.flyDiamondAction, FlyDiamond);
+        subs.On(model.unlockAction, Unlock);
         InitView();
     }
 
@@ -81,7 +70,6 @@ public sealed class PortUI : IPortPanel
         RefreshGold();
         RefreshDiamond();
     }
-
 
     /// <summary>Greys the unlock button the player cannot afford.</summary>
     public void RefreshUI()
@@ -171,17 +159,7 @@ public sealed class PortUI : IPortPanel
     {
         punch.Kill();
         if (btnCollect is not null) btnCollect.Node.LocalScale = Vector3.One;
-        btnCollect?.OnClick.RemoveListener(onCollectClick);
-        btnUnlock?.OnClick.RemoveListener(onUnlockClick);
-        btnUpgrade?.OnClick.RemoveListener(onUpgradeClick);
-        if (info is not null)
-        {
-            info.refreshGoldAction -= onGold;
-            info.refreshDiamondAction -= onDiamond;
-            info.flyMoneyAction -= onFlyMoney;
-            info.flyDiamondAction -= onFlyDiamond;
-            info.unlockAction -= onUnlock;
-        }
+        subs.Dispose();
         info = null;
     }
 }

@@ -1,3 +1,4 @@
+using Spillway.Game.Core;
 using System.Numerics;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
@@ -14,9 +15,7 @@ public abstract class SpotUnlockUI : ISpotUnlockPanel
     public Node? itemGO;
     public AdUnlockSpotInfo? info;
     public Button? btnAD;
-    private readonly Action onClick;
-
-    protected SpotUnlockUI() => onClick = OnClick;
+    private readonly SubscriptionScope subs = new();
 
     /// <summary>Where the panel of spot <paramref name="index"/> sits.</summary>
     protected abstract Vector3 PointOf(int index);
@@ -26,7 +25,7 @@ public abstract class SpotUnlockUI : ISpotUnlockPanel
         Clear();
         itemGO = node;
         btnAD = PanelRoot.Bind(node, "btnUnlock", SPOT_UNLOCK_PANEL).Get<Button>("btnUnlock");
-        btnAD.OnClick.AddListener(onClick);
+        subs.On(btnAD.OnClick, OnClick);
     }
 
     public void SetInfo(AdUnlockSpotInfo? model)
@@ -51,7 +50,7 @@ public abstract class SpotUnlockUI : ISpotUnlockPanel
 
     public void Clear()
     {
-        btnAD?.OnClick.RemoveListener(onClick);
+        subs.Dispose();
         btnAD = null;
         info = null;
         itemGO = null;

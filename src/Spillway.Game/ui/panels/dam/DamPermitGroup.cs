@@ -23,9 +23,11 @@ public sealed class DamPermitGroup
     public TweenHandle delayUnlock;
 
     private readonly DamItemInfo info;
-    private readonly Action onSkipClick, onOKClick, onSkipGranted, onSkipStep;
+    private readonly Action onOKClick, onSkipGranted, onSkipStep;
     private int shownSecond = int.MinValue;
     private bool cleared;
+
+    private readonly SubscriptionScope subs = new();
 
     public DamPermitGroup(LayoutBinding panel, DamItemInfo model)
     {
@@ -37,12 +39,11 @@ public sealed class DamPermitGroup
         btnADSkip = permit.Get<Button>("BuildingPermitPending/btnSkip");
         finishGO = permit.Node("BuildingFinish");
         btnOK = permit.Get<Button>("BuildingFinish/btnComplete");
-        onSkipClick = OnSkipClick;
         onOKClick = model.Unlock;
         onSkipGranted = OnSkipGranted;
         onSkipStep = OnSkipStep;
-        btnADSkip.OnClick.AddListener(onSkipClick);
-        btnOK.OnClick.AddListener(onOKClick);
+        subs.On(btnADSkip.OnClick, OnSkipClick);
+        subs.On(btnOK.OnClick, onOKClick);
     }
 
     /// <summary>Shown while the permit is pending or finished, with the part of that state.</summary>
@@ -99,7 +100,6 @@ public sealed class DamPermitGroup
         cleared = true;
         delayUnlock.Kill();
         delayUnlock = default;
-        btnADSkip.OnClick.RemoveListener(onSkipClick);
-        btnOK.OnClick.RemoveListener(onOKClick);
+        subs.Dispose();
     }
 }

@@ -72,33 +72,13 @@ public sealed class DamUI : IDamPanel
     public Button? btnOK => permit?.btnOK;
     public TweenHandle delayUnlock => permit?.delayUnlock ?? default;
 
-    private readonly Action onUnlockClick, onDetailClick, onUpgradeClick, onResetClick, onCloseDetailClick;
-    private readonly Action onUnlock, onUpgrade, onReset, onWaitCount, onMoney, onMoneyText, onCountFinish;
-    private readonly Action<bool> onRefreshModel;
-    private readonly Action<float> onUnlockTime;
     private readonly object[] enableDetailArgs = [true, 0];
     private readonly object[] cameraArgs = [Vector3.Zero];
     private readonly AffordText unlockAfford = new();
 
-    public DamUI()
-    {
-        onUnlockClick = OnUnlockClick;
-        onDetailClick = OnDetailClick;
-        onUpgradeClick = TryUpgrade;
-        onResetClick = OnResetClick;
-        onCloseDetailClick = OnCloseDetailClick;
-        onUnlock = Unlock;
-        onUpgrade = Upgrade;
-        onReset = RefreshPrestige;
-        onWaitCount = SetToWait;
-        onMoney = RefreshMoney;
-        onMoneyText = RefreshMoneyText;
-        onCountFinish = CountFinish;
-        onRefreshModel = RefreshStar;
-        onUnlockTime = RefreshTime;
-    }
-
     public bool IsDetailOpen => card?.IsOpen ?? false;
+
+    private readonly SubscriptionScope subs = new();
 
     /// <summary>Binds the panel under <paramref name="root"/> to <paramref name="model"/> and shows its state.</summary>
     public void SetData(Node root, DamItemInfo model)
@@ -108,15 +88,15 @@ public sealed class DamUI : IDamPanel
         this.root = panel.Root;
         info = model;
         BindWidgets(panel, model);
-        model.unlockAcion += onUnlock;
-        model.upgradeAction += onUpgrade;
-        model.refreshModelAction += onRefreshModel;
-        model.resetAction += onReset;
-        model.waitCountAction += onWaitCount;
-        model.refreshUnlockTime += onUnlockTime;
-        model.refreshMoneyAction += onMoney;
-        model.refreshMoneyTextAction += onMoneyText;
-        model.countFinishAction += onCountFinish;
+        subs.On(model.unlockAcion, Unlock);
+        subs.On(model.upgradeAction, Upgrade);
+        subs.On(model.refreshModelAction, RefreshStar);
+        subs.On(model.resetAction, RefreshPrestige);
+        subs.On(model.waitCountAction, SetToWait);
+        subs.On(model.refreshUnlockTime, RefreshTime);
+        subs.On(model.refreshMoneyAction, RefreshMoney);
+        subs.On(model.refreshMoneyTextAction, RefreshMoneyText);
+        subs.On(model.countFinishAction, CountFinish);
         InitView();
     }
 
@@ -138,11 +118,11 @@ public sealed class DamUI : IDamPanel
         card = new DamDetailCard(panel);
         permit = new DamPermitGroup(panel, model);
 
-        btnUnlock.OnClick.AddListener(onUnlockClick);
-        btnDetail.OnClick.AddListener(onDetailClick);
-        card.btnUpgrade.OnClick.AddListener(onUpgradeClick);
-        card.btnReset.OnClick.AddListener(onResetClick);
-        card.btnCloseDetail.OnClick.AddListener(onCloseDetailClick);
+        subs.On(btnUnlock.OnClick, OnUnlockClick);
+        subs.On(btnDetail.OnClick, OnDetailClick);
+        subs.On(card.btnUpgrade.OnClick, TryUpgrade);
+        subs.On(card.btnReset.OnClick, OnResetClick);
+        subs.On(card.btnCloseDetail.OnClick, OnCloseDetailClick);
     }
 
     /// <summary>Shows the groups of the floor's state; the detail card starts closed.</summary>
@@ -317,28 +297,9 @@ public sealed class DamUI : IDamPanel
     public void Clear()
     {
         permit?.Clear();
-        if (card is not null)
-        {
-            card.Clear();
-            card.btnUpgrade.OnClick.RemoveListener(onUpgradeClick);
-            card.btnReset.OnClick.RemoveListener(onResetClick);
-            card.btnCloseDetail.OnClick.RemoveListener(onCloseDetailClick);
-        }
-        btnUnlock?.OnClick.RemoveListener(onUnlockClick);
-        btnDetail?.OnClick.RemoveListener(onDetailClick);
+        card?.Clear();
+        subs.Dispose();
         unlockAfford.Reset();
-        if (info is not null)
-        {
-            info.unlockAcion -= onUnlock;
-            info.upgradeAction -= onUpgrade;
-            info.refreshModelAction -= onRefreshModel;
-            info.resetAction -= onReset;
-            info.waitCountAction -= onWaitCount;
-            info.refreshUnlockTime -= onUnlockTime;
-            info.refreshMoneyAction -= onMoney;
-            info.refreshMoneyTextAction -= onMoneyText;
-            info.countFinishAction -= onCountFinish;
-        }
         info = null;
     }
 }

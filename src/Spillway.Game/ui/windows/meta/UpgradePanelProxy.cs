@@ -19,7 +19,7 @@ public sealed class UpgradePanelProxy
     public readonly List<UpgradeView> viewList = new();
 
     private readonly UpgradeWindow window;
-    private readonly Action onTitle;
+    private readonly SubscriptionScope subs = new();
 
     /// <summary>The tab of <paramref name="type"/>: its panel and tab button in <paramref name="window"/>'s layout.</summary>
     public UpgradePanelProxy(UpgradeWindow window, LayoutBinding panel, LayoutBinding tab, UpgradeType type, Func<Node>? createCell)
@@ -30,7 +30,6 @@ public sealed class UpgradePanelProxy
         tabOn = tab.Node("On");
         tabOff = tab.Node("Off");
         upgradeType = type;
-        onTitle = OnTitle;
         SR = panel.Get<ScrollView>("panel");
         circularScroll = panel.Get<RecyclingList>("panel");
         viewPrefab = panel.Node("panel/upgrades/upgrade");
@@ -54,8 +53,7 @@ public sealed class UpgradePanelProxy
     {
         infoList = UpgradeMgr.Instance.GetTypeList(upgradeType);
         circularScroll?.SetCount(infoList.Count);
-        btnTitle?.OnClick.RemoveListener(onTitle);
-        btnTitle?.OnClick.AddListener(onTitle);
+        subs.On(btnTitle?.OnClick, OnTitle);
     }
 
     public void ScrollTop()
@@ -63,7 +61,7 @@ public sealed class UpgradePanelProxy
         if (SR is not null) SR.VerticalNormalizedPosition = 1f;
     }
 
-    public void Close() => btnTitle?.OnClick.RemoveListener(onTitle);
+    public void Close() => subs.Dispose();
 
     /// <summary>Refills the cells in view.</summary>
     public void Refresh()

@@ -19,11 +19,10 @@ public sealed class FactoryUpItemView : UpgradeRowView
     public Button? btnAD;
     public TweenHandle delayEnableAD;
 
-    private readonly Action onADClick, onADGranted, onDelayAD;
+    private readonly Action onADGranted, onDelayAD;
 
     public FactoryUpItemView()
     {
-        onADClick = OnADClick;
         onADGranted = OnADGranted;
         onDelayAD = OnDelayAD;
     }
@@ -38,7 +37,7 @@ public sealed class FactoryUpItemView : UpgradeRowView
         txtTitle = row.Get<Label>("txtTitle");
         txtAfford = row.Get<Label>(AffordText.LINE);
         btnAD = row.Get<Button>("btnADS");
-        btnAD.OnClick.AddListener(onADClick);
+        subs.On(btnAD.OnClick, OnADClick);
         InitView();
     }
 
@@ -108,7 +107,6 @@ public sealed class FactoryUpItemView : UpgradeRowView
     {
         delayEnableAD.Kill();
         delayEnableAD = default;
-        btnAD?.OnClick.RemoveListener(onADClick);
         btnAD = null;
         base.Clear();
     }

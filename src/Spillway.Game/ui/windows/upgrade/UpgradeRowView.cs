@@ -31,9 +31,8 @@ public abstract class UpgradeRowView
     public Node? max;
 
     private TweenHandle punch;
-    private readonly Action onUpgradeClick;
-
-    protected UpgradeRowView() => onUpgradeClick = OnUpgradeClick;
+    /// <summary>The row's button listeners, dropped when the row goes back to the pool.</summary>
+    protected readonly SubscriptionScope subs = new();
 
     /// <summary>Takes a row node named <paramref name="rowName"/> from the pool under <paramref name="parent"/> and finds its widgets.</summary>
     protected bool TakeNode(string rowName, Node parent)
@@ -49,7 +48,7 @@ public abstract class UpgradeRowView
         txtCost = row.Get<Label>("btnUpgrade/txtCost");
         btnUpgrade = row.Button("btnUpgrade", out imgUpgrade, out shaUpgrade);
         max = row.Node("max");
-        btnUpgrade.OnClick.AddListener(onUpgradeClick);
+        subs.On(btnUpgrade.OnClick, OnUpgradeClick);
         return true;
     }
 
@@ -89,7 +88,7 @@ public abstract class UpgradeRowView
     /// <summary>Unbinds the buttons, stops the punch, restores the scale and returns the node to the pool.</summary>
     public virtual void Clear()
     {
-        btnUpgrade?.OnClick.RemoveListener(onUpgradeClick);
+        subs.Dispose();
         punch.Kill();
         punch = default;
         if (btnUpgrade is not null) btnUpgrade.Node.LocalScale = Vector3.One;

@@ -1,6 +1,5 @@
 using Spillway.Engine.Storage;
 using Spillway.Game.Core;
-using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.Scene;
 using Spillway.Game.UI;
@@ -19,8 +18,7 @@ public sealed class FactoryPanelTests
         var prefs = new MemoryPreferences();
         prefs.SetInt("agreeUserAgreement", 1);
         _ui = new UiHost(prefs);
-        Launch.CreateIn(_ui.Host, _ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) _ui.Run(0.1);
+        _ui.LaunchToMain();
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
         _ui.Run(0.5);
     }

@@ -1,7 +1,6 @@
 using Spillway.Engine.Storage;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
-using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.Scene;
 using Spillway.Game.UI;
@@ -21,8 +20,7 @@ public sealed class PortPanelTests
         var prefs = new MemoryPreferences();
         prefs.SetInt("agreeUserAgreement", 1);
         _ui = new UiHost(prefs);
-        Launch.CreateIn(_ui.Host, _ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) _ui.Run(0.1);
+        _ui.LaunchToMain();
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
         _ui.Run(0.5);
     }

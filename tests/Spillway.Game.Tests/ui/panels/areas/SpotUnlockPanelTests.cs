@@ -1,6 +1,5 @@
 using Spillway.Engine.Storage;
 using Spillway.Game.Core;
-using Spillway.Game.Startup;
 using Spillway.Game.Scene;
 using Spillway.Game.UI;
 using Spillway.Game.World;
@@ -18,8 +17,7 @@ public sealed class SpotUnlockPanelTests
         var prefs = new MemoryPreferences();
         prefs.SetInt("agreeUserAgreement", 1);
         _ui = new UiHost(prefs);
-        Launch.CreateIn(_ui.Host, _ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) _ui.Run(0.1);
+        _ui.LaunchToMain();
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
         _ui.Run(0.5);
     }

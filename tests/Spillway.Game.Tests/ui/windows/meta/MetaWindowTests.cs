@@ -4,7 +4,6 @@ using Spillway.Engine.Storage;
 using Spillway.Engine.UI;
 using Spillway.Game.Audio;
 using Spillway.Game.Core;
-using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.Scene;
 using Spillway.Game.UI;
@@ -26,15 +25,12 @@ public sealed class MetaWindowTests
 
     public MetaWindowTests()
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("agreeUserAgreement", 1);
-        prefs.SetInt("IS_GUIDE", 0);
+        var prefs = UiHost.PlayedStore();
         prefs.SetString("Bam_1_0_UNLOCK_STATE", "Unlock");
         prefs.SetInt("Bam_1_0_FLOOR_LEVEL", 5);
         prefs.SetString("Bam_1_1_UNLOCK_STATE", "WaitUnlock");
         _ui = new UiHost(prefs);
-        Launch.CreateIn(_ui.Host, _ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) _ui.Run(0.1);
+        _ui.LaunchToMain();
         _ui.Run(0.3);
         Assert.True(WorldMgr.Instance.SecondIncome > 0);
     }
@@ -241,14 +237,11 @@ public sealed class MissionAndAchievementWindowTests
 
     public MissionAndAchievementWindowTests()
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("agreeUserAgreement", 1);
-        prefs.SetInt("IS_GUIDE", 0);
+        var prefs = UiHost.PlayedStore();
         prefs.SetString("Bam_1_0_UNLOCK_STATE", "Unlock");
         prefs.SetInt("Bam_1_0_FLOOR_LEVEL", 5);
         _ui = new UiHost(prefs);
-        Launch.CreateIn(_ui.Host, _ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) _ui.Run(0.1);
+        _ui.LaunchToMain();
         _ui.Run(0.3);
     }
 

@@ -3,7 +3,6 @@ using Spillway.Engine.Storage;
 using Spillway.Engine.UI;
 using Spillway.Game.Audio;
 using Spillway.Game.Core;
-using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.UI;
 
@@ -25,8 +24,7 @@ public sealed class SettingRowsTests
         _prefs.SetString("Bam_1_0_UNLOCK_STATE", "Unlock");
         _prefs.SetInt("Bam_1_0_FLOOR_LEVEL", 5);
         _ui = new UiHost(_prefs);
-        Launch.CreateIn(_ui.Host, _ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) _ui.Run(0.1);
+        _ui.LaunchToMain();
         _ui.Run(0.3);
         _ui.Click(Top + "Top/btnSetting");
         _ui.Run(0.3);

@@ -2,7 +2,6 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.Storage;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
-using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.Platform;
 using Spillway.Game.UI;
@@ -25,14 +24,11 @@ public sealed class ShopWindowTests
 
     public ShopWindowTests()
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("agreeUserAgreement", 1);
-        prefs.SetInt("IS_GUIDE", 0);
+        var prefs = UiHost.PlayedStore();
         prefs.SetString("Bam_1_0_UNLOCK_STATE", "Unlock");
         prefs.SetInt("Bam_1_0_FLOOR_LEVEL", 5);
         _ui = new UiHost(prefs);
-        Launch.CreateIn(_ui.Host, _ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) _ui.Run(0.1);
+        _ui.LaunchToMain();
         _ui.Run(0.3);
         Assert.True(WorldMgr.Instance.SecondIncome > 0);
     }

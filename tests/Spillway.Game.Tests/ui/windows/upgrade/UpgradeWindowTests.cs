@@ -3,7 +3,6 @@ using Spillway.Engine.Storage;
 using Spillway.Engine.UI;
 using Spillway.Game.Content.Layouts;
 using Spillway.Game.Core;
-using Spillway.Game.Startup;
 using Spillway.Game.Economy;
 using Spillway.Game.Platform;
 using Spillway.Game.Scene;
@@ -32,8 +31,7 @@ public sealed class UpgradeWindowTests
         prefs.SetInt("IS_GUIDE", 0);
         _ui = new UiHost(prefs);
         PlatformManager.Instance.UseAdapter(_ads);
-        Launch.CreateIn(_ui.Host, _ui.Prefs);
-        for (int i = 0; i < 60 && GameStateMgr.Instance.curState != GameState.Main; i++) _ui.Run(0.1);
+        _ui.LaunchToMain();
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
     }
 
