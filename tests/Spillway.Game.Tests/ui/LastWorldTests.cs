@@ -14,9 +14,7 @@ public sealed class LastWorldTests
     [Fact]
     public void InWorld60TheNextButtonOffersANewGameAndAcceptingRunsTheResetThroughTheFade()
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("agreeUserAgreement", 1);
-        prefs.SetInt("IS_GUIDE", 0);
+        var prefs = UiHost.PlayedStore();
         prefs.SetInt(WorldMgr.MAX_UNLOCK_WORLD_ID, 60);
         prefs.SetInt(WorldMgr.CUR_WORLD_ID, 60);
         prefs.SetString("Bam_60_0_UNLOCK_STATE", "Unlock");

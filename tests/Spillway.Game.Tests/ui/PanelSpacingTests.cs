@@ -14,9 +14,7 @@ public sealed class PanelSpacingTests
     [Fact]
     public void Wherever_the_camera_looks_no_shown_building_panel_covers_the_hud_or_another_panel()
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("agreeUserAgreement", 1);
-        prefs.SetInt("IS_GUIDE", 0);
+        var prefs = UiHost.PlayedStore();
         prefs.SetString(CurrencyMgr.GOLD_KEY, "1e9");
         int[] levels = [25, 16, 12, 6];
         for (int i = 0; i < levels.Length; i++)

@@ -25,9 +25,7 @@ public sealed class MetaWindowTests
 
     public MetaWindowTests()
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("agreeUserAgreement", 1);
-        prefs.SetInt("IS_GUIDE", 0);
+        var prefs = UiHost.PlayedStore();
         prefs.SetString("Bam_1_0_UNLOCK_STATE", "Unlock");
         prefs.SetInt("Bam_1_0_FLOOR_LEVEL", 5);
         prefs.SetString("Bam_1_1_UNLOCK_STATE", "WaitUnlock");
@@ -239,9 +237,7 @@ public sealed class MissionAndAchievementWindowTests
 
     public MissionAndAchievementWindowTests()
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("agreeUserAgreement", 1);
-        prefs.SetInt("IS_GUIDE", 0);
+        var prefs = UiHost.PlayedStore();
         prefs.SetString("Bam_1_0_UNLOCK_STATE", "Unlock");
         prefs.SetInt("Bam_1_0_FLOOR_LEVEL", 5);
         _ui = new UiHost(prefs);
