@@ -16,7 +16,6 @@ public sealed class BoostTimer
     public readonly string iconStr;
     public readonly float multiple;
     private readonly string totalKey, lastKey;
-    private readonly object[] timeArgs;
     private long m_totalTime;
     private long m_lastTime;
     // Latest time stamp seen; a clock that moves behind it was set back.
@@ -34,7 +33,6 @@ public sealed class BoostTimer
         multiple = firstRow?.Multiple ?? 1f;
         totalKey = TOTAL_TIME_KEY + type;
         lastKey = LAST_TIME_KEY + type;
-        timeArgs = [type, 0L, multiple];
         m_totalTime = Math.Max(0, LocalSave.GetLong(totalKey, 0));
         m_lastTime = Math.Max(0, LocalSave.GetLong(lastKey, 0));
         lastSeen = m_lastTime;
@@ -74,8 +72,7 @@ public sealed class BoostTimer
             BoostMgr.Instance.SetTotalMul();
         }
         OffestTime = m_totalTime - now;
-        timeArgs[1] = OffestTime;
-        Send.SendMsg(SendType.BoostTime, timeArgs);
+        Send.SendMsg(SendType.BoostTime, type, OffestTime, multiple);
     }
 
     public void Update(float deltaTime)

@@ -31,28 +31,28 @@ public sealed class SubscriptionScope : IDisposable
     /// <summary>Registers the typed <paramref name="handler"/> on the bus for <paramref name="type"/>.</summary>
     public void On<T1>(SendType type, Action<T1> handler)
     {
-        ArgumentNullException.ThrowIfNull(handler);
-        if (Holds(null, type, handler)) return;
-        Send.RegisterMsg(type, handler);
-        _held.Add(new Held(null, type, handler));
+        if (HoldTyped(type, handler)) Send.RegisterMsg(type, handler);
     }
 
     /// <inheritdoc cref="On{T1}(SendType, Action{T1})"/>
     public void On<T1, T2>(SendType type, Action<T1, T2> handler)
     {
-        ArgumentNullException.ThrowIfNull(handler);
-        if (Holds(null, type, handler)) return;
-        Send.RegisterMsg(type, handler);
-        _held.Add(new Held(null, type, handler));
+        if (HoldTyped(type, handler)) Send.RegisterMsg(type, handler);
     }
 
     /// <inheritdoc cref="On{T1}(SendType, Action{T1})"/>
     public void On<T1, T2, T3>(SendType type, Action<T1, T2, T3> handler)
     {
+        if (HoldTyped(type, handler)) Send.RegisterMsg(type, handler);
+    }
+
+    /// <summary>Records a typed bus handler; false when the scope holds it already.</summary>
+    private bool HoldTyped(SendType type, Delegate handler)
+    {
         ArgumentNullException.ThrowIfNull(handler);
-        if (Holds(null, type, handler)) return;
-        Send.RegisterMsg(type, handler);
+        if (Holds(null, type, handler)) return false;
         _held.Add(new Held(null, type, handler));
+        return true;
     }
 
     /// <summary>Adds <paramref name="listener"/> to <paramref name="signal"/> (a button's clicks, a model's callback); a missing signal (a widget the layout lacks) is skipped.</summary>

@@ -175,4 +175,20 @@ public class SubscriptionScopeTests
         Assert.Equal(0, Send.Instance.HandlerCount(SendType.GoldChange));
         Assert.Equal(0, _clicked.ListenerCount);
     }
+
+    [Fact]
+    public void TypedBusHandlersAreHeldOnceAndRemovedByDispose()
+    {
+        var scope = new SubscriptionScope();
+        Action<int, float> onWait = (bay, seconds) => _calls.Add($"wait {bay} {seconds}");
+        scope.On(SendType.RefreshTruckWaitTime, onWait);
+        scope.On(SendType.RefreshTruckWaitTime, onWait);
+        Send.SendMsg(SendType.RefreshTruckWaitTime, 1, 2.5f);
+        Assert.Equal(1, scope.Count);
+
+        scope.Dispose();
+        Send.SendMsg(SendType.RefreshTruckWaitTime, 1, 3f);
+        Assert.Equal(["wait 1 2.5"], _calls);
+        Assert.Equal(0, Send.Instance.HandlerCount(SendType.RefreshTruckWaitTime));
+    }
 }

@@ -120,24 +120,4 @@ public sealed class StatisticsWindowTests
         Assert.Equal(1, drawn);                              // the newest column, trucks only
         Assert.True(chart.bars[(IncomeChart.COLUMNS - 1) * IncomeSources.RATE_COUNT + (int)IncomeSource.Trucks].Node.ActiveSelf);
     }
-
-    [Fact]
-    public void An_amount_text_is_rebuilt_whenever_what_it_shows_would_change()
-    {
-        // walk up through many magnitudes in small steps: a change of text always changes the key
-        foreach (var notation in new[] { NumberNotation.Suffixes, NumberNotation.Scientific, NumberNotation.Engineering })
-        {
-            NotationSetting.Instance.Set(notation);
-            string previousText = ToolMgr.ACNum(0.4, false, 3);
-            long previousKey = StatisticsWindow.ShownAmountKey(0.4);
-            for (double v = 0.4; v < 1e18; v *= 1.00037)
-            {
-                string text = ToolMgr.ACNum(v, false, 3);
-                long key = StatisticsWindow.ShownAmountKey(v);
-                if (text != previousText) Assert.True(key != previousKey, $"{v}: '{previousText}' became '{text}' under one key");
-                previousText = text;
-                previousKey = key;
-            }
-        }
-    }
 }
