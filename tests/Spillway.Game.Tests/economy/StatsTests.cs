@@ -16,7 +16,7 @@ public sealed class StatsTests
 
     private void BuildFloors(int last)
     {
-        game.BuildFloors(last);
+        game.BuildFloorsTo(last);
         var dynamo = World.dynamoInfo.InfoList[0];
         dynamo.TryUnlock();
         Assert.Equal(UnlockState.Unlock, dynamo.State);
