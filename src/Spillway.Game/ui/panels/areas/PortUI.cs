@@ -21,7 +21,8 @@ public sealed class PortUI : IPortPanel
     public Node? root;
     public PortInfo? info;
     public Node? earnGO, lockGO, upgradeGO, waitGO;
-    public Label? txtGold, txtDiamond, txtUnlockCost;
+    public Label? txtGold, txtDiamond, txtUnlockCost, txtAfford;
+    private readonly AffordText afford = new();
     public Button? btnCollect, btnUnlock, btnUpgrade;
     public Image? imgCollect, shaCollect, imgUnlock, shaUnlock;
     private TweenHandle punch;
@@ -43,6 +44,8 @@ public sealed class PortUI : IPortPanel
         lockGO = panel.Node("BoatUnlockUI");
         btnUnlock = panel.Button("BoatUnlockUI/btnUnlock", out imgUnlock, out shaUnlock);
         txtUnlockCost = panel.Get<Label>("BoatUnlockUI/btnUnlock/Text");
+        txtAfford = panel.Get<Label>("BoatUnlockUI/" + AffordText.LINE);
+        afford.Reset();
         upgradeGO = panel.Node("BoatUpUI");
         btnUpgrade = panel.Get<Button>("BoatUpUI/btnUpgrade");
         waitGO = panel.Node("UnderConstructionUI");
@@ -76,6 +79,7 @@ public sealed class PortUI : IPortPanel
     {
         if (info is null || info.State != UnlockState.WaitUnlock) return;
         PanelColors.Unlock(imgUnlock, shaUnlock, info.CanUnlock());
+        afford.Show(txtAfford, info.GetUnlockCost(), 0);
     }
 
     public void RefreshGold()
@@ -159,6 +163,7 @@ public sealed class PortUI : IPortPanel
     {
         punch.Kill();
         if (btnCollect is not null) btnCollect.Node.LocalScale = Vector3.One;
+        afford.Reset();
         subs.Dispose();
         info = null;
     }
