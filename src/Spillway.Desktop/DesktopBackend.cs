@@ -47,7 +47,9 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
 
     /// <summary>
     /// Smooths the 3D picture's edges with a pass over it (the UI is drawn after, untouched); not
-    /// needed, and skipped, where the window is multisampled.
+    /// needed, and skipped, where the window is multisampled. A window in the background draws
+    /// without it: its slow frames are there to keep it current, and the pass is about a third of
+    /// a frame's work.
     /// </summary>
     public bool SmoothEdges { get; set; } = true;
 
@@ -103,7 +105,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         var screen = ScreenSize;
-        bool smooth = SmoothEdges && !_window.Multisampled;
+        bool smooth = SmoothEdges && !_window.Multisampled && Lifecycle.IsFocused;
         if (smooth) (_smoothing ??= new EdgeSmoothing()).Begin();
         Scene.Draw(host.Render, screen);
         if (smooth) _smoothing!.End(screen);

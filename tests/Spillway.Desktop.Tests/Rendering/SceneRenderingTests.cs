@@ -79,9 +79,9 @@ public sealed class SceneRenderingTests(WindowFixture window)
     }
 
     [Fact]
-    public void Edge_smoothing_blends_slanted_edges_and_leaves_flat_areas_as_they_are()
+    public void Edge_smoothing_blends_slanted_edges_and_leaves_flat_areas_as_they_are_and_a_background_window_goes_without()
     {
-        Capture.FrameImage Draw(bool smooth)
+        Capture.FrameImage Draw(bool smooth, bool focused = true)
         {
             var host = window.NewHost();
             AddCamera(host, new Vector3(0, 0, 10), Vector3.Zero);
@@ -89,11 +89,18 @@ public sealed class SceneRenderingTests(WindowFixture window)
             cube.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
             cube.GetComponent<MeshRenderer>()!.Material.Unlit = true;
             window.Backend.SmoothEdges = smooth;
+            window.Backend.WindowStateOverride = (focused, false);
             try { return window.Capture(host); }
-            finally { window.Backend.SmoothEdges = true; }
+            finally
+            {
+                window.Backend.SmoothEdges = true;
+                window.Backend.WindowStateOverride = null;
+            }
         }
         var hard = Draw(false);
         var smooth = Draw(true);
+        var background = Draw(true, focused: false);
+        Assert.True(hard.Rgba.AsSpan().SequenceEqual(background.Rgba), "a background window draws without the pass");
 
         int blended = 0, hardBlended = 0;
         for (int y = 1; y < hard.Height - 1; y++)

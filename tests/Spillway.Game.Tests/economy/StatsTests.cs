@@ -200,6 +200,22 @@ public sealed class StatsTests
     }
 
     [Fact]
+    public void Sampling_allocates_nothing()
+    {
+        BuildFloors(2);
+        PayTheTripSources();
+        for (int i = 0; i < 400; i++) Stats.Update(0.1f);      // the rings and the measured window warmed up
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4000; i++)                          // 400 s: 40 hour samples and a day sample
+        {
+            Stats.Record(IncomeSource.Port, 5);
+            Stats.Update(0.1f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Stats.Day.Count >= 1);
+    }
+
+    [Fact]
     public void The_stored_history_stays_bounded_however_long_the_game_runs()
     {
         BuildFloors(4);

@@ -126,9 +126,7 @@ public sealed class DynamoUI : IDynamoPanel
         var node = btnCollect.Node;
         if (ViewportOf(out var viewport))
         {
-            var host = node.Scene!.Host;
-            var screen = host.ScreenSize;
-            flyArgs[1] = new Vector3(viewport.X * REFERENCE_WIDTH, viewport.Y * screen.Y * REFERENCE_WIDTH / screen.X, 0f);
+            flyArgs[1] = FlyStart(btnCollect, viewport);
             Send.SendMsg(SendType.ShowFlyCoin, flyArgs);
         }
         UiFeedback.CashEffect(root?.Position ?? Vector3.Zero);
