@@ -68,7 +68,7 @@ public sealed class PortUI : IPortPanel
         SetActive(earnGO, state == UnlockState.Unlock);
         SetActive(upgradeGO, state == UnlockState.Unlock);
         SetActive(waitGO, state == UnlockState.Lock);
-        if (txtUnlockCost is not null) txtUnlockCost.Text = ToolMgr.ACNum(info.GetUnlockCost(), false, 3);
+        txtUnlockCost?.ShowAmount(info.GetUnlockCost(), false, 3);
         RefreshUI();
         RefreshGold();
         RefreshDiamond();
@@ -121,10 +121,9 @@ public sealed class PortUI : IPortPanel
 
     private void Fly(CurrencyType type, int count)
     {
-        if (!ViewportOf(out var viewport) || btnCollect?.Node.Scene?.Host is not { } host) return;
-        var screen = host.ScreenSize;
+        if (btnCollect is null || !ViewportOf(out var viewport)) return;
         flyArgs[0] = type;
-        flyArgs[1] = new Vector3(viewport.X * DynamoUI.REFERENCE_WIDTH, viewport.Y * screen.Y * DynamoUI.REFERENCE_WIDTH / screen.X, 0f);
+        flyArgs[1] = FlyStart(btnCollect, viewport);
         flyArgs[2] = count;
         Send.SendMsg(SendType.ShowFlyCoin, flyArgs);
     }
@@ -148,7 +147,7 @@ public sealed class PortUI : IPortPanel
     {
         SetActive(lockGO, true);
         SetActive(waitGO, false);
-        if (txtUnlockCost is not null && info is not null) txtUnlockCost.Text = ToolMgr.ACNum(info.GetUnlockCost(), false, 3);
+        if (txtUnlockCost is not null && info is not null) txtUnlockCost.ShowAmount(info.GetUnlockCost(), false, 3);
         RefreshUI();
     }
 
