@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Spillway.Engine.Audio;
 using Spillway.Engine.Hosting;
 using Spillway.Engine.Storage;
 using Spillway.Game.Core;
@@ -95,28 +96,31 @@ public sealed class ImportRestartTests : IDisposable
     public void TwentyRestartsLeaveTheBusThePoolTheSceneAndMemoryWhereTheFirstLeftThem()
     {
         var firstGame = FirstGame();
-        var after = new List<(int handlers, int pooled, int components, int routines, int tweens, long bytes)>();
+        var audio = (NullAudioBackend)_host.Audio.Backend;
+        var after = new List<(int handlers, int pooled, int components, int routines, int voices, long bytes)>();
         for (int i = 0; i < 20; i++)
         {
             ExportAnotherGame(gold: (1e6 + i).ToString(GameCulture.EnUs), floors: 1 + i % 3);
             ImportTwice();
             Play(3);
             Assert.Equal(1 + i % 3, WorldMgr.Instance.GetUnlockDamCount());
-            after.Add((Handlers(), Pooled(), _host.Scene.ComponentCount, _host.Routines.RunningCount, _host.Tweens.ActiveCount, Memory()));
+            audio.ClearRecords(); // the silent device's own record of every sound played
+            after.Add((Handlers(), Pooled(), _host.Scene.ComponentCount, _host.Routines.RunningCount, audio.ActiveVoiceCount, Memory()));
         }
 
         // every third game is alike; the second round of them matches the last
         for (int i = 3; i < after.Count; i++)
         {
             var (a, b) = (after[i - 3], after[i]);
-            Assert.Equal((a.handlers, a.pooled, a.components, a.routines), (b.handlers, b.pooled, b.components, b.routines));
+            Assert.Equal((a.handlers, a.pooled, a.components, a.routines, a.voices), (b.handlers, b.pooled, b.components, b.routines, b.voices));
         }
-        Assert.InRange(after[^1].bytes - after[2].bytes, long.MinValue, 4L << 20);
-        Assert.False(firstGame.IsAlive, "the first game's managers are still referenced");
+        Assert.InRange(after[^1].bytes - after[2].bytes, long.MinValue, 1L << 20); // about 0.5 MB of the runtime's own bookkeeping
+        Assert.False(firstGame.world.IsAlive, "the first game's managers are still referenced");
+        Assert.False(firstGame.logViewer.IsAlive, "the first game's log viewer still hears the log");
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static WeakReference FirstGame() => new(WorldMgr.Instance);
+    private static (WeakReference world, WeakReference logViewer) FirstGame() => (new(WorldMgr.Instance), new(Spillway.Game.Platform.PlatformManager.Instance.LogLines));
 
     private static int Handlers()
     {
