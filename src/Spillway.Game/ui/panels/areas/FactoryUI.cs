@@ -105,7 +105,7 @@ public sealed class FactoryUI : IFactoryPanel
         {
             SetActive(truckGO, false);
             SetActive(forkliftGO, false);
-            if (txtUnlockCost is not null) txtUnlockCost.Text = ToolMgr.ACNum(info.GetUnlockCost(), false, 3);
+            txtUnlockCost?.ShowAmount(info.GetUnlockCost(), false, 3);
         }
         else
         {
@@ -126,7 +126,7 @@ public sealed class FactoryUI : IFactoryPanel
         SetActive(truckGO, shown);
         if (!shown) return;
         PlaceOffer(truckGO, CarMgr.Instance.GetTruckLockPos(info.TruckLevel));
-        if (txtUnlockTruckCost is not null) txtUnlockTruckCost.Text = ToolMgr.ACNum(info.GetTruckUnlockCost(), false, 3);
+        txtUnlockTruckCost?.ShowAmount(info.GetTruckUnlockCost(), false, 3);
         SetActive(btnADTruck?.Node, info.CheckCanADTruck());
         PanelColors.Unlock(imgTruck, shaTruck, info.CheckCanUnlockTruck());
         truckAfford.Show(txtTruckAfford, info.GetTruckUnlockCost(), 0);
@@ -141,7 +141,7 @@ public sealed class FactoryUI : IFactoryPanel
         if (!shown) return;
         // the fantasy world's next carrier walks in to the first lock point
         PlaceOffer(forkliftGO, CarMgr.Instance.GetForkliftLockPos(IsFantasy ? 0 : info.ForkliftLevel));
-        if (txtUnlockForkliftCost is not null) txtUnlockForkliftCost.Text = ToolMgr.ACNum(info.GetForkliftUnlockCost(), false, 3);
+        txtUnlockForkliftCost?.ShowAmount(info.GetForkliftUnlockCost(), false, 3);
         SetActive(btnADForklift?.Node, info.CheckCanADForklift());
         PanelColors.Unlock(imgForklift, shaForklift, info.CheckCanUnlockForklift());
         forkliftAfford.Show(txtForkliftAfford, info.GetForkliftUnlockCost(), 0);
@@ -278,7 +278,7 @@ public sealed class FactoryUI : IFactoryPanel
         if (waitAnim is not null && waitGO is { ActiveInHierarchy: true }) waitAnim.SetTrigger(OUT_TRIGGER);
         else SetActive(waitGO, false);
         SetActive(lockGO, true);
-        if (info is not null && txtUnlockCost is not null) txtUnlockCost.Text = ToolMgr.ACNum(info.GetUnlockCost(), false, 3);
+        if (info is not null && txtUnlockCost is not null) txtUnlockCost.ShowAmount(info.GetUnlockCost(), false, 3);
         GoldRefresh();
     }
 

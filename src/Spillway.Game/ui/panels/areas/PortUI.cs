@@ -68,7 +68,7 @@ public sealed class PortUI : IPortPanel
         SetActive(earnGO, state == UnlockState.Unlock);
         SetActive(upgradeGO, state == UnlockState.Unlock);
         SetActive(waitGO, state == UnlockState.Lock);
-        if (txtUnlockCost is not null) txtUnlockCost.Text = ToolMgr.ACNum(info.GetUnlockCost(), false, 3);
+        txtUnlockCost?.ShowAmount(info.GetUnlockCost(), false, 3);
         RefreshUI();
         RefreshGold();
         RefreshDiamond();
@@ -147,7 +147,7 @@ public sealed class PortUI : IPortPanel
     {
         SetActive(lockGO, true);
         SetActive(waitGO, false);
-        if (txtUnlockCost is not null && info is not null) txtUnlockCost.Text = ToolMgr.ACNum(info.GetUnlockCost(), false, 3);
+        if (txtUnlockCost is not null && info is not null) txtUnlockCost.ShowAmount(info.GetUnlockCost(), false, 3);
         RefreshUI();
     }
 

@@ -100,7 +100,7 @@ public sealed class UpgradeView : Component
         btnUpgrade?.Node.SetActive(!isMax);
         if (imgFill is not null) imgFill.FillAmount = info.GetLvProgress();
         if (txtFill is not null) txtFill.Text = info.Lv > 0 ? info.GetProfitStr(0) : "";
-        if (txtCost is not null) txtCost.Text = ToolMgr.ACNum(info.GetCost(), false, 3);
+        txtCost?.ShowAmount(info.GetCost(), false, 3);
         canUpgrade = info.CanUpgrade();
         trBtnUnactive?.SetActive(!canUpgrade);
         imgLock?.SetActive(!info.IsUnLock());
