@@ -50,7 +50,7 @@ public sealed partial class FilePreferences : ISaveTransfer
         {
             return SaveCheck.Refused("it could not be written to the data folder: " + e.Message);
         }
-        _logger.Info($"A save import was checked and waits in '{staged}' for the next start.");
+        _logger.Info($"A save import was checked and waits in '{staged}' to be loaded.");
         return check;
     }
 
