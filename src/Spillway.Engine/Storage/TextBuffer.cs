@@ -1,8 +1,8 @@
 namespace Spillway.Engine.Storage;
 
 /// <summary>
-/// A stored text kept in a reusable char array: writing a text of the same length or shorter
-/// allocates nothing. Owned by one map entry (or one snapshot entry); never shared between them.
+/// A stored text kept in a reusable char array: writing a text that fits allocates nothing, and a
+/// growing one doubles the array. Owned by one map entry (or one snapshot entry); never shared between them.
 /// </summary>
 internal sealed class TextBuffer
 {
@@ -20,7 +20,7 @@ internal sealed class TextBuffer
 
     public void Set(ReadOnlySpan<char> text)
     {
-        if (_chars.Length < text.Length) _chars = new char[text.Length];
+        if (_chars.Length < text.Length) _chars = new char[Math.Max(text.Length, _chars.Length * 2)]; // a growing text reallocates rarely
         text.CopyTo(_chars);
         Length = text.Length;
     }
