@@ -25,7 +25,7 @@ public sealed class HeadlessSignalTests : IDisposable
     [InlineData("INT")]
     [InlineData("TERM")]
     [InlineData("HUP")]
-    public async Task ASignalRunsTheQuitHookSavesAndExitsCleanly(string signal)
+    public async Task A_signal_runs_the_quit_hook_saves_and_exits_cleanly(string signal)
     {
         // a process started in the background inherits SIGINT as ignored, and keeps it so; env restores the default
         var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true };
