@@ -72,7 +72,7 @@ public static class DesktopMode
                 if (options.Language is int language) LanguageMgr.Instance.requestedLanguage = (LanguageCode)language;
                 backend.Ui.Attach(host);
                 StartupSplash.AddTo(host);
-                SaveTransferMgr.Instance.Bind(prefs, new Spillway.Desktop.Input.RaylibClipboard());
+                SaveTransferMgr.Instance.Bind(prefs, new Spillway.Desktop.Input.RaylibClipboard(), ImportRestart.For(run, host));
             });
             trace?.Watch(launch);
             SaveNotice.ShowWhenPlaying(host, prefs.LoadReport);
