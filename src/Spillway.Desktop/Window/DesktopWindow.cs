@@ -7,8 +7,9 @@ namespace Spillway.Desktop.Window;
 /// <summary>
 /// The game's one native window: resizable, portrait by default, high-DPI aware, with a minimum
 /// size, F11 for full screen (borderless, on the monitor the window is on), frame pacing to the
-/// display and multisampling where the driver offers it. It remembers its placement between runs
-/// and comes back onto a monitor when the one it was on is gone. Raylib allows one per process.
+/// display and, when asked for, multisampling where the driver offers it. It remembers its
+/// placement between runs and comes back onto a monitor when the one it was on is gone. Raylib
+/// allows one per process.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
