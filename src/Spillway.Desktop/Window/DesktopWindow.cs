@@ -54,7 +54,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Opens the window; throws when no window can be created at all (no display).</summary>
     public static DesktopWindow Open(WindowOptions options, Logger? log = null)
     {
-        if (DisplayProbe.Problem() is string problem)
+        using var probe = DisplayProbe.Connect();
+        if (probe.Problem is string problem)
             throw new InvalidOperationException($"The game window could not be opened: {problem}. Run it in a desktop session, or under xvfb-run.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var saved = options.PlacementFile is null ? null : WindowPlacement.Load(options.PlacementFile, log);
