@@ -16,7 +16,7 @@ namespace Spillway.Desktop;
 
 /// <summary>
 /// The host backend of the desktop: input from the window, the application lifecycle of a
-/// desktop window, and each frame drawn into it (the 3D pass, then the UI) and presented.
+/// desktop window, and each frame drawn into it (the 3D pass, its edges smoothed, then the UI) and presented.
 /// While the window is minimised nothing is drawn; <see cref="Pacer"/> slows the loop down in the
 /// background and the game keeps running.
 /// </summary>
@@ -24,6 +24,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
 {
     private readonly DesktopWindow _window;
     private readonly RaylibInput _input = new();
+    private EdgeSmoothing? _smoothing;
     private string? _screenshotPath;
     private int _screenshotFrame;
 
@@ -43,6 +44,14 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     public LifecycleMonitor Lifecycle { get; }
     public SceneRenderer Scene { get; }
     public UiRenderer Ui { get; }
+
+    /// <summary>
+    /// Smooths the 3D picture's edges with a pass over it (the UI is drawn after, untouched); not
+    /// needed, and skipped, where the window is multisampled. A window in the background draws
+    /// without it: its slow frames are there to keep it current, and the pass is about a third of
+    /// a frame's work.
+    /// </summary>
+    public bool SmoothEdges { get; set; } = true;
 
     /// <summary>Paces the loop: the player's frame-rate cap, and slow frames in the background.</summary>
     public FramePacer Pacer { get; } = new();
@@ -96,7 +105,10 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         var screen = ScreenSize;
+        bool smooth = SmoothEdges && !_window.Multisampled && Lifecycle.IsFocused;
+        if (smooth) (_smoothing ??= new EdgeSmoothing()).Begin();
         Scene.Draw(host.Render, screen);
+        if (smooth) _smoothing!.End(screen);
         long sceneDone = Stopwatch.GetTimestamp();
         Ui.Draw(host, screen);
         long uiDone = Stopwatch.GetTimestamp();
@@ -115,6 +127,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
 
     public void Dispose()
     {
+        _smoothing?.Dispose();
         Scene.Dispose();
         Fonts.Dispose();
     }

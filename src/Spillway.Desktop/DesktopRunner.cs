@@ -34,7 +34,8 @@ public static class DesktopRunner
             long now = Stopwatch.GetTimestamp();
             delta = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
-            backend.Window.ObserveFrame(delta);
+            // raylib's own frame cap would spin through the end of each frame; the pacer sleeps
+            if (backend.Window.ObserveFrame(delta) is int refresh and > 0) backend.Pacer.DisplayFps = refresh;
         }
         return count;
     }

@@ -31,6 +31,19 @@ public static class DesktopMode
         var log = run.Log;
         var prefs = run.Prefs;
 
+        // the glyphs are rasterised on worker threads while the window opens
+        var content = run.Resources.ContentRoot;
+        FontLibrary loaded;
+        try { loaded = FontLibrary.LoadDefault(Path.Combine(content, "fonts"), log: log); }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            error.WriteLine($"Spillway: {e.Message}");
+            return 1;
+        }
+        using var fonts = loaded;
+        fonts.RequireTextsIn(Path.Combine(content, "refdata"));
+        fonts.RasteriseAhead();
+
         DesktopWindow window;
         try
         {
@@ -50,16 +63,6 @@ public static class DesktopMode
 
         using (window)
         {
-            var content = run.Resources.ContentRoot;
-            FontLibrary loaded;
-            try { loaded = FontLibrary.LoadDefault(Path.Combine(content, "fonts"), log: log); }
-            catch (Exception e) when (e is IOException or InvalidDataException)
-            {
-                error.WriteLine($"Spillway: {e.Message}");
-                return 1;
-            }
-            using var fonts = loaded;
-            fonts.RequireTextsIn(Path.Combine(content, "refdata"));
             using var audio = new RaylibAudioBackend(log);
             using var backend = new DesktopBackend(window, fonts);
 
@@ -69,7 +72,7 @@ public static class DesktopMode
                 if (options.Language is int language) LanguageMgr.Instance.requestedLanguage = (LanguageCode)language;
                 backend.Ui.Attach(host);
                 StartupSplash.AddTo(host);
-                SaveTransferMgr.Instance.Bind(prefs, new Spillway.Desktop.Input.RaylibClipboard());
+                SaveTransferMgr.Instance.Bind(prefs, new Spillway.Desktop.Input.RaylibClipboard(), ImportRestart.For(run, host));
             });
             trace?.Watch(launch);
             SaveNotice.ShowWhenPlaying(host, prefs.LoadReport);

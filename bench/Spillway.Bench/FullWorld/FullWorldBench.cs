@@ -18,12 +18,13 @@ namespace Spillway.Bench.FullWorld;
 public sealed class FullWorldBench : IBenchMode
 {
     public string Name => "full-world";
-    public string Description => "fully built world 1 in the window: [frames] [no-msaa] [shots DIR] [alloc-types] [census] [quick]";
+    public string Description => "fully built world 1 in the window: [frames] [msaa|no-aa] [shots DIR] [alloc-types] [census] [quick]";
 
     public int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) && f > 0 ? f : 600;
-        bool msaa = !args.Contains("no-msaa");
+        bool msaa = args.Contains("msaa");
+        bool smooth = !msaa && !args.Contains("no-aa");
         int shotsAt = Array.IndexOf(args, "shots");
         string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null;
 
@@ -32,7 +33,7 @@ public sealed class FullWorldBench : IBenchMode
         var resources = new ResourceLoader(ResourceLoader.DefaultContentRoot);
         using var fonts = FontLibrary.LoadDefault(Path.Combine(resources.ContentRoot, "fonts"));
         fonts.RequireTextsIn(Path.Combine(resources.ContentRoot, "refdata"));
-        using var backend = new DesktopBackend(window, fonts);
+        using var backend = new DesktopBackend(window, fonts) { SmoothEdges = smooth };
         using var game = FullWorldGame.Start(backend, resources, host => backend.Ui.Attach(host));
         var host = game.Host;
         game.Run(300); // warm up: pools, text caches, static batches
@@ -80,7 +81,7 @@ public sealed class FullWorldBench : IBenchMode
         var states = args.Contains("quick") ? [] : WindowStateCpu.Measure(host, backend, focusedFrames: 600);
 
         Console.WriteLine($"full-world: {game.Describe()}");
-        Console.WriteLine($"  {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, MSAA {(window.Multisampled ? "on" : "off")}; {host.Render.Renderers.Length} mesh renderers, {backend.Ui.DrawnItems} UI items drawn; {UiSystem.For(host).DrawnCanvases.Count} canvases drawn, {layoutsPerFrame:0.00} laid out per frame; {gen0} gen-0 collections");
+        Console.WriteLine($"  {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, anti-aliasing {(window.Multisampled ? "4x MSAA" : smooth ? "smoothing pass" : "off")}; {host.Render.Renderers.Length} mesh renderers, {backend.Ui.DrawnItems} UI items drawn; {UiSystem.For(host).DrawnCanvases.Count} canvases drawn, {layoutsPerFrame:0.00} laid out per frame; {gen0} gen-0 collections");
         Console.WriteLine($"  frame (median/p95): {Median(tick):0.00}/{P95(tick):0.00} ms = logic {Median(logic):0.000} + scene submit {Median(scene):0.00} + UI draw {Median(ui):0.00} + raster/present {Median(present):0.00}");
         sampler?.Print();
         GoalTable.Header("goals (window, full world)");
@@ -107,6 +108,10 @@ public sealed class FullWorldBench : IBenchMode
     private static int Shots(DesktopBackend backend, FullWorldGame game, string dir)
     {
         Directory.CreateDirectory(dir);
+        // a gift or notice the game offered meanwhile would hide the world
+        var windows = Game.UI.WindowMgr.Instance;
+        for (int i = 0; i < 8 && windows.TopmostPopup() is string popup; i++) windows.CloseWindow(popup);
+        game.Run(60);
         int failed = 0;
         failed += Shot(backend, game, Path.Combine(dir, "full-world.png"));
         var focus = Game.Scene.WorldViewMgr.Instance;

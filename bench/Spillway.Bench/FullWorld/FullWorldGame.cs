@@ -16,8 +16,8 @@ namespace Spillway.Bench.FullWorld;
 /// <summary>
 /// World 1 fully built, as a player who has finished it would have it: five floors at level 25,
 /// three dynamos, the factory with three trucks and six forklifts, the port with three boats,
-/// workers, every floor's money pile full, the factory stock and the docks' boards full, and both
-/// ad boosts running. The game runs on the file store in a fresh folder (with its autosave),
+/// workers, every floor's money pile full, the factory stock and the docks' boards full, and the
+/// double-gain ad boost running. The game runs on the file store in a fresh folder (with its autosave),
 /// started through the start-up component like a real launch.
 /// </summary>
 internal sealed class FullWorldGame : IDisposable
@@ -62,7 +62,7 @@ internal sealed class FullWorldGame : IDisposable
         var game = new FullWorldGame(host, prefs, folder);
         game.Run(60);
         game.FillPiles();
-        game.StartBoosts();
+        game.StartBoost();
         game.SaturatedInFrames = game.Saturate();
         game.Run(120);
         return game;
@@ -110,19 +110,20 @@ internal sealed class FullWorldGame : IDisposable
     /// <summary>Frames the set-up played fast until the factory stock and the docks' boards were full.</summary>
     public int SaturatedInFrames { get; private set; }
 
-    /// <summary>Both ad boosts of the flying bonus (double gain and auto-collect), made to last the whole run.</summary>
-    public void StartBoosts()
+    /// <summary>
+    /// The double-gain ad boost, made to last four hours of play: its counter ticks every frame. (The
+    /// auto-collect boost would empty the piles every second, and the piles are meant full.)
+    /// </summary>
+    public void StartBoost()
     {
-        var ads = ADMgr.Instance;
-        ads.doubleDuration = ads.autoDuration = 1e6f;
+        ADMgr.Instance.doubleDuration = 4 * 3600f;
         Send.SendMsg(SendType.UseAD, true, ADType.DoubleGain);
-        Send.SendMsg(SendType.UseAD, true, ADType.AutoCollect);
     }
 
     /// <summary>
-    /// Plays at a raised time scale until the factory stock and the docks' boards are full, as in a
-    /// world that has run a while: from then on the pools hand out objects they already hold.
-    /// Returns the frames it took.
+    /// Plays at a raised time scale until the factory stock and the docks' boards are full and the
+    /// scene has stopped growing for a minute of play, as in a world that has run a while: from
+    /// then on the pools hand out objects they already hold. Returns the frames it took.
     /// </summary>
     public int Saturate(float timeScale = 20f, int maxFrames = 20000)
     {
@@ -131,11 +132,41 @@ internal sealed class FullWorldGame : IDisposable
         time.TimeScale = timeScale;
         int frames = 0;
         while (frames < maxFrames && !Saturated()) { Host.Tick(Step); frames++; }
-        // a minute more, so every pool holds as many boxes, batteries and tweens as are ever in flight at once
-        int more = (int)MathF.Ceiling(60f / (Step * timeScale));
-        for (int i = 0; i < more; i++) Host.Tick(Step);
+        int window = (int)MathF.Ceiling(60f / (Step * timeScale)), stable = 0, nodes = CountNodes(Host.Scene.Root);
+        while (frames < maxFrames && stable < window)
+        {
+            Host.Tick(Step);
+            frames++;
+            stable++;
+            if (frames % 30 != 0) continue;
+            int now = CountNodes(Host.Scene.Root);
+            if (now > nodes) stable = 0;
+            nodes = Math.Max(nodes, now);
+        }
         time.TimeScale = scale;
-        return frames + more;
+        // Played fast, a boat's box timer fires at most once a frame and loads fewer boxes a trip than at
+        // 60 Hz: the box pools are filled to what trips at full rate keep in flight at once.
+        foreach (var box in BoxKinds) WarmPool("Item", box, BoxesInFlightPerKind);
+        return frames;
+    }
+
+    private static readonly string[] BoxKinds = ["Box_1", "Box_2", "Box_3"];
+    private const int BoxesInFlightPerKind = 24;
+
+    private static void WarmPool(string group, string name, int count)
+    {
+        var pool = ObjectPool.Instance;
+        var taken = new List<Spillway.Engine.Scene.Node>(count);
+        for (int i = 0; i < count; i++)
+            if (pool.Get(group, name, false) is { } node) taken.Add(node);
+        foreach (var node in taken) pool.Recycle(node, true);
+    }
+
+    private static int CountNodes(Spillway.Engine.Scene.Node node)
+    {
+        int n = 1;
+        for (int i = 0; i < node.ChildCount; i++) n += CountNodes(node.GetChild(i));
+        return n;
     }
 
     private static bool Saturated()
@@ -163,7 +194,7 @@ internal sealed class FullWorldGame : IDisposable
         foreach (var f in w.damInfo.InfoList) if (f.State == Game.World.UnlockState.Unlock) { floors++; levels += f.Level; }
         int dynamos = 0;
         foreach (var d in w.dynamoInfo.InfoList) if (d.State == Game.World.UnlockState.Unlock) dynamos++;
-        return $"world 1: {floors} floors (levels {levels}), {dynamos} dynamos, factory {w.factoryInfo.State} with {w.factoryInfo.TruckLevel} trucks and {w.factoryInfo.ForkliftLevel} forklifts, port {w.portInfo.State}, {Bundles} bundles on the piles, stock and boards full (played {SaturatedInFrames} fast frames), both ad boosts running";
+        return $"world 1: {floors} floors (levels {levels}), {dynamos} dynamos, factory {w.factoryInfo.State} with {w.factoryInfo.TruckLevel} trucks and {w.factoryInfo.ForkliftLevel} forklifts, port {w.portInfo.State}, {Bundles} bundles on the piles, stock and boards full (played {SaturatedInFrames} fast frames), the double-gain boost running";
     }
 
     public void Dispose()

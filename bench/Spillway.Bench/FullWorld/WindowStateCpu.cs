@@ -40,6 +40,9 @@ internal static class WindowStateCpu
         long wall0 = 0;
         double game0 = 0;
         backend.WindowStateOverride = (phases[0].Focused, phases[0].Minimised);
+        // paced as the game is, at its default frame-rate cap
+        var cap = backend.Pacer.CapSource;
+        backend.Pacer.CapSource ??= static () => Spillway.Game.Core.SettingsMgr.DefaultFrameRateCap;
         DesktopRunner.Run(host, backend, total, n =>
         {
             if (phase == phases.Length) return; // the frame that runs the quit hooks
@@ -60,6 +63,7 @@ internal static class WindowStateCpu
             if (++phase < phases.Length) backend.WindowStateOverride = (phases[phase].Focused, phases[phase].Minimised);
         });
         backend.WindowStateOverride = null;
+        backend.Pacer.CapSource = cap;
         return results;
     }
 }

@@ -22,6 +22,15 @@ internal sealed class FontFace
     /// <summary>Codepoints routed to this face; its atlas holds exactly these.</summary>
     public SortedSet<int> Wanted { get; } = [];
 
+    /// <summary>
+    /// False while no text has asked this face for a character: what it would hold from the start
+    /// waits in <see cref="HeldBack"/> and it has no atlas (a language nobody reads costs nothing).
+    /// </summary>
+    public bool Open { get; set; }
+
+    /// <summary>Codepoints routed here while the face is not open; they join <see cref="Wanted"/> when it opens.</summary>
+    public HashSet<int> HeldBack { get; } = [];
+
     /// <summary>True when <see cref="Wanted"/> grew since the atlas was last built.</summary>
     public bool Dirty { get; set; }
 

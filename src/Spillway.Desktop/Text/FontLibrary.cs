@@ -13,7 +13,9 @@ namespace Spillway.Desktop.Text;
 /// character of the reference tables; a text with a character new to it (asked for with
 /// <see cref="Require(ReadOnlySpan{char})"/> when the text changes) has the atlas rebuilt before
 /// the next draw, so no text shows a missing glyph. All faces share one em size and one baseline,
-/// so mixed-script lines sit on the same line.
+/// so mixed-script lines sit on the same line. A fallback face (another script) is rasterised only
+/// from the first text that uses it: until then what it would hold is held back, so the atlas of a
+/// game played in one script holds that script alone.
 /// </summary>
 public sealed unsafe class FontLibrary : IDisposable
 {
@@ -65,13 +67,14 @@ public sealed unsafe class FontLibrary : IDisposable
             f.Baseline = f.RasterSize * f.Info.AscentRatio;
         }
 
-        foreach (var (from, to) in CommonRanges)
-            for (int c = from; c <= to; c++)
-                if (FaceOf(c) >= 0) Require(c);
+        _faces[0].Open = true;
         // every icon: buttons pick them by codepoint, never through a text table
         foreach (var f in _faces)
             foreach (var c in f.Info.Codepoints)
-                if (c is >= 0xE000 and <= 0xF8FF) Require(c);
+                if (c is >= 0xE000 and <= 0xF8FF) { f.Open = true; Require(c); }
+        foreach (var (from, to) in CommonRanges)
+            for (int c = from; c <= to; c++)
+                if (FaceOf(c) >= 0) Prepare(c);
     }
 
     /// <summary>Loads <see cref="DefaultFaceFiles"/> from <paramref name="fontsFolder"/>.</summary>
@@ -137,7 +140,12 @@ public sealed unsafe class FontLibrary : IDisposable
         }
     }
 
-    public void Require(int codepoint)
+    public void Require(int codepoint) => Add(codepoint, asked: true);
+
+    /// <summary>Adds a codepoint that a text may show later: into its face's atlas when the face is open, else held back with it.</summary>
+    private void Prepare(int codepoint) => Add(codepoint, asked: false);
+
+    private void Add(int codepoint, bool asked)
     {
         if (codepoint < 0x20 || _route.ContainsKey(codepoint) || _missing.Contains(codepoint)) return;
         if (IsInvisible(codepoint)) return;
@@ -148,19 +156,47 @@ public sealed unsafe class FontLibrary : IDisposable
             _log?.Warning($"No font has the character U+{codepoint:X4}; it is left out of texts.");
             return;
         }
+        var f = _faces[face];
+        if (!f.Open)
+        {
+            if (!asked)
+            {
+                f.HeldBack.Add(codepoint);
+                return;
+            }
+            // the first text in this script: the face opens with all it was held back for
+            f.Open = true;
+            foreach (int held in f.HeldBack)
+            {
+                _route[held] = face;
+                f.Wanted.Add(held);
+            }
+            f.HeldBack.Clear();
+        }
         _route[codepoint] = face;
-        _faces[face].Wanted.Add(codepoint);
-        _faces[face].Dirty = true;
+        f.Wanted.Add(codepoint);
+        f.Dirty = true;
     }
 
-    /// <summary>Requires every character of every text file under <paramref name="folder"/> (the reference tables).</summary>
+    /// <summary>
+    /// Prepares every character of every text file under <paramref name="folder"/> (the reference
+    /// tables), so that texts rarely rebuild the atlas: the open faces take them now, the others when
+    /// a text first uses them.
+    /// </summary>
     public void RequireTextsIn(string folder)
     {
         if (!Directory.Exists(folder)) return;
         foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
         {
             var ext = Path.GetExtension(file);
-            if (ext is ".tsv" or ".txt" or ".json" or "") Require(File.ReadAllText(file));
+            if (ext is not (".tsv" or ".txt" or ".json" or "")) continue;
+            var text = File.ReadAllText(file);
+            for (int i = 0; i < text.Length;)
+            {
+                if (Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used) != System.Buffers.OperationStatus.Done) { i++; continue; }
+                i += used;
+                Prepare(rune.Value);
+            }
         }
     }
 
@@ -177,41 +213,95 @@ public sealed unsafe class FontLibrary : IDisposable
         if (!NeedsBuild) return;
         foreach (var f in _faces) f.Dirty = false;
 
-        var parts = new List<(int face, int[] codepoints, GlyphInfo[] glyphs, Rectangle[] recs, int width, int height, Raylib_cs.Image pixels)>();
+        var wanted = Snapshot();
+        var rasters = new FaceRaster?[_faces.Length];
+        if (_ahead is { } ahead)
+        {
+            // what was rasterised ahead still serves where the face has not grown since
+            _ahead = null;
+            var early = ahead.Result;
+            for (int i = 0; i < early.Length; i++)
+            {
+                if (early[i] is not { } e) continue;
+                if (wanted[i] is { } w && w.Length == e.Codepoints.Length) rasters[i] = e;
+                else Raylib.UnloadImage(e.Pixels);
+            }
+        }
+        var parts = new List<FaceRaster>();
         try
         {
+            RasteriseAll(wanted, rasters);
             for (int i = 0; i < _faces.Length; i++)
             {
-                var face = _faces[i];
-                if (face.Wanted.Count == 0) continue;
-                var codepoints = new int[face.Wanted.Count];
-                face.Wanted.CopyTo(codepoints);
-                if (!TryRasterise(face, codepoints, out var glyphs, out var recs, out var pixels))
-                {
-                    _log?.Error($"Font '{face.Name}' could not be rasterised; its {codepoints.Length} characters are left out of texts.");
-                    continue;
-                }
-                parts.Add((i, codepoints, glyphs, recs, pixels.Width, pixels.Height, pixels));
+                if (rasters[i] is { } r) parts.Add(r);
+                else if (wanted[i] is { } w) _log?.Error($"Font '{_faces[i].Name}' could not be rasterised; its {w.Length} characters are left out of texts.");
             }
             Combine(parts);
         }
         finally
         {
-            foreach (var part in parts) Raylib.UnloadImage(part.pixels);
+            foreach (var part in parts) Raylib.UnloadImage(part.Pixels);
         }
     }
 
-    private void Combine(List<(int face, int[] codepoints, GlyphInfo[] glyphs, Rectangle[] recs, int width, int height, Raylib_cs.Image pixels)> parts)
+    /// <summary>
+    /// Starts rasterising what the atlas holds so far on worker threads (that needs no graphics
+    /// context), so that the first <see cref="Build"/>, once the window is open, only packs and uploads.
+    /// </summary>
+    public void RasteriseAhead()
+    {
+        if (_ahead is not null || !NeedsBuild) return;
+        var wanted = Snapshot();
+        _ahead = Task.Run(() =>
+        {
+            var rasters = new FaceRaster?[wanted.Length];
+            RasteriseAll(wanted, rasters);
+            return rasters;
+        });
+    }
+
+    private Task<FaceRaster?[]>? _ahead;
+
+    /// <summary>The codepoints of each face's atlas (null for a face with none).</summary>
+    private int[]?[] Snapshot()
+    {
+        var wanted = new int[]?[_faces.Length];
+        for (int i = 0; i < _faces.Length; i++)
+        {
+            var set = _faces[i].Wanted;
+            if (set.Count == 0) continue;
+            wanted[i] = new int[set.Count];
+            set.CopyTo(wanted[i]!);
+        }
+        return wanted;
+    }
+
+    /// <summary>Rasterises the faces that have codepoints and no raster yet, one face per thread.</summary>
+    private void RasteriseAll(int[]?[] wanted, FaceRaster?[] into) =>
+        Parallel.For(0, wanted.Length, i =>
+        {
+            if (wanted[i] is { } codepoints && into[i] is null && TryRasterise(_faces[i], codepoints, out var glyphs, out var recs, out var pixels))
+                into[i] = new FaceRaster(i, codepoints, glyphs, recs, pixels);
+        });
+
+    /// <summary>One face's glyphs rasterised and packed into an image of raylib's.</summary>
+    private sealed record FaceRaster(int Face, int[] Codepoints, GlyphInfo[] Glyphs, Rectangle[] Recs, Raylib_cs.Image Pixels)
+    {
+        public int Width => Pixels.Width;
+        public int Height => Pixels.Height;
+    }
+
+    private void Combine(List<FaceRaster> parts)
     {
 
         // the faces' atlases side by side in shelves no wider than 4096 (what older GPUs take), the
         // white block last; tallest first keeps the shelves full
-        parts.Sort(static (a, b) => b.height.CompareTo(a.height));
+        parts.Sort(static (a, b) => b.Height.CompareTo(a.Height));
         var at = new (int x, int y)[parts.Count + 1];
         int width = 0, height = 0, shelfX = 0, shelfH = 0;
         for (int k = 0; k <= parts.Count; k++)
         {
-            int w = k < parts.Count ? parts[k].width : WhiteBlock, h = k < parts.Count ? parts[k].height : WhiteBlock;
+            int w = k < parts.Count ? parts[k].Width : WhiteBlock, h = k < parts.Count ? parts[k].Height : WhiteBlock;
             if (shelfX > 0 && shelfX + w > MaxAtlasWidth) { height += shelfH; shelfX = 0; shelfH = 0; }
             at[k] = (shelfX, height);
             shelfX += w;
@@ -222,7 +312,8 @@ public sealed unsafe class FontLibrary : IDisposable
 
         // gray-alpha pixels: white everywhere, coverage in alpha, so filtering never darkens edges
         long bytes = (long)width * height * 2;
-        byte* raw = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+        int levels = MipLevels(width, height, out long chainBytes);
+        byte* raw = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)chainBytes);
         var image = new Span<byte>(raw, checked((int)bytes));
         Texture2D texture;
         var white = at[parts.Count];
@@ -234,15 +325,17 @@ public sealed unsafe class FontLibrary : IDisposable
             for (int k = 0; k < parts.Count; k++)
             {
                 var part = parts[k];
-                var source = new ReadOnlySpan<byte>(part.pixels.Data, part.width * part.height * 2);
-                for (int row = 0; row < part.height; row++)
-                    source.Slice(row * part.width * 2, part.width * 2).CopyTo(image.Slice(((at[k].y + row) * width + at[k].x) * 2));
+                var source = new ReadOnlySpan<byte>(part.Pixels.Data, part.Width * part.Height * 2);
+                for (int row = 0; row < part.Height; row++)
+                    source.Slice(row * part.Width * 2, part.Width * 2).CopyTo(image.Slice(((at[k].y + row) * width + at[k].x) * 2));
             }
             for (int row = 0; row < WhiteBlock; row++)
                 for (int x = 0; x < WhiteBlock; x++) image[((white.y + row) * width + white.x + x) * 2 + 1] = 255;
 
             if (_hasAtlas) { Raylib.UnloadTexture(_atlas); _hasAtlas = false; }
-            texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = raw, Width = width, Height = total, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+            // the smaller levels are averaged here: a graphics driver without a GPU takes many times longer
+            Downsample(raw, width, height, levels);
+            texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = raw, Width = width, Height = total, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha });
         }
         finally
         {
@@ -255,7 +348,6 @@ public sealed unsafe class FontLibrary : IDisposable
             Array.Clear(_hasAscii);
             return;
         }
-        Raylib.GenTextureMipmaps(&texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         _atlas = texture;
         _hasAtlas = true;
@@ -268,23 +360,66 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             var part = parts[k];
             var (x0, y0) = at[k];
-            float shift = BaselineOffset - _faces[part.face].Baseline;
-            for (int g = 0; g < part.codepoints.Length; g++)
+            float shift = BaselineOffset - _faces[part.Face].Baseline;
+            for (int g = 0; g < part.Codepoints.Length; g++)
             {
-                var info = part.glyphs[g];
-                var rec = part.recs[g];
+                var info = part.Glyphs[g];
+                var rec = part.Recs[g];
                 var source = new Rectangle(rec.X - Padding + x0, rec.Y - Padding + y0, rec.Width + 2 * Padding, rec.Height + 2 * Padding);
                 // every face is rasterised at the same em size, so one atlas pixel is one base pixel;
                 // the advance comes from the font's metrics, as the rasteriser cuts its advances to
                 // whole pixels and a line of them came out several pixels short of what is drawn
                 var offset = new Vector2(info.OffsetX - Padding, info.OffsetY - Padding + shift);
-                var faceInfo = _faces[part.face].Info;
+                var faceInfo = _faces[part.Face].Info;
                 float exact = faceInfo.AdvanceUnits(info.Value) * _emPixels / faceInfo.UnitsPerEm;
                 float advance = exact != 0f || IsCombining(info.Value) ? exact : rec.Width;
                 var glyph = new Glyph(texture, source, offset, advance);
                 _glyphs[info.Value] = glyph;
                 if (info.Value < 128) { _ascii[info.Value] = glyph; _hasAscii[info.Value] = true; }
             }
+        }
+    }
+
+    /// <summary>Mipmap levels of a gray-alpha image down to 1 × 1 (each half the last, rounded down), and their bytes together.</summary>
+    private static int MipLevels(int width, int height, out long bytes)
+    {
+        int levels = 0;
+        bytes = 0;
+        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            levels++;
+            bytes += (long)w * h * 2;
+            if (w == 1 && h == 1) return levels;
+        }
+    }
+
+    /// <summary>
+    /// Fills mipmap levels 1 and on after level 0 at <paramref name="data"/>: each pixel is the mean
+    /// coverage of the 2 × 2 it covers one level up (the colour is white throughout).
+    /// </summary>
+    internal static void Downsample(byte* data, int width, int height, int levels)
+    {
+        byte* src = data;
+        int sw = width, sh = height;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            byte* dst = src + (long)sw * sh * 2;
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                byte* r0 = src + (long)y0 * sw * 2, r1 = src + (long)y1 * sw * 2;
+                byte* o = dst + (long)y * dw * 2;
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1) * 2 + 1, x1 = Math.Min(2 * x + 1, sw - 1) * 2 + 1;
+                    o[2 * x] = 255;
+                    o[2 * x + 1] = (byte)((r0[x0] + r0[x1] + r1[x0] + r1[x1] + 2) >> 2);
+                }
+            }
+            src = dst;
+            sw = dw;
+            sh = dh;
         }
     }
 
@@ -349,6 +484,11 @@ public sealed unsafe class FontLibrary : IDisposable
 
     public void Dispose()
     {
+        if (_ahead is { } ahead)
+        {
+            _ahead = null;
+            foreach (var r in ahead.Result) if (r is not null) Raylib.UnloadImage(r.Pixels);
+        }
         if (_hasAtlas) { Raylib.UnloadTexture(_atlas); _hasAtlas = false; }
     }
 }

@@ -13,7 +13,8 @@ namespace Spillway.Desktop.UI;
 /// The UI pass, after the 3D pass: the host's draw list in order (world-space panels, then
 /// screen canvases by sort order), each item turned about its pivot, clipped by scissor to its
 /// scroll view, with its opacity. Images are plain or rounded rectangles with horizontal,
-/// vertical or radial fills; labels are their laid-out lines drawn glyph by glyph.
+/// vertical or radial fills, their curved and slanted edges smoothed; labels are their laid-out
+/// lines drawn glyph by glyph.
 /// </summary>
 public sealed class UiRenderer
 {
@@ -21,6 +22,7 @@ public sealed class UiRenderer
 
     private readonly TextRenderer _text;
     private readonly FontTextMeasurer _measurer;
+    private readonly SmoothShapes _shapes = new();
     private bool _scissor;
     private EngineRect _scissorRect;
     private Vector2 _screen;
@@ -131,7 +133,9 @@ public sealed class UiRenderer
         float radius = image.CornerRadius * item.Scale;
         float shorter = MathF.Min(rect.Width, rect.Height);
         if (radius > 0.5f && shorter > 1f)
-            Raylib.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / shorter), CornerSegments, color);
+            _shapes.RoundedRect(r, radius, CornerSegments, color);
+        else if (item.Rotation != 0f)
+            _shapes.RoundedRect(r, 0f, CornerSegments, color); // slanted edges want smoothing too
         else
             Raylib.DrawRectangleRec(r, color);
     }
@@ -148,7 +152,7 @@ public sealed class UiRenderer
         if (item.Rotation == 0f) SetScissor(cut);
         float radius = 0.75f * MathF.Max(rect.Width, rect.Height);
         float a0 = sweep > 0f ? start : start + sweep, a1 = sweep > 0f ? start + sweep : start;
-        Raylib.DrawCircleSector(rect.Center, radius, a0, a1, Math.Max(8, (int)(MathF.Abs(sweep) / 6f)), color);
+        _shapes.Sector(rect.Center, radius, a0, a1, Math.Max(8, (int)(MathF.Abs(sweep) / 6f)), color);
         if (item.Rotation == 0f)
         {
             if (previous is EngineRect back) SetScissor(back);

@@ -148,20 +148,20 @@ public sealed class DesktopWindow : IDisposable
     public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>
-    /// Paces frames to the display: vsync is asked for at start; when the frames of the first
-    /// second come much faster than the display's refresh (vsync not honoured), a frame-rate cap
-    /// at the refresh rate takes over.
+    /// Watches the pace of the first second of frames: vsync is asked for at start, and when those
+    /// frames come much faster than the display's refresh (vsync not honoured), returns the refresh
+    /// rate, once, for the loop to pace itself at; otherwise 0.
     /// </summary>
-    public void ObserveFrame(double seconds)
+    public int ObserveFrame(double seconds)
     {
-        if (!_options.FramePacing || _pacingSettled) return;
+        if (!_options.FramePacing || _pacingSettled) return 0;
         _pacingFrames++;
         _pacingSeconds += seconds;
-        if (_pacingFrames < 60) return;
+        if (_pacingFrames < 60) return 0;
         _pacingSettled = true;
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         if (refresh <= 0) refresh = 60;
-        if (_pacingSeconds / _pacingFrames < 0.6 / refresh) Raylib.SetTargetFPS(refresh);
+        return _pacingSeconds / _pacingFrames < 0.6 / refresh ? refresh : 0;
     }
 
     /// <summary>Writes the placement file (when one was given) and closes the window.</summary>

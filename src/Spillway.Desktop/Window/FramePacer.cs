@@ -5,8 +5,8 @@ namespace Spillway.Desktop.Window;
 /// <summary>
 /// How fast the game loop runs: at the player's cap (or the display's pace) while the window has
 /// the focus, about 10 frames a second while it is in the background and 2 while it is minimised.
-/// The loop sleeps out the rest of each frame, so a window that is not looked at holds almost no
-/// CPU. Frames that slow are longer than the game's frame-time clamp, so the runner splits such a
+/// The loop sleeps out the rest of each frame (never a busy wait), so a window that is not looked
+/// at holds almost no CPU. Frames that slow are longer than the game's frame-time clamp, so the runner splits such a
 /// frame into <see cref="Steps"/> of the game's time: the economy keeps real time however slowly
 /// the window is drawn.
 /// </summary>
@@ -22,13 +22,20 @@ public sealed class FramePacer
     /// <summary>Reads the player's frame-rate cap (frames per second, 0 for none); read once a frame.</summary>
     public Func<int>? CapSource { get; set; }
 
+    /// <summary>
+    /// The display's refresh rate when the loop must keep that pace itself (the display does not
+    /// wait for its refresh between frames); 0 while it does.
+    /// </summary>
+    public int DisplayFps { get; set; }
+
     /// <summary>The shortest time a frame takes in this window state, in seconds (0: as fast as the display allows).</summary>
     public double FrameSeconds(bool focused, bool minimised)
     {
         if (minimised) return 1.0 / MinimisedFps;
         if (!focused) return 1.0 / UnfocusedFps;
         int cap = CapSource?.Invoke() ?? 0;
-        return cap > 0 ? 1.0 / cap : 0;
+        if (cap > 0) return 1.0 / cap;
+        return DisplayFps > 0 ? 1.0 / DisplayFps : 0;
     }
 
     /// <summary>Sleeps out what is left of a frame that has run for <paramref name="elapsedSeconds"/> so far.</summary>

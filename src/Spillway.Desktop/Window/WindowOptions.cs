@@ -17,8 +17,11 @@ public sealed record WindowOptions
     /// <summary>Wait for the display between frames (off for benchmarks).</summary>
     public bool FramePacing { get; init; } = true;
 
-    /// <summary>Ask for 4× multisampling; the window opens without it where the driver has none.</summary>
-    public bool Multisample { get; init; } = true;
+    /// <summary>
+    /// Ask for 4× multisampling (the window opens without it where the driver has none). Off by
+    /// default: the backend smooths edges with a cheaper pass over the picture instead.
+    /// </summary>
+    public bool Multisample { get; init; }
 
     /// <summary>Whether the placement file is written back on close.</summary>
     public bool RememberPlacement { get; init; } = true;

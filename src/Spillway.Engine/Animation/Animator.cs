@@ -1,3 +1,4 @@
+using Spillway.Engine.Events;
 using Spillway.Engine.Scene;
 
 namespace Spillway.Engine.Animation;
@@ -33,7 +34,7 @@ public sealed class Animator : Component
     public bool UnscaledTime { get; set; }
 
     /// <summary>Raised with the event's name each time playback passes an event of the playing clip.</summary>
-    public event Action<string>? EventFired;
+    public readonly Signal<string> EventFired = new();
 
     public AnimatorState? CurrentState => _current;
     public string? CurrentStateName => _current?.Name;
@@ -178,7 +179,7 @@ public sealed class Animator : Component
                 times = previous < marker.Time && marker.Time <= next ? 1 : 0;
             for (int k = 0; k < times; k++)
             {
-                EventFired?.Invoke(marker.Name);
+                EventFired.Invoke(marker.Name);
                 if (_eventHandlers.TryGetValue(marker.Name, out var handler)) handler();
                 if (version != _stateVersion || !IsActiveAndEnabled) return; // a handler changed state or switched us off
             }

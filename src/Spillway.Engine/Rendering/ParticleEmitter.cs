@@ -1,3 +1,4 @@
+using Spillway.Engine.Events;
 using System.Numerics;
 using Spillway.Engine.Scene;
 
@@ -92,7 +93,7 @@ public sealed class ParticleEmitter : Component
     public ParticleShape Shape { get; set; } = ParticleShape.Billboard;
 
     /// <summary>Fires once when a playing system has stopped emitting and has no particle left.</summary>
-    public event Action<ParticleEmitter>? Stopped;
+    public readonly Signal<ParticleEmitter> Stopped = new();
 
     // ---- state ----------------------------------------------------------------------
 
@@ -268,7 +269,7 @@ public sealed class ParticleEmitter : Component
     {
         if (!IsPlaying || _emitting || _count > 0) return;
         IsPlaying = false;
-        Stopped?.Invoke(this);
+        Stopped.Invoke(this);
     }
 
     private void MoveParticle(int from, int to)

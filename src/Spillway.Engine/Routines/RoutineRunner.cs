@@ -99,6 +99,13 @@ public sealed class RoutineRunner
         return stopped;
     }
 
+    /// <summary>Stops every routine (the game is torn down to start again on the same host).</summary>
+    public void StopAll()
+    {
+        for (int i = _active.Count - 1; i >= 0; i--)
+            if (i < _active.Count) End(_slots[_active[i]], _active[i]);
+    }
+
     public void StopAll(object owner)
     {
         for (int i = _active.Count - 1; i >= 0; i--)

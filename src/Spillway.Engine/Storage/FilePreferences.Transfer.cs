@@ -8,7 +8,7 @@ public sealed partial class FilePreferences : ISaveTransfer
     /// <summary>The game an import replaced, in the store's format.</summary>
     public const string BeforeImportFileName = "preferences.before-import.dat";
 
-    /// <summary>True when this start loaded a staged import (the game it replaced is in <see cref="BeforeImportFileName"/>).</summary>
+    /// <summary>True once a staged import was loaded, at start or by <see cref="ApplyStagedImport"/> (the game it replaced is in <see cref="BeforeImportFileName"/>).</summary>
     public bool LoadedImport { get; private set; }
 
     public bool ImportStaged => File.Exists(Path.Combine(Directory, StagedImportFileName));
@@ -50,19 +50,21 @@ public sealed partial class FilePreferences : ISaveTransfer
         {
             return SaveCheck.Refused("it could not be written to the data folder: " + e.Message);
         }
-        _logger.Info($"A save import was checked and waits in '{staged}' for the next start.");
+        _logger.Info($"A save import was checked and waits in '{staged}' to be loaded.");
         return check;
     }
 
     /// <summary>
-    /// At start-up, after the store is loaded: a staged import, checked once more, becomes the
-    /// state; the loaded state is written to <see cref="BeforeImportFileName"/> first, and the import
-    /// is saved at once. A staged file that fails the checks is dropped and the store stays.
+    /// A staged import, checked once more, becomes the state: the current state is written to
+    /// <see cref="BeforeImportFileName"/> first, and the import is saved at once. A staged file that
+    /// fails the checks is dropped and the store stays. Runs at start-up after the store is loaded,
+    /// and when the running game restarts on an import (after it has written its own state).
+    /// Returns true when the store now holds the import (false: it holds what it held).
     /// </summary>
-    private void LoadStagedImport()
+    public bool ApplyStagedImport()
     {
         string staged = Path.Combine(Directory, StagedImportFileName);
-        if (!File.Exists(staged)) return;
+        if (!File.Exists(staged)) return false;
         byte[] bytes;
         try
         {
@@ -72,13 +74,13 @@ public sealed partial class FilePreferences : ISaveTransfer
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _logger.Error($"The staged import '{staged}' could not be read ({e.Message}); the store is kept.");
-            return;
+            return false;
         }
         if (!PreferencesFileFormat.TryDecode(bytes, out _, out var values, out string problem))
         {
             _logger.Error($"The staged import '{staged}' is damaged ({problem}); it is dropped and the store is kept.");
             TryDelete(staged);
-            return;
+            return false;
         }
         try
         {
@@ -87,7 +89,7 @@ public sealed partial class FilePreferences : ISaveTransfer
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _logger.Error($"The game could not be kept before an import ({e.Message}); the import waits.");
-            return;
+            return false;
         }
         lock (_gate)
         {
@@ -97,12 +99,13 @@ public sealed partial class FilePreferences : ISaveTransfer
         }
         if (!Flush())
         {
-            _logger.Error("The imported save could not be written to the store; it waits for the next start.");
-            return;
+            _logger.Error("The imported save could not be written to the store; it is played and waits for the next start.");
+            return true;
         }
         TryDelete(staged);
         LoadedImport = true;
         _logger.Info($"Loaded the imported save ({values.Count} keys); the game before it is in '{BeforeImportFileName}'.");
+        return true;
     }
 
     private void TryDelete(string path)

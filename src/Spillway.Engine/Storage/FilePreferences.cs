@@ -68,7 +68,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
         try
         {
             LoadReport = Load();
-            LoadStagedImport();
+            ApplyStagedImport();
         }
         catch
         {

@@ -60,9 +60,8 @@ public sealed class CameraMgr : Singleton<CameraMgr>
     public float iconScale = 1f;
     public Touch lastTouch1, lastTouch2;
 
-    private readonly object[] _focusArgs = [false];
+    private static readonly object[] DetailOffArgs = [false];
     private int _pressFrame = -1;
-    private readonly object[] _waitLockArgs = [false];
 
     /// <summary>True once <see cref="Init"/> has found the cameras.</summary>
     public bool IsReady => m_camera is not null;
@@ -153,8 +152,7 @@ public sealed class CameraMgr : Singleton<CameraMgr>
         var ray = m_camera!.ScreenPointToRay(touch.Position);
         if (!Host.Physics.Raycast(ray, RAY_DISTANCE, LayerMask.Of(SceneRig.WORLD_UI_LAYER), out _))
         {
-            _focusArgs[0] = false;
-            Send.SendMsg(SendType.EnableDetail, _focusArgs);
+            Send.SendMsg(SendType.EnableDetail, DetailOffArgs);
         }
     }
 
@@ -322,8 +320,7 @@ public sealed class CameraMgr : Singleton<CameraMgr>
             targetPos = p;
             lastPos = p;
             canCtrl = true;
-            _waitLockArgs[0] = isPort;
-            Send.SendMsg(SendType.ChangeWaitLockUI, _waitLockArgs);
+            Send.SendMsg(SendType.ChangeWaitLockUI, isPort);
         });
     }
 

@@ -28,6 +28,7 @@ public sealed class AnimEventMgr : Component
 
     private Animator? _animator;
     private Action<string>? _relay;
+    private readonly SubscriptionScope subs = new();
 
     protected override void OnEnable() => Listen();
 
@@ -41,13 +42,13 @@ public sealed class AnimEventMgr : Component
     {
         _animator = GetComponent<Animator>();
         if (_animator is null) return;
-        _relay ??= OnAnimEvent;
-        _animator.EventFired += _relay;
+        _relay ??= OnAnimEvent; // made once: pooled objects are enabled again and again
+        subs.On(_animator.EventFired, _relay);
     }
 
     protected override void OnDisable()
     {
-        if (_animator is not null && _relay is not null) _animator.EventFired -= _relay;
+        subs.Dispose();
         _animator = null;
     }
 

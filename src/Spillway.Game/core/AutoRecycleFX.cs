@@ -13,12 +13,13 @@ public sealed class AutoRecycleFX : Component
     public bool fixedAngle;
     public Quaternion defaultAngle;
     private ParticleEmitter? _emitter;
+    private readonly SubscriptionScope subs = new();
 
     protected override void Awake()
     {
         defaultAngle = Node.Rotation;
         _emitter = Node.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
-        if (_emitter is not null) _emitter.Stopped += OnStopped;
+        subs.On(_emitter?.Stopped, OnStopped);
     }
 
     protected override void LateUpdate()
@@ -26,10 +27,7 @@ public sealed class AutoRecycleFX : Component
         if (fixedAngle) Node.Rotation = defaultAngle;
     }
 
-    protected override void OnDestroy()
-    {
-        if (_emitter is not null) _emitter.Stopped -= OnStopped;
-    }
+    protected override void OnDestroy() => subs.Dispose();
 
     private void OnStopped(ParticleEmitter _) => ObjectPool.Instance.Recycle(Node, true);
 }

@@ -51,13 +51,8 @@ public sealed class StatsMgr : Singleton<StatsMgr>
     private int recentNext, recentFilled;
     private float sampleTimer;
     private int pendingForDay;
-    private readonly BroadcastCallBack onSave, onChangeWorld;
 
-    public StatsMgr()
-    {
-        onSave = SaveGame;
-        onChangeWorld = ChangeWorld;
-    }
+    private readonly SubscriptionScope subs = new();
 
     public void Init()
     {
@@ -72,17 +67,12 @@ public sealed class StatsMgr : Singleton<StatsMgr>
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.SaveGame, onSave);
-        Send.RegisterMsg(SendType.AutoSave, onSave);
-        Send.RegisterMsg(SendType.ChangeWorld, onChangeWorld);
+        subs.On(SendType.SaveGame, SaveGame);
+        subs.On(SendType.AutoSave, SaveGame);
+        subs.On(SendType.ChangeWorld, ChangeWorld);
     }
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.SaveGame, onSave);
-        Send.UnregisterMsg(SendType.AutoSave, onSave);
-        Send.UnregisterMsg(SendType.ChangeWorld, onChangeWorld);
-    }
+    public void ClearMsg() => subs.Dispose();
 
     public void Clear() => ClearMsg();
 

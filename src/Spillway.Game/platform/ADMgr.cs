@@ -20,21 +20,18 @@ public sealed class ADMgr : Singleton<ADMgr>
     public bool autoInUse;
     public bool doubleInUse;
 
+    private readonly SubscriptionScope subs = new();
+
     public void Init() => InitMsg();
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.UseAD, UseAD);
-        Send.RegisterMsg(SendType.StartBattle, StartBattle);
-        Send.RegisterMsg(SendType.ResearchRefresh, ResearchRefresh);
+        subs.On(SendType.UseAD, UseAD);
+        subs.On(SendType.StartBattle, StartBattle);
+        subs.On(SendType.ResearchRefresh, ResearchRefresh);
     }
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.UseAD, UseAD);
-        Send.UnregisterMsg(SendType.StartBattle, StartBattle);
-        Send.UnregisterMsg(SendType.ResearchRefresh, ResearchRefresh);
-    }
+    public void ClearMsg() => subs.Dispose();
 
     public void Clear() => ClearMsg();
 

@@ -53,8 +53,14 @@ public sealed class PlatformManager : Singleton<PlatformManager>
     {
         _consent = new PrivacyConsent(this);
         _strategies = new AdStrategyRunner(this);
-        GameContext.Instance.Log.AddSink(_logLines);
+        // one viewer's sink on the log at a time: a game started again in the process takes over from the last one's
+        var log = GameContext.Instance.Log;
+        if (_attachedSink is var (lastLog, lastSink)) lastLog.RemoveSink(lastSink);
+        log.AddSink(_logLines);
+        _attachedSink = (log, _logLines);
     }
+
+    private static (Logger Log, MemoryLogSink Sink)? _attachedSink;
 
     /// <summary>Every log line since start, as the log viewer shows them.</summary>
     public string[] logList => Array.ConvertAll(_logLines.Snapshot(), static e => e.ToViewerText());

@@ -15,6 +15,7 @@ public sealed class PlatformOverlay : Component
     internal PlatformManager? Manager;
 
     public Canvas? Canvas { get; private set; }
+    private Node? version;
 
     /// <summary>Makes the overlay's node in <paramref name="host"/>'s scene (and an event system when the scene has none).</summary>
     internal static PlatformOverlay Create(GameHost host, PlatformManager manager, bool showVersion)
@@ -27,11 +28,11 @@ public sealed class PlatformOverlay : Component
         overlay.Manager = manager;
         overlay.Canvas = canvas;
         if (UiSystem.For(host).EventSystem is null) host.Scene.Add(new Node(nameof(EventSystem))).AddComponent<EventSystem>();
-        AddVersionLine(node, showVersion);
+        overlay.version = AddVersionLine(node, showVersion);
         return overlay;
     }
 
-    private static void AddVersionLine(Node node, bool shown)
+    private static Node AddVersionLine(Node node, bool shown)
     {
         var version = node.AddChild(VERSION);
         version.SetActive(shown);
@@ -43,12 +44,13 @@ public sealed class PlatformOverlay : Component
         var tap = version.AddComponent<Button>();
         tap.Feedback = ButtonFeedback.None;
         version.AddComponent<VersionLabel>();
+        return version;
     }
 
     public const string VERSION = "Version";
 
     /// <summary>In play the version line would sit over the HUD's buttons.</summary>
-    public void HideVersion() => Node.Find(VERSION)?.SetActive(false);
+    public void HideVersion() => version?.SetActive(false);
 
     protected override void Update() => Manager?.Tick(Host.Time.DeltaTime);
 

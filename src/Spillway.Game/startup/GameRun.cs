@@ -48,16 +48,26 @@ public sealed class GameRun : IDisposable
 
     /// <summary>
     /// Resets the managers, puts a host on <paramref name="backend"/> and launches the game in it.
-    /// <paramref name="beforeLaunch"/> binds what the mode adds to the host before the first start-up step.
+    /// <paramref name="beforeLaunch"/> binds what the mode adds to the host before the first start-up
+    /// step; it runs again before every restart of the game on the same host.
     /// </summary>
     public (GameHost host, Launch launch) Start(IHostBackend backend, IAudioBackend? audio = null, Action<GameHost>? beforeLaunch = null)
     {
-        SingletonRegistry.ResetAll();
+        _beforeLaunch = beforeLaunch;
         var host = new GameHost(backend, new SystemClock(), Log, Resources, audio: audio);
-        beforeLaunch?.Invoke(host);
-        var launch = Launch.CreateIn(host, Prefs);
+        var launch = LaunchIn(host);
         SaveFailureNotice.Watch(host, Prefs);
         return (host, launch);
+    }
+
+    private Action<GameHost>? _beforeLaunch;
+
+    /// <summary>Fresh managers, the mode's bindings, and the start-up component in <paramref name="host"/>.</summary>
+    internal Launch LaunchIn(GameHost host)
+    {
+        SingletonRegistry.ResetAll();
+        _beforeLaunch?.Invoke(host);
+        return Launch.CreateIn(host, Prefs);
     }
 
     /// <summary>

@@ -155,7 +155,8 @@ public sealed class Launch : SingletonComponent<Launch>
     /// <summary>Asks every manager to write its volatile state.</summary>
     public void SaveData() => Send.SendMsg(SendType.SaveGame);
 
-    private void Leave()
+    /// <summary>What the game does when it is left: the leave time stored and the volatile state written.</summary>
+    internal void Leave()
     {
         OfflineMgr.Instance.OnPause(true);
         SaveData();

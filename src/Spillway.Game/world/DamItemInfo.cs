@@ -21,7 +21,6 @@ public sealed class DamItemInfo
     public const double INCOME_BOOST_MUL = 3;
     public const double INCOME_NORMAL_MUL = 1;
     public const int PILE_LAYER = 15;
-    private const string KEY_FORMAT = "Bam_{0}_{1}_{2}";
 
     private static readonly int[] ModelByStep = [0, 0, 0, 1, 1, 2];
     private static readonly int[] SubModelByStep = [0, 1, 2, 0, 1, 0];
@@ -84,7 +83,7 @@ public sealed class DamItemInfo
         lineIndex = curIndex + 5 * worldIndex - 4;
         levelKey = GetKey("FLOOR_LEVEL");
         prestigeKey = GetKey("FLOOR_PRESTIGE_LEVEL");
-        stateKey = GetKey("UNLOCK_STATE");
+        stateKey = GetKey(SaveKeys.FLOOR_UNLOCK_STATE);
         offsetGoldKey = GetKey("OFFSET_GOLD");
         waitTimeKey = GetKey("CUR_WAIT_TIME");
         achievementArgs = [AchievementType.Product, curIndex + 1, 1];
@@ -139,7 +138,7 @@ public sealed class DamItemInfo
         set { m_offsetGold = value; LocalSave.SetDouble(offsetGoldKey, value); }
     }
 
-    public string GetKey(string key) => string.Format(KEY_FORMAT, worldIndex, curIndex, key);
+    public string GetKey(string key) => string.Format(SaveKeys.FLOOR_KEY_FORMAT, worldIndex, curIndex, key);
 
     private static float CEO(CEOSkillType type) => CEOMgr.Instance.GetTypeAddition(type);
 

@@ -79,6 +79,52 @@ public sealed class SceneRenderingTests(WindowFixture window)
     }
 
     [Fact]
+    public void Edge_smoothing_blends_slanted_edges_and_leaves_flat_areas_as_they_are_and_a_background_window_goes_without()
+    {
+        Capture.FrameImage Draw(bool smooth, bool focused = true)
+        {
+            var host = window.NewHost();
+            AddCamera(host, new Vector3(0, 0, 10), Vector3.Zero);
+            var cube = AddCube(host, "Card", Vector3.Zero, Color.White, size: 4f);
+            cube.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+            cube.GetComponent<MeshRenderer>()!.Material.Unlit = true;
+            window.Backend.SmoothEdges = smooth;
+            window.Backend.WindowStateOverride = (focused, false);
+            try { return window.Capture(host); }
+            finally
+            {
+                window.Backend.SmoothEdges = true;
+                window.Backend.WindowStateOverride = null;
+            }
+        }
+        var hard = Draw(false);
+        var smooth = Draw(true);
+        var background = Draw(true, focused: false);
+        Assert.True(hard.Rgba.AsSpan().SequenceEqual(background.Rgba), "a background window draws without the pass");
+
+        int blended = 0, hardBlended = 0;
+        for (int y = 1; y < hard.Height - 1; y++)
+            for (int x = 1; x < hard.Width - 1; x++)
+            {
+                if (IsMid(smooth.Brightness(x, y))) blended++;
+                if (IsMid(hard.Brightness(x, y))) hardBlended++;
+                if (Uniform(hard, x, y)) Assert.InRange(smooth.Brightness(x, y) - hard.Brightness(x, y), -3, 3);
+            }
+        Assert.Equal(0, hardBlended);
+        Assert.True(blended > 400, $"only {blended} edge pixels are blended");
+
+        static bool IsMid(int brightness) => brightness > 3 * 20 + 60 && brightness < 3 * 255 - 60;
+        static bool Uniform(Capture.FrameImage f, int x, int y)
+        {
+            int b = f.Brightness(x, y);
+            for (int dy = -1; dy <= 1; dy++)
+                for (int dx = -1; dx <= 1; dx++)
+                    if (f.Brightness(x + dx, y + dy) != b) return false;
+            return true;
+        }
+    }
+
+    [Fact]
     public void Field_of_view_is_honoured()
     {
         var host = window.NewHost();

@@ -123,6 +123,33 @@ public sealed class UiDrawingTests(WindowFixture window)
         Assert.Equal(0, frame.CountDifferent(400, 300, 540, 400, Bg)); // the pie stays inside its rectangle
     }
 
+    [Fact]
+    public void A_discs_rim_is_blended_with_what_is_behind_so_it_covers_its_true_area()
+    {
+        var host = window.NewHost();
+        var canvas = UiScene.Screen(host);
+        const float r = 50f, cx = 150f, cy = 150f;
+        var disc = UiScene.Box(canvas.Node, "Disc", cx - r, cy - r, 2 * r, 2 * r, Color.Red);
+        disc.CornerRadius = r;
+
+        var frame = window.Capture(host);
+
+        double area = 0;
+        int rim = 0;
+        for (int y = 80; y < 220; y++)
+            for (int x = 80; x < 220; x++)
+            {
+                double cover = (frame[x, y].r - 10) / 245.0;
+                area += cover;
+                if (cover is < 0.1 or > 0.9) continue;
+                rim++;
+                double d = Math.Sqrt((x + 0.5 - cx) * (x + 0.5 - cx) + (y + 0.5 - cy) * (y + 0.5 - cy));
+                Assert.InRange(d, r - 1.5, r + 1.5);
+            }
+        Assert.InRange(area, 0.985 * Math.PI * r * r, 1.015 * Math.PI * r * r);
+        Assert.True(rim > 150, $"only {rim} rim pixels are blended");
+    }
+
     /// <summary>Bounding box of the pixels dominated by one channel.</summary>
     private static (int x0, int y0, int x1, int y1) InkBounds(Capture.FrameImage f, char channel)
     {

@@ -19,6 +19,15 @@ public sealed class FramePacerTests
         Assert.Equal(seconds, pacer.FrameSeconds(focused, minimised), 9);
     }
 
+    [Theory]
+    [InlineData(0, 1.0 / 75)] // uncapped keeps the display's pace
+    [InlineData(60, 1.0 / 60)]
+    public void WhereTheDisplayDoesNotPaceFramesThePacerKeepsItsRate(int cap, double seconds)
+    {
+        var pacer = new FramePacer { CapSource = () => cap, DisplayFps = 75 };
+        Assert.Equal(seconds, pacer.FrameSeconds(focused: true, minimised: false), 9);
+    }
+
     [Fact]
     public void OnlyWhatIsLeftOfTheFrameIsSlept()
     {

@@ -25,7 +25,7 @@ public class AnimatorTests
         _arm = _model.AddChild("body").AddChild("arm");
         _arm.LocalPosition = new Vector3(0, 1, 0);
         _animator = _model.AddComponent<Animator>();
-        _animator.EventFired += _events.Add;
+        _animator.EventFired.AddListener(_events.Add);
         _host.Tick(0f); // the animator starts with the next frame
     }
 

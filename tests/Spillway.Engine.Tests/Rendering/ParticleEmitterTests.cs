@@ -29,7 +29,7 @@ public class ParticleEmitterTests
     {
         int stopped = 0;
         var fx = new ParticleEmitter { Loop = false, Duration = 0.5f, RateOverTime = 0f, Bursts = [new(0f, 3), new(0.25f, 2)], StartLifetime = 1f };
-        fx.Stopped += _ => stopped++;
+        fx.Stopped.AddListener(_ => stopped++);
         Add(fx);
         Assert.Equal(3, fx.Count);
         _t.Frames(4); // 0.4 s: the second burst is out, emission still running
@@ -52,7 +52,7 @@ public class ParticleEmitterTests
     {
         int stopped = 0;
         var fx = new ParticleEmitter { RateOverTime = 10f, Duration = 0.3f, StartLifetime = 0.45f, MaxParticles = 100 };
-        fx.Stopped += _ => stopped++;
+        fx.Stopped.AddListener(_ => stopped++);
         Add(fx);
         _t.Frames(10, dt: 0.05f); // 0.5 s of emission at 10 per second across cycle wraps
         Assert.InRange(fx.Count, 4, 5);
@@ -88,7 +88,7 @@ public class ParticleEmitterTests
     {
         int stopped = 0;
         var fx = Add(new ParticleEmitter { Bursts = [new(0f, 4)], RateOverTime = 0f, Loop = false, StartLifetime = 5f });
-        fx.Stopped += _ => stopped++;
+        fx.Stopped.AddListener(_ => stopped++);
         Assert.Single(_t.Host.Render.Emitters.ToArray());
         fx.Node.SetActive(false);
         Assert.Equal(0, fx.Count);

@@ -72,6 +72,26 @@ public sealed class SaveTransferTests : IDisposable
         Assert.Equal("the game before", before.Contents!.GetString("own"));
     }
 
+    [Fact]
+    public void ARunningStoreTakesAStagedImportInPlaceSavedAtOnceWithTheGameBeforeKept()
+    {
+        var export = ExportOfAPlayedGame();
+        using var current = new FilePreferences(_to.Path, _logger);
+        current.SetString("own", "the game before");
+        Assert.False(current.ApplyStagedImport()); // nothing staged
+
+        Assert.True(current.StageImport(export).Intact);
+        Assert.True(current.ApplyStagedImport());
+        Assert.True(current.LoadedImport);
+        Assert.False(current.ImportStaged);
+        AssertTheExportedGame(current);
+        Assert.False(current.HasKey("own"));
+        Assert.False(current.IsDirty);
+        AssertTheExportedGame(FilePreferences.Check(File.ReadAllBytes(current.StorePath)).Contents!);
+        var before = FilePreferences.Check(File.ReadAllBytes(Path.Combine(_to.Path, FilePreferences.BeforeImportFileName)));
+        Assert.Equal("the game before", before.Contents!.GetString("own"));
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
     {
         { "truncated", b => b[..^10] },

@@ -36,6 +36,28 @@ public class LabelTests
         Assert.Equal(3, label.Lines[1].Start);
     }
 
+    [Fact]
+    public void Text_set_from_characters_lays_out_and_reads_back_as_the_same_text()
+    {
+        var f = new UiFixture();
+        var label = MakeLabel(f, "", new Vector2(100, 500));
+        label.FontSize = 20;
+        label.SetText("aaaa bbbb cccccccccccc".AsSpan());
+        Assert.Equal(3, label.Lines.Count);
+        Assert.Equal("ccc", label.TextSpan.Slice(label.Lines[2].Start, label.Lines[2].Length).ToString());
+
+        label.SetText("ab".AsSpan()); // shorter text into the same buffer: nothing of the old one is left
+        Assert.Single(label.Lines);
+        Assert.Equal("ab", label.Text);
+        var read = label.Text;
+        label.SetText("ab".AsSpan());
+        Assert.Same(read, label.Text); // unchanged: no new string, no new layout
+        label.Text = "xyz";
+        Assert.Equal("xyz", label.TextSpan.ToString());
+        label.SetText("xy".AsSpan());
+        Assert.Equal("xy", label.Text);
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 0, 0)]
     [InlineData(TextAnchor.MiddleCenter, 39, 38)]

@@ -14,7 +14,7 @@ public sealed class IncomeForecastTests
 
     private void BuildFloors(int last)
     {
-        game.BuildFloors(last);
+        game.BuildFloorsTo(last);
         game.Currency.Gold = 0;
     }
 

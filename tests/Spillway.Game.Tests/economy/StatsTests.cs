@@ -16,7 +16,7 @@ public sealed class StatsTests
 
     private void BuildFloors(int last)
     {
-        game.BuildFloors(last);
+        game.BuildFloorsTo(last);
         var dynamo = World.dynamoInfo.InfoList[0];
         dynamo.TryUnlock();
         Assert.Equal(UnlockState.Unlock, dynamo.State);
@@ -197,6 +197,22 @@ public sealed class StatsTests
     {
         var bytes = Convert.FromBase64String(ValidText()[IncomeHistoryCodec.PREFIX.Length..]);
         return IncomeHistoryCodec.PREFIX + Convert.ToBase64String(bytes, 0, bytes.Length - bytesOff);
+    }
+
+    [Fact]
+    public void Sampling_allocates_nothing()
+    {
+        BuildFloors(2);
+        PayTheTripSources();
+        for (int i = 0; i < 400; i++) Stats.Update(0.1f);      // the rings and the measured window warmed up
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4000; i++)                          // 400 s: 40 hour samples and a day sample
+        {
+            Stats.Record(IncomeSource.Port, 5);
+            Stats.Update(0.1f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Stats.Day.Count >= 1);
     }
 
     [Fact]

@@ -105,6 +105,49 @@ public class WorldViewTests
         Assert.Empty(game.Problems());
     }
 
+    /// <summary>Listeners on every signal of <paramref name="world"/>'s records (the world, its areas and their items).</summary>
+    private static int Listeners(WorldInfo world)
+    {
+        int n = 0;
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        void Walk(object? o)
+        {
+            if (o is null || !seen.Add(o)) return;
+            if (o is Spillway.Engine.Events.ISignal signal) { n += signal.ListenerCount; return; }
+            if (o is System.Collections.IEnumerable items and not string) { foreach (var item in items) Walk(item); return; }
+            if (o.GetType().Namespace != typeof(WorldInfo).Namespace) return;
+            foreach (var field in o.GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
+                if (!field.FieldType.IsValueType) Walk(field.GetValue(o));
+        }
+        Walk(world);
+        return n;
+    }
+
+    [Fact]
+    public void Changing_worlds_back_and_forth_leaves_the_world_left_unheard_and_the_current_one_heard_once()
+    {
+        var game = new SceneGame();
+        game.UnlockFloor(0);
+        game.UnlockFloor(1);
+        var first = game.World;
+        int heard = Listeners(first);
+        Assert.InRange(heard, 20, 200);
+
+        for (int i = 0; i < 3; i++)
+        {
+            Send.SendMsg(SendType.ChangeWorld, [true]);
+            game.Frame(2);
+            Assert.NotSame(first, game.World);
+            Assert.Equal(0, Listeners(first));
+            Send.SendMsg(SendType.ChangeWorld, [false]);
+            game.Frame(2);
+            Assert.Same(first, game.World);
+        }
+
+        Assert.Equal(heard, Listeners(first));
+        Assert.Empty(game.Problems());
+    }
+
     [Fact]
     public void Going_back_reuses_the_pooled_world_and_floors()
     {

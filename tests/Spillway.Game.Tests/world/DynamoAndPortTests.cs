@@ -9,7 +9,7 @@ public sealed class DynamoAndPortTests
 {
     private readonly TestGame game = new();
 
-    private void BuildFloors(int last) => game.BuildFloors(last);
+    private void BuildFloors(int last) => game.BuildFloorsTo(last);
 
     [Fact]
     public void A_dynamo_pays_ten_times_the_income_at_purchase_every_minute()

@@ -77,21 +77,8 @@ internal sealed class TestGame
     /// <summary>Runs whole seconds of play in frames of <paramref name="dt"/>.</summary>
     public void Play(double seconds, float dt = 0.1f) => Tick(dt, (int)Math.Round(seconds / dt));
 
-    /// <summary>Builds floors 0..<paramref name="last"/> of the current world (skipping the permit waits), leaving plenty of gold.</summary>
-    public void BuildFloors(int last)
-    {
-        Currency.Gold = 1e30;
-        for (var i = 0; i <= last; i++)
-        {
-            var floor = Floor(i);
-            floor.TryUnlock();
-            if (floor.State != UnlockState.Unlock)
-            {
-                floor.SetToCountFinish();
-                floor.Unlock();
-            }
-        }
-    }
+    /// <summary>Floors 0..<paramref name="last"/> built at level 1 (skipping the permit waits), leaving plenty of gold.</summary>
+    public void BuildFloorsTo(int last) => _harness.BuildFloors(Enumerable.Repeat(1, last + 1).ToArray());
 
     public void Collect() => Send.SendMsg(SendType.CollectOffsetGold);
 

@@ -43,8 +43,6 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
     public string State = "";
     public RoutineHandle delayMoveOut;
 
-    private readonly object[] _waitArgs = new object[2];
-    private readonly object[] _truckArgs = new object[1];
     private Action _onBatteryLanded = null!, _onTruckFull = null!;
 
     protected override void Awake()
@@ -53,7 +51,6 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
         anim = Node.GetComponentInChildren<Animator>(includeInactive: true);
         _onBatteryLanded = RefreshBattery;
         _onTruckFull = CheckNext;
-        _waitArgs[1] = this;
 
         takeFsm = new StateMachine<ForkliftState, ForkliftTakeState, FSMTrigger>();
         takeFsm.AddState(ForkliftTakeState.None);
@@ -202,8 +199,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
 
     private void SendWait(bool isAdd)
     {
-        _waitArgs[0] = isAdd;
-        Send.SendMsg(SendType.AddForkliftWait, _waitArgs);
+        Send.SendMsg(SendType.AddForkliftWait, isAdd, this);
     }
 
     /// <summary>Lifts the top battery of the stock; with none left the forklift waits in the queue for more.</summary>
@@ -277,8 +273,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
             targetPos = CarMgr.Instance.GetWaitTakePos(forkIndex);
             fsm.Trigger(FSMTrigger.Forklift_TakeNew);
             truck.canUse = true;
-            _truckArgs[0] = truck;
-            Send.SendMsg(SendType.CheckForkliftSubmit, _truckArgs);
+            Send.SendMsg(SendType.CheckForkliftSubmit, truck);
             return;
         }
         curCount--;

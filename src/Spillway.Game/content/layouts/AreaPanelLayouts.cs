@@ -10,6 +10,9 @@ namespace Spillway.Game.Content.Layouts;
 /// <summary>The world-space panels above the port and the other later buildings.</summary>
 public static class AreaPanelLayouts
 {
+    /// <summary>Where the time-to-afford line sits: just above a price button at the bottom of its group.</summary>
+    private static readonly Vector2 AFFORD_ABOVE = new(0f, 100f);
+
     /// <summary>The panel of the port, as <see cref="PortUI"/> reads it.</summary>
     public static Node Port()
     {
@@ -28,6 +31,7 @@ public static class AreaPanelLayouts
         var cost = UiKit.Text(unlock.Node, "Text", "0", 40f, Palette.White);
         cost.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(70f, 8f);
         cost.Node.GetComponent<UiRect>()!.OffsetMax = new Vector2(-12f, 0f);
+        PanelLayouts.AffordLine(lockGO, AFFORD_ABOVE, Palette.Ink);
 
         // earnings: the till of gold and gems and the collect button
         var earn = UiKit.Rect(root, "Fishing groundUI", B, new Vector2(300f, 190f), Vector2.Zero);
@@ -68,6 +72,7 @@ public static class AreaPanelLayouts
 
         var lockGO = UiKit.Rect(root, "BoatUnlockUI", B, new Vector2(300f, 110f), Vector2.Zero);
         PriceButton(lockGO, "btnUnlock", Glyphs.Lock, Vector2.Zero);
+        PanelLayouts.AffordLine(lockGO, AFFORD_ABOVE, Palette.Ink);
 
         // the next truck and forklift, on either side of the hall
         Offer(root, "TruckUnlockUI", Glyphs.Truck, new Vector2(-300f, 0f));
@@ -93,7 +98,8 @@ public static class AreaPanelLayouts
     {
         var group = UiKit.Rect(root, name, UiKit.Bottom, new Vector2(280f, 190f), pos);
         PriceButton(group, "btnUnlock", glyph, Vector2.Zero);
-        var ad = UiKit.Button(group, "btnADS", UiKit.Bottom, new Vector2(220f, 76f), new Vector2(0f, 106f), Palette.Green, Palette.GreenDeep, 26f);
+        PanelLayouts.AffordLine(group, AFFORD_ABOVE, Palette.Ink);
+        var ad = UiKit.Button(group, "btnADS", UiKit.Bottom, new Vector2(220f, 76f), new Vector2(0f, 142f), Palette.Green, Palette.GreenDeep, 26f);
         UiKit.Icon(UiKit.Rect(ad.Node, "Icon", UiKit.Left, new Vector2(50f), new Vector2(10f, 2f), UiKit.Left), "Glyph", Glyphs.Play, 28f, Palette.White);
         var text = UiKit.Text(ad.Node, "Text", LangKeys.FREE_UNLOCK, 26f, Palette.White, localise: true, inset: 6f);
         text.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(56f, 4f);

@@ -83,8 +83,11 @@ public static class UpgradeWindowLayout
         UiKit.TextAt(bg, "txtLv", "", 22f, Palette.White, UiKit.Left, new Vector2(84f, 30f), new Vector2(24f, -48f));
         UiKit.TextAt(bg, "txtName", "", 28f, Palette.Ink, UiKit.TopLeft, new Vector2(276f, 38f), new Vector2(130f, -12f), TextAnchor.MiddleLeft);
         UiKit.TextAt(bg, "txtDesc", "", 22f, Palette.InkSoft, UiKit.TopLeft, new Vector2(276f, 50f), new Vector2(130f, -50f), TextAnchor.UpperLeft);
-        var bar = UiKit.Bar(bg, "fillBg", UiKit.BottomLeft, new Vector2(276f, 34f), new Vector2(130f, 16f), Palette.Track, epic ? Color.FromHex("#D9A6FFFF") : Color.FromHex("#9CCBFFFF"));
-        UiKit.Text(bar.Node.Parent!, "Text", "", 20f, Palette.Ink);
+        var bar = UiKit.Bar(bg, "fillBg", UiKit.BottomLeft, new Vector2(276f, 28f), new Vector2(130f, 12f), Palette.Track, epic ? Color.FromHex("#D9A6FFFF") : Color.FromHex("#9CCBFFFF"));
+        UiKit.Text(bar.Node.Parent!, "Text", "", 19f, Palette.Ink);
+        var afford = UiKit.TextAt(bg, AffordText.LINE, "", 20f, Palette.InkSoft, UiKit.BottomLeft, new Vector2(276f, 26f), new Vector2(130f, 42f), TextAnchor.MiddleLeft, pivot: UiKit.BottomLeft);
+        afford.RaycastTarget = false;
+        afford.Node.SetActive(false);
 
         var btns = UiKit.Rect(bg, "Btns", UiKit.Right, new Vector2(200f, 132f), new Vector2(-12f, 0f));
         var up = UiKit.Button(btns, "btnUpgrade", UiKit.Top, new Vector2(200f, 72f), Vector2.Zero, Palette.Green, Palette.GreenDeep, 22f);

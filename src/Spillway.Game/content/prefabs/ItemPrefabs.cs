@@ -26,13 +26,14 @@ internal static class ItemPrefabs
 
     /// <summary>
     /// A bundle of a pile: it stands on the ground or on the bundle below, so its underside is never
-    /// seen, nor its top while another bundle lies on it.
+    /// seen, nor its top while another bundle lies on it. Of the top sheet only its top shows, and
+    /// of the band its front, back and top (its ends lie inside the bundle).
     /// </summary>
     private static void PiledDollarShapes(ShapeBuilder b, Vector3 at, bool covered)
     {
         b.OpenBox(at + new Vector3(0f, 0.06f, 0f), new Vector3(0.5f, 0.12f, 0.26f), new Color(0.45f, 0.78f, 0.38f), top: !covered, bottom: false);
-        if (!covered) b.OpenBox(at + new Vector3(0f, 0.121f, 0f), new Vector3(0.44f, 0.004f, 0.2f), new Color(0.62f, 0.9f, 0.52f), top: true, bottom: false);
-        b.OpenBox(at + new Vector3(0f, 0.06f, 0f), new Vector3(0.09f, 0.128f, 0.27f), new Color(0.95f, 0.85f, 0.35f), top: !covered, bottom: false);
+        if (!covered) b.OpenBox(at + new Vector3(0f, 0.121f, 0f), new Vector3(0.44f, 0.004f, 0.2f), new Color(0.62f, 0.9f, 0.52f), top: true, bottom: false, ends: false, frontAndBack: false);
+        b.OpenBox(at + new Vector3(0f, 0.06f, 0f), new Vector3(0.09f, 0.128f, 0.27f), new Color(0.95f, 0.85f, 0.35f), top: !covered, bottom: false, ends: false);
     }
 
     /// <summary>

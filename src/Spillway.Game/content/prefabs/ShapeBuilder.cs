@@ -21,18 +21,26 @@ internal sealed class ShapeBuilder
 
     /// <summary>
     /// An axis-aligned box of its four sides, and its top and bottom only where asked: for boxes
-    /// that stand on something or carry something, whose hidden faces need not be drawn.
+    /// that stand on something or carry something, whose hidden faces need not be drawn. Its ends
+    /// (the faces across X) and its front and back (across Z) can be left out as well, where they
+    /// lie inside another box.
     /// </summary>
-    public ShapeBuilder OpenBox(Vector3 center, Vector3 size, Color color, bool top, bool bottom)
+    public ShapeBuilder OpenBox(Vector3 center, Vector3 size, Color color, bool top, bool bottom, bool ends = true, bool frontAndBack = true)
     {
         var h = size * 0.5f;
         var lo = center - h;
         var hi = center + h;
         _builder.Color = color;
-        _builder.AddQuad(new(lo.X, lo.Y, hi.Z), new(hi.X, lo.Y, hi.Z), new(hi.X, hi.Y, hi.Z), new(lo.X, hi.Y, hi.Z), Vector3.UnitZ);
-        _builder.AddQuad(new(lo.X, lo.Y, lo.Z), new(lo.X, hi.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, lo.Y, lo.Z), -Vector3.UnitZ);
-        _builder.AddQuad(new(hi.X, lo.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, hi.Y, hi.Z), new(hi.X, lo.Y, hi.Z), Vector3.UnitX);
-        _builder.AddQuad(new(lo.X, lo.Y, lo.Z), new(lo.X, lo.Y, hi.Z), new(lo.X, hi.Y, hi.Z), new(lo.X, hi.Y, lo.Z), -Vector3.UnitX);
+        if (frontAndBack)
+        {
+            _builder.AddQuad(new(lo.X, lo.Y, hi.Z), new(hi.X, lo.Y, hi.Z), new(hi.X, hi.Y, hi.Z), new(lo.X, hi.Y, hi.Z), Vector3.UnitZ);
+            _builder.AddQuad(new(lo.X, lo.Y, lo.Z), new(lo.X, hi.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, lo.Y, lo.Z), -Vector3.UnitZ);
+        }
+        if (ends)
+        {
+            _builder.AddQuad(new(hi.X, lo.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, hi.Y, hi.Z), new(hi.X, lo.Y, hi.Z), Vector3.UnitX);
+            _builder.AddQuad(new(lo.X, lo.Y, lo.Z), new(lo.X, lo.Y, hi.Z), new(lo.X, hi.Y, hi.Z), new(lo.X, hi.Y, lo.Z), -Vector3.UnitX);
+        }
         if (top) _builder.AddQuad(new(lo.X, hi.Y, lo.Z), new(lo.X, hi.Y, hi.Z), new(hi.X, hi.Y, hi.Z), new(hi.X, hi.Y, lo.Z), Vector3.UnitY);
         if (bottom) _builder.AddQuad(new(lo.X, lo.Y, lo.Z), new(hi.X, lo.Y, lo.Z), new(hi.X, lo.Y, hi.Z), new(lo.X, lo.Y, hi.Z), -Vector3.UnitY);
         return this;

@@ -55,7 +55,8 @@ public static class LangKeys
     public const string SAVE_EXPORT_FAILED = "The save could not be exported: {0}";
     public const string SAVE_IMPORT_NONE = "No save to import: copy an exported save, or put it in {0}";
     public const string SAVE_IMPORT_REFUSED = "This is not a save of this game, or it is damaged ({0}). Nothing was changed.";
-    public const string SAVE_IMPORT_STAGED = "Save checked: world {0}, {1} cash. It is loaded when the game next starts; this game is kept as a backup.";
+    public const string SAVE_IMPORT_CONFIRM = "Load this save? World {0}, {1} cash, {2} floors built. Press Import again to load it now; this game is kept as a backup.";
+    public const string SAVE_IMPORT_WAITS = "The save could not be loaded now: the data folder could not be written. It is loaded when the game next starts.";
     public const string SAVE_IMPORT_LOADED = "Imported save loaded: world {0}, {1} cash. The game before it is kept in the data folder.";
     public const string MISSIONS = "Missions";
     public const string ACHIEVEMENTS = "Achievements";

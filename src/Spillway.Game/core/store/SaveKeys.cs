@@ -32,4 +32,9 @@ public static class SaveKeys
     // Owned by CurrencyMgr and WorldMgr; also read by the save transfer's summary of a save
     public const string GOLD = "Gold";
     public const string CUR_WORLD_ID = "CUR_WORLD_ID";
+
+    // Owned by the dam floors ({0} world, {1} floor, {2} field); the summary counts the built ones
+    public const string FLOOR_KEY_FORMAT = "Bam_{0}_{1}_{2}";
+    public const string FLOOR_UNLOCK_STATE = "UNLOCK_STATE";
+    public const string FLOOR_BUILT = "Unlock";
 }

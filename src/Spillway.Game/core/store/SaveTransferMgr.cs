@@ -7,10 +7,11 @@ namespace Spillway.Game.Core;
 /// <summary>
 /// Export and import of the save from the settings. Export writes the store as text to
 /// <see cref="EXPORT_FILE"/> in the data folder and to the clipboard. Import takes a save from the
-/// clipboard (when it holds one) or from that file, runs the store's own checks on it, and leaves
-/// it to replace the game at the next start, the current game kept beside it; a damaged or
-/// foreign save is refused and nothing changes. The store and the clipboard are bound at start-up;
-/// without them (headless play) the buttons say so.
+/// clipboard (when it holds one) or from that file and runs the store's own checks on it; an intact
+/// save is named (world, cash, floors) and loaded when the player imports the same save again: it
+/// is staged beside the store and the game restarts on it at once, the current game kept beside it.
+/// A damaged or foreign save is refused and nothing changes. The store, the clipboard and the
+/// restart are bound at start-up; without them (headless play) the buttons say so.
 /// </summary>
 public sealed class SaveTransferMgr : Singleton<SaveTransferMgr>
 {
@@ -19,15 +20,22 @@ public sealed class SaveTransferMgr : Singleton<SaveTransferMgr>
 
     private ISaveTransfer? _store;
     private IClipboard? _clipboard;
+    private Action? _restart;
+    private byte[]? _confirming; // the checked save the player was asked about
 
-    public void Bind(ISaveTransfer? store, IClipboard? clipboard)
+    /// <param name="restart">Restarts the game on a staged import; called once it is staged.</param>
+    public void Bind(ISaveTransfer? store, IClipboard? clipboard, Action? restart)
     {
         _store = store;
         _clipboard = clipboard;
+        _restart = restart;
     }
 
-    /// <summary>A text key and its arguments, as the toast shows them.</summary>
-    public readonly record struct Outcome(bool Done, string Key, object[] Args);
+    /// <summary>A text key and its arguments, as the toast shows them; no key when the game restarts instead.</summary>
+    public readonly record struct Outcome(bool Done, string? Key, object[] Args);
+
+    /// <summary>Forgets a save the player was asked about (the settings closed).</summary>
+    public void CancelImport() => _confirming = null;
 
     public string? ExportPath => _store is null ? null : Path.Combine(_store.Directory, EXPORT_FILE);
 
@@ -47,9 +55,25 @@ public sealed class SaveTransferMgr : Singleton<SaveTransferMgr>
         return new(true, _clipboard is null ? LangKeys.SAVE_EXPORTED : LangKeys.SAVE_EXPORTED_CLIPBOARD, [path]);
     }
 
+    /// <summary>
+    /// Checks the save on the clipboard or in the export file. The first time an intact save is
+    /// seen it is named for the player to confirm; importing the same save again stages it and
+    /// restarts the game on it.
+    /// </summary>
     public Outcome Import()
     {
-        if (_store is null || ExportPath is not string path) return new(false, LangKeys.SAVE_IMPORT_NONE, ["-"]);
+        if (_store is null || _restart is null || ExportPath is not string path)
+        {
+            _confirming = null;
+            return new(false, LangKeys.SAVE_IMPORT_NONE, ["-"]);
+        }
+        var outcome = Import(path);
+        if (!outcome.Done) _confirming = null;
+        return outcome;
+    }
+
+    private Outcome Import(string path)
+    {
         byte[]? file = null;
         string fromClipboard = _clipboard?.GetText() ?? "";
         if (fromClipboard.TrimStart().StartsWith(Tag, StringComparison.Ordinal)) file = Encoding.UTF8.GetBytes(fromClipboard.TrimStart());
@@ -63,15 +87,29 @@ public sealed class SaveTransferMgr : Singleton<SaveTransferMgr>
         }
         if (file is null) return new(false, LangKeys.SAVE_IMPORT_NONE, [path]);
 
-        var check = _store.StageImport(file);
-        if (!check.Intact || check.Contents is not MemoryPreferences save) return new(false, LangKeys.SAVE_IMPORT_REFUSED, [check.Problem]);
-        return new(true, LangKeys.SAVE_IMPORT_STAGED, Describe(save));
+        if (_confirming is null || !file.AsSpan().SequenceEqual(_confirming))
+        {
+            var check = FilePreferences.Check(file);
+            if (!check.Intact || check.Contents is not MemoryPreferences save) return new(false, LangKeys.SAVE_IMPORT_REFUSED, [check.Problem]);
+            _confirming = file;
+            return new(true, LangKeys.SAVE_IMPORT_CONFIRM, Describe(save));
+        }
+        _confirming = null;
+        var staged = _store!.StageImport(file);
+        if (!staged.Intact) return new(false, LangKeys.SAVE_IMPORT_REFUSED, [staged.Problem]);
+        _restart!();
+        return new(true, null, []);
     }
 
-    /// <summary>The world and cash of a save, for the player's message.</summary>
+    /// <summary>The world, cash and built floors of that world in a save, for the player's message.</summary>
     public static object[] Describe(IPreferences save)
     {
-        double.TryParse(save.GetString(SaveKeys.GOLD, "0"), System.Globalization.NumberStyles.Float, GameCulture.EnUs, out double gold);
-        return [save.GetInt(SaveKeys.CUR_WORLD_ID, 1), ToolMgr.ACNum(gold, false, 3)];
+        var culture = GameCulture.EnUs;
+        double.TryParse(save.GetString(SaveKeys.GOLD, "0"), System.Globalization.NumberStyles.Float, culture, out double gold);
+        int world = save.GetInt(SaveKeys.CUR_WORLD_ID, 1);
+        // floors are built in order: count up to the first one that is not
+        int floors = 0;
+        while (save.GetString(string.Format(culture, SaveKeys.FLOOR_KEY_FORMAT, world, floors, SaveKeys.FLOOR_UNLOCK_STATE), "") == SaveKeys.FLOOR_BUILT) floors++;
+        return [world, ToolMgr.ACNum(gold, false, 3), floors];
     }
 }

@@ -50,7 +50,7 @@ public sealed class FlyRewardWindow : BaseWindowWrapper<FlyRewardWindow>
             case FlyRewardType.Coin:
                 Util.SetText(txtTitle, LangKeys.FLY_COIN_TITLE);
                 Util.SetText(txtDesc, LangKeys.FLY_COIN_DESC);
-                if (txtReward is not null) txtReward.Text = ToolMgr.ACNum(reward, false, 3);
+                txtReward?.ShowAmount(reward, false, 3);
                 SpriteIcon.Set(imgIcon, "money2");
                 break;
             case FlyRewardType.DoubleGain:

@@ -27,6 +27,10 @@ public static class SaveNotice
     public static void ShowImported(GameHost host, IPreferences prefs) =>
         host.Routines.Start(ShowAfterStart(LangKeys.SAVE_IMPORT_LOADED, SaveTransferMgr.Describe(prefs)), name: nameof(SaveNotice));
 
+    /// <summary>Says, once the game is on screen again, that the checked import could not be loaded now and waits for the next start.</summary>
+    public static void ShowImportWaits(GameHost host) =>
+        host.Routines.Start(ShowAfterStart(LangKeys.SAVE_IMPORT_WAITS), name: nameof(SaveNotice));
+
     private static IEnumerator ShowAfterStart(string key, params object[] args)
     {
         yield return new WaitUntil(static () => GameStateMgr.HasInstance && GameStateMgr.Instance.curState == GameState.Main);

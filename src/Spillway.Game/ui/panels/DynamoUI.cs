@@ -74,7 +74,7 @@ public sealed class DynamoUI : IDynamoPanel
         SetActive(gainGO, info.State == UnlockState.Unlock);
         if (info.State == UnlockState.WaitUnlock)
         {
-            if (txtCost is not null) txtCost.Text = ToolMgr.ACNum(info.GetUnlockCost(), false, 3);
+            txtCost?.ShowAmount(info.GetUnlockCost(), false, 3);
             RefreshUI();
         }
         else if (info.State == UnlockState.Unlock)
@@ -90,7 +90,7 @@ public sealed class DynamoUI : IDynamoPanel
         if (txtTitle is null) return;
         txtTitle.Text = RefLanguage.GetValue(LangKeys.UNLOCK) + " " + RefLanguage.GetValue(RefDescItem.GetDesc(DescItemType.Generator));
         if (info is not null && txtCost is not null && info.State == UnlockState.WaitUnlock)
-            txtCost.Text = ToolMgr.ACNum(info.GetUnlockCost(), false, 3);
+            txtCost.ShowAmount(info.GetUnlockCost(), false, 3);
     }
 
     public void RefreshTime()
@@ -126,9 +126,7 @@ public sealed class DynamoUI : IDynamoPanel
         var node = btnCollect.Node;
         if (ViewportOf(out var viewport))
         {
-            var host = node.Scene!.Host;
-            var screen = host.ScreenSize;
-            flyArgs[1] = new Vector3(viewport.X * REFERENCE_WIDTH, viewport.Y * screen.Y * REFERENCE_WIDTH / screen.X, 0f);
+            flyArgs[1] = FlyStart(btnCollect, viewport);
             Send.SendMsg(SendType.ShowFlyCoin, flyArgs);
         }
         UiFeedback.CashEffect(root?.Position ?? Vector3.Zero);

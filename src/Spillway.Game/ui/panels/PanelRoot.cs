@@ -31,6 +31,16 @@ public static class PanelRoot
     }
 
     /// <summary>
+    /// Where coins fly from for a widget at <paramref name="viewport"/> (as <see cref="ViewportOf"/> gives it):
+    /// the HUD's reference space, <see cref="DynamoUI.REFERENCE_WIDTH"/> wide.
+    /// </summary>
+    public static Vector3 FlyStart(Component widget, Vector2 viewport)
+    {
+        var screen = widget.Node.Scene!.Host.ScreenSize;
+        return new Vector3(viewport.X * DynamoUI.REFERENCE_WIDTH, viewport.Y * screen.Y * DynamoUI.REFERENCE_WIDTH / screen.X, 0f);
+    }
+
+    /// <summary>
     /// The widget's viewport position (0–1, Y up); false when it is off screen — with
     /// <paramref name="strict"/>, also when it sits exactly on the screen's edge.
     /// </summary>

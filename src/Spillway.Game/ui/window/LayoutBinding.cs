@@ -52,9 +52,6 @@ public readonly struct LayoutBinding
         return button;
     }
 
-    /// <summary>The node at <paramref name="path"/> when this layout variant has one (the few widgets some variants leave out).</summary>
-    public Node? Optional(string path) => Root.Find(path);
-
     public const string FACE = "Face";
 
     private LayoutBindingException Missing(string path, string wanted) =>

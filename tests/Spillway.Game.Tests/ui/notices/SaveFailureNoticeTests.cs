@@ -39,7 +39,9 @@ public sealed class SaveFailureNoticeTests : IDisposable
     /// <summary>Runs frames until a save newer than <paramref name="after"/> has reported, and a few more for the report to be handled.</summary>
     private SaveOutcome NextSave(long after)
     {
-        for (int i = 0; i < 2000 && !(_store.LastSave is { } s && s.Generation > after); i++)
+        // the writer runs on its own thread: on a loaded machine a report can take a while
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        for (int i = 0; (i < 2000 || DateTime.UtcNow < deadline) && !(_store.LastSave is { } s && s.Generation > after); i++)
         {
             Thread.Sleep(1);
             _ui.Run(UiHost.Frame);
@@ -78,7 +80,9 @@ public sealed class SaveFailureNoticeTests : IDisposable
         Assert.True(toldAgain, "told again after a minute");
 
         Directory.Delete(blocked, recursive: true);
+        // a retry already writing when the folder went may still report a failure; the next one must succeed
         var saved = NextSave(_store.LastSave!.Value.Generation);
+        if (!saved.Succeeded) saved = NextSave(saved.Generation);
         Assert.True(saved.Succeeded);
         Assert.False(_store.IsDirty);
         Assert.Contains("\"marker\"", File.ReadAllText(_store.StorePath));

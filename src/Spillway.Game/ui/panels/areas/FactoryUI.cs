@@ -31,6 +31,8 @@ public sealed class FactoryUI : IFactoryPanel
     public Node? lockGO, truckGO, forkliftGO, upgradeGO, waitGO;
     public Button? btnUnlock, btnUnlockTruck, btnADTruck, btnUnlockForklift, btnADForklift, btnUpgrade;
     public Label? txtUnlockCost, txtUnlockTruckCost, txtUnlockForkliftCost;
+    public Label? txtUnlockAfford, txtTruckAfford, txtForkliftAfford;
+    private readonly AffordText unlockAfford = new(), truckAfford = new(), forkliftAfford = new();
     public Image? imgUnlock, shaUnlock, imgTruck, shaTruck, imgForklift, shaForklift;
     public Button? btnWait;
     public Animator? waitAnim;
@@ -57,15 +59,19 @@ public sealed class FactoryUI : IFactoryPanel
         lockGO = panel.Node("BoatUnlockUI");
         btnUnlock = panel.Button("BoatUnlockUI/btnUnlock", out imgUnlock, out shaUnlock);
         txtUnlockCost = panel.Get<Label>("BoatUnlockUI/btnUnlock/Text");
+        txtUnlockAfford = panel.Get<Label>("BoatUnlockUI/" + AffordText.LINE);
         var truck = FloatOffer(panel, TRUCK_OFFER);
         truckGO = truck.Root;
         btnUnlockTruck = truck.Button("btnUnlock", out imgTruck, out shaTruck);
         txtUnlockTruckCost = truck.Get<Label>("btnUnlock/Text");
+        txtTruckAfford = truck.Get<Label>(AffordText.LINE);
         btnADTruck = truck.Get<Button>("btnADS");
         var forklift = FloatOffer(panel, FORKLIFT_OFFER);
         forkliftGO = forklift.Root;
         btnUnlockForklift = forklift.Button("btnUnlock", out imgForklift, out shaForklift);
         txtUnlockForkliftCost = forklift.Get<Label>("btnUnlock/Text");
+        txtForkliftAfford = forklift.Get<Label>(AffordText.LINE);
+        ResetAfford();
         btnADForklift = forklift.Get<Button>("btnADS");
         if (forkliftGO.LocalScale != Vector3.Zero) defaultUnlockForkScale = forkliftGO.LocalScale;
         upgradeGO = panel.Node("BoatUpUI");
@@ -99,7 +105,7 @@ public sealed class FactoryUI : IFactoryPanel
         {
             SetActive(truckGO, false);
             SetActive(forkliftGO, false);
-            if (txtUnlockCost is not null) txtUnlockCost.Text = ToolMgr.ACNum(info.GetUnlockCost(), false, 3);
+            txtUnlockCost?.ShowAmount(info.GetUnlockCost(), false, 3);
         }
         else
         {
@@ -120,9 +126,10 @@ public sealed class FactoryUI : IFactoryPanel
         SetActive(truckGO, shown);
         if (!shown) return;
         PlaceOffer(truckGO, CarMgr.Instance.GetTruckLockPos(info.TruckLevel));
-        if (txtUnlockTruckCost is not null) txtUnlockTruckCost.Text = ToolMgr.ACNum(info.GetTruckUnlockCost(), false, 3);
+        txtUnlockTruckCost?.ShowAmount(info.GetTruckUnlockCost(), false, 3);
         SetActive(btnADTruck?.Node, info.CheckCanADTruck());
         PanelColors.Unlock(imgTruck, shaTruck, info.CheckCanUnlockTruck());
+        truckAfford.Show(txtTruckAfford, info.GetTruckUnlockCost(), 0);
     }
 
     /// <summary>Shows the next forklift's price and its ad offer; fantasy worlds have no forklifts to buy.</summary>
@@ -134,9 +141,10 @@ public sealed class FactoryUI : IFactoryPanel
         if (!shown) return;
         // the fantasy world's next carrier walks in to the first lock point
         PlaceOffer(forkliftGO, CarMgr.Instance.GetForkliftLockPos(IsFantasy ? 0 : info.ForkliftLevel));
-        if (txtUnlockForkliftCost is not null) txtUnlockForkliftCost.Text = ToolMgr.ACNum(info.GetForkliftUnlockCost(), false, 3);
+        txtUnlockForkliftCost?.ShowAmount(info.GetForkliftUnlockCost(), false, 3);
         SetActive(btnADForklift?.Node, info.CheckCanADForklift());
         PanelColors.Unlock(imgForklift, shaForklift, info.CheckCanUnlockForklift());
+        forkliftAfford.Show(txtForkliftAfford, info.GetForkliftUnlockCost(), 0);
         if (IsFantasy && forkliftGO is not null)
         {
             forkTween.Kill();
@@ -190,17 +198,20 @@ public sealed class FactoryUI : IFactoryPanel
         if (info.State != UnlockState.Unlock)
         {
             PanelColors.Unlock(imgUnlock, shaUnlock, info.CheckCanUnlock());
+            if (info.State == UnlockState.WaitUnlock) unlockAfford.Show(txtUnlockAfford, info.GetUnlockCost(), 0);
             return;
         }
         if (TruckShown)
         {
             PanelColors.Unlock(imgTruck, shaTruck, info.CheckCanUnlockTruck());
             SetActive(btnADTruck?.Node, info.CheckCanADTruck());
+            truckAfford.Show(txtTruckAfford, info.GetTruckUnlockCost(), 0);
         }
         if (ForkliftShown)
         {
             PanelColors.Unlock(imgForklift, shaForklift, info.CheckCanUnlockForklift());
             SetActive(btnADForklift?.Node, info.CheckCanADForklift());
+            forkliftAfford.Show(txtForkliftAfford, info.GetForkliftUnlockCost(), 0);
         }
     }
 
@@ -267,7 +278,7 @@ public sealed class FactoryUI : IFactoryPanel
         if (waitAnim is not null && waitGO is { ActiveInHierarchy: true }) waitAnim.SetTrigger(OUT_TRIGGER);
         else SetActive(waitGO, false);
         SetActive(lockGO, true);
-        if (info is not null && txtUnlockCost is not null) txtUnlockCost.Text = ToolMgr.ACNum(info.GetUnlockCost(), false, 3);
+        if (info is not null && txtUnlockCost is not null) txtUnlockCost.ShowAmount(info.GetUnlockCost(), false, 3);
         GoldRefresh();
     }
 
@@ -287,9 +298,17 @@ public sealed class FactoryUI : IFactoryPanel
 
     public Node? GetBtnUnlock() => btnUnlock?.Node;
 
+    private void ResetAfford()
+    {
+        unlockAfford.Reset();
+        truckAfford.Reset();
+        forkliftAfford.Reset();
+    }
+
     public void Clear()
     {
         forkTween.Kill();
+        ResetAfford();
         if (forkliftGO is not null) forkliftGO.LocalScale = defaultUnlockForkScale;
         subs.Dispose();
         waitAnim?.SetEventHandler(OUT_END_EVENT, null);

@@ -21,7 +21,8 @@ public sealed class PortUI : IPortPanel
     public Node? root;
     public PortInfo? info;
     public Node? earnGO, lockGO, upgradeGO, waitGO;
-    public Label? txtGold, txtDiamond, txtUnlockCost;
+    public Label? txtGold, txtDiamond, txtUnlockCost, txtAfford;
+    private readonly AffordText afford = new();
     public Button? btnCollect, btnUnlock, btnUpgrade;
     public Image? imgCollect, shaCollect, imgUnlock, shaUnlock;
     private TweenHandle punch;
@@ -43,6 +44,8 @@ public sealed class PortUI : IPortPanel
         lockGO = panel.Node("BoatUnlockUI");
         btnUnlock = panel.Button("BoatUnlockUI/btnUnlock", out imgUnlock, out shaUnlock);
         txtUnlockCost = panel.Get<Label>("BoatUnlockUI/btnUnlock/Text");
+        txtAfford = panel.Get<Label>("BoatUnlockUI/" + AffordText.LINE);
+        afford.Reset();
         upgradeGO = panel.Node("BoatUpUI");
         btnUpgrade = panel.Get<Button>("BoatUpUI/btnUpgrade");
         waitGO = panel.Node("UnderConstructionUI");
@@ -65,7 +68,7 @@ public sealed class PortUI : IPortPanel
         SetActive(earnGO, state == UnlockState.Unlock);
         SetActive(upgradeGO, state == UnlockState.Unlock);
         SetActive(waitGO, state == UnlockState.Lock);
-        if (txtUnlockCost is not null) txtUnlockCost.Text = ToolMgr.ACNum(info.GetUnlockCost(), false, 3);
+        txtUnlockCost?.ShowAmount(info.GetUnlockCost(), false, 3);
         RefreshUI();
         RefreshGold();
         RefreshDiamond();
@@ -76,6 +79,7 @@ public sealed class PortUI : IPortPanel
     {
         if (info is null || info.State != UnlockState.WaitUnlock) return;
         PanelColors.Unlock(imgUnlock, shaUnlock, info.CanUnlock());
+        afford.Show(txtAfford, info.GetUnlockCost(), 0);
     }
 
     public void RefreshGold()
@@ -117,10 +121,9 @@ public sealed class PortUI : IPortPanel
 
     private void Fly(CurrencyType type, int count)
     {
-        if (!ViewportOf(out var viewport) || btnCollect?.Node.Scene?.Host is not { } host) return;
-        var screen = host.ScreenSize;
+        if (btnCollect is null || !ViewportOf(out var viewport)) return;
         flyArgs[0] = type;
-        flyArgs[1] = new Vector3(viewport.X * DynamoUI.REFERENCE_WIDTH, viewport.Y * screen.Y * DynamoUI.REFERENCE_WIDTH / screen.X, 0f);
+        flyArgs[1] = FlyStart(btnCollect, viewport);
         flyArgs[2] = count;
         Send.SendMsg(SendType.ShowFlyCoin, flyArgs);
     }
@@ -144,7 +147,7 @@ public sealed class PortUI : IPortPanel
     {
         SetActive(lockGO, true);
         SetActive(waitGO, false);
-        if (txtUnlockCost is not null && info is not null) txtUnlockCost.Text = ToolMgr.ACNum(info.GetUnlockCost(), false, 3);
+        if (txtUnlockCost is not null && info is not null) txtUnlockCost.ShowAmount(info.GetUnlockCost(), false, 3);
         RefreshUI();
     }
 
@@ -159,6 +162,7 @@ public sealed class PortUI : IPortPanel
     {
         punch.Kill();
         if (btnCollect is not null) btnCollect.Node.LocalScale = Vector3.One;
+        afford.Reset();
         subs.Dispose();
         info = null;
     }

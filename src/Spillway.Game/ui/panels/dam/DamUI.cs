@@ -135,7 +135,7 @@ public sealed class DamUI : IDamPanel
         permit.Show(state);
         SetActive(moneyGO, state == UnlockState.Unlock && info.curCount > 0);
         card.ShowClosed();
-        if (state == UnlockState.WaitUnlock) txtUnlockCost!.Text = ToolMgr.ACNum(info.GetUnlockCost(-1), false, 3);
+        if (state == UnlockState.WaitUnlock) txtUnlockCost!.ShowAmount(info.GetUnlockCost(-1), false, 3);
         unlockAfford.Reset();
         if (state == UnlockState.Unlock)
         {

@@ -77,6 +77,9 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         RefreshLanguage();
     }
 
+    /// <summary>A save named for import is loaded only by importing it again before the settings close.</summary>
+    public override void OnClose() => SaveTransferMgr.Instance.CancelImport();
+
     public override void InitMsg() => subs.On(SendType.LangChange, LangChange);
 
     private void LangChange(object[] _objs) => RefreshLanguage();
@@ -139,7 +142,10 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         Show(SaveTransferMgr.Instance.Import());
     }
 
-    private static void Show(SaveTransferMgr.Outcome outcome) => TalMsgTipWindow.ShowTip(outcome.Key, outcome.Args);
+    private static void Show(SaveTransferMgr.Outcome outcome)
+    {
+        if (outcome.Key is string key) TalMsgTipWindow.ShowTip(key, outcome.Args);
+    }
 
     private void OnNotation()
     {

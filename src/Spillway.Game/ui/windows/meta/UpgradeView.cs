@@ -6,9 +6,14 @@ using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
 
-/// <summary>One research cell: icon, level, name, effect, progress, and the paid or ad upgrade.</summary>
+/// <summary>
+/// One research cell: icon, level, name, effect, progress, the paid or ad upgrade, and for gold
+/// research out of reach how long until its price is (refreshed once a second while shown).
+/// </summary>
 public sealed class UpgradeView : Component
 {
+    public const float AFFORD_REFRESH_SECONDS = 1f;
+
     public Node? imgOver;
     public Image? imgIcon;
     public Label? txtLv, txtName, txtDesc;
@@ -20,6 +25,9 @@ public sealed class UpgradeView : Component
     public Button? btnFree;
     public Label? txtFreeCount;
     public Node? imgLock;
+    public Label? txtAfford;
+    private readonly AffordText afford = new();
+    private float affordTimer;
     public UpgradeInfo? upgradeInfo;
     public int curUpgradeID;
     public bool canUpgrade;
@@ -49,6 +57,7 @@ public sealed class UpgradeView : Component
         btnFree = widgets.Get<Button>("BG/Btns/btnAds");
         txtFreeCount = widgets.Get<Label>("BG/Btns/btnAds/txt");
         imgLock = widgets.Node("unactive");
+        txtAfford = widgets.Get<Label>("BG/" + AffordText.LINE);
         btnFree?.Node.SetActive(false);
         btnUpgrade?.OnClick.AddListener(OnUpgrade);
         btnFree?.OnClick.AddListener(OnFree);
@@ -91,10 +100,11 @@ public sealed class UpgradeView : Component
         btnUpgrade?.Node.SetActive(!isMax);
         if (imgFill is not null) imgFill.FillAmount = info.GetLvProgress();
         if (txtFill is not null) txtFill.Text = info.Lv > 0 ? info.GetProfitStr(0) : "";
-        if (txtCost is not null) txtCost.Text = ToolMgr.ACNum(info.GetCost(), false, 3);
+        txtCost?.ShowAmount(info.GetCost(), false, 3);
         canUpgrade = info.CanUpgrade();
         trBtnUnactive?.SetActive(!canUpgrade);
         imgLock?.SetActive(!info.IsUnLock());
+        RefreshAfford();
         if (info.refUpgrade.UpgradeType != UpgradeType.Common)
         {
             btnFree?.Node.SetActive(false);
@@ -104,6 +114,27 @@ public sealed class UpgradeView : Component
         int n = info.CanFreeUpgradeCount() ? 1 : 0;
         btnFree?.Node.SetActive(n > 0);
         if (n > 0) Util.SetTextFormat(txtFreeCount, LangKeys.LEVEL_PLUS_FORMAT, n);
+    }
+
+    /// <summary>The time-to-afford line: gold research of this world that is not at its top level; diamonds have no forecast.</summary>
+    public void RefreshAfford()
+    {
+        affordTimer = 0f;
+        var info = upgradeInfo;
+        if (info is not null && info.refUpgrade.UpgradeType == UpgradeType.Common && info.IsUnLock() && !isMax)
+        {
+            afford.Show(txtAfford, info.GetCost(), 0);
+            return;
+        }
+        txtAfford?.Node.SetActive(false);
+        afford.Reset();
+    }
+
+    protected override void Update()
+    {
+        if (txtAfford is null || !txtAfford.Node.ActiveSelf) return;
+        affordTimer += Host.Time.UnscaledDeltaTime;
+        if (affordTimer >= AFFORD_REFRESH_SECONDS) RefreshAfford();
     }
 
     private void OnUpgrade()

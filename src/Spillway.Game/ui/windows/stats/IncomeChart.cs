@@ -118,7 +118,8 @@ public sealed class IncomeChart : Component
         if (txtMax is not null && max != shownMax)
         {
             shownMax = max;
-            txtMax.Text = max > 0 ? ToolMgr.ACNum(max, false, 3) + "/s" : "";
+            if (max > 0) txtMax.ShowAmount(max, false, 3, suffix: "/s");
+            else txtMax.Text = "";
         }
         if (plot is null || bars.Length < COLUMNS * WIDTH) return;
         float width = ColumnWidth, height = plot.Size.Y;

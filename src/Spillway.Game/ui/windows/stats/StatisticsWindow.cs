@@ -9,7 +9,7 @@ namespace Spillway.Game.UI;
 /// The statistics: income per second by source with their total, the income history of the last
 /// hour or the last day as a chart, and the lifetime figures. While the pointer is over the chart
 /// the source table shows the values of the hovered column. Figures are read once a second and a
-/// text is rebuilt only when what it shows changes.
+/// text is made only when what it shows changes.
 /// </summary>
 public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
 {
@@ -17,6 +17,7 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
     public const float REFRESH_SECONDS = 1f;
     /// <summary>Row of the total in <see cref="sourceValues"/>, after the sources.</summary>
     public const int TOTAL_ROW = IncomeSources.RATE_COUNT;
+    private const string PER_SECOND = "/s";
 
     private static readonly Color TabOn = Color.FromHex("#1D7CF8FF");
     private static readonly Color TabOff = Color.FromHex("#B7B7B7FF");
@@ -31,7 +32,6 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
     public Button? btnHour, btnDay, btnClose;
 
     private const long UNSET = long.MinValue;
-    private long[] shownValues = [];
     private readonly long[] shownFigures = new long[5];
     private long shownWhen = UNSET;
     private float refreshTimer;
@@ -49,7 +49,6 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
 
     public override void InitCtrl()
     {
-        shownValues = new long[sourceValues.Length];
         if (chart is not null) chart.hoverChanged = onHover;
         InitBtn();
     }
@@ -61,9 +60,7 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
         btnClose = Bind("Root/BG/btnClose", OnClose);
     }
 
-    public override void InitMsg() => Send.RegisterMsg(SendType.LangChange, onLangChange);
-
-    public override void ClearMsg() => Send.UnregisterMsg(SendType.LangChange, onLangChange);
+    public override void InitMsg() => subs.On(SendType.LangChange, onLangChange);
 
     public override void OnPreOpen()
     {
@@ -93,7 +90,6 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
     /// <summary>Writes every figure as it is now, whatever was shown before.</summary>
     public void Refresh()
     {
-        Array.Fill(shownValues, UNSET);
         Array.Fill(shownFigures, UNSET);
         shownWhen = UNSET;
         refreshTimer = 0f;
@@ -147,12 +143,7 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
     private void WriteRates(double[] rates)
     {
         for (int i = 0; i < sourceValues.Length && i < rates.Length; i++)
-        {
-            long key = ShownAmountKey(rates[i]);
-            if (key == shownValues[i]) continue;
-            shownValues[i] = key;
-            sourceValues[i].Text = ToolMgr.ACNum(rates[i], false, 3) + "/s";
-        }
+            sourceValues[i].ShowAmount(rates[i], false, 3, suffix: PER_SECOND);
     }
 
     /// <summary>"Now" for the present, else how long before the newest sample the hovered column is.</summary>
@@ -161,16 +152,13 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
         long key = ageSeconds < 0 ? -1 : (long)ageSeconds;
         if (txtWhen is null || key == shownWhen) return;
         shownWhen = key;
-        txtWhen.Text = key <= 0 ? RefLanguage.GetValue(LangKeys.NOW) : RefLanguage.GetValueParam(LangKeys.AGO_FORMAT, AgeText(key));
+        txtWhen.Text = key <= 0 ? RefLanguage.GetValue(LangKeys.NOW) : RefLanguage.GetValueParam(LangKeys.AGO_FORMAT, AffordText.WaitText(key));
     }
-
-    private static string AgeText(long seconds) =>
-        seconds < 60 ? RefLanguage.GetValueParam(LangKeys.SECONDS_FORMAT, seconds) : ToolMgr.GetDurationText(seconds);
 
     private void WriteFigures()
     {
         var stats = StatsMgr.Instance;
-        SetFigure(0, ShownAmountKey(stats.LifetimeEarnings), static s => ToolMgr.ACNum(s.LifetimeEarnings, false, 3));
+        if (figureValues.Length > 0) figureValues[0].ShowAmount(stats.LifetimeEarnings, false, 3);
         SetFigure(1, (long)(stats.TimePlayed / 60), static s => ToolMgr.GetDurationText((long)s.TimePlayed));
         SetFigure(2, stats.Prestiges, static s => s.Prestiges.ToString(GameCulture.EnUs));
         SetFigure(3, stats.WorldsCompleted, static s => s.WorldsCompleted.ToString(GameCulture.EnUs));
@@ -182,21 +170,6 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
         if (index >= figureValues.Length || shownFigures[index] == key) return;
         shownFigures[index] = key;
         figureValues[index].Text = text(StatsMgr.Instance);
-    }
-
-    /// <summary>
-    /// Equal for two amounts that are shown the same. The amount is cut into steps of half its
-    /// fifth significant digit (half a unit below a thousand): every notation rounds to at most five
-    /// digits (engineering shows 100.05e3), so each of its rounding edges is an edge of these steps,
-    /// and a changed text always comes with a changed key.
-    /// </summary>
-    public static long ShownAmountKey(double value)
-    {
-        if (!(value > 0) || double.IsInfinity(value)) return 0;
-        if (value < 1000) return (long)Math.Floor(value * 2);
-        int exponent = (int)Math.Floor(Math.Log10(value));
-        long step = (long)Math.Floor(value / (5 * Math.Pow(10, exponent - 5)));
-        return 1_000_000 + exponent * 1_000_000L + step;
     }
 
     private void Select(bool day)

@@ -54,7 +54,7 @@ public sealed class GoldItemWindow : BaseWindowWrapper<GoldItemWindow>
         Util.SetText(txtTitle, row.Title);
         Util.SetText(txtDesc, row.Desc);
         SpriteIcon.Set(imgIcon, gift.GetIconStr(false, factoryID));
-        if (txtCount is not null) txtCount.Text = ToolMgr.ACNum(reward, false, 3);
+        txtCount?.ShowAmount(reward, false, 3);
         Util.SetText(txtBtnDesc, row.BtnDesc);
     }
 

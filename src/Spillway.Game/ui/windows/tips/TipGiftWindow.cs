@@ -83,8 +83,8 @@ public sealed class TipGiftWindow : TipInfoWindow<TipGiftWindow>
         Util.SetText(txtTitle, row.Title);
         SpriteIcon.Set(imgIcon, gift.GetIconStr(true, 0));
         Util.SetText(txtDesc, row.Desc);
-        if (txtRewardCount is not null) txtRewardCount.Text = ToolMgr.ACNum(reward, false, 3);
-        if (txtADReward is not null) txtADReward.Text = ToolMgr.ACNum(reward * adMul, false, 3);
+        txtRewardCount?.ShowAmount(reward, false, 3);
+        txtADReward?.ShowAmount(reward * adMul, false, 3);
     }
 
     public override void OnOKClick()

@@ -70,7 +70,7 @@ public sealed class FactoryUpItemView : UpgradeRowView
         var row = info.refFactoryUpgrade;
         var desc = RefLanguage.GetValueParam(row.Desc1, ToolMgr.ACNum(info.GetValue(), false, 3));
         SetDesc(desc, row.Desc2, isMax);
-        if (txtCost is not null) txtCost.Text = ToolMgr.ACNum(info.GetCost(), false, 3);
+        txtCost?.ShowAmount(info.GetCost(), false, 3);
         SetButtonColor(info.CheckCanUpgrade());
         if (isInit) afford.Reset();
         if (isMax) { txtAfford?.Node.SetActive(false); afford.Reset(); }

@@ -31,7 +31,7 @@ public sealed class PortItemView : UpgradeRowView
         var row = info.refBoatUpgrade;
         var desc = RefLanguage.GetValueParam(row.Desc1, info.GetDescValue());
         SetDesc(desc, row.Desc2, isMax);
-        if (txtCost is not null) txtCost.Text = ToolMgr.ACNum(info.GetCost(), false, 3);
+        txtCost?.ShowAmount(info.GetCost(), false, 3);
         SetButtonColor(info.CanUpgrade());
     }
 

@@ -76,7 +76,7 @@ public sealed class SettingRowsTests
     }
 
     [Fact]
-    public void TheSaveRowExportsToAFileAndTheClipboardAndImportsOnlyAnIntactSave()
+    public void TheSaveRowExportsToAFileAndTheClipboardAndLoadsOnlyAnIntactSaveThePlayerConfirmed()
     {
         const string row = Rows + SettingWindow.SAVE_ROW + "/";
         var folder = Path.Combine(Path.GetTempPath(), "spillway-save-row-" + Guid.NewGuid().ToString("N"));
@@ -85,8 +85,12 @@ public sealed class SettingRowsTests
             using var store = new FilePreferences(folder, new Spillway.Engine.Diagnostics.Logger());
             store.SetInt(Game.World.WorldMgr.CUR_WORLD_ID, 2);
             store.SetString(CurrencyMgr.GOLD_KEY, "1500000");
+            store.SetString("Bam_2_0_UNLOCK_STATE", "Unlock");
+            store.SetString("Bam_2_1_UNLOCK_STATE", "Unlock");
+            store.SetString("Bam_2_2_UNLOCK_STATE", "WaitCount");
             var clipboard = new FakeClipboard();
-            SaveTransferMgr.Instance.Bind(store, clipboard);
+            int restarts = 0;
+            SaveTransferMgr.Instance.Bind(store, clipboard, () => restarts++);
 
             _ui.Click(row + "btnExport");
             string file = Path.Combine(folder, SaveTransferMgr.EXPORT_FILE);
@@ -99,11 +103,25 @@ public sealed class SettingRowsTests
             Assert.StartsWith("This is not a save of this game, or it is damaged (", Toast());
             Assert.False(store.ImportStaged);
 
-            // with no save on the clipboard, the exported file is taken
+            // with no save on the clipboard, the exported file is taken; it is named, and loaded only when imported again
             clipboard.Text = "some other text";
+            const string confirm = "Load this save? World 2, 1.5M cash, 2 floors built. Press Import again to load it now; this game is kept as a backup.";
             _ui.Click(row + "btnImport");
-            Assert.Equal("Save checked: world 2, 1.5M cash. It is loaded when the game next starts; this game is kept as a backup.", Toast());
+            Assert.Equal(confirm, Toast());
+            Assert.False(store.ImportStaged);
+            Assert.Equal(0, restarts);
+
+            // closing the settings forgets it
+            WindowMgr.Instance.CloseWindow(nameof(SettingWindow));
+            WindowMgr.Instance.OpenWindow(nameof(SettingWindow));
+            _ui.Run(0.1);
+            _ui.Click(row + "btnImport");
+            Assert.Equal(confirm, Toast());
+            Assert.Equal(0, restarts);
+
+            _ui.Click(row + "btnImport");
             Assert.True(store.ImportStaged);
+            Assert.Equal(1, restarts);
         }
         finally
         {

@@ -4,7 +4,7 @@ using Spillway.Game.Economy;
 using Spillway.Game.UI;
 using Spillway.Game.World;
 
-namespace Spillway.Game.Tests.UI.Stats;
+namespace Spillway.Game.Tests.UI;
 
 /// <summary>The statistics window in a launched game on the headless host, opened and hovered through the pointer.</summary>
 [Collection(GameSingletonsCollection.Name)]
@@ -119,25 +119,5 @@ public sealed class StatisticsWindowTests
         foreach (var bar in chart.bars) if (bar.Node.ActiveSelf) drawn++;
         Assert.Equal(1, drawn);                              // the newest column, trucks only
         Assert.True(chart.bars[(IncomeChart.COLUMNS - 1) * IncomeSources.RATE_COUNT + (int)IncomeSource.Trucks].Node.ActiveSelf);
-    }
-
-    [Fact]
-    public void An_amount_text_is_rebuilt_whenever_what_it_shows_would_change()
-    {
-        // walk up through many magnitudes in small steps: a change of text always changes the key
-        foreach (var notation in new[] { NumberNotation.Suffixes, NumberNotation.Scientific, NumberNotation.Engineering })
-        {
-            NotationSetting.Instance.Set(notation);
-            string previousText = ToolMgr.ACNum(0.4, false, 3);
-            long previousKey = StatisticsWindow.ShownAmountKey(0.4);
-            for (double v = 0.4; v < 1e18; v *= 1.00037)
-            {
-                string text = ToolMgr.ACNum(v, false, 3);
-                long key = StatisticsWindow.ShownAmountKey(v);
-                if (text != previousText) Assert.True(key != previousKey, $"{v}: '{previousText}' became '{text}' under one key");
-                previousText = text;
-                previousKey = key;
-            }
-        }
     }
 }

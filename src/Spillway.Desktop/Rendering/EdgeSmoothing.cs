@@ -1,0 +1,106 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Spillway.Desktop.Rendering;
+
+/// <summary>
+/// Anti-aliasing as a pass over the finished 3D picture instead of multisampling: the scene is
+/// drawn into an off-screen texture, then copied to the window through a shader that finds
+/// high-contrast edges from the brightness of each pixel's neighbours and blends along them
+/// (fast approximate anti-aliasing). Flat areas are copied unchanged. On a software rasteriser
+/// this costs a fraction of 4× multisampling, which multiplies every depth test and write by four
+/// and adds a resolve of the whole window each frame.
+/// </summary>
+internal sealed unsafe class EdgeSmoothing : IDisposable
+{
+    // Texels are fetched by window pixel (the texture has the framebuffer's size and orientation),
+    // so the pass does not depend on how the quad's texture coordinates run.
+    private const string FragmentSource = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform vec2 texelSize;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        float lumaAt(ivec2 p, ivec2 last) { return luma(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float lNW = lumaAt(p + ivec2(-1, -1), last);
+            float lNE = lumaAt(p + ivec2(1, -1), last);
+            float lSW = lumaAt(p + ivec2(-1, 1), last);
+            float lSE = lumaAt(p + ivec2(1, 1), last);
+            float lM = luma(m);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            if (lMax - lMin < max(0.0312, lMax * 0.125))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texelSize;
+            vec2 uv = gl_FragCoord.xy * texelSize;
+            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lB = luma(b);
+            finalColor = vec4(lB < lMin || lB > lMax ? a : b, 1.0);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly int _texelSize;
+    private RenderTexture2D _target;
+
+    public EdgeSmoothing()
+    {
+        _shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
+        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The edge-smoothing shader did not compile; the driver must offer OpenGL 3.3.");
+        _texelSize = Raylib.GetShaderLocation(_shader, "texelSize");
+    }
+
+    /// <summary>Directs drawing into the off-screen picture, sized to the window's framebuffer.</summary>
+    public void Begin()
+    {
+        int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
+        if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
+        {
+            Release();
+            _target = Raylib.LoadRenderTexture(w, h);
+            // the blend along an edge samples between texels
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_target);
+    }
+
+    /// <summary>Goes back to the window and copies the picture into it through the smoothing shader.</summary>
+    public void End(Vector2 screen)
+    {
+        Raylib.EndTextureMode();
+        var texel = new Vector2(1f / _target.Texture.Width, 1f / _target.Texture.Height);
+        Raylib.SetShaderValue(_shader, _texelSize, &texel, ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(_shader);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Rlgl.SetBlendFactors(1, 0, 0x8006); // GL_ONE, GL_ZERO, GL_FUNC_ADD: a copy, whatever the alpha
+        var tex = _target.Texture;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, Color.White);
+        Raylib.EndBlendMode();
+        Raylib.EndShaderMode();
+    }
+
+    private void Release()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = default;
+    }
+
+    public void Dispose()
+    {
+        Release();
+        Raylib.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,93 @@
+using Spillway.Engine.UI;
+using Spillway.Game.Core;
+using Spillway.Game.Economy;
+using Spillway.Game.Scene;
+using Spillway.Game.UI;
+using Spillway.Game.World;
+
+namespace Spillway.Game.Tests.UI;
+
+/// <summary>
+/// The time-to-afford lines of the port and factory unlocks, the next truck and forklift, and
+/// research, in a launched game earning from two (or three) floors.
+/// </summary>
+[Collection(GameSingletonsCollection.Name)]
+public sealed class TimeToAffordLineTests
+{
+    private readonly UiHost _ui = UiHost.LaunchedToMain();
+
+    private static WorldInfo World => WorldMgr.Instance.curWorld;
+    private static CurrencyMgr Money => CurrencyMgr.Instance;
+
+    private void Build(int lastFloor)
+    {
+        Money.Gold = 1e12;
+        for (int i = 0; i <= lastFloor; i++)
+        {
+            var floor = World.damInfo.InfoList[i];
+            floor.TryUnlock();
+            if (floor.State != UnlockState.Unlock) { floor.SetToCountFinish(); floor.Unlock(); }
+        }
+        _ui.Run(3);
+    }
+
+    /// <summary>With no gold, the line says when <paramref name="price"/> is reached; with the price in hand it is gone.</summary>
+    private void AssertLine(Func<Label?> line, Func<double> price)
+    {
+        Send.SendMsg(SendType.CollectOffsetGold);
+        _ui.Run(1.1);
+        Money.Gold = 0;                                     // the gold change refreshes the lines at once
+        var label = line();
+        Assert.NotNull(label);
+        var wait = AffordText.Shown(IncomeForecast.SecondsToAfford(price()));
+        Assert.True(wait > 0, "the price should be out of reach");
+        Assert.True(label!.Node.ActiveInHierarchy, label.Node.Path + " is not shown");
+        Assert.Equal("in " + AffordText.WaitText(wait), label.Text);
+
+        Money.Gold = price();
+        _ui.Run(1.1);
+        Assert.False(label.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_port_and_factory_unlocks_say_when_they_can_be_paid()
+    {
+        Build(2);
+        Assert.Equal(UnlockState.WaitUnlock, World.portInfo.State);
+        Assert.Equal(UnlockState.WaitUnlock, World.factoryInfo.State);
+        var port = (PortUI)WorldViewMgr.Instance.portView.portUI!;
+        var factory = (FactoryUI)WorldViewMgr.Instance.factoryView.factoryUI!;
+        AssertLine(() => port.txtAfford, World.portInfo.GetUnlockCost);
+        AssertLine(() => factory.txtUnlockAfford, World.factoryInfo.GetUnlockCost);
+        Assert.Empty(_ui.Problems());
+    }
+
+    [Fact]
+    public void The_next_truck_and_forklift_say_when_they_can_be_paid()
+    {
+        Build(2);
+        Money.Gold = World.factoryInfo.GetUnlockCost();
+        World.factoryInfo.Unlock();
+        _ui.Run(1);
+        var factory = (FactoryUI)WorldViewMgr.Instance.factoryView.factoryUI!;
+        AssertLine(() => factory.txtTruckAfford, World.factoryInfo.GetTruckUnlockCost);
+        AssertLine(() => factory.txtForkliftAfford, World.factoryInfo.GetForkliftUnlockCost);
+    }
+
+    [Fact]
+    public void Gold_research_says_when_it_can_be_paid_and_diamond_research_shows_no_line()
+    {
+        Build(1);
+        WindowMgr.Instance.OpenWindow(nameof(UpgradeWindow));
+        _ui.Run(0.6);
+        var window = UpgradeWindow.Instance!;
+        var row = window.common!.viewList.Find(v => v.upgradeInfo!.refUpgrade.ProfitType == ProfitType.ProductPrice)!;
+        AssertLine(() => row.txtAfford, row.upgradeInfo!.GetCost);
+
+        Money.Gold = 0;
+        Money.Diamond = 0;
+        _ui.Run(1.1);
+        Assert.NotEmpty(window.epic!.viewList);
+        Assert.All(window.epic.viewList, v => Assert.False(v.txtAfford!.Node.ActiveSelf));
+    }
+}
