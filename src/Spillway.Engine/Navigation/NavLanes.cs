@@ -12,6 +12,7 @@ public sealed class NavLanes : Component
 {
     private readonly List<(int From, int To)> _links = [];
     private readonly List<(Vector2 Min, Vector2 Max, Vector2 Entry)> _zones = [];
+    private readonly List<(Vector2 Min, Vector2 Max)> _keepClear = [];
     private NavGraph? _graph;
 
     /// <summary>A one-way link from waypoint <paramref name="from"/> to <paramref name="to"/> (child indices).</summary>
@@ -39,11 +40,19 @@ public sealed class NavLanes : Component
         return this;
     }
 
-    /// <summary>Hands the dead ends to <paramref name="traffic"/> (in place of any it had).</summary>
+    /// <summary>A crossing not to be blocked, in world units on the ground (x, z); see <see cref="NavTraffic.AddKeepClear"/>.</summary>
+    public NavLanes KeepClear(Vector2 min, Vector2 max)
+    {
+        _keepClear.Add((min, max));
+        return this;
+    }
+
+    /// <summary>Hands the dead ends and crossings to <paramref name="traffic"/> (in place of any it had).</summary>
     public void ApplyZones(NavTraffic traffic)
     {
         traffic.ClearZones();
         foreach (var (min, max, entry) in _zones) traffic.AddZone(min, max, entry);
+        foreach (var (min, max) in _keepClear) traffic.AddKeepClear(min, max);
     }
 
     public NavGraph Graph => _graph ??= Build();

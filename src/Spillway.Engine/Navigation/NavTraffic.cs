@@ -12,6 +12,7 @@ public sealed class NavTraffic
 {
     private readonly List<NavAgent> _agents = [];
     private readonly List<(GroundBox Area, Vector2 Entry)> _zones = [];
+    private readonly List<GroundBox> _keepClear = [];
 
     /// <summary>How far ahead (world units) an agent keeps clear.</summary>
     public float Lookahead { get; set; } = 0.35f;
@@ -25,7 +26,18 @@ public sealed class NavTraffic
     public void AddZone(Vector2 min, Vector2 max, Vector2 entry) =>
         _zones.Add((new GroundBox((min + max) * 0.5f, Vector2.UnitX, Vector2.UnitY, (max.X - min.X) * 0.5f, (max.Y - min.Y) * 0.5f), Vector2.Normalize(entry)));
 
-    public void ClearZones() => _zones.Clear();
+    /// <summary>
+    /// A crossing not to be blocked: an agent about to drive onto the ground from <paramref name="min"/> to
+    /// <paramref name="max"/> (x, z) waits before it unless there is room for it beyond.
+    /// </summary>
+    public void AddKeepClear(Vector2 min, Vector2 max) =>
+        _keepClear.Add(new GroundBox((min + max) * 0.5f, Vector2.UnitX, Vector2.UnitY, (max.X - min.X) * 0.5f, (max.Y - min.Y) * 0.5f));
+
+    public void ClearZones()
+    {
+        _zones.Clear();
+        _keepClear.Clear();
+    }
 
     internal void Add(NavAgent agent)
     {
@@ -45,7 +57,7 @@ public sealed class NavTraffic
         var aheadTurned = turned.Shifted(heading * Lookahead);
         var next = me.Shifted(heading * step);
         var nextTurned = turned.Shifted(heading * step);
-        if (EntersTakenZone(agent, me, turned, heading, out var inside))
+        if (EntersTakenZone(agent, me, turned, heading, out var inside) || BlocksCrossing(agent, me, turned, heading, out inside))
         {
             agent.MayTurn = false;
             return Blocked(agent, inside);
@@ -81,6 +93,7 @@ public sealed class NavTraffic
         return false;
     }
 
+    // About to drive in: headed in along the entry and either reaching into the zone, or at the turn whose next leg leads into it.
     private bool EntersTakenZone(NavAgent agent, in GroundBox me, in GroundBox turned, Vector2 heading, out NavAgent inside)
     {
         inside = agent;
@@ -88,11 +101,33 @@ public sealed class NavTraffic
         {
             var (area, entry) = _zones[z];
             if (Vector2.Dot(heading, entry) < 0.7f || me.Overlaps(area)) continue;
-            if (!me.Shifted(heading * Lookahead).Overlaps(area) && !turned.Shifted(heading * Lookahead).Overlaps(area)) continue;
+            bool reaching = me.Shifted(heading * Lookahead).Overlaps(area) || turned.Shifted(heading * Lookahead).Overlaps(area);
+            if (!reaching && !(agent.CornerCount >= 2 && area.Contains(agent.GetCorner(1)))) continue;
             for (int i = 0; i < _agents.Count; i++)
             {
                 var other = _agents[i];
                 if (other == agent || !other.Node.ActiveInHierarchy || !other.Footprint().Overlaps(area)) continue;
+                inside = other;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // About to drive onto a crossing with no room beyond it for the whole body.
+    private bool BlocksCrossing(NavAgent agent, in GroundBox me, in GroundBox turned, Vector2 heading, out NavAgent inside)
+    {
+        inside = agent;
+        for (int k = 0; k < _keepClear.Count; k++)
+        {
+            var box = _keepClear[k];
+            if (me.Overlaps(box) || !me.Shifted(heading * Lookahead).Overlaps(box)) continue;
+            float across = 2f * (box.HalfU * MathF.Abs(heading.X) + box.HalfV * MathF.Abs(heading.Y));
+            var beyond = turned.Shifted(heading * (Lookahead + across + 2f * MathF.Max(me.HalfU, me.HalfV)));
+            for (int i = 0; i < _agents.Count; i++)
+            {
+                var other = _agents[i];
+                if (other == agent || !other.Node.ActiveInHierarchy || !beyond.Overlaps(other.Footprint())) continue;
                 inside = other;
                 return true;
             }
@@ -111,6 +146,12 @@ public sealed class NavTraffic
 internal readonly record struct GroundBox(Vector2 Center, Vector2 U, Vector2 V, float HalfU, float HalfV)
 {
     public GroundBox Shifted(Vector2 by) => this with { Center = Center + by };
+
+    public bool Contains(Vector3 point)
+    {
+        var d = new Vector2(point.X, point.Z) - Center;
+        return MathF.Abs(Vector2.Dot(d, U)) <= HalfU && MathF.Abs(Vector2.Dot(d, V)) <= HalfV;
+    }
 
     public bool Overlaps(in GroundBox other) =>
         !Separates(U, other) && !Separates(V, other) && !Separates(other.U, other) && !Separates(other.V, other);

@@ -136,9 +136,9 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         if (!(screen.X > 0f && screen.Y > 0f)) return;
         var p = camera.WorldToScreen(tipFactoryTraget);
         if (p.Z < 0f) p = new Vector3(screen.X - p.X, screen.Y - p.Y, -p.Z);
-        // from the arrow itself where it is laid out, else from the middle of the screen (screen y runs down)
-        var from = tipFactoryArrow.GetComponent<UiRect>() is { } rect && rect.TryGetScreenRect(out var drawn) ? drawn.Center : new Vector2(screen.X / 2f, screen.Y / 2f);
-        float angle = MathF.Atan2(from.Y - p.Y, p.X - from.X) - MathF.PI / 2f;
+        var canvas = WindowMgr.Instance.GetRoot().CanvasSize;
+        float x = p.X / screen.X * canvas.X, y = (1f - p.Y / screen.Y) * canvas.Y;
+        float angle = MathF.Atan2(y - canvas.Y / 2f, x - canvas.X / 2f) - MathF.PI / 2f;
         tipFactoryArrow.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
     }
 

@@ -45,7 +45,7 @@ public sealed class YardTrafficTests
 
         int loads = 0;
         var wasOut = new bool[cars.truckList.Count];
-        for (int frame = 0; frame < 400 / Dt && loads < 5; frame++)
+        for (int frame = 0; frame < 900 / Dt && loads < 9; frame++)
         {
             game.Frame(1, Dt);
             for (int t = 0; t < cars.truckList.Count; t++)
@@ -66,7 +66,7 @@ public sealed class YardTrafficTests
                     Assert.False(body.Overlaps(Body(cars.forkList[b])), $"forklifts {a} ({cars.forkList[a].State} at {cars.forkList[a].Node.Position}) and {b} ({cars.forkList[b].State} at {cars.forkList[b].Node.Position}) overlap, frame {frame} " + Corners(cars.forkList[a].ai) + " / " + Corners(cars.forkList[b].ai));
             }
         }
-        Assert.True(loads == 5, string.Join("\n", cars.forkList.ConvertAll(f => $"{f.State} at {f.Node.Position} yaw {f.Node.LocalEulerAngles.Y:F0} waiting {f.ai.IsWaiting} for {cars.forkList.FindIndex(g => g.ai == f.ai.WaitingFor)} corner {(f.ai.CornerCount > 0 ? f.ai.GetCorner(0) : default)} cur {f.curCount}")) + "\n" + string.Join(",", cars.truckList.ConvertAll(t => t.State)) + $" stock {factory.curBatteryCount}");
+        Assert.True(loads == 9, string.Join("\n", cars.forkList.ConvertAll(f => $"{f.State} at {f.Node.Position} yaw {f.Node.LocalEulerAngles.Y:F0} waiting {f.ai.IsWaiting} for {cars.forkList.FindIndex(g => g.ai == f.ai.WaitingFor)} corner {(f.ai.CornerCount > 0 ? f.ai.GetCorner(0) : default)} cur {f.curCount}")) + "\n" + string.Join(",", cars.truckList.ConvertAll(t => t.State)) + $" stock {factory.curBatteryCount}");
     }
 
     private static string Corners(NavAgent ai)

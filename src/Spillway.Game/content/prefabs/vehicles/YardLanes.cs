@@ -16,7 +16,7 @@ internal static class YardLanes
 {
     /// <summary>The truck bays' x; their fronts face the road east of them.</summary>
     public const float YARD_X = 13.9f;
-    public static readonly float[] BayZ = [-1.3f, -3.1f, -4.9f];
+    public static readonly float[] BayZ = [-4.9f, -3.1f, -1.3f];
     /// <summary>Where a forklift unloads into a truck, from the truck's "SubmitPoint" (local (−0.9, 0, 0.15) at the bay's yaw −90).</summary>
     public static readonly Vector3 SubmitOffset = new(-0.15f, 0f, -0.9f);
 
@@ -31,7 +31,7 @@ internal static class YardLanes
 
     // lanes, west to east: the way back into the slots, the slots, the way out, the way home
     private const float BACK_X = 9.25f, SLOT_X = 10.55f, OUT_X = 11.4f, HOME_X = 12.45f;
-    private const float SLOT_Z = -0.8f, SLOT_STEP = 0.6f, CROSS_Z = -1.45f;
+    private const float SLOT_Z = -0.3f, SLOT_STEP = 0.6f, CROSS_Z = -1.45f;
     // the garage: parking spots in a row facing north, their aisle to the gate in front
     private const float GARAGE_X = 8.1f, GARAGE_STEP = 0.8f, GARAGE_Z = -5.4f;
     private const float YARD_ENTRY_X = 9.7f;
@@ -82,13 +82,15 @@ internal static class YardLanes
             float z = Unloading(b).Z;
             int unload = Add(Unloading(b));
             lanes.Link(outAtBay[b], homeAtBay[b]).Link(homeAtBay[b], unload).Link(unload, homeAtBay[b]);
-            lanes.Zone(new Vector2(OUT_X + 0.3f, z - 0.3f), new Vector2(Unloading(b).X + 0.3f, z + 0.3f), Vector2.UnitX);
+            lanes.Zone(new Vector2(HOME_X + 0.3f, z - 0.3f), new Vector2(Unloading(b).X + 0.3f, z + 0.3f), Vector2.UnitX);
         }
 
         Chain(lanes, outStops, descending: true);
 
         // the crossing: from the way home over the way out to the way back, or on south to another truck
         int back0 = Add(new Vector3(BACK_X, 0f, CROSS_Z));
+        // where the way home crosses the way out nobody stops
+        lanes.KeepClear(new Vector2(OUT_X - 0.3f, CROSS_Z - 0.3f), new Vector2(OUT_X + 0.3f, CROSS_Z + 0.3f));
         lanes.Link(homeCross, outCross).Link(outCross, back0);
         int previous = back0;
         for (int i = 0; i < slots; i++)
