@@ -29,13 +29,15 @@ unset LANGUAGE LC_MESSAGES
 dotnet build Spillway.slnx -c Release -nologo -clp:ErrorsOnly
 
 # Without a display, one private Xvfb serves the whole run. Xvfb picks a free display number
-# itself (-displayfd), so concurrent runs on one machine never share or steal a server.
+# itself (-displayfd), so concurrent runs on one machine never share or steal a server. It never
+# resets (-noreset): by default it resets whenever its last client leaves and refuses connections
+# meanwhile, and the tests' windows and game processes come and go one after another.
 xvfb_pid=
 stop_xvfb() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; wait "$xvfb_pid" 2>/dev/null || true; }
 if [ -z "${DISPLAY:-}" ]; then
   if command -v Xvfb >/dev/null 2>&1; then
     display_file=$(mktemp)
-    Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$display_file" >/dev/null 2>&1 &
+    Xvfb -displayfd 3 -noreset -screen 0 1280x1024x24 -nolisten tcp 3>"$display_file" >/dev/null 2>&1 &
     xvfb_pid=$!
     for _ in $(seq 100); do [ -s "$display_file" ] && break; kill -0 "$xvfb_pid" 2>/dev/null || break; sleep 0.1; done
     n=$(tr -dc '0-9' < "$display_file")

@@ -17,6 +17,7 @@ internal sealed class SmoothShapes
     private Vector2[] _offsets = new Vector2[64];
     private int _count;
     private Vector2 _uv;
+    private Color _color;
 
     /// <summary>A rectangle with corners of <paramref name="radius"/> (up to half its shorter side), each a quarter circle of <paramref name="segments"/>.</summary>
     public void RoundedRect(Rectangle r, float radius, int segments, Color color)
@@ -107,6 +108,9 @@ internal sealed class SmoothShapes
         Rlgl.CheckRenderBatchLimit(3 * (n - 2) + 6 * n);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Triangles);
+        // rlgl copies the current colour and texture coordinate into each vertex: set them only when they change
+        Rlgl.TexCoord2f(_uv.X, _uv.Y);
+        SetColor(color);
         var first = _points[0] - _offsets[0];
         for (int i = 1; i + 1 < n; i++)
             Triangle(first, color, _points[i] - _offsets[i], color, _points[i + 1] - _offsets[i + 1], color);
@@ -144,8 +148,13 @@ internal sealed class SmoothShapes
 
     private void Vertex(Vector2 p, Color c)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(_uv.X, _uv.Y);
+        if (c.A != _color.A) SetColor(c); // the fill colour and its transparent rim differ in alpha only
         Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void SetColor(Color c)
+    {
+        _color = c;
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
     }
 }

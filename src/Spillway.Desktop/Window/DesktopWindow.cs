@@ -7,8 +7,9 @@ namespace Spillway.Desktop.Window;
 /// <summary>
 /// The game's one native window: resizable, portrait by default, high-DPI aware, with a minimum
 /// size, F11 for full screen (borderless, on the monitor the window is on), frame pacing to the
-/// display and multisampling where the driver offers it. It remembers its placement between runs
-/// and comes back onto a monitor when the one it was on is gone. Raylib allows one per process.
+/// display and, when asked for, multisampling where the driver offers it. It remembers its
+/// placement between runs and comes back onto a monitor when the one it was on is gone. Raylib
+/// allows one per process.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
@@ -53,7 +54,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Opens the window; throws when no window can be created at all (no display).</summary>
     public static DesktopWindow Open(WindowOptions options, Logger? log = null)
     {
-        if (DisplayProbe.Problem() is string problem)
+        using var probe = DisplayProbe.Connect();
+        if (probe.Problem is string problem)
             throw new InvalidOperationException($"The game window could not be opened: {problem}. Run it in a desktop session, or under xvfb-run.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var saved = options.PlacementFile is null ? null : WindowPlacement.Load(options.PlacementFile, log);

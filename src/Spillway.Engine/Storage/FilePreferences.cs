@@ -112,7 +112,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
 
     public string GetString(string key, string defaultValue = "")
     {
-        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String || v.IsNumber ? v.String! : defaultValue;
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.IsStringLike ? v.String! : defaultValue;
     }
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
@@ -130,6 +130,16 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
     {
         CheckText(value, nameof(value));
         Set(key, PreferenceValue.Of(value));
+    }
+
+    /// <summary>Stores a copy of <paramref name="value"/> in a buffer the key keeps: rewriting it allocates nothing once it has reached its size.</summary>
+    /// <exception cref="ArgumentException">The text has an unpaired surrogate, which would not survive a save.</exception>
+    public void SetText(string key, ReadOnlySpan<char> value)
+    {
+        CheckText(key, nameof(key));
+        CheckText(value, nameof(value));
+        lock (_gate)
+            if (TextBuffer.Store(_values, key, value)) _changeCount++;
     }
 
     /// <summary>Stores <paramref name="value"/> as its invariant text (whole: format "0"), made only when read or saved.</summary>
@@ -263,7 +273,12 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
 
     internal Dictionary<string, PreferenceValue> Snapshot()
     {
-        lock (_gate) return new Dictionary<string, PreferenceValue>(_values, StringComparer.Ordinal);
+        lock (_gate)
+        {
+            var copy = new Dictionary<string, PreferenceValue>(_values.Count, StringComparer.Ordinal);
+            foreach (var (key, value) in _values) copy.Add(key, value.Detached());
+            return copy;
+        }
     }
 
     private void Set(string key, PreferenceValue value)
@@ -611,6 +626,11 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
     private static void CheckText(string text, string paramName)
     {
         ArgumentNullException.ThrowIfNull(text, paramName);
+        CheckText(text.AsSpan(), paramName);
+    }
+
+    private static void CheckText(ReadOnlySpan<char> text, string paramName)
+    {
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
@@ -620,7 +640,7 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
                 i++;
                 continue;
             }
-            throw new ArgumentException($"Preference text '{text}' has an unpaired surrogate at index {i}; it cannot be saved as UTF-8.", paramName);
+            throw new ArgumentException($"Preference text '{text.ToString()}' has an unpaired surrogate at index {i}; it cannot be saved as UTF-8.", paramName);
         }
     }
 }

@@ -24,6 +24,12 @@ public interface IPreferences
     void SetNumber(string key, double value, bool whole = false) =>
         SetString(key, value.ToString(whole ? "0" : null, System.Globalization.CultureInfo.InvariantCulture));
 
+    /// <summary>
+    /// Stores a text given as characters, read back with <see cref="GetString"/>. Stores that keep
+    /// it in a buffer of the key's own rewrite it in place, so a text saved again and again allocates nothing.
+    /// </summary>
+    void SetText(string key, ReadOnlySpan<char> value) => SetString(key, new string(value));
+
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

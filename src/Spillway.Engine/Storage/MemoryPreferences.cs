@@ -18,8 +18,11 @@ public sealed class MemoryPreferences : IPreferences
     }
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && (v.Kind == PreferenceKind.String || v.IsNumber) ? v.String! : defaultValue;
+        _values.TryGetValue(key, out var v) && v.IsStringLike ? v.String! : defaultValue;
     public void SetString(string key, string value) => _values[key] = PreferenceValue.Of(value ?? throw new ArgumentNullException(nameof(value)));
+
+    /// <summary>Keeps the text in a buffer the key reuses.</summary>
+    public void SetText(string key, ReadOnlySpan<char> value) => TextBuffer.Store(_values, key, value);
 
     /// <summary>Keeps the number itself; its text is made when it is read.</summary>
     public void SetNumber(string key, double value, bool whole = false)

@@ -12,4 +12,7 @@ internal enum PreferenceKind : byte
 
     /// <summary>Like <see cref="Number"/>, stored as its whole-number text without exponent (format "0").</summary>
     WholeNumber,
+
+    /// <summary>A string kept in a reusable buffer (<see cref="TextBuffer"/>), rewritten in place: a string to every reader and in the file.</summary>
+    BufferedText,
 }

@@ -119,13 +119,13 @@ internal static class PreferencesFileFormat
         writer.WriteStartObject(name);
         foreach (var (key, value) in sortedEntries)
         {
-            if (value.Kind != kind && !(kind == PreferenceKind.String && value.IsNumber)) continue;
+            if (value.Kind != kind && !(kind == PreferenceKind.String && value.IsStringLike)) continue;
             switch (value.Kind)
             {
                 case PreferenceKind.Int: writer.WriteNumber(key, value.Int); break;
                 case PreferenceKind.Float: writer.WriteNumber(key, value.Float); break;
                 case PreferenceKind.Number or PreferenceKind.WholeNumber: writer.WriteString(key, text[..value.WriteNumber(text)]); break;
-                default: writer.WriteString(key, value.String); break;
+                default: writer.WriteString(key, value.Text); break;
             }
         }
         writer.WriteEndObject();

@@ -22,10 +22,27 @@ public static class IncomeHistoryCodec
 
     public static string Encode(IncomeHistory hour, IncomeHistory day, int pendingForDay)
     {
-        var bytes = new byte[HEADER + (hour.Count + day.Count) * SAMPLE_BYTES];
-        bytes[0] = VERSION;
-        bytes[1] = WIDTH;
-        var span = bytes.AsSpan();
+        int samples = hour.Count + day.Count;
+        var text = new char[TextLength(samples)];
+        return new string(text, 0, Encode(hour, day, pendingForDay, new byte[ByteLength(samples)], text));
+    }
+
+    /// <summary>The bytes of the binary form of <paramref name="samples"/> samples in all.</summary>
+    public static int ByteLength(int samples) => HEADER + samples * SAMPLE_BYTES;
+
+    /// <summary>The characters of the text of <paramref name="samples"/> samples in all.</summary>
+    public static int TextLength(int samples) => PREFIX.Length + (ByteLength(samples) + 2) / 3 * 4;
+
+    /// <summary>
+    /// Writes the text into <paramref name="text"/> (at least <see cref="TextLength"/> long), using
+    /// <paramref name="bytes"/> (at least <see cref="ByteLength"/>) for the binary form; returns the
+    /// text's length. Allocates nothing.
+    /// </summary>
+    public static int Encode(IncomeHistory hour, IncomeHistory day, int pendingForDay, Span<byte> bytes, Span<char> text)
+    {
+        var span = bytes[..ByteLength(hour.Count + day.Count)];
+        span[0] = VERSION;
+        span[1] = WIDTH;
         BinaryPrimitives.WriteUInt16LittleEndian(span[2..], (ushort)hour.Capacity);
         BinaryPrimitives.WriteUInt16LittleEndian(span[4..], (ushort)hour.Count);
         BinaryPrimitives.WriteUInt16LittleEndian(span[6..], (ushort)day.Capacity);
@@ -34,7 +51,10 @@ public static class IncomeHistoryCodec
         int at = HEADER;
         at = WriteRing(hour, span, at);
         WriteRing(day, span, at);
-        return PREFIX + Convert.ToBase64String(bytes);
+        PREFIX.CopyTo(text);
+        if (!Convert.TryToBase64Chars(span, text[PREFIX.Length..], out int written))
+            throw new ArgumentException("The text buffer is shorter than the encoded history.", nameof(text));
+        return PREFIX.Length + written;
     }
 
     private static int WriteRing(IncomeHistory ring, Span<byte> span, int at)

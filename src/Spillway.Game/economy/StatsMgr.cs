@@ -54,6 +54,10 @@ public sealed class StatsMgr : Singleton<StatsMgr>
 
     private readonly SubscriptionScope subs = new();
 
+    // the history's text is encoded into these at every save, made at the full rings' size at the first
+    private byte[] historyBytes = [];
+    private char[] historyText = [];
+
     public void Init()
     {
         LifetimeEarnings = SavedValue.Amount(LIFETIME_KEY);
@@ -185,7 +189,16 @@ public sealed class StatsMgr : Singleton<StatsMgr>
         SaveHistory();
     }
 
-    private void SaveHistory() => LocalSave.SetString(HISTORY_KEY, IncomeHistoryCodec.Encode(Hour, Day, pendingForDay));
+    private void SaveHistory()
+    {
+        if (historyText.Length == 0)
+        {
+            historyBytes = new byte[IncomeHistoryCodec.ByteLength(Hour.Capacity + Day.Capacity)];
+            historyText = new char[IncomeHistoryCodec.TextLength(Hour.Capacity + Day.Capacity)];
+        }
+        int length = IncomeHistoryCodec.Encode(Hour, Day, pendingForDay, historyBytes, historyText);
+        LocalSave.SetText(HISTORY_KEY, historyText.AsSpan(0, length));
+    }
 
     private void LoadHistory()
     {

@@ -13,7 +13,7 @@ public sealed class FramePacerTests
     [InlineData(false, false, 0, 1.0 / FramePacer.UnfocusedFps)]
     [InlineData(false, true, 60, 1.0 / FramePacer.MinimisedFps)]
     [InlineData(true, true, 0, 1.0 / FramePacer.MinimisedFps)]
-    public void TheFrameLengthFollowsTheWindowStateAndTheCap(bool focused, bool minimised, int cap, double seconds)
+    public void The_frame_length_follows_the_window_state_and_the_cap(bool focused, bool minimised, int cap, double seconds)
     {
         var pacer = new FramePacer { CapSource = () => cap };
         Assert.Equal(seconds, pacer.FrameSeconds(focused, minimised), 9);
@@ -29,7 +29,7 @@ public sealed class FramePacerTests
     }
 
     [Fact]
-    public void OnlyWhatIsLeftOfTheFrameIsSlept()
+    public void Only_what_is_left_of_the_frame_is_slept()
     {
         var slept = new List<TimeSpan>();
         var pacer = new FramePacer(slept.Add) { CapSource = () => 0 };

@@ -25,11 +25,12 @@ public sealed class HeadlessSignalTests : IDisposable
     [InlineData("INT")]
     [InlineData("TERM")]
     [InlineData("HUP")]
-    public async Task ASignalRunsTheQuitHookSavesAndExitsCleanly(string signal)
+    public async Task A_signal_runs_the_quit_hook_saves_and_exits_cleanly(string signal)
     {
-        // a process started in the background inherits SIGINT as ignored, and keeps it so; env restores the default
+        // a process started in the background inherits SIGINT as ignored (and SIGHUP under nohup), and
+        // keeps it so; env restores the defaults
         var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { "--default-signal=INT", "dotnet", Path.Combine(AppContext.BaseDirectory, "Spillway.dll"),
+        foreach (var arg in new[] { "--default-signal=INT,TERM,HUP", "dotnet", Path.Combine(AppContext.BaseDirectory, "Spillway.dll"),
                      "--headless", "--seconds", Seconds.ToString(), "--data-dir", _dir.FullName })
             start.ArgumentList.Add(arg);
         using var p = Process.Start(start)!;

@@ -37,7 +37,7 @@ public sealed class SaveTransferTests : IDisposable
     }
 
     [Fact]
-    public void AnExportedSaveIsPlainTextAndImportsBackToTheSameStateAtTheNextStartKeepingTheGameItReplaced()
+    public void An_exported_save_is_plain_text_and_imports_back_to_the_same_state_at_the_next_start_keeping_the_game_it_replaced()
     {
         var export = ExportOfAPlayedGame();
         Assert.All(export, b => Assert.InRange(b, (byte)0x0A, (byte)0x7E)); // fits a clipboard and a text file
@@ -73,7 +73,7 @@ public sealed class SaveTransferTests : IDisposable
     }
 
     [Fact]
-    public void ARunningStoreTakesAStagedImportInPlaceSavedAtOnceWithTheGameBeforeKept()
+    public void A_running_store_takes_a_staged_import_in_place_saved_at_once_with_the_game_before_kept()
     {
         var export = ExportOfAPlayedGame();
         using var current = new FilePreferences(_to.Path, _logger);
@@ -103,7 +103,7 @@ public sealed class SaveTransferTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void ADamagedOrForeignExportIsRefusedAndNothingChanges(string what, Func<byte[], byte[]> damage)
+    public void A_damaged_or_foreign_export_is_refused_and_nothing_changes(string what, Func<byte[], byte[]> damage)
     {
         var export = damage(ExportOfAPlayedGame());
         using (var current = new FilePreferences(_to.Path, _logger))
@@ -123,7 +123,7 @@ public sealed class SaveTransferTests : IDisposable
     }
 
     [Fact]
-    public void AStagedImportDamagedBeforeTheNextStartIsDroppedAndTheStoreKept()
+    public void A_staged_import_damaged_before_the_next_start_is_dropped_and_the_store_kept()
     {
         var export = ExportOfAPlayedGame();
         using (var current = new FilePreferences(_to.Path, _logger))

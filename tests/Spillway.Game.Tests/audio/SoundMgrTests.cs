@@ -12,7 +12,7 @@ public class SoundMgrTests
     private readonly AudioGame _game = new();
 
     [Fact]
-    public void TheGameStartsItsMusicAndTheWaterJoinsWithTheFirstFloor()
+    public void The_game_starts_its_music_and_the_water_joins_with_the_first_floor()
     {
         Assert.Equal(["bgm", "water", "soundGo"], _game.Sound.Node.Children.Select(c => c.Name));
         Assert.True(_game.Music.Loop && _game.Water.Loop && !_game.Effects.Loop);
@@ -52,7 +52,7 @@ public class SoundMgrTests
     }
 
     [Fact]
-    public void EffectsOverlapAndEachNameHasItsOwnCooldown()
+    public void Effects_overlap_and_each_name_has_its_own_cooldown()
     {
         _game.Sound.PlaySound("ResourceCollect", 1f, SoundVolumType.Small);
         _game.Sound.PlaySound("Lnterface click", 1f, SoundVolumType.Loud);
@@ -66,7 +66,7 @@ public class SoundMgrTests
     }
 
     [Fact]
-    public void AMissingEffectPlaysNothingAndIsLoggedOnce()
+    public void A_missing_effect_plays_nothing_and_is_logged_once()
     {
         _game.Sound.PlaySound("No such sound", 1f, SoundVolumType.Mid);
         _game.Advance(0.2f);
@@ -77,7 +77,7 @@ public class SoundMgrTests
     }
 
     [Fact]
-    public void SwitchingSoundOffSilencesEffectsAndOnBringsThemBack()
+    public void Switching_sound_off_silences_effects_and_on_brings_them_back()
     {
         SettingsMgr.Instance.OpenSound = false;
         _game.Sound.PlaySound("UpgradeBtn", 1f, SoundVolumType.Mid);
@@ -91,7 +91,7 @@ public class SoundMgrTests
     }
 
     [Fact]
-    public void SwitchingMusicOffStopsMusicAndWaterAndOnStartsBothEvenWithoutFloors()
+    public void Switching_music_off_stops_music_and_water_and_on_starts_both_even_without_floors()
     {
         _game.Floor(0).TryUnlock();
         SettingsMgr.Instance.OpenMusic = false;
@@ -110,7 +110,7 @@ public class SoundMgrTests
     }
 
     [Fact]
-    public void TheMusicFollowsTheThemeOfTheWorldAndTheWaterItsFloors()
+    public void The_music_follows_the_theme_of_the_world_and_the_water_its_floors()
     {
         _game.Floor(0).TryUnlock();
 
@@ -127,7 +127,7 @@ public class SoundMgrTests
     }
 
     [Fact]
-    public void SettingsDefaultToOnAndAreStoredAndRestored()
+    public void Settings_default_to_on_and_are_stored_and_restored()
     {
         var settings = SettingsMgr.Instance;
         Assert.True(settings.OpenSound && settings.OpenMusic && settings.OpenVibrate);
@@ -144,7 +144,7 @@ public class SoundMgrTests
     }
 
     [Fact]
-    public void VibrationFollowsItsSwitchAndTheDesktopSaysOnceThatItHasNoVibrator()
+    public void Vibration_follows_its_switch_and_the_desktop_says_once_that_it_has_no_vibrator()
     {
         SettingsMgr.Instance.Vibrate();
         _game.Clock.UtcNow += TimeSpan.FromSeconds(1);
@@ -168,7 +168,7 @@ public class SoundMgrTests
     }
 
     [Fact]
-    public void WithoutAHostTheManagersRunSilently()
+    public void Without_a_host_the_managers_run_silently()
     {
         SingletonRegistry.ResetAll();
         GameContext.Instance.Bind(new MemoryPreferences(), _game.Clock);

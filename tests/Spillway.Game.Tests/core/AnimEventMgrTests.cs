@@ -29,7 +29,7 @@ public class AnimEventMgrTests
     private void Run(double seconds) => HeadlessBackend.Run(_host, seconds, 1f / 30f);
 
     [Fact]
-    public void AnimationEventsReachTheCallbackOfTheirSlotAndEmptySlotsDoNothing()
+    public void Animation_events_reach_the_callback_of_their_slot_and_empty_slots_do_nothing()
     {
         var relay = _node.AddComponent<AnimEventMgr>();
         int hits = 0;
@@ -41,7 +41,7 @@ public class AnimEventMgrTests
     }
 
     [Fact]
-    public void ARelayAddedBeforeItsAnimatorStillListens()
+    public void A_relay_added_before_its_animator_still_listens()
     {
         var other = _host.Scene.Add(new Node("fisher"));
         other.Add(new Node("arm"));
@@ -56,7 +56,7 @@ public class AnimEventMgrTests
     }
 
     [Fact]
-    public void FadeOutHidesTheObjectAndMoneyTextReturnsItToThePool()
+    public void Fade_out_hides_the_object_and_money_text_returns_it_to_the_pool()
     {
         var relay = _node.AddComponent<AnimEventMgr>();
         relay.OnAnimEvent("FadeOutFinish");

@@ -27,7 +27,7 @@ public class CurrencyMgrTests
     }
 
     [Fact]
-    public void AFreshInstallStartsWith200GoldAndNothingElse()
+    public void A_fresh_install_starts_with_200_gold_and_nothing_else()
     {
         var currency = CurrencyMgr.Instance;
         currency.Init();
@@ -44,7 +44,7 @@ public class CurrencyMgrTests
     [InlineData(CurrencyMgr.DIAMOND_KEY, "-1")]
     [InlineData(CurrencyMgr.OFFSET_GOLD, "NaN")]
     [InlineData(CurrencyMgr.OFFSET_GOLD, "-0.5")]
-    public void AnInvalidStoredBalanceIsLoggedAndDefaultedAndTheOthersKept(string key, string stored)
+    public void An_invalid_stored_balance_is_logged_and_defaulted_and_the_others_kept(string key, string stored)
     {
         _game.Prefs.SetString(CurrencyMgr.GOLD_KEY, "1000");
         _game.Prefs.SetString(CurrencyMgr.DIAMOND_KEY, "7");
@@ -67,7 +67,7 @@ public class CurrencyMgrTests
     [InlineData(double.NaN)]
     [InlineData(double.PositiveInfinity)]
     [InlineData(double.NegativeInfinity)]
-    public void ANonFiniteNumberIsNeverStored(double value)
+    public void A_non_finite_number_is_never_stored(double value)
     {
         LocalSave.SetDouble(CurrencyMgr.GOLD_KEY, 42);
         LocalSave.SetDouble(CurrencyMgr.GOLD_KEY, value);
@@ -76,7 +76,7 @@ public class CurrencyMgrTests
     }
 
     [Fact]
-    public void BalancesAreSavedAsTheyChangeAndReadBackAfterARestart()
+    public void Balances_are_saved_as_they_change_and_read_back_after_a_restart()
     {
         var currency = CurrencyMgr.Instance;
         currency.Init();
@@ -99,7 +99,7 @@ public class CurrencyMgrTests
     }
 
     [Fact]
-    public void ChangingWorldPaysThePendingGoldBeforeTheWorldChanges()
+    public void Changing_world_pays_the_pending_gold_before_the_world_changes()
     {
         var currency = CurrencyMgr.Instance;
         currency.Init();
@@ -114,7 +114,7 @@ public class CurrencyMgrTests
     }
 
     [Fact]
-    public void AddingAndSpendingGoldAnnounceTheBalanceAndTheMissionProgress()
+    public void Adding_and_spending_gold_announce_the_balance_and_the_mission_progress()
     {
         var currency = CurrencyMgr.Instance;
         currency.Init();
@@ -138,7 +138,7 @@ public class CurrencyMgrTests
     }
 
     [Fact]
-    public void ResetAllAnnouncesEachBalanceOnceInOrder()
+    public void Reset_all_announces_each_balance_once_in_order()
     {
         var currency = CurrencyMgr.Instance;
         currency.Init();
@@ -154,7 +154,7 @@ public class CurrencyMgrTests
     }
 
     [Fact]
-    public void ADamagedBalanceIsLoggedAndStartsFromItsDefault()
+    public void A_damaged_balance_is_logged_and_starts_from_its_default()
     {
         _game.Prefs.SetString(CurrencyMgr.GOLD_KEY, "lots");
         _game.Prefs.SetString(CurrencyMgr.DIAMOND_KEY, "7");
@@ -166,7 +166,7 @@ public class CurrencyMgrTests
     }
 
     [Fact]
-    public void TheAutoCollectEffectPaysThePendingGoldOnceASecond()
+    public void The_auto_collect_effect_pays_the_pending_gold_once_a_second()
     {
         var currency = CurrencyMgr.Instance;
         currency.Init();
@@ -188,7 +188,7 @@ public class CurrencyMgrTests
     }
 
     [Fact]
-    public void TheAutoCollectAdPaysAtOnce()
+    public void The_auto_collect_ad_pays_at_once()
     {
         var currency = CurrencyMgr.Instance;
         currency.Init();

@@ -31,7 +31,7 @@ public sealed class ADHelperTests
     [InlineData(AdType.FreeUpgrade, 10)]
     [InlineData(AdType.Spin, 10)]
     [InlineData(AdType.FreeUpgradeFactory, 10)]
-    public void TheLastAdOfTheDayIsGrantedAndTheNextIsRefusedWithAToast(AdType type, int cap)
+    public void The_last_ad_of_the_day_is_granted_and_the_next_is_refused_with_a_toast(AdType type, int cap)
     {
         Assert.Equal(cap - 1, Watch(type, cap - 1));
         Assert.False(ADHelper.Instance.IsMaxRewardPlusCount(type));
@@ -50,7 +50,7 @@ public sealed class ADHelperTests
     [InlineData(AdType.SkipDamTime)]
     [InlineData(AdType.Offline)]
     [InlineData(AdType.FreeUnlock_FishingSpot)]
-    public void UncappedKindsAreNeverRefusedAndNeverCounted(AdType type)
+    public void Uncapped_kinds_are_never_refused_and_never_counted(AdType type)
     {
         Assert.Equal(25, Watch(type, 25));
         Assert.Empty(_toasts);
@@ -61,7 +61,7 @@ public sealed class ADHelperTests
     [Theory]
     [InlineData(AdResult.Closed)]
     [InlineData(AdResult.Failed)]
-    public void AVideoThatIsNotWatchedToTheEndGrantsAndCountsNothing(int code)
+    public void A_video_that_is_not_watched_to_the_end_grants_and_counts_nothing(int code)
     {
         _adapter.HoldAds = true;
         int granted = 0;
@@ -76,7 +76,7 @@ public sealed class ADHelperTests
     }
 
     [Fact]
-    public void ANewDayResetsTheCappedCountsInListOrder()
+    public void A_new_day_resets_the_capped_counts_in_list_order()
     {
         Watch(AdType.FreeUpgrade_CEO, 5);
         Watch(AdType.Spin, 3);

@@ -20,7 +20,7 @@ public sealed class ADMgrTests
     [InlineData(0, 0, 300f, 180f)]
     [InlineData(0, 2, 300f, 300f)]
     [InlineData(3, 1, 480f, 240f)]
-    public void BoostLengthsAreTheBasePlusTheResearchMinutes(int autoLevels, int boostLevels, float auto, float doubleGain)
+    public void Boost_lengths_are_the_base_plus_the_research_minutes(int autoLevels, int boostLevels, float auto, float doubleGain)
     {
         var prefs = new Engine.Storage.MemoryPreferences();
         prefs.SetInt("101_UpgradeLv", autoLevels); // epic research: auto-collect time, 1 minute a level
@@ -31,7 +31,7 @@ public sealed class ADMgrTests
     }
 
     [Fact]
-    public void ResearchBoughtDuringPlayLengthensTheNextBoost()
+    public void Research_bought_during_play_lengthens_the_next_boost()
     {
         var game = new TestGame();
         game.Currency.Diamond = 1000;
@@ -41,7 +41,7 @@ public sealed class ADMgrTests
     }
 
     [Fact]
-    public void ABoostCountsDownEachFrameAndEndsOnceWithoutStacking()
+    public void A_boost_counts_down_each_frame_and_ends_once_without_stacking()
     {
         _ = new TestGame();
         Record();
@@ -63,7 +63,7 @@ public sealed class ADMgrTests
     }
 
     [Fact]
-    public void AStoppedBoostEndsAtOnceAndBothBoostsRunSideBySide()
+    public void A_stopped_boost_ends_at_once_and_both_boosts_run_side_by_side()
     {
         _ = new TestGame();
         Record();

@@ -42,7 +42,7 @@ public sealed class AdapterVivoApkTests : IDisposable
     }
 
     [Fact]
-    public void StartUpRunsTheSdkCallsInOrderWaitsForTheAnswerAndPreloadsAVideo()
+    public void Start_up_runs_the_sdk_calls_in_order_waits_for_the_answer_and_preloads_a_video()
     {
         Init();
         var calls = _sdk.Calls.Where(c => c is not ("getApplicationContext" or "getApplication")).ToArray();
@@ -62,7 +62,7 @@ public sealed class AdapterVivoApkTests : IDisposable
     [Theory]
     [InlineData(true, 0, "视频观看完成,获得奖励")]
     [InlineData(false, 1, "观看完整视频才能获得奖励")]
-    public void APreloadedVideoPaysOnlyWhenTheRewardWasVerifiedAndTheNextOneIsPreloaded(bool watchToEnd, int code, string message)
+    public void A_preloaded_video_pays_only_when_the_reward_was_verified_and_the_next_one_is_preloaded(bool watchToEnd, int code, string message)
     {
         Init();
         _sdk.WatchToEnd = watchToEnd;
@@ -79,7 +79,7 @@ public sealed class AdapterVivoApkTests : IDisposable
     }
 
     [Fact]
-    public void AskingWhileNoVideoIsLoadedLoadsOneAndPlaysItWhenReady()
+    public void Asking_while_no_video_is_loaded_loads_one_and_plays_it_when_ready()
     {
         _adapter.showVideo(Record);
         Settle();
@@ -89,7 +89,7 @@ public sealed class AdapterVivoApkTests : IDisposable
     }
 
     [Fact]
-    public void AskingWhileThePreloadIsStillLoadingPlaysItOnceReady()
+    public void Asking_while_the_preload_is_still_loading_plays_it_once_ready()
     {
         _sdk.Hold();
         _adapter._createRewardedAd(false); // the preload after a close, still on its way
@@ -105,7 +105,7 @@ public sealed class AdapterVivoApkTests : IDisposable
     }
 
     [Fact]
-    public void ThreeFailedLoadsReportFailuresThenTheLimitAndTheNextRequestLoadsAgain()
+    public void Three_failed_loads_report_failures_then_the_limit_and_the_next_request_loads_again()
     {
         for (int i = 0; i < 3; i++) _sdk.RewardLoads.Enqueue(false);
         _adapter.showVideo(Record);
@@ -125,7 +125,7 @@ public sealed class AdapterVivoApkTests : IDisposable
     }
 
     [Fact]
-    public void ASecondNativeAdReplacesTheFirstOnScreen()
+    public void A_second_native_ad_replaces_the_first_on_screen()
     {
         var first = new List<(int, string)>();
         _adapter.showCustomAd(default, default, (c, m) => first.Add((c, m)));
@@ -148,7 +148,7 @@ public sealed class AdapterVivoApkTests : IDisposable
     }
 
     [Fact]
-    public void AnInterstitialShowsWhenLoadedAndReportsItsClose()
+    public void An_interstitial_shows_when_loaded_and_reports_its_close()
     {
         _adapter.showInterstitialAd(Record);
         Settle();
@@ -158,7 +158,7 @@ public sealed class AdapterVivoApkTests : IDisposable
     }
 
     [Fact]
-    public void ConfirmingTheExitDialogQuitsTheGame()
+    public void Confirming_the_exit_dialog_quits_the_game()
     {
         _adapter.exitGame();
         Settle();
@@ -167,7 +167,7 @@ public sealed class AdapterVivoApkTests : IDisposable
     }
 
     [Fact]
-    public void WithoutPlacementIdsAdsFailWithCodeTwoInsteadOfCrashing()
+    public void Without_placement_ids_ads_fail_with_code_two_instead_of_crashing()
     {
         _config.CustomId = [];
         _adapter.showCustomAd(default, default, Record);

@@ -28,7 +28,7 @@ public sealed class AttributionTests : IDisposable
     public void Dispose() => _server.Dispose();
 
     [Fact]
-    public void TheThirdVideoCountsTheInstallAndReportsItWithEscapedValuesAndTheFourthDoesNot()
+    public void The_third_video_counts_the_install_and_reports_it_with_escaped_values_and_the_fourth_does_not()
     {
         _server.Respond = r => r.Target.StartsWith(RemoteConfig.INSTALL_COUNT_PATH, StringComparison.Ordinal)
             ? new LoopbackServer.Reply(200, """{"uctrack_count": 8}""")
@@ -57,7 +57,7 @@ public sealed class AttributionTests : IDisposable
     [InlineData(200, """{"uctrack_count": 7}""", "is not reported")]
     [InlineData(200, """{"other": 8}""", "has no uctrack_count")]
     [InlineData(500, "", "请求失败：HTTP 500")]
-    public void OnlyEveryNthCountedInstallIsReportedAndFailuresAreLogged(int status, string body, string logged)
+    public void Only_every_nth_counted_install_is_reported_and_failures_are_logged(int status, string body, string logged)
     {
         _server.Respond = _ => new LoopbackServer.Reply(status, body);
         for (int i = 0; i < 3; i++) PlatformManager.Instance.showVideo((_, _) => { });

@@ -12,7 +12,7 @@ public sealed class FirstStartTests
     private readonly PlatformTestGame _game = new();
 
     [Fact]
-    public void OnAFreshInstallTheGameWaitsForConsentThenStartsTheSdkAndTheManagers()
+    public void On_a_fresh_install_the_game_waits_for_consent_then_starts_the_sdk_and_the_managers()
     {
         Launch.CreateIn(_game.Host, _game.Prefs);
         _game.Frames(40); // 10 s
@@ -36,7 +36,7 @@ public sealed class FirstStartTests
     }
 
     [Fact]
-    public void AfterConsentOnAnEarlierRunNoDialogIsShown()
+    public void After_consent_on_an_earlier_run_no_dialog_is_shown()
     {
         _game.Prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, 1);
         Launch.CreateIn(_game.Host, _game.Prefs);
@@ -57,7 +57,7 @@ public sealed class FirstStartLanguageTests
     [InlineData(LanguageCode.German, "Nutzungsvereinbarung und Datenschutzerklärung", "Zustimmen", "Ablehnen", "Version 1.0.1 (101)", "Datenschutzerklärung\n")]
     [InlineData(LanguageCode.Russian, "Пользовательское соглашение и политика конфиденциальности", "Принять", "Отклонить", "Версия 1.0.1 (101)", "Политика конфиденциальности\n")]
     [InlineData(LanguageCode.Japanese, "利用規約とプライバシーポリシー", "同意する", "同意しない", "バージョン 1.0.1（101）", "プライバシーポリシー\n")]
-    public void TheConsentDialogAndTheVersionSpeakTheLanguageTheGameStartsIn(LanguageCode language, string title, string agree, string disagree, string version, string policy)
+    public void The_consent_dialog_and_the_version_speak_the_language_the_game_starts_in(LanguageCode language, string title, string agree, string disagree, string version, string policy)
     {
         LanguageMgr.Instance.requestedLanguage = language;
         Launch.CreateIn(_game.Host, _game.Prefs);
@@ -72,7 +72,7 @@ public sealed class FirstStartLanguageTests
 
     /// <summary>Every translated document keeps the English one's numbered points and the operator's placeholders.</summary>
     [Fact]
-    public void EveryTranslatedDocumentHasTheEnglishPointsAndPlaceholders()
+    public void Every_translated_document_has_the_english_points_and_placeholders()
     {
         var dir = Path.Combine(Engine.Resources.ResourceLoader.DefaultContentRoot, "platform");
         int checkedFiles = 0;
@@ -93,7 +93,7 @@ public sealed class FirstStartLanguageTests
     }
 
     [Fact]
-    public void TheReaderShowsEachDocumentAsWideAsItsViewAndFromTheTop()
+    public void The_reader_shows_each_document_as_wide_as_its_view_and_from_the_top()
     {
         Launch.CreateIn(_game.Host, _game.Prefs);
         _game.Frames(8);

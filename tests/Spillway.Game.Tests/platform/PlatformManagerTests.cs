@@ -31,7 +31,7 @@ public sealed class PlatformManagerTests
     private int CallCount(string call) => _adapter.Calls.FindAll(c => c == call).Count;
 
     [Fact]
-    public void TimedAdsFireAtEveryMultipleOfTheirPeriodOfRunningTimeAndNotDuringTheConsentWait()
+    public void Timed_ads_fire_at_every_multiple_of_their_period_of_running_time_and_not_during_the_consent_wait()
     {
         UseConfig("""{ "Interval": [[30, "customAd,30秒定时广告"]], "CustomAdInterval": 0 }""");
         Pm.showFirstStartTip();
@@ -60,7 +60,7 @@ public sealed class PlatformManagerTests
     }
 
     [Fact]
-    public void TimedAdsKeepFiringAfterAWeekOfRunningTimeAt60FramesASecond()
+    public void Timed_ads_keep_firing_after_a_week_of_running_time_at_60_frames_a_second()
     {
         StartPlatform("""{ "Interval": [[30, "customAd,30秒定时广告"]], "CustomAdInterval": 0 }""");
         Pm.time = 7 * 24 * 3600;
@@ -71,7 +71,7 @@ public sealed class PlatformManagerTests
     }
 
     [Fact]
-    public void ClosingOrDecliningWithoutConsentBringsTheDialogBack()
+    public void Closing_or_declining_without_consent_brings_the_dialog_back()
     {
         Pm.showFirstStartTip();
         var wait = _game.Host.Routines.Start(Pm.waitAgreement());
@@ -87,7 +87,7 @@ public sealed class PlatformManagerTests
     }
 
     [Fact]
-    public void TheUserAgreementShowsTheOperatorAndOnlyWebAddressesOpenInTheBrowser()
+    public void The_user_agreement_shows_the_operator_and_only_web_addresses_open_in_the_browser()
     {
         var config = PlatformConfig.Instance;
         config.OperatingCompany = "Dam Works Ltd";
@@ -124,7 +124,7 @@ public sealed class PlatformManagerTests
     }
 
     [Fact]
-    public void TheThirtiethTapFiresBothTapCountStrategies()
+    public void The_thirtieth_tap_fires_both_tap_count_strategies()
     {
         StartPlatform("""{ "Click": [[5, "customAd"], [6, "interstitialAd"], [0, "box"], ["x", "box"]], "CustomAdInterval": 0 }""");
         Assert.Equal([5, 6], Pm.clickDict.Keys.Order());
@@ -137,7 +137,7 @@ public sealed class PlatformManagerTests
     }
 
     [Fact]
-    public void ConsecutiveNativeAdsShowInSequenceWhileTheVideoDecidesTheResult()
+    public void Consecutive_native_ads_show_in_sequence_while_the_video_decides_the_result()
     {
         StartPlatform("""{ "S": " customAd, customAd ,rewardedAd, anything else", "CustomAdInterval": 0 }""");
         _adapter.HoldAds = true;
@@ -164,7 +164,7 @@ public sealed class PlatformManagerTests
     }
 
     [Fact]
-    public void NativeAdsWithinTheCooldownAreRefusedWithCodeOne()
+    public void Native_ads_within_the_cooldown_are_refused_with_code_one()
     {
         StartPlatform("""{ "CustomAdInterval": 3 }""");
         var results = new List<(int, string)>();
@@ -177,7 +177,7 @@ public sealed class PlatformManagerTests
     }
 
     [Fact]
-    public void AStrategyWithoutTokensSucceedsAtOnceAndAnUnknownSceneShowsNothing()
+    public void A_strategy_without_tokens_succeeds_at_once_and_an_unknown_scene_shows_nothing()
     {
         StartPlatform("{}");
         int successes = 0;
@@ -188,7 +188,7 @@ public sealed class PlatformManagerTests
     }
 
     [Fact]
-    public void TheTapBoxFillsWithTapsDrainsWhenIdleAndEndsWithARewardedVideo()
+    public void The_tap_box_fills_with_taps_drains_when_idle_and_ends_with_a_rewarded_video()
     {
         StartPlatform("""{ "B": "box" }""");
         int successes = 0;
@@ -216,7 +216,7 @@ public sealed class PlatformManagerTests
     }
 
     [Fact]
-    public void VibrationIsThrottledToOneEveryHundredMilliseconds()
+    public void Vibration_is_throttled_to_one_every_hundred_milliseconds()
     {
         for (int i = 0; i < 5; i++)
         {
@@ -229,7 +229,7 @@ public sealed class PlatformManagerTests
     }
 
     [Fact]
-    public void SevenTapsOnTheVersionOpenTheLogViewerWithTheKeptLines()
+    public void Seven_taps_on_the_version_open_the_log_viewer_with_the_kept_lines()
     {
         GameLog.Log("a line to find");
         Pm.EnsureOverlay();
@@ -249,7 +249,7 @@ public sealed class PlatformManagerTests
     }
 
     [Fact]
-    public void TheBackKeyAsksTheNetworkForItsExitDialogAndQuitIsPassedOn()
+    public void The_back_key_asks_the_network_for_its_exit_dialog_and_quit_is_passed_on()
     {
         Pm.EnsureOverlay();
         _game.Backend.Script.Tap(Engine.Input.Key.Escape);

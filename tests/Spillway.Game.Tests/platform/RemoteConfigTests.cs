@@ -47,7 +47,7 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData("1.0.1", """{"query":{"mailiang":"1"}}""", "ADMode_Paid")]
     [InlineData("2.0.0", """{"query":{"mailiang":"1"}}""", "ADMode_Test")]
     [InlineData("1.0.1", "{'key':'value'}", "ADMode_Plain")]
-    public void AGoodConfigurationChoosesTheModeByVersionThenLaunchParameterThenDefault(string version, string launchOptions, string expected)
+    public void A_good_configuration_chooses_the_mode_by_version_then_launch_parameter_then_default(string version, string launchOptions, string expected)
     {
         PlatformConfig.Instance.VersionName = version;
         _adapter.LaunchOptions = launchOptions;
@@ -62,7 +62,7 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
-    public void TheCheckVersionWinsWhenItEqualsThisVersion()
+    public void The_check_version_wins_when_it_equals_this_version()
     {
         PlatformConfig.Instance.VersionName = "1.0.1";
         _server.Respond = _ => new LoopbackServer.Reply(200, GoodConfig.Replace("\"1.0.1.0\"", "\"1.0.1\""));
@@ -70,7 +70,7 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
-    public void AConfigurationWithAJsonErrorKeepsTheBuiltInOneAndItsDefaultMode()
+    public void A_configuration_with_a_json_error_keeps_the_built_in_one_and_its_default_mode()
     {
         _server.Respond = _ => new LoopbackServer.Reply(200, """{ "ADMode": "ADMode_Plain", "ADMode_Plain": { "home": "box" """);
         Assert.Equal("ADMode_Demo", InitConfig());
@@ -79,7 +79,7 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
-    public void ANotFoundReplyFallsBackToTheEmptyNormalMode()
+    public void A_not_found_reply_falls_back_to_the_empty_normal_mode()
     {
         _server.Respond = _ => new LoopbackServer.Reply(404, "{}");
         Assert.Equal(RemoteConfig.MODE_NORMAL, InitConfig());
@@ -88,7 +88,7 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
-    public void AServerThatNeverAnswersTimesOutIntoTheNormalMode()
+    public void A_server_that_never_answers_times_out_into_the_normal_mode()
     {
         RemoteConfig.Instance.DownloadTimeout = TimeSpan.FromMilliseconds(300);
         _server.Respond = _ => null;
@@ -99,7 +99,7 @@ public sealed class RemoteConfigTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AnOversizedBodyIsRefusedWhetherOrNotItsLengthIsDeclared(bool declared)
+    public void An_oversized_body_is_refused_whether_or_not_its_length_is_declared(bool declared)
     {
         RemoteConfig.Instance.MaxConfigBytes = 4096;
         var huge = "{\"ADMode\":\"ADMode_Big\",\"ADMode_Big\":{\"home\":\"" + new string('x', 10000) + "\"}}";
@@ -112,7 +112,7 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData("file:///etc/passwd")]
     [InlineData("ftp://127.0.0.1/conf/")]
     [InlineData("javascript:alert(1)//")]
-    public void OnlyHttpAndHttpsAddressesAreRequested(string configUrl)
+    public void Only_http_and_https_addresses_are_requested(string configUrl)
     {
         RemoteConfig.Instance.ConfigUrl = configUrl;
         Assert.Equal(RemoteConfig.MODE_NORMAL, InitConfig());
@@ -121,7 +121,7 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAnAddressNothingIsDownloadedAndTheBuiltInModeIsUsed()
+    public void Without_an_address_nothing_is_downloaded_and_the_built_in_mode_is_used()
     {
         RemoteConfig.Instance.ConfigUrl = "";
         Assert.Equal("ADMode_Demo", InitConfig());
@@ -132,7 +132,7 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData("deep")]
     [InlineData("duplicate")]
     [InlineData("array")]
-    public void AHostileDocumentIsRefusedAndTheDefaultsKept(string kind)
+    public void A_hostile_document_is_refused_and_the_defaults_kept(string kind)
     {
         var text = kind switch
         {
@@ -146,7 +146,7 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
-    public void ValuesOfTheWrongTypeOrOutOfRangeGiveTheDefaultWithALogLine()
+    public void Values_of_the_wrong_type_or_out_of_range_give_the_default_with_a_log_line()
     {
         _server.Respond = _ => new LoopbackServer.Reply(200, """
             { "TrackVideoCount": 1e400, "ADMode": "M",
@@ -173,7 +173,7 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData("1.0", "1.a", -1)]
     [InlineData("1.0.0.0", "1.0", -1)]
     [InlineData("-1", "0", -1)]
-    public void CompareVersion(string a, string b, int expected) => Assert.Equal(expected, RemoteConfig.CompareVersion(a, b));
+    public void Compare_version(string a, string b, int expected) => Assert.Equal(expected, RemoteConfig.CompareVersion(a, b));
 
     [Theory]
     [InlineData("file:///etc/passwd")]
@@ -181,7 +181,7 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData("data:text/plain,{}")]
     [InlineData("ftp://127.0.0.1/conf.json")]
     [InlineData("gopher://127.0.0.1/conf.json")]
-    public void ARedirectAwayFromTheWebEndsAsAFailedDownload(string target)
+    public void A_redirect_away_from_the_web_ends_as_a_failed_download(string target)
     {
         _server.Respond = _ => new LoopbackServer.Reply(302, "", Location: target);
         Assert.Equal(RemoteConfig.MODE_NORMAL, InitConfig());
@@ -192,7 +192,7 @@ public sealed class RemoteConfigTests : IDisposable
     [Theory]
     [InlineData(HttpFetch.MaxRedirects, true)]
     [InlineData(HttpFetch.MaxRedirects + 1, false)]
-    public void RedirectsAreFollowedUpToTheLimit(int hops, bool ok)
+    public void Redirects_are_followed_up_to_the_limit(int hops, bool ok)
     {
         // relative and absolute locations alternate; the last hop serves the configuration
         _server.Respond = r =>
@@ -207,7 +207,7 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
-    public void AServerSlowerThanTheStartupWaitIsGivenUp()
+    public void A_server_slower_than_the_startup_wait_is_given_up()
     {
         Assert.True(RemoteConfig.Instance.StartupWait <= TimeSpan.FromSeconds(2));
         RemoteConfig.Instance.StartupWait = TimeSpan.FromMilliseconds(300); // the download limit stays at its 8 s
@@ -220,11 +220,11 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData("{\"a\": 1, # one\n \"b\": 2}# two\n", "{\"a\": 1, \n \"b\": 2}\n")]
     [InlineData("{\"home\": \"#1 box\"} # comment", "{\"home\": \"#1 box\"} ")]
     [InlineData("{\"q\": \"say \\\"#hi\\\"\", \"b\": \"\\\\\"} # x\n", "{\"q\": \"say \\\"#hi\\\"\", \"b\": \"\\\\\"} \n")]
-    public void CommentsRunFromAHashOutsideAStringToTheEndOfTheLine(string text, string expected) =>
+    public void Comments_run_from_a_hash_outside_a_string_to_the_end_of_the_line(string text, string expected) =>
         Assert.Equal(expected, RemoteConfig.StripComments(text));
 
     [Fact]
-    public void AConfigurationWithAHashInsideAStringIsKept()
+    public void A_configuration_with_a_hash_inside_a_string_is_kept()
     {
         _server.Respond = _ => new LoopbackServer.Reply(200, GoodConfig.Replace("\"home\": \"customAd\"", "\"home\": \"customAd#2\""));
         Assert.Equal("ADMode_Plain", InitConfig());

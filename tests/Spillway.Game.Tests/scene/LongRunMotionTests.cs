@@ -37,7 +37,7 @@ public sealed class LongRunMotionTests
     [Theory]
     [InlineData("fall")]
     [InlineData("water")]
-    public void WaterKeepsMovingAfterAWeekOfPlayAt60FramesASecond(string kind)
+    public void Water_keeps_moving_after_a_week_of_play_at_60_frames_a_second(string kind)
     {
         var (host, moved) = AWeekIn(kind);
         host.Tick(1f / 60f);

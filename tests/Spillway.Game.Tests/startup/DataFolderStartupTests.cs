@@ -64,7 +64,7 @@ public sealed class DataFolderStartupTests : IDisposable
     [InlineData("unwritable parent", "shared")]
     [InlineData("too long", "headless")]
     [InlineData("too long", "shared")]
-    public void AnUnusableDataFolderIsReportedInOneLineAndTheRunExitsWith1(string kind, string mode)
+    public void An_unusable_data_folder_is_reported_in_one_line_and_the_run_exits_with_1(string kind, string mode)
     {
         var dir = FolderFor(kind);
         var error = new StringWriter();

@@ -15,7 +15,7 @@ public class HeadlessCommandLineTests
     }
 
     [Fact]
-    public void AHeadlessRunTakesItsSecondsTimeScaleAndDataFolder()
+    public void A_headless_run_takes_its_seconds_time_scale_and_data_folder()
     {
         var (options, _, error) = Parse("--headless", "--seconds", "2.5", "--timescale", "4", "--data-dir", "/tmp/x");
         Assert.True(options is not null, error);
@@ -39,7 +39,7 @@ public class HeadlessCommandLineTests
     [InlineData("Unrecognized", "--headless", "--seconds", "5", "--fast")]
     [InlineData("--data-dir needs a folder", "--headless", "--seconds", "5", "--data-dir", "")]
     [InlineData("--data-dir needs a folder", "--headless", "--seconds", "5", "--data-dir", "  ")]
-    public void BadHeadlessArgumentsAreAUsageError(string message, params string[] args)
+    public void Bad_headless_arguments_are_a_usage_error(string message, params string[] args)
     {
         var (options, code, error) = Parse(args);
         Assert.Null(options);
@@ -48,7 +48,7 @@ public class HeadlessCommandLineTests
     }
 
     [Fact]
-    public void AnAtArgumentIsNotAResponseFile()
+    public void An_at_argument_is_not_a_response_file()
     {
         var file = Path.GetTempFileName();
         try

@@ -32,7 +32,7 @@ public sealed class HeadlessRunTests : IDisposable
     ];
 
     [Fact]
-    public void ARunOnAnEmptyFolderLoadsEveryTableSavesAndTheNextRunReadsItBack()
+    public void A_run_on_an_empty_folder_loads_every_table_saves_and_the_next_run_reads_it_back()
     {
         var first = Run(10);
         Assert.True(first.code == 0, first.error);
@@ -82,7 +82,7 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void ARunWhoseLastSaveFailsSaysSoAndExitsWith1()
+    public void A_run_whose_last_save_fails_says_so_and_exits_with_1()
     {
         Assert.Equal(0, Run(1).code);
         var store = Path.Combine(_dir, FilePreferences.StoreFileName);
@@ -95,7 +95,7 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void ASecondRunOnAFolderInUseSaysSoAndStops()
+    public void A_second_run_on_a_folder_in_use_says_so_and_stops()
     {
         using var owner = new FilePreferences(_dir, new Logger());
         var run = Run(1);

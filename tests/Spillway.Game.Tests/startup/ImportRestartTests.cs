@@ -66,7 +66,7 @@ public sealed class ImportRestartTests : IDisposable
     }
 
     [Fact]
-    public void AConfirmedImportIsPlayedAtOnceInTheSameHostTheGameBeforeKeptAndTheFolderStillHeld()
+    public void A_confirmed_import_is_played_at_once_in_the_same_host_the_game_before_kept_and_the_folder_still_held()
     {
         var world = WorldMgr.Instance;
         ExportAnotherGame(gold: "7500000000", floors: 3);
@@ -93,7 +93,7 @@ public sealed class ImportRestartTests : IDisposable
     }
 
     [Fact]
-    public void TwentyRestartsLeaveTheBusThePoolTheSceneAndMemoryWhereTheFirstLeftThem()
+    public void Twenty_restarts_leave_the_bus_the_pool_the_scene_and_memory_where_the_first_left_them()
     {
         var firstGame = FirstGame();
         var audio = (NullAudioBackend)_host.Audio.Backend;

@@ -39,7 +39,7 @@ public class LaunchTests
     private void RunSeconds(double seconds) => HeadlessBackend.Run(_host, seconds, 1f / 30f);
 
     [Fact]
-    public void StartUpWaitsASecondThenInitialisesTheManagersInTheirFixedOrder()
+    public void Start_up_waits_a_second_then_initialises_the_managers_in_their_fixed_order()
     {
         Trace(SendType.RefreshWorldData);
         Trace(SendType.StartBattle);
@@ -69,7 +69,7 @@ public class LaunchTests
     }
 
     [Fact]
-    public void PauseFocusLossAndQuitSaveAndQuitFlushesTheStore()
+    public void Pause_focus_loss_and_quit_save_and_quit_flushes_the_store()
     {
         RunSeconds(2.0);
         _trace.Clear();
@@ -91,7 +91,7 @@ public class LaunchTests
     }
 
     [Fact]
-    public void TheFrameStepsFlushTheStoreEveryMinuteOfPlay()
+    public void The_frame_steps_flush_the_store_every_minute_of_play()
     {
         _host.Time.TimeScale = 4f;
         RunSeconds(15.5); // 62 s of game time
@@ -99,7 +99,7 @@ public class LaunchTests
     }
 
     [Fact]
-    public void ASecondComponentManagerDestroysItself()
+    public void A_second_component_manager_destroys_itself()
     {
         RunSeconds(0.1);
         var first = CoDelegator.Instance;
@@ -113,7 +113,7 @@ public class LaunchTests
     }
 
     [Fact]
-    public void SwitchingToTheCurrentStateAgainIsLoggedAndCarriedOut()
+    public void Switching_to_the_current_state_again_is_logged_and_carried_out()
     {
         GameStateMgr.Instance.SwitchState(GameState.Loading);
         GameStateMgr.Instance.SwitchState(GameState.Loading);

@@ -26,7 +26,7 @@ public sealed class HudTests
     private Node Find(string path) => _ui.Host.Scene.Find(path)!;
 
     [Fact]
-    public void FlyingCoinsBurstFromTheirStartAndLandOnTheCounterThenGoBackToThePool()
+    public void Flying_coins_burst_from_their_start_and_land_on_the_counter_then_go_back_to_the_pool()
     {
         var target = Find(Top + "Top/Gold/imgGold");
         Send.SendMsg(SendType.ShowFlyCoin, [CurrencyType.Gold, new Vector3(0f, -200f, 0f), 6, false]);
@@ -57,7 +57,7 @@ public sealed class HudTests
     [Theory]
     [InlineData(DarkType.Reset, SendType.ResetWorld)]
     [InlineData(DarkType.Next, SendType.ChangeWorld)]
-    public void TheDarkTransitionChangesTheWorldAtFullDarknessAndLiftsWhenTheWorldIsBuilt(DarkType type, SendType expected)
+    public void The_dark_transition_changes_the_world_at_full_darkness_and_lifts_when_the_world_is_built(DarkType type, SendType expected)
     {
         var sent = new List<SendType>();
         Send.RegisterMsg(SendType.RecycleAllPeople, _ => sent.Add(SendType.RecycleAllPeople));
@@ -78,7 +78,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void TheContextCloseButtonClosesTheWindowItWasShownFor()
+    public void The_context_close_button_closes_the_window_it_was_shown_for()
     {
         Assert.False(_ui.IsDrawn(Top + "btnClose"));
         WindowMgr.Instance.OpenWindow(nameof(RateWindow));
@@ -90,7 +90,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void TheCounterPanelShowsOneRowPerRunningBoost()
+    public void The_counter_panel_shows_one_row_per_running_boost()
     {
         var main = MainWindow.Instance!;
         var counter = main.topPanelProxy!.timePanelProxy!;
@@ -108,7 +108,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void WithoutIncomeTheHudHidesItsButtonsAndTheFlyerStaysAway()
+    public void Without_income_the_hud_hides_its_buttons_and_the_flyer_stays_away()
     {
         Assert.Equal(0, WorldMgr.Instance.SecondIncome);
         Assert.False(Find(Hud + "Top").ActiveSelf);
@@ -128,7 +128,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void AFlyerLeftAloneOpensItsOfferAfterFiveSecondsAndACoinOfferPaysOnTheAd()
+    public void A_flyer_left_alone_opens_its_offer_after_five_seconds_and_a_coin_offer_pays_on_the_ad()
     {
         WorldMgr.Instance.curWorld.damInfo.InfoList[0].TryUnlock();
         ADMgr.Instance.autoInUse = true;
@@ -154,7 +154,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void AToastShowsForASecondAndAHalfThenFadesOutAndCloses()
+    public void A_toast_shows_for_a_second_and_a_half_then_fades_out_and_closes()
     {
         TalMsgTipWindow.ShowTip(LangKeys.NOT_MUCH_DIAMONDS);
         var toast = TalMsgTipWindow.Instance!;
@@ -174,7 +174,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void TheOfflineWindowPaysOnceTwiceForAnAdOrThriceForDiamonds()
+    public void The_offline_window_pays_once_twice_for_an_ad_or_thrice_for_diamonds()
     {
         WorldMgr.Instance.curWorld.damInfo.InfoList[0].TryUnlock();
         double income = WorldMgr.Instance.SecondIncome;
@@ -192,7 +192,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void AButtonLightsUpWhileThePointerIsOverIt()
+    public void A_button_lights_up_while_the_pointer_is_over_it()
     {
         WorldMgr.Instance.curWorld.damInfo.InfoList[0].TryUnlock();
         _ui.Run(0.1);

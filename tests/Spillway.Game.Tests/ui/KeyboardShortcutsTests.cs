@@ -47,7 +47,7 @@ public sealed class KeyboardShortcutsTests
     [InlineData(Key.T, "StatisticsWindow")]
     [InlineData(Key.F1, "KeyListWindow")]
     [InlineData(Key.Slash, "KeyListWindow")]
-    public void AWindowKeyOpensItsWindowOtherKeysDoNotActThroughItAndTheSameKeyClosesIt(Key key, string window)
+    public void A_window_key_opens_its_window_other_keys_do_not_act_through_it_and_the_same_key_closes_it(Key key, string window)
     {
         Tap(key);
         Assert.True(IsOpen(window));
@@ -69,7 +69,7 @@ public sealed class KeyboardShortcutsTests
     }
 
     [Fact]
-    public void SpaceCollectsThePendingGoldAsTheCollectButtonDoes()
+    public void Space_collects_the_pending_gold_as_the_collect_button_does()
     {
         _ui.Run(10);
         double pending = CurrencyMgr.Instance.OffsetGold, gold = CurrencyMgr.Instance.Gold;
@@ -80,7 +80,7 @@ public sealed class KeyboardShortcutsTests
     }
 
     [Fact]
-    public void ADigitOpensThatFloorsCardOnlyWhenBuiltUUpgradesTheOpenCardAndEscapeClosesIt()
+    public void A_digit_opens_that_floors_card_only_when_built_u_upgrades_the_open_card_and_escape_closes_it()
     {
         var floors = WorldMgr.Instance.curWorld.damInfo.InfoList;
         var card = (DamUI)WorldViewMgr.Instance.GetDamItemView(0)!.damUI!;
@@ -104,7 +104,7 @@ public sealed class KeyboardShortcutsTests
     }
 
     [Fact]
-    public void DirectionKeysMoveTheViewAHeldSMovesItInsteadOfOpeningTheShopAndPlusZoomsIn()
+    public void Direction_keys_move_the_view_a_held_s_moves_it_instead_of_opening_the_shop_and_plus_zooms_in()
     {
         var camera = CameraMgr.Instance;
         Assert.True(camera.IsReady);

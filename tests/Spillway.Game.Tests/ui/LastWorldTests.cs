@@ -12,7 +12,7 @@ public sealed class LastWorldTests
     private const string Hud = "UIRootTwoD/NormalPanel/Win_MainWindow/Root/";
 
     [Fact]
-    public void InWorld60TheNextButtonOffersANewGameAndAcceptingRunsTheResetThroughTheFade()
+    public void In_world_60_the_next_button_offers_a_new_game_and_accepting_runs_the_reset_through_the_fade()
     {
         var prefs = UiHost.PlayedStore();
         prefs.SetInt(WorldMgr.MAX_UNLOCK_WORLD_ID, 60);

@@ -57,7 +57,7 @@ public sealed class PanelTests
     [InlineData(UnlockState.CountFinish, false, false, false, true)]
     [InlineData(UnlockState.Unlock, false, true, false, false)]
     [InlineData(UnlockState.Lock, false, false, false, false)]
-    public void EachFloorStateShowsItsGroups(UnlockState state, bool locked, bool tip, bool pending, bool finish)
+    public void Each_floor_state_shows_its_groups(UnlockState state, bool locked, bool tip, bool pending, bool finish)
     {
         Floor(1).State = state;
         Rebind(1);
@@ -72,7 +72,7 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void UnlockAndUpgradeButtonsTakeTheirColoursByWhatThePlayerCanAfford()
+    public void Unlock_and_upgrade_buttons_take_their_colours_by_what_the_player_can_afford()
     {
         var face = Panel(0).Find("DamUnlockUI/btnUpgrade/Face")!.GetComponent<Image>()!;
         var lip = Panel(0).Find("DamUnlockUI/btnUpgrade")!.GetComponent<Image>()!;
@@ -97,7 +97,7 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void BuyButtonsShowTheWaitAtTheCurrentIncomeAndTheUpgradePayback()
+    public void Buy_buttons_show_the_wait_at_the_current_income_and_the_upgrade_payback()
     {
         CurrencyMgr.Instance.MinusCoin(CurrencyMgr.Instance.Gold);
         _ui.Run(0.05);
@@ -127,7 +127,7 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void TheBuyLineThatPaysForItselfSoonestIsMarked()
+    public void The_buy_line_that_pays_for_itself_soonest_is_marked()
     {
         CurrencyMgr.Instance.AddCoin(Floor(0).GetUnlockCost(-1));
         Floor(0).TryUnlock();
@@ -155,7 +155,7 @@ public sealed class PanelTests
     [InlineData(DamItemInfo.MAX_LEVEL, 1, "MAX")]
     [InlineData(DamItemInfo.MAX_LEVEL, 0, "LV 25")]
     [InlineData(7, 1, "LV 7")]
-    public void TheLevelTipSaysMaxOnlyAtTopLevelAndTopPrestige(int level, int prestige, string expected)
+    public void The_level_tip_says_max_only_at_top_level_and_top_prestige(int level, int prestige, string expected)
     {
         Floor(0).State = UnlockState.Unlock;
         Floor(0).Level = level;
@@ -167,7 +167,7 @@ public sealed class PanelTests
     [Theory]
     [InlineData(0, "circle-dashed")]
     [InlineData(3, "ranking3")]
-    public void ThePrestigeIconShowsTheFloorsPrestige(int prestige, string sprite)
+    public void The_prestige_icon_shows_the_floors_prestige(int prestige, string sprite)
     {
         Floor(4).State = UnlockState.Unlock;
         Floor(4).PrestigeLv = prestige;
@@ -177,7 +177,7 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void TheCardOpensOverTheTipAndLightsAStarPerFiveLevels()
+    public void The_card_opens_over_the_tip_and_lights_a_star_per_five_levels()
     {
         Floor(0).State = UnlockState.Unlock;
         Floor(0).Level = 11;
@@ -205,7 +205,7 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void ARefusedUpgradeMakesNoAnimationAndAnAcceptedOnePunchesTheButton()
+    public void A_refused_upgrade_makes_no_animation_and_an_accepted_one_punches_the_button()
     {
         Floor(0).TryUnlock(); // spends the 200
         var ui = _panels.Dam(0)!;
@@ -229,7 +229,7 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void ASkipAdFinishesThePermitATenthOfASecondLaterUnlessThePanelIsCleared()
+    public void A_skip_ad_finishes_the_permit_a_tenth_of_a_second_later_unless_the_panel_is_cleared()
     {
         Floor(1).State = UnlockState.WaitCount;
         Rebind(1);
@@ -251,7 +251,7 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void ADynamoCollectedOffScreenStillPaysButSendsNoFlyingCoins()
+    public void A_dynamo_collected_off_screen_still_pays_but_sends_no_flying_coins()
     {
         var dynamo = WorldMgr.Instance.curWorld.dynamoInfo.InfoList[0];
         dynamo.State = UnlockState.Unlock;
@@ -277,7 +277,7 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void ADynamoPanelShowsItsPriceThenItsMinuteAndGain()
+    public void A_dynamo_panel_shows_its_price_then_its_minute_and_gain()
     {
         var dynamo = WorldMgr.Instance.curWorld.dynamoInfo.InfoList[0];
         dynamo.State = UnlockState.WaitUnlock;

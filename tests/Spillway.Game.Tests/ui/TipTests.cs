@@ -45,7 +45,7 @@ public sealed class TipTests
     private static bool IsCash(TipInfo tip) => tip is TipGiftInfo { refTipGift.TipGiftType: TipGiftType.Cash };
 
     [Fact]
-    public void TheFirstCashGiftComesAfterItsTimerAndItsCardPaysTheDrawnRewardOnOkOrTenfoldOnTheAd()
+    public void The_first_cash_gift_comes_after_its_timer_and_its_card_pays_the_drawn_reward_on_ok_or_tenfold_on_the_ad()
     {
         var gift = TipMgr.Instance.tipGift;
         Play(120);
@@ -102,7 +102,7 @@ public sealed class TipTests
     private static float HudTipCell => Spillway.Game.Content.Layouts.HudLayouts.TIP_BUTTON_SIZE + Panel.gridLayout!.Spacing;
 
     [Fact]
-    public void ATreasureShowsItsPictureAndSellsForThreeTimesItsDrawOfIncome()
+    public void A_treasure_shows_its_picture_and_sells_for_three_times_its_draw_of_income()
     {
         var gift = TipMgr.Instance.tipGift;
         int before = gift.curShowCount;
@@ -129,7 +129,7 @@ public sealed class TipTests
     }
 
     [Fact]
-    public void AGuideTipIsOfferedOnItsTimerAndItsCardLeadsToWhatItPointsAt()
+    public void A_guide_tip_is_offered_on_its_timer_and_its_card_leads_to_what_it_points_at()
     {
         // the wheel is built elsewhere; a stand-in lets the hint's "GO" be followed
         var spin = LocalAssetMgr.UI_PATH + LocalAssetMgr.UI_WINDOW_PREFIX + TipGuideWindow.SPIN_WINDOW;
@@ -183,7 +183,7 @@ public sealed class TipTests
     }
 
     [Fact]
-    public void StoppingTheGuideTipsTakesTheShownHintsOffTheColumnAndLeavesTheGifts()
+    public void Stopping_the_guide_tips_takes_the_shown_hints_off_the_column_and_leaves_the_gifts()
     {
         var guide = TipMgr.Instance.tipGuide;
         var gift = TipMgr.Instance.tipGift;
@@ -201,7 +201,7 @@ public sealed class TipTests
     }
 
     [Fact]
-    public void TheMissionBadgeShowsHowManyMissionsCanBeCollected()
+    public void The_mission_badge_shows_how_many_missions_can_be_collected()
     {
         var bottom = MainWindow.Instance!.bottomPanelProxy!;
         var missions = MissionMgr.Instance;

@@ -48,7 +48,7 @@ public sealed class WindowMgrTests
     private T Win<T>() where T : BaseWindow => (T)Mgr.GetWindow(typeof(T).Name)!;
 
     [Fact]
-    public void OpeningTwiceKeepsOneEntryAndDoesNotReplayTheAnimation()
+    public void Opening_twice_keeps_one_entry_and_does_not_replay_the_animation()
     {
         Register<ProbeA>(Info(OpenAnimType.Scale));
         Mgr.OpenWindow<ProbeA>();
@@ -74,7 +74,7 @@ public sealed class WindowMgrTests
     }
 
     [Fact]
-    public void OpeningAGroupWindowClosesTheOthersOfItsGroupWithTheirAnimation()
+    public void Opening_a_group_window_closes_the_others_of_its_group_with_their_animation()
     {
         Register<ProbeA>(Info(OpenAnimType.Alpha, group: 3));
         Register<ProbeB>(Info(OpenAnimType.Alpha, group: 3));
@@ -98,7 +98,7 @@ public sealed class WindowMgrTests
     }
 
     [Fact]
-    public void TheGuideWindowIsNotCountedAmongOpenWindows()
+    public void The_guide_window_is_not_counted_among_open_windows()
     {
         Register<ProbeA>(Info());
         Register<ProbeB>(Info());
@@ -112,7 +112,7 @@ public sealed class WindowMgrTests
     }
 
     [Fact]
-    public void EachMaskedWindowHasItsMaskDirectlyBeneathAndAReturnedMaskIsReused()
+    public void Each_masked_window_has_its_mask_directly_beneath_and_a_returned_mask_is_reused()
     {
         Register<ProbeA>(Info(OpenAnimType.Scale, mask: true));
         Register<ProbeB>(Info(OpenAnimType.Scale, mask: true));
@@ -159,7 +159,7 @@ public sealed class WindowMgrTests
     [InlineData(OpenAnimType.Position)]
     [InlineData(OpenAnimType.Scale)]
     [InlineData(OpenAnimType.ScaleAndAlpha)]
-    public void AnimationsLastTheirTimeInRealTimeWhateverTheTimeScale(OpenAnimType anim)
+    public void Animations_last_their_time_in_real_time_whatever_the_time_scale(OpenAnimType anim)
     {
         var info = Info(anim, time: 0.5f);
         info.defaultPos = new Vector3(0f, -800f, 0f);
@@ -181,7 +181,7 @@ public sealed class WindowMgrTests
     }
 
     [Fact]
-    public void AWindowWithShowAdAsksForAnInterstitialAfterOpeningAndAfterClosing()
+    public void A_window_with_show_ad_asks_for_an_interstitial_after_opening_and_after_closing()
     {
         Register<ProbeA>(Info(OpenAnimType.Alpha, showAd: true));
         Register<ProbeB>(Info(OpenAnimType.Alpha));
@@ -204,7 +204,7 @@ public sealed class WindowMgrTests
     }
 
     [Fact]
-    public void AMissingLayoutIsLoggedOnceAndLaterRequestsSayTheWindowIsNull()
+    public void A_missing_layout_is_logged_once_and_later_requests_say_the_window_is_null()
     {
         Mgr.OpenWindow("NoSuchWindow");
         Assert.True(_ui.Log.Contains("无法获得窗口NoSuchWindow资源！"));
@@ -219,7 +219,7 @@ public sealed class WindowMgrTests
     }
 
     [Fact]
-    public void ALayoutWithoutAWindowComponentIsRefused()
+    public void A_layout_without_a_window_component_is_refused()
     {
         _ui.Host.Resources.RegisterPrefab("ui/Win_Bare", () => UiKit.WindowRoot("Bare"));
         Assert.Null(Mgr.GetWindow("Bare"));
@@ -227,7 +227,7 @@ public sealed class WindowMgrTests
     }
 
     [Fact]
-    public void CustomAnimationsAreLoggedAndCompleteAtOnce()
+    public void Custom_animations_are_logged_and_complete_at_once()
     {
         Register<ProbeA>(Info(OpenAnimType.Custom));
         Mgr.OpenWindow<ProbeA>();
@@ -236,7 +236,7 @@ public sealed class WindowMgrTests
     }
 
     [Fact]
-    public void ReopeningWhileClosingStopsTheCloseAndReborrowsTheMask()
+    public void Reopening_while_closing_stops_the_close_and_reborrows_the_mask()
     {
         Register<ProbeA>(Info(OpenAnimType.Scale, mask: true));
         Mgr.OpenWindow<ProbeA>();
@@ -253,7 +253,7 @@ public sealed class WindowMgrTests
     }
 
     [Fact]
-    public void TheCatcherBehindTheContentClosesTheWindowAndEscapeClosesTheTopmostClosableWindow()
+    public void The_catcher_behind_the_content_closes_the_window_and_escape_closes_the_topmost_closable_window()
     {
         var info = Info(back: true);
         info.closeOnEmpty = true;
@@ -276,7 +276,7 @@ public sealed class WindowMgrTests
     }
 
     [Fact]
-    public void ASecondUiRootDestroysItself()
+    public void A_second_ui_root_destroys_itself()
     {
         var first = Mgr.GetRoot();
         var second = UIRootTwoD.Create(_ui.Host.Scene);

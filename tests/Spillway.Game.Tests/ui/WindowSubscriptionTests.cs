@@ -54,7 +54,7 @@ public sealed class WindowSubscriptionTests
     }
 
     [Fact]
-    public void OpeningAndClosingEveryWindowLeavesTheHandlerCountsUnchanged()
+    public void Opening_and_closing_every_window_leaves_the_handler_counts_unchanged()
     {
         var ui = UiHost.LaunchedToMain();
         var names = WindowNames(ui);
@@ -79,7 +79,7 @@ public sealed class WindowSubscriptionTests
     }
 
     [Fact]
-    public void ASoundManagerThatGoesLeavesTheBus()
+    public void A_sound_manager_that_goes_leaves_the_bus()
     {
         var ui = UiHost.LaunchedToMain();
         Assert.Contains(Handlers(), h => h.Target is SoundMgr);

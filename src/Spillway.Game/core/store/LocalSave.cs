@@ -35,6 +35,9 @@ public static class LocalSave
     public static string GetString(string key, string defaultValue = "") => Prefs.GetString(key, defaultValue);
     public static void SetString(string key, string value) => Prefs.SetString(key, value);
 
+    /// <summary>Stores a text written into a buffer of the caller's; the store keeps its own copy, rewritten in place.</summary>
+    public static void SetText(string key, ReadOnlySpan<char> value) => Prefs.SetText(key, value);
+
     /// <summary>True exactly when the stored int is 1.</summary>
     public static bool GetBool(string key, bool defaultValue) => Prefs.GetInt(key, defaultValue ? 1 : 0) == 1;
     public static void SetBool(string key, bool value) => Prefs.SetInt(key, value ? 1 : 0);

@@ -10,7 +10,7 @@ public class ShippedContentTests
     private readonly ShippedTables _tables = new();
 
     [Fact]
-    public void WorldCycleHasOneRowPerThemeInEnumerationOrder()
+    public void World_cycle_has_one_row_per_theme_in_enumeration_order()
     {
         var themes = Enum.GetValues<WorldType>();
         Assert.Equal(themes.Length, RefWorld.cacheMap.Count);
@@ -30,7 +30,7 @@ public class ShippedContentTests
     [InlineData(1e15, "1aa")]
     [InlineData(1e18, "1ab")]
     [InlineData(double.MaxValue, "179.8dt")]
-    public void EveryFiniteAmountGetsAUnitSuffix(double amount, string text)
+    public void Every_finite_amount_gets_a_unit_suffix(double amount, string text)
     {
         Assert.Equal(text, ToolMgr.ACNum(amount, false, 3));
         var parts = new HashSet<string>();
@@ -38,7 +38,7 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void DamTablesCoverEveryLevelAndFloor()
+    public void Dam_tables_cover_every_level_and_floor()
     {
         float last = 0;
         for (int lv = 1; lv <= 25; lv++)
@@ -52,7 +52,7 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void ResearchRowsFitTheSaveKeyScheme()
+    public void Research_rows_fit_the_save_key_scheme()
     {
         var common = RefUpgrade.cacheMap.Values.Where(r => r.UpgradeType == UpgradeType.Common).Select(r => r.Index).Order().ToArray();
         Assert.Equal([1, 2, 3, 4, 5], common);
@@ -64,7 +64,7 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void BoostsTipsAndMissionsHaveTheRowsTheirRulesReach()
+    public void Boosts_tips_and_missions_have_the_rows_their_rules_reach()
     {
         foreach (var type in Enum.GetValues<BoostType>())
         {

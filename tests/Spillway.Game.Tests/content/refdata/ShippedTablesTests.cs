@@ -23,7 +23,7 @@ public class ShippedTablesTests
     ];
 
     [Fact]
-    public void EveryTableLoadsWithoutAnErrorLine()
+    public void Every_table_loads_without_an_error_line()
     {
         Assert.Empty(_tables.Problems());
         Assert.True(_tables.Sink.Contains("LoadTable:<language> end !!! cnt:" + RefLanguage.cacheMap.Count));
@@ -31,7 +31,7 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void EveryDataLineBecomesItsOwnRow()
+    public void Every_data_line_becomes_its_own_row()
     {
         // Two key texts converting to one number would silently merge rows.
         var parser = new D2TableMgr(new Logger());
@@ -44,7 +44,7 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void EveryEnumerationCellNamesADefinedValue()
+    public void Every_enumeration_cell_names_a_defined_value()
     {
         foreach (var (row, map) in AllTables)
             foreach (var value in map.Values)
@@ -64,7 +64,7 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void EveryTextHasAllTranslationsWithTheSamePlaceholders()
+    public void Every_text_has_all_translations_with_the_same_placeholders()
     {
         foreach (var row in RefLanguage.cacheMap.Values)
             foreach (var column in RefLanguage.Columns)
@@ -77,7 +77,7 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void EveryLocalisedTableCellIsATextKey()
+    public void Every_localised_table_cell_is_a_text_key()
     {
         var keys = new List<string>();
         foreach (var r in RefUpgrade.cacheMap.Values) keys.AddRange([r.Name, r.Desc]);
@@ -102,7 +102,7 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void RowsThatNameOtherRowsFindThem()
+    public void Rows_that_name_other_rows_find_them()
     {
         foreach (var ceo in RefCEO.cacheMap.Values)
             foreach (var id in ceo.Skills.Split(','))

@@ -28,7 +28,7 @@ public class SoundContentTests
 
     [Theory]
     [MemberData(nameof(SoundsTheGamePlays))]
-    public void EverySoundTheGamePlaysShipsAsAReadableClip(string name)
+    public void Every_sound_the_game_plays_ships_as_a_readable_clip(string name)
     {
         var clip = _audio.LoadClip(name);
 
@@ -41,7 +41,7 @@ public class SoundContentTests
     }
 
     [Fact]
-    public void TheScanFindsTheEffectsTheModelPlays()
+    public void The_scan_finds_the_effects_the_model_plays()
     {
         var names = SoundNames();
         Assert.Contains("Unlock", names);
@@ -52,7 +52,7 @@ public class SoundContentTests
     [InlineData("background")]
     [InlineData("background_glacier")]
     [InlineData("env")]
-    public void LoopsJoinWithoutAClick(string name)
+    public void Loops_join_without_a_click(string name)
     {
         var samples = _audio.LoadClip(name)!.Samples;
         float seam = MathF.Abs(samples[0] - samples[^1]);

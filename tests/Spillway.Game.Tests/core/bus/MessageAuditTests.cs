@@ -24,7 +24,7 @@ public class MessageAuditTests
     private static MessageScanner ScanGame() => MessageScanner.ScanFolder(Path.GetDirectoryName(TextKeyScanner.GameSourceRoot())!);
 
     [Fact]
-    public void EveryHandledIdIsSentAndEverySentIdIsHandled()
+    public void Every_handled_id_is_sent_and_every_sent_id_is_handled()
     {
         var scan = ScanGame();
         Assert.Empty(scan.Indirect);
@@ -47,7 +47,7 @@ public class MessageAuditTests
     }
 
     [Fact]
-    public void ScannerReadsLiteralIdsAndIgnoresCommentsAndStrings()
+    public void Scanner_reads_literal_ids_and_ignores_comments_and_strings()
     {
         var scan = new MessageScanner();
         scan.Scan("A.cs", """

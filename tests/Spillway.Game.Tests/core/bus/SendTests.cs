@@ -22,7 +22,7 @@ public class SendTests
     private Listener Make(string name) => new(name, _calls);
 
     [Fact]
-    public void HandlersRunInFirstRegistrationOrderAndShareTheArguments()
+    public void Handlers_run_in_first_registration_order_and_share_the_arguments()
     {
         var a = Make("a");
         var b = Make("b");
@@ -42,7 +42,7 @@ public class SendTests
     }
 
     [Fact]
-    public void AFreshHandlerForTheSameTargetAndMethodUnregistersTheRegisteredOne()
+    public void A_fresh_handler_for_the_same_target_and_method_unregisters_the_registered_one()
     {
         var a = Make("a");
         var other = Make("other");
@@ -59,7 +59,7 @@ public class SendTests
     }
 
     [Fact]
-    public void ChangesDuringDeliveryTakeEffectFromTheNextMessage()
+    public void Changes_during_delivery_take_effect_from_the_next_message()
     {
         var closing = Make("closing");
         var late = Make("late");
@@ -83,7 +83,7 @@ public class SendTests
     }
 
     [Fact]
-    public void AHandlerThatClosesItselfIsStillCalledForThatMessage()
+    public void A_handler_that_closes_itself_is_still_called_for_that_message()
     {
         var window = Make("window");
         window.OnHandle = _ => Send.UnregisterMsg(SendType.GoldChange, window.Handle);
@@ -96,7 +96,7 @@ public class SendTests
     }
 
     [Fact]
-    public void NestedSendsAreDeliveredInsideTheCurrentDelivery()
+    public void Nested_sends_are_delivered_inside_the_current_delivery()
     {
         var outer1 = Make("outer1");
         var outer2 = Make("outer2");
@@ -112,7 +112,7 @@ public class SendTests
     }
 
     [Fact]
-    public void AFailingHandlerStopsTheDeliveryAndReachesTheSender()
+    public void A_failing_handler_stops_the_delivery_and_reaches_the_sender()
     {
         var bad = Make("bad");
         var after = Make("after");
@@ -131,14 +131,14 @@ public class SendTests
     }
 
     [Fact]
-    public void SendingAnIdNobodyRegisteredDoesNothing()
+    public void Sending_an_id_nobody_registered_does_nothing()
     {
         Send.SendMsg(SendType.ShowRate, [1, 2]);
         Assert.False(Send.Instance.broadcastTable.ContainsKey(SendType.ShowRate));
     }
 
     [Fact]
-    public void EveryIdFromOneTo110HasItsName()
+    public void Every_id_from_one_to_110_has_its_name()
     {
         var values = (SendType[])Enum.GetValues(typeof(SendType));
         Assert.Equal(110, values.Length);

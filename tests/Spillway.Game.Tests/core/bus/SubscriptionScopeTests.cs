@@ -40,7 +40,7 @@ public class SubscriptionScopeTests
     }
 
     [Fact]
-    public void DisposeUndoesEverySubscriptionAndLeavesOtherOwnersListening()
+    public void Dispose_undoes_every_subscription_and_leaves_other_owners_listening()
     {
         var a = new Owner("a", _calls);
         var b = new Owner("b", _calls);
@@ -60,7 +60,7 @@ public class SubscriptionScopeTests
     }
 
     [Fact]
-    public void DisposingTwiceDoesNothingMoreAndAMissingWidgetIsSkipped()
+    public void Disposing_twice_does_nothing_more_and_a_missing_widget_is_skipped()
     {
         var a = new Owner("a", _calls);
         a.Subscribe(_clicked, _changed);
@@ -75,7 +75,7 @@ public class SubscriptionScopeTests
     }
 
     [Fact]
-    public void SubscribingTwiceWithoutDisposeStillDeliversOnce()
+    public void Subscribing_twice_without_dispose_still_delivers_once()
     {
         var a = new Owner("a", _calls);
         a.Subscribe(_clicked, _changed);
@@ -88,7 +88,7 @@ public class SubscriptionScopeTests
     }
 
     [Fact]
-    public void SubscribingDuringDeliveryTakesEffectFromTheNextMessageAndIsUndoneWithTheRest()
+    public void Subscribing_during_delivery_takes_effect_from_the_next_message_and_is_undone_with_the_rest()
     {
         var scope = new SubscriptionScope();
         var late = new Owner("late", _calls);
@@ -118,7 +118,7 @@ public class SubscriptionScopeTests
     }
 
     [Fact]
-    public void DisposingFromInsideADeliveryStopsTheNextOnes()
+    public void Disposing_from_inside_a_delivery_stops_the_next_ones()
     {
         var scope = new SubscriptionScope();
         var a = new Owner("a", _calls);
@@ -152,7 +152,7 @@ public class SubscriptionScopeTests
     }
 
     [Fact]
-    public void EnableDisableCyclesResubscribeOnceAndDestroyLeavesNothing()
+    public void Enable_disable_cycles_resubscribe_once_and_destroy_leaves_nothing()
     {
         var host = new GameHost(new HeadlessBackend(new Vector2(100f)), new FakeClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
         var node = host.Scene.Add(new Node("view"));
@@ -177,7 +177,7 @@ public class SubscriptionScopeTests
     }
 
     [Fact]
-    public void TypedBusHandlersAreHeldOnceAndRemovedByDispose()
+    public void Typed_bus_handlers_are_held_once_and_removed_by_dispose()
     {
         var scope = new SubscriptionScope();
         Action<int, float> onWait = (bay, seconds) => _calls.Add($"wait {bay} {seconds}");

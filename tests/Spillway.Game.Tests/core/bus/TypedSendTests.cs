@@ -16,7 +16,7 @@ public class TypedSendTests
     }
 
     [Fact]
-    public void TypedAndArrayHandlersRunInRegistrationOrderAndEachReadsTheArguments()
+    public void Typed_and_array_handlers_run_in_registration_order_and_each_reads_the_arguments()
     {
         var counter = new Counter(_calls);
         Send.RegisterMsg(SendType.MissionValueAdd, o => _calls.Add($"array {o[0]} {o[1]} {o[2]}"));
@@ -33,7 +33,7 @@ public class TypedSendTests
     }
 
     [Fact]
-    public void ASendNestedInAHandlerKeepsTheArgumentsOfTheOuterOne()
+    public void A_send_nested_in_a_handler_keeps_the_arguments_of_the_outer_one()
     {
         var seen = new List<string>();
         Send.RegisterMsg(SendType.RefreshTruckWaitTime, o =>
@@ -50,7 +50,7 @@ public class TypedSendTests
     }
 
     [Fact]
-    public void ATypedHandlerIsUnregisteredByAnEqualDelegateAndIgnoresAnArrayOfOtherTypes()
+    public void A_typed_handler_is_unregistered_by_an_equal_delegate_and_ignores_an_array_of_other_types()
     {
         var counter = new Counter(_calls);
         Send.RegisterMsg<MissionType, double, int>(SendType.MissionValueAdd, counter.Typed);
@@ -66,7 +66,7 @@ public class TypedSendTests
     }
 
     [Fact]
-    public void ATypedSendToTypedHandlersAllocatesNothing()
+    public void A_typed_send_to_typed_handlers_allocates_nothing()
     {
         Action<MissionType, double, int> quiet = (_, _, _) => { };
         Send.RegisterMsg(SendType.MissionValueAdd, quiet);

@@ -16,7 +16,7 @@ public class TimeMgrTests
     private static DateTime Local(int day, int hour = 0, int minute = 0, int second = 0) => new(2026, 12, day, hour, minute, second);
 
     [Fact]
-    public void TheFirstStartStoresTodayAndIsNoDayChange()
+    public void The_first_start_stores_today_and_is_no_day_change()
     {
         var time = TimeMgr.Instance;
         time.Init();
@@ -28,7 +28,7 @@ public class TimeMgrTests
     }
 
     [Fact]
-    public void AStartOnALaterDayIsADayChange()
+    public void A_start_on_a_later_day_is_a_day_change()
     {
         LocalSave.SetBool(TimeMgr.IS_NEW_PLAYER_KEY, false);
         LocalSave.SetDateTime(TimeMgr.LAST_DATE_TIME_KEY, Local(14));
@@ -43,7 +43,7 @@ public class TimeMgrTests
     [InlineData("12/19/2026 12:00:00 AM")]
     [InlineData("12/31/9999 12:00:00 AM")]
     [InlineData("12/31/9999 11:59:59 PM")]
-    public void ALastDayChangeLaterThanTodayIsTakenAsTodaySoDailyResetsGoOn(string stored)
+    public void A_last_day_change_later_than_today_is_taken_as_today_so_daily_resets_go_on(string stored)
     {
         LocalSave.SetBool(TimeMgr.IS_NEW_PLAYER_KEY, false);
         _game.Prefs.SetString(TimeMgr.LAST_DATE_TIME_KEY, stored);
@@ -61,7 +61,7 @@ public class TimeMgrTests
     }
 
     [Fact]
-    public void TheDayChangesAtLocalMidnightWhileTheGameRuns()
+    public void The_day_changes_at_local_midnight_while_the_game_runs()
     {
         var time = TimeMgr.Instance;
         time.Init();
@@ -76,7 +76,7 @@ public class TimeMgrTests
     }
 
     [Fact]
-    public void TheStoreIsFlushedEverySixtySecondsAndIdleWorldsCountNoMinutes()
+    public void The_store_is_flushed_every_sixty_seconds_and_idle_worlds_count_no_minutes()
     {
         var time = TimeMgr.Instance;
         time.Init();
@@ -92,7 +92,7 @@ public class TimeMgrTests
     }
 
     [Fact]
-    public void TimeStampsCountFromTheEpochInUtc()
+    public void Time_stamps_count_from_the_epoch_in_utc()
     {
         long seconds = (long)(new DateTime(2026, 12, 17, 15, 30, 0, DateTimeKind.Utc) - DateTime.UnixEpoch).TotalSeconds;
         Assert.Equal(seconds, TimeMgr.GetTimeStamp(true));

@@ -68,11 +68,11 @@ public sealed class ToolMgrTests
     [InlineData(599.0, false, "09:59")]
     [InlineData(600.0, false, "10:00")]
     [InlineData(7500.0, false, "125:00")]
-    public void GetTimeDescGivesMinutesAndSeconds(double seconds, bool containZero, string expected) =>
+    public void Get_time_desc_gives_minutes_and_seconds(double seconds, bool containZero, string expected) =>
         Assert.Equal(expected, ToolMgr.GetTimeDesc(seconds, containZero));
 
     [Fact]
-    public void MoneyAndTimeLabelsChangeOnlyWhenTheShownTextDoes()
+    public void Money_and_time_labels_change_only_when_the_shown_text_does()
     {
         var label = new Label();
         label.ShowAmount(1_234_000, false, 3, prefix: "+");
@@ -98,7 +98,7 @@ public sealed class ToolMgrTests
     }
 
     [Fact]
-    public void ALabelShowingAChangingAmountMakesNoStrings()
+    public void A_label_showing_a_changing_amount_makes_no_strings()
     {
         var label = new Label();
         label.ShowAmount(1e12, false, 3, suffix: "/s"); // the label's buffer is sized once
@@ -113,7 +113,7 @@ public sealed class ToolMgrTests
     }
 
     [Fact]
-    public void GetUnitIsEmptyOutsideTheTable()
+    public void Get_unit_is_empty_outside_the_table()
     {
         Assert.Equal("", ToolMgr.GetUnit(0));
         Assert.Equal("K", ToolMgr.GetUnit(1));
@@ -122,7 +122,7 @@ public sealed class ToolMgrTests
     }
 
     [Fact]
-    public void RangeWithMaxIncludesBothEnds()
+    public void Range_with_max_includes_both_ends()
     {
         var seen = new HashSet<int>();
         for (int i = 0; i < 400; i++) seen.Add(ToolMgr.RangeWithMax(3, 5));
@@ -131,7 +131,7 @@ public sealed class ToolMgrTests
     }
 
     [Fact]
-    public void GeometryHelpers()
+    public void Geometry_helpers()
     {
         var turned = ToolMgr.GetRotPos(new Vector3(2, 5, 0), new Vector3(1, 0, 0), 90, yAxis: true);
         AssertNear(new Vector3(1, 5, 1), turned);
@@ -153,7 +153,7 @@ public sealed class ToolMgrTests
     }
 
     [Fact]
-    public void HexToColorParsesHexAndNamesAndFallsBackToBlack()
+    public void Hex_to_color_parses_hex_and_names_and_falls_back_to_black()
     {
         Assert.Equal(Color.FromBytes(0xFF, 0x80, 0x00), ToolMgr.HexToColor("#FF8000"));
         Assert.Equal(Color.FromBytes(0x11, 0x22, 0x33, 0x44), ToolMgr.HexToColor("#11223344"));

@@ -15,11 +15,11 @@ public class LanguageTests
     [InlineData("Free", "Key", "Free")]
     [InlineData("Free", "XX", "Free")]
     [InlineData("Settings", "ZH_TW", "設定")]
-    public void ValueOfAKeyInAColumn(string key, string column, string expected) =>
+    public void Value_of_a_key_in_a_column(string key, string column, string expected) =>
         Assert.Equal(expected, RefLanguage.GetValueIn(key, column));
 
     [Fact]
-    public void EmptyCellFallsBackToTheKeyAndBackslashNBreaksTheLine()
+    public void Empty_cell_falls_back_to_the_key_and_backslash_n_breaks_the_line()
     {
         var table = new Dictionary<string, RefLanguage>();
         var parser = new D2TableMgr(new Logger());
@@ -38,11 +38,11 @@ public class LanguageTests
     [InlineData(37, "TR")]
     [InlineData(6, "Key")]
     [InlineData(99, "Key")]
-    public void LanguageCodesMapToTheirColumns(int code, string column) =>
+    public void Language_codes_map_to_their_columns(int code, string column) =>
         Assert.Equal(column, RefLanguage.ColumnForCode(code));
 
     [Fact]
-    public void FormatsFollowTheCurrentLanguage()
+    public void Formats_follow_the_current_language()
     {
         Assert.Equal("Get 1.5K Cash!", RefLanguage.GetValueParam(LangKeys.GET_CASH_FORMAT, "1.5K"));
         RefLanguage.CurrentColumn = RefLanguage.ColumnForCode(15);
@@ -51,7 +51,7 @@ public class LanguageTests
     }
 
     [Fact]
-    public void AFormatThatDoesNotFitItsArgumentsIsShownUnfilled()
+    public void A_format_that_does_not_fit_its_arguments_is_shown_unfilled()
     {
         Assert.Equal("Broken {0", RefLanguage.GetValueParam("Broken {0", "x"));
         Assert.True(_tables.Sink.Contains("Bad text format of key \"Broken {0\""));

@@ -25,7 +25,7 @@ public class LoadingTests : IDisposable
     public void Dispose() => _content.Delete(true);
 
     [Fact]
-    public void InitRoutineLoadsTheLanguageTableAndReportsBothEnds()
+    public void Init_routine_loads_the_language_table_and_reports_both_ends()
     {
         Directory.CreateDirectory(Path.Combine(_content.FullName, "refdata"));
         File.WriteAllText(Path.Combine(_content.FullName, "refdata", "language.tsv"), "x\nKey\tCN\nHello\t你好\n");
@@ -39,7 +39,7 @@ public class LoadingTests : IDisposable
     }
 
     [Fact]
-    public void InitRoutineDoesNotParseTheLanguageTableAgainWhenStartUpHasLoadedIt()
+    public void Init_routine_does_not_parse_the_language_table_again_when_start_up_has_loaded_it()
     {
         Directory.CreateDirectory(Path.Combine(_content.FullName, "refdata"));
         File.WriteAllText(Path.Combine(_content.FullName, "refdata", "language.tsv"), "x\nKey\tCN\nHello\t你好\n");
@@ -56,7 +56,7 @@ public class LoadingTests : IDisposable
     }
 
     [Fact]
-    public void MissingTableResourceIsLoggedAndLeavesTheMapAsItWas()
+    public void Missing_table_resource_is_logged_and_leaves_the_map_as_it_was()
     {
         var rows = new Dictionary<int, RefGate>();
         RefDataMgr.Instance.LoadGeneric(rows);
@@ -78,7 +78,7 @@ public class LoadingTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Loaders))]
-    public void AssetPathsAndTheirFailureTexts(string path, Func<object?> load, string failure)
+    public void Asset_paths_and_their_failure_texts(string path, Func<object?> load, string failure)
     {
         Assert.Null(load());
         Assert.True(_sink.Contains(failure), failure);

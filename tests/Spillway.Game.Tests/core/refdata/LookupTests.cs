@@ -20,7 +20,7 @@ public class LookupTests
 
     [Theory]
     [MemberData(nameof(Misses))]
-    public void MissingRowsAreLoggedAndGiveTheDefault(string what, Func<object?> lookup, object? expected, string logged)
+    public void Missing_rows_are_logged_and_give_the_default(string what, Func<object?> lookup, object? expected, string logged)
     {
         Assert.Empty(_tables.Problems());
         Assert.Equal(expected, lookup());
@@ -28,7 +28,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void PresentRowsAreFound()
+    public void Present_rows_are_found()
     {
         Assert.Equal(1f, RefFloor.GetWaitTime(2));
         Assert.Equal(3, RefDynamo.GetRefByIndex(2)!.UnlockIndex);
@@ -39,7 +39,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void LabelsFollowTheCurrentWorldsTheme()
+    public void Labels_follow_the_current_worlds_theme()
     {
         var game = new World.TestGame();
         Assert.Equal("Dynamo", RefDescItem.GetDesc(DescItemType.Generator));

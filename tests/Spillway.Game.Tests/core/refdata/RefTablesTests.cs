@@ -7,7 +7,7 @@ namespace Spillway.Game.Tests.Core;
 public class RefTablesTests
 {
     [Fact]
-    public void ResettingPutsEveryTableBackAsShipped()
+    public void Resetting_puts_every_table_back_as_shipped()
     {
         _ = new ShippedTables(); // the first shipped load of the process keeps the copy
         SingletonRegistry.ResetAll();

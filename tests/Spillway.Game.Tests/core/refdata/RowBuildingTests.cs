@@ -29,7 +29,7 @@ public class RowBuildingTests
     [InlineData("normal")]
     [InlineData("3")]
     [InlineData("Normal, Glacier")]
-    public void WorldRowWithABadExactThemeIsDropped(string theme)
+    public void World_row_with_a_bad_exact_theme_is_dropped(string theme)
     {
         var map = Build<int, RefWorld>($"x\nIndex\tName\tWorldType\tShowType\n1\tWorld_1\tNormal\tSingleMove\n2\tWorld_2\t{theme}\tDoubleMove\n");
 
@@ -43,7 +43,7 @@ public class RowBuildingTests
     [InlineData("BOOST_X1000", BoostType.Boost_x1000)]
     [InlineData("4", BoostType.Boost_x20)]
     [InlineData("", BoostType.Boost_x2)]
-    public void CaseInsensitiveEnumColumnKeepsItsRow(string cell, BoostType expected)
+    public void Case_insensitive_enum_column_keeps_its_row(string cell, BoostType expected)
     {
         var map = Build<int, RefBoost>($"x\nIndex\tBoostType\tMultiple\tTime\tIconStr\n1\t{cell}\t2\t600\tb\n");
 
@@ -52,7 +52,7 @@ public class RowBuildingTests
     }
 
     [Fact]
-    public void UnmatchedEnumNameGivesTheZeroValueAndKeepsTheRow()
+    public void Unmatched_enum_name_gives_the_zero_value_and_keeps_the_row()
     {
         var map = Build<int, RefBoost>("x\nIndex\tBoostType\tMultiple\tTime\tIconStr\n1\tBoost_x3\t2\t600\tb\n");
 
@@ -61,7 +61,7 @@ public class RowBuildingTests
     }
 
     [Fact]
-    public void KeyWithLeadingSpaceConvertsToItsNumberAndALaterSameNumberReplacesIt()
+    public void Key_with_leading_space_converts_to_its_number_and_a_later_same_number_replaces_it()
     {
         var map = Build<int, RefFloor>("x\nIndex\tWaitTime\n 5\t1\n5\t2\n");
 
@@ -70,7 +70,7 @@ public class RowBuildingTests
     }
 
     [Fact]
-    public void ShortLineGivesTypeDefaults()
+    public void Short_line_gives_type_defaults()
     {
         var map = Build<int, RefBoost>("x\nIndex\tBoostType\tMultiple\tTime\tIconStr\n3\tBoost_x5\n");
 
@@ -80,7 +80,7 @@ public class RowBuildingTests
     }
 
     [Fact]
-    public void MissingColumnLogsTheReaderErrorAndGivesTheDefault()
+    public void Missing_column_logs_the_reader_error_and_gives_the_default()
     {
         var map = Build<int, RefBoost>("x\nIndex\tMultiple\tTime\n1\t2\tsoon\n");
 
@@ -112,7 +112,7 @@ public class RowBuildingTests
     [InlineData("false", false, false)]
     [InlineData("", false, false)]
     [InlineData("yes", false, true)]
-    public void BoolReaderParsesAnyCaseAndLogsTheRest(string cell, bool expected, bool logged)
+    public void Bool_reader_parses_any_case_and_logs_the_rest(string cell, bool expected, bool logged)
     {
         var map = Build<int, FlagRow>($"x\nId\tFlag\tRate\n1\t{cell}\t1.5\n");
 
@@ -128,7 +128,7 @@ public class RowBuildingTests
     [InlineData("1e30")]
     [InlineData("1e400")]
     [InlineData("∞")]
-    public void ANumberThatDoesNotParseOrIsOutOfRangeIsLoggedWithItsPlaceAndGivesZero(string cell)
+    public void A_number_that_does_not_parse_or_is_out_of_range_is_logged_with_its_place_and_gives_zero(string cell)
     {
         var map = Build<int, FlagRow>($"x\nId\tFlag\tRate\n1\ttrue\t{cell}\n2\ttrue\t2.5\n");
 
@@ -144,7 +144,7 @@ public class RowBuildingTests
     [InlineData("-7", 0, true)]
     [InlineData("2000000000", 0, true)]
     [InlineData("12", 12, false)]
-    public void AnIntegerCellIsCheckedTheSameWay(string cell, int expected, bool logged)
+    public void An_integer_cell_is_checked_the_same_way(string cell, int expected, bool logged)
     {
         var map = Build<string, TextKeyRow>($"x\nKey\tCount\nk\t{cell}\n");
         Assert.Equal(expected, map["k"].Count);

@@ -18,7 +18,7 @@ public class TableParserTests
     private TableInfo Parse(string text) => _tables.LoadTableByText("t", text, D2TableMgr.FIELD_LINE, D2TableMgr.CONTENT_LINE);
 
     [Fact]
-    public void CrLfTextParsesToTheSameRowsAsLf()
+    public void Cr_lf_text_parses_to_the_same_rows_as_lf()
     {
         const string lf = "editor notes\nIndex\tName\tHeight\n1\tdam\t2.5\n2\tgate\t3\n";
         var a = Parse(lf);
@@ -34,7 +34,7 @@ public class TableParserTests
     }
 
     [Fact]
-    public void FirstCellIsTheUntrimmedKeyButTheRowMapHoldsTrimmedCells()
+    public void First_cell_is_the_untrimmed_key_but_the_row_map_holds_trimmed_cells()
     {
         var info = Parse("x\nIndex\tName\n 5\tfive \n");
 
@@ -44,7 +44,7 @@ public class TableParserTests
     }
 
     [Fact]
-    public void ShortLinesFillMissingCellsAndExtraCellsAreIgnored()
+    public void Short_lines_fill_missing_cells_and_extra_cells_are_ignored()
     {
         var info = Parse("x\nIndex\tA\tB\n1\ta\n2\ta\tb\tc\td\n");
 
@@ -54,7 +54,7 @@ public class TableParserTests
     }
 
     [Fact]
-    public void DuplicateKeyLineIsSkippedAndTheFirstWins()
+    public void Duplicate_key_line_is_skipped_and_the_first_wins()
     {
         var info = Parse("x\nIndex\tName\n1\tfirst\n1\tsecond\n");
 
@@ -64,7 +64,7 @@ public class TableParserTests
     }
 
     [Fact]
-    public void SingleCellLinesAndBlankLinesAreSkipped()
+    public void Single_cell_lines_and_blank_lines_are_skipped()
     {
         var info = Parse("x\nIndex\tName\n   \n7\n8\tok\n");
 
@@ -74,7 +74,7 @@ public class TableParserTests
     }
 
     [Fact]
-    public void DataWithoutHeaderEndsTheParse()
+    public void Data_without_header_ends_the_parse()
     {
         var info = _tables.LoadTableByText("t", "x\n1\ta\n2\tb\n", 5, 2);
 
@@ -83,6 +83,6 @@ public class TableParserTests
     }
 
     [Fact]
-    public void AbsentResourceGivesAnEmptyResult() =>
+    public void Absent_resource_gives_an_empty_result() =>
         Assert.Equal(0, _tables.LoadTable("t", null, D2TableMgr.FIELD_LINE, D2TableMgr.CONTENT_LINE).Count);
 }

@@ -9,7 +9,7 @@ public class TextKeyTests
     private readonly ShippedTables _tables = new();
 
     [Fact]
-    public void EveryTextKeyTheCodeNamesHasARow()
+    public void Every_text_key_the_code_names_has_a_row()
     {
         var missing = new List<string>();
         int checkedKeys = 0;
@@ -30,7 +30,7 @@ public class TextKeyTests
     }
 
     [Fact]
-    public void ScannerFindsLiteralKeysInCalls()
+    public void Scanner_finds_literal_keys_in_calls()
     {
         var dir = Directory.CreateTempSubdirectory("textkeys");
         try

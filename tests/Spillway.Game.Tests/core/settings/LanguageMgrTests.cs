@@ -25,7 +25,7 @@ public class LanguageMgrTests
     [InlineData(LanguageCode.Chinese, LanguageCode.ChineseSimplified, "CN")]
     [InlineData(LanguageCode.Polish, LanguageCode.ChineseSimplified, "CN")]
     [InlineData(LanguageCode.Unknown, LanguageCode.ChineseSimplified, "CN")]
-    public void FirstStartTakesTheMachineLanguageWhenOfferedAndStoresIt(LanguageCode system, LanguageCode chosen, string column)
+    public void First_start_takes_the_machine_language_when_offered_and_stores_it(LanguageCode system, LanguageCode chosen, string column)
     {
         var mgr = StartWith(system);
 
@@ -36,7 +36,7 @@ public class LanguageMgrTests
     }
 
     [Fact]
-    public void ASwitchIsStoredAnnouncedAndRestoredOnTheNextStartWhateverTheMachineSays()
+    public void A_switch_is_stored_announced_and_restored_on_the_next_start_whatever_the_machine_says()
     {
         var mgr = StartWith(LanguageCode.English);
         mgr.SwitchLanguage(LanguageCode.Japanese);
@@ -53,7 +53,7 @@ public class LanguageMgrTests
     }
 
     [Fact]
-    public void AStoredCodeOutsideTheTableIsKeptAndReadsTheKeyTexts()
+    public void A_stored_code_outside_the_table_is_kept_and_reads_the_key_texts()
     {
         _game.Prefs.SetInt(LanguageMgr.CUR_LANGUAGE_KEY, (int)LanguageCode.Polish);
         var mgr = StartWith(LanguageCode.German);
@@ -63,7 +63,7 @@ public class LanguageMgrTests
     }
 
     [Fact]
-    public void ARequestedLanguageWinsOverTheStoredOneAndIsStored()
+    public void A_requested_language_wins_over_the_stored_one_and_is_stored()
     {
         _game.Prefs.SetInt(LanguageMgr.CUR_LANGUAGE_KEY, (int)LanguageCode.Japanese);
         LanguageMgr.Instance.requestedLanguage = LanguageCode.French;
@@ -74,7 +74,7 @@ public class LanguageMgrTests
     }
 
     [Fact]
-    public void ThePickerListsTheLanguagesInTableOrderWithTheirOwnNames()
+    public void The_picker_lists_the_languages_in_table_order_with_their_own_names()
     {
         var mgr = StartWith(LanguageCode.English);
 
@@ -104,6 +104,6 @@ public class LanguageMgrTests
     [InlineData("POSIX", LanguageCode.English)]
     [InlineData("", LanguageCode.English)]
     [InlineData("xx_YY", LanguageCode.Unknown)]
-    public void LocaleNamesMapToLanguageCodes(string locale, LanguageCode expected) =>
+    public void Locale_names_map_to_language_codes(string locale, LanguageCode expected) =>
         Assert.Equal(expected, SystemLanguage.FromLocaleName(locale));
 }

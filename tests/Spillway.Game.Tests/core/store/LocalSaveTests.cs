@@ -14,14 +14,14 @@ public class LocalSaveTests
     [InlineData(0, false)]
     [InlineData(2, false)]
     [InlineData(-1, false)]
-    public void ABoolIsTrueExactlyWhenTheStoredIntIsOne(int stored, bool expected)
+    public void A_bool_is_true_exactly_when_the_stored_int_is_one(int stored, bool expected)
     {
         _game.Prefs.SetInt("flag", stored);
         Assert.Equal(expected, LocalSave.GetBool("flag", true));
     }
 
     [Fact]
-    public void BoolsRoundTripAndAbsentKeysGiveTheDefault()
+    public void Bools_round_trip_and_absent_keys_give_the_default()
     {
         LocalSave.SetBool("on", true);
         LocalSave.SetBool("off", false);
@@ -38,7 +38,7 @@ public class LocalSaveTests
     [InlineData(12345.678, "12345.678")]
     [InlineData(-0.1, "-0.1")]
     [InlineData(1234567.0, "1234567")]
-    public void DoublesAreStoredAsTheirEnUsTextAndReadBackUnchanged(double value, string text)
+    public void Doubles_are_stored_as_their_en_us_text_and_read_back_unchanged(double value, string text)
     {
         LocalSave.SetDouble("d", value);
         Assert.Equal(text, _game.Prefs.GetString("d"));
@@ -46,7 +46,7 @@ public class LocalSaveTests
     }
 
     [Fact]
-    public void ADoubleReadIsTheParsedDefaultWhenAbsentOrOfAnotherType()
+    public void A_double_read_is_the_parsed_default_when_absent_or_of_another_type()
     {
         Assert.Equal(200, LocalSave.GetDouble("Gold", "200"));
         _game.Prefs.SetInt("asInt", 7);
@@ -54,7 +54,7 @@ public class LocalSaveTests
     }
 
     [Fact]
-    public void EnumerationsAreStoredByNameAndReadByNameOrNumber()
+    public void Enumerations_are_stored_by_name_and_read_by_name_or_number()
     {
         Assert.Equal(Lockish.Lock, LocalSave.GetEnum<Lockish>("state", "Lock"));
 
@@ -67,7 +67,7 @@ public class LocalSaveTests
     }
 
     [Fact]
-    public void StampsAndDateTimesUseTheirEnUsTexts()
+    public void Stamps_and_date_times_use_their_en_us_texts()
     {
         LocalSave.SetLong("stamp", 1_797_523_200_123L);
         Assert.Equal("1797523200123", _game.Prefs.GetString("stamp"));
@@ -90,14 +90,14 @@ public class LocalSaveTests
     [InlineData(12.4, "12")]
     [InlineData(0.0, "0")]
     [InlineData(1e7, "10000000")]
-    public void MissionCountersAreStoredAsWholeNumbers(double value, string text)
+    public void Mission_counters_are_stored_as_whole_numbers(double value, string text)
     {
         LocalSave.SetWholeNumber("MissionCur_0", value);
         Assert.Equal(text, _game.Prefs.GetString("MissionCur_0"));
     }
 
     [Fact]
-    public void DamagedTextsAreLoggedAndGiveTheDefault()
+    public void Damaged_texts_are_logged_and_give_the_default()
     {
         _game.Prefs.SetString("d", "12,5x");
         _game.Prefs.SetString("stamp", "soon");
@@ -119,7 +119,7 @@ public class LocalSaveTests
     }
 
     [Fact]
-    public void SaveAllFlushesTheStore()
+    public void Save_all_flushes_the_store()
     {
         Assert.True(LocalSave.SaveAll());
         Assert.Equal(1, _game.Prefs.FlushCount);

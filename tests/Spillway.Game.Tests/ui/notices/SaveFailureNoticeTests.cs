@@ -55,7 +55,7 @@ public sealed class SaveFailureNoticeTests : IDisposable
     [Theory]
     [InlineData("the store is a folder")]
     [InlineData("the temporary file cannot be created")]
-    public void AFailedSaveIsToldAtMostOnceAMinuteAndRetriedUntilItSucceeds(string fault)
+    public void A_failed_save_is_told_at_most_once_a_minute_and_retried_until_it_succeeds(string fault)
     {
         var blocked = fault == "the store is a folder" ? _store.StorePath : _store.TempPath;
         if (File.Exists(blocked)) File.Delete(blocked);

@@ -19,7 +19,7 @@ public class LanguageRefreshTests
     }
 
     [Fact]
-    public void TextsOnScreenFollowALanguageSwitchWithTheirFormatArguments()
+    public void Texts_on_screen_follow_a_language_switch_with_their_format_arguments()
     {
         LanguageMgr.Instance.SwitchLanguage(LanguageCode.English);
         var plain = NewLabel();

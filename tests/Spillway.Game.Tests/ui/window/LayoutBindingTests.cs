@@ -40,7 +40,7 @@ public sealed class LayoutBindingTests
     }
 
     [Fact]
-    public void EveryRegisteredWindowWithItsRowsAndEveryBuildingPanelBindsToItsLayout()
+    public void Every_registered_window_with_its_rows_and_every_building_panel_binds_to_its_layout()
     {
         var mgr = WindowMgr.Instance;
         var names = WindowNames();
@@ -90,7 +90,7 @@ public sealed class LayoutBindingTests
     }
 
     [Fact]
-    public void AWindowLayoutWithoutAWidgetFailsAtOpenNamingItAndIsNotKeptHalfMade()
+    public void A_window_layout_without_a_widget_fails_at_open_naming_it_and_is_not_kept_half_made()
     {
         var mgr = WindowMgr.Instance;
         var path = WindowPrefix + nameof(CEOWindow);
@@ -117,7 +117,7 @@ public sealed class LayoutBindingTests
     [InlineData("DamUI/btnReset", "Layout 'DamPanel' has no Button at 'DamUI/btnReset'")]
     [InlineData("FactoryUI/BuildingFinish", "Layout 'DamPanel' has no node at 'FactoryUI/BuildingFinish'")]
     [InlineData("money pile/Text", "Layout 'DamPanel' has no Label at 'money pile/Text'")]
-    public void APanelLayoutWithoutAWidgetFailsAtBindNamingThePanelAndThePath(string missing, string message)
+    public void A_panel_layout_without_a_widget_fails_at_bind_naming_the_panel_and_the_path(string missing, string message)
     {
         _ui.Host.Resources.RegisterPrefab(PiecePrefix + WindowLayouts.DAM_PANEL, () => Without(PanelLayouts.Dam(), missing));
         var panel = new DamUI();

@@ -54,7 +54,7 @@ public sealed class MetaWindowTests
     }
 
     [Fact]
-    public void TheFirstCeoIsHiredFreeThenLevelledWithDiamondsOrByAnAd()
+    public void The_first_ceo_is_hired_free_then_levelled_with_diamonds_or_by_an_ad()
     {
         const string win = Modal + "Win_CEOWindow/Root/BG/";
         Open(Hud + "Top/CEO/btnCEO", nameof(CEOWindow));
@@ -112,7 +112,7 @@ public sealed class MetaWindowTests
     [InlineData(CEOSkillType.Profits, 0.05f, 1, "+5")]
     [InlineData(CEOSkillType.FloorTime, -0.06f, 2, "-12")]
     [InlineData(CEOSkillType.FloorTime, -0.06f, 0, "+0")]
-    public void SkillLinesShowTheSignedAdditionInPercentOrMinutes(CEOSkillType kind, float add, int level, string shown)
+    public void Skill_lines_show_the_signed_addition_in_percent_or_minutes(CEOSkillType kind, float add, int level, string shown)
     {
         var skill = new RefCEOSkill { CEOSkillType = kind, Desc = "x {0}", Add = add };
         RefCEOSkill.cacheMap[999] = skill;
@@ -121,7 +121,7 @@ public sealed class MetaWindowTests
     }
 
     [Fact]
-    public void BuyingResearchTakesItsPriceRaisesTheIncomeAndTheWindowKeepsItsTab()
+    public void Buying_research_takes_its_price_raises_the_income_and_the_window_keeps_its_tab()
     {
         const string win = Modal + "Win_UpgradeWindow/Root/BG/";
         Money.AddCoin(1e6);
@@ -179,7 +179,7 @@ public sealed class MetaWindowTests
     }
 
     [Fact]
-    public void TheSwitchesAreStoredAndShownAndTheLanguageChangesTextsAtOnce()
+    public void The_switches_are_stored_and_shown_and_the_language_changes_texts_at_once()
     {
         const string win = Modal + "Win_SettingWindow/Root/BG/Layout/";
         Open(Hud + "Top/CEO/btnCEO", nameof(CEOWindow)); // the top bar stays usable above it
@@ -253,7 +253,7 @@ public sealed class MissionAndAchievementWindowTests
     }
 
     [Fact]
-    public void ACollectedMissionPaysItsDiamondsSlidesOutAndItsSuccessorSlidesIn()
+    public void A_collected_mission_pays_its_diamonds_slides_out_and_its_successor_slides_in()
     {
         var slots = MissionMgr.Instance.CurMissionList;
         var slot = slots[0];
@@ -301,7 +301,7 @@ public sealed class MissionAndAchievementWindowTests
     }
 
     [Fact]
-    public void MissionRowsSitInTheirListOnEveryOpenAndAfterASlide()
+    public void Mission_rows_sit_in_their_list_on_every_open_and_after_a_slide()
     {
         void AssertRowsInPlace()
         {
@@ -339,7 +339,7 @@ public sealed class MissionAndAchievementWindowTests
     }
 
     [Fact]
-    public void ACollectedAchievementRaisesTheWorldProfitAndConfirmsItsReward()
+    public void A_collected_achievement_raises_the_world_profit_and_confirms_its_reward()
     {
         var data = AchievementMgr.Instance.GetDataList();
         data[0].CurValue = data[0].GetCondition();

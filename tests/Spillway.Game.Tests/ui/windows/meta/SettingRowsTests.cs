@@ -35,7 +35,7 @@ public sealed class SettingRowsTests
     private string Text(string path) => Find(path).GetComponent<Label>()!.Text;
 
     [Fact]
-    public void TheNotationRowChangesEveryShownAmountAtOnceAndIsRemembered()
+    public void The_notation_row_changes_every_shown_amount_at_once_and_is_remembered()
     {
         const string row = Rows + SettingWindow.NOTATION_ROW + "/";
         CurrencyMgr.Instance.Gold = 2.5e15;
@@ -76,7 +76,7 @@ public sealed class SettingRowsTests
     }
 
     [Fact]
-    public void TheSaveRowExportsToAFileAndTheClipboardAndLoadsOnlyAnIntactSaveThePlayerConfirmed()
+    public void The_save_row_exports_to_a_file_and_the_clipboard_and_loads_only_an_intact_save_the_player_confirmed()
     {
         const string row = Rows + SettingWindow.SAVE_ROW + "/";
         var folder = Path.Combine(Path.GetTempPath(), "spillway-save-row-" + Guid.NewGuid().ToString("N"));
@@ -131,7 +131,7 @@ public sealed class SettingRowsTests
     }
 
     [Fact]
-    public void TheScaleRowScalesTheInterfaceOnTopOfTheWindowsOwnScalingAndIsRemembered()
+    public void The_scale_row_scales_the_interface_on_top_of_the_windows_own_scaling_and_is_remembered()
     {
         const string row = Rows + SettingWindow.SCALE_ROW + "/";
         var canvas = Find("UIRootTwoD").GetComponent<Canvas>()!;
@@ -163,7 +163,7 @@ public sealed class SettingRowsTests
     }
 
     [Fact]
-    public void TheFrameRateRowStepsThroughTheCapsAndStoresThem()
+    public void The_frame_rate_row_steps_through_the_caps_and_stores_them()
     {
         const string row = Rows + SettingWindow.FRAME_RATE_ROW + "/";
         Assert.Equal("Frame rate: 60 FPS", Text(row + "txtValue"));

@@ -50,7 +50,7 @@ public sealed class ShopWindowTests
     }
 
     [Fact]
-    public void TimeWarpsAndBoostsAreBoughtForDiamondsAndRefusedWithout()
+    public void Time_warps_and_boosts_are_bought_for_diamonds_and_refused_without()
     {
         Open(Hud + "Bottom/btnShop", nameof(ShopWindow));
         var shop = ShopWindow.Instance!;
@@ -93,7 +93,7 @@ public sealed class ShopWindowTests
     }
 
     [Fact]
-    public void AWatchedAdTurnsTheWheelOntoTheDrawnPrizeAndPaysItUntilTheDailyCap()
+    public void A_watched_ad_turns_the_wheel_onto_the_drawn_prize_and_pays_it_until_the_daily_cap()
     {
         Open(Hud + "Top/btnSpin", nameof(SpinWindow));
         var wheel = SpinWindow.Instance!;
@@ -131,7 +131,7 @@ public sealed class ShopWindowTests
     }
 
     [Fact]
-    public void TheWheelsAdCounterFollowsALiveLanguageSwitch()
+    public void The_wheels_ad_counter_follows_a_live_language_switch()
     {
         Open(Hud + "Top/btnSpin", nameof(SpinWindow));
         var counter = Find("UIRootTwoD/ModalPanel/Win_SpinWindow/Root/BG/txtAdTimes").GetComponent<Label>()!;

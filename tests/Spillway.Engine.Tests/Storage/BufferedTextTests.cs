@@ -1,0 +1,122 @@
+using System.Collections.Concurrent;
+using Spillway.Engine.Diagnostics;
+using Spillway.Engine.Storage;
+using Spillway.Engine.Timing;
+using static Spillway.Engine.Tests.Storage.StoreStates;
+
+namespace Spillway.Engine.Tests.Storage;
+
+/// <summary>A text written from a span is kept in a buffer the key reuses: saved like any string, copied whole into each autosave.</summary>
+public sealed class BufferedTextTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private readonly Logger _logger = new();
+    private readonly FakeClock _clock = new();
+    private readonly FakeStorageFileSystem _fs = new();
+    private readonly FilePreferences _prefs;
+    private readonly BlockingCollection<SaveOutcome> _outcomes = [];
+    private readonly SemaphoreSlim _release = new(0);
+    private readonly ManualResetEventSlim _writing = new();
+    private volatile bool _holdWrites;
+
+    public BufferedTextTests()
+    {
+        _fs.Fail = (step, _) =>
+        {
+            if (step == "create" && _holdWrites)
+            {
+                _writing.Set();
+                Assert.True(_release.Wait(Patience));
+            }
+            return false;
+        };
+        _prefs = new FilePreferences(Folder, _logger, _fs, _clock);
+        _prefs.SaveFinished += _outcomes.Add;
+    }
+
+    public void Dispose() => _prefs.Dispose();
+
+    private static string Text(char fill, int length = 5000) => "IH1;" + new string(fill, length);
+
+    private string OnDisk(string key)
+    {
+        using var reopened = new FilePreferences(Folder, _logger, _fs.AfterCrash(CrashNames.DropPending, CrashContents.Drop, new Random(1)), _clock);
+        return reopened.GetString(key, "(missing)");
+    }
+
+    private void AwaitSave() => Assert.True(_outcomes.TryTake(out var outcome, Patience) && outcome.Succeeded, "no save finished");
+
+    [Fact]
+    public void A_buffered_text_is_stored_exactly_as_the_same_string_and_reads_back_as_one()
+    {
+        var strings = new MemoryPreferences();
+        strings.SetString("history", Text('a'));
+        strings.SetInt("gold", 3);
+        _prefs.SetText("history", Text('a'));
+        _prefs.SetInt("gold", 3);
+
+        Assert.Equal(Text('a'), _prefs.GetString("history"));
+        Assert.True(_prefs.Flush());
+        using var fromStrings = new FilePreferences("/strings", _logger, _fs, _clock);
+        fromStrings.SetString("history", Text('a'));
+        fromStrings.SetInt("gold", 3);
+        Assert.True(fromStrings.Flush());
+        Assert.Equal(_fs.ReadAllBytes(Path.Combine("/strings", FilePreferences.StoreFileName)), _fs.ReadAllBytes(Path.Combine(Folder, FilePreferences.StoreFileName)));
+        Assert.Equal(Text('a'), OnDisk("history"));
+        Assert.Equal(strings.GetString("history"), OnDisk("history"));
+    }
+
+    [Fact]
+    public void An_autosave_keeps_the_text_of_its_snapshot_though_the_buffer_is_rewritten_after()
+    {
+        _holdWrites = true;
+        _prefs.SetText("history", Text('a'));
+        _prefs.FlushInBackground();
+        Assert.True(_writing.Wait(Patience));        // the first save is held while writing
+        _holdWrites = false;
+        _prefs.SetText("history", Text('b'));
+        _prefs.FlushInBackground();                  // copied now, written once the first save ends
+        _prefs.SetText("history", Text('c'));        // same length: rewritten in place
+        _release.Release();
+        AwaitSave();
+        AwaitSave();
+
+        Assert.Equal(Text('b'), OnDisk("history"));
+        Assert.Equal(Text('c'), _prefs.GetString("history"));
+        Assert.True(_prefs.IsDirty);
+    }
+
+    [Fact]
+    public void Writing_the_same_text_changes_nothing_and_rewriting_it_allocates_nothing()
+    {
+        _prefs.SetString("history", Text('a'));      // as loaded from a save
+        Assert.True(_prefs.Flush());
+        _prefs.SetText("history", Text('a'));
+        Assert.False(_prefs.IsDirty);
+
+        // the key's buffer and both snapshots' copies reach their size, then the autosave cycle allocates nothing
+        var texts = new[] { Text('b'), Text('c'), Text('d'), Text('e') };
+        foreach (var text in texts)
+        {
+            _prefs.SetText("history", text);
+            _prefs.FlushInBackground();
+            AwaitSave();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _prefs.SetText("history", texts[0]);
+        _prefs.FlushInBackground();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        AwaitSave();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(texts[0], OnDisk("history"));
+    }
+
+    [Fact]
+    public void A_text_with_an_unpaired_surrogate_is_refused_and_the_key_keeps_its_value()
+    {
+        _prefs.SetText("history", Text('a'));
+        Assert.Throws<ArgumentException>(() => _prefs.SetText("history", "ok\uD800"));
+        Assert.Equal(Text('a'), _prefs.GetString("history"));
+    }
+}
