@@ -21,6 +21,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public bool Looping;
     }
 
+    /// <summary>
+    /// Frames in each half of a looping voice's stream buffer. Streams are refilled once a game
+    /// frame, and a window in the background runs 10 frames a second (2 minimised): each half must
+    /// outlast the longest of those frames, or the music stutters while the player is elsewhere.
+    /// </summary>
+    private const int StreamBufferFrames = 32768;
+
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = [];
     private readonly List<int> _finished = [];
@@ -38,6 +45,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.InitAudioDevice();
         IsAvailable = Raylib.IsAudioDeviceReady();
         if (!IsAvailable) log?.Info("No audio device is available; the game runs silent.");
+        else Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
     }
 
     /// <summary>A sound card, or a sound server's socket, is there.</summary>
