@@ -39,6 +39,7 @@ public static class AreaShots
         Factory("area-factory-science.png", 4),
         Factory("area-factory-maple.png", 5, 6f),
         Factory("area-factory-magma.png", 6),
+        .. Yards(),
         new("area-port.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Docks(3); }, _ => Till(), "Port/Dollar", new Vector3(-2f, 0f, 1.5f)),
         new("area-fishing.png", 1, 5, w => { WorldFrame.WorldFrameBench.Mixed(w); Spots(w.fishingInfo.InfoList); }, h => Run(h, 4f), "Fishing/Spot/PointRoot/1"),
         // the full fishing boat sailing out, and the fresh one coming in
@@ -60,6 +61,24 @@ public static class AreaShots
         w.factoryInfo.TruckLevel = 2;
         w.factoryInfo.ForkliftLevel = 3;
     }, h => Run(h, seconds), "Power plant/Factory", new Vector3(2.5f, 0f, -1.5f));
+
+    /// <summary>Every theme's truck yard up close: three trucks and six forklifts on their lanes, a different moment in each theme.</summary>
+    private static IEnumerable<AreaShot> Yards()
+    {
+        string[] themes = ["normal", "glacier", "fantasy", "science", "maple", "magma"];
+        for (int i = 0; i < themes.Length; i++)
+        {
+            float seconds = 12f + 3f * i;
+            yield return new("area-yard-" + themes[i] + ".png", i + 1, 5, w =>
+            {
+                WorldFrame.WorldFrameBench.Mixed(w);
+                for (int f = 2; f < 5; f++) w.damInfo.InfoList[f].Level = 25;
+                w.factoryInfo.RefreshDuration();
+                w.factoryInfo.TruckLevel = 3;
+                w.factoryInfo.ForkliftLevel = 6;
+            }, h => { ZoomIn(h); Run(h, seconds); }, "Car/Forklift/Lanes/0", new Vector3(0f, 0f, -3.5f));
+        }
+    }
 
     /// <summary>Every theme's port with three boats: out at sea, working, sailing home and unloading.</summary>
     private static IEnumerable<AreaShot> PortBoats()

@@ -40,6 +40,36 @@ public sealed class NavAgent : Component
     /// <summary>The waypoint graph to route over; null walks straight.</summary>
     public NavGraph? Graph { get; set; }
 
+    /// <summary>The agents this one keeps clear of (and that keep clear of it); null goes its way regardless.</summary>
+    public NavTraffic? Traffic
+    {
+        get => _traffic;
+        set
+        {
+            if (_traffic == value) return;
+            _traffic?.Remove(this);
+            _traffic = value;
+            _traffic?.Add(this);
+        }
+    }
+    private NavTraffic? _traffic;
+
+    /// <summary>The body on the ground, in the node's own space: x and z from <see cref="FootprintMin"/> to <see cref="FootprintMax"/>.</summary>
+    public Vector2 FootprintMin { get; set; } = new(-0.25f, -0.25f);
+    public Vector2 FootprintMax { get; set; } = new(0.25f, 0.25f);
+
+    /// <summary>The node's front on the ground in its own space (x, z), which <see cref="UpdateRotation"/> turns to the way ahead: −Z unless set.</summary>
+    public Vector2 Front { get; set; } = new(0f, -1f);
+
+    /// <summary>True while <see cref="Traffic"/> holds the agent back.</summary>
+    public bool IsWaiting { get; private set; }
+
+    /// <summary>False while turning to the way ahead would swing the body into another agent of <see cref="Traffic"/>.</summary>
+    public bool MayTurn { get; internal set; } = true;
+
+    /// <summary>The agent this one last waited for, for inspection.</summary>
+    public NavAgent? WaitingFor { get; internal set; }
+
     public Vector3 Destination { get; private set; }
 
     /// <summary>True from <see cref="SetDestination"/> until <see cref="ResetPath"/> or <see cref="Warp"/> (also after arriving).</summary>
@@ -117,6 +147,7 @@ public sealed class NavAgent : Component
 
     protected internal override void OnDisable()
     {
+        IsWaiting = false;
         _currentSpeed = 0f;
         Velocity = Vector3.Zero;
     }
@@ -125,6 +156,8 @@ public sealed class NavAgent : Component
     {
         float dt = Host.Time.DeltaTime;
         if (dt <= 0f) return;
+        IsWaiting = false;
+        MayTurn = true;
         if (!HasPath || IsStopped)
         {
             _currentSpeed = 0f;
@@ -148,6 +181,16 @@ public sealed class NavAgent : Component
             : target;
 
         float step = MathF.Min(_currentSpeed * dt, room);
+        bool under = TryGetHeading(out var heading);
+        IsWaiting = _traffic is not null && under && _traffic.MustWait(this, heading, step);
+        if (IsWaiting)
+        {
+            _currentSpeed = 0f;
+            Velocity = Vector3.Zero;
+            // a waiting agent still turns to the way ahead when its body may swing there
+            if (UpdateRotation && MayTurn) TurnTowards(heading, dt);
+            return;
+        }
         var start = Node.Position;
         var position = start;
         while (step > 0f && _corner < _corners.Count)
@@ -166,20 +209,76 @@ public sealed class NavAgent : Component
         }
         Node.Position = position;
         Velocity = (position - start) / dt;
-
-        if (UpdateRotation) TurnTowards(position - start, dt);
+        // toward the way checked before the step: a corner passed in it is turned to, checked, next frame
+        if (UpdateRotation && MayTurn && under) TurnTowards(heading, dt);
     }
 
-    private void TurnTowards(Vector3 heading, float dt)
+    private void TurnTowards(Vector2 heading, float dt)
     {
-        heading.Y = 0f;
-        if (heading.LengthSquared() < 1e-10f) return;
-        var wanted = Node.LookRotation(heading, Vector3.UnitY);
+        var wanted = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw(heading) - Yaw(Front));
         var current = Node.Rotation;
         float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(current, wanted)));
         float angle = 2f * MathF.Acos(dot) * (180f / MathF.PI);
         float maxTurn = AngularSpeed * dt;
         Node.Rotation = angle <= maxTurn || angle < 1e-3f ? wanted : Quaternion.Slerp(current, wanted, maxTurn / angle);
+    }
+
+    /// <summary>The turn about +Y (radians) that carries local +X to <paramref name="v"/> (x, z) on the ground.</summary>
+    private static float Yaw(Vector2 v) => MathF.Atan2(-v.Y, v.X);
+
+    /// <summary>The way to the next corner on the ground plane (unit length), when the agent is under way (also while it waits).</summary>
+    public bool TryGetHeading(out Vector2 heading)
+    {
+        heading = default;
+        if (!HasPath || IsStopped || !Enabled || _corner >= _corners.Count) return false;
+        var to = _corners[_corner] - Node.Position;
+        var flat = new Vector2(to.X, to.Z);
+        float length = flat.Length();
+        if (length < 1e-5f) return false;
+        heading = flat / length;
+        return true;
+    }
+
+    /// <summary>The footprint on the ground, turned with the node.</summary>
+    internal GroundBox Footprint()
+    {
+        var rotation = Node.Rotation;
+        return Footprint(Flat(Vector3.Transform(Vector3.UnitX, rotation)), Flat(Vector3.Transform(Vector3.UnitZ, rotation)));
+    }
+
+    /// <summary>The footprint as it will lie once the node has turned its front to <paramref name="heading"/>.</summary>
+    internal GroundBox FootprintFacing(Vector2 heading)
+    {
+        var front = Vector2.Normalize(Front);
+        float c = Vector2.Dot(front, heading), s = front.X * heading.Y - front.Y * heading.X;
+        return Footprint(new Vector2(c, s), new Vector2(-s, c));
+    }
+
+    /// <summary>The footprint part of the way (<paramref name="fraction"/> 0 to 1) through the turn from the node's front to <paramref name="heading"/>.</summary>
+    internal GroundBox FootprintTurning(Vector2 heading, float fraction)
+    {
+        var now = Footprint();
+        var front = Vector2.Normalize(Front);
+        var facing = now.U * front.X + now.V * front.Y;
+        float from = MathF.Atan2(facing.Y, facing.X), to = MathF.Atan2(heading.Y, heading.X);
+        float turn = MathF.IEEERemainder(to - from, MathF.Tau);
+        float a = from + turn * fraction;
+        return FootprintFacing(new Vector2(MathF.Cos(a), MathF.Sin(a)));
+    }
+
+    private GroundBox Footprint(Vector2 u, Vector2 v)
+    {
+        var centre = (FootprintMin + FootprintMax) * 0.5f;
+        var half = (FootprintMax - FootprintMin) * 0.5f;
+        var p = Node.Position;
+        return new GroundBox(new Vector2(p.X, p.Z) + u * centre.X + v * centre.Y, u, v, half.X, half.Y);
+    }
+
+    private static Vector2 Flat(Vector3 axis)
+    {
+        var flat = new Vector2(axis.X, axis.Z);
+        float length = flat.Length();
+        return length > 1e-6f ? flat / length : Vector2.UnitX;
     }
 
     // The nearest waypoint may lie behind the agent; skip it when the next one is closer along the way.

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Spillway.Engine.Navigation;
 
 /// <summary>
-/// A small waypoint graph authored by scene code: points joined by walkable edges. Routes are the
-/// shortest along edges (A*, straight-line distance as cost and estimate). Searches reuse the
+/// A small waypoint graph authored by scene code: points joined by walkable edges, two-way or
+/// one-way (lanes with a driving direction). Routes are the shortest along edges (A*, straight-line distance as cost and estimate). Searches reuse the
 /// graph's buffers, so routing allocates nothing once the graph is built.
 /// </summary>
 public sealed class NavGraph
@@ -33,11 +33,17 @@ public sealed class NavGraph
     /// <summary>Joins two waypoints with an edge walkable both ways.</summary>
     public void AddEdge(int a, int b)
     {
-        if ((uint)a >= (uint)_points.Count || (uint)b >= (uint)_points.Count)
-            throw new ArgumentOutOfRangeException(a >= 0 && a < _points.Count ? nameof(b) : nameof(a), $"Waypoints are numbered 0 to {_points.Count - 1}; add them with AddNode first.");
-        if (a == b || _edges[a].Contains(b)) return;
-        _edges[a].Add(b);
-        _edges[b].Add(a);
+        AddLink(a, b);
+        AddLink(b, a);
+    }
+
+    /// <summary>Joins two waypoints with an edge walkable only from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public void AddLink(int from, int to)
+    {
+        if ((uint)from >= (uint)_points.Count || (uint)to >= (uint)_points.Count)
+            throw new ArgumentOutOfRangeException(from >= 0 && from < _points.Count ? nameof(to) : nameof(from), $"Waypoints are numbered 0 to {_points.Count - 1}; add them with AddNode first.");
+        if (from == to || _edges[from].Contains(to)) return;
+        _edges[from].Add(to);
     }
 
     /// <summary>The waypoint nearest to <paramref name="position"/> (ground-plane distance), or −1 for an empty graph.</summary>

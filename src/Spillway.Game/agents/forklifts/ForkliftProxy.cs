@@ -23,7 +23,6 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
     public const float BREAD_DIS = 0.2f;
     public const float TURN_TIME = 0.1f;
     public const float ENTRANCE_DELAY = 3f;
-    private const float TURN_RATE = 12f;
     private const string MOVE = "Move";
 
     public int forkIndex;
@@ -107,15 +106,6 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
     {
         fsm.Update();
         State = fsm.ActiveStatePath;
-        FaceTravel(ai.Velocity, Host.Time.DeltaTime);
-    }
-
-    /// <summary>Turns the front (local +X) toward the way the agent drives.</summary>
-    private void FaceTravel(Vector3 velocity, float dt)
-    {
-        if (!ai.Enabled || ai.IsStopped || velocity.X * velocity.X + velocity.Z * velocity.Z < 1e-4f) return;
-        var want = FrontYaw(velocity);
-        Node.Rotation = Quaternion.Slerp(Node.Rotation, want, MathF.Min(1f, TURN_RATE * dt));
     }
 
     /// <summary>The rotation whose front (local +X) points along <paramref name="direction"/> on the ground.</summary>
@@ -186,6 +176,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
         if (Node.Scene is not null) Host.Tweens.Kill(Node);
         SetMove(false);
         ai.Enabled = false;
+        ai.Traffic = null;
         offsetCount = curCount = 0;
         targetTruck = null;
         if (!Node.IsDestroyed) ObjectPool.Instance.Recycle(Node, true);

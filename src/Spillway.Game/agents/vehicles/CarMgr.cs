@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Engine.Navigation;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
@@ -18,6 +19,10 @@ public sealed class CarMgr : Singleton<CarMgr>
     public Node? carGO;
     public Node? truckLockRoot, truckWaitRoot, truckRoot, outPoint, finishPoint, intoPoint, waitUI, collectCameraPoint;
     public Node? forkLockRoot, forkWaitRoot, forkRoot, forkUnlockRoot, forkNewLockPoint;
+    /// <summary>The lanes the forklifts drive on; none in a scene without them (they then drive straight).</summary>
+    public NavLanes? forkLanes;
+    /// <summary>The forklifts keep out of each other's way.</summary>
+    public readonly NavTraffic forkTraffic = new();
     public readonly List<TruckProxy> truckList = [];
     public readonly List<ForkliftProxy> forkList = [];
 
@@ -58,6 +63,9 @@ public sealed class CarMgr : Singleton<CarMgr>
         forkRoot = carGO?.Find("Forklift/ForkliftRoot");
         forkUnlockRoot = carGO?.Find("Forklift/UnlockRoot");
         forkNewLockPoint = carGO?.Find("Forklift/NewLockPoint");
+        forkLanes = carGO?.Find("Forklift/Lanes")?.GetComponent<NavLanes>();
+        if (forkLanes is not null) forkLanes.ApplyZones(forkTraffic);
+        else forkTraffic.ClearZones();
         InitCar();
     }
 
@@ -124,6 +132,8 @@ public sealed class CarMgr : Singleton<CarMgr>
         anchor ??= forkUnlockRoot.GetChild(index);
         go!.Position = anchor.Position;
         go.Rotation = anchor.Rotation;
+        forklift.ai.Graph = forkLanes?.Graph;
+        forklift.ai.Traffic = forkTraffic;
         forkList.Add(forklift);
         forklift.SetData(index, isUnlock);
         return forklift;

@@ -36,6 +36,8 @@ public sealed class TruckProxy : Component
     public float moveSpeed = 1.0f;
     public float rotateSpeed = 5.0f;
     public float turnDis = 1.5f;
+    /// <summary>How a truck stands in its bay, and how long it takes to swing round to it after coming back.</summary>
+    public const float BAY_YAW = -90f, SWING_TIME = 0.4f;
     public float collectDuration = 0.1f;
     public float scaleCD = 0.2f;
     public bool canScale = true;
@@ -212,7 +214,7 @@ public sealed class TruckProxy : Component
         Host.Tweens.Sequence()
             .Append(Host.Tweens.Move(Node, turnAt, straight))
             .Append(Host.Tweens.Move(Node, wait, turn))
-            .Join(Host.Tweens.Rotate(Node, new Vector3(0f, -90f, 0f), turn))
+            .Join(Host.Tweens.Rotate(Node, new Vector3(0f, BAY_YAW, 0f), turn))
             .AppendCallback(() => fsm.Trigger(FSMTrigger.Truck_Wait))
             .SetTarget(Node);
     }
@@ -277,6 +279,9 @@ public sealed class TruckProxy : Component
         MovePath(CarMgr.Instance.GetIntoRoot(truckIndex), () =>
         {
             moveFlag = 0;
+            // in head first, it swings round to stand as it first stood, its loading side toward the forklifts' lane
+            rotate.Enabled = false;
+            Host.Tweens.Rotate(Node, new Vector3(0f, BAY_YAW, 0f), SWING_TIME).SetTarget(Node);
             if (Hooks.Guide.CanTipCollect) clickTip?.SetActive(true);
             fsm.Trigger(FSMTrigger.Truck_WaitCollect);
         });

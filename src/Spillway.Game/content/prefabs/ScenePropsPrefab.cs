@@ -17,12 +17,12 @@ internal sealed class ScenePropsPrefab
 {
     /// <summary>Where the carriers come out (the people area's "DamPeople/PeopleRoot"): just inside the gatehouse door.</summary>
     public static readonly Vector3 GATE_DOOR = new(5.5f, 0f, 6.2f);
-    public static readonly Vector3 BARRIER = new(13.75f, 0f, -9f);
+    public static readonly Vector3 BARRIER = new(YardLanes.YARD_X + 2.45f, 0f, -9f);
 
     private static readonly Vector3[] VentSpots =
     [
         new(-7.2f, 0.02f, -1.2f), new(-3.6f, 0.02f, 5.2f), new(3.4f, 0.02f, -6.4f), new(8.6f, 0.02f, 6.6f),
-        new(11.6f, 0.02f, 7.9f), new(12.2f, 0.02f, -3.2f), new(-6f, WorldLayout.LAKE_Y + 0.02f, 18.4f), new(5.2f, WorldLayout.LAKE_Y + 0.02f, 20.5f),
+        new(11.6f, 0.02f, 7.9f), new(10.2f, 0.02f, -6.9f), new(-6f, WorldLayout.LAKE_Y + 0.02f, 18.4f), new(5.2f, WorldLayout.LAKE_Y + 0.02f, 20.5f),
     ];
 
     private readonly PrefabKit _kit;

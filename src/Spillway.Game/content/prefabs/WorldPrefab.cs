@@ -1,8 +1,11 @@
 using System.Numerics;
+using Spillway.Engine.Physics;
 using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
+using Spillway.Game.Agents;
 using Spillway.Game.Core;
+using Spillway.Game.Scene;
 using static Spillway.Game.Content.Prefabs.WorldLayout;
 
 namespace Spillway.Game.Content.Prefabs;
@@ -182,9 +185,13 @@ internal sealed class WorldPrefab
             // the production line along the front
             b.Box(new Vector3(0f, 0.35f, -1.7f), new Vector3(4.2f, 0.1f, 0.6f), new Color(0.25f, 0.25f, 0.28f));
             for (int i = 0; i < 6; i++) b.Box(new Vector3(-1.9f + i * 0.76f, 0.15f, -1.7f), new Vector3(0.08f, 0.3f, 0.5f), _pal.RockDark);
-            b.Box(new Vector3(2.9f, 0.05f, -0.6f), new Vector3(1.6f, 0.1f, 2.2f), _pal.ConcreteDark);
+            // the stock's pad beside the fence
+            b.Box(YardLanes.Stock - plant.LocalPosition + new Vector3(0.75f, -0.05f, -0.55f), new Vector3(1.7f, 0.1f, 1.35f), _pal.ConcreteDark);
         });
-        PrefabKit.Anchor(factory, "Battery", new Vector3(2.5f, 0.1f, -1.5f));
+        PrefabKit.Anchor(factory, "Battery", YardLanes.Stock - plant.LocalPosition);
+        // the hall with its line, and the stock at its fullest (176 cells, or three layers of loaves)
+        Solid(factory, "HallArea", new Vector3(0f, 1.2f, -0.08f), new Vector3(4.6f, 2.4f, 3.95f));
+        Solid(factory, "StockArea", YardLanes.Stock - plant.LocalPosition + new Vector3(0.75f, 0.2f, -0.52f), new Vector3(1.6f, 0.6f, 1.25f));
         PrefabKit.Anchor(factory, "LineBattery");
         PrefabKit.Anchor(factory, "CreatePoint", new Vector3(-1.9f, 0.45f, -1.7f));
         PrefabKit.Anchor(factory, "MidPoint", new Vector3(-0.2f, 0.45f, -1.7f));
@@ -346,9 +353,6 @@ internal sealed class WorldPrefab
 
     // ---- vehicles ---------------------------------------------------------------------
 
-    // the truck bays stand clear of the battery stock, which reaches x = 10.4
-    private const float YARD_X = 11.3f;
-
     private void BuildCar(Node root)
     {
         var car = PrefabKit.Anchor(root, "Car");
@@ -356,9 +360,9 @@ internal sealed class WorldPrefab
         var lockRoot = PrefabKit.Anchor(truck, "LockRoot");
         var waitRoot = PrefabKit.Anchor(truck, "WaitRoot");
         var waitUi = PrefabKit.Anchor(truck, "WaitUI");
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < YardLanes.BayZ.Length; i++)
         {
-            var bay = new Vector3(YARD_X, 0f, -1.6f + i * 2.1f);
+            var bay = YardLanes.Bay(i);
             PrefabKit.Anchor(lockRoot, i.ToString(), bay, -90f);
             PrefabKit.Anchor(waitRoot, i.ToString(), bay, -90f);
             var widget = PrefabKit.Anchor(waitUi, i.ToString(), bay + new Vector3(0.5f, 2.2f, 0f));
@@ -373,49 +377,77 @@ internal sealed class WorldPrefab
             label.Alignment = TextAnchor.MiddleCenter;
             label.RaycastTarget = false;
         }
+        const float x = YardLanes.YARD_X;
         PrefabKit.Anchor(truck, "TruckRoot");
-        PrefabKit.Anchor(truck, "IntoPoint", new Vector3(YARD_X + 2.6f, 0f, -4.2f));
-        PrefabKit.Anchor(truck, "OutPoint", new Vector3(YARD_X + 1.8f, 0f, -4.6f));
-        PrefabKit.Anchor(truck, "FinishPoint", new Vector3(YARD_X + 1.8f, 0f, -22f));
-        PrefabKit.Anchor(car, "CollectCameraPoint", CameraFor(new Vector3(YARD_X, 0f, 0.6f)));
+        PrefabKit.Anchor(truck, "IntoPoint", new Vector3(x + 2.6f, 0f, -6.6f));
+        PrefabKit.Anchor(truck, "OutPoint", new Vector3(x + 1.8f, 0f, -7.0f));
+        PrefabKit.Anchor(truck, "FinishPoint", new Vector3(x + 1.8f, 0f, -22f));
+        PrefabKit.Anchor(car, "CollectCameraPoint", CameraFor(new Vector3(x, 0f, YardLanes.BayZ[1])));
         var fork = PrefabKit.Anchor(car, "Forklift");
         var fLock = PrefabKit.Anchor(fork, "LockRoot");
         var fWait = PrefabKit.Anchor(fork, "WaitRoot");
         var fUnlock = PrefabKit.Anchor(fork, "UnlockRoot");
         for (int i = 0; i < 6; i++)
         {
-            // the forklifts for sale park south of the stock, so that their offer floats clear of it
-            PrefabKit.Anchor(fLock, i.ToString(), new Vector3(8.1f + (i % 3) * 0.8f, 0f, -3.4f - (i / 3) * 0.9f), 180f);
-            PrefabKit.Anchor(fWait, i.ToString(), new Vector3(8.6f, 0f, 0.2f - i * 0.55f));
-            PrefabKit.Anchor(fUnlock, i.ToString(), new Vector3(8.1f + (i % 3) * 0.8f, 0f, -3.4f - (i / 3) * 0.9f), 180f);
+            // the forklift for sale stands in the garage, facing the aisle to the gate
+            PrefabKit.Anchor(fLock, i.ToString(), YardLanes.Parking(i), -90f);
+            PrefabKit.Anchor(fWait, i.ToString(), YardLanes.Slot(i));
+            // an owned forklift starts the world in its slot, facing the stock side
+            PrefabKit.Anchor(fUnlock, i.ToString(), YardLanes.Slot(i) + new Vector3(-0.2f, 0f, 0f));
         }
         PrefabKit.Anchor(fork, "ForkliftRoot");
-        PrefabKit.Anchor(fork, "NewLockPoint", new Vector3(6.4f, 0f, -4.6f));
-        // the yard the trucks stand on and the road they leave by
+        PrefabKit.Anchor(fork, "NewLockPoint", YardLanes.Parking(0) + new Vector3(0f, 0f, -1.6f), -90f);
+        YardLanes.Build(fork, 6);
+        // the yard the forklifts and trucks stand on, the bay lines and the road the trucks leave by
         _kit.Piece(car, "Yard", "World/" + _pal.Theme + "/yard", b =>
         {
-            b.Box(new Vector3(YARD_X + 0.4f, 0.02f, 0.6f), new Vector3(3.6f, 0.04f, 7.2f), _pal.ConcreteDark);
-            for (int i = 0; i < 4; i++) b.Box(new Vector3(YARD_X + 0.4f, 0.05f, -2.65f + i * 2.1f), new Vector3(3.2f, 0.02f, 0.08f), _pal.Foam);
-            b.Box(new Vector3(YARD_X + 2f, 0.015f, -13f), new Vector3(1.9f, 0.03f, 18f), _pal.RockDark);
+            b.Box(new Vector3(13.35f, 0.02f, -2.05f), new Vector3(5.2f, 0.04f, 8.7f), _pal.ConcreteDark);
+            for (int i = 0; i <= YardLanes.BayZ.Length; i++)
+            {
+                float z = i < YardLanes.BayZ.Length ? YardLanes.BayZ[i] + 0.9f : YardLanes.BayZ[^1] - 0.9f;
+                b.Box(new Vector3(x + 0.5f, 0.05f, z), new Vector3(2.4f, 0.02f, 0.08f), _pal.Foam);
+            }
+            b.Box(new Vector3(x + 2f, 0.015f, -14f), new Vector3(1.9f, 0.03f, 16f), _pal.RockDark);
         });
     }
 
+    /// <summary>
+    /// The fence between the factory grounds and the truck yard, with its gate: a single leaf that
+    /// swings open for every forklift (or baker) passing its trigger, and for the fantasy entrance walk.
+    /// The fence and the hall carry solid volumes marking where nothing drives.
+    /// </summary>
     private void BuildFactoryGate(Node root)
     {
         var bg = PrefabKit.Anchor(root, "BG");
-        var building = PrefabKit.Anchor(bg, "Battery factory_w5", new Vector3(8.85f, 0f, -0.9f));
+        const float baseZ = -0.9f;
+        var building = PrefabKit.Anchor(bg, "Battery factory_w5", new Vector3(YardLanes.FENCE_X, 0f, baseZ));
         string key = "World/" + _pal.Theme + "/fence";
+        float hinge = YardLanes.GATE_HINGE_Z - baseZ, top = hinge + YardLanes.GATE_WIDTH;
+        float south = YardLanes.FENCE_SOUTH_Z - baseZ, north = YardLanes.FENCE_NORTH_Z - baseZ;
         _kit.Piece(building, "Fence", key, b =>
         {
-            b.Box(new Vector3(0f, 0.5f, 1.6f), new Vector3(0.12f, 1f, 2.4f), _pal.Trim);
-            b.Box(new Vector3(0f, 0.5f, -1.9f), new Vector3(0.12f, 1f, 1.2f), _pal.Trim);
-            b.Box(new Vector3(0f, 1.05f, -0.55f), new Vector3(0.2f, 0.1f, 1.6f), _pal.Gate);
+            b.Box(new Vector3(0f, 0.5f, (top + north) * 0.5f), new Vector3(0.12f, 1f, north - top), _pal.Trim);
+            b.Box(new Vector3(0f, 0.5f, (south + hinge) * 0.5f), new Vector3(0.12f, 1f, hinge - south), _pal.Trim);
+            b.Box(new Vector3(0f, 1.05f, (hinge + top) * 0.5f), new Vector3(0.2f, 0.1f, YardLanes.GATE_WIDTH + 0.2f), _pal.Gate);
         });
-        var door = PrefabKit.Anchor(building, "Door", new Vector3(0f, 0f, -1.3f));
+        Solid(building, "FenceNorth", new Vector3(0f, 0.5f, (top + north) * 0.5f), new Vector3(0.12f, 1f, north - top));
+        Solid(building, "FenceSouth", new Vector3(0f, 0.5f, (south + hinge) * 0.5f), new Vector3(0.12f, 1f, hinge - south));
+        var door = PrefabKit.Anchor(building, "Door", new Vector3(0f, 0f, hinge));
         _kit.Piece(door, "Leaf", key + "/door", b =>
         {
-            b.Box(new Vector3(0f, 0.45f, 0.7f), new Vector3(0.08f, 0.8f, 1.4f), _pal.Gate);
-            b.Box(new Vector3(0f, 0.45f, 0.7f), new Vector3(0.1f, 0.08f, 1.3f), _pal.Trim);
+            b.Box(new Vector3(0f, 0.45f, YardLanes.GATE_WIDTH * 0.5f), new Vector3(0.08f, 0.8f, YardLanes.GATE_WIDTH), _pal.Gate);
+            b.Box(new Vector3(0f, 0.45f, YardLanes.GATE_WIDTH * 0.5f), new Vector3(0.1f, 0.08f, YardLanes.GATE_WIDTH - 0.1f), _pal.Trim);
         }, isStatic: false);
+        // opened from the grounds (west) it swings into the yard, as the fantasy walk opens it
+        var proxy = building.AddComponent<DoorProxy>();
+        proxy.doorMode = DoorMode.Single;
+        proxy.doorDir = DoorDir.L2R;
+        proxy.openSingleAngle = WorldView.DOOR_OPEN.Y;
+        proxy.layers = LayerMask.Of(SceneRig.VEHICLE_LAYER, SceneRig.PEOPLE_LAYER);
+        building.AddComponent(new BoxVolume { IsTrigger = true, Center = new Vector3(0f, 0.5f, (hinge + top) * 0.5f), Size = new Vector3(1.6f, 1f, YardLanes.GATE_WIDTH) });
     }
+
+    /// <summary>A solid volume (no trigger) marking ground nothing drives through.</summary>
+    private static void Solid(Node parent, string name, Vector3 center, Vector3 size) =>
+        PrefabKit.Anchor(parent, name).AddComponent(new BoxVolume { Center = center, Size = size });
 }

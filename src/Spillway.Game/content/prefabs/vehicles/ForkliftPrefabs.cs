@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spillway.Engine.Animation;
 using Spillway.Engine.Navigation;
+using Spillway.Engine.Physics;
 using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
 using Spillway.Game.Agents;
@@ -74,6 +75,8 @@ internal static class ForkliftPrefabs
         anim.AddBool("Move");
         anim.AddState("Idle", null);
         anim.AddState("Move", new WheelRollClip("WheelFL", "WheelFR", "WheelBL", "WheelBR")).WhenTrue("Move");
+        // the body from the counterweight to the tips of the forks, on the vehicles' layer so that gates open for it
+        Body(root, SceneRig.VEHICLE_LAYER, new Vector2(-0.38f, -0.26f), new Vector2(0.68f, 0.26f));
         root.AddComponent<ForkliftProxy>();
         return root;
     }
@@ -93,8 +96,22 @@ internal static class ForkliftPrefabs
         anim.AddBool("Move");
         anim.AddState("Idle", null);
         anim.AddState("Move", new WalkCycleClip("LegL", "LegR", null, null, "Body", 35f, 0f, 0.02f, 0.6f)).WhenTrue("Move");
+        Body(root, SceneRig.PEOPLE_LAYER, new Vector2(-0.2f, -0.2f), new Vector2(0.3f, 0.2f));
         root.AddComponent<ForkliftProxy>();
         return root;
+    }
+
+    /// <summary>The footprint the agent keeps clear of others (front is +X), and a matching solid volume.</summary>
+    private static void Body(Node root, int layer, Vector2 min, Vector2 max)
+    {
+        root.Layer = layer;
+        var agent = root.GetComponent<NavAgent>()!;
+        agent.FootprintMin = min;
+        agent.FootprintMax = max;
+        agent.Front = Vector2.UnitX;
+        var centre = (min + max) * 0.5f;
+        var size = max - min;
+        root.AddComponent(new BoxVolume { Center = new Vector3(centre.X, 0.3f, centre.Y), Size = new Vector3(size.X, 0.6f, size.Y) });
     }
 
     private static Node Agent(string name)
@@ -104,8 +121,8 @@ internal static class ForkliftPrefabs
         agent.Speed = SPEED;
         agent.Acceleration = 0f;
         agent.AutoBraking = false;
-        // the forklift turns itself so that its front, not its −Z side, leads
-        agent.UpdateRotation = false;
+        // the front is +X (see Body); it swings round a corner in about a sixth of a second
+        agent.AngularSpeed = 540f;
         return root;
     }
 }
