@@ -33,8 +33,12 @@ public sealed class GameHost
         Random = randomSeed is int seed ? new Random(seed) : new Random();
         Routines = new RoutineRunner(Log);
         Tweens = new TweenManager { Log = Log };
+        Tweens.Reserve(TweenReserve);
         Scene = new SceneRoot(this);
     }
+
+    /// <summary>Tween bodies made up front: twice the most a fully built world runs at once (the boats' unloading at its peak).</summary>
+    public const int TweenReserve = 64;
 
     public IHostBackend Backend { get; }
     public IClock Clock { get; }

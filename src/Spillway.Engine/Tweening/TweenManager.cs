@@ -35,6 +35,23 @@ public sealed class TweenManager
         }
     }
 
+    /// <summary>Tween bodies made so far, running or free; the pool never shrinks.</summary>
+    public int PoolSize => _slots.Count;
+
+    /// <summary>Makes the pool hold at least <paramref name="count"/> tween bodies, so that up to that many running at once allocate nothing.</summary>
+    public void Reserve(int count)
+    {
+        _slots.EnsureCapacity(count);
+        _active.EnsureCapacity(count);
+        _free.EnsureCapacity(count);
+        while (_slots.Count < count)
+        {
+            var t = new Tween(_slots.Count);
+            _slots.Add(t);
+            _free.Push(t);
+        }
+    }
+
     /// <summary>Advances every running tween by one frame.</summary>
     public void Update(float scaledDelta, float unscaledDelta)
     {

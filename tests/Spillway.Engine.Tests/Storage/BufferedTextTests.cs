@@ -44,7 +44,14 @@ public sealed class BufferedTextTests : IDisposable
         return reopened.GetString(key, "(missing)");
     }
 
-    private void AwaitSave() => Assert.True(_outcomes.TryTake(out var outcome, Patience) && outcome.Succeeded, "no save finished");
+    /// <summary>Waits for the save of <paramref name="generation"/>; reports of earlier saves (a synchronous flush reports too) are passed over.</summary>
+    private void AwaitSave(long generation)
+    {
+        SaveOutcome outcome;
+        do Assert.True(_outcomes.TryTake(out outcome, Patience), "no save finished");
+        while (outcome.Generation < generation);
+        Assert.True(outcome.Succeeded, outcome.Problem);
+    }
 
     [Fact]
     public void A_buffered_text_is_stored_exactly_as_the_same_string_and_reads_back_as_one()
@@ -75,11 +82,10 @@ public sealed class BufferedTextTests : IDisposable
         Assert.True(_writing.Wait(Patience));        // the first save is held while writing
         _holdWrites = false;
         _prefs.SetText("history", Text('b'));
-        _prefs.FlushInBackground();                  // copied now, written once the first save ends
+        long second = _prefs.FlushInBackground();    // copied now, written once the first save ends
         _prefs.SetText("history", Text('c'));        // same length: rewritten in place
         _release.Release();
-        AwaitSave();
-        AwaitSave();
+        AwaitSave(second);
 
         Assert.Equal(Text('b'), OnDisk("history"));
         Assert.Equal(Text('c'), _prefs.GetString("history"));
@@ -99,14 +105,13 @@ public sealed class BufferedTextTests : IDisposable
         foreach (var text in texts)
         {
             _prefs.SetText("history", text);
-            _prefs.FlushInBackground();
-            AwaitSave();
+            AwaitSave(_prefs.FlushInBackground());
         }
         long before = GC.GetAllocatedBytesForCurrentThread();
         _prefs.SetText("history", texts[0]);
-        _prefs.FlushInBackground();
+        long generation = _prefs.FlushInBackground();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        AwaitSave();
+        AwaitSave(generation);
 
         Assert.Equal(0, allocated);
         Assert.Equal(texts[0], OnDisk("history"));
