@@ -13,8 +13,9 @@ namespace Spillway.Bench.Startup;
 /// Start-up of the real game: launches the built game (src/Spillway, release) in its window a few
 /// times on a fresh data folder and reads its start-up trace: process start to the first drawn frame
 /// and to the main screen, the slowest start-up steps, its peak memory and the CPU it uses per wall
-/// second once running. The reference tables are then parsed in this (cold) process as start-up
-/// parses them. Run under xvfb-run where there is no display, after building the game.
+/// second once running, and how long its reference tables took to parse (the game's own figure, from
+/// its precompiled code); for comparison they are also parsed in this cold, not precompiled process.
+/// Run under xvfb-run where there is no display, after building the game.
 /// </summary>
 public sealed class StartupBench : IBenchMode
 {
@@ -26,7 +27,7 @@ public sealed class StartupBench : IBenchMode
     public int Run(string[] args)
     {
         int runs = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 3;
-        double tables = TableParseMs(); // first, while this process is still cold
+        double coldTables = TableParseMs(); // first, while this process is still cold
         var game = GameDll();
         if (game is null)
         {
@@ -38,6 +39,8 @@ public sealed class StartupBench : IBenchMode
         var main = new List<double>();
         var peak = new List<double>();
         var cpu = new List<double>();
+        var tables = new List<double>();
+        var afterWaits = new List<double>();
         var steps = new Dictionary<string, List<double>>();
         for (int i = 0; i < runs; i++)
         {
@@ -45,8 +48,10 @@ public sealed class StartupBench : IBenchMode
             if (run is null) return 1;
             first.Add(run.FirstFrame);
             main.Add(run.MainScreen);
+            afterWaits.Add(run.MainScreen - run.StepsBegin);
             peak.Add(run.PeakMb);
             cpu.Add(run.CpuPerWall);
+            tables.Add(run.TablesMs);
             foreach (var (name, ms) in run.Steps)
             {
                 if (!steps.TryGetValue(name, out var list)) steps[name] = list = [];
@@ -58,16 +63,18 @@ public sealed class StartupBench : IBenchMode
         Console.WriteLine("  slowest start-up steps (median ms):");
         foreach (var (name, list) in steps.OrderByDescending(kv => Median(kv.Value)).Take(6))
             Console.WriteLine($"    {name,-44} {Median(list),8:0.0}");
+        Console.WriteLine($"  end of the start-up waits to the main screen (median ms): {Median(afterWaits):0.0}");
         GoalTable.Header("goals (start-up, window)");
         GoalTable.Row("process start to the first drawn frame (ms)", Before.FirstFrameMs, Median(first), "0", "<= 400");
         GoalTable.Row("process start to the main screen (ms)", Before.MainScreenMs, Median(main), "0", "waits+300");
-        GoalTable.Row("all reference tables parsed during start-up (ms)", Before.TablesMs, tables, "0.0", "<= 10");
+        GoalTable.Row("all reference tables parsed during start-up (ms)", Before.TablesMs, Median(tables), "0.0", "<= 10");
+        GoalTable.Row("  the same parsed in this cold, not precompiled process", Before.TablesMs, coldTables, "0.0", "");
         GoalTable.Row("peak memory of the game, working set (MB)", Before.GamePeakMb, Median(peak), "0", "<= 200");
         GoalTable.Row("game's CPU time per wall second, main screen", Before.GameCpuPerWall, Median(cpu), "0.00", "");
         return 0;
     }
 
-    private sealed record LaunchRun(double FirstFrame, double MainScreen, double PeakMb, double CpuPerWall, List<(string, double)> Steps);
+    private sealed record LaunchRun(double FirstFrame, double StepsBegin, double MainScreen, double TablesMs, double PeakMb, double CpuPerWall, List<(string, double)> Steps);
 
     private static LaunchRun? Launch(string game)
     {
@@ -87,7 +94,7 @@ public sealed class StartupBench : IBenchMode
         using var child = Process.Start(start)!;
         child.ErrorDataReceived += (_, _) => { };
         child.BeginErrorReadLine();
-        double firstFrame = double.NaN, mainScreen = double.NaN, peak = 0;
+        double firstFrame = double.NaN, mainScreen = double.NaN, tablesMs = double.NaN, stepsBegin = double.NaN, peak = 0;
         var steps = new List<(string, double)>();
         long cpuAtMain = -1, cpuLast = 0;
         long wallAtMain = 0, wallLast = 0;
@@ -110,6 +117,8 @@ public sealed class StartupBench : IBenchMode
             var what = body[..space];
             double ms = double.Parse(body[(space + 1)..], CultureInfo.InvariantCulture);
             if (what == "first-frame") firstFrame = ms;
+            else if (what == "tables") tablesMs = ms;
+            else if (what == "steps-begin") stepsBegin = ms;
             else if (what == "main-screen")
             {
                 mainScreen = ms;
@@ -128,7 +137,7 @@ public sealed class StartupBench : IBenchMode
         }
         double wall = Stopwatch.GetElapsedTime(wallAtMain, wallLast).TotalSeconds;
         double cpu = wall > 0 ? (cpuLast - cpuAtMain) / (double)ClockTicksPerSecond / wall : double.NaN;
-        return new LaunchRun(firstFrame, mainScreen, peak, cpu, steps);
+        return new LaunchRun(firstFrame, stepsBegin, mainScreen, tablesMs, peak, cpu, steps);
     }
 
     /// <summary>Parses every table the way the start-up routine does: all of them, then its own language load.</summary>

@@ -28,6 +28,9 @@ public sealed class Launch : SingletonComponent<Launch>
     /// <summary>Called with each start-up step's name just before it runs (diagnostics and tests).</summary>
     public Action<string>? OnInitStep;
 
+    /// <summary>Called with the milliseconds the reference tables took to parse at start-up (diagnostics).</summary>
+    public Action<double>? OnTablesParsed;
+
     /// <summary>Binds the game to <paramref name="host"/> and <paramref name="prefs"/> and puts the start-up node in its scene.</summary>
     public static Launch CreateIn(GameHost host, IPreferences prefs)
     {
@@ -56,7 +59,9 @@ public sealed class Launch : SingletonComponent<Launch>
     /// <summary>The start-up routine: tables, loading screen, privacy agreement, then the managers.</summary>
     public IEnumerator InitClient()
     {
+        long tablesStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RefDataMgr.Instance.InitBasic();
+        OnTablesParsed?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(tablesStart).TotalMilliseconds);
         GameStateMgr.Instance.SwitchState(GameState.Loading);
         PlatformManager.Instance.showFirstStartTip();
         yield return CoDelegator.Instance.StartCo(RefDataMgr.Instance.Init());

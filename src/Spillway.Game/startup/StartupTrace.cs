@@ -7,7 +7,7 @@ namespace Spillway.Game.Startup;
 
 /// <summary>
 /// With SPILLWAY_STARTUP_TRACE set, the window run prints when its first frame was drawn, when the
-/// main screen was, and how long each start-up step took, in milliseconds since the process started
+/// main screen was, how long the reference tables and each start-up step took, in milliseconds since the process started
 /// (the start-up bench reads these lines).
 /// </summary>
 public sealed class StartupTrace
@@ -19,6 +19,7 @@ public sealed class StartupTrace
     private readonly Stopwatch _step = new();
     private string? _stepName;
     private bool _mainShown;
+    private bool _stepsBegun;
 
     private StartupTrace()
     {
@@ -31,12 +32,17 @@ public sealed class StartupTrace
         string.IsNullOrEmpty(Environment.GetEnvironmentVariable(EnvironmentVariable)) ? null : new StartupTrace();
 
     /// <summary>Follows the start-up steps of <paramref name="launch"/>.</summary>
-    public void Watch(Launch launch) => launch.OnInitStep += name =>
+    public void Watch(Launch launch)
     {
-        EndStep();
-        _stepName = name;
-        _step.Restart();
-    };
+        launch.OnTablesParsed += ms => Print("tables", ms);
+        launch.OnInitStep += name =>
+        {
+            if (_stepName is null && !_stepsBegun) { _stepsBegun = true; Print("steps-begin", SinceStart()); }
+            EndStep();
+            _stepName = name;
+            _step.Restart();
+        };
+    }
 
     /// <summary>Called after each drawn frame.</summary>
     public void AfterFrame(int frame)

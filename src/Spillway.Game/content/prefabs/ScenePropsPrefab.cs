@@ -17,7 +17,7 @@ internal sealed class ScenePropsPrefab
 {
     /// <summary>Where the carriers come out (the people area's "DamPeople/PeopleRoot"): just inside the gatehouse door.</summary>
     public static readonly Vector3 GATE_DOOR = new(5.5f, 0f, 6.2f);
-    public static readonly Vector3 BARRIER = new(YardLanes.YARD_X + 2.45f, 0f, -9f);
+    public static readonly Vector3 BARRIER = new(YardLanes.YARD_X + 4f, 0f, -9f);
 
     private static readonly Vector3[] VentSpots =
     [

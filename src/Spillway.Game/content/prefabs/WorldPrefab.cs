@@ -379,9 +379,10 @@ internal sealed class WorldPrefab
         }
         const float x = YardLanes.YARD_X;
         PrefabKit.Anchor(truck, "TruckRoot");
-        PrefabKit.Anchor(truck, "IntoPoint", new Vector3(x + 2.6f, 0f, -6.6f));
-        PrefabKit.Anchor(truck, "OutPoint", new Vector3(x + 1.8f, 0f, -7.0f));
-        PrefabKit.Anchor(truck, "FinishPoint", new Vector3(x + 1.8f, 0f, -22f));
+        // the road runs east of the power line's pylon at (15, −6)
+        PrefabKit.Anchor(truck, "IntoPoint", new Vector3(x + 3.3f, 0f, -6.6f));
+        PrefabKit.Anchor(truck, "OutPoint", new Vector3(x + 2.5f, 0f, -5.0f));
+        PrefabKit.Anchor(truck, "FinishPoint", new Vector3(x + 2.5f, 0f, -22f));
         PrefabKit.Anchor(car, "CollectCameraPoint", CameraFor(new Vector3(x, 0f, YardLanes.BayZ[1])));
         var fork = PrefabKit.Anchor(car, "Forklift");
         var fLock = PrefabKit.Anchor(fork, "LockRoot");
@@ -407,7 +408,7 @@ internal sealed class WorldPrefab
                 float z = i < YardLanes.BayZ.Length ? YardLanes.BayZ[i] + 0.9f : YardLanes.BayZ[^1] - 0.9f;
                 b.Box(new Vector3(x + 0.5f, 0.05f, z), new Vector3(2.4f, 0.02f, 0.08f), _pal.Foam);
             }
-            b.Box(new Vector3(x + 2f, 0.015f, -14f), new Vector3(1.9f, 0.03f, 16f), _pal.RockDark);
+            b.Box(new Vector3(x + 2.9f, 0.015f, -14f), new Vector3(1.9f, 0.03f, 16f), _pal.RockDark);
         });
     }
 
