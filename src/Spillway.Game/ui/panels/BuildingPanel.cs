@@ -1,4 +1,5 @@
 using Spillway.Engine.Scene;
+using Spillway.Engine.UI;
 using Spillway.Game.Core;
 
 namespace Spillway.Game.UI;
@@ -12,15 +13,21 @@ public abstract class BuildingPanel<TInfo> where TInfo : class
 {
     public Node? root;
     public TInfo? info;
+    /// <summary>The group shown while the building waits to be bought, and its unlock button.</summary>
+    public Node? lockGO;
+    public Button? btnUnlock;
+    public Image? imgUnlock, shaUnlock;
     protected readonly SubscriptionScope subs = new();
 
-    /// <summary>Drops any earlier binding, builds the layout under <paramref name="anchor"/> and takes <paramref name="model"/>.</summary>
-    protected LayoutBinding Bind(Node anchor, TInfo model, string firstGroup, string layout)
+    /// <summary>Drops any earlier binding, builds the layout under <paramref name="anchor"/>, takes <paramref name="model"/> and binds the unlock group.</summary>
+    protected LayoutBinding Bind(Node anchor, TInfo model, string lockGroup, string unlockButton, string layout)
     {
         if (info is not null) Clear();
-        var panel = PanelRoot.Bind(anchor, firstGroup, layout);
+        var panel = PanelRoot.Bind(anchor, lockGroup, layout);
         root = panel.Root;
         info = model;
+        lockGO = panel.Node(lockGroup);
+        btnUnlock = panel.Button(lockGroup + "/" + unlockButton, out imgUnlock, out shaUnlock);
         return panel;
     }
 

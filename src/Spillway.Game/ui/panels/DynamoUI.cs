@@ -20,9 +20,6 @@ public sealed class DynamoUI : BuildingPanel<DynamoItemInfo>, IDynamoPanel
     /// <summary>The card keeps its place before the floors' tips, which make room for it (an open floor card ranks higher still).</summary>
     public const int GIVE_WAY_PRIORITY = 1;
 
-    public Node? lockGO;
-    public Button? btnUnlock;
-    public Image? imgUnlock, shaUnlock;
     public Label? txtCost, txtTitle, txtAfford;
     private readonly AffordText afford = new();
     public Node? gainGO;
@@ -37,9 +34,7 @@ public sealed class DynamoUI : BuildingPanel<DynamoItemInfo>, IDynamoPanel
 
     public void SetData(Node root, DynamoItemInfo model)
     {
-        var panel = Bind(root, model, "DynamoUnlockUI", DYNAMO_PANEL);
-        lockGO = panel.Node("DynamoUnlockUI");
-        btnUnlock = panel.Button("DynamoUnlockUI/BG/btnUpgrade", out imgUnlock, out shaUnlock);
+        var panel = Bind(root, model, "DynamoUnlockUI", "BG/btnUpgrade", DYNAMO_PANEL);
         txtCost = panel.Get<Label>("DynamoUnlockUI/BG/btnUpgrade/Text");
         txtAfford = panel.Get<Label>("DynamoUnlockUI/BG/" + AffordText.LINE);
         afford.Reset();

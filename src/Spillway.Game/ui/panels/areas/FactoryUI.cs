@@ -26,12 +26,12 @@ public sealed class FactoryUI : BuildingPanel<FactoryInfo>, IFactoryPanel
     public const int OFFER_FLOOR = 2;
     public const float OFFER_SCALE = 0.7f;
 
-    public Node? lockGO, truckGO, forkliftGO, upgradeGO, waitGO;
-    public Button? btnUnlock, btnUnlockTruck, btnADTruck, btnUnlockForklift, btnADForklift, btnUpgrade;
+    public Node? truckGO, forkliftGO, upgradeGO, waitGO;
+    public Button? btnUnlockTruck, btnADTruck, btnUnlockForklift, btnADForklift, btnUpgrade;
     public Label? txtUnlockCost, txtUnlockTruckCost, txtUnlockForkliftCost;
     public Label? txtUnlockAfford, txtTruckAfford, txtForkliftAfford;
     private readonly AffordText unlockAfford = new(), truckAfford = new(), forkliftAfford = new();
-    public Image? imgUnlock, shaUnlock, imgTruck, shaTruck, imgForklift, shaForklift;
+    public Image? imgTruck, shaTruck, imgForklift, shaForklift;
     public Button? btnWait;
     public Animator? waitAnim;
     public Vector3 defaultUnlockForkScale = Vector3.One;
@@ -48,9 +48,7 @@ public sealed class FactoryUI : BuildingPanel<FactoryInfo>, IFactoryPanel
 
     public void SetData(Node root, FactoryInfo model)
     {
-        var panel = Bind(root, model, "BoatUnlockUI", FACTORY_PANEL);
-        lockGO = panel.Node("BoatUnlockUI");
-        btnUnlock = panel.Button("BoatUnlockUI/btnUnlock", out imgUnlock, out shaUnlock);
+        var panel = Bind(root, model, "BoatUnlockUI", "btnUnlock", FACTORY_PANEL);
         txtUnlockCost = panel.Get<Label>("BoatUnlockUI/btnUnlock/Text");
         txtUnlockAfford = panel.Get<Label>("BoatUnlockUI/" + AffordText.LINE);
         var truck = FloatOffer(panel, TRUCK_OFFER);

@@ -18,24 +18,22 @@ public sealed class PortUI : BuildingPanel<PortInfo>, IPortPanel
     public const string PORT_PANEL = "PortPanel";
     public const string PORT_WINDOW = "PortWindow";
 
-    public Node? earnGO, lockGO, upgradeGO, waitGO;
+    public Node? earnGO, upgradeGO, waitGO;
     public Label? txtGold, txtDiamond, txtUnlockCost, txtAfford;
     private readonly AffordText afford = new();
-    public Button? btnCollect, btnUnlock, btnUpgrade;
-    public Image? imgCollect, shaCollect, imgUnlock, shaUnlock;
+    public Button? btnCollect, btnUpgrade;
+    public Image? imgCollect, shaCollect;
     private TweenHandle punch;
 
     private readonly object[] flyArgs = [CurrencyType.Gold, Vector3.Zero, FLY_COINS, true];
 
     public void SetData(Node root, PortInfo model)
     {
-        var panel = Bind(root, model, "BoatUnlockUI", PORT_PANEL);
+        var panel = Bind(root, model, "BoatUnlockUI", "btnUnlock", PORT_PANEL);
         earnGO = panel.Node("Fishing groundUI");
         txtGold = panel.Get<Label>("Fishing groundUI/Canvas/money");
         txtDiamond = panel.Get<Label>("Fishing groundUI/Canvas/diamond");
         btnCollect = panel.Button("Fishing groundUI/Canvas/btnCollect", out imgCollect, out shaCollect);
-        lockGO = panel.Node("BoatUnlockUI");
-        btnUnlock = panel.Button("BoatUnlockUI/btnUnlock", out imgUnlock, out shaUnlock);
         txtUnlockCost = panel.Get<Label>("BoatUnlockUI/btnUnlock/Text");
         txtAfford = panel.Get<Label>("BoatUnlockUI/" + AffordText.LINE);
         afford.Reset();

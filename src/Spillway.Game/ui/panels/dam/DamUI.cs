@@ -28,9 +28,6 @@ public sealed class DamUI : BuildingPanel<DamItemInfo>, IDamPanel
     public const int OPEN_CARD_PRIORITY = 2;
     public const string DAM_PANEL = "DamPanel";
 
-    public Node? lockGO;
-    public Button? btnUnlock;
-    public Image? imgUnlock, shaUnlock;
     public Label? txtUnlockCost, txtUnlockAfford;
 
     public Node? tipGO;
@@ -78,7 +75,7 @@ public sealed class DamUI : BuildingPanel<DamItemInfo>, IDamPanel
     /// <summary>Binds the panel under <paramref name="root"/> to <paramref name="model"/> and shows its state.</summary>
     public void SetData(Node root, DamItemInfo model)
     {
-        var panel = Bind(root, model, "DamUnlockUI", DAM_PANEL);
+        var panel = Bind(root, model, "DamUnlockUI", "btnUpgrade", DAM_PANEL);
         BindWidgets(panel, model);
         subs.On(model.unlockAcion, Unlock);
         subs.On(model.upgradeAction, Upgrade);
@@ -94,8 +91,6 @@ public sealed class DamUI : BuildingPanel<DamItemInfo>, IDamPanel
 
     private void BindWidgets(LayoutBinding panel, DamItemInfo model)
     {
-        lockGO = panel.Node("DamUnlockUI");
-        btnUnlock = panel.Button("DamUnlockUI/btnUpgrade", out imgUnlock, out shaUnlock);
         txtUnlockCost = panel.Get<Label>("DamUnlockUI/btnUpgrade/Text");
         txtUnlockAfford = panel.Get<Label>("DamUnlockUI/" + AffordText.LINE);
 
