@@ -12,7 +12,7 @@ using static Spillway.Game.UI.PanelRoot;
 namespace Spillway.Game.UI;
 
 /// <summary>The panel above one dynamo: its unlock price, or its minute countdown, gain and collect button.</summary>
-public sealed class DynamoUI : IDynamoPanel
+public sealed class DynamoUI : BuildingPanel<DynamoItemInfo>, IDynamoPanel
 {
     public const int FLY_COINS = 10;
     public const float REFERENCE_WIDTH = 750f;
@@ -20,8 +20,6 @@ public sealed class DynamoUI : IDynamoPanel
     /// <summary>The card keeps its place before the floors' tips, which make room for it (an open floor card ranks higher still).</summary>
     public const int GIVE_WAY_PRIORITY = 1;
 
-    public Node? root;
-    public DynamoItemInfo? info;
     public Node? lockGO;
     public Button? btnUnlock;
     public Image? imgUnlock, shaUnlock;
@@ -37,15 +35,9 @@ public sealed class DynamoUI : IDynamoPanel
 
     private readonly object[] flyArgs = [CurrencyType.Gold, Vector3.Zero, FLY_COINS, true];
 
-
-    private readonly SubscriptionScope subs = new();
-
     public void SetData(Node root, DynamoItemInfo model)
     {
-        if (info is not null) Clear();
-        var panel = PanelRoot.Bind(root, "DynamoUnlockUI", DYNAMO_PANEL);
-        this.root = panel.Root;
-        info = model;
+        var panel = Bind(root, model, "DynamoUnlockUI", DYNAMO_PANEL);
         lockGO = panel.Node("DynamoUnlockUI");
         btnUnlock = panel.Button("DynamoUnlockUI/BG/btnUpgrade", out imgUnlock, out shaUnlock);
         txtCost = panel.Get<Label>("DynamoUnlockUI/BG/btnUpgrade/Text");
@@ -146,12 +138,10 @@ public sealed class DynamoUI : IDynamoPanel
         RefreshCurGain();
     }
 
-    public void Clear()
+    protected override void OnClear()
     {
         punch.Kill();
         if (btnCollect is not null) btnCollect.Node.LocalScale = Vector3.One;
-        subs.Dispose();
         afford.Reset();
-        info = null;
     }
 }

@@ -13,7 +13,7 @@ using static Spillway.Game.UI.PanelRoot;
 namespace Spillway.Game.UI;
 
 /// <summary>The panel above the battery factory: its price while offered, then the next truck and forklift to buy and the upgrade button.</summary>
-public sealed class FactoryUI : IFactoryPanel
+public sealed class FactoryUI : BuildingPanel<FactoryInfo>, IFactoryPanel
 {
     public const string FACTORY_PANEL = "FactoryPanel";
     public const string FACTORY_UP_WINDOW = "FactoryUpWindow";
@@ -26,8 +26,6 @@ public sealed class FactoryUI : IFactoryPanel
     public const int OFFER_FLOOR = 2;
     public const float OFFER_SCALE = 0.7f;
 
-    public Node? root;
-    public FactoryInfo? info;
     public Node? lockGO, truckGO, forkliftGO, upgradeGO, waitGO;
     public Button? btnUnlock, btnUnlockTruck, btnADTruck, btnUnlockForklift, btnADForklift, btnUpgrade;
     public Label? txtUnlockCost, txtUnlockTruckCost, txtUnlockForkliftCost;
@@ -41,8 +39,6 @@ public sealed class FactoryUI : IFactoryPanel
 
     private readonly Action onTruckGranted, onForkliftGranted, onOutEnd;
 
-    private readonly SubscriptionScope subs = new();
-
     public FactoryUI()
     {
         onTruckGranted = TruckGranted;
@@ -52,10 +48,7 @@ public sealed class FactoryUI : IFactoryPanel
 
     public void SetData(Node root, FactoryInfo model)
     {
-        if (info is not null) Clear();
-        var panel = PanelRoot.Bind(root, "BoatUnlockUI", FACTORY_PANEL);
-        this.root = panel.Root;
-        info = model;
+        var panel = Bind(root, model, "BoatUnlockUI", FACTORY_PANEL);
         lockGO = panel.Node("BoatUnlockUI");
         btnUnlock = panel.Button("BoatUnlockUI/btnUnlock", out imgUnlock, out shaUnlock);
         txtUnlockCost = panel.Get<Label>("BoatUnlockUI/btnUnlock/Text");
@@ -305,13 +298,11 @@ public sealed class FactoryUI : IFactoryPanel
         forkliftAfford.Reset();
     }
 
-    public void Clear()
+    protected override void OnClear()
     {
         forkTween.Kill();
         ResetAfford();
         if (forkliftGO is not null) forkliftGO.LocalScale = defaultUnlockForkScale;
-        subs.Dispose();
         waitAnim?.SetEventHandler(OUT_END_EVENT, null);
-        info = null;
     }
 }

@@ -12,14 +12,12 @@ using static Spillway.Game.UI.PanelRoot;
 namespace Spillway.Game.UI;
 
 /// <summary>The panel above the port: its price while waiting to be bought, then its till of gold and gems, the collect and the upgrade buttons.</summary>
-public sealed class PortUI : IPortPanel
+public sealed class PortUI : BuildingPanel<PortInfo>, IPortPanel
 {
     public const int FLY_COINS = 10;
     public const string PORT_PANEL = "PortPanel";
     public const string PORT_WINDOW = "PortWindow";
 
-    public Node? root;
-    public PortInfo? info;
     public Node? earnGO, lockGO, upgradeGO, waitGO;
     public Label? txtGold, txtDiamond, txtUnlockCost, txtAfford;
     private readonly AffordText afford = new();
@@ -29,14 +27,9 @@ public sealed class PortUI : IPortPanel
 
     private readonly object[] flyArgs = [CurrencyType.Gold, Vector3.Zero, FLY_COINS, true];
 
-    private readonly SubscriptionScope subs = new();
-
     public void SetData(Node root, PortInfo model)
     {
-        if (info is not null) Clear();
-        var panel = PanelRoot.Bind(root, "BoatUnlockUI", PORT_PANEL);
-        this.root = panel.Root;
-        info = model;
+        var panel = Bind(root, model, "BoatUnlockUI", PORT_PANEL);
         earnGO = panel.Node("Fishing groundUI");
         txtGold = panel.Get<Label>("Fishing groundUI/Canvas/money");
         txtDiamond = panel.Get<Label>("Fishing groundUI/Canvas/diamond");
@@ -158,12 +151,10 @@ public sealed class PortUI : IPortPanel
 
     public Node? GetPortBtnUpgrade() => btnCollect?.Node;
 
-    public void Clear()
+    protected override void OnClear()
     {
         punch.Kill();
         if (btnCollect is not null) btnCollect.Node.LocalScale = Vector3.One;
         afford.Reset();
-        subs.Dispose();
-        info = null;
     }
 }

@@ -17,7 +17,7 @@ namespace Spillway.Game.UI;
 /// the upgrade button (<see cref="DamDetailCard"/>), plus the floor's uncollected money. It
 /// forwards taps to the floor and follows the floor's events.
 /// </summary>
-public sealed class DamUI : IDamPanel
+public sealed class DamUI : BuildingPanel<DamItemInfo>, IDamPanel
 {
     public const float DETAIL_TIME = 0.2f;
     public const float SKIP_DELAY = 0.1f;
@@ -27,9 +27,6 @@ public sealed class DamUI : IDamPanel
     /// <summary>An open detail card keeps its place; every other panel makes room for it.</summary>
     public const int OPEN_CARD_PRIORITY = 2;
     public const string DAM_PANEL = "DamPanel";
-
-    public Node? root;
-    public DamItemInfo? info;
 
     public Node? lockGO;
     public Button? btnUnlock;
@@ -78,15 +75,10 @@ public sealed class DamUI : IDamPanel
 
     public bool IsDetailOpen => card?.IsOpen ?? false;
 
-    private readonly SubscriptionScope subs = new();
-
     /// <summary>Binds the panel under <paramref name="root"/> to <paramref name="model"/> and shows its state.</summary>
     public void SetData(Node root, DamItemInfo model)
     {
-        if (info is not null) Clear();
-        var panel = PanelRoot.Bind(root, "DamUnlockUI", DAM_PANEL);
-        this.root = panel.Root;
-        info = model;
+        var panel = Bind(root, model, "DamUnlockUI", DAM_PANEL);
         BindWidgets(panel, model);
         subs.On(model.unlockAcion, Unlock);
         subs.On(model.upgradeAction, Upgrade);
@@ -294,12 +286,10 @@ public sealed class DamUI : IDamPanel
     Node? IDamPanel.GetDetailBtn() => btnDetail?.Node;
 
     /// <summary>Unbinds everything and stops pending steps and animations.</summary>
-    public void Clear()
+    protected override void OnClear()
     {
         permit?.Clear();
         card?.Clear();
-        subs.Dispose();
         unlockAfford.Reset();
-        info = null;
     }
 }
