@@ -7,36 +7,8 @@ using static Spillway.Engine.Tests.Storage.StoreStates;
 namespace Spillway.Engine.Tests.Storage;
 
 /// <summary>The autosave copies the map on the caller's thread and writes it on a worker: in order, newest copy winning.</summary>
-public sealed class BackgroundSaveTests : IDisposable
+public sealed class BackgroundSaveTests : HeldSaveTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-    private readonly Logger _logger = new();
-    private readonly FakeClock _clock = new();
-    private readonly FakeStorageFileSystem _fs = new();
-    private readonly FilePreferences _prefs;
-    private readonly BlockingCollection<SaveOutcome> _outcomes = [];
-    private readonly SemaphoreSlim _release = new(0);
-    private readonly ManualResetEventSlim _writing = new();
-    private volatile bool _holdWrites;
-
-    public BackgroundSaveTests()
-    {
-        // while _holdWrites is set, a save stops at its first step until the test releases it
-        _fs.Fail = (step, _) =>
-        {
-            if (step == "create" && _holdWrites)
-            {
-                _writing.Set();
-                Assert.True(_release.Wait(Patience));
-            }
-            return false;
-        };
-        _prefs = new FilePreferences(Folder, _logger, _fs, _clock);
-        _prefs.SaveFinished += _outcomes.Add;
-    }
-
-    public void Dispose() => _prefs.Dispose();
-
     private SaveOutcome NextOutcome()
     {
         Assert.True(_outcomes.TryTake(out var outcome, Patience), "no save finished");
@@ -46,7 +18,7 @@ public sealed class BackgroundSaveTests : IDisposable
     /// <summary>What a restart would find on the disk now.</summary>
     private int OnDisk()
     {
-        using var reopened = new FilePreferences(Folder, _logger, _fs.AfterCrash(CrashNames.DropPending, CrashContents.Drop, new Random(1)), _clock);
+        using var reopened = Reopened();
         return Which(reopened.Snapshot());
     }
 

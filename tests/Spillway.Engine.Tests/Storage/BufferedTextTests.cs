@@ -7,40 +7,13 @@ using static Spillway.Engine.Tests.Storage.StoreStates;
 namespace Spillway.Engine.Tests.Storage;
 
 /// <summary>A text written from a span is kept in a buffer the key reuses: saved like any string, copied whole into each autosave.</summary>
-public sealed class BufferedTextTests : IDisposable
+public sealed class BufferedTextTests : HeldSaveTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-    private readonly Logger _logger = new();
-    private readonly FakeClock _clock = new();
-    private readonly FakeStorageFileSystem _fs = new();
-    private readonly FilePreferences _prefs;
-    private readonly BlockingCollection<SaveOutcome> _outcomes = [];
-    private readonly SemaphoreSlim _release = new(0);
-    private readonly ManualResetEventSlim _writing = new();
-    private volatile bool _holdWrites;
-
-    public BufferedTextTests()
-    {
-        _fs.Fail = (step, _) =>
-        {
-            if (step == "create" && _holdWrites)
-            {
-                _writing.Set();
-                Assert.True(_release.Wait(Patience));
-            }
-            return false;
-        };
-        _prefs = new FilePreferences(Folder, _logger, _fs, _clock);
-        _prefs.SaveFinished += _outcomes.Add;
-    }
-
-    public void Dispose() => _prefs.Dispose();
-
     private static string Text(char fill, int length = 5000) => "IH1;" + new string(fill, length);
 
     private string OnDisk(string key)
     {
-        using var reopened = new FilePreferences(Folder, _logger, _fs.AfterCrash(CrashNames.DropPending, CrashContents.Drop, new Random(1)), _clock);
+        using var reopened = Reopened();
         return reopened.GetString(key, "(missing)");
     }
 
