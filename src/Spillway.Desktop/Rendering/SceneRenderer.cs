@@ -123,7 +123,7 @@ public sealed class SceneRenderer : IDisposable
             if (_picture.Fit(frame)) _still.Drop();
             _still.BeginFrame(new StillLayer.View(eye, forward, up, camera.FieldOfView, camera.Orthographic, camera.OrthographicSize, near, far,
                 new Vector2(frame.Texture.Width, frame.Texture.Height), mask, camera.ClearMode, camera.ClearColor,
-                lightDir, lightColor, ambient, fog, fogRange, _static.BatchesBuilt));
+                lightDir, lightColor, ambient, fog, fogRange, _static.Rebuilds));
         }
 
         // opaque work front to back, so that hidden surfaces fail the depth test before shading

@@ -33,7 +33,7 @@ internal sealed class StillLayer
     public readonly record struct View(
         Vector3 Eye, Vector3 Forward, Vector3 Up, float FieldOfView, bool Orthographic, float OrthographicSize,
         float Near, float Far, Vector2 Size, LayerMask Mask, CameraClear Clear, Color ClearColor,
-        Vector3 LightDirection, Vector3 LightColor, Vector3 Ambient, Vector4 Fog, Vector2 FogRange, int StaticBuild);
+        Vector3 LightDirection, Vector3 LightColor, Vector3 Ambient, Vector4 Fog, Vector2 FogRange, int StaticRebuilds);
 
     /// <summary>How a renderer stands this frame.</summary>
     public enum Standing
@@ -76,7 +76,6 @@ internal sealed class StillLayer
     private bool _kept;
     private int _keptCount;
     private int _keptSeen;
-    private bool _stale;
     private long _waitingTriangles;
 
     /// <summary>Pictures drawn so far (diagnostics: how often the picture went out of date).</summary>
@@ -97,7 +96,6 @@ internal sealed class StillLayer
             _kept = false;
         }
         _keptSeen = 0;
-        _stale = false;
         _waitingTriangles = 0;
         _settledNow.Clear();
         if (_frame % ForgetAfterFrames == 0) ForgetUnseen();
@@ -116,7 +114,6 @@ internal sealed class StillLayer
         }
         else if (Changed(t, r))
         {
-            if (IsKept(t)) _stale = true;
             t.Generation = -1;
             t.StillFrames = 0;
             Snapshot(t, r);
@@ -139,7 +136,8 @@ internal sealed class StillLayer
     public Plan Decide()
     {
         if (_viewStillFrames < ViewSettleFrames) return Plan.DrawAll;
-        if (!_kept || _stale || _keptSeen != _keptCount || _waitingTriangles >= RedrawForTriangles) return Plan.Redraw;
+        // a kept renderer that changed or is no longer drawn was not seen as kept
+        if (!_kept || _keptSeen != _keptCount || _waitingTriangles >= RedrawForTriangles) return Plan.Redraw;
         return Plan.Reuse;
     }
 
