@@ -247,7 +247,12 @@ public sealed class WorldMgr : Singleton<WorldMgr>
         RefreshSecondIncome();
     }
 
-    private void TotalBoostMulChange(object[] _objs) => curWorld.RefreshAllFloorGain();
+    /// <summary>A boost started or ended: the floors' gain and the income per second follow it at once.</summary>
+    private void TotalBoostMulChange(object[] _objs)
+    {
+        curWorld.RefreshAllFloorGain();
+        RefreshSecondIncome();
+    }
 
     private void UnlockDynamo(object[] _objs) => curWorld.SetDynamoToWait((int)_objs[0]);
 
@@ -298,9 +303,15 @@ public sealed class WorldMgr : Singleton<WorldMgr>
         Send.SendMsg(SendType.RefreshWorld);
     }
 
+    /// <summary>
+    /// The auto-collect effect collects at once; the double-income effect's start and end change the
+    /// income per second, so rewards based on it never keep a rate that has ended.
+    /// </summary>
     private void UseAD(object[] _objs)
     {
-        if ((bool)_objs[0] && (ADType)_objs[1] == ADType.AutoCollect) curWorld.CollectAll();
+        var type = (ADType)_objs[1];
+        if ((bool)_objs[0] && type == ADType.AutoCollect) curWorld.CollectAll();
+        if (type == ADType.DoubleGain) RefreshSecondIncome();
     }
 
     private void CollectOffsetGold(object[] _objs) => curWorld.CollectOffsetGold();
