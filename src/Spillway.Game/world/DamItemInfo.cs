@@ -171,7 +171,9 @@ public sealed class DamItemInfo
             {
                 if (m_state == UnlockState.WaitCount)
                 {
-                    m_curWaitTime += TotalUnlockTime * minuteToSecond * addition;
+                    // a running wait moves by the change of the full wait; adding the whole
+                    // addition again at every CEO level would shorten it more each time
+                    m_curWaitTime += t - CurTotalTime;
                     if (m_curWaitTime <= 0)
                     {
                         m_curWaitTime = 0;
