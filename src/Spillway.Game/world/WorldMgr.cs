@@ -129,6 +129,8 @@ public sealed class WorldMgr : Singleton<WorldMgr>
         subs.On(SendType.UseAD, UseAD);
         subs.On(SendType.CollectOffsetGold, CollectOffsetGold);
         subs.On(SendType.SaveGame, SaveGame);
+        // the permit waits are also kept at every autosave, so a crash loses at most a minute of them
+        subs.On(SendType.AutoSave, SaveGame);
         subs.On(SendType.OfflineTimeGain, OfflineTimeGain);
         subs.On(SendType.StartBattle, StartBattle);
         subs.On(SendType.WorldUnlock, WorldUnlock);
