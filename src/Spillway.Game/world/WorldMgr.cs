@@ -297,6 +297,8 @@ public sealed class WorldMgr : Singleton<WorldMgr>
             return;
         }
         curWorld.Clear();
+        // the pending gold was banked for the world change; its floors no longer show it
+        curWorld.CollectOffsetGold();
         CurWorldID = target;
         curWorld = world;
         curWorld.RefreshAllFloorGain();
