@@ -302,6 +302,8 @@ public sealed class WorldMgr : Singleton<WorldMgr>
         CurWorldID = target;
         curWorld = world;
         curWorld.RefreshAllFloorGain();
+        // research counts per world: the dynamos take their new world's efficiency
+        curWorld.RefreshDynamoData();
         curWorld.SetFactory();
         RefreshSecondIncome();
         Send.SendMsg(SendType.RefreshWorld);
