@@ -107,6 +107,28 @@ public sealed class DynamoAndPortTests
     }
 
     [Fact]
+    public void The_port_till_and_gems_survive_closing_the_game_and_are_paid_once()
+    {
+        BuildFloors(1);
+        var port = game.World.curWorld.portInfo;
+        port.TryUnlock();
+        game.Tick(0.5f, 240);                      // one gem
+        port.PortGainOnce();
+        var till = port.PortGold;
+        Assert.True(till > 0);
+
+        game.Restart();
+        port = game.World.curWorld.portInfo;
+        Assert.Equal((till, 1.0, 2), (port.PortGold, port.PortDiamond, port.MoneyModelCount));
+        var gold = game.Currency.Gold;
+        Assert.True(port.Collect());
+        Assert.Equal(gold + till, game.Currency.Gold);
+
+        game.Restart();                            // collected: nothing comes back
+        Assert.False(game.World.CheckPortCurrency());
+    }
+
+    [Fact]
     public void Port_collect_with_nothing_resets_the_timer_and_keeps_the_hint()
     {
         BuildFloors(1);

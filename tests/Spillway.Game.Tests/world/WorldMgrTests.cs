@@ -115,6 +115,23 @@ public sealed class WorldMgrTests
     }
 
     [Fact]
+    public void A_crash_keeps_the_permit_waits_and_achievement_progress_of_the_last_autosave()
+    {
+        game.BuildFloorsTo(2);
+        var fourth = game.Floor(3);
+        fourth.TryUnlock();                           // an 8-minute permit wait
+        game.Tick(0.1f, 900);                         // 90 s of play, autosaved at 60 s
+        var cycles = AchievementMgr.Instance.infoDic[1].dataList[0].CurValue;
+        Assert.True(cycles > 0);
+
+        game.Start();                                 // the process died: no leave, no save
+
+        Assert.Equal(480f - 90f, game.Floor(3).m_curWaitTime, 1);   // 60 s kept, 30 s settled as time away
+        var kept = AchievementMgr.Instance.infoDic[1].dataList[0].CurValue;
+        Assert.True(kept > 0 && kept <= cycles);
+    }
+
+    [Fact]
     public void At_most_one_detail_panel_is_open()
     {
         var closed = new List<int>();
