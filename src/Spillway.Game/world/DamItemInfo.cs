@@ -18,7 +18,8 @@ public sealed class DamItemInfo
     public const float BASE_LEVEL_GAIN = 7f;
     public const float BASE_GAIN = 10f;
     public const float BASE_DATA_MUL = 2f;
-    public const double INCOME_BOOST_MUL = 3;
+    /// <summary>The double-income effect doubles what a cycle pays, so the rate shown doubles too.</summary>
+    public const double INCOME_BOOST_MUL = 2;
     public const double INCOME_NORMAL_MUL = 1;
     public const int PILE_LAYER = 15;
 
@@ -170,7 +171,9 @@ public sealed class DamItemInfo
             {
                 if (m_state == UnlockState.WaitCount)
                 {
-                    m_curWaitTime += TotalUnlockTime * minuteToSecond * addition;
+                    // a running wait moves by the change of the full wait; adding the whole
+                    // addition again at every CEO level would shorten it more each time
+                    m_curWaitTime += t - CurTotalTime;
                     if (m_curWaitTime <= 0)
                     {
                         m_curWaitTime = 0;
@@ -226,7 +229,7 @@ public sealed class DamItemInfo
     {
         if (IsMax() || m_level < 1 || productTime <= 0) return 0;
         var next = GetGain(m_level + 1) / (DISTANCE / ProductSpeed(m_level + 1));
-        return Math.Max(0, next - gain / productTime) * (DoubleIncome ? 2 : 1);
+        return Math.Max(0, next - gain / productTime) * (DoubleIncome ? INCOME_BOOST_MUL : INCOME_NORMAL_MUL);
     }
 
     public double GetSecondIncomeByLevel(int level)
@@ -336,7 +339,7 @@ public sealed class DamItemInfo
     public void SaveWaitTime() => LocalSave.SetFloat(waitTimeKey, m_curWaitTime);
 
     /// <summary>Money of one production cycle as it is paid now (doubled while the double-income boost runs).</summary>
-    public double CycleGain => gain * (DoubleIncome ? 2 : 1);
+    public double CycleGain => gain * (DoubleIncome ? INCOME_BOOST_MUL : INCOME_NORMAL_MUL);
 
     /// <summary>Money of one production cycle without the boost multiplier and the double-income effect.</summary>
     public double BaseCycleGain => gain / gainBoostMul;
@@ -484,6 +487,8 @@ public sealed class DamItemInfo
         resetAction.Invoke();
         upgradeAction.Invoke();
         refreshModelAction.Invoke(false);
+        // back at level 1 the floor earns less: the world's income per second follows
+        Send.SendMsg(SendType.RefreshIncome);
     }
 
     // ---- lifecycle ----

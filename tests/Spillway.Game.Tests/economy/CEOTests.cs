@@ -63,5 +63,8 @@ public sealed class CEOTests
         var officer = CEOMgr.Instance.InfoList[3];   // FloorTime −0.06 per level
         officer.Upgrade(true);
         Assert.Equal(60f - 3.6f, game.Floor(1).m_curWaitTime, 4);
+        officer.Upgrade(true);                        // each level takes its own 6 % off once
+        Assert.Equal(60f - 7.2f, game.Floor(1).m_curWaitTime, 4);
+        Assert.Equal(60f * (1 - 0.12f), game.Floor(1).CurTotalTime, 4);
     }
 }
