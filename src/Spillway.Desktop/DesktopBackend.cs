@@ -107,7 +107,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         var screen = ScreenSize;
         bool smooth = SmoothEdges && !_window.Multisampled && Lifecycle.IsFocused;
         if (smooth) (_smoothing ??= new EdgeSmoothing()).Begin();
-        Scene.Draw(host.Render, screen);
+        Scene.Draw(host.Render, screen, smooth ? _smoothing!.Target : null);
         if (smooth) _smoothing!.End(screen);
         long sceneDone = Stopwatch.GetTimestamp();
         Ui.Draw(host, screen);

@@ -18,7 +18,7 @@ namespace Spillway.Bench.FullWorld;
 public sealed class FullWorldBench : IBenchMode
 {
     public string Name => "full-world";
-    public string Description => "fully built world 1 in the window: [frames] [msaa|no-aa] [shots DIR] [alloc-stacks] [census] [quick]";
+    public string Description => "fully built world 1 in the window: [frames] [msaa|no-aa] [no-still] [shots DIR] [alloc-stacks] [census] [quick]";
 
     public int Run(string[] args)
     {
@@ -35,6 +35,7 @@ public sealed class FullWorldBench : IBenchMode
         using var fonts = FontLibrary.LoadDefault(Path.Combine(resources.ContentRoot, "fonts"));
         fonts.RequireTextsIn(Path.Combine(resources.ContentRoot, "refdata"));
         using var backend = new DesktopBackend(window, fonts) { SmoothEdges = smooth };
+        backend.Scene.KeepStillPicture = !args.Contains("no-still");
         using var game = FullWorldGame.Start(backend, resources, host => backend.Ui.Attach(host));
         var host = game.Host;
         game.Run(300); // warm up: pools, text caches, static batches
@@ -51,6 +52,7 @@ public sealed class FullWorldBench : IBenchMode
         long layouts = UiSystem.For(host).LayoutPasses;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
+        int stillRedraws = backend.Scene.StillRedraws;
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -68,6 +70,7 @@ public sealed class FullWorldBench : IBenchMode
         double cpuPerFrame = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         double layoutsPerFrame = (UiSystem.For(host).LayoutPasses - layouts) / (double)frames;
         gen0 = GC.CollectionCount(0) - gen0;
+        stillRedraws = backend.Scene.StillRedraws - stillRedraws;
 
         var uiSystem = UiSystem.For(host);
         var sw = Stopwatch.StartNew();
@@ -83,6 +86,9 @@ public sealed class FullWorldBench : IBenchMode
 
         Console.WriteLine($"full-world: {game.Describe()}");
         Console.WriteLine($"  {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, anti-aliasing {(window.Multisampled ? "4x MSAA" : smooth ? "smoothing pass" : "off")}; {host.Render.Renderers.Length} mesh renderers, {backend.Ui.DrawnItems} UI items drawn; {UiSystem.For(host).DrawnCanvases.Count} canvases drawn, {layoutsPerFrame:0.00} laid out per frame; {gen0} gen-0 collections; tween pool {host.Tweens.PoolSize}");
+        Console.WriteLine(backend.Scene.KeepStillPicture
+            ? $"  still picture: {backend.Scene.StillKept} renderers and the static cells, drawn again in {stillRedraws} of {frames} frames"
+            : "  still picture off: everything drawn every frame");
         Console.WriteLine($"  frame (median/p95): {Median(tick):0.00}/{P95(tick):0.00} ms = logic {Median(logic):0.000} + scene submit {Median(scene):0.00} + UI draw {Median(ui):0.00} + raster/present {Median(present):0.00}");
         stacks?.Print();
         GoalTable.Header("goals (window, full world)");

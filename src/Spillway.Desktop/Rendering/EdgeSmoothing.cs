@@ -63,6 +63,9 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         _texelSize = Raylib.GetShaderLocation(_shader, "texelSize");
     }
 
+    /// <summary>The off-screen picture the 3D pass is drawn into between <see cref="Begin"/> and <see cref="End"/>.</summary>
+    public RenderTexture2D Target => _target;
+
     /// <summary>Directs drawing into the off-screen picture, sized to the window's framebuffer.</summary>
     public void Begin()
     {

@@ -18,7 +18,8 @@ public sealed class DamItemInfo
     public const float BASE_LEVEL_GAIN = 7f;
     public const float BASE_GAIN = 10f;
     public const float BASE_DATA_MUL = 2f;
-    public const double INCOME_BOOST_MUL = 3;
+    /// <summary>The double-income effect doubles what a cycle pays, so the rate shown doubles too.</summary>
+    public const double INCOME_BOOST_MUL = 2;
     public const double INCOME_NORMAL_MUL = 1;
     public const int PILE_LAYER = 15;
 
@@ -162,33 +163,37 @@ public sealed class DamItemInfo
 
     public void RefreshData(bool isCEOUpgrade)
     {
-        if (isCEOUpgrade)
-        {
-            var addition = CEO(CEOSkillType.FloorTime);
-            var t = TotalUnlockTime * minuteToSecond * (1 + addition);
-            if (t != CurTotalTime)
-            {
-                if (m_state == UnlockState.WaitCount)
-                {
-                    m_curWaitTime += TotalUnlockTime * minuteToSecond * addition;
-                    if (m_curWaitTime <= 0)
-                    {
-                        m_curWaitTime = 0;
-                        SetToCountFinish();
-                    }
-                }
-                else
-                {
-                    m_curWaitTime = t;
-                }
-                CurTotalTime = t;
-            }
-        }
+        if (isCEOUpgrade) RefreshWaitTime();
         maxCount = m_level / 5 * 45 + 45;
         CurPrestigeProfit = Math.Pow(PRESTIGE_MUL, m_prestigeLv);
         GetSpeed();
         gainBoostMul = BoostMgr.Instance.GetTotalMul();
         gain = GetGain(-1);
+    }
+
+    /// <summary>
+    /// Follows a change of the CEOs' permit-time addition: a running wait moves by the change of the
+    /// full wait (adding the whole addition again at every CEO level would shorten it more each
+    /// time); a wait not yet started becomes the new full wait.
+    /// </summary>
+    public void RefreshWaitTime()
+    {
+        var t = TotalUnlockTime * minuteToSecond * (1 + CEO(CEOSkillType.FloorTime));
+        if (t == CurTotalTime) return;
+        if (m_state == UnlockState.WaitCount)
+        {
+            m_curWaitTime += t - CurTotalTime;
+            if (m_curWaitTime <= 0)
+            {
+                m_curWaitTime = 0;
+                SetToCountFinish();
+            }
+        }
+        else
+        {
+            m_curWaitTime = t;
+        }
+        CurTotalTime = t;
     }
 
     /// <summary>Sets the cycle time from the product table; the returned speed is not used by the game.</summary>
@@ -226,7 +231,7 @@ public sealed class DamItemInfo
     {
         if (IsMax() || m_level < 1 || productTime <= 0) return 0;
         var next = GetGain(m_level + 1) / (DISTANCE / ProductSpeed(m_level + 1));
-        return Math.Max(0, next - gain / productTime) * (DoubleIncome ? 2 : 1);
+        return Math.Max(0, next - gain / productTime) * (DoubleIncome ? INCOME_BOOST_MUL : INCOME_NORMAL_MUL);
     }
 
     public double GetSecondIncomeByLevel(int level)
@@ -336,7 +341,7 @@ public sealed class DamItemInfo
     public void SaveWaitTime() => LocalSave.SetFloat(waitTimeKey, m_curWaitTime);
 
     /// <summary>Money of one production cycle as it is paid now (doubled while the double-income boost runs).</summary>
-    public double CycleGain => gain * (DoubleIncome ? 2 : 1);
+    public double CycleGain => gain * (DoubleIncome ? INCOME_BOOST_MUL : INCOME_NORMAL_MUL);
 
     /// <summary>Money of one production cycle without the boost multiplier and the double-income effect.</summary>
     public double BaseCycleGain => gain / gainBoostMul;
@@ -484,6 +489,8 @@ public sealed class DamItemInfo
         resetAction.Invoke();
         upgradeAction.Invoke();
         refreshModelAction.Invoke(false);
+        // back at level 1 the floor earns less: the world's income per second follows
+        Send.SendMsg(SendType.RefreshIncome);
     }
 
     // ---- lifecycle ----

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Desktop.Rendering;
 using Spillway.Engine.Hosting;
 using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
@@ -195,6 +196,37 @@ public sealed class SceneRenderingTests(WindowFixture window)
         last.GetComponent<MeshRenderer>()!.Material.Color = Color.Blue;
         frame = window.Capture(host, frames: 1);
         Assert.Equal('b', frame.Dominant((int)px.X, (int)px.Y));
+    }
+
+    [Fact]
+    public void Under_a_still_camera_what_stood_still_and_then_moves_or_goes_leaves_nothing_behind()
+    {
+        var host = window.NewHost();
+        var cam = AddCamera(host, new Vector3(0, 0, 10), Vector3.Zero);
+        AddSun(host, new Vector3(-0.3f, -0.5f, -1f));
+        var ball = new Node("Ball") { LocalPosition = new Vector3(-2, 0, 0) };
+        host.Scene.Root.Add(ball);
+        // enough triangles to be worth keeping in the picture of what stands still
+        ball.AddComponent(new MeshRenderer(host.Render.Meshes.Sphere(64, 48), new Material(Color.Red)));
+        var wall = AddCube(host, "Wall", new Vector3(2, 0, 0), Color.Green, isStatic: true);
+
+        window.Capture(host, frames: StillLayer.SettleFrames + StillLayer.ViewSettleFrames + 2);
+        Assert.Equal(1, window.Backend.Scene.StillKept);
+        Assert.True(cam.TryWorldToScreen(new Vector3(-2, 0, 0.5f), out var was));
+        Assert.True(cam.TryWorldToScreen(new Vector3(0, 2.5f, 0.5f), out var now));
+        Assert.True(cam.TryWorldToScreen(new Vector3(2, 0, 0.5f), out var wallAt));
+
+        ball.LocalPosition = new Vector3(0, 2.5f, 0);
+        var frame = window.Capture(host, frames: 1);
+        Assert.Equal('r', frame.Dominant((int)now.X, (int)now.Y));
+        Assert.Equal((byte)20, frame[(int)was.X, (int)was.Y].r);
+        Assert.Equal('g', frame.Dominant((int)wallAt.X, (int)wallAt.Y));
+
+        ball.SetActive(false);
+        wall.SetActive(false);
+        frame = window.Capture(host, frames: 1);
+        Assert.Equal((byte)20, frame[(int)now.X, (int)now.Y].r);
+        Assert.Equal((byte)20, frame[(int)wallAt.X, (int)wallAt.Y].r);
     }
 
     [Theory]

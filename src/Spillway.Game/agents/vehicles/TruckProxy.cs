@@ -6,6 +6,7 @@ using Spillway.Engine.StateMachines;
 using Spillway.Engine.UI;
 using Spillway.Game.Content.Prefabs;
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
 using Spillway.Game.World;
 
 namespace Spillway.Game.Agents;
@@ -110,6 +111,7 @@ public sealed class TruckProxy : Component
     protected override void Update()
     {
         fsm.Update();
+        if (fsm.ActiveStateId != TruckState.Lock) FactoryFlow.Instance.ReportTruck(Host.Time.DeltaTime);
         if (!canScale)
         {
             scaleTimer += Host.Time.DeltaTime;
@@ -160,6 +162,7 @@ public sealed class TruckProxy : Component
     {
         offsetCount--;
         curCount++;
+        FactoryFlow.Instance.CountLoaded();
         CheckScale();
         LayOutCargo();
         if (offsetCount <= 0 && curCount >= maxCapacity) fsm.Trigger(FSMTrigger.Truck_Out);
