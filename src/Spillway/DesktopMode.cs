@@ -31,18 +31,8 @@ public static class DesktopMode
         var log = run.Log;
         var prefs = run.Prefs;
 
-        // the glyphs are rasterised on worker threads while the window opens
-        var content = run.Resources.ContentRoot;
-        FontLibrary loaded;
-        try { loaded = FontLibrary.LoadDefault(Path.Combine(content, "fonts"), log: log); }
-        catch (Exception e) when (e is IOException or InvalidDataException)
-        {
-            error.WriteLine($"Spillway: {e.Message}");
-            return 1;
-        }
-        using var fonts = loaded;
-        fonts.RequireTextsIn(Path.Combine(content, "refdata"));
-        fonts.RasteriseAhead();
+        // the fonts are read and their glyphs rasterised on worker threads while the window opens
+        var fontsLoading = LoadFontsAhead(run.Resources.ContentRoot, log);
 
         DesktopWindow window;
         try
@@ -58,8 +48,19 @@ public static class DesktopMode
         catch (InvalidOperationException e)
         {
             error.WriteLine($"Spillway: {e.Message}");
+            DisposeWhenLoaded(fontsLoading);
             return 1;
         }
+
+        FontLibrary loaded;
+        try { loaded = fontsLoading.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            window.Dispose();
+            error.WriteLine($"Spillway: {e.Message}");
+            return 1;
+        }
+        using var fonts = loaded;
 
         using (window)
         {
@@ -101,6 +102,21 @@ public static class DesktopMode
             }
         }
         return 0;
+    }
+
+    /// <summary>The default fonts with every character of the tables prepared, their rasterising started.</summary>
+    private static Task<FontLibrary> LoadFontsAhead(string content, Logger log) => Task.Run(() =>
+    {
+        var fonts = FontLibrary.LoadDefault(Path.Combine(content, "fonts"), log: log);
+        fonts.RequireTextsIn(Path.Combine(content, "refdata"));
+        fonts.RasteriseAhead();
+        return fonts;
+    });
+
+    private static void DisposeWhenLoaded(Task<FontLibrary> loading)
+    {
+        try { loading.GetAwaiter().GetResult().Dispose(); }
+        catch (Exception e) when (e is IOException or InvalidDataException) { }
     }
 
     /// <summary>

@@ -162,6 +162,7 @@ public sealed class MissionsTests
     {
         game.Floor(0).TryUnlock();
         game.Floor(1).Unlock();
+        Send.SendMsg(SendType.MissionValueAdd, [MissionType.ReachFloorAny, 3.0, 2]);   // floor 3 of world 2 reached
         Slot(0).CompleteMission();
         Assert.Equal("1", game.Prefs.GetString("UnlockFactory", ""));
 
@@ -169,6 +170,7 @@ public sealed class MissionsTests
 
         Assert.Equal("0", game.Prefs.GetString("UnlockFactory", ""));
         Assert.Equal("0", game.Prefs.GetString("ReachFloor_1", ""));
+        Assert.Equal("0", game.Prefs.GetString("ReachFloorAny_2", ""));   // world 2's floor missions start again undone
         Assert.Equal(3, Missions.CurMissionList.Count);
         Assert.Equal((1, 0.0), (Slot(0).DataID, Slot(0).CurValue));
         Assert.Equal(2, Slot(1).DataID);
