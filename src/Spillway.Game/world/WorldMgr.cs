@@ -245,6 +245,8 @@ public sealed class WorldMgr : Singleton<WorldMgr>
 
     private void CEOUpgrade(object[] _objs)
     {
+        // permit waits run in every world, so each follows the CEOs' permit time
+        for (var i = 0; i < worldList.Count; i++) worldList[i].damInfo.RefreshWaitTimes();
         curWorld.CEOUpgrade();
         RefreshSecondIncome();
     }
