@@ -150,4 +150,14 @@ public sealed class ShopWindowTests
         Spillway.Game.Core.LanguageMgr.Instance.SwitchLanguage(Spillway.Game.Core.LanguageCode.German);
         Assert.StartsWith("Werbung übrig ", counter.Text);
     }
+
+    [Fact]
+    public void The_toast_of_a_bought_boost_gives_its_length_in_the_display_language()
+    {
+        Spillway.Game.Core.LanguageMgr.Instance.SwitchLanguage(Spillway.Game.Core.LanguageCode.Russian);
+        Open(Hud + "Bottom/btnShop", nameof(ShopWindow));
+        Money.AddDiamond(100);
+        _ui.Click(ShopWindow.Instance!.boostGroup!.viewList[2].button!.Node);
+        Assert.Equal("Получено ускорение на 1 ч!", ToastText());
+    }
 }
