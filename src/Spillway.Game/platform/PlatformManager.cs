@@ -232,8 +232,15 @@ public sealed class PlatformManager : Singleton<PlatformManager>
                 if (AdTriggers.Crossed(before, time, seconds))
                     runStrategy(string.Format(CultureInfo.InvariantCulture, "{0}秒间隔广告", seconds), strategy);
         }
-        if (_overlay is not null && _overlay.Host.Input.GetKeyDown(Key.Escape)) adapter.exitGame();
+        if (_overlay is not null && _overlay.Host.Input.GetKeyDown(Key.Escape)) Back();
         adapter.update();
+    }
+
+    // the back key leaves an open document for the consent dialog; anywhere else it asks the network for its exit dialog
+    private void Back()
+    {
+        if (_consent.Dialog is { IsReading: true } dialog) dialog.CloseReader();
+        else adapter.exitGame();
     }
 
     public void OnApplicationQuit()

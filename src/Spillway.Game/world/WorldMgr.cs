@@ -245,6 +245,8 @@ public sealed class WorldMgr : Singleton<WorldMgr>
 
     private void CEOUpgrade(object[] _objs)
     {
+        // permit waits run in every world, so each follows the CEOs' permit time
+        for (var i = 0; i < worldList.Count; i++) worldList[i].damInfo.RefreshWaitTimes();
         curWorld.CEOUpgrade();
         RefreshSecondIncome();
     }
@@ -297,9 +299,13 @@ public sealed class WorldMgr : Singleton<WorldMgr>
             return;
         }
         curWorld.Clear();
+        // the pending gold was banked for the world change; its floors no longer show it
+        curWorld.CollectOffsetGold();
         CurWorldID = target;
         curWorld = world;
         curWorld.RefreshAllFloorGain();
+        // research counts per world: the dynamos take their new world's efficiency
+        curWorld.RefreshDynamoData();
         curWorld.SetFactory();
         RefreshSecondIncome();
         Send.SendMsg(SendType.RefreshWorld);

@@ -64,10 +64,20 @@ public sealed class ResearchTests
     }
 
     [Fact]
-    public void Efficiency_research_is_listed_only_once_a_dynamo_is_built()
+    public void Efficiency_research_is_listed_and_counted_only_once_a_dynamo_is_built()
     {
         var list = UpgradeMgr.Instance.GetTypeList(UpgradeType.Common);
         Assert.DoesNotContain(list, l => l.refUpgrade.ProfitType == ProfitType.Efficiency);
         Assert.Equal(4, list.Count);
+        var efficiency = UpgradeMgr.Instance.UpgradeDic[UpgradeType.Common].Find(l => l.worldIndex == 1 && l.refUpgrade.ProfitType == ProfitType.Efficiency)!;
+        game.Currency.Gold = efficiency.GetCost();       // 93: also buys conveyor speed (18.6) and power price (46.5)
+        Assert.True(efficiency.CanUpgrade());
+        Assert.Equal(2, UpgradeMgr.Instance.GetCanUpgradeCount());   // the badge counts only what the tab shows
+
+        game.BuildFloorsTo(1);
+        game.World.curWorld.dynamoInfo.InfoList[0].TryUnlock();
+        game.Currency.Gold = efficiency.GetCost();
+        Assert.Contains(efficiency, UpgradeMgr.Instance.GetTypeList(UpgradeType.Common));
+        Assert.Equal(3, UpgradeMgr.Instance.GetCanUpgradeCount());
     }
 }

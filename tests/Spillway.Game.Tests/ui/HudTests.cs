@@ -154,6 +154,24 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void A_flyer_left_alone_waits_for_an_open_window_to_close_before_offering()
+    {
+        WorldMgr.Instance.curWorld.damInfo.InfoList[0].TryUnlock();
+        _ui.Run(0.1);
+        WindowMgr.Instance.OpenWindow(BottomPanelProxy.SHOP_WINDOW);
+        BoostMgr.Instance.IsShowFly = true;
+        Send.SendMsg(SendType.ShowFlyReward);
+        _ui.Run(8);
+        Assert.False(WindowMgr.Instance.IsOpen(nameof(FlyRewardWindow)));
+        Assert.True(BoostMgr.Instance.IsShowFly);
+
+        WindowMgr.Instance.CloseWindow(BottomPanelProxy.SHOP_WINDOW);
+        _ui.Run(0.5);
+        Assert.True(WindowMgr.Instance.IsOpen(nameof(FlyRewardWindow)));
+        Assert.False(BoostMgr.Instance.IsShowFly);
+    }
+
+    [Fact]
     public void A_toast_shows_for_a_second_and_a_half_then_fades_out_and_closes()
     {
         TalMsgTipWindow.ShowTip(LangKeys.NOT_MUCH_DIAMONDS);

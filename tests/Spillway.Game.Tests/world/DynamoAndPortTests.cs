@@ -1,4 +1,5 @@
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
 using Spillway.Game.Platform;
 using Spillway.Game.World;
 
@@ -38,6 +39,24 @@ public sealed class DynamoAndPortTests
         Assert.True(dynamo.TryCollect());
         Assert.Equal(gold + dynamo.Gain, game.Currency.Gold);
         Assert.False(dynamo.TryCollect());
+    }
+
+    [Fact]
+    public void Dynamos_keep_their_world_s_efficiency_research_after_a_start_in_another_world()
+    {
+        BuildFloors(1);
+        var dynamo = game.World.curWorld.dynamoInfo.InfoList[0];
+        dynamo.TryUnlock();
+        var efficiency = UpgradeMgr.Instance.GetTypeList(UpgradeType.Common).Find(l => l.refUpgrade.ProfitType == ProfitType.Efficiency)!;
+        efficiency.Upgrade(true);
+        var cycle = dynamo.CycleGain;
+        Assert.Equal(1.2 * dynamo.Gain, cycle, 1e-6 * cycle);
+        Send.SendMsg(SendType.ChangeWorld, [true]);
+
+        game.Restart();                               // the game starts in world 2
+        Send.SendMsg(SendType.ChangeWorld, [false]);
+
+        Assert.Equal(cycle, game.World.curWorld.dynamoInfo.InfoList[0].CycleGain, 1e-6 * cycle);
     }
 
     [Fact]

@@ -88,6 +88,7 @@ public sealed class WorldMgrTests
         Assert.Equal(2, game.World.CurWorldID);
         Assert.Equal(2, game.Prefs.GetInt("CUR_WORLD_ID"));
         Assert.Equal(20, game.Currency.Gold);
+        Assert.Equal(0, world1.damInfo.InfoList[0].OffsetGold);   // banked: the floor shows no money left
         Assert.Equal(0, game.World.SecondIncome);
         Assert.Equal(1, refreshed);
         Assert.True(game.World.IsShowPreWorld());

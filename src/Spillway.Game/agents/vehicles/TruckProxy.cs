@@ -53,8 +53,11 @@ public sealed class TruckProxy : Component
     public Action onBatteryLanded = null!;
     public StateMachine<TruckState, FSMTrigger> fsm = null!;
     private TimerState<TruckState> waitTime = null!;
-    private Vector3[] _path = [];
+    /// <summary>The points of the road being driven, rewritten for each drive.</summary>
+    private readonly Vector3[] _path = new Vector3[PATH_POINTS];
     private readonly object[] _self = new object[1];
+    private Action _onDroveOut = null!, _onDroveIn = null!;
+    private Action<int> _onWaypoint = null!;
 
     protected override void Awake()
     {
@@ -69,6 +72,9 @@ public sealed class TruckProxy : Component
         horse = Node.Find("Horse")?.GetComponent<Animator>();
         carriage = Node.Find("carriage")?.GetComponent<Animator>();
         onBatteryLanded = RefreshBattery;
+        _onDroveOut = DroveOut;
+        _onDroveIn = DroveIn;
+        _onWaypoint = MoveOver;
         trigger?.GetComponent<Button>()?.OnClick.AddListener(OnCollectClick);
         rotate = Node.GetComponent<MoveRotateProxy>() ?? Node.AddComponent<MoveRotateProxy>();
         rotate.Enabled = false;
@@ -234,12 +240,14 @@ public sealed class TruckProxy : Component
     private void DriveOut()
     {
         EnableRun(true);
-        MovePath(CarMgr.Instance.GetOutRoot(Node.Position), () =>
+        MovePath(CarMgr.Instance.GetOutRoot(Node.Position), _onDroveOut);
+    }
+
+    private void DroveOut()
     {
         moveFlag = 0;
         RecycleCargo();
         fsm.Trigger(FSMTrigger.Truck_WaitTime);
-    });
     }
 
     private void EnterWaitTime()
@@ -280,15 +288,17 @@ public sealed class TruckProxy : Component
         }
         Node.Position = CarMgr.Instance.GetIntoPoint();
         Node.Rotation = Quaternion.Identity;
-        MovePath(CarMgr.Instance.GetIntoRoot(truckIndex), () =>
-        {
-            moveFlag = 0;
-            // in head first, it swings round to stand as it first stood, its loading side toward the forklifts' lane
-            rotate.Enabled = false;
-            Host.Tweens.Rotate(Node, new Vector3(0f, BAY_YAW, 0f), SWING_TIME).SetTarget(Node);
-            if (Hooks.Guide.CanTipCollect) clickTip?.SetActive(true);
-            fsm.Trigger(FSMTrigger.Truck_WaitCollect);
-        });
+        MovePath(CarMgr.Instance.GetIntoRoot(truckIndex), _onDroveIn);
+    }
+
+    private void DroveIn()
+    {
+        moveFlag = 0;
+        // in head first, it swings round to stand as it first stood, its loading side toward the forklifts' lane
+        rotate.Enabled = false;
+        Host.Tweens.Rotate(Node, new Vector3(0f, BAY_YAW, 0f), SWING_TIME).SetTarget(Node);
+        if (Hooks.Guide.CanTipCollect) clickTip?.SetActive(true);
+        fsm.Trigger(FSMTrigger.Truck_WaitCollect);
     }
 
     private void EnterWaitCollect()
@@ -330,12 +340,12 @@ public sealed class TruckProxy : Component
 
     private void MovePath(IReadOnlyList<Vector3> controlPoints, Action finishAction)
     {
-        _path = ToolMgr.NRankBezier(controlPoints, PATH_POINTS);
+        ToolMgr.NRankBezier(controlPoints, _path);
         float length = 0f;
         for (int i = 1; i < _path.Length; i++) length += Vector3.Distance(_path[i - 1], _path[i]);
         moveFlag = 0;
         rotate.Init(rotateSpeed);
-        Host.Tweens.Path(Node, _path, length / moveSpeed).OnWaypoint(MoveOver).OnComplete(finishAction).SetTarget(Node);
+        Host.Tweens.Path(Node, _path, length / moveSpeed).OnWaypoint(_onWaypoint).OnComplete(finishAction).SetTarget(Node);
     }
 
     private void MoveOver(int _)

@@ -44,7 +44,10 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
         """;
 
     private string? _configUrl;
-    private readonly HttpFetch _http = new();
+    private HttpFetch? _http;
+
+    /// <summary>Made at the first request: a build without addresses never loads the networking stack.</summary>
+    private HttpFetch Http => _http ??= new();
 
     public JsonObject config = ConfigValues.ParseObject(DEFAULT_CONFIG, out _)!;
     public JsonObject adConf = new();
@@ -92,7 +95,7 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
         }
         else
         {
-            var download = _http.GetText(adapter.getConfigUrl(), StartupWait < DownloadTimeout ? StartupWait : DownloadTimeout, MaxConfigBytes, textPlainContentType: true);
+            var download = Http.GetText(adapter.getConfigUrl(), StartupWait < DownloadTimeout ? StartupWait : DownloadTimeout, MaxConfigBytes, textPlainContentType: true);
             yield return new WaitUntil(() => download.IsCompleted);
             var result = download.Result;
             if (result.Ok)
@@ -224,7 +227,7 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
 
         var countUrl = cfg.PublisherUrl.TrimEnd('/') + INSTALL_COUNT_PATH
             + "?projectId=" + Uri.EscapeDataString(cfg.ProjectID) + "&uctrackid=" + Uri.EscapeDataString(trackId);
-        var counting = _http.GetText(countUrl, DownloadTimeout, MaxReplyBytes);
+        var counting = Http.GetText(countUrl, DownloadTimeout, MaxReplyBytes);
         yield return new WaitUntil(() => counting.IsCompleted);
         if (!counting.Result.Ok)
         {
@@ -257,7 +260,7 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
         long eventTime = new DateTimeOffset(GameContext.Instance.Clock.UtcNow).ToUnixTimeMilliseconds();
         var callbackUrl = cfg.AttributionUrl.TrimEnd('/') + ATTRIBUTION_PATH + "?" + string.Format(CultureInfo.InvariantCulture,
             "uctrackid={0}&type={1}&event_time={2}", Uri.EscapeDataString(trackId), type, eventTime);
-        var callback = _http.GetText(callbackUrl, DownloadTimeout, MaxReplyBytes);
+        var callback = Http.GetText(callbackUrl, DownloadTimeout, MaxReplyBytes);
         yield return new WaitUntil(() => callback.IsCompleted);
         if (!callback.Result.Ok) GameLog.LogWarning("请求失败：" + callback.Result.Error);
         else GameLog.Log("RemoteConfig: install reported to the attribution network.");

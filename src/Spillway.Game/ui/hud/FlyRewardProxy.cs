@@ -10,7 +10,7 @@ namespace Spillway.Game.UI;
 
 /// <summary>
 /// The flying bonus: it enters from the right, hovers along curved paths and, tapped or after
-/// 5 s, offers its reward in <see cref="FlyRewardWindow"/>. Positions are in HUD units
+/// 5 s with no other window up, offers its reward in <see cref="FlyRewardWindow"/>. Positions are in HUD units
 /// (<see cref="FlyCoin.HUD_UNIT"/> canvas units each) from the screen centre.
 /// </summary>
 public sealed class FlyRewardProxy
@@ -141,7 +141,11 @@ public sealed class FlyRewardProxy
         repeTW = tweens.Manager.DelayedCall(HOVER_REPEAT, hoverStep, go);
     }
 
-    /// <summary>Every frame: brings a pending flyer back and opens the offer when it has shown long enough.</summary>
+    /// <summary>
+    /// Every frame: brings a pending flyer back and opens the offer when it has shown long enough.
+    /// An offer the player did not tap waits while another window holds the player's attention,
+    /// so it never pops up over the shop or the settings the player is using.
+    /// </summary>
     public void Update()
     {
         if (BoostMgr.Instance.IsShowFly && !go.ActiveSelf)
@@ -150,7 +154,7 @@ public sealed class FlyRewardProxy
             Show();
             return;
         }
-        if (go.ActiveSelf && !isRecycle && tweens.Time - startTime >= SHOW_TIME)
+        if (go.ActiveSelf && !isRecycle && tweens.Time - startTime >= SHOW_TIME && WindowMgr.Instance.TopmostPopup() is null)
         {
             isRecycle = true;
             OnTap();
