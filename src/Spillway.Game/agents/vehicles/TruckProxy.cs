@@ -111,7 +111,8 @@ public sealed class TruckProxy : Component
     protected override void Update()
     {
         fsm.Update();
-        if (fsm.ActiveStateId != TruckState.Lock) FactoryFlow.Instance.ReportTruck(Host.Time.DeltaTime);
+        var state = fsm.ActiveStateId;
+        if (state != TruckState.Lock) FactoryFlow.Instance.ReportTruck(Host.Time.DeltaTime, truckIndex, state >= TruckState.DriveOut, curCount + offsetCount);
         if (!canScale)
         {
             scaleTimer += Host.Time.DeltaTime;
