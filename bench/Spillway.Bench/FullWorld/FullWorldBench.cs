@@ -57,6 +57,7 @@ public sealed class FullWorldBench : IBenchMode
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
         int stillRedraws = backend.Scene.StillRedraws;
+        double changedShare = 0;
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -67,6 +68,7 @@ public sealed class FullWorldBench : IBenchMode
             ui[i] = FramePhaseTimes.Milliseconds(phases.UiTicks);
             present[i] = FramePhaseTimes.Milliseconds(phases.PresentTicks);
             logic[i] = tick[i] - FramePhaseTimes.Milliseconds(phases.TotalTicks);
+            changedShare += backend.Scene.ChangedShare;
         }
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
         stacks?.Stop();
@@ -91,7 +93,7 @@ public sealed class FullWorldBench : IBenchMode
         Console.WriteLine($"full-world: {game.Describe()}");
         Console.WriteLine($"  {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, anti-aliasing {(window.Multisampled ? "4x MSAA" : smooth ? "smoothing pass" : "off")}; {host.Render.Renderers.Length} mesh renderers, {backend.Ui.DrawnItems} UI items drawn; {UiSystem.For(host).DrawnCanvases.Count} canvases drawn, {layoutsPerFrame:0.00} laid out per frame; {gen0} gen-0 collections; tween pool {host.Tweens.PoolSize}");
         Console.WriteLine(backend.Scene.KeepStillPicture
-            ? $"  still picture: {backend.Scene.StillKept} renderers and the static cells, drawn again in {stillRedraws} of {frames} frames"
+            ? $"  still picture: {backend.Scene.StillKept} renderers and the static cells, drawn again in {stillRedraws} of {frames} frames; {changedShare / frames:P0} of each frame drawn over it and smoothed"
             : "  still picture off: everything drawn every frame");
         Console.WriteLine($"  frame (median/p95): {Median(tick):0.00}/{P95(tick):0.00} ms = logic {Median(logic):0.000} + scene submit {Median(scene):0.00} + UI draw {Median(ui):0.00} + raster/present {Median(present):0.00}");
         stacks?.Print();
