@@ -69,7 +69,7 @@ public sealed class PortInfo
     public double PortGold
     {
         get => m_portGold;
-        set { m_portGold = value; LocalSave.SetDouble(goldKey, value); }
+        set { m_portGold = MoneyCap.Cap(value); LocalSave.SetDouble(goldKey, m_portGold); }
     }
 
     public double PortDiamond
@@ -156,7 +156,7 @@ public sealed class PortInfo
         var price = GetUnlockCost();
         if (m_state != UnlockState.WaitUnlock || CurrencyMgr.Instance.Gold < price) return;
         CurrencyMgr.Instance.MinusCoin(price);
-        SecondIncome = WorldMgr.Instance.SecondIncome;
+        SecondIncome = WorldMgr.Instance.GetBaseSecondIncome();
         State = UnlockState.Unlock;
         unlockAction.Invoke();
         Send.SendMsg(SendType.StartCheckPort);
