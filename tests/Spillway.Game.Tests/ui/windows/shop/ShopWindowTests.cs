@@ -93,6 +93,17 @@ public sealed class ShopWindowTests
     }
 
     [Fact]
+    public void Shop_durations_speak_the_display_language()
+    {
+        LanguageMgr.Instance.SwitchLanguage(LanguageCode.Russian);
+        Open(Hud + "Bottom/btnShop", nameof(ShopWindow));
+        var shop = ShopWindow.Instance!;
+        Assert.Equal("30 мин", shop.timeWarpGroup!.viewList[0].txtMul!.Text);
+        Assert.Equal("24 ч", shop.timeWarpGroup.viewList[3].txtMul!.Text);
+        Assert.Equal("1 ч", shop.boostGroup!.viewList[2].txtTitle!.Text);
+    }
+
+    [Fact]
     public void A_watched_ad_turns_the_wheel_onto_the_drawn_prize_and_pays_it_until_the_daily_cap()
     {
         Open(Hud + "Top/btnSpin", nameof(SpinWindow));
