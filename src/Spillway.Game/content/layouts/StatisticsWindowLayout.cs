@@ -12,7 +12,8 @@ namespace Spillway.Game.Content.Layouts;
 
 /// <summary>
 /// The statistics window: the table of income per second by source (its colour swatches are the
-/// chart's legend), the hour and day tabs, the chart with its preallocated bars, and the lifetime figures.
+/// chart's legend, its rows buttons that chart one source alone), the hour and day tabs, the chart
+/// with its preallocated bars, and the lifetime figures.
 /// </summary>
 public static class StatisticsWindowLayout
 {
@@ -52,7 +53,7 @@ public static class StatisticsWindowLayout
         for (int i = 0; i < rows; i++)
         {
             var swatch = i < IncomeSources.RATE_COUNT ? SourceColors[i] : Palette.Ink;
-            var cell = Cell(table, "Row" + i, i, swatch, 300f);
+            var cell = Cell(table, "Row" + i, i, swatch, 300f, button: true);
             window.sourceNames[i] = UiKit.TextAt(cell, "Name", "", 25f, Palette.Ink, UiKit.Left, new Vector2(160f, ROW), new Vector2(34f, 0f), TextAnchor.MiddleLeft, pivot: UiKit.Left);
             window.sourceValues[i] = UiKit.TextAt(cell, "Value", "", 25f, Palette.Ink, UiKit.Right, new Vector2(112f, ROW), new Vector2(-6f, 0f), TextAnchor.MiddleRight, pivot: UiKit.Right);
         }
@@ -61,7 +62,7 @@ public static class StatisticsWindowLayout
         window.dayFace = Tab(bg, "btnDay", LangKeys.LAST_DAY, 250f);
 
         var chartBg = UiKit.Panel(bg, "Chart", UiKit.Top, new Vector2(WIDTH, PlotSize.Y + 24f), new Vector2(0f, -520f), Palette.Track, 18f);
-        window.chart = Chart(chartBg);
+        window.chart = Chart(chartBg, out window.txtHint);
         UiKit.TextAt(bg, "txtTo", LangKeys.NOW, 24f, Palette.InkSoft, UiKit.TopRight, new Vector2(200f, 34f), new Vector2(-36f, -898f),
             TextAnchor.MiddleRight, localise: true, pivot: UiKit.TopRight);
         window.txtFrom = UiKit.TextAt(bg, "txtFrom", "", 24f, Palette.InkSoft, UiKit.TopLeft, new Vector2(260f, 34f), new Vector2(36f, -898f),
@@ -81,11 +82,18 @@ public static class StatisticsWindowLayout
         return win;
     }
 
-    /// <summary>Cell <paramref name="index"/> of a two-column table, filled column by column, with an optional colour swatch.</summary>
-    private static Node Cell(Node table, string name, int index, Color? swatch, float width, int rowsPerColumn = ROWS_PER_COLUMN)
+    /// <summary>
+    /// Cell <paramref name="index"/> of a two-column table, filled column by column, with an optional
+    /// colour swatch; a <paramref name="button"/> cell is clear until the window lights it.
+    /// </summary>
+    private static Node Cell(Node table, string name, int index, Color? swatch, float width, int rowsPerColumn = ROWS_PER_COLUMN, bool button = false)
     {
         int column = index / rowsPerColumn, row = index % rowsPerColumn;
-        var cell = UiKit.Rect(table, name, UiKit.TopLeft, new Vector2(width, ROW), new Vector2(12f + column * (width + 6f), -6f - row * ROW), UiKit.TopLeft);
+        var at = new Vector2(12f + column * (width + 6f), -6f - row * ROW);
+        var size = new Vector2(width, ROW);
+        var cell = button
+            ? UiKit.Button(table, name, UiKit.TopLeft, size, at, new Color(1f, 1f, 1f, 0f), null, 12f, UiKit.TopLeft).Node
+            : UiKit.Rect(table, name, UiKit.TopLeft, size, at, UiKit.TopLeft);
         if (swatch is { } color) UiKit.Panel(cell, "Swatch", UiKit.Left, new Vector2(22f), new Vector2(6f, 0f), color, 6f, UiKit.Left).GetComponent<Image>()!.RaycastTarget = false;
         return cell;
     }
@@ -98,7 +106,7 @@ public static class StatisticsWindowLayout
     }
 
     /// <summary>The plot with one bar per column and source, all hidden until the history reaches them, the hover marker and the scale.</summary>
-    private static IncomeChart Chart(Node chartBg)
+    private static IncomeChart Chart(Node chartBg, out Label hint)
     {
         var plot = UiKit.Rect(chartBg, "Plot", UiKit.Center, PlotSize);
         int width = IncomeSources.RATE_COUNT;
@@ -115,6 +123,7 @@ public static class StatisticsWindowLayout
         UiKit.Paint(marker, Palette.Ink);
         marker.SetActive(false);
         var max = UiKit.TextAt(chartBg, "txtMax", "", 22f, Palette.InkSoft, UiKit.TopLeft, new Vector2(300f, 30f), new Vector2(14f, -6f), TextAnchor.MiddleLeft, pivot: UiKit.TopLeft);
+        hint = UiKit.TextAt(chartBg, "txtHint", "", 20f, Palette.InkSoft, UiKit.TopRight, new Vector2(300f, 30f), new Vector2(-14f, -6f), TextAnchor.MiddleRight, pivot: UiKit.TopRight);
         var empty = UiKit.TextAt(chartBg, "txtEmpty", LangKeys.NO_INCOME_YET, 28f, Palette.InkSoft, UiKit.Center, new Vector2(500f, 60f), Vector2.Zero, localise: true);
         return chartBg.AddComponent(new IncomeChart
         {
