@@ -30,6 +30,7 @@ public static class DesktopMode
         if (run is null) return DataFolder.Unusable;
         var log = run.Log;
         var prefs = run.Prefs;
+        var jitProfile = StartupJitProfile.Start(options.DataDir);
 
         // the fonts are read and their glyphs rasterised on worker threads while the window opens
         var fontsLoading = LoadFontsAhead(run.Resources.ContentRoot, log);
@@ -91,7 +92,11 @@ public static class DesktopMode
             run.QuitOnSignals(host);
 
             if (options.Screenshot is string shot) backend.RequestScreenshot(shot, options.Frames);
-            DesktopRunner.Run(host, backend, options.Frames, trace is null ? null : trace.AfterFrame);
+            DesktopRunner.Run(host, backend, options.Frames, frame =>
+            {
+                trace?.AfterFrame(frame);
+                jitProfile.AfterFrame();
+            });
             int saved = run.SaveOnExit();
             if (saved != 0) return saved;
 

@@ -18,10 +18,11 @@ namespace Spillway.Bench.FullWorld;
 public sealed class FullWorldBench : IBenchMode
 {
     public string Name => "full-world";
-    public string Description => "fully built world 1 in the window: [frames] [msaa|no-aa] [no-still] [shots DIR] [alloc-types] [census] [quick]";
+    public string Description => "fully built world 1 in the window: [frames] [msaa|no-aa] [no-still] [shots DIR] [alloc-stacks] [census] [quick]";
 
     public int Run(string[] args)
     {
+        if (args.Contains("alloc-stacks") && AllocationStacks.Relaunch(out int traced)) return traced;
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) && f > 0 ? f : 600;
         bool msaa = args.Contains("msaa");
         bool smooth = !msaa && !args.Contains("no-aa");
@@ -45,14 +46,14 @@ public sealed class FullWorldBench : IBenchMode
         var scene = new double[frames];
         var ui = new double[frames];
         var present = new double[frames];
-        using var sampler = args.Contains("alloc-types") ? new AllocationSampler() : null;
-        sampler?.Start();
+        using var stacks = args.Contains("alloc-stacks") ? new AllocationStacks() : null;
         using var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
         long layouts = UiSystem.For(host).LayoutPasses;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
         int stillRedraws = backend.Scene.StillRedraws;
+        double changedShare = 0;
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -63,8 +64,10 @@ public sealed class FullWorldBench : IBenchMode
             ui[i] = FramePhaseTimes.Milliseconds(phases.UiTicks);
             present[i] = FramePhaseTimes.Milliseconds(phases.PresentTicks);
             logic[i] = tick[i] - FramePhaseTimes.Milliseconds(phases.TotalTicks);
+            changedShare += backend.Scene.ChangedShare;
         }
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+        stacks?.Stop();
         process.Refresh();
         double cpuPerFrame = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         double layoutsPerFrame = (UiSystem.For(host).LayoutPasses - layouts) / (double)frames;
@@ -86,10 +89,10 @@ public sealed class FullWorldBench : IBenchMode
         Console.WriteLine($"full-world: {game.Describe()}");
         Console.WriteLine($"  {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, anti-aliasing {(window.Multisampled ? "4x MSAA" : smooth ? "smoothing pass" : "off")}; {host.Render.Renderers.Length} mesh renderers, {backend.Ui.DrawnItems} UI items drawn; {UiSystem.For(host).DrawnCanvases.Count} canvases drawn, {layoutsPerFrame:0.00} laid out per frame; {gen0} gen-0 collections; tween pool {host.Tweens.PoolSize}");
         Console.WriteLine(backend.Scene.KeepStillPicture
-            ? $"  still picture: {backend.Scene.StillKept} renderers and the static cells, drawn again in {stillRedraws} of {frames} frames"
+            ? $"  still picture: {backend.Scene.StillKept} renderers and the static cells, drawn again in {stillRedraws} of {frames} frames; {changedShare / frames:P0} of each frame drawn over it and smoothed"
             : "  still picture off: everything drawn every frame");
         Console.WriteLine($"  frame (median/p95): {Median(tick):0.00}/{P95(tick):0.00} ms = logic {Median(logic):0.000} + scene submit {Median(scene):0.00} + UI draw {Median(ui):0.00} + raster/present {Median(present):0.00}");
-        sampler?.Print();
+        stacks?.Print();
         GoalTable.Header("goals (window, full world)");
         GoalTable.Row("logic per frame, everything but drawing (ms)", Before.WindowLogicMs, Median(logic), "0.000", "<= 0.25");
         GoalTable.Row("UI layout and draw list, one build (ms)", Before.UiBuildMs, uiBuild, "0.000", "once/frame");

@@ -13,9 +13,9 @@ internal sealed partial class KeptPicture : IDisposable
     private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
     private const int ColorBufferBit = 0x4000, DepthBufferBit = 0x0100;
 
-    // the binding offers the native call without its arguments
+    // the binding offers the native call without its arguments; it passes them on to glBlitFramebuffer (corners, not sizes)
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     private RenderTexture2D _picture;
 
@@ -28,18 +28,27 @@ internal sealed partial class KeptPicture : IDisposable
         if (_picture.Id != 0 && _picture.Texture.Width == w && _picture.Texture.Height == h) return false;
         Release();
         _picture = Raylib.LoadRenderTexture(w, h);
+        EdgeSmoothing.PrepareForSampling(_picture.Texture);
         return true;
     }
 
     /// <summary>Copies the picture into <paramref name="target"/>, which must be the target being drawn into.</summary>
-    public void CopyInto(RenderTexture2D target)
+    public void CopyInto(RenderTexture2D target) =>
+        CopyInto(target, new ChangedArea.Box(0, 0, _picture.Texture.Width, _picture.Texture.Height));
+
+    /// <summary>Copies one box of the picture into the same box of <paramref name="target"/>, which must be the target being drawn into.</summary>
+    public void CopyInto(RenderTexture2D target, ChangedArea.Box box) => Copy(_picture.Id, target.Id, box, ColorBufferBit | DepthBufferBit);
+
+    /// <summary>Copies the colour of a box of one framebuffer into the same box of another, and goes on drawing into the second.</summary>
+    public static void CopyColor(uint from, uint into, ChangedArea.Box box) => Copy(from, into, box, ColorBufferBit);
+
+    private static void Copy(uint from, uint into, ChangedArea.Box box, int buffers)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, _picture.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
-        int w = _picture.Texture.Width, h = _picture.Texture.Height;
-        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit | DepthBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, target.Id);
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, into);
+        BlitFramebuffer(box.X, box.Y, box.X + box.Width, box.Y + box.Height, box.X, box.Y, box.X + box.Width, box.Y + box.Height, buffers);
+        Rlgl.BindFramebuffer(Framebuffer, into);
     }
 
     private void Release()

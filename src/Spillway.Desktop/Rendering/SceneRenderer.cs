@@ -23,6 +23,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<(float distance, Opaque item)> _opaque = [];
     private readonly List<(float distance, int item)> _cells = [];
     private readonly KeptPicture _picture = new();
+    private readonly ChangedArea _changed = new();
     private StillLayer _still = new();
     private RenderWorld? _world;
 
@@ -44,8 +45,20 @@ public sealed class SceneRenderer : IDisposable
     public int StaticBatchesBuilt => _static.BatchesBuilt;
 
     /// <summary>Pictures of the still part of the view drawn so far, and the renderers in the current one (diagnostics).</summary>
-    public int StillRedraws => _still.Redraws;
+    public int StillRedraws { get; private set; }
     public int StillKept => _still.KeptCount;
+
+    /// <summary>How the first camera's frame was drawn last: in full, or over a copy of the still picture (drawn again or as kept).</summary>
+    internal StillLayer.Plan LastPlan { get; private set; }
+
+    /// <summary>The share of the last frame that differed from the still picture (1 when it was drawn in full).</summary>
+    public float ChangedShare => LastPlan == StillLayer.Plan.DrawAll ? 1f : _changed.Share;
+
+    /// <summary>The still picture the last frame was drawn over, when <see cref="LastPlan"/> says one was.</summary>
+    internal RenderTexture2D StillPicture => _picture.Target;
+
+    /// <summary>Where the last frame drawn over the still picture differs from it.</summary>
+    internal ChangedArea Changed => _changed;
 
     /// <summary>
     /// Keeps a picture of what stands still while the camera does, drawing only what moves over a copy of it
@@ -112,12 +125,14 @@ public sealed class SceneRenderer : IDisposable
         var fogRange = new Vector2(settings.FogStart, settings.FogEnd);
         _shader.SetScene(lightDir, lightColor, ambient, eye, fog, fogRange);
 
-        var frustum = new Frustum(Matrix4x4.CreateLookAt(eye, eye + forward, up) * (camera.Orthographic
+        var viewProjection = Matrix4x4.CreateLookAt(eye, eye + forward, up) * (camera.Orthographic
             ? Matrix4x4.CreateOrthographic(2f * camera.OrthographicSize * aspect, 2f * camera.OrthographicSize, near, far)
-            : Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180f, aspect, near, far)));
+            : Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180f, aspect, near, far));
+        var frustum = new Frustum(viewProjection);
         var mask = camera.CullingMask;
 
         var plan = StillLayer.Plan.DrawAll;
+        LastPlan = plan;
         if (target is RenderTexture2D frame)
         {
             if (_picture.Fit(frame)) _still.Drop();
@@ -151,7 +166,7 @@ public sealed class SceneRenderer : IDisposable
             else _opaque.Add((distance, new Opaque(r, target is null ? StillLayer.Standing.Moving : _still.Observe(r))));
         }
         SortByDistance(_opaque, farthestFirst: false);
-        if (target is not null) plan = _still.Decide();
+        if (target is not null) LastPlan = plan = _still.Decide();
 
         if (plan == StillLayer.Plan.Redraw)
         {
@@ -165,12 +180,20 @@ public sealed class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
             Raylib.BeginTextureMode(target!.Value);
             _still.Drawn();
+            StillRedraws++;
             var span = CollectionsMarshal.AsSpan(_opaque);
             for (int i = 0; i < span.Length; i++)
                 if (span[i].item.Standing == StillLayer.Standing.Settled) span[i].item = span[i].item with { Standing = StillLayer.Standing.Kept };
         }
         if (plan == StillLayer.Plan.DrawAll) Clear(camera);
-        else _picture.CopyInto(target!.Value);
+        else
+        {
+            NoteChanged(world, viewProjection, target!.Value);
+            if (plan == StillLayer.Plan.Redraw || _changed.Whole) _picture.CopyInto(target.Value);
+            else
+                for (int i = 0; i < _changed.Boxes.Count; i++)
+                    _picture.CopyInto(target.Value, _changed.Boxes[i].Widen(EdgeSmoothing.Reach, target.Value.Texture.Width, target.Value.Texture.Height));
+        }
 
         Begin3D(view3, projection);
         DrawOpaque(buckets, still: plan == StillLayer.Plan.DrawAll ? null : false);
@@ -195,6 +218,20 @@ public sealed class SceneRenderer : IDisposable
         }
 
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Where this frame differs from the still picture: the screen boxes of what is drawn over it,
+    /// widened by the reach of the edge smoothing pass, which reads that far around each pixel.
+    /// </summary>
+    private void NoteChanged(RenderWorld world, Matrix4x4 viewProjection, RenderTexture2D target)
+    {
+        _changed.Begin(viewProjection, target.Texture.Width, target.Texture.Height, EdgeSmoothing.Reach);
+        for (int i = 0; i < _opaque.Count; i++)
+            if (_opaque[i].item.Standing != StillLayer.Standing.Kept) _changed.Add(_opaque[i].item.Renderer.WorldBounds);
+        for (int i = 0; i < _transparent.Count; i++) _changed.Add(_transparent[i].item.WorldBounds);
+        var emitters = world.Emitters;
+        for (int i = 0; i < emitters.Length; i++) _changed.Add(ParticleRenderer.BoxOf(emitters[i]));
     }
 
     private static void Clear(Camera camera)

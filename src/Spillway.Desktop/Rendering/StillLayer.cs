@@ -78,9 +78,6 @@ internal sealed class StillLayer
     private int _keptSeen;
     private long _waitingTriangles;
 
-    /// <summary>Pictures drawn so far (diagnostics: how often the picture went out of date).</summary>
-    public int Redraws { get; private set; }
-
     /// <summary>Renderers in the picture as of its last drawing.</summary>
     public int KeptCount => _kept ? _keptCount : 0;
 
@@ -148,7 +145,6 @@ internal sealed class StillLayer
         for (int i = 0; i < _settledNow.Count; i++) _settledNow[i].Generation = _generation;
         _keptCount = _settledNow.Count;
         _kept = true;
-        Redraws++;
     }
 
     /// <summary>Drops the picture (its target was lost or resized outside the view's knowledge).</summary>

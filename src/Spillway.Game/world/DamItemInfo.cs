@@ -163,35 +163,37 @@ public sealed class DamItemInfo
 
     public void RefreshData(bool isCEOUpgrade)
     {
-        if (isCEOUpgrade)
-        {
-            var addition = CEO(CEOSkillType.FloorTime);
-            var t = TotalUnlockTime * minuteToSecond * (1 + addition);
-            if (t != CurTotalTime)
-            {
-                if (m_state == UnlockState.WaitCount)
-                {
-                    // a running wait moves by the change of the full wait; adding the whole
-                    // addition again at every CEO level would shorten it more each time
-                    m_curWaitTime += t - CurTotalTime;
-                    if (m_curWaitTime <= 0)
-                    {
-                        m_curWaitTime = 0;
-                        SetToCountFinish();
-                    }
-                }
-                else
-                {
-                    m_curWaitTime = t;
-                }
-                CurTotalTime = t;
-            }
-        }
+        if (isCEOUpgrade) RefreshWaitTime();
         maxCount = m_level / 5 * 45 + 45;
         CurPrestigeProfit = Math.Pow(PRESTIGE_MUL, m_prestigeLv);
         GetSpeed();
         gainBoostMul = BoostMgr.Instance.GetTotalMul();
         gain = GetGain(-1);
+    }
+
+    /// <summary>
+    /// Follows a change of the CEOs' permit-time addition: a running wait moves by the change of the
+    /// full wait (adding the whole addition again at every CEO level would shorten it more each
+    /// time); a wait not yet started becomes the new full wait.
+    /// </summary>
+    public void RefreshWaitTime()
+    {
+        var t = TotalUnlockTime * minuteToSecond * (1 + CEO(CEOSkillType.FloorTime));
+        if (t == CurTotalTime) return;
+        if (m_state == UnlockState.WaitCount)
+        {
+            m_curWaitTime += t - CurTotalTime;
+            if (m_curWaitTime <= 0)
+            {
+                m_curWaitTime = 0;
+                SetToCountFinish();
+            }
+        }
+        else
+        {
+            m_curWaitTime = t;
+        }
+        CurTotalTime = t;
     }
 
     /// <summary>Sets the cycle time from the product table; the returned speed is not used by the game.</summary>

@@ -77,8 +77,8 @@ public sealed class DynamoItemInfo
 
     public double GetUnlockCost() => WorldMgr.Instance.GetUnlockCostByIndex(refDynamo?.SpendIndex ?? curIndex + 2);
 
-    /// <summary>The charge a dynamo bought now would earn per cycle.</summary>
-    public static double GainOnUnlock => WorldMgr.Instance.SecondIncome * GAIN_MUL;
+    /// <summary>The charge a dynamo bought now would earn per cycle (timed boosts left out: the charge is for good).</summary>
+    public static double GainOnUnlock => WorldMgr.Instance.GetBaseSecondIncome() * GAIN_MUL;
 
     /// <summary>Money per second this dynamo would add once bought.</summary>
     public double GetUnlockIncomeGain() => GainOnUnlock * effMul / gainDuration;

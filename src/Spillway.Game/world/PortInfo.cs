@@ -156,7 +156,7 @@ public sealed class PortInfo
         var price = GetUnlockCost();
         if (m_state != UnlockState.WaitUnlock || CurrencyMgr.Instance.Gold < price) return;
         CurrencyMgr.Instance.MinusCoin(price);
-        SecondIncome = WorldMgr.Instance.SecondIncome;
+        SecondIncome = WorldMgr.Instance.GetBaseSecondIncome();
         State = UnlockState.Unlock;
         unlockAction.Invoke();
         Send.SendMsg(SendType.StartCheckPort);

@@ -160,6 +160,17 @@ public sealed class WorldMgr : Singleton<WorldMgr>
 
     public void RefreshSecondIncome() => SecondIncome = curWorld.GetIncome();
 
+    /// <summary>
+    /// The current world's income per second without the timed effects (boosts, double income): the
+    /// base of the payouts fixed at purchase, so a dynamo, port or spot bought during a boost does not
+    /// keep the boost for good.
+    /// </summary>
+    public double GetBaseSecondIncome()
+    {
+        var timed = BoostMgr.Instance.GetTotalMul() * (Hooks.Ads.doubleInUse ? DamItemInfo.INCOME_BOOST_MUL : DamItemInfo.INCOME_NORMAL_MUL);
+        return timed > 0 ? SecondIncome / timed : SecondIncome;
+    }
+
     /// <summary>Records that world <paramref name="index"/> was unlocked; its last world of a cycle creates the next cycle.</summary>
     public void AddDic(int index)
     {
@@ -245,6 +256,8 @@ public sealed class WorldMgr : Singleton<WorldMgr>
 
     private void CEOUpgrade(object[] _objs)
     {
+        // permit waits run in every world, so each follows the CEOs' permit time
+        for (var i = 0; i < worldList.Count; i++) worldList[i].damInfo.RefreshWaitTimes();
         curWorld.CEOUpgrade();
         RefreshSecondIncome();
     }

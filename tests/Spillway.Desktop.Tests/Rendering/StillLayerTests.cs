@@ -120,14 +120,12 @@ public sealed class StillLayerTests
     {
         AddCubes(EnoughCubes);
         Settle();
-        int redraws = _layer.Redraws;
         for (int i = 0; i < 5; i++)
         {
             _drawn[3].Node.Position = _drawn[3].Node.Position;
             var (plan, standings) = Frame();
             Assert.Equal((Plan.Reuse, Standing.Kept), (plan, standings[3]));
         }
-        Assert.Equal(redraws, _layer.Redraws);
     }
 
     [Fact]

@@ -210,9 +210,21 @@ public static class ToolMgr
             return [];
         }
         var points = new Vector3[verTexCount];
-        for (int i = 0; i < verTexCount; i++) points[i] = GetNRankBezierPoint(pointList, i / (float)verTexCount);
-        points[^1] = pointList[^1];
+        NRankBezier(pointList, points);
         return points;
+    }
+
+    /// <summary>The same curve written into <paramref name="points"/>, one sample per element; with no control points it is left as it was (logged).</summary>
+    public static void NRankBezier(IReadOnlyList<Vector3> pointList, Span<Vector3> points)
+    {
+        if (points.Length == 0) return;
+        if (pointList.Count == 0)
+        {
+            GameLog.LogError("NRankBezier: needs at least one control point.");
+            return;
+        }
+        for (int i = 0; i < points.Length; i++) points[i] = GetNRankBezierPoint(pointList, i / (float)points.Length);
+        points[^1] = pointList[^1];
     }
 
     /// <summary>A colour from "#RRGGBB", "#RRGGBBAA" or a colour name; otherwise logged, and black.</summary>
