@@ -20,7 +20,9 @@ public static class StatisticsWindowLayout
     private const float WIDTH = 630f;
     private const float ROW = 44f;
     private const int ROWS_PER_COLUMN = 6;
-    private static readonly Vector2 CardSize = new(690f, 1130f);
+    /// <summary>The line under the sources that says how to chart one alone; everything below it moves down by it.</summary>
+    private const float HINT = 36f;
+    private static readonly Vector2 CardSize = new(690f, 1130f + HINT);
     private static readonly Vector2 PlotSize = new(610f, 350f);
 
     /// <summary>The colour of each source, in <see cref="IncomeSource"/> order.</summary>
@@ -46,7 +48,7 @@ public static class StatisticsWindowLayout
             TextAnchor.MiddleRight, pivot: UiKit.TopRight);
 
         int rows = IncomeSources.RATE_COUNT + 1;
-        var table = UiKit.Panel(bg, "Sources", UiKit.Top, new Vector2(WIDTH, ROWS_PER_COLUMN * ROW + 12f), new Vector2(0f, -146f), Palette.Track, 24f);
+        var table = UiKit.Panel(bg, "Sources", UiKit.Top, new Vector2(WIDTH, ROWS_PER_COLUMN * ROW + 12f + HINT), new Vector2(0f, -146f), Palette.Track, 24f);
         table.GetComponent<Image>()!.RaycastTarget = false;
         window.sourceNames = new Label[rows];
         window.sourceValues = new Label[rows];
@@ -58,17 +60,19 @@ public static class StatisticsWindowLayout
             window.sourceValues[i] = UiKit.TextAt(cell, "Value", "", 25f, Palette.Ink, UiKit.Right, new Vector2(112f, ROW), new Vector2(-6f, 0f), TextAnchor.MiddleRight, pivot: UiKit.Right);
         }
 
+        window.txtHint = UiKit.TextAt(table, "txtHint", "", 21f, Palette.InkSoft, UiKit.Bottom, new Vector2(WIDTH - 24f, HINT - 4f), new Vector2(0f, 6f), pivot: UiKit.Bottom);
+
         window.hourFace = Tab(bg, "btnHour", LangKeys.LAST_HOUR, 30f);
         window.dayFace = Tab(bg, "btnDay", LangKeys.LAST_DAY, 250f);
 
-        var chartBg = UiKit.Panel(bg, "Chart", UiKit.Top, new Vector2(WIDTH, PlotSize.Y + 24f), new Vector2(0f, -520f), Palette.Track, 18f);
-        window.chart = Chart(chartBg, out window.txtHint);
-        UiKit.TextAt(bg, "txtTo", LangKeys.NOW, 24f, Palette.InkSoft, UiKit.TopRight, new Vector2(200f, 34f), new Vector2(-36f, -898f),
+        var chartBg = UiKit.Panel(bg, "Chart", UiKit.Top, new Vector2(WIDTH, PlotSize.Y + 24f), new Vector2(0f, -520f - HINT), Palette.Track, 18f);
+        window.chart = Chart(chartBg);
+        UiKit.TextAt(bg, "txtTo", LangKeys.NOW, 24f, Palette.InkSoft, UiKit.TopRight, new Vector2(200f, 34f), new Vector2(-36f, -898f - HINT),
             TextAnchor.MiddleRight, localise: true, pivot: UiKit.TopRight);
-        window.txtFrom = UiKit.TextAt(bg, "txtFrom", "", 24f, Palette.InkSoft, UiKit.TopLeft, new Vector2(260f, 34f), new Vector2(36f, -898f),
+        window.txtFrom = UiKit.TextAt(bg, "txtFrom", "", 24f, Palette.InkSoft, UiKit.TopLeft, new Vector2(260f, 34f), new Vector2(36f, -898f - HINT),
             TextAnchor.MiddleLeft, pivot: UiKit.TopLeft);
 
-        var figures = UiKit.Panel(bg, "Figures", UiKit.Top, new Vector2(WIDTH, 3 * ROW + 12f), new Vector2(0f, -944f), Palette.Track, 24f);
+        var figures = UiKit.Panel(bg, "Figures", UiKit.Top, new Vector2(WIDTH, 3 * ROW + 12f), new Vector2(0f, -944f - HINT), Palette.Track, 24f);
         figures.GetComponent<Image>()!.RaycastTarget = false;
         window.figureValues = new Label[FigureKeys.Length];
         for (int i = 0; i < FigureKeys.Length; i++)
@@ -100,13 +104,13 @@ public static class StatisticsWindowLayout
 
     private static Image Tab(Node bg, string name, string key, float x)
     {
-        var b = UiKit.Button(bg, name, UiKit.TopLeft, new Vector2(200f, 62f), new Vector2(x, -446f), Palette.Blue, null, 24f, UiKit.TopLeft);
+        var b = UiKit.Button(bg, name, UiKit.TopLeft, new Vector2(200f, 62f), new Vector2(x, -446f - HINT), Palette.Blue, null, 24f, UiKit.TopLeft);
         UiKit.Text(b.Node, "Text", key, 26f, Palette.White, localise: true, inset: 6f);
         return UiKit.FaceOf(b);
     }
 
     /// <summary>The plot with one bar per column and source, all hidden until the history reaches them, the hover marker and the scale.</summary>
-    private static IncomeChart Chart(Node chartBg, out Label hint)
+    private static IncomeChart Chart(Node chartBg)
     {
         var plot = UiKit.Rect(chartBg, "Plot", UiKit.Center, PlotSize);
         int width = IncomeSources.RATE_COUNT;
@@ -123,7 +127,6 @@ public static class StatisticsWindowLayout
         UiKit.Paint(marker, Palette.Ink);
         marker.SetActive(false);
         var max = UiKit.TextAt(chartBg, "txtMax", "", 22f, Palette.InkSoft, UiKit.TopLeft, new Vector2(300f, 30f), new Vector2(14f, -6f), TextAnchor.MiddleLeft, pivot: UiKit.TopLeft);
-        hint = UiKit.TextAt(chartBg, "txtHint", "", 20f, Palette.InkSoft, UiKit.TopRight, new Vector2(300f, 30f), new Vector2(-14f, -6f), TextAnchor.MiddleRight, pivot: UiKit.TopRight);
         var empty = UiKit.TextAt(chartBg, "txtEmpty", LangKeys.NO_INCOME_YET, 28f, Palette.InkSoft, UiKit.Center, new Vector2(500f, 60f), Vector2.Zero, localise: true);
         return chartBg.AddComponent(new IncomeChart
         {
