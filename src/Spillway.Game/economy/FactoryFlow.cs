@@ -5,7 +5,7 @@ namespace Spillway.Game.Economy;
 
 /// <summary>
 /// What the current world's yard has been doing, as running averages over the last minutes: the
-/// batteries a second landing on the trucks, how long a truck stays away per trip (the road, the
+/// batteries a second the trucks carry away, where each truck is in its trip, how long a truck stays away per trip (the road, the
 /// 120 s out, and the wait for the player's tap), how long a forklift drives to a truck and back,
 /// and how long it handles one battery. Owned trucks and forklifts report their time every frame
 /// and their events as they happen; a world change starts everything afresh.
@@ -19,8 +19,8 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
     public enum ForkliftLeg { Other, ToTruck, Back, Handling }
 
     private readonly Decaying truckTime = new(), loaded = new(), tripTime = new(), trips = new(), cycleTime = new(), cycleLoad = new(), cycles = new();
-    private readonly Decaying forkliftTime = new(), toTruck = new(), toTruckLegs = new(), back = new(), backLegs = new(), handling = new();
-    private int pendingLoaded, pendingToTruck, pendingBack;
+    private readonly Decaying forkliftTime = new(), toTruck = new(), toTruckLegs = new(), back = new(), backLegs = new(), handling = new(), handled = new();
+    private int pendingLoaded, pendingHandled, pendingToTruck, pendingBack;
     private readonly double[] awayFor = new double[FactoryInfo.MAX_TRUCK];
     private readonly int[] bayLoad = new int[FactoryInfo.MAX_TRUCK];
     // seconds since each bay's truck last left; −1 until it first leaves
@@ -59,10 +59,14 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
     public double BackSeconds => Ratio(back, backLegs);
 
     /// <summary>Seconds a forklift spends on one battery, lifting it at the stock and handing it over at a truck.</summary>
-    public double HandlingSeconds => Current() && loaded.Amount > 0 ? handling.Amount / loaded.Amount : 0;
+    public double HandlingSeconds => Ratio(handling, handled);
 
     /// <summary>One battery landed on a truck.</summary>
-    public void CountLoaded() => pendingLoaded++;
+    public void CountLoaded()
+    {
+        pendingLoaded++;
+        pendingHandled++;
+    }
 
     /// <summary>A forklift arrived at a truck (<paramref name="atTruck"/>) or back at the stock.</summary>
     public void CountLeg(bool atTruck)
@@ -127,7 +131,8 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
         handling.Add(leg == ForkliftLeg.Handling ? seconds : 0, keep);
         toTruckLegs.Add(pendingToTruck, keep);
         backLegs.Add(pendingBack, keep);
-        pendingToTruck = pendingBack = 0;
+        handled.Add(pendingHandled, keep);
+        pendingToTruck = pendingBack = pendingHandled = 0;
     }
 
     private double Ratio(Decaying time, Decaying count) => Current() && count.Amount > 0 ? time.Amount / count.Amount : 0;
@@ -141,8 +146,8 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
         if (!(seconds > 0)) return false;
         if (Current()) return true;
         truckTime.Clear(); loaded.Clear(); tripTime.Clear(); trips.Clear(); cycleTime.Clear(); cycleLoad.Clear(); cycles.Clear();
-        forkliftTime.Clear(); toTruck.Clear(); toTruckLegs.Clear(); back.Clear(); backLegs.Clear(); handling.Clear();
-        pendingLoaded = pendingToTruck = pendingBack = 0;
+        forkliftTime.Clear(); toTruck.Clear(); toTruckLegs.Clear(); back.Clear(); backLegs.Clear(); handling.Clear(); handled.Clear();
+        pendingLoaded = pendingHandled = pendingToTruck = pendingBack = 0;
         Array.Clear(awayFor);
         Array.Clear(bayLoad);
         Array.Fill(sinceDeparture, -1);

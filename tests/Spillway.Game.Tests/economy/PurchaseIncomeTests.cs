@@ -24,6 +24,7 @@ public sealed class PurchaseIncomeTests
     private double collected;
     private readonly List<(double time, double amount)> taps = [];
     private double now;
+    private bool tapping = true;
 
     public PurchaseIncomeTests()
     {
@@ -45,7 +46,7 @@ public sealed class PurchaseIncomeTests
         for (var end = now + seconds; now < end && (done is null || !done()); now += Dt)
         {
             game.Frame(1, Dt);
-            for (int i = 0; i < cars.truckList.Count; i++)
+            for (int i = 0; tapping && i < cars.truckList.Count; i++)
             {
                 if (cars.truckList[i].GetState() != TruckState.WaitCollect) continue;
                 var before = CurrencyMgr.Instance.Gold;
@@ -207,6 +208,18 @@ public sealed class PurchaseIncomeTests
     }
 
     private Label Line(string name) => game.Host.Scene.Add(new Node(name)).AddComponent<Label>();
+
+    [Fact]
+    public void Trucks_left_waiting_for_the_tap_stop_counting_as_income()
+    {
+        BuildYard(1, 1);
+        var (_, trip) = MeasureTrips(1);
+        var paying = PurchaseIncome.TrucksPerSecond();
+        Assert.True(paying > 0);
+        tapping = false;
+        Play(3 * trip);
+        Assert.True(PurchaseIncome.TrucksPerSecond() < 0.4 * paying, $"{PurchaseIncome.TrucksPerSecond()} of {paying}");
+    }
 
     [Fact]
     public void Time_to_afford_counts_the_truck_money_as_stepping_the_game_earns_it()
