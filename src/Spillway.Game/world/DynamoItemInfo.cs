@@ -70,7 +70,7 @@ public sealed class DynamoItemInfo
     public double CurGain
     {
         get => m_curGain;
-        set { m_curGain = value; LocalSave.SetDouble(curGainKey, value); }
+        set { m_curGain = MoneyCap.Cap(value); LocalSave.SetDouble(curGainKey, m_curGain); }
     }
 
     public void RefreshData() => effMul = 1 + UpgradeMgr.Instance.GetProfit(ProfitType.Efficiency);

@@ -69,7 +69,7 @@ public sealed class PortInfo
     public double PortGold
     {
         get => m_portGold;
-        set { m_portGold = value; LocalSave.SetDouble(goldKey, value); }
+        set { m_portGold = MoneyCap.Cap(value); LocalSave.SetDouble(goldKey, m_portGold); }
     }
 
     public double PortDiamond
