@@ -5,6 +5,7 @@ using Spillway.Desktop.Text;
 using Spillway.Desktop.Window;
 using Spillway.Engine.Diagnostics;
 using Spillway.Game.Audio;
+using Spillway.Game.Content.Layouts;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.Startup;
@@ -30,6 +31,7 @@ public static class DesktopMode
         if (run is null) return DataFolder.Unusable;
         var log = run.Log;
         var prefs = run.Prefs;
+        var jitProfile = StartupJitProfile.Start(options.DataDir);
 
         // the fonts are read and their glyphs rasterised on worker threads while the window opens
         var fontsLoading = LoadFontsAhead(run.Resources.ContentRoot, log);
@@ -91,7 +93,11 @@ public static class DesktopMode
             run.QuitOnSignals(host);
 
             if (options.Screenshot is string shot) backend.RequestScreenshot(shot, options.Frames);
-            DesktopRunner.Run(host, backend, options.Frames, trace is null ? null : trace.AfterFrame);
+            DesktopRunner.Run(host, backend, options.Frames, frame =>
+            {
+                trace?.AfterFrame(frame);
+                jitProfile.AfterFrame();
+            });
             int saved = run.SaveOnExit();
             if (saved != 0) return saved;
 
@@ -107,7 +113,7 @@ public static class DesktopMode
     /// <summary>The default fonts with every character of the tables prepared, their rasterising started.</summary>
     private static Task<FontLibrary> LoadFontsAhead(string content, Logger log) => Task.Run(() =>
     {
-        var fonts = FontLibrary.LoadDefault(Path.Combine(content, "fonts"), log: log);
+        var fonts = FontLibrary.LoadDefault(Path.Combine(content, "fonts"), log: log, icons: Glyphs.Drawn);
         fonts.RequireTextsIn(Path.Combine(content, "refdata"));
         fonts.RasteriseAhead();
         return fonts;

@@ -20,6 +20,8 @@ public sealed class FullWorldBench : IBenchMode
     public string Name => "full-world";
     public string Description => "fully built world 1 in the window: [frames] [msaa|no-aa] [no-still] [shots DIR] [alloc-stacks] [census] [quick]";
 
+    private const int WarmUpFrames = 3600;
+
     public int Run(string[] args)
     {
         if (args.Contains("alloc-stacks") && AllocationStacks.Relaunch(out int traced)) return traced;
@@ -38,7 +40,9 @@ public sealed class FullWorldBench : IBenchMode
         backend.Scene.KeepStillPicture = !args.Contains("no-still");
         using var game = FullWorldGame.Start(backend, resources, host => backend.Ui.Attach(host));
         var host = game.Host;
-        game.Run(300); // warm up: pools, text caches, static batches
+        // warm up for a minute of play: pools, text caches and static batches, and the pools at the sizes the
+        // carriers keep in flight at full rate (the set-up played fast); from then on a frame allocates nothing
+        game.Run(WarmUpFrames);
         if (args.Contains("census")) SceneCensus.Print(host.Render);
 
         var tick = new double[frames];

@@ -7,7 +7,8 @@ namespace Spillway.Bench.FullWorld;
 /// <summary>
 /// The fully built world 1 on the headless host, stepped at 60 Hz as fast as it runs: frames per
 /// second, the multiple of real time that is, logic per frame and bytes allocated per frame
-/// (the file store's autosave included).
+/// (the file store's autosave included), over the run and over the same run again once the income
+/// history is full.
 /// </summary>
 public sealed class HeadlessSpeedBench : IBenchMode
 {
@@ -29,6 +30,10 @@ public sealed class HeadlessSpeedBench : IBenchMode
         long frames = run.Frames;
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames;
         stacks?.Stop();
+        // the same again with the income history full (it grows, doubling its buffers, through the first hour)
+        long steady0 = GC.GetAllocatedBytesForCurrentThread();
+        var steadyRun = FastForward.Run(game.Host, seconds, FullWorldGame.Step);
+        double steadyBytes = (GC.GetAllocatedBytesForCurrentThread() - steady0) / (double)steadyRun.Frames;
         gen0 = GC.CollectionCount(0) - gen0;
         double fps = frames / run.WallSeconds;
 
@@ -39,7 +44,8 @@ public sealed class HeadlessSpeedBench : IBenchMode
         GoalTable.Row("frames per second", Before.HeadlessFps, fps, "0", ">= 60,000");
         GoalTable.Row("multiple of real time (fast-forward)", Before.HeadlessSpeed, run.Speed, "0", ">= 1,000");
         GoalTable.Row("logic per frame (ms)", Before.HeadlessLogicMs, run.WallSeconds * 1000 / frames, "0.000", "<= 0.25");
-        GoalTable.Row("bytes allocated per frame, autosaves included", Before.HeadlessBytes, bytes, "0", "0");
+        GoalTable.Row("bytes allocated per frame, autosaves included", Before.HeadlessBytes, bytes, "0.00", "0");
+        GoalTable.Row("  the same run again, history full (steady state)", "", steadyBytes, "0.00", "0");
         return 0;
     }
 }

@@ -55,7 +55,7 @@ public sealed class HudFrameBench : IBenchMode
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         stacks?.Stop();
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(c, "hud-frame: {0} frames, {1:F3} ms per frame, {2:F0} bytes allocated per frame, {3} draw items, windows open: {4}",
+        Console.WriteLine(string.Format(c, "hud-frame: {0} frames, {1:F3} ms per frame, {2:F1} bytes allocated per frame, {3} draw items, windows open: {4}",
             frames, sw.Elapsed.TotalMilliseconds / frames, (double)bytes / frames, UiSystem.For(host).DrawList.Count,
             string.Join(", ", WindowMgr.Instance.openList)));
         stacks?.Print();

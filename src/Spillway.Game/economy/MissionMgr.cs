@@ -98,7 +98,8 @@ public sealed class MissionMgr : Singleton<MissionMgr>
             return;
         }
 
-        var income = WorldMgr.Instance.SecondIncome;
+        // goals stay for good: a boost running now must not make them out of reach once it ends
+        var income = WorldMgr.Instance.GetBaseSecondIncome();
         candidates.Clear();
         for (var i = 0; i < randomTypeList.Count; i++)
         {

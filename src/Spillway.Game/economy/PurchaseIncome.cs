@@ -4,16 +4,18 @@ using Spillway.Game.World;
 namespace Spillway.Game.Economy;
 
 /// <summary>
-/// Money per second a purchase would add to what the current world earns now, for the purchases
-/// that raise what every battery pays; 0 when it adds nothing or when the trucks have earned
-/// nothing yet to measure by.
+/// Money per second a purchase would add to what the current world earns now; 0 when it adds
+/// nothing or when the trucks have not yet been watched long enough to measure by.
 /// <para>
 /// Trucks are paid by their trips, so their income is read from what the yard did: the batteries
-/// loaded a second over the last minutes (<see cref="FactoryFlow"/>) times the money per battery.
+/// the trucks carried away a second over their last whole cycles (<see cref="FactoryFlow"/>) times
+/// the money per battery.
 /// A purchase that raises the money per battery raises that income by the ratio of the model's own
-/// values, whatever holds the yard up. Trucks, forklifts and their capacities change how fast the
-/// yard moves batteries, which depends on how the vehicles wait on one another at the bays and the
-/// stock; no figure is given for them.
+/// values. A truck, a forklift or a capacity level changes how fast the yard moves batteries, which
+/// depends on how the vehicles wait on one another at the bays and the stock: the yard is played
+/// forward (<see cref="YardModel"/>) with its measured times, as it is and with the purchase, and
+/// the income grows in the ratio of the two. A truck bought while the forklifts hold the yard up
+/// therefore adds little.
 /// </para>
 /// </summary>
 public static class PurchaseIncome
@@ -27,9 +29,8 @@ public static class PurchaseIncome
     private static double DoubleMul => Hooks.Ads.doubleInUse ? 2 : 1;
 
     /// <summary>
-    /// Truck income per second: the batteries landing on the trucks a second over the last minutes,
-    /// each worth the money per battery at the present double-income multiple; 0 until about a
-    /// trip has been watched.
+    /// Truck income per second: the batteries the trucks carry away a second, each worth the money
+    /// per battery at the present double-income multiple; 0 until about a trip has been watched.
     /// </summary>
     public static double TrucksPerSecond()
     {
@@ -38,13 +39,75 @@ public static class PurchaseIncome
         return flow.LoadedPerSecond * FactoryUpgradeMgr.Instance.GetValue(FactoryUpgradeType.AddIncome) * DoubleMul;
     }
 
-    /// <summary>What the next level of factory upgrade <paramref name="line"/> adds: money per battery only; 0 at its top level.</summary>
+    /// <summary>What the next truck adds; 0 once all are bought.</summary>
+    public static double OfTruck()
+    {
+        var factory = Factory;
+        if (factory is null || factory.CheckTruckMax() || !ReadYard(factory, out var yard)) return 0;
+        return Raised(yard, yard with { Trucks = yard.Trucks + 1 });
+    }
+
+    /// <summary>What the next forklift adds; 0 once all are bought.</summary>
+    public static double OfForklift()
+    {
+        var factory = Factory;
+        if (factory is null || factory.CheckForkliftMax() || !ReadYard(factory, out var yard)) return 0;
+        return Raised(yard, yard with { Forklifts = yard.Forklifts + 1 });
+    }
+
+    /// <summary>
+    /// What the next level of factory upgrade <paramref name="line"/> adds; 0 at its top level. (A truck
+    /// out on its trip when its capacity grows is also paid the larger load once on its return;
+    /// that one-off is not counted.)
+    /// </summary>
     public static double OfFactoryUpgrade(FactoryUpgradeInfo line)
     {
-        if (line.Type != FactoryUpgradeType.AddIncome || line.CheckMax()) return 0;
-        var now = line.GetValueAt(line.Level);
+        var factory = Factory;
+        if (line.CheckMax() || factory is null || !ReadYard(factory, out var yard)) return 0;
+        double now = line.GetValueAt(line.Level), next = line.GetValueAt(line.Level + 1);
         if (!(now > 0)) return 0;
-        return Math.Max(0, TrucksPerSecond() * (line.GetValueAt(line.Level + 1) / now - 1));
+        return line.Type switch
+        {
+            FactoryUpgradeType.AddIncome => Math.Max(0, TrucksPerSecond() * (next / now - 1)),
+            // trucks and forklifts carry whole batteries
+            FactoryUpgradeType.TruckCapacity => Raised(yard, yard with { TruckCapacity = (int)next }),
+            FactoryUpgradeType.ForkliftCapacity => Raised(yard, yard with { ForkliftCapacity = (int)next }),
+            _ => 0,
+        };
+    }
+
+    private static FactoryInfo? Factory => WorldMgr.HasInstance ? WorldMgr.Instance.curWorld?.factoryInfo : null;
+
+    /// <summary>Where the truck of <paramref name="bay"/> stands in its trip, to the nearest 10 s while it is away.</summary>
+    private static int BayStart(int bay, double tripSeconds)
+    {
+        var awayFor = FactoryFlow.Instance.AwayFor(bay, out var load);
+        if (!(awayFor > 0)) return YardModel.AtBay(load);
+        return YardModel.Away(Math.Max(1, Math.Round((tripSeconds - awayFor) / 10) * 10));
+    }
+
+    /// <summary>The truck income, grown in the ratio of what <paramref name="after"/> loads a second to what <paramref name="now"/> does.</summary>
+    private static double Raised(in YardModel.Yard now, in YardModel.Yard after)
+    {
+        var before = YardModel.LoadedPerSecond(now);
+        if (!(before > 0)) return 0;
+        return Math.Max(0, TrucksPerSecond() * (YardModel.LoadedPerSecond(after) / before - 1));
+    }
+
+    /// <summary>The yard as it stands, with its measured times (rounded, so that a steady yard is played once); false until they are all known.</summary>
+    private static bool ReadYard(FactoryInfo factory, out YardModel.Yard yard)
+    {
+        yard = default;
+        var flow = FactoryFlow.Instance;
+        if (factory.State != UnlockState.Unlock || !(TrucksPerSecond() > 0)) return false;
+        var times = new YardModel.Timings(Math.Round(flow.AwaySeconds), Math.Round(flow.ToTruckSeconds, 1), Math.Round(flow.BackSeconds, 1),
+            Math.Round(flow.HandlingSeconds, 2), Math.Round(factory.createDuration, 3));
+        if (!(times.TruckAway > 0 && times.ToTruck > 0 && times.Back > 0 && times.Handling > 0)) return false;
+        var upgrades = FactoryUpgradeMgr.Instance;
+        yard = new YardModel.Yard(factory.TruckLevel, (int)upgrades.GetValue(FactoryUpgradeType.TruckCapacity),
+            factory.ForkliftLevel, (int)upgrades.GetValue(FactoryUpgradeType.ForkliftCapacity), factory.curBatteryCount / 16 * 16, times,
+            BayStart(0, times.TruckAway), BayStart(1, times.TruckAway), BayStart(2, times.TruckAway));
+        return true;
     }
 
     /// <summary>

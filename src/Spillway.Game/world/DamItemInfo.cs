@@ -136,7 +136,7 @@ public sealed class DamItemInfo
     public double OffsetGold
     {
         get => m_offsetGold;
-        set { m_offsetGold = value; LocalSave.SetDouble(offsetGoldKey, value); }
+        set { m_offsetGold = MoneyCap.Cap(value); LocalSave.SetDouble(offsetGoldKey, m_offsetGold); }
     }
 
     public string GetKey(string key) => string.Format(SaveKeys.FLOOR_KEY_FORMAT, worldIndex, curIndex, key);
@@ -217,13 +217,13 @@ public sealed class DamItemInfo
         if (l < 1) return 0;
         var levelTerm = (l - 1) * BASE_LEVEL_GAIN + BASE_GAIN;
         var baseGain = Math.Pow(baseCost, lineIndex - 1) * levelTerm * (1 + CEO(CEOSkillType.Profits)) * BASE_DATA_MUL;
-        return CurPrestigeProfit * baseGain * productPriceMul * revenueMul * achieveProfit * BoostMgr.Instance.GetTotalMul();
+        return MoneyCap.Cap(CurPrestigeProfit * baseGain * productPriceMul * revenueMul * achieveProfit * BoostMgr.Instance.GetTotalMul());
     }
 
     public double GetPerSecondIncome()
     {
         if (productTime == 0) return 0;
-        return gain / productTime * (DoubleIncome ? INCOME_BOOST_MUL : INCOME_NORMAL_MUL);
+        return MoneyCap.Cap(gain / productTime * (DoubleIncome ? INCOME_BOOST_MUL : INCOME_NORMAL_MUL));
     }
 
     /// <summary>Money per second one more level would add to what the floor pays now; 0 at the top level or before it is built.</summary>
@@ -236,8 +236,8 @@ public sealed class DamItemInfo
 
     public double GetSecondIncomeByLevel(int level)
     {
-        if (m_level > 0) return GetGain(level) / productTime;
-        return GetGain(level) / (DISTANCE / ProductSpeed(1));
+        if (m_level > 0) return MoneyCap.Cap(GetGain(level) / productTime);
+        return MoneyCap.Cap(GetGain(level) / (DISTANCE / ProductSpeed(1)));
     }
 
     /// <summary>Price of this floor (index −1) or of 1-based floor <paramref name="index"/> of this world.</summary>
@@ -341,7 +341,7 @@ public sealed class DamItemInfo
     public void SaveWaitTime() => LocalSave.SetFloat(waitTimeKey, m_curWaitTime);
 
     /// <summary>Money of one production cycle as it is paid now (doubled while the double-income boost runs).</summary>
-    public double CycleGain => gain * (DoubleIncome ? INCOME_BOOST_MUL : INCOME_NORMAL_MUL);
+    public double CycleGain => MoneyCap.Cap(gain * (DoubleIncome ? INCOME_BOOST_MUL : INCOME_NORMAL_MUL));
 
     /// <summary>Money of one production cycle without the boost multiplier and the double-income effect.</summary>
     public double BaseCycleGain => gain / gainBoostMul;

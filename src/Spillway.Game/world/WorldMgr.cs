@@ -160,6 +160,24 @@ public sealed class WorldMgr : Singleton<WorldMgr>
 
     public void RefreshSecondIncome() => SecondIncome = curWorld.GetIncome();
 
+    /// <summary>
+    /// The current world's income per second without the timed effects (boosts, double income): the
+    /// base of the payouts fixed at purchase, so a dynamo, port or spot bought during a boost does not
+    /// keep the boost for good.
+    /// </summary>
+    public double GetBaseSecondIncome()
+    {
+        var boost = BoostMgr.Instance.GetTotalMul();
+        return boost > 0 ? GetSecondIncomeWithoutAds() / boost : GetSecondIncomeWithoutAds();
+    }
+
+    /// <summary>
+    /// The income per second without the double-income ad effect, whose countdown runs only while the
+    /// game does: the rate of the time away (boosts run on the wall clock and stay in).
+    /// </summary>
+    public double GetSecondIncomeWithoutAds() =>
+        Hooks.Ads.doubleInUse ? SecondIncome / DamItemInfo.INCOME_BOOST_MUL : SecondIncome;
+
     /// <summary>Records that world <paramref name="index"/> was unlocked; its last world of a cycle creates the next cycle.</summary>
     public void AddDic(int index)
     {

@@ -123,7 +123,8 @@ public sealed class MissionsTests
     [Fact]
     public void A_collected_mission_is_replaced_by_the_next_idle_row_of_a_free_kind_or_a_generated_one()
     {
-        game.World.SecondIncome = 10;
+        BoostMgr.Instance.AddTime(BoostType.Boost_x10, 600);   // a running boost does not raise the goals
+        game.World.SecondIncome = 100;                         // 10 a second without it
         Missions.MissionValueAdd(MissionType.ReachFloorAny, 3, 1);
         Slot(1).CompleteMission();
         // Row 3 (ReachFloor) is first idle but slot 0 holds a ReachFloor: slot 1 gets a generated mission.

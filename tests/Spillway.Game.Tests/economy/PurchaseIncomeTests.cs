@@ -24,6 +24,7 @@ public sealed class PurchaseIncomeTests
     private double collected;
     private readonly List<(double time, double amount)> taps = [];
     private double now;
+    private bool tapping = true;
 
     public PurchaseIncomeTests()
     {
@@ -45,7 +46,7 @@ public sealed class PurchaseIncomeTests
         for (var end = now + seconds; now < end && (done is null || !done()); now += Dt)
         {
             game.Frame(1, Dt);
-            for (int i = 0; i < cars.truckList.Count; i++)
+            for (int i = 0; tapping && i < cars.truckList.Count; i++)
             {
                 if (cars.truckList[i].GetState() != TruckState.WaitCollect) continue;
                 var before = CurrencyMgr.Instance.Gold;
@@ -75,14 +76,23 @@ public sealed class PurchaseIncomeTests
     /// Buys, then plays until the money paid since the purchase beyond the yard's rate before it
     /// has covered the price; the seconds that took.
     /// </summary>
-    private double SteppedPayback(double price, Action buy, double rateBefore, double limit)
+    private double SteppedPayback(double price, Action buy, double rateBefore, double limit, double oneOff = 0)
     {
         Pay(price);
         buy();
-        double start = now, paidAtStart = collected;
+        double start = now, paidAtStart = collected + oneOff;
         Play(limit, () => collected - paidAtStart - rateBefore * (now - start) >= price);
         Assert.True(collected - paidAtStart - rateBefore * (now - start) >= price, "the purchase did not pay for itself");
         return now - start;
+    }
+
+    /// <summary>Trucks out on their trips now: a capacity level pays them for the larger load when they come back.</summary>
+    private static int TrucksAway()
+    {
+        var away = 0;
+        foreach (var truck in CarMgr.Instance.truckList)
+            if (truck.GetState() >= TruckState.DriveOut) away++;
+        return away;
     }
 
     /// <summary>A yard of <paramref name="trucks"/> trucks and <paramref name="forklifts"/> forklifts, played until it runs steadily.</summary>
@@ -138,29 +148,78 @@ public sealed class PurchaseIncomeTests
         Assert.Equal(after - before, added, 1e-6 * after);
     }
 
-    [Fact]
-    public void The_mark_goes_to_the_trip_paid_purchase_that_pays_back_soonest()
+    public enum Purchase { Truck, Forklift, TruckCapacity }
+
+    [Theory]
+    [InlineData(1, 2, Purchase.Truck, true)]            // the truck holds the yard up
+    [InlineData(2, 1, Purchase.Forklift, false)]        // two trucks share one forklift
+    [InlineData(2, 2, Purchase.TruckCapacity, false)]
+    public void A_vehicle_or_capacity_pays_back_when_stepping_the_game_shows_it_has(int trucks, int forklifts, Purchase purchase, bool boost)
     {
-        BuildYard(1, 1);
+        if (boost) BoostMgr.Instance.AddTime(BoostType.Boost_x10, 100_000);
+        BuildYard(trucks, forklifts);
+        var (rateBefore, trip) = MeasureTrips(3);
+        var capacity = FactoryUpgradeMgr.Instance.GetInfo(FactoryUpgradeType.TruckCapacity)!;
+        var (price, added, buy) = purchase switch
+        {
+            Purchase.Truck => (factory.GetTruckUnlockCost(), PurchaseIncome.OfTruck(), (Action)(() => factory.UpgradeTruck(false))),
+            Purchase.Forklift => (factory.GetForkliftUnlockCost(), PurchaseIncome.OfForklift(), () => factory.UpgradeForklift(false)),
+            _ => (capacity.GetCost(), PurchaseIncome.OfFactoryUpgrade(capacity), () => Assert.True(capacity.TryUpgrade(false))),
+        };
+        var forecast = IncomeForecast.PaybackSeconds(price, added);
+        Assert.True(forecast > 4 * trip && forecast < 7200, $"forecast {forecast} s, trip {trip} s");
+
+        // a truck out when its capacity grows is paid the larger load on its return, once; the forecast leaves that out
+        var oneOff = purchase == Purchase.TruckCapacity
+            ? TrucksAway() * (capacity.GetValueAt(capacity.Level + 1) - capacity.GetValue()) * MoneyPerBattery.GetValue() : 0;
+        var stepped = SteppedPayback(price, buy, rateBefore, 3 * forecast, oneOff);
+        // the purchase's first extra load comes up to a trip later, and the money comes a load at a time
+        Assert.InRange(stepped, forecast - trip, forecast + 2 * trip);
+    }
+
+    [Fact]
+    public void Where_the_forklift_holds_the_yard_up_a_truck_adds_little_and_the_mark_goes_to_the_soonest_payback()
+    {
+        // two trucks of 22 batteries keep one forklift of 2 busy all the time
+        var capacity = FactoryUpgradeMgr.Instance.GetInfo(FactoryUpgradeType.TruckCapacity)!;
+        while (capacity.Level < 2) { Pay(capacity.GetCost()); Assert.True(capacity.TryUpgrade(false)); }
+        BuildYard(2, 1);
+        Assert.True(PurchaseIncome.OfTruck() < 0.25 * PurchaseIncome.OfForklift(), $"truck {PurchaseIncome.OfTruck()}, forklift {PurchaseIncome.OfForklift()}");
+
         var income = MoneyPerBattery;
         var research = Research(ProfitType.Revenue);
-        // a dearer research level, so that the two paybacks are of the same order
-        research.Lv = 5;
-        var truckLine = new AffordText();
-        var incomeLine = new AffordText();
-        var researchLine = new AffordText();
-        truckLine.Show(Line("truck"), factory.GetTruckUnlockCost(), 0);
-        incomeLine.Show(Line("income"), income.GetCost(), PurchaseIncome.OfFactoryUpgrade(income));
-        researchLine.Show(Line("research"), research.GetCost(), PurchaseIncome.OfResearch(research));
-
-        Assert.False(truckLine.ShowsPayback);
-        Assert.True(incomeLine.ShowsPayback && researchLine.ShowsPayback);
-        var soonest = incomeLine.Payback < researchLine.Payback ? incomeLine : researchLine;
+        research.Lv = 5;                // a dearer level, of a payback of the same order as the others
+        var lines = new (AffordText line, double price, double added)[]
+        {
+            (new AffordText(), factory.GetTruckUnlockCost(), PurchaseIncome.OfTruck()),
+            (new AffordText(), factory.GetForkliftUnlockCost(), PurchaseIncome.OfForklift()),
+            (new AffordText(), income.GetCost(), PurchaseIncome.OfFactoryUpgrade(income)),
+            (new AffordText(), research.GetCost(), PurchaseIncome.OfResearch(research)),
+        };
+        AffordText? soonest = null;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var (line, price, added) = lines[i];
+            line.Show(Line("line" + i), price, added);
+            Assert.True(line.ShowsPayback, $"line {i} shows no payback");
+            if (soonest is null || line.Payback < soonest.Payback) soonest = line;
+        }
         Assert.Same(soonest, BestPaybackMark.Best);
-        Assert.True(Math.Max(incomeLine.Payback, researchLine.Payback) > 1.2 * soonest.Payback, "the two paybacks are too close to tell apart");
     }
 
     private Label Line(string name) => game.Host.Scene.Add(new Node(name)).AddComponent<Label>();
+
+    [Fact]
+    public void Trucks_left_waiting_for_the_tap_stop_counting_as_income()
+    {
+        BuildYard(1, 1);
+        var (_, trip) = MeasureTrips(1);
+        var paying = PurchaseIncome.TrucksPerSecond();
+        Assert.True(paying > 0);
+        tapping = false;
+        Play(3 * trip);
+        Assert.True(PurchaseIncome.TrucksPerSecond() < 0.4 * paying, $"{PurchaseIncome.TrucksPerSecond()} of {paying}");
+    }
 
     [Fact]
     public void Time_to_afford_counts_the_truck_money_as_stepping_the_game_earns_it()

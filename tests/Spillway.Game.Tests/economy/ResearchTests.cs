@@ -63,6 +63,18 @@ public sealed class ResearchTests
         Assert.Equal(20 / (before / 1.1), game.World.SecondIncome, 3);
     }
 
+    [Theory]
+    [InlineData(UpgradeType.Common, 5, 5, "-15%")]        // research discount, 3 % a level
+    [InlineData(UpgradeType.Common, 4, 7, "+105%")]       // lower floors revenue, 15 % a level
+    [InlineData(UpgradeType.Epic, 104, 3, "+30%")]        // free cash, 10 % a level
+    [InlineData(UpgradeType.Epic, 101, 2, "+2 min")]      // auto collect time
+    public void Research_profit_texts_read_as_whole_figures(UpgradeType type, int index, int level, string text)
+    {
+        var line = UpgradeMgr.Instance.UpgradeDic[type].Find(l => l.refUpgrade.Index == index && l.worldIndex is 0 or 1)!;
+        line.Lv = level;
+        Assert.Equal(text, line.GetProfitStr(0));
+    }
+
     [Fact]
     public void Efficiency_research_is_listed_and_counted_only_once_a_dynamo_is_built()
     {

@@ -113,6 +113,7 @@ public sealed class HudTests
         Assert.Equal(0, WorldMgr.Instance.SecondIncome);
         Assert.False(Find(Hud + "Top").ActiveSelf);
         Assert.False(Find(Hud + "Bottom/btnCollect").ActiveSelf);
+        Assert.False(Find(Hud + "Bottom/Shelf").ActiveSelf); // no empty bar either
         Send.SendMsg(SendType.ShowFlyReward);
         _ui.Run(0.1);
         Assert.False(Find(Hud + "Button").ActiveSelf);
@@ -122,6 +123,7 @@ public sealed class HudTests
         Assert.True(WorldMgr.Instance.SecondIncome > 0);
         Assert.True(Find(Hud + "Top").ActiveSelf);
         Assert.True(Find(Hud + "Bottom/btnCollect").ActiveSelf);
+        Assert.True(Find(Hud + "Bottom/Shelf").ActiveSelf);
         Send.SendMsg(SendType.ShowFlyReward);
         _ui.Run(0.1);
         Assert.True(Find(Hud + "Button").ActiveSelf);
@@ -154,21 +156,21 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void A_flyer_left_alone_waits_for_an_open_window_to_close_before_offering()
+    public void A_flyer_left_alone_while_a_window_is_up_leaves_without_offering()
     {
         WorldMgr.Instance.curWorld.damInfo.InfoList[0].TryUnlock();
         _ui.Run(0.1);
         WindowMgr.Instance.OpenWindow(BottomPanelProxy.SHOP_WINDOW);
         BoostMgr.Instance.IsShowFly = true;
         Send.SendMsg(SendType.ShowFlyReward);
-        _ui.Run(8);
+        _ui.Run(5.5);
         Assert.False(WindowMgr.Instance.IsOpen(nameof(FlyRewardWindow)));
-        Assert.True(BoostMgr.Instance.IsShowFly);
+        Assert.False(BoostMgr.Instance.IsShowFly); // gone: the next one comes after the usual wait
+        Assert.False(Find(Hud + "Button").ActiveSelf);
 
         WindowMgr.Instance.CloseWindow(BottomPanelProxy.SHOP_WINDOW);
-        _ui.Run(0.5);
-        Assert.True(WindowMgr.Instance.IsOpen(nameof(FlyRewardWindow)));
-        Assert.False(BoostMgr.Instance.IsShowFly);
+        _ui.Run(1);
+        Assert.False(WindowMgr.Instance.IsOpen(nameof(FlyRewardWindow)));
     }
 
     [Fact]

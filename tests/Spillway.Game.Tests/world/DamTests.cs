@@ -181,6 +181,25 @@ public sealed class DamTests
     }
 
     [Fact]
+    public void In_the_last_worlds_money_is_held_at_the_largest_number_instead_of_overflowing()
+    {
+        game.Prefs.SetInt("MAX_UNLOCK_WORLD_ID", 60);
+        game.Prefs.SetInt("CUR_WORLD_ID", 60);
+        game.Prefs.SetString("Bam_60_4_UNLOCK_STATE", "Unlock");
+        game.Prefs.SetInt("Bam_60_4_FLOOR_LEVEL", 25);
+        game.Prefs.SetInt("Bam_60_4_FLOOR_PRESTIGE_LEVEL", 5);
+        game.Start();
+        Spillway.Game.Economy.BoostMgr.Instance.AddTime(BoostType.Boost_x1000, 100);   // some 4e307 a cycle
+        game.Tick(1f, 10);
+        game.Collect();
+
+        Assert.Equal(double.MaxValue, game.Currency.Gold);
+        Assert.True(double.IsFinite(game.World.SecondIncome));
+        game.Restart();
+        Assert.Equal(double.MaxValue, game.Currency.Gold);         // kept, not back to an older balance
+    }
+
+    [Fact]
     public void Offline_time_longer_than_the_wait_finishes_it_but_does_not_build()
     {
         game.Floor(0).TryUnlock();

@@ -60,6 +60,25 @@ public sealed class DynamoAndPortTests
     }
 
     [Fact]
+    public void Payouts_fixed_at_purchase_leave_out_the_timed_boosts()
+    {
+        BuildFloors(1);
+        var income = game.World.SecondIncome;          // 125
+        BoostMgr.Instance.AddTime(BoostType.Boost_x10, 600);
+        Send.SendMsg(SendType.UseAD, [true, ADType.DoubleGain]);
+        Assert.Equal(20 * income, game.World.SecondIncome, 1e-6 * income);
+
+        var world = game.World.curWorld;
+        world.dynamoInfo.InfoList[0].TryUnlock();
+        world.portInfo.TryUnlock();
+        world.fishingInfo.InfoList[0].SuccessAD();
+
+        Assert.Equal(10 * income, world.dynamoInfo.InfoList[0].Gain, 1e-6 * income);
+        Assert.Equal(income, world.portInfo.SecondIncome, 1e-6 * income);
+        Assert.Equal(income / 3 * 3.25, world.fishingInfo.InfoList[0].OnceGain, 1e-6 * income);
+    }
+
+    [Fact]
     public void The_next_dynamo_is_offered_when_both_the_floor_and_the_previous_dynamo_are_there()
     {
         BuildFloors(2);                                 // floor 3 built, dynamo 0 not bought

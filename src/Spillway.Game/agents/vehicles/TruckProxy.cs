@@ -111,7 +111,8 @@ public sealed class TruckProxy : Component
     protected override void Update()
     {
         fsm.Update();
-        if (fsm.ActiveStateId != TruckState.Lock) FactoryFlow.Instance.ReportTruck(Host.Time.DeltaTime);
+        var state = fsm.ActiveStateId;
+        if (state != TruckState.Lock) FactoryFlow.Instance.ReportTruck(Host.Time.DeltaTime, truckIndex, state >= TruckState.DriveOut, curCount + offsetCount);
         if (!canScale)
         {
             scaleTimer += Host.Time.DeltaTime;
@@ -131,7 +132,24 @@ public sealed class TruckProxy : Component
         RefreshData(true);
         rotate.Enabled = false;
         EnableRun(false);
-        if (isUnlock) fsm.Trigger(FSMTrigger.Truck_Unlock);
+        if (!isUnlock) return;
+        long due = Factory?.GetTruckDue(index) ?? 0;
+        if (due > 0) ResumeTrip(due);
+        else fsm.Trigger(FSMTrigger.Truck_Unlock);
+    }
+
+    private static FactoryInfo? Factory => WorldMgr.Instance.curWorld?.factoryInfo;
+
+    private static long Now => TimeMgr.GetTimeStamp(true);
+
+    /// <summary>A truck found away or back unpaid at start-up: it waits out what is left of its trip, then drives in.</summary>
+    private void ResumeTrip(long due)
+    {
+        long left = Math.Clamp(due - Now, 0L, (long)OUT_DURATION);
+        Node.Position = CarMgr.Instance.GetAwayPoint();
+        fsm.ResetTo(TruckState.WaitTime);
+        waitTime.SetTime(TimerEnum.Truck_Wait, OUT_DURATION - left);
+        SendWaitTime();
     }
 
     /// <summary>The player bought this truck: it drives from the lock bay to the wait bay.</summary>
@@ -186,6 +204,7 @@ public sealed class TruckProxy : Component
         Hooks.Guide.CanTipCollect = false;
         clickTip?.SetActive(false);
         FactoryUpgradeMgr.Instance.CollectTruck(maxCapacity);
+        Factory?.SetTruckDue(truckIndex, 0);
         // the popup shows one load and marks it "X2" itself while the payout is doubled
         SetBatteryGain(FactoryUpgradeMgr.Instance.GetTruckIncome(maxCapacity));
         fsm.Trigger(FSMTrigger.Truck_Collect);
@@ -238,6 +257,8 @@ public sealed class TruckProxy : Component
 
     private void DriveOut()
     {
+        // from here the load is owed: a game closed before the tap gets it back
+        Factory?.SetTruckDue(truckIndex, Now + (long)OUT_DURATION);
         EnableRun(true);
         MovePath(CarMgr.Instance.GetOutRoot(Node.Position), _onDroveOut);
     }
@@ -245,6 +266,7 @@ public sealed class TruckProxy : Component
     private void DroveOut()
     {
         moveFlag = 0;
+        Factory?.SetTruckDue(truckIndex, Now + (long)OUT_DURATION);
         RecycleCargo();
         fsm.Trigger(FSMTrigger.Truck_WaitTime);
     }

@@ -10,7 +10,7 @@ namespace Spillway.Game.UI;
 
 /// <summary>
 /// The flying bonus: it enters from the right, hovers along curved paths and, tapped or after
-/// 5 s with no other window up, offers its reward in <see cref="FlyRewardWindow"/>. Positions are in HUD units
+/// 5 s, offers its reward in <see cref="FlyRewardWindow"/> (after 5 s with a window up, it leaves). Positions are in HUD units
 /// (<see cref="FlyCoin.HUD_UNIT"/> canvas units each) from the screen centre.
 /// </summary>
 public sealed class FlyRewardProxy
@@ -143,8 +143,8 @@ public sealed class FlyRewardProxy
 
     /// <summary>
     /// Every frame: brings a pending flyer back and opens the offer when it has shown long enough.
-    /// An offer the player did not tap waits while another window holds the player's attention,
-    /// so it never pops up over the shop or the settings the player is using.
+    /// While another window holds the player's attention the flyer leaves without offering, so no
+    /// offer pops up over the shop or the settings the player is using, nor right after them.
     /// </summary>
     public void Update()
     {
@@ -154,11 +154,18 @@ public sealed class FlyRewardProxy
             Show();
             return;
         }
-        if (go.ActiveSelf && !isRecycle && tweens.Time - startTime >= SHOW_TIME && WindowMgr.Instance.TopmostPopup() is null)
+        if (go.ActiveSelf && !isRecycle && tweens.Time - startTime >= SHOW_TIME)
         {
             isRecycle = true;
-            OnTap();
+            if (WindowMgr.Instance.TopmostPopup() is null) OnTap();
+            else Leave();
         }
+    }
+
+    private void Leave()
+    {
+        Send.SendMsg(SendType.HideFlyReward);
+        Hide();
     }
 
     /// <summary>Hides the flyer without an offer.</summary>
@@ -179,8 +186,7 @@ public sealed class FlyRewardProxy
     private void OnTap()
     {
         if (!go.ActiveSelf) return;
-        Send.SendMsg(SendType.HideFlyReward);
-        Hide();
+        Leave();
         FlyRewardWindow.Instance?.OpenWindow(curRewardType, reward);
         UiFeedback.Click();
     }
