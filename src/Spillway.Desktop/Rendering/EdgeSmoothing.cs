@@ -85,13 +85,19 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     }
 
     /// <summary>
-    /// Goes back to the window and copies the picture into it through the smoothing shader. Where the
+    /// Goes back to the window and copies the picture into it, through the smoothing shader unless
+    /// <paramref name="smooth"/> is false. Where the
     /// frame was drawn over the scene's still picture, that picture is smoothed once (each time it is
     /// drawn again) and copied as it is, and only the boxes where the frame differs go through the pass.
     /// </summary>
-    public void End(Vector2 screen, SceneRenderer scene)
+    public void End(Vector2 screen, SceneRenderer scene, bool smooth = true)
     {
         Raylib.EndTextureMode();
+        if (!smooth)
+        {
+            KeptPicture.CopyColor(_target.Id, 0, new ChangedArea.Box(0, 0, _target.Texture.Width, _target.Texture.Height));
+            return;
+        }
         var changed = scene.Changed;
         if (scene.LastPlan == StillLayer.Plan.DrawAll || changed.Whole)
         {
