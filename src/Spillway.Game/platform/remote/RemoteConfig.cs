@@ -80,6 +80,17 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
     /// <summary>Replies of the attribution endpoints larger than this are refused.</summary>
     public int MaxReplyBytes { get; set; } = 16 * 1024;
 
+    /// <summary>
+    /// Reads the built-in configuration and an empty platform configuration once on a worker and
+    /// drops them: the JSON readers are loaded and compiled by the time the start-up step that reads
+    /// the configurations runs.
+    /// </summary>
+    public static Task PrepareReaders() => Task.Run(static () =>
+    {
+        PlatformConfig.PrepareReader();
+        if (ConfigValues.ParseObject(DEFAULT_CONFIG, out _) is { } parsed) _ = ConfigValues.GetString(parsed, "ADMode", "");
+    });
+
     /// <summary>Loads the configuration and selects the ad mode (a routine).</summary>
     public IEnumerator initConfig(AdapterBase adapter)
     {
