@@ -103,7 +103,7 @@ public class NavTrafficTests
     public void A_dead_end_takes_one_agent_at_a_time()
     {
         // the dead end east of x = 2: one agent unloads there, the next waits outside until it has left
-        _traffic.AddZone(new Vector2(2, -0.5f), new Vector2(6, 0.5f), Vector2.UnitX);
+        _traffic.AddKeepClear(new Vector2(2, -0.5f), new Vector2(6, 0.5f));
         var inside = Agent("inside", new Vector3(5, 0, 0));
         var next = Agent("next", new Vector3(0, 0, 0));
         next.SetDestination(new Vector3(5, 0, 0));

@@ -30,11 +30,15 @@ internal static class YardLanes
     public static readonly Vector3 Stock = new(8.9f, 0.1f, -2.1f);
 
     // lanes, west to east: the way back into the slots, the slots, the way out, the way home
-    private const float BACK_X = 9.25f, SLOT_X = 10.55f, OUT_X = 11.4f, HOME_X = 12.45f;
-    private const float SLOT_Z = -0.3f, SLOT_STEP = 0.6f, CROSS_Z = -1.45f;
+    // a forklift turning on the spot sweeps a circle of about this radius, clearance included
+    private const float TURN_R = 0.8f;
+    // far enough apart that one turning at the way back never swings into a neighbour parked in its slot,
+    // and that one parked never reaches into the way out
+    private const float BACK_X = 9.2f, SLOT_X = 10.55f, OUT_X = 11.6f, HOME_X = 12.7f;
+    private const float SLOT_Z = -0.3f, SLOT_STEP = 0.65f, CROSS_Z = -1.45f;
     // the garage: parking spots in a row facing north, their aisle to the gate in front
     private const float GARAGE_X = 8.1f, GARAGE_STEP = 0.8f, GARAGE_Z = -5.4f;
-    private const float YARD_ENTRY_X = 9.7f;
+    private const float YARD_ENTRY_X = 9.7f, GARAGE_LANE_X = 10.95f;
 
     public static Vector3 Slot(int index) => new(SLOT_X, 0f, SLOT_Z + SLOT_STEP * index);
 
@@ -60,6 +64,8 @@ internal static class YardLanes
         var outStops = new List<(float Z, int Node)>();
         var outAtSlot = new int[slots];
         for (int i = 0; i < slots; i++) outStops.Add((Slot(i).Z, outAtSlot[i] = Add(new Vector3(OUT_X, 0f, Slot(i).Z))));
+        // forklifts leave their slots onto the way out: nobody halts on it beside the slots
+        lanes.KeepClear(new Vector2(OUT_X - 0.3f, Slot(0).Z - TURN_R), new Vector2(OUT_X + 0.3f, Slot(slots - 1).Z + TURN_R));
         int outCross = Add(new Vector3(OUT_X, 0f, CROSS_Z));
         outStops.Add((CROSS_Z, outCross));
         var outAtBay = new int[BayZ.Length];
@@ -75,23 +81,25 @@ internal static class YardLanes
         homeStops.Add((CROSS_Z, homeCross));
         Chain(lanes, homeStops, descending: false);
 
-        // the trucks: in from the way out, across the way home; back out onto the way home
-        // each way in to a truck is one forklift's at a time: the next waits on the way out until the last is on its way home
+        // the trucks: in from the way out, across the way home; back out onto the way home. Nobody halts
+        // on a truck's row but the forklift unloading there, so the next waits on the way out until it has left
         for (int b = 0; b < BayZ.Length; b++)
         {
             float z = Unloading(b).Z;
             int unload = Add(Unloading(b));
             lanes.Link(outAtBay[b], homeAtBay[b]).Link(homeAtBay[b], unload).Link(unload, homeAtBay[b]);
-            lanes.Zone(new Vector2(HOME_X + 0.3f, z - 0.3f), new Vector2(Unloading(b).X + 0.3f, z + 0.3f), Vector2.UnitX);
+            lanes.KeepClear(new Vector2(OUT_X - TURN_R, z - TURN_R), new Vector2(Unloading(b).X + TURN_R, z + TURN_R));
         }
 
         Chain(lanes, outStops, descending: true);
 
         // the crossing: from the way home over the way out to the way back, or on south to another truck
         int back0 = Add(new Vector3(BACK_X, 0f, CROSS_Z));
-        // where the way home crosses the way out nobody stops
-        lanes.KeepClear(new Vector2(OUT_X - 0.3f, CROSS_Z - 0.3f), new Vector2(OUT_X + 0.3f, CROSS_Z + 0.3f));
-        lanes.Link(homeCross, outCross).Link(outCross, back0);
+        // where the way home turns and crosses the way out nobody halts
+        lanes.KeepClear(new Vector2(OUT_X - TURN_R, CROSS_Z - TURN_R), new Vector2(HOME_X + TURN_R, CROSS_Z + TURN_R));
+        // a forklift just bought comes up its own lane between the stock and the way out, and joins the way back here
+        int fromGarage = Add(new Vector3(GARAGE_LANE_X, 0f, CROSS_Z));
+        lanes.Link(homeCross, outCross).Link(outCross, fromGarage).Link(fromGarage, back0);
         int previous = back0;
         for (int i = 0; i < slots; i++)
         {
@@ -101,9 +109,11 @@ internal static class YardLanes
             previous = back;
         }
 
-        // the garage: up from each spot to the aisle, east along it and through the gate
+        // the garage: up from each spot to the aisle, east along it, through the gate and north to the way back
+        int garageTurn = Add(new Vector3(GARAGE_LANE_X, 0f, GATE_Z));
+        lanes.Link(garageTurn, fromGarage);
         int next = Add(new Vector3(YARD_ENTRY_X, 0f, GATE_Z));
-        lanes.Link(next, homeEntry);
+        lanes.Link(next, garageTurn);
         int gate = Add(new Vector3(FENCE_X, 0f, GATE_Z));
         lanes.Link(gate, next);
         next = gate;
