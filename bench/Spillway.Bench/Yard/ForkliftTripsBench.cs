@@ -38,9 +38,9 @@ public sealed class ForkliftTripsBench : IBenchMode
             {
                 var run = Case(forklifts, trucks, forkCap, truckCap, minutes);
                 Console.WriteLine(run.Row(forklifts, trucks));
-                if (run.Stuck(60) is { Length: > 0 } stuck) Console.WriteLine(stuck);
             }
-        Console.WriteLine("  trip s: mean round trip (standing loaded with no truck to go to left out); to truck / back: driving, of which yield: standing for another forklift; queue: waiting at the stock;");
+        Console.WriteLine("  trip s: mean round trip, leaving the stock loaded to leaving it loaded again (standing loaded with no truck to go to left out);");
+        Console.WriteLine("  then seconds per trip: to truck / back: driving, of which yield: standing for another forklift; queue: waiting at the stock;");
         Console.WriteLine("  lift / hand: taking and handing over batteries; no truck: loaded with no truck to go to; closest: nearest two forklifts' centres came (m)");
         return 0;
     }

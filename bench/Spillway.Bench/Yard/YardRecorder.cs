@@ -19,7 +19,6 @@ internal sealed class YardRecorder(CarMgr cars)
     private double _clock, _income, _closest = double.PositiveInfinity;
     private int _loads;
     private readonly Dictionary<TruckProxy, TruckState> _trucks = [];
-    private readonly Dictionary<ForkliftProxy, double> _waited = [];
 
     /// <summary>Taps every truck that waits to be collected; returns the money paid.</summary>
     public double Tap()
@@ -59,12 +58,6 @@ internal sealed class YardRecorder(CarMgr cars)
             if (f.fsm.ActiveStateId == ForkliftState.Lock) continue;
             working++;
             var phase = PhaseOf(f);
-            if (f.ai.IsWaiting) _waited[f] = _waited.GetValueOrDefault(f) + dt; else _waited[f] = 0;
-            if (Environment.GetEnvironmentVariable("YARD_DEBUG") is not null && Math.Abs(_waited[f] - 10) < dt / 2)
-            {
-                var w = f.ai.WaitingFor?.GetComponent<ForkliftProxy>();
-                Console.WriteLine($"    t={_clock:0.0} forklift {f.forkIndex} {f.State} at {f.Node.Position} yaw {f.Node.LocalEulerAngles.Y:0} dest {f.ai.Destination} waits 10 s for {w?.forkIndex} {w?.State} at {w?.Node.Position} yaw {w?.Node.LocalEulerAngles.Y:0}");
-            }
             _phase[(int)phase] += dt;
             bool leaving = IsLoadedLeaving(f);
             var (was, at, idle) = _forks.GetValueOrDefault(f, (leaving, double.NaN, 0));
@@ -118,31 +111,20 @@ internal sealed class YardRecorder(CarMgr cars)
         }
     }
 
-    /// <summary>Forklifts that left no loaded trip behind in the last <paramref name="seconds"/>, with their state, for the report.</summary>
-    public string Stuck(double seconds)
-    {
-        var lines = new List<string>();
-        foreach (var (f, (_, at, idle)) in _forks)
-            if (f.fsm.ActiveStateId != ForkliftState.Lock && (double.IsNaN(at) || _clock - at - idle > seconds))
-                lines.Add($"    forklift {f.forkIndex}: {f.State} at {f.Node.Position} waiting {f.ai.IsWaiting} for {(f.ai.WaitingFor?.GetComponent<ForkliftProxy>()?.forkIndex.ToString() ?? "-")} carrying {f.curCount}");
-        return string.Join("\n", lines);
-    }
-
     public double MeanTrip => _trips.Count == 0 ? double.NaN : _trips.Average();
 
     public double IncomePerMinute => _income / _minutes;
 
     public string Row(int forklifts, int trucks)
     {
-        // each phase as seconds per round trip (its share of all forklift time times the mean trip)
-        double total = _phase.Sum();
-        string Share(Phase p, int width) => (total > 0 && _trips.Count > 0 ? _phase[(int)p] / total * MeanTrip : 0).ToString("0.00", CultureInfo.InvariantCulture).PadLeft(width);
+        // each phase as the forklift-seconds it took per completed round trip
+        string Per(double seconds, int width) => (_trips.Count > 0 ? seconds / _trips.Count : 0).ToString("0.00", CultureInfo.InvariantCulture).PadLeft(width);
+        string Share(Phase p, int width) => Per(_phase[(int)p], width);
         double drivingTo = _phase[(int)Phase.ToTruck] + _phase[(int)Phase.ToTruckYield];
         double drivingBack = _phase[(int)Phase.Back] + _phase[(int)Phase.BackYield];
-        string Drive(double seconds, int width) => (total > 0 && _trips.Count > 0 ? seconds / total * MeanTrip : 0).ToString("0.00", CultureInfo.InvariantCulture).PadLeft(width);
         string F(double v, string format, int width) => v.ToString(format, CultureInfo.InvariantCulture).PadLeft(width);
         return $"  {forklifts,4} {trucks,6} {_trips.Count,6} {F(MeanTrip, "0.00", 7)} {F(_trips.Count > 0 ? _trips.Min() : 0, "0.0", 5)} {F(_trips.Count > 0 ? _trips.Max() : 0, "0.0", 5)} | " +
-               $"{Drive(drivingTo, 8)} {Share(Phase.ToTruckYield, 6)} {Drive(drivingBack, 6)} {Share(Phase.BackYield, 6)} {Share(Phase.Queue, 6)} {Share(Phase.Lift, 5)} {Share(Phase.Hand, 5)} {Share(Phase.NoTruck, 8)} | " +
+               $"{Per(drivingTo, 8)} {Share(Phase.ToTruckYield, 6)} {Per(drivingBack, 6)} {Share(Phase.BackYield, 6)} {Share(Phase.Queue, 6)} {Share(Phase.Lift, 5)} {Share(Phase.Hand, 5)} {Share(Phase.NoTruck, 8)} | " +
                $"{F(_loads / _minutes, "0.00", 9)} {F(IncomePerMinute, "0", 11)} {F(_closest, "0.00", 7)}";
     }
 }

@@ -247,9 +247,11 @@ public sealed class NavAgent : Component
             // a turn on the spot is claimed with the stretch after the corner
             if (frontier > _travelled + 1e-5f) TurnTowards(heading, dt);
             else IsWaiting = true;
+            Claim.Waited = IsWaiting ? Claim.Waited + dt : 0f;
             return;
         }
         step = MathF.Min(step, frontier - _travelled);
+        Claim.Waited = step <= 1e-6f ? Claim.Waited + dt : 0f;
         if (step <= 1e-6f)
         {
             IsWaiting = true;

@@ -23,6 +23,7 @@ internal sealed class NavClaim
     private readonly List<float> _at = [];
     private readonly List<GroundBox> _boxes = [];
     private readonly List<Piece> _pieces = [];
+    private readonly List<GroundBox> _request = [];
     private Vector2 _startFacing;
     private Vector2? _arrival;
 
@@ -37,10 +38,19 @@ internal sealed class NavClaim
     public int PieceCount => _pieces.Count;
     public GroundBox Box(int index) => _boxes[index];
 
+    /// <summary>The ground last asked for and refused, while the agent waits for it.</summary>
+    public int RequestCount => _request.Count;
+    public GroundBox Request(int index) => _request[index];
+
+    /// <summary>Seconds the agent has waited on end for ground ahead.</summary>
+    public float Waited { get; set; }
+
     public void Forget()
     {
         Routed = false;
         Settled = false;
+        Waited = 0f;
+        _request.Clear();
         _points.Clear();
         _at.Clear();
         _boxes.Clear();
@@ -119,6 +129,8 @@ internal sealed class NavClaim
     /// <summary>Drops every piece from box <paramref name="boxes"/> and piece <paramref name="pieces"/> on (a refused extension).</summary>
     public void Truncate(int boxes, int pieces)
     {
+        _request.Clear();
+        for (int i = boxes; i < _boxes.Count; i++) _request.Add(_boxes[i]);
         _boxes.RemoveRange(boxes, _boxes.Count - boxes);
         _pieces.RemoveRange(pieces, _pieces.Count - pieces);
     }

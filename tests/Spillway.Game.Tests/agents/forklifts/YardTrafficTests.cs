@@ -10,10 +10,10 @@ using Spillway.Game.Tests.Scene;
 namespace Spillway.Game.Tests.Agents.Forklifts;
 
 /// <summary>
-/// Every count of forklifts and trucks of world 1, with small and large loads, played on the headless
-/// host until each forklift has made several round trips, every frame checked: no forklift's body (its
+/// Counts of forklifts and trucks of world 1, with small and large loads, played for five minutes on the
+/// headless host with every returned truck collected, every frame checked: no forklift's body (its
 /// footprint, turned with it) reaches into the fence, the hall or the stock, no two forklifts' bodies
-/// overlap, and every trip from the stock to a truck and back stays within the bound.
+/// overlap, no forklift is away from its slot longer than the bound, and every forklift keeps making trips.
 /// </summary>
 [Collection(GameSingletonsCollection.Name)]
 public sealed class YardTrafficTests
@@ -21,8 +21,8 @@ public sealed class YardTrafficTests
     private const float Dt = 1f / 60f;
     private const float PlaySeconds = 300f;
     /// <summary>
-    /// Longest a forklift may be away from its slot for one load: the farthest truck and back alone takes
-    /// about 11 s; the rest is room for waiting while others cross its way (a stuck yard never gets back).
+    /// Longest a forklift may be away from its slot for one load: the farthest truck and back, alone, takes
+    /// about 12 s; the rest is room for waiting while others cross its way (a stuck yard never gets back).
     /// </summary>
     private const float TripBound = 60f;
 
@@ -88,17 +88,18 @@ public sealed class YardTrafficTests
                     trips[a]++;
                     leftAt[a] = 0f;
                 }
-                Assert.True(leftAt[a] == 0f || clock - leftAt[a] <= TripBound, $"forklift {a} away for {clock - leftAt[a]:0.0} s ({f.State} at {f.Node.Position}, waiting for {working.FindIndex(g => g.ai == f.ai.WaitingFor)})\n" + string.Join("\n", working.ConvertAll(g => $"{g.State} at {g.Node.Position} yaw {g.Node.LocalEulerAngles.Y:0} waiting {g.ai.IsWaiting} for {working.FindIndex(h => h.ai == g.ai.WaitingFor)} corners {Corners(g.ai)}")));
+                // messages are built only for a failure: the checks run every frame
+                if (leftAt[a] > 0f && clock - leftAt[a] > TripBound) Assert.Fail($"forklift {a} away for {clock - leftAt[a]:0.0} s ({f.State} at {f.Node.Position}, waiting for {working.FindIndex(g => g.ai == f.ai.WaitingFor)})\n" + string.Join("\n", working.ConvertAll(g => $"{g.State} at {g.Node.Position} yaw {g.Node.LocalEulerAngles.Y:0} waiting {g.ai.IsWaiting} for {working.FindIndex(h => h.ai == g.ai.WaitingFor)} corners {Corners(g.ai)}")));
                 var body = Body(f);
-                Assert.True(f.ai.RouteFound, $"forklift {a} found no lane from {f.Node.Position} to {f.ai.Destination} ({f.State}), frame {frame}");
+                if (!f.ai.RouteFound) Assert.Fail($"forklift {a} found no lane from {f.Node.Position} to {f.ai.Destination} ({f.State}), frame {frame}");
                 foreach (var solid in solids)
-                    Assert.False(body.Overlaps(Box.Of(solid)), $"forklift {a} at {f.Node.Position} ({f.State}) inside {solid.Node.Name}, frame {frame}");
+                    if (body.Overlaps(Box.Of(solid))) Assert.Fail($"forklift {a} at {f.Node.Position} ({f.State}) inside {solid.Node.Name}, frame {frame}");
                 for (int b = a + 1; b < working.Count; b++)
-                    Assert.False(body.Overlaps(Body(working[b])), $"forklifts {a} ({f.State} at {f.Node.Position}) and {b} ({working[b].State} at {working[b].Node.Position}) overlap, frame {frame} " + Corners(f.ai) + " / " + Corners(working[b].ai));
+                    if (body.Overlaps(Body(working[b]))) Assert.Fail($"forklifts {a} ({f.State} at {f.Node.Position}) and {b} ({working[b].State} at {working[b].Node.Position}) overlap, frame {frame} " + Corners(f.ai) + " / " + Corners(working[b].ai));
             }
         }
         // a loaded forklift waits for the first truck with room, the first in line first: with few trucks the last in line make fewer trips
-        Assert.True(!Array.Exists(trips, n => n == 0) && Array.TrueForAll(trips, n => n >= 0) && Sum(trips) >= 3 * forklifts, $"trips {string.Join(",", trips)} in {clock:0} s, longest {string.Join(",", Array.ConvertAll(longest, l => l.ToString("0.0")))}\n"
+        Assert.True(!Array.Exists(trips, n => n == 0) && Sum(trips) >= 3 * forklifts, $"trips {string.Join(",", trips)} in {clock:0} s, longest {string.Join(",", Array.ConvertAll(longest, l => l.ToString("0.0")))}\n"
             + string.Join("\n", working.ConvertAll(f => $"{f.State} at {f.Node.Position} waiting {f.ai.IsWaiting} for {working.FindIndex(g => g.ai == f.ai.WaitingFor)} cur {f.curCount}"))
             + "\n" + string.Join(",", cars.truckList.ConvertAll(t => t.State)) + $" stock {factory.curBatteryCount}");
     }

@@ -17,7 +17,7 @@ namespace Spillway.Game.Content.Prefabs;
 /// </summary>
 internal static class ForkliftPrefabs
 {
-    public const float SPEED = 2f;
+    public const float SPEED = 2.5f;
     // the models are built facing −Z and turned so that their front is +X
     private const float FRONT_YAW = -90f;
     private static readonly Color Tyre = Color.FromHex("#222428");
