@@ -107,8 +107,8 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         var screen = ScreenSize;
         bool smooth = SmoothEdges && !_window.Multisampled && Lifecycle.IsFocused;
         if (smooth) (_smoothing ??= new EdgeSmoothing()).Begin();
-        Scene.Draw(host.Render, screen);
-        if (smooth) _smoothing!.End(screen);
+        Scene.Draw(host.Render, screen, smooth ? _smoothing!.Target : null);
+        if (smooth) _smoothing!.End(screen, Scene);
         long sceneDone = Stopwatch.GetTimestamp();
         Ui.Draw(host, screen);
         long uiDone = Stopwatch.GetTimestamp();

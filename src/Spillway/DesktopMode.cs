@@ -30,19 +30,10 @@ public static class DesktopMode
         if (run is null) return DataFolder.Unusable;
         var log = run.Log;
         var prefs = run.Prefs;
+        var jitProfile = StartupJitProfile.Start(options.DataDir);
 
-        // the glyphs are rasterised on worker threads while the window opens
-        var content = run.Resources.ContentRoot;
-        FontLibrary loaded;
-        try { loaded = FontLibrary.LoadDefault(Path.Combine(content, "fonts"), log: log); }
-        catch (Exception e) when (e is IOException or InvalidDataException)
-        {
-            error.WriteLine($"Spillway: {e.Message}");
-            return 1;
-        }
-        using var fonts = loaded;
-        fonts.RequireTextsIn(Path.Combine(content, "refdata"));
-        fonts.RasteriseAhead();
+        // the fonts are read and their glyphs rasterised on worker threads while the window opens
+        var fontsLoading = LoadFontsAhead(run.Resources.ContentRoot, log);
 
         DesktopWindow window;
         try
@@ -58,8 +49,19 @@ public static class DesktopMode
         catch (InvalidOperationException e)
         {
             error.WriteLine($"Spillway: {e.Message}");
+            DisposeWhenLoaded(fontsLoading);
             return 1;
         }
+
+        FontLibrary loaded;
+        try { loaded = fontsLoading.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            window.Dispose();
+            error.WriteLine($"Spillway: {e.Message}");
+            return 1;
+        }
+        using var fonts = loaded;
 
         using (window)
         {
@@ -90,7 +92,11 @@ public static class DesktopMode
             run.QuitOnSignals(host);
 
             if (options.Screenshot is string shot) backend.RequestScreenshot(shot, options.Frames);
-            DesktopRunner.Run(host, backend, options.Frames, trace is null ? null : trace.AfterFrame);
+            DesktopRunner.Run(host, backend, options.Frames, frame =>
+            {
+                trace?.AfterFrame(frame);
+                jitProfile.AfterFrame();
+            });
             int saved = run.SaveOnExit();
             if (saved != 0) return saved;
 
@@ -101,6 +107,21 @@ public static class DesktopMode
             }
         }
         return 0;
+    }
+
+    /// <summary>The default fonts with every character of the tables prepared, their rasterising started.</summary>
+    private static Task<FontLibrary> LoadFontsAhead(string content, Logger log) => Task.Run(() =>
+    {
+        var fonts = FontLibrary.LoadDefault(Path.Combine(content, "fonts"), log: log);
+        fonts.RequireTextsIn(Path.Combine(content, "refdata"));
+        fonts.RasteriseAhead();
+        return fonts;
+    });
+
+    private static void DisposeWhenLoaded(Task<FontLibrary> loading)
+    {
+        try { loading.GetAwaiter().GetResult().Dispose(); }
+        catch (Exception e) when (e is IOException or InvalidDataException) { }
     }
 
     /// <summary>

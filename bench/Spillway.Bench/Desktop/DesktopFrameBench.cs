@@ -21,7 +21,7 @@ namespace Spillway.Bench.Desktop;
 public sealed class DesktopFrameBench : IBenchMode
 {
     public string Name => "desktop-frame";
-    public string Description => "window frames (needs a display, e.g. xvfb-run): 3,000 mesh nodes + 300 widgets at 540x960 [frames] [no-msaa] [no-ui] [no-scene] [all-static] [smooth]";
+    public string Description => "window frames (needs a display, e.g. xvfb-run): 3,000 mesh nodes + 300 widgets at 540x960 [frames] " + BenchAntiAliasing.Options + " [no-ui] [no-scene] [all-static] [smooth]";
 
     private sealed class Spin : Component
     {
@@ -40,15 +40,16 @@ public sealed class DesktopFrameBench : IBenchMode
     public int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) && f > 0 ? f : 600;
-        bool msaa = !args.Contains("no-msaa"), ui = !args.Contains("no-ui"), scene = !args.Contains("no-scene");
-        using var window = DesktopWindow.Open(new WindowOptions { Size = (540, 960), FramePacing = false, RememberPlacement = false, Multisample = msaa });
+        bool ui = !args.Contains("no-ui"), scene = !args.Contains("no-scene");
+        var aa = BenchAntiAliasing.From(args);
+        using var window = DesktopWindow.Open(new WindowOptions { Size = (540, 960), FramePacing = false, RememberPlacement = false, Multisample = aa.Msaa });
         var resources = new ResourceLoader(ResourceLoader.DefaultContentRoot);
         using var fonts = FontLibrary.LoadDefault(Path.Combine(resources.ContentRoot, "fonts"));
         fonts.RequireTextsIn(Path.Combine(resources.ContentRoot, "refdata"));
         var atlasClock = Stopwatch.StartNew();
         fonts.Build();
         double atlasMs = atlasClock.Elapsed.TotalMilliseconds;
-        using var backend = new DesktopBackend(window, fonts);
+        using var backend = new DesktopBackend(window, fonts) { SmoothEdges = aa.Smooth };
         var host = new GameHost(backend, resources: resources, randomSeed: 7);
         backend.Ui.Attach(host);
         Build(host, scene, ui, args);
@@ -96,7 +97,7 @@ public sealed class DesktopFrameBench : IBenchMode
 
         using var self = Process.GetCurrentProcess();
         self.Refresh();
-        Console.WriteLine($"desktop-frame: {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, MSAA {(window.Multisampled ? "on" : "off")}");
+        Console.WriteLine($"desktop-frame: {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, anti-aliasing {BenchAntiAliasing.Describe(window, backend)}");
         Console.WriteLine($"  scene: {host.Render.Renderers.Length} mesh renderers ({backend.Scene.StaticMemberCount} in {backend.Scene.StaticBucketCount} static batches), {backend.Ui.DrawnItems} UI items drawn");
         Console.WriteLine($"  frame time: median {times[frames / 2]:0.00} ms, p95 {times[(int)(frames * 0.95)]:0.00} ms, max {times[^1]:0.00} ms");
         Console.WriteLine($"  of which update and draw submission: median {submit[frames / 2]:0.00} ms (the rest is the GL driver finishing and presenting)");

@@ -18,10 +18,13 @@ namespace Spillway.Bench.FullWorld;
 public sealed class FullWorldBench : IBenchMode
 {
     public string Name => "full-world";
-    public string Description => "fully built world 1 in the window: [frames] [msaa|no-aa] [shots DIR] [alloc-types] [census] [quick]";
+    public string Description => "fully built world 1 in the window: [frames] [msaa|no-aa] [no-still] [shots DIR] [alloc-stacks] [census] [quick]";
+
+    private const int WarmUpFrames = 3600;
 
     public int Run(string[] args)
     {
+        if (args.Contains("alloc-stacks") && AllocationStacks.Relaunch(out int traced)) return traced;
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) && f > 0 ? f : 600;
         bool msaa = args.Contains("msaa");
         bool smooth = !msaa && !args.Contains("no-aa");
@@ -34,9 +37,12 @@ public sealed class FullWorldBench : IBenchMode
         using var fonts = FontLibrary.LoadDefault(Path.Combine(resources.ContentRoot, "fonts"));
         fonts.RequireTextsIn(Path.Combine(resources.ContentRoot, "refdata"));
         using var backend = new DesktopBackend(window, fonts) { SmoothEdges = smooth };
+        backend.Scene.KeepStillPicture = !args.Contains("no-still");
         using var game = FullWorldGame.Start(backend, resources, host => backend.Ui.Attach(host));
         var host = game.Host;
-        game.Run(300); // warm up: pools, text caches, static batches
+        // warm up for a minute of play: pools, text caches and static batches, and the pools at the sizes the
+        // carriers keep in flight at full rate (the set-up played fast); from then on a frame allocates nothing
+        game.Run(WarmUpFrames);
         if (args.Contains("census")) SceneCensus.Print(host.Render);
 
         var tick = new double[frames];
@@ -44,13 +50,14 @@ public sealed class FullWorldBench : IBenchMode
         var scene = new double[frames];
         var ui = new double[frames];
         var present = new double[frames];
-        using var sampler = args.Contains("alloc-types") ? new AllocationSampler() : null;
-        sampler?.Start();
+        using var stacks = args.Contains("alloc-stacks") ? new AllocationStacks() : null;
         using var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
         long layouts = UiSystem.For(host).LayoutPasses;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
+        int stillRedraws = backend.Scene.StillRedraws;
+        double changedShare = 0;
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -61,12 +68,15 @@ public sealed class FullWorldBench : IBenchMode
             ui[i] = FramePhaseTimes.Milliseconds(phases.UiTicks);
             present[i] = FramePhaseTimes.Milliseconds(phases.PresentTicks);
             logic[i] = tick[i] - FramePhaseTimes.Milliseconds(phases.TotalTicks);
+            changedShare += backend.Scene.ChangedShare;
         }
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+        stacks?.Stop();
         process.Refresh();
         double cpuPerFrame = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         double layoutsPerFrame = (UiSystem.For(host).LayoutPasses - layouts) / (double)frames;
         gen0 = GC.CollectionCount(0) - gen0;
+        stillRedraws = backend.Scene.StillRedraws - stillRedraws;
 
         var uiSystem = UiSystem.For(host);
         var sw = Stopwatch.StartNew();
@@ -82,8 +92,11 @@ public sealed class FullWorldBench : IBenchMode
 
         Console.WriteLine($"full-world: {game.Describe()}");
         Console.WriteLine($"  {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, anti-aliasing {(window.Multisampled ? "4x MSAA" : smooth ? "smoothing pass" : "off")}; {host.Render.Renderers.Length} mesh renderers, {backend.Ui.DrawnItems} UI items drawn; {UiSystem.For(host).DrawnCanvases.Count} canvases drawn, {layoutsPerFrame:0.00} laid out per frame; {gen0} gen-0 collections; tween pool {host.Tweens.PoolSize}");
+        Console.WriteLine(backend.Scene.KeepStillPicture
+            ? $"  still picture: {backend.Scene.StillKept} renderers and the static cells, drawn again in {stillRedraws} of {frames} frames; {changedShare / frames:P0} of each frame drawn over it and smoothed"
+            : "  still picture off: everything drawn every frame");
         Console.WriteLine($"  frame (median/p95): {Median(tick):0.00}/{P95(tick):0.00} ms = logic {Median(logic):0.000} + scene submit {Median(scene):0.00} + UI draw {Median(ui):0.00} + raster/present {Median(present):0.00}");
-        sampler?.Print();
+        stacks?.Print();
         GoalTable.Header("goals (window, full world)");
         GoalTable.Row("logic per frame, everything but drawing (ms)", Before.WindowLogicMs, Median(logic), "0.000", "<= 0.25");
         GoalTable.Row("UI layout and draw list, one build (ms)", Before.UiBuildMs, uiBuild, "0.000", "once/frame");

@@ -20,10 +20,11 @@ namespace Spillway.Bench.Hud;
 public sealed class HudFrameBench : IBenchMode
 {
     public string Name => "hud-frame";
-    public string Description => "game frame with HUD and panels, headless (four floors built, the fifth's permit counting down): [frames]";
+    public string Description => "game frame with HUD and panels, headless (four floors built, the fifth's permit counting down): [frames] [alloc-stacks]";
 
     public int Run(string[] args)
     {
+        if (args.Contains("alloc-stacks") && FullWorld.AllocationStacks.Relaunch(out int traced)) return traced;
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) && f > 0 ? f : 3600;
         var prefs = new MemoryPreferences();
         prefs.SetInt("agreeUserAgreement", 1);
@@ -46,15 +47,18 @@ public sealed class HudFrameBench : IBenchMode
         // its offer window, tips), the pools are as large as the carriers in flight need
         for (int i = 0; i < 7200; i++) host.Tick(step);
 
+        using var stacks = args.Contains("alloc-stacks") ? new FullWorld.AllocationStacks() : null;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) host.Tick(step);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        stacks?.Stop();
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(c, "hud-frame: {0} frames, {1:F3} ms per frame, {2:F0} bytes allocated per frame, {3} draw items, windows open: {4}",
+        Console.WriteLine(string.Format(c, "hud-frame: {0} frames, {1:F3} ms per frame, {2:F1} bytes allocated per frame, {3} draw items, windows open: {4}",
             frames, sw.Elapsed.TotalMilliseconds / frames, (double)bytes / frames, UiSystem.For(host).DrawList.Count,
             string.Join(", ", WindowMgr.Instance.openList)));
+        stacks?.Print();
         return 0;
     }
 }

@@ -15,6 +15,8 @@ namespace Spillway.Bench.Startup;
 /// and to the main screen, the slowest start-up steps, its peak memory and the CPU it uses per wall
 /// second once running, and how long its reference tables took to parse (the game's own figure, from
 /// its precompiled code); for comparison they are also parsed in this cold, not precompiled process.
+/// A returning player's data folder holds the start-up profile the last launch wrote; the first
+/// launch here has none and is reported on its own, the others get the one their predecessor wrote.
 /// Run under xvfb-run where there is no display, after building the game.
 /// </summary>
 public sealed class StartupBench : IBenchMode
@@ -35,6 +37,16 @@ public sealed class StartupBench : IBenchMode
             return 2;
         }
 
+        var profile = Path.Combine(Path.GetTempPath(), $"spillway-startup-{Environment.ProcessId}.jitprofile");
+        File.Delete(profile);
+        var unprofiled = Launch(game, profile);
+        if (unprofiled is null) return 1;
+        if (!File.Exists(profile))
+        {
+            Console.Error.WriteLine("startup: the game wrote no start-up profile into its data folder.");
+            return 1;
+        }
+
         var first = new List<double>();
         var main = new List<double>();
         var peak = new List<double>();
@@ -44,7 +56,7 @@ public sealed class StartupBench : IBenchMode
         var steps = new Dictionary<string, List<double>>();
         for (int i = 0; i < runs; i++)
         {
-            var run = Launch(game);
+            var run = Launch(game, profile);
             if (run is null) return 1;
             first.Add(run.FirstFrame);
             main.Add(run.MainScreen);
@@ -59,7 +71,8 @@ public sealed class StartupBench : IBenchMode
             }
         }
 
-        Console.WriteLine($"startup: {runs} launches of {game} on a new data folder, {RunFrames} frames each");
+        File.Delete(profile);
+        Console.WriteLine($"startup: {runs} launches of {game} on a new data folder with the last launch's start-up profile, after one without, {RunFrames} frames each");
         Console.WriteLine("  slowest start-up steps (median ms):");
         foreach (var (name, list) in steps.OrderByDescending(kv => Median(kv.Value)).Take(6))
             Console.WriteLine($"    {name,-44} {Median(list),8:0.0}");
@@ -67,6 +80,7 @@ public sealed class StartupBench : IBenchMode
         GoalTable.Header("goals (start-up, window)");
         GoalTable.Row("process start to the first drawn frame (ms)", Before.FirstFrameMs, Median(first), "0", "<= 400");
         GoalTable.Row("process start to the main screen (ms)", Before.MainScreenMs, Median(main), "0", "waits+300");
+        GoalTable.Row("  the same, first launch (no start-up profile yet)", Before.MainScreenMs, unprofiled.MainScreen, "0", "");
         GoalTable.Row("all reference tables parsed during start-up (ms)", Before.TablesMs, Median(tables), "0.0", "<= 10");
         GoalTable.Row("  the same parsed in this cold, not precompiled process", Before.TablesMs, coldTables, "0.0", "");
         GoalTable.Row("peak memory of the game, working set (MB)", Before.GamePeakMb, Median(peak), "0", "<= 200");
@@ -76,11 +90,14 @@ public sealed class StartupBench : IBenchMode
 
     private sealed record LaunchRun(double FirstFrame, double StepsBegin, double MainScreen, double TablesMs, double PeakMb, double CpuPerWall, List<(string, double)> Steps);
 
-    private static LaunchRun? Launch(string game)
+    /// <summary>One launch on a new data folder given <paramref name="profile"/> (when it exists) as its start-up profile; the profile it writes replaces that file.</summary>
+    private static LaunchRun? Launch(string game, string profile)
     {
         var data = Path.Combine(Path.GetTempPath(), $"spillway-startup-{Environment.ProcessId}");
         if (Directory.Exists(data)) Directory.Delete(data, true);
         Directory.CreateDirectory(data);
+        var kept = Path.Combine(data, StartupJitProfile.FileName);
+        if (File.Exists(profile)) File.Copy(profile, kept);
         // consent given and the guide done, as for a returning player: nothing waits for a click
         using (var prefs = new FilePreferences(data, new Logger()))
         {
@@ -129,6 +146,7 @@ public sealed class StartupBench : IBenchMode
         }
         child.WaitForExit();
         sampler.Join();
+        if (File.Exists(kept)) File.Copy(kept, profile, overwrite: true);
         try { Directory.Delete(data, true); } catch (IOException) { }
         if (double.IsNaN(firstFrame) || double.IsNaN(mainScreen))
         {

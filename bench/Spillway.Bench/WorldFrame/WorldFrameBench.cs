@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Spillway.Bench.Desktop;
 using Spillway.Desktop;
 using Spillway.Desktop.Text;
 using Spillway.Desktop.Window;
@@ -24,19 +25,19 @@ namespace Spillway.Bench.WorldFrame;
 public sealed class WorldFrameBench : IBenchMode
 {
     public string Name => "world-frame";
-    public string Description => "world scene in the window: perf [frames] [no-msaa] [empty-piles] [no-ui] [hide=PATH] | shots DIR [NAME-PART]";
+    public string Description => "world scene in the window: perf [frames] " + BenchAntiAliasing.Options + " [empty-piles] [no-ui] [hide=PATH] | shots DIR [NAME-PART]";
 
     public int Run(string[] args)
     {
-        bool msaa = !args.Contains("no-msaa");
-        using var window = DesktopWindow.Open(new WindowOptions { Size = (540, 960), FramePacing = false, RememberPlacement = false, Multisample = msaa });
+        var aa = BenchAntiAliasing.From(args);
+        using var window = DesktopWindow.Open(new WindowOptions { Size = (540, 960), FramePacing = false, RememberPlacement = false, Multisample = aa.Msaa });
         var resources = new ResourceLoader(ResourceLoader.DefaultContentRoot);
         using var fonts = FontLibrary.LoadDefault(Path.Combine(resources.ContentRoot, "fonts"));
         fonts.RequireTextsIn(Path.Combine(resources.ContentRoot, "refdata"));
-        using var backend = new DesktopBackend(window, fonts);
+        using var backend = new DesktopBackend(window, fonts) { SmoothEdges = aa.Smooth };
         if (args.Length >= 2 && args[0] == "shots") return Shots(backend, resources, args[1], args.Length >= 3 ? args[2] : null);
         int frames = args.Length >= 2 && args[0] == "perf" && int.TryParse(args[1], out int f) && f > 0 ? f : 600;
-        return Perf(backend, resources, frames, window.Multisampled, args.Contains("empty-piles"), args.Contains("no-ui"), args);
+        return Perf(backend, resources, frames, BenchAntiAliasing.Describe(window, backend), args.Contains("empty-piles"), args.Contains("no-ui"), args);
     }
 
     // ---- states -------------------------------------------------------------------------
@@ -93,7 +94,7 @@ public sealed class WorldFrameBench : IBenchMode
         return failed == 0 ? 0 : 1;
     }
 
-    private static int Perf(DesktopBackend backend, ResourceLoader resources, int frames, bool msaa, bool empty, bool noUi, string[] args)
+    private static int Perf(DesktopBackend backend, ResourceLoader resources, int frames, string antiAliasing, bool empty, bool noUi, string[] args)
     {
         var host = Start(backend, resources, 1);
         Seed(1, 5, null);
@@ -135,7 +136,7 @@ public sealed class WorldFrameBench : IBenchMode
         gen0 = GC.CollectionCount(0) - gen0;
         Array.Sort(times);
         int nodes = CountNodes(host.Scene.Root);
-        Console.WriteLine($"world-frame: world 1, five floors at level 1, one truck, {bundles} bundles on the piles; {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, MSAA {(msaa ? "on" : "off")}");
+        Console.WriteLine($"world-frame: world 1, five floors at level 1, one truck, {bundles} bundles on the piles; {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, anti-aliasing {antiAliasing}");
         Console.WriteLine($"  scene: {nodes} nodes, {host.Render.Renderers.Length} mesh renderers ({backend.Scene.StaticMemberCount} in {backend.Scene.StaticBucketCount} static batches, {backend.Scene.StaticRebuilds} rebuilds)");
         Console.WriteLine($"  frame time: median {times[frames / 2]:0.00} ms, p95 {times[(int)(frames * 0.95)]:0.00} ms, max {times[^1]:0.00} ms");
         Console.WriteLine($"  mesh draw calls per frame: {backend.Scene.DrawCalls}; {triangles} triangles in the enabled renderers; {backend.Ui.DrawnItems} UI items drawn");
@@ -161,7 +162,7 @@ public sealed class WorldFrameBench : IBenchMode
         return host;
     }
 
-    /// <summary>Builds the first <paramref name="floors"/> floors of the current world (and what they bring), then rebuilds the scene.</summary>
+    /// <summary>Builds the first <paramref name="floors"/> floors of the current world (and what they bring, the dynamos charging), then rebuilds the scene.</summary>
     internal static void Seed(int world, int floors, Action<WorldInfo>? tweak)
     {
         var w = WorldMgr.Instance.curWorld;
@@ -180,6 +181,9 @@ public sealed class WorldFrameBench : IBenchMode
         tweak?.Invoke(w);
         for (int i = 0; i < dam.Count; i++) dam[i].RefreshData(false);
         Send.SendMsg(SendType.RefreshWorldData);
+        // a dynamo charges what it was bought with: ten times the income per second, taken as now's
+        foreach (var dynamo in dynamos)
+            if (dynamo.State == UnlockState.Unlock && dynamo.Gain <= 0) dynamo.Gain = DynamoItemInfo.GainOnUnlock;
         Send.SendMsg(SendType.RefreshWorld);
     }
 

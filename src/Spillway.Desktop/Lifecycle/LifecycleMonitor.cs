@@ -8,10 +8,11 @@ namespace Spillway.Desktop.Lifecycle;
 /// running while the window is unfocused or minimised, so neither is the application leaving:
 /// no pause or focus event is delivered for them (the game would settle the time as time away
 /// while it also ran it live). They are notified instead: <see cref="FocusChanged"/>, and
-/// <see cref="MinimisedChanged"/>, on which the executable flushes the store. The close button and quit signals deliver one quit event. A wall-clock
-/// gap between frames longer than <see cref="StallThreshold"/> means the process did not run
-/// (a system sleep); it is raised once through <see cref="Stalled"/> on the first frame after it,
-/// so the game can pay that time as time away.
+/// <see cref="MinimisedChanged"/>, on which the executable flushes the store. The close button
+/// delivers one quit event; quit signals reach the host through <see cref="GameHost.RequestQuit"/>.
+/// A wall-clock gap between frames longer than <see cref="StallThreshold"/> means the process did
+/// not run (a system sleep); it is raised once through <see cref="Stalled"/> on the first frame
+/// after it, so the game can pay that time as time away.
 /// </summary>
 public sealed class LifecycleMonitor
 {
@@ -22,7 +23,6 @@ public sealed class LifecycleMonitor
     private bool _focused = true;
     private bool _minimised;
     private bool _quitSent;
-    private volatile bool _quitRequested;
     private DateTime? _lastFrameUtc;
 
     public LifecycleMonitor(IClock? clock = null, TimeSpan? stallThreshold = null)
@@ -45,9 +45,6 @@ public sealed class LifecycleMonitor
     public bool IsMinimised => _minimised;
     public bool IsFocused => _focused;
 
-    /// <summary>Asks for a quit from any thread (a signal handler); it is delivered at the next frame.</summary>
-    public void RequestQuit() => _quitRequested = true;
-
     /// <summary>Reads this frame's window state and adds the application events it implies.</summary>
     public void Update(WindowSignals signals, List<AppEvent> events)
     {
@@ -66,7 +63,7 @@ public sealed class LifecycleMonitor
             _minimised = signals.Minimised;
             MinimisedChanged?.Invoke(_minimised);
         }
-        if ((signals.CloseRequested || _quitRequested) && !_quitSent)
+        if (signals.CloseRequested && !_quitSent)
         {
             _quitSent = true;
             events.Add(AppEvent.Quit);

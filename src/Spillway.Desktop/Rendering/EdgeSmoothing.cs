@@ -51,9 +51,14 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         }
         """;
 
+    /// <summary>How far from a pixel the pass reads, in pixels (its neighbours, and half the longest blend along an edge).</summary>
+    public const int Reach = 6;
+
     private readonly Shader _shader;
     private readonly int _texelSize;
     private RenderTexture2D _target;
+    private RenderTexture2D _smoothedStill;
+    private int _smoothedStillDraw = -1;
 
     public EdgeSmoothing()
     {
@@ -63,6 +68,9 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         _texelSize = Raylib.GetShaderLocation(_shader, "texelSize");
     }
 
+    /// <summary>The off-screen picture the 3D pass is drawn into between <see cref="Begin"/> and <see cref="End"/>.</summary>
+    public RenderTexture2D Target => _target;
+
     /// <summary>Directs drawing into the off-screen picture, sized to the window's framebuffer.</summary>
     public void Begin()
     {
@@ -71,23 +79,73 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         {
             Release();
             _target = Raylib.LoadRenderTexture(w, h);
-            // the blend along an edge samples between texels
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            PrepareForSampling(_target.Texture);
         }
         Raylib.BeginTextureMode(_target);
     }
 
-    /// <summary>Goes back to the window and copies the picture into it through the smoothing shader.</summary>
-    public void End(Vector2 screen)
+    /// <summary>
+    /// Goes back to the window and copies the picture into it through the smoothing shader. Where the
+    /// frame was drawn over the scene's still picture, that picture is smoothed once (each time it is
+    /// drawn again) and copied as it is, and only the boxes where the frame differs go through the pass.
+    /// </summary>
+    public void End(Vector2 screen, SceneRenderer scene)
     {
         Raylib.EndTextureMode();
-        var texel = new Vector2(1f / _target.Texture.Width, 1f / _target.Texture.Height);
+        var changed = scene.Changed;
+        if (scene.LastPlan == StillLayer.Plan.DrawAll || changed.Whole)
+        {
+            Smooth(_target.Texture, screen);
+            return;
+        }
+
+        int w = _target.Texture.Width, h = _target.Texture.Height;
+        if (_smoothedStill.Id == 0 || _smoothedStill.Texture.Width != w || _smoothedStill.Texture.Height != h)
+        {
+            if (_smoothedStill.Id != 0) Raylib.UnloadRenderTexture(_smoothedStill);
+            _smoothedStill = Raylib.LoadRenderTexture(w, h);
+            _smoothedStillDraw = -1;
+        }
+        if (_smoothedStillDraw != scene.StillRedraws)
+        {
+            Raylib.BeginTextureMode(_smoothedStill);
+            Smooth(scene.StillPicture.Texture, new Vector2(w, h));
+            Raylib.EndTextureMode();
+            _smoothedStillDraw = scene.StillRedraws;
+        }
+        KeptPicture.CopyColor(_smoothedStill.Id, 0, new ChangedArea.Box(0, 0, w, h));
+
+        var boxes = changed.Boxes;
+        if (boxes.Count == 0) return;
+        Rlgl.EnableScissorTest();
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var box = boxes[i];
+            Rlgl.Scissor(box.X, box.Y, box.Width, box.Height);
+            Smooth(_target.Texture, screen);
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// Readies a picture the pass reads: the blend along an edge samples between texels, and near the
+    /// border it must not wrap round to the other side of the picture.
+    /// </summary>
+    public static void PrepareForSampling(Texture2D picture)
+    {
+        Raylib.SetTextureFilter(picture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(picture, TextureWrap.Clamp);
+    }
+
+    /// <summary>Draws <paramref name="picture"/> over a <paramref name="size"/> area of the current target through the pass.</summary>
+    private void Smooth(Texture2D picture, Vector2 size)
+    {
+        var texel = new Vector2(1f / picture.Width, 1f / picture.Height);
         Raylib.SetShaderValue(_shader, _texelSize, &texel, ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(_shader);
         Raylib.BeginBlendMode(BlendMode.Custom);
         Rlgl.SetBlendFactors(1, 0, 0x8006); // GL_ONE, GL_ZERO, GL_FUNC_ADD: a copy, whatever the alpha
-        var tex = _target.Texture;
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(0, 0, size.X, size.Y), Vector2.Zero, 0f, Color.White);
         Raylib.EndBlendMode();
         Raylib.EndShaderMode();
     }
@@ -96,6 +154,8 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;
+        if (_smoothedStill.Id != 0) Raylib.UnloadRenderTexture(_smoothedStill);
+        _smoothedStill = default;
     }
 
     public void Dispose()

@@ -43,6 +43,25 @@ internal static class ParticleRenderer
         return drawn;
     }
 
+    /// <summary>The world box around the live particles of <paramref name="emitter"/> (empty when it has none).</summary>
+    public static Bounds BoxOf(ParticleEmitter emitter)
+    {
+        var box = Spillway.Engine.Rendering.Bounds.Empty;
+        int n = emitter.Count;
+        var toWorld = emitter.ParticleToWorld;
+        bool local = emitter.SimulationSpace == SimulationSpace.Local;
+        var positions = emitter.Positions;
+        var sizes = emitter.Sizes;
+        for (int i = 0; i < n; i++)
+        {
+            var p = local ? Vector3.Transform(positions[i], toWorld) : positions[i];
+            // a cube's corners reach half its size times the square root of three
+            var half = new Vector3(sizes[i] * 0.87f);
+            box = box.Encapsulate(new Bounds(p - half, p + half));
+        }
+        return box;
+    }
+
     private static void Billboard(Vector3 p, float half, Vector3 right, Vector3 up, EngineColor color)
     {
         Rlgl.CheckRenderBatchLimit(4);

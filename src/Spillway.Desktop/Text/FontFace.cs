@@ -3,12 +3,12 @@ namespace Spillway.Desktop.Text;
 /// <summary>One font file of the game's set: its bytes, what it covers, and the codepoints its atlas must hold.</summary>
 internal sealed class FontFace
 {
-    public FontFace(string name, string fileType, byte[] data)
+    public FontFace(string name, string fileType, ReadOnlyMemory<byte> data)
     {
         Name = name;
         FileType = fileType;
         Data = data;
-        Info = FontFileInfo.Read(data, name);
+        Info = FontFileInfo.Read(data.Span, name);
     }
 
     public string Name { get; }
@@ -16,7 +16,7 @@ internal sealed class FontFace
     /// <summary>".ttf" or ".otf", as raylib wants it for loading from memory.</summary>
     public string FileType { get; }
 
-    public byte[] Data { get; }
+    public ReadOnlyMemory<byte> Data { get; }
     public FontFileInfo Info { get; }
 
     /// <summary>Codepoints routed to this face; its atlas holds exactly these.</summary>

@@ -49,7 +49,7 @@ public sealed unsafe class FontLibrary : IDisposable
     private readonly Logger? _log;
     private readonly float _emPixels;
 
-    public FontLibrary(IReadOnlyList<(string name, byte[] data)> faces, int baseSize = DefaultBaseSize, Logger? log = null)
+    public FontLibrary(IReadOnlyList<(string name, ReadOnlyMemory<byte> data)> faces, int baseSize = DefaultBaseSize, Logger? log = null)
     {
         if (faces.Count == 0) throw new ArgumentException("A font library needs at least one face.", nameof(faces));
         _log = log;
@@ -77,18 +77,32 @@ public sealed unsafe class FontLibrary : IDisposable
                 if (FaceOf(c) >= 0) Prepare(c);
     }
 
-    /// <summary>Loads <see cref="DefaultFaceFiles"/> from <paramref name="fontsFolder"/>.</summary>
+    /// <summary>Loads <see cref="DefaultFaceFiles"/> from <paramref name="fontsFolder"/>, each file mapped into memory rather than read.</summary>
     public static FontLibrary LoadDefault(string fontsFolder, int baseSize = DefaultBaseSize, Logger? log = null)
     {
-        var faces = new List<(string, byte[])>();
-        foreach (var file in DefaultFaceFiles)
+        var files = new List<MappedFontFile>();
+        try
         {
-            var path = Path.Combine(fontsFolder, file);
-            if (!File.Exists(path)) throw new FileNotFoundException($"Font '{file}' is missing from '{fontsFolder}'; the game's content folder is incomplete.", path);
-            faces.Add((file, File.ReadAllBytes(path)));
+            var faces = new List<(string, ReadOnlyMemory<byte>)>();
+            foreach (var file in DefaultFaceFiles)
+            {
+                var path = Path.Combine(fontsFolder, file);
+                if (!File.Exists(path)) throw new FileNotFoundException($"Font '{file}' is missing from '{fontsFolder}'; the game's content folder is incomplete.", path);
+                var mapped = MappedFontFile.Open(path);
+                files.Add(mapped);
+                faces.Add((file, mapped.Memory));
+            }
+            return new FontLibrary(faces, baseSize, log) { _files = files };
         }
-        return new FontLibrary(faces, baseSize, log);
+        catch
+        {
+            foreach (IDisposable f in files) f.Dispose();
+            throw;
+        }
     }
+
+    /// <summary>The mapped files the faces read from; released with the library.</summary>
+    private List<MappedFontFile> _files = [];
 
     public int BaseSize { get; }
 
@@ -436,9 +450,9 @@ public sealed unsafe class FontLibrary : IDisposable
         recs = new Rectangle[codepoints.Length];
         pixels = default;
         GlyphInfo* data;
-        fixed (byte* file = face.Data)
+        using (var file = face.Data.Pin())
         fixed (int* cps = codepoints)
-            data = Raylib.LoadFontData(file, face.Data.Length, face.RasterSize, cps, codepoints.Length, FontType.Default);
+            data = Raylib.LoadFontData((byte*)file.Pointer, face.Data.Length, face.RasterSize, cps, codepoints.Length, FontType.Default);
         if (data == null) return false;
 
         Rectangle* packed = null;
@@ -490,5 +504,7 @@ public sealed unsafe class FontLibrary : IDisposable
             foreach (var r in ahead.Result) if (r is not null) Raylib.UnloadImage(r.Pixels);
         }
         if (_hasAtlas) { Raylib.UnloadTexture(_atlas); _hasAtlas = false; }
+        foreach (IDisposable file in _files) file.Dispose();
+        _files.Clear();
     }
 }

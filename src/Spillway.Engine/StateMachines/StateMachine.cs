@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Spillway.Engine.StateMachines;
 
 /// <summary>
@@ -22,6 +20,8 @@ public class StateMachine<TOwnId, TStateId, TTrigger> : StateBase<TOwnId>, IStat
         public StateBase<TStateId>? State;
         public readonly List<Transition<TStateId>> Direct = [];
         public readonly List<(TTrigger Key, Transition<TStateId> Transition)> Triggers = [];
+        /// <summary>This machine's path text while in this state, made once for each path below it.</summary>
+        public string? PathText, PathBelow;
     }
 
     private static readonly EqualityComparer<TTrigger> TriggerComparer = EqualityComparer<TTrigger>.Default;
@@ -31,7 +31,6 @@ public class StateMachine<TOwnId, TStateId, TTrigger> : StateBase<TOwnId>, IStat
     private bool _hasStartState;
     private TStateId _startState = default!;
     private string? _pathCache;
-    private readonly StringBuilder _pathBuilder = new();
 
     /// <summary>True while the machine has an active state (after <see cref="Init"/> or being entered, until exited or abandoned).</summary>
     public bool IsActive => _active != null;
@@ -175,9 +174,13 @@ public class StateMachine<TOwnId, TStateId, TTrigger> : StateBase<TOwnId>, IStat
         get
         {
             if (_active == null) return Name;
-            _pathBuilder.Clear();
-            _pathBuilder.Append(Name).Append('/').Append(ActiveStatePath);
-            return _pathBuilder.ToString();
+            string below = ActiveStatePath;
+            if (!ReferenceEquals(_active.PathBelow, below))
+            {
+                _active.PathBelow = below;
+                _active.PathText = string.Concat(Name, "/", below);
+            }
+            return _active.PathText!;
         }
     }
 

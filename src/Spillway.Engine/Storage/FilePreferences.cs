@@ -134,12 +134,15 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
 
     /// <summary>Stores a copy of <paramref name="value"/> in a buffer the key keeps: rewriting it allocates nothing once it has reached its size.</summary>
     /// <exception cref="ArgumentException">The text has an unpaired surrogate, which would not survive a save.</exception>
-    public void SetText(string key, ReadOnlySpan<char> value)
+    public void SetText(string key, ReadOnlySpan<char> value) => SetText(key, value, 0);
+
+    /// <summary>The same, with the key's buffer (and the autosave's copy of it) made to hold texts up to <paramref name="capacity"/> characters.</summary>
+    public void SetText(string key, ReadOnlySpan<char> value, int capacity)
     {
         CheckText(key, nameof(key));
         CheckText(value, nameof(value));
         lock (_gate)
-            if (TextBuffer.Store(_values, key, value)) _changeCount++;
+            if (TextBuffer.Store(_values, key, value, capacity)) _changeCount++;
     }
 
     /// <summary>Stores <paramref name="value"/> as its invariant text (whole: format "0"), made only when read or saved.</summary>

@@ -30,6 +30,9 @@ public interface IPreferences
     /// </summary>
     void SetText(string key, ReadOnlySpan<char> value) => SetString(key, new string(value));
 
+    /// <summary>The same, with the key's buffer made to hold texts up to <paramref name="capacity"/> characters at once (for a text that grows).</summary>
+    void SetText(string key, ReadOnlySpan<char> value, int capacity) => SetText(key, value);
+
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

@@ -24,6 +24,8 @@ public sealed class MemoryPreferences : IPreferences
     /// <summary>Keeps the text in a buffer the key reuses.</summary>
     public void SetText(string key, ReadOnlySpan<char> value) => TextBuffer.Store(_values, key, value);
 
+    public void SetText(string key, ReadOnlySpan<char> value, int capacity) => TextBuffer.Store(_values, key, value, capacity);
+
     /// <summary>Keeps the number itself; its text is made when it is read.</summary>
     public void SetNumber(string key, double value, bool whole = false)
     {

@@ -23,20 +23,21 @@ internal sealed class StoreSnapshot
         if (_entries.Length < values.Count) _entries = new KeyValuePair<string, PreferenceValue>[values.Count + values.Count / 4 + 16];
         int n = 0, texts = 0;
         foreach (var pair in values)
-            _entries[n++] = pair.Value.Kind == PreferenceKind.BufferedText ? new(pair.Key, PreferenceValue.Of(CopyText(texts++, pair.Value.Text))) : pair;
+            _entries[n++] = pair.Value.Kind == PreferenceKind.BufferedText ? new(pair.Key, PreferenceValue.Of(CopyText(texts++, pair.Value.Buffer!))) : pair;
         Count = n;
         Generation = generation;
         ChangeCount = changeCount;
     }
 
-    private TextBuffer CopyText(int index, ReadOnlySpan<char> text)
+    private TextBuffer CopyText(int index, TextBuffer source)
     {
         if (index == _texts.Count)
         {
-            _texts.Add(new TextBuffer(text));
+            _texts.Add(new TextBuffer(source.Text, source.Capacity));
             return _texts[index];
         }
-        _texts[index].Set(text);
+        _texts[index].Reserve(source.Capacity);
+        _texts[index].Set(source.Text);
         return _texts[index];
     }
 

@@ -40,9 +40,9 @@ public sealed class Canvas : Component
     }
 
     /// <summary>
-    /// Screen space: the size in canvas units its layouts need. A player's interface scale above 1
-    /// enlarges the canvas only as far as it keeps this much room (never below the scale of 1); zero
-    /// on an axis sets no limit there.
+    /// Screen space: the size in canvas units its layouts need. The applied interface scale (the
+    /// player's, or lower) keeps this much room, so a wide, short window still shows every layout
+    /// whole; zero on an axis sets no limit there.
     /// </summary>
     public Vector2 MinimumSize
     {
@@ -51,7 +51,7 @@ public sealed class Canvas : Component
     }
     private Vector2 _minimumSize;
 
-    /// <summary>The interface scale this canvas applies: the player's, lowered (not below 1) while a larger one leaves less room than <see cref="MinimumSize"/>.</summary>
+    /// <summary>The interface scale this canvas applies: the player's, lowered while it would leave less room than <see cref="MinimumSize"/>.</summary>
     public float AppliedInterfaceScale { get; private set; } = 1f;
 
     /// <summary>Draw order between root canvases: higher draws later (on top). World-space canvases draw below screen-space ones.</summary>
@@ -240,11 +240,10 @@ public sealed class Canvas : Component
     /// <summary>The part of <paramref name="requested"/> that leaves <see cref="MinimumSize"/> of room on a canvas of <paramref name="sizeAtOne"/> units at scale 1.</summary>
     private float ScaleThatFits(Vector2 sizeAtOne, float requested)
     {
-        if (requested <= 1f) return requested;
         float room = float.PositiveInfinity;
         if (_minimumSize.X > 0f) room = MathF.Min(room, sizeAtOne.X / _minimumSize.X);
         if (_minimumSize.Y > 0f) room = MathF.Min(room, sizeAtOne.Y / _minimumSize.Y);
-        return Math.Clamp(room, 1f, requested);
+        return room > 0f ? MathF.Min(requested, room) : requested;
     }
 
     /// <summary>Computes where the canvas is drawn this frame; false when it is not drawn.</summary>

@@ -16,6 +16,8 @@ public sealed class AchievementMgr : Singleton<AchievementMgr>
     public void InitMsg()
     {
         subs.On(SendType.SaveGame, SaveData);
+        // progress is also kept at every autosave, so a crash loses at most a minute of it
+        subs.On(SendType.AutoSave, SaveData);
         subs.On(SendType.AddAchievement, OnAddAchievement);
         subs.On(SendType.IncreaseWorld, InitDic);
         subs.On(SendType.ResetFinishInit, InitDic);

@@ -78,6 +78,16 @@ public sealed class BoostMgr : Singleton<BoostMgr>
         }
     }
 
+    /// <summary>
+    /// Brings every running boost up to the wall clock at once (on return from time away), so a
+    /// boost that ended meanwhile no longer counts.
+    /// </summary>
+    public void RefreshTimers()
+    {
+        for (var i = 0; i < timerList.Count; i++)
+            if (timerList[i].inUse) timerList[i].CountTime();
+    }
+
     public float GetTotalMul() => TotalMul > 0 ? TotalMul : 1f;
 
     /// <summary>Sums the multiples of the running boosts (1 when none runs) and announces a change.</summary>

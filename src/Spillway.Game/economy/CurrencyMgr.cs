@@ -26,8 +26,8 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
         get => m_gold;
         set
         {
-            m_gold = value;
-            LocalSave.SetDouble(GOLD_KEY, value);
+            m_gold = MoneyCap.Cap(value);
+            LocalSave.SetDouble(GOLD_KEY, m_gold);
             Send.SendMsg(SendType.GoldChange);
         }
     }
@@ -37,8 +37,8 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
         get => m_diamond;
         set
         {
-            m_diamond = value;
-            LocalSave.SetDouble(DIAMOND_KEY, value);
+            m_diamond = MoneyCap.Cap(value);
+            LocalSave.SetDouble(DIAMOND_KEY, m_diamond);
             Send.SendMsg(SendType.DiamondChange);
         }
     }
@@ -49,10 +49,10 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
         set
         {
             double before = m_offsetGold;
-            m_offsetGold = value;
-            Hooks.Guide.PendingCashChanged(before, value);
+            m_offsetGold = MoneyCap.Cap(value);
+            Hooks.Guide.PendingCashChanged(before, m_offsetGold);
             Send.SendMsg(SendType.OffsetGoldChange);
-            LocalSave.SetDouble(OFFSET_GOLD, value);
+            LocalSave.SetDouble(OFFSET_GOLD, m_offsetGold);
         }
     }
 

@@ -7,8 +7,9 @@ namespace Spillway.Game.Economy;
 /// production: every built floor pays <see cref="DamItemInfo.CycleGain"/> into the uncollected
 /// gold once per production cycle, every built dynamo charges <see cref="DynamoItemInfo.CycleGain"/>
 /// once per charge cycle. Uncollected money counts as available (one tap collects it); running
-/// boosts count at their present multiple. Money from trucks, boats and spots depends on the
-/// agents' trips and is not forecast.
+/// boosts count at their present multiple. Money from trucks, boats, spots and shows depends on the
+/// agents' trips: the wait for a price counts it at the rate measured over the last minutes
+/// (<see cref="TripsPerSecond"/>), spread evenly over time.
 /// </summary>
 public static class IncomeForecast
 {
@@ -19,12 +20,13 @@ public static class IncomeForecast
 
     private static WorldInfo? CurrentWorld => WorldMgr.HasInstance ? WorldMgr.Instance.curWorld : null;
 
-    /// <summary>Gold in hand plus the money produced and not yet collected.</summary>
+    /// <summary>Gold in hand plus the money produced and not yet collected (the floors', the dynamos', the port's till).</summary>
     public static double Available()
     {
         var money = CurrencyMgr.Instance.Gold + CurrencyMgr.Instance.OffsetGold;
         var world = CurrentWorld;
         if (world is null) return money;
+        money += world.portInfo.PortGold;
         var dynamos = world.dynamoInfo.InfoList;
         for (var i = 0; i < dynamos.Count; i++)
             if (dynamos[i].State == UnlockState.Unlock) money += dynamos[i].CurGain;
@@ -68,17 +70,30 @@ public static class IncomeForecast
     {
         var need = price - Available();
         if (!(need > 0)) return 0;
-        var rate = IncomePerSecond();
+        var trips = TripsPerSecond();
+        var rate = IncomePerSecond() + trips;
         if (!(rate > 0) || double.IsInfinity(need)) return NEVER;
         // Every source has paid at least (rate · t − one cycle's money) by time t, so the answer lies below hi.
         double lo = 0, hi = (need + Sum(Measure.PerCycle, 0)) / rate;
         for (var step = 0; step < SEARCH_STEPS; step++)
         {
             var mid = 0.5 * (lo + hi);
-            if (PaidWithin(mid) >= need) hi = mid;
+            if (PaidWithin(mid) + trips * mid >= need) hi = mid;
             else lo = mid;
         }
         return hi;
+    }
+
+    /// <summary>
+    /// Money per second the trip-paid sources (trucks, port, fishing, shows) paid over the last
+    /// minutes, trucks at the present double-income multiple.
+    /// </summary>
+    public static double TripsPerSecond()
+    {
+        if (!StatsMgr.HasInstance) return 0;
+        var stats = StatsMgr.Instance;
+        return PurchaseIncome.TrucksPerSecond() + stats.PerSecond(IncomeSource.Port)
+            + stats.PerSecond(IncomeSource.Fishing) + stats.PerSecond(IncomeSource.Shows);
     }
 
     /// <summary>Seconds a purchase of <paramref name="price"/> that adds <paramref name="addedPerSecond"/> takes to earn its price back.</summary>

@@ -98,7 +98,8 @@ public sealed class MissionMgr : Singleton<MissionMgr>
             return;
         }
 
-        var income = WorldMgr.Instance.SecondIncome;
+        // goals stay for good: a boost running now must not make them out of reach once it ends
+        var income = WorldMgr.Instance.GetBaseSecondIncome();
         candidates.Clear();
         for (var i = 0; i < randomTypeList.Count; i++)
         {
@@ -162,13 +163,19 @@ public sealed class MissionMgr : Singleton<MissionMgr>
 
     private void ResetFinishInit(object[] _objs) => InitCurMission();
 
-    /// <summary>Back to a new game: counters of the world floors, table missions and slots cleared.</summary>
+    /// <summary>
+    /// Back to a new game: counters of the world floors, table missions and slots cleared. Both floor
+    /// counters of every world start again, so no floor mission of the new game begins already done.
+    /// </summary>
     public void Reset()
     {
         LocalSave.SetString(UNLOCK_FACTORY_COUNTER, "0");
         var worlds = WorldMgr.Instance.WorldList;
         for (var i = 0; i < worlds.Count; i++)
+        {
             LocalSave.SetString(GetCounterKey(MissionType.ReachFloor, worlds[i].worldIndex), "0");
+            LocalSave.SetString(GetCounterKey(MissionType.ReachFloorAny, worlds[i].worldIndex), "0");
+        }
         for (var i = 0; i < missionDataList.Count; i++) missionDataList[i].MissionState = MissionState.Idle;
         for (var i = 0; i < CurMissionList.Count; i++) CurMissionList[i].ResetAll();
         CurMissionList.Clear();

@@ -61,6 +61,8 @@ public sealed class OfflineMgr : Singleton<OfflineMgr>
             OfflineDate = TimeMgr.GetTimeStamp(true);
             return;
         }
+        // a boost that ended while away must not pay the reward at its rate
+        BoostMgr.Instance.RefreshTimers();
         var awayTime = CountAwayTime();
         var offTime = Math.Min(awayTime, OffTimeCap);
         GameLog.Log("OffTime :" + offTime);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Spillway.Engine.Events;
 using Spillway.Game.Core;
 using Spillway.Game.World;
 
@@ -54,19 +55,40 @@ public sealed class OfflineReward
     /// <summary>Fixes the reward for <paramref name="offlineTime"/> seconds; false when there is nothing to pay.</summary>
     public bool Prepare(long offlineTime) => Prepare(offlineTime, offlineTime);
 
-    /// <summary>Fixes the reward for <paramref name="offlineTime"/> paid seconds of <paramref name="awaySeconds"/> away; false when there is nothing to pay.</summary>
+    /// <summary>The prepared reward changed (a further time away was added to one not yet taken).</summary>
+    public readonly Signal Changed = new();
+
+    /// <summary>
+    /// Fixes the reward for <paramref name="offlineTime"/> paid seconds of <paramref name="awaySeconds"/>
+    /// away; false when there is nothing to pay. A reward still waiting to be taken (the player left
+    /// again with the window open) is kept and the new time away is added to it.
+    /// </summary>
     public bool Prepare(long offlineTime, long awaySeconds)
     {
-        PaidSeconds = offlineTime;
-        AwaySeconds = Math.Max(offlineTime, awaySeconds);
-        CapSeconds = OfflineMgr.HasInstance ? Math.Max(OfflineMgr.Instance.OffTimeCap, offlineTime) : offlineTime;
-        IncomePerSecond = WorldMgr.Instance.SecondIncome;
-        var amount = IncomePerSecond * offlineTime;
+        var income = WorldMgr.Instance.SecondIncome;
+        var amount = income * offlineTime;
         if (!(amount > 0) || double.IsInfinity(amount))
         {
+            if (IsPending) return true;
             IsPending = false;
             return false;
         }
+        var cap = OfflineMgr.HasInstance ? Math.Max(OfflineMgr.Instance.OffTimeCap, offlineTime) : offlineTime;
+        var away = Math.Max(offlineTime, awaySeconds);
+        if (IsPending)
+        {
+            PaidSeconds += offlineTime;
+            AwaySeconds += away;
+            CapSeconds += cap;
+            reward += amount;
+            IncomePerSecond = reward / PaidSeconds;
+            Changed.Invoke();
+            return true;
+        }
+        PaidSeconds = offlineTime;
+        AwaySeconds = away;
+        CapSeconds = cap;
+        IncomePerSecond = income;
         reward = amount;
         IsPending = true;
         return true;

@@ -51,7 +51,8 @@ public sealed class ShopItemInfo
     /// <summary>Pays the price and delivers the item. A boost item naming no boost is refused before anything is paid.</summary>
     public void UnLock()
     {
-        if (refShop.ItemType == ItemType.Boost && BoostMgr.Instance.GetInfo(refShop.Value) is null)
+        var boost = refShop.ItemType == ItemType.Boost ? BoostMgr.Instance.GetInfo(refShop.Value) : null;
+        if (refShop.ItemType == ItemType.Boost && boost is null)
         {
             GameLog.LogError("BoostInfo is null!");
             return;
@@ -61,7 +62,8 @@ public sealed class ShopItemInfo
         {
             case ItemType.Boost:
                 BoostMgr.Instance.AddBoost(refShop.Value, true, true);
-                Hooks.Windows.ShowTip(LangKeys.GET_BOOST_FORMAT, refShop.Desc);
+                // the boost's length in the display language (the row's text is English only)
+                Hooks.Windows.ShowTip(LangKeys.GET_BOOST_FORMAT, ToolMgr.GetDurationText((long)boost!.refBoost.Time));
                 break;
             case ItemType.TimeWarp:
                 double reward = GetTimeWarpReward();

@@ -197,7 +197,7 @@ public sealed class StatsMgr : Singleton<StatsMgr>
             historyText = new char[IncomeHistoryCodec.TextLength(Hour.Capacity + Day.Capacity)];
         }
         int length = IncomeHistoryCodec.Encode(Hour, Day, pendingForDay, historyBytes, historyText);
-        LocalSave.SetText(HISTORY_KEY, historyText.AsSpan(0, length));
+        LocalSave.SetText(HISTORY_KEY, historyText.AsSpan(0, length), historyText.Length);
     }
 
     private void LoadHistory()

@@ -10,6 +10,11 @@ namespace Spillway.Game.Economy;
 public sealed class UpgradeInfo
 {
     public const float COST_GROWTH = 0.43f;
+    /// <summary>
+    /// A single-precision figure to its seven significant digits: five levels of 3 % read "15",
+    /// not the "14.999999" of the shortest exact form.
+    /// </summary>
+    private const string GENERAL = "G7";
 
     public readonly RefUpgrade refUpgrade;
     public readonly int worldIndex;
@@ -95,9 +100,9 @@ public sealed class UpgradeInfo
         {
             ProfitType.ConveyorSpeed or ProfitType.ProductPrice or ProfitType.Efficiency or ProfitType.Revenue or ProfitType.GoldProduct
                 => "+" + (p * 100).ToString("0", culture) + "%",
-            ProfitType.FreeCash => "+" + (p * 100).ToString(culture) + "%",
-            ProfitType.ResearchCost => "-" + (p * 100).ToString(culture) + "%",
-            ProfitType.AutoCollectTime or ProfitType.BoostTime => "+" + p.ToString(culture) + " " + RefLanguage.GetValue("min"),
+            ProfitType.FreeCash => "+" + (p * 100).ToString(GENERAL, culture) + "%",
+            ProfitType.ResearchCost => "-" + (p * 100).ToString(GENERAL, culture) + "%",
+            ProfitType.AutoCollectTime or ProfitType.BoostTime => "+" + p.ToString(GENERAL, culture) + " " + RefLanguage.GetValue("min"),
             _ => "",
         };
     }

@@ -95,25 +95,32 @@ public sealed class UpgradeMgr : Singleton<UpgradeMgr>
         if (type != UpgradeType.Common) return Empty;
         typeList.Clear();
         var cur = WorldMgr.Instance.CurWorldID;
-        var hasDynamo = WorldMgr.Instance.GetUnlockDynamoCount() > 0;
+        var hasDynamo = HasDynamo();
         for (var i = 0; i < list.Count; i++)
         {
             var line = list[i];
-            if (line.worldIndex != cur) continue;
-            if (!hasDynamo && line.refUpgrade.ProfitType == ProfitType.Efficiency) continue;
+            if (line.worldIndex != cur || IsHidden(line, hasDynamo)) continue;
             typeList.Add(line);
         }
         return typeList;
     }
 
+    /// <summary>The research badge: lines the research tabs show that can be bought now.</summary>
     public int GetCanUpgradeCount()
     {
         var count = 0;
+        var hasDynamo = HasDynamo();
         foreach (var list in upgradeDic.Values)
             for (var i = 0; i < list.Count; i++)
-                if (list[i].IsUnLock() && list[i].CanUpgrade()) count++;
+                if (list[i].IsUnLock() && !IsHidden(list[i], hasDynamo) && list[i].CanUpgrade()) count++;
         return count;
     }
+
+    private static bool HasDynamo() => WorldMgr.Instance.GetUnlockDynamoCount() > 0;
+
+    /// <summary>Dynamo research is left out of the tabs until the world has a dynamo.</summary>
+    private static bool IsHidden(UpgradeInfo line, bool hasDynamo) =>
+        !hasDynamo && line.refUpgrade.ProfitType == ProfitType.Efficiency;
 
     public void ResetAll()
     {

@@ -139,16 +139,44 @@ public sealed class PlatformManager : Singleton<PlatformManager>
     /// <summary>Runs a strategy text under the scene name <paramref name="scene"/> (for the log).</summary>
     public void runStrategy(string scene, string strategy, Action? success = null, Action<string>? fail = null)
     {
-        var tokens = AdStrategy.Split(strategy);
-        if (tokens.Count == 0)
+        var plan = Prepare(scene, strategy);
+        GameLog.Log(plan.LogLine);
+        if (plan.Tokens.Count == 0)
         {
-            GameLog.Log("广告场景:" + scene + ",没有配置广告策略");
             success?.Invoke();
             return;
         }
-        GameLog.Log("广告场景:" + scene + ",策略:" + string.Join(",", tokens));
-        if (!StartRoutine(_strategies.Run(tokens, success, fail), "showAd"))
+        if (!StartRoutine(_strategies.Run(plan.Tokens, success, fail), "showAd"))
             fail?.Invoke("no game host to show ads on");
+    }
+
+    /// <summary>A strategy text's tokens and its log line under a scene name, split and written once.</summary>
+    private sealed record PreparedStrategy(List<string> Tokens, string LogLine);
+
+    /// <summary>The strategies run so far by scene and text: a handful, all from the configuration.</summary>
+    private readonly Dictionary<(string Scene, string Strategy), PreparedStrategy> _prepared = [];
+    private const int MaxPrepared = 256;
+
+    private PreparedStrategy Prepare(string scene, string strategy)
+    {
+        if (_prepared.TryGetValue((scene, strategy), out var plan)) return plan;
+        var tokens = AdStrategy.Split(strategy);
+        plan = new PreparedStrategy(tokens, tokens.Count == 0
+            ? "广告场景:" + scene + ",没有配置广告策略"
+            : "广告场景:" + scene + ",策略:" + string.Join(",", tokens));
+        if (_prepared.Count >= MaxPrepared) _prepared.Clear();
+        _prepared[(scene, strategy)] = plan;
+        return plan;
+    }
+
+    /// <summary>The scene name of each timed strategy, by its period in seconds.</summary>
+    private readonly Dictionary<int, string> _intervalScenes = [];
+
+    private string IntervalScene(int seconds)
+    {
+        if (!_intervalScenes.TryGetValue(seconds, out var scene))
+            _intervalScenes[seconds] = scene = string.Format(CultureInfo.InvariantCulture, "{0}秒间隔广告", seconds);
+        return scene;
     }
 
     // ---- direct requests ------------------------------------------------------------------------
@@ -172,12 +200,24 @@ public sealed class PlatformManager : Singleton<PlatformManager>
         long since = now - customAdLastTime;
         if (since >= 0 && since < cooldown)
         {
-            long left = (cooldown - since + 999) / 1000;
-            callback(AdResult.Closed, string.Format(CultureInfo.InvariantCulture, "广告冷却中,剩余冷却时间:{0}秒", left));
+            callback(AdResult.Closed, CooldownText((cooldown - since + 999) / 1000));
             return;
         }
         customAdLastTime = now;
         adapter.showCustomAd(pos, size, callback);
+    }
+
+    /// <summary>The refusal of a native ad within the cooldown, by the whole seconds left, written once for each.</summary>
+    private readonly Dictionary<long, string> _cooldownTexts = [];
+
+    private string CooldownText(long secondsLeft)
+    {
+        if (!_cooldownTexts.TryGetValue(secondsLeft, out var text))
+        {
+            text = string.Format(CultureInfo.InvariantCulture, "广告冷却中,剩余冷却时间:{0}秒", secondsLeft);
+            if (_cooldownTexts.Count < MaxPrepared) _cooldownTexts[secondsLeft] = text;
+        }
+        return text;
     }
 
     public void showBanner(bool force)
@@ -230,10 +270,17 @@ public sealed class PlatformManager : Singleton<PlatformManager>
             time += deltaTime;
             foreach (var (seconds, strategy) in intervalDict)
                 if (AdTriggers.Crossed(before, time, seconds))
-                    runStrategy(string.Format(CultureInfo.InvariantCulture, "{0}秒间隔广告", seconds), strategy);
+                    runStrategy(IntervalScene(seconds), strategy);
         }
-        if (_overlay is not null && _overlay.Host.Input.GetKeyDown(Key.Escape)) adapter.exitGame();
+        if (_overlay is not null && _overlay.Host.Input.GetKeyDown(Key.Escape)) Back();
         adapter.update();
+    }
+
+    // the back key leaves an open document for the consent dialog; anywhere else it asks the network for its exit dialog
+    private void Back()
+    {
+        if (_consent.Dialog is { IsReading: true } dialog) dialog.CloseReader();
+        else adapter.exitGame();
     }
 
     public void OnApplicationQuit()

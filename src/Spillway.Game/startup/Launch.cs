@@ -65,6 +65,8 @@ public sealed class Launch : SingletonComponent<Launch>
         GameStateMgr.Instance.SwitchState(GameState.Loading);
         PlatformManager.Instance.showFirstStartTip();
         yield return CoDelegator.Instance.StartCo(RefDataMgr.Instance.Init());
+        // the loading screen's wait leaves the cores idle: the configuration step's readers are loaded meanwhile
+        _ = RemoteConfig.PrepareReaders();
         yield return new WaitForSeconds(1.0f);
         yield return PlatformManager.Instance.waitAgreement();
         InitLogic();

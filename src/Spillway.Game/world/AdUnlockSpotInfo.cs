@@ -68,7 +68,7 @@ public abstract class AdUnlockSpotInfo
         if (m_state == UnlockState.Unlock) return;
         State = UnlockState.Unlock;
         var previousGain = previous?.OnceGain ?? 0;
-        OnceGain = Math.Max(WorldMgr.Instance.SecondIncome / 3 * GAIN_TIME, 2 * previousGain);
+        OnceGain = Math.Max(WorldMgr.Instance.GetBaseSecondIncome() / 3 * GAIN_TIME, 2 * previousGain);
         Send.SendMsg(SendType.UnlockSpot, unlockArgs);
     }
 

@@ -59,6 +59,12 @@ public sealed class DamInfo
         for (var i = 0; i < infoList.Count; i++) infoList[i].RefreshProfit();
     }
 
+    /// <summary>The CEOs' permit time changed: every floor's wait follows (permit waits run in every world).</summary>
+    public void RefreshWaitTimes()
+    {
+        for (var i = 0; i < infoList.Count; i++) infoList[i].RefreshWaitTime();
+    }
+
     public void CEOUpgrade()
     {
         for (var i = 0; i < infoList.Count; i++) infoList[i].RefreshData(true);

@@ -18,7 +18,8 @@ public sealed class DamItemInfo
     public const float BASE_LEVEL_GAIN = 7f;
     public const float BASE_GAIN = 10f;
     public const float BASE_DATA_MUL = 2f;
-    public const double INCOME_BOOST_MUL = 3;
+    /// <summary>The double-income effect doubles what a cycle pays, so the rate shown doubles too.</summary>
+    public const double INCOME_BOOST_MUL = 2;
     public const double INCOME_NORMAL_MUL = 1;
     public const int PILE_LAYER = 15;
 
@@ -135,7 +136,7 @@ public sealed class DamItemInfo
     public double OffsetGold
     {
         get => m_offsetGold;
-        set { m_offsetGold = value; LocalSave.SetDouble(offsetGoldKey, value); }
+        set { m_offsetGold = MoneyCap.Cap(value); LocalSave.SetDouble(offsetGoldKey, m_offsetGold); }
     }
 
     public string GetKey(string key) => string.Format(SaveKeys.FLOOR_KEY_FORMAT, worldIndex, curIndex, key);
@@ -162,33 +163,37 @@ public sealed class DamItemInfo
 
     public void RefreshData(bool isCEOUpgrade)
     {
-        if (isCEOUpgrade)
-        {
-            var addition = CEO(CEOSkillType.FloorTime);
-            var t = TotalUnlockTime * minuteToSecond * (1 + addition);
-            if (t != CurTotalTime)
-            {
-                if (m_state == UnlockState.WaitCount)
-                {
-                    m_curWaitTime += TotalUnlockTime * minuteToSecond * addition;
-                    if (m_curWaitTime <= 0)
-                    {
-                        m_curWaitTime = 0;
-                        SetToCountFinish();
-                    }
-                }
-                else
-                {
-                    m_curWaitTime = t;
-                }
-                CurTotalTime = t;
-            }
-        }
+        if (isCEOUpgrade) RefreshWaitTime();
         maxCount = m_level / 5 * 45 + 45;
         CurPrestigeProfit = Math.Pow(PRESTIGE_MUL, m_prestigeLv);
         GetSpeed();
         gainBoostMul = BoostMgr.Instance.GetTotalMul();
         gain = GetGain(-1);
+    }
+
+    /// <summary>
+    /// Follows a change of the CEOs' permit-time addition: a running wait moves by the change of the
+    /// full wait (adding the whole addition again at every CEO level would shorten it more each
+    /// time); a wait not yet started becomes the new full wait.
+    /// </summary>
+    public void RefreshWaitTime()
+    {
+        var t = TotalUnlockTime * minuteToSecond * (1 + CEO(CEOSkillType.FloorTime));
+        if (t == CurTotalTime) return;
+        if (m_state == UnlockState.WaitCount)
+        {
+            m_curWaitTime += t - CurTotalTime;
+            if (m_curWaitTime <= 0)
+            {
+                m_curWaitTime = 0;
+                SetToCountFinish();
+            }
+        }
+        else
+        {
+            m_curWaitTime = t;
+        }
+        CurTotalTime = t;
     }
 
     /// <summary>Sets the cycle time from the product table; the returned speed is not used by the game.</summary>
@@ -212,13 +217,13 @@ public sealed class DamItemInfo
         if (l < 1) return 0;
         var levelTerm = (l - 1) * BASE_LEVEL_GAIN + BASE_GAIN;
         var baseGain = Math.Pow(baseCost, lineIndex - 1) * levelTerm * (1 + CEO(CEOSkillType.Profits)) * BASE_DATA_MUL;
-        return CurPrestigeProfit * baseGain * productPriceMul * revenueMul * achieveProfit * BoostMgr.Instance.GetTotalMul();
+        return MoneyCap.Cap(CurPrestigeProfit * baseGain * productPriceMul * revenueMul * achieveProfit * BoostMgr.Instance.GetTotalMul());
     }
 
     public double GetPerSecondIncome()
     {
         if (productTime == 0) return 0;
-        return gain / productTime * (DoubleIncome ? INCOME_BOOST_MUL : INCOME_NORMAL_MUL);
+        return MoneyCap.Cap(gain / productTime * (DoubleIncome ? INCOME_BOOST_MUL : INCOME_NORMAL_MUL));
     }
 
     /// <summary>Money per second one more level would add to what the floor pays now; 0 at the top level or before it is built.</summary>
@@ -226,13 +231,13 @@ public sealed class DamItemInfo
     {
         if (IsMax() || m_level < 1 || productTime <= 0) return 0;
         var next = GetGain(m_level + 1) / (DISTANCE / ProductSpeed(m_level + 1));
-        return Math.Max(0, next - gain / productTime) * (DoubleIncome ? 2 : 1);
+        return Math.Max(0, next - gain / productTime) * (DoubleIncome ? INCOME_BOOST_MUL : INCOME_NORMAL_MUL);
     }
 
     public double GetSecondIncomeByLevel(int level)
     {
-        if (m_level > 0) return GetGain(level) / productTime;
-        return GetGain(level) / (DISTANCE / ProductSpeed(1));
+        if (m_level > 0) return MoneyCap.Cap(GetGain(level) / productTime);
+        return MoneyCap.Cap(GetGain(level) / (DISTANCE / ProductSpeed(1)));
     }
 
     /// <summary>Price of this floor (index −1) or of 1-based floor <paramref name="index"/> of this world.</summary>
@@ -336,7 +341,7 @@ public sealed class DamItemInfo
     public void SaveWaitTime() => LocalSave.SetFloat(waitTimeKey, m_curWaitTime);
 
     /// <summary>Money of one production cycle as it is paid now (doubled while the double-income boost runs).</summary>
-    public double CycleGain => gain * (DoubleIncome ? 2 : 1);
+    public double CycleGain => MoneyCap.Cap(gain * (DoubleIncome ? INCOME_BOOST_MUL : INCOME_NORMAL_MUL));
 
     /// <summary>Money of one production cycle without the boost multiplier and the double-income effect.</summary>
     public double BaseCycleGain => gain / gainBoostMul;
@@ -484,6 +489,8 @@ public sealed class DamItemInfo
         resetAction.Invoke();
         upgradeAction.Invoke();
         refreshModelAction.Invoke(false);
+        // back at level 1 the floor earns less: the world's income per second follows
+        Send.SendMsg(SendType.RefreshIncome);
     }
 
     // ---- lifecycle ----

@@ -70,15 +70,15 @@ public sealed class DynamoItemInfo
     public double CurGain
     {
         get => m_curGain;
-        set { m_curGain = value; LocalSave.SetDouble(curGainKey, value); }
+        set { m_curGain = MoneyCap.Cap(value); LocalSave.SetDouble(curGainKey, m_curGain); }
     }
 
     public void RefreshData() => effMul = 1 + UpgradeMgr.Instance.GetProfit(ProfitType.Efficiency);
 
     public double GetUnlockCost() => WorldMgr.Instance.GetUnlockCostByIndex(refDynamo?.SpendIndex ?? curIndex + 2);
 
-    /// <summary>The charge a dynamo bought now would earn per cycle.</summary>
-    public static double GainOnUnlock => WorldMgr.Instance.SecondIncome * GAIN_MUL;
+    /// <summary>The charge a dynamo bought now would earn per cycle (timed boosts left out: the charge is for good).</summary>
+    public static double GainOnUnlock => WorldMgr.Instance.GetBaseSecondIncome() * GAIN_MUL;
 
     /// <summary>Money per second this dynamo would add once bought.</summary>
     public double GetUnlockIncomeGain() => GainOnUnlock * effMul / gainDuration;

@@ -22,6 +22,7 @@ public sealed class FactoryInfo
 
     public readonly int worldIndex;
     private readonly string stateKey, truckKey, forkliftKey;
+    private readonly string[] truckDueKeys = new string[MAX_TRUCK];
     private UnlockState m_state;
     private int m_truckLevel;
     private int m_forkliftLevel;
@@ -49,6 +50,7 @@ public sealed class FactoryInfo
         stateKey = string.Format(KEY_FORMAT, worldIndex, "STATE");
         truckKey = string.Format(KEY_FORMAT, worldIndex, "TRUCK_LEVEL");
         forkliftKey = string.Format(KEY_FORMAT, worldIndex, "FORKLIFT_LEVEL");
+        for (int i = 0; i < MAX_TRUCK; i++) truckDueKeys[i] = string.Format(KEY_FORMAT, worldIndex, "TRUCK_DUE_" + i);
         m_state = LocalSave.GetEnum(stateKey, UnlockState.Lock);
         if (m_state is UnlockState.WaitCount or UnlockState.CountFinish)
         {
@@ -99,11 +101,24 @@ public sealed class FactoryInfo
         waitList.Clear();
     }
 
+    /// <summary>
+    /// When the truck of <paramref name="bay"/> is back from its delivery trip, in seconds since
+    /// 1970 UTC; 0 while it carries no load still to be paid. Kept in the store so that a game
+    /// closed while a truck is away or waits to be tapped finds it again.
+    /// </summary>
+    public long GetTruckDue(int bay) => (uint)bay < MAX_TRUCK ? Math.Max(0L, LocalSave.GetLong(truckDueKeys[bay])) : 0L;
+
+    public void SetTruckDue(int bay, long dueAt)
+    {
+        if ((uint)bay < MAX_TRUCK) LocalSave.SetLong(truckDueKeys[bay], dueAt);
+    }
+
     public void ResetAll()
     {
         State = UnlockState.Lock;
         TruckLevel = 1;
         ForkliftLevel = 1;
+        for (int i = 0; i < MAX_TRUCK; i++) SetTruckDue(i, 0);
         Clear();
     }
 

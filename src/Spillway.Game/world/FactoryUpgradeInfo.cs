@@ -39,7 +39,9 @@ public sealed class FactoryUpgradeInfo : IResettableLine
     }
 
     /// <summary>The dam floor (index) and level whose upgrade price and income this level follows.</summary>
-    public void GetLevelData(out int damIndex, out int targetLevel)
+    public void GetLevelData(out int damIndex, out int targetLevel) => GetLevelData(m_level, out damIndex, out targetLevel);
+
+    private void GetLevelData(int level, out int damIndex, out int targetLevel)
     {
         var step = Type switch
         {
@@ -53,7 +55,7 @@ public sealed class FactoryUpgradeInfo : IResettableLine
             targetLevel = 1;
             return;
         }
-        var n = (m_level + 1) * step;
+        var n = (level + 1) * step;
         damIndex = n / FLOOR_LEVELS + 2;
         targetLevel = n % FLOOR_LEVELS;
         if (damIndex > LAST_FLOOR_INDEX)
@@ -82,11 +84,14 @@ public sealed class FactoryUpgradeInfo : IResettableLine
     /// Money per battery is a tenth of the followed floor's income over 130 batteries, spread over
     /// a truck of this line's own level.
     /// </summary>
-    public double GetValue()
+    public double GetValue() => GetValueAt(m_level);
+
+    /// <summary>What <see cref="GetValue"/> would be at <paramref name="level"/>, money per battery included.</summary>
+    public double GetValueAt(int level)
     {
-        if (Type != FactoryUpgradeType.AddIncome) return GetValueByLevel(m_level);
-        GetLevelData(out var damIndex, out var targetLevel);
-        return WorldMgr.Instance.GetSecondIncomeByIndexLevel(damIndex, targetLevel) * 0.1 * 130 / TruckCapacity(m_level);
+        if (Type != FactoryUpgradeType.AddIncome) return GetValueByLevel(level);
+        GetLevelData(level, out var damIndex, out var targetLevel);
+        return WorldMgr.Instance.GetSecondIncomeByIndexLevel(damIndex, targetLevel) * 0.1 * 130 / TruckCapacity(level);
     }
 
     /// <summary>Capacity at any level (trucks and forklifts); 0 for money per battery.</summary>

@@ -6,8 +6,8 @@ namespace Spillway.Game.World;
 
 /// <summary>
 /// One world's port: bought with gold, then boats fill its till and it earns a gem every two
-/// minutes. The till and the gems are run-time amounts and are banked when the world stops being
-/// current.
+/// minutes. The till and the gems are banked when the world stops being current, and saved as they
+/// change so that closing the game loses none of them.
 /// </summary>
 public sealed class PortInfo
 {
@@ -18,7 +18,7 @@ public sealed class PortInfo
     private const string KEY_FORMAT = "Port_{0}_{1}";
 
     public readonly int worldIndex;
-    private readonly string stateKey, secondIncomeKey;
+    private readonly string stateKey, secondIncomeKey, goldKey, diamondKey, moneyModelKey;
 
     private UnlockState m_state;
     private double m_portGold;
@@ -51,7 +51,13 @@ public sealed class PortInfo
             GameLog.LogWarning($"Saved {stateKey} = {m_state} is not a port state; using WaitUnlock.");
             State = UnlockState.WaitUnlock;
         }
+        goldKey = string.Format(KEY_FORMAT, worldIndex, "PORT_GOLD");
+        diamondKey = string.Format(KEY_FORMAT, worldIndex, "PORT_DIAMOND");
+        moneyModelKey = string.Format(KEY_FORMAT, worldIndex, "MONEY_MODEL_COUNT");
         m_secondIncome = SavedValue.Amount(secondIncomeKey);
+        m_portGold = SavedValue.Amount(goldKey);
+        m_portDiamond = SavedValue.Amount(diamondKey);
+        m_moneyModelCount = SavedValue.Int(moneyModelKey, 0, 0, int.MaxValue);
     }
 
     public UnlockState State
@@ -60,9 +66,23 @@ public sealed class PortInfo
         set { m_state = value; LocalSave.SetEnum(stateKey, value); }
     }
 
-    public double PortGold { get => m_portGold; set => m_portGold = value; }
-    public double PortDiamond { get => m_portDiamond; set => m_portDiamond = value; }
-    public int MoneyModelCount { get => m_moneyModelCount; set => m_moneyModelCount = value; }
+    public double PortGold
+    {
+        get => m_portGold;
+        set { m_portGold = MoneyCap.Cap(value); LocalSave.SetDouble(goldKey, m_portGold); }
+    }
+
+    public double PortDiamond
+    {
+        get => m_portDiamond;
+        set { m_portDiamond = value; LocalSave.SetDouble(diamondKey, value); }
+    }
+
+    public int MoneyModelCount
+    {
+        get => m_moneyModelCount;
+        set { m_moneyModelCount = value; LocalSave.SetInt(moneyModelKey, value); }
+    }
 
     public double SecondIncome
     {
@@ -96,14 +116,14 @@ public sealed class PortInfo
     public void Clear()
     {
         if (m_portGold > 0) CurrencyMgr.Instance.AddCoin(m_portGold);
-        m_portGold = 0;
+        PortGold = 0;
         refreshGoldAction.Invoke();
         if (m_portDiamond > 0) CurrencyMgr.Instance.AddDiamond(m_portDiamond);
-        m_portDiamond = 0;
+        PortDiamond = 0;
         refreshDiamondAction.Invoke();
         diamondTimer = 0;
         collectTimer = 0;
-        m_moneyModelCount = 0;
+        MoneyModelCount = 0;
         canTip = true;
         tipTimer = 0;
     }
@@ -112,9 +132,9 @@ public sealed class PortInfo
     {
         State = UnlockState.Lock;
         SecondIncome = 0;
-        m_portGold = 0;
-        m_portDiamond = 0;
-        m_moneyModelCount = 0;
+        PortGold = 0;
+        PortDiamond = 0;
+        MoneyModelCount = 0;
         diamondTimer = 0;
         collectTimer = 0;
         canTip = true;
@@ -136,7 +156,7 @@ public sealed class PortInfo
         var price = GetUnlockCost();
         if (m_state != UnlockState.WaitUnlock || CurrencyMgr.Instance.Gold < price) return;
         CurrencyMgr.Instance.MinusCoin(price);
-        SecondIncome = WorldMgr.Instance.SecondIncome;
+        SecondIncome = WorldMgr.Instance.GetBaseSecondIncome();
         State = UnlockState.Unlock;
         unlockAction.Invoke();
         Send.SendMsg(SendType.StartCheckPort);
@@ -148,9 +168,9 @@ public sealed class PortInfo
 
     public void PortGainOnce()
     {
-        m_moneyModelCount += 2;
+        MoneyModelCount = m_moneyModelCount + 2;
         var gain = GetGain();
-        m_portGold += gain;
+        PortGold = m_portGold + gain;
         StatsMgr.Instance.Record(IncomeSource.Port, gain);
         refreshGoldAction.Invoke();
         if (canTip) Send.SendMsg(SendType.RefreshPortTip);
@@ -163,7 +183,7 @@ public sealed class PortInfo
             CurrencyMgr.Instance.AddDiamond(1);
             return;
         }
-        m_portDiamond += 1;
+        PortDiamond = m_portDiamond + 1;
         refreshDiamondAction.Invoke();
         if (canTip) Send.SendMsg(SendType.RefreshPortTip);
     }
@@ -176,8 +196,8 @@ public sealed class PortInfo
         {
             CurrencyMgr.Instance.AddCoin(m_portGold);
             flyMoneyAction.Invoke();
-            m_moneyModelCount = 0;
-            m_portGold = 0;
+            MoneyModelCount = 0;
+            PortGold = 0;
             refreshGoldAction.Invoke();
             collected = true;
         }
@@ -185,7 +205,7 @@ public sealed class PortInfo
         {
             CurrencyMgr.Instance.AddDiamond(m_portDiamond);
             flyDiamondAction.Invoke();
-            m_portDiamond = 0;
+            PortDiamond = 0;
             refreshDiamondAction.Invoke();
             collected = true;
         }

@@ -129,6 +129,8 @@ public sealed class WorldMgr : Singleton<WorldMgr>
         subs.On(SendType.UseAD, UseAD);
         subs.On(SendType.CollectOffsetGold, CollectOffsetGold);
         subs.On(SendType.SaveGame, SaveGame);
+        // the permit waits are also kept at every autosave, so a crash loses at most a minute of them
+        subs.On(SendType.AutoSave, SaveGame);
         subs.On(SendType.OfflineTimeGain, OfflineTimeGain);
         subs.On(SendType.StartBattle, StartBattle);
         subs.On(SendType.WorldUnlock, WorldUnlock);
@@ -157,6 +159,17 @@ public sealed class WorldMgr : Singleton<WorldMgr>
     }
 
     public void RefreshSecondIncome() => SecondIncome = curWorld.GetIncome();
+
+    /// <summary>
+    /// The current world's income per second without the timed effects (boosts, double income): the
+    /// base of the payouts fixed at purchase, so a dynamo, port or spot bought during a boost does not
+    /// keep the boost for good.
+    /// </summary>
+    public double GetBaseSecondIncome()
+    {
+        var timed = BoostMgr.Instance.GetTotalMul() * (Hooks.Ads.doubleInUse ? DamItemInfo.INCOME_BOOST_MUL : DamItemInfo.INCOME_NORMAL_MUL);
+        return timed > 0 ? SecondIncome / timed : SecondIncome;
+    }
 
     /// <summary>Records that world <paramref name="index"/> was unlocked; its last world of a cycle creates the next cycle.</summary>
     public void AddDic(int index)
@@ -243,11 +256,18 @@ public sealed class WorldMgr : Singleton<WorldMgr>
 
     private void CEOUpgrade(object[] _objs)
     {
+        // permit waits run in every world, so each follows the CEOs' permit time
+        for (var i = 0; i < worldList.Count; i++) worldList[i].damInfo.RefreshWaitTimes();
         curWorld.CEOUpgrade();
         RefreshSecondIncome();
     }
 
-    private void TotalBoostMulChange(object[] _objs) => curWorld.RefreshAllFloorGain();
+    /// <summary>A boost started or ended: the floors' gain and the income per second follow it at once.</summary>
+    private void TotalBoostMulChange(object[] _objs)
+    {
+        curWorld.RefreshAllFloorGain();
+        RefreshSecondIncome();
+    }
 
     private void UnlockDynamo(object[] _objs) => curWorld.SetDynamoToWait((int)_objs[0]);
 
@@ -290,17 +310,27 @@ public sealed class WorldMgr : Singleton<WorldMgr>
             return;
         }
         curWorld.Clear();
+        // the pending gold was banked for the world change; its floors no longer show it
+        curWorld.CollectOffsetGold();
         CurWorldID = target;
         curWorld = world;
         curWorld.RefreshAllFloorGain();
+        // research counts per world: the dynamos take their new world's efficiency
+        curWorld.RefreshDynamoData();
         curWorld.SetFactory();
         RefreshSecondIncome();
         Send.SendMsg(SendType.RefreshWorld);
     }
 
+    /// <summary>
+    /// The auto-collect effect collects at once; the double-income effect's start and end change the
+    /// income per second, so rewards based on it never keep a rate that has ended.
+    /// </summary>
     private void UseAD(object[] _objs)
     {
-        if ((bool)_objs[0] && (ADType)_objs[1] == ADType.AutoCollect) curWorld.CollectAll();
+        var type = (ADType)_objs[1];
+        if ((bool)_objs[0] && type == ADType.AutoCollect) curWorld.CollectAll();
+        if (type == ADType.DoubleGain) RefreshSecondIncome();
     }
 
     private void CollectOffsetGold(object[] _objs) => curWorld.CollectOffsetGold();

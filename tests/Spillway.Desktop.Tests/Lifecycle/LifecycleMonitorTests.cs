@@ -42,18 +42,11 @@ public sealed class LifecycleMonitorTests
     }
 
     [Fact]
-    public void The_close_button_and_a_signal_each_deliver_one_quit()
+    public void The_close_button_delivers_one_quit()
     {
+        Assert.Empty(Frame());
         Assert.Equal([AppEvent.Quit], Frame(close: true));
         Assert.Empty(Frame(close: true));
-
-        var other = new LifecycleMonitor(_clock);
-        var events = new List<AppEvent>();
-        var thread = new Thread(other.RequestQuit);
-        thread.Start();
-        thread.Join();
-        other.Update(new WindowSignals(true, false, false), events);
-        Assert.Equal([AppEvent.Quit], events);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Desktop.Rendering;
 using Spillway.Engine.Hosting;
 using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
@@ -195,6 +196,77 @@ public sealed class SceneRenderingTests(WindowFixture window)
         last.GetComponent<MeshRenderer>()!.Material.Color = Color.Blue;
         frame = window.Capture(host, frames: 1);
         Assert.Equal('b', frame.Dominant((int)px.X, (int)px.Y));
+    }
+
+    [Fact]
+    public void Under_a_still_camera_what_stood_still_and_then_moves_or_goes_leaves_nothing_behind()
+    {
+        var host = window.NewHost();
+        var cam = AddCamera(host, new Vector3(0, 0, 10), Vector3.Zero);
+        AddSun(host, new Vector3(-0.3f, -0.5f, -1f));
+        var ball = new Node("Ball") { LocalPosition = new Vector3(-2, 0, 0) };
+        host.Scene.Root.Add(ball);
+        // enough triangles to be worth keeping in the picture of what stands still
+        ball.AddComponent(new MeshRenderer(host.Render.Meshes.Sphere(64, 48), new Material(Color.Red)));
+        var wall = AddCube(host, "Wall", new Vector3(2, 0, 0), Color.Green, isStatic: true);
+
+        window.Capture(host, frames: StillLayer.SettleFrames + StillLayer.ViewSettleFrames + 2);
+        Assert.Equal(1, window.Backend.Scene.StillKept);
+        Assert.True(cam.TryWorldToScreen(new Vector3(-2, 0, 0.5f), out var was));
+        Assert.True(cam.TryWorldToScreen(new Vector3(0, 2.5f, 0.5f), out var now));
+        Assert.True(cam.TryWorldToScreen(new Vector3(2, 0, 0.5f), out var wallAt));
+
+        ball.LocalPosition = new Vector3(0, 2.5f, 0);
+        var frame = window.Capture(host, frames: 1);
+        Assert.Equal('r', frame.Dominant((int)now.X, (int)now.Y));
+        Assert.Equal((byte)20, frame[(int)was.X, (int)was.Y].r);
+        Assert.Equal('g', frame.Dominant((int)wallAt.X, (int)wallAt.Y));
+
+        ball.SetActive(false);
+        wall.SetActive(false);
+        frame = window.Capture(host, frames: 1);
+        Assert.Equal((byte)20, frame[(int)now.X, (int)now.Y].r);
+        Assert.Equal((byte)20, frame[(int)wallAt.X, (int)wallAt.Y].r);
+    }
+
+    [Fact]
+    public void A_frame_drawn_over_the_still_picture_and_smoothed_where_it_changed_matches_the_frame_drawn_in_full()
+    {
+        var host = window.NewHost();
+        AddCamera(host, new Vector3(0, 6, 12), Vector3.Zero);
+        AddSun(host, new Vector3(-0.3f, -0.8f, -0.5f));
+        for (int i = 0; i < 12; i++)
+            AddCube(host, "Block" + i, new Vector3(i % 4 * 2.5f - 4f, 0, i / 4 * 2.5f - 3f), i % 2 == 0 ? Color.Red : Color.Green, isStatic: true)
+                .LocalRotation = Node.LookRotation(new Vector3(MathF.Sin(i), 0.2f, MathF.Cos(i)), Vector3.UnitY);
+        var ball = new Node("Ball") { LocalPosition = new Vector3(0, 1.5f, 0) };
+        host.Scene.Root.Add(ball);
+        ball.AddComponent(new MeshRenderer(host.Render.Meshes.Sphere(64, 48), new Material(Color.White)));
+        var mover = AddCube(host, "Mover", new Vector3(-3, 1, 1), Color.Blue);
+
+        var scene = window.Backend.Scene;
+        // the mover steps a few pixels a frame: what it left behind must not show through the smoothing
+        for (int i = 0; i < StillLayer.SettleFrames + StillLayer.ViewSettleFrames + 2; i++)
+        {
+            mover.LocalPosition += new Vector3(0.05f, 0, 0);
+            host.Tick(1f / 60f);
+        }
+        mover.LocalPosition += new Vector3(0.05f, 0, 0);
+
+        var over = window.Capture(host, frames: 1);
+        Assert.Equal(1, scene.StillKept);
+        Assert.InRange(scene.ChangedShare, 0.001f, 0.3f);
+
+        scene.KeepStillPicture = false;
+        try
+        {
+            var full = window.Capture(host, frames: 1);
+            Assert.Equal(1f, scene.ChangedShare);
+            int differ = 0;
+            for (int i = 0; i < full.Rgba.Length; i++)
+                if (Math.Abs(full.Rgba[i] - over.Rgba[i]) > 2) differ++;
+            Assert.Equal(0, differ);
+        }
+        finally { scene.KeepStillPicture = true; }
     }
 
     [Theory]

@@ -77,4 +77,22 @@ public class AudioSourceTests
         Assert.Equal(2, _device.Plays.Count);
         Assert.False(_source.IsPlaying);
     }
+
+    [Fact]
+    public void A_long_silent_run_keeps_only_the_latest_records_and_plays_on_with_reused_voices()
+    {
+        int plays = NullAudioBackend.RecordLimit * 3;
+        for (int i = 0; i < plays; i++)
+        {
+            _source.PlayOneShot(Click);
+            Frames(3); // each click ends before the next
+        }
+
+        Assert.InRange(_device.Plays.Count, 1, NullAudioBackend.RecordLimit);
+        Assert.Equal(new AudioPlay(plays, "click", 1f, 1f, false), _device.Plays[^1]);
+        Assert.Equal(0, _device.ActiveVoiceCount);
+        _source.PlayOneShot(Click, 0.5f);
+        Assert.True(_device.TryGetVoice(plays + 1, out float volume, out _));
+        Assert.Equal(0.5f, volume);
+    }
 }

@@ -91,6 +91,29 @@ public sealed class BufferedTextTests : HeldSaveTests
     }
 
     [Fact]
+    public void A_text_growing_within_its_reserved_capacity_is_saved_again_and_again_without_allocating()
+    {
+        const int capacity = 6000;
+        var texts = new[] { Text('a', 100), Text('b', 2000), Text('c', 4000), Text('d', capacity - 4) };
+        _prefs.SetText("history", Text('z', 100), capacity);
+        AwaitSave(_prefs.FlushInBackground());
+        _prefs.SetText("history", texts[0], capacity);
+        AwaitSave(_prefs.FlushInBackground()); // both snapshots' copies made, at the reserved size
+
+        for (int i = 1; i < texts.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _prefs.SetText("history", texts[i], capacity);
+            long generation = _prefs.FlushInBackground();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            AwaitSave(generation);
+
+            Assert.Equal(0, allocated);
+            Assert.Equal(texts[i], OnDisk("history"));
+        }
+    }
+
+    [Fact]
     public void A_text_with_an_unpaired_surrogate_is_refused_and_the_key_keeps_its_value()
     {
         _prefs.SetText("history", Text('a'));

@@ -31,8 +31,9 @@ public class LayoutRectTests
     [InlineData(540, 960, 1.02f, 1.02f)]
     [InlineData(540, 960, 0.8f, 0.8f)] // smaller always leaves more room
     [InlineData(1500, 2668, 1.5f, 1.041667f)] // twice the reference: the same units, so the same room
-    [InlineData(1500, 1334, 1.5f, 1f)] // twice as wide: 1060.7 x 943.3 units at scale 1, already short of room in height
-    public void A_larger_interface_scale_stops_where_the_canvas_keeps_its_minimum_size(float w, float h, float requested, float applied)
+    [InlineData(1500, 1334, 1.5f, 0.786067f)] // twice as wide: 1060.7 x 943.3 units at scale 1, short of room in height
+    [InlineData(900, 700, 1f, 0.735115f)] // a landscape window: 1133.4 x 881.5 units at scale 1, so the scale drops to give 1200 in height
+    public void The_interface_scale_stops_where_the_canvas_keeps_its_minimum_size(float w, float h, float requested, float applied)
     {
         var f = new UiFixture(w, h);
         var canvas = f.ScreenCanvas("Canvas", match: 0.5f);

@@ -39,6 +39,22 @@ public sealed class BoostTests
     }
 
     [Fact]
+    public void The_income_per_second_follows_a_boost_and_a_boost_ended_while_away_does_not_pay_the_offline_reward()
+    {
+        game.Floor(0).TryUnlock();                             // 12.5 gold per second
+        BoostMgr.Instance.AddTime(BoostType.Boost_x10, 60);
+        Assert.Equal(125, game.World.SecondIncome, 3);
+
+        game.Leave();
+        game.Clock.AdvanceSeconds(600);                        // the boost ends while the game is away
+        OfflineMgr.Instance.OnPause(false);
+
+        Assert.Equal(1f, BoostMgr.Instance.GetTotalMul());
+        Assert.Equal(12.5, game.World.SecondIncome, 3);
+        Assert.Equal(12.5 * 300, OfflineMgr.Instance.Reward.reward, 1e-3);
+    }
+
+    [Fact]
     public void Buying_a_running_boost_extends_it()
     {
         var timer = BoostMgr.Instance.GetTimer(BoostType.Boost_x2)!;

@@ -63,5 +63,11 @@ public sealed class CEOTests
         var officer = CEOMgr.Instance.InfoList[3];   // FloorTime −0.06 per level
         officer.Upgrade(true);
         Assert.Equal(60f - 3.6f, game.Floor(1).m_curWaitTime, 4);
+        var waiting = game.Floor(1);
+        Send.SendMsg(SendType.ChangeWorld, [true]);
+        officer.Upgrade(true);                        // each level takes its own 6 % off once, in every world
+        Assert.Equal(60f - 7.2f, waiting.m_curWaitTime, 4);
+        Assert.Equal(60f * (1 - 0.12f), waiting.CurTotalTime, 4);
+        Assert.Equal(30f * (1 - 0.12f), game.Floor(0).m_curWaitTime, 4);   // world 2's first floor, not yet bought
     }
 }

@@ -123,7 +123,8 @@ public sealed class MissionsTests
     [Fact]
     public void A_collected_mission_is_replaced_by_the_next_idle_row_of_a_free_kind_or_a_generated_one()
     {
-        game.World.SecondIncome = 10;
+        BoostMgr.Instance.AddTime(BoostType.Boost_x10, 600);   // a running boost does not raise the goals
+        game.World.SecondIncome = 100;                         // 10 a second without it
         Missions.MissionValueAdd(MissionType.ReachFloorAny, 3, 1);
         Slot(1).CompleteMission();
         // Row 3 (ReachFloor) is first idle but slot 0 holds a ReachFloor: slot 1 gets a generated mission.
@@ -162,6 +163,7 @@ public sealed class MissionsTests
     {
         game.Floor(0).TryUnlock();
         game.Floor(1).Unlock();
+        Send.SendMsg(SendType.MissionValueAdd, [MissionType.ReachFloorAny, 3.0, 2]);   // floor 3 of world 2 reached
         Slot(0).CompleteMission();
         Assert.Equal("1", game.Prefs.GetString("UnlockFactory", ""));
 
@@ -169,6 +171,7 @@ public sealed class MissionsTests
 
         Assert.Equal("0", game.Prefs.GetString("UnlockFactory", ""));
         Assert.Equal("0", game.Prefs.GetString("ReachFloor_1", ""));
+        Assert.Equal("0", game.Prefs.GetString("ReachFloorAny_2", ""));   // world 2's floor missions start again undone
         Assert.Equal(3, Missions.CurMissionList.Count);
         Assert.Equal((1, 0.0), (Slot(0).DataID, Slot(0).CurValue));
         Assert.Equal(2, Slot(1).DataID);

@@ -136,6 +136,20 @@ public sealed class OfflineTests
     }
 
     [Fact]
+    public void Leaving_again_with_the_reward_untaken_adds_the_new_time_away_to_it()
+    {
+        var gold = game.Currency.Gold;
+        AwayFor(600);                                // the window opens with 300 s of income
+        AwayFor(400);                                // left again before taking it
+
+        Assert.True(WindowOpen);
+        Assert.Equal(12.5 * 600, OfflineMgr.Instance.Reward.reward, 1e-3);
+        Assert.Equal(600, OfflineMgr.Instance.Reward.PaidSeconds);
+        OfflineMgr.Instance.Reward.TakePlain();
+        Assert.Equal(gold + 12.5 * 600, game.Currency.Gold, 1e-3);
+    }
+
+    [Fact]
     public void The_reward_is_fixed_when_prepared()
     {
         AwayFor(300);

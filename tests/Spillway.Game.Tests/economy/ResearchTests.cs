@@ -63,11 +63,33 @@ public sealed class ResearchTests
         Assert.Equal(20 / (before / 1.1), game.World.SecondIncome, 3);
     }
 
+    [Theory]
+    [InlineData(UpgradeType.Common, 5, 5, "-15%")]        // research discount, 3 % a level
+    [InlineData(UpgradeType.Common, 4, 7, "+105%")]       // lower floors revenue, 15 % a level
+    [InlineData(UpgradeType.Epic, 104, 3, "+30%")]        // free cash, 10 % a level
+    [InlineData(UpgradeType.Epic, 101, 2, "+2 min")]      // auto collect time
+    public void Research_profit_texts_read_as_whole_figures(UpgradeType type, int index, int level, string text)
+    {
+        var line = UpgradeMgr.Instance.UpgradeDic[type].Find(l => l.refUpgrade.Index == index && l.worldIndex is 0 or 1)!;
+        line.Lv = level;
+        Assert.Equal(text, line.GetProfitStr(0));
+    }
+
     [Fact]
-    public void Efficiency_research_is_listed_only_once_a_dynamo_is_built()
+    public void Efficiency_research_is_listed_and_counted_only_once_a_dynamo_is_built()
     {
         var list = UpgradeMgr.Instance.GetTypeList(UpgradeType.Common);
         Assert.DoesNotContain(list, l => l.refUpgrade.ProfitType == ProfitType.Efficiency);
         Assert.Equal(4, list.Count);
+        var efficiency = UpgradeMgr.Instance.UpgradeDic[UpgradeType.Common].Find(l => l.worldIndex == 1 && l.refUpgrade.ProfitType == ProfitType.Efficiency)!;
+        game.Currency.Gold = efficiency.GetCost();       // 93: also buys conveyor speed (18.6) and power price (46.5)
+        Assert.True(efficiency.CanUpgrade());
+        Assert.Equal(2, UpgradeMgr.Instance.GetCanUpgradeCount());   // the badge counts only what the tab shows
+
+        game.BuildFloorsTo(1);
+        game.World.curWorld.dynamoInfo.InfoList[0].TryUnlock();
+        game.Currency.Gold = efficiency.GetCost();
+        Assert.Contains(efficiency, UpgradeMgr.Instance.GetTypeList(UpgradeType.Common));
+        Assert.Equal(3, UpgradeMgr.Instance.GetCanUpgradeCount());
     }
 }

@@ -241,4 +241,27 @@ public sealed class GuideTests
         ui.Run(0.3);
         Assert.False(GuideOpen);
     }
+
+    [Fact]
+    public void The_zoom_hint_hides_under_an_open_pop_up_and_comes_back_when_it_closes()
+    {
+        var prefs = AfterGuide();
+        prefs.SetInt(GuideMgr.CAN_GUIDE_COLLECT_MONEY, 0);
+        prefs.SetString("Bam_1_0_UNLOCK_STATE", "Unlock");
+        prefs.SetInt("Bam_1_0_FLOOR_LEVEL", 1);
+        var ui = Launched(prefs);
+        CurrencyMgr.Instance.AddCoin(1e6);
+        Assert.True(WorldMgr.Instance.curWorld.damInfo.InfoList[0].TryUpgrade());
+        ui.Run(0.3);
+        Assert.True(Window.scaleMouse!.ActiveInHierarchy);
+
+        WindowMgr.Instance.OpenWindow(nameof(ShopWindow));
+        ui.Run(0.3);
+        Assert.True(GuideOpen);
+        Assert.False(Window.scaleMouse.ActiveInHierarchy);
+
+        WindowMgr.Instance.CloseWindow(nameof(ShopWindow));
+        ui.Run(0.5);
+        Assert.True(Window.scaleMouse.ActiveInHierarchy);
+    }
 }

@@ -249,6 +249,25 @@ public sealed class PlatformManagerTests
     }
 
     [Fact]
+    public void The_back_key_first_closes_a_document_open_in_the_consent_dialog()
+    {
+        Pm.showFirstStartTip();
+        _game.Click("PlatformManager/FirstStartTip/Panel/btnUserAgreement");
+        var dialog = Pm.PrivacyDialog!;
+        Assert.True(dialog.IsReading);
+
+        _game.Backend.Script.Tap(Engine.Input.Key.Escape);
+        _game.Frames(3);
+        Assert.False(dialog.IsReading);
+        Assert.Same(dialog, Pm.PrivacyDialog);
+        Assert.DoesNotContain("exit", _adapter.Calls);
+
+        _game.Backend.Script.Tap(Engine.Input.Key.Escape);
+        _game.Frames(3);
+        Assert.Contains("exit", _adapter.Calls);
+    }
+
+    [Fact]
     public void The_back_key_asks_the_network_for_its_exit_dialog_and_quit_is_passed_on()
     {
         Pm.EnsureOverlay();

@@ -154,6 +154,24 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void A_flyer_left_alone_while_a_window_is_up_leaves_without_offering()
+    {
+        WorldMgr.Instance.curWorld.damInfo.InfoList[0].TryUnlock();
+        _ui.Run(0.1);
+        WindowMgr.Instance.OpenWindow(BottomPanelProxy.SHOP_WINDOW);
+        BoostMgr.Instance.IsShowFly = true;
+        Send.SendMsg(SendType.ShowFlyReward);
+        _ui.Run(5.5);
+        Assert.False(WindowMgr.Instance.IsOpen(nameof(FlyRewardWindow)));
+        Assert.False(BoostMgr.Instance.IsShowFly); // gone: the next one comes after the usual wait
+        Assert.False(Find(Hud + "Button").ActiveSelf);
+
+        WindowMgr.Instance.CloseWindow(BottomPanelProxy.SHOP_WINDOW);
+        _ui.Run(1);
+        Assert.False(WindowMgr.Instance.IsOpen(nameof(FlyRewardWindow)));
+    }
+
+    [Fact]
     public void A_toast_shows_for_a_second_and_a_half_then_fades_out_and_closes()
     {
         TalMsgTipWindow.ShowTip(LangKeys.NOT_MUCH_DIAMONDS);

@@ -264,14 +264,14 @@ public sealed class PanelTests
         _ui.Run(0.05);
         Assert.True(anchor.Find("DynamoPanel/DynamoUI/Canvas/imgTip")!.ActiveSelf);
         double gold = CurrencyMgr.Instance.Gold;
-        ui.btnCollect!.Click();
+        ui.collect.button!.Click();
         Assert.Equal(gold + 500, CurrencyMgr.Instance.Gold);
         Assert.Equal(1, flights);
 
         dynamo.CurGain = 300;
         anchor.Parent!.LocalPosition = new Vector3(40f, -4.5f, 0f); // far off to the side
         _ui.Run(0.05);
-        ui.btnCollect.Click();
+        ui.collect.button.Click();
         Assert.Equal(gold + 800, CurrencyMgr.Instance.Gold);
         Assert.Equal(1, flights);
     }

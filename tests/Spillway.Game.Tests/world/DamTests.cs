@@ -155,12 +155,48 @@ public sealed class DamTests
             Assert.Equal(UnlockState.Unlock, floor.State);
             Assert.Equal(Math.Pow(4, prestige) * gainAt1, floor.gain, 1e-9 * floor.gain);
             Assert.Equal(Math.Pow(4, prestige) * priceAt1, floor.GetUpgradeCost(), 1e-9 * floor.GetUpgradeCost());
+            Assert.Equal(floor.GetPerSecondIncome(), game.World.SecondIncome);   // the world's rate drops with the level
             while (floor.TryUpgrade()) { }
         }
         Assert.False(floor.CanReset());
         Assert.True(floor.CheckAllMax());
         // A prestiged floor counts as 25 for the factory pace whatever its level.
         Assert.Equal(25, game.Dam.GetDamLevelForFactory());
+    }
+
+    [Fact]
+    public void The_double_income_effect_doubles_the_paid_and_shown_rate_only_while_it_runs()
+    {
+        var floor = game.Floor(0);
+        floor.TryUnlock();
+        var rate = floor.GetPerSecondIncome();
+
+        Send.SendMsg(SendType.UseAD, [true, ADType.DoubleGain]);
+        Assert.Equal(2 * floor.gain, floor.CycleGain);
+        Assert.Equal(2 * rate, floor.GetPerSecondIncome());
+        Assert.Equal(2 * rate, game.World.SecondIncome);
+
+        Send.SendMsg(SendType.UseAD, [false, ADType.DoubleGain]);
+        Assert.Equal(rate, game.World.SecondIncome);
+    }
+
+    [Fact]
+    public void In_the_last_worlds_money_is_held_at_the_largest_number_instead_of_overflowing()
+    {
+        game.Prefs.SetInt("MAX_UNLOCK_WORLD_ID", 60);
+        game.Prefs.SetInt("CUR_WORLD_ID", 60);
+        game.Prefs.SetString("Bam_60_4_UNLOCK_STATE", "Unlock");
+        game.Prefs.SetInt("Bam_60_4_FLOOR_LEVEL", 25);
+        game.Prefs.SetInt("Bam_60_4_FLOOR_PRESTIGE_LEVEL", 5);
+        game.Start();
+        Spillway.Game.Economy.BoostMgr.Instance.AddTime(BoostType.Boost_x1000, 100);   // some 4e307 a cycle
+        game.Tick(1f, 10);
+        game.Collect();
+
+        Assert.Equal(double.MaxValue, game.Currency.Gold);
+        Assert.True(double.IsFinite(game.World.SecondIncome));
+        game.Restart();
+        Assert.Equal(double.MaxValue, game.Currency.Gold);         // kept, not back to an older balance
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
 using Spillway.Game.Platform;
 using Spillway.Game.World;
 
@@ -38,6 +39,43 @@ public sealed class DynamoAndPortTests
         Assert.True(dynamo.TryCollect());
         Assert.Equal(gold + dynamo.Gain, game.Currency.Gold);
         Assert.False(dynamo.TryCollect());
+    }
+
+    [Fact]
+    public void Dynamos_keep_their_world_s_efficiency_research_after_a_start_in_another_world()
+    {
+        BuildFloors(1);
+        var dynamo = game.World.curWorld.dynamoInfo.InfoList[0];
+        dynamo.TryUnlock();
+        var efficiency = UpgradeMgr.Instance.GetTypeList(UpgradeType.Common).Find(l => l.refUpgrade.ProfitType == ProfitType.Efficiency)!;
+        efficiency.Upgrade(true);
+        var cycle = dynamo.CycleGain;
+        Assert.Equal(1.2 * dynamo.Gain, cycle, 1e-6 * cycle);
+        Send.SendMsg(SendType.ChangeWorld, [true]);
+
+        game.Restart();                               // the game starts in world 2
+        Send.SendMsg(SendType.ChangeWorld, [false]);
+
+        Assert.Equal(cycle, game.World.curWorld.dynamoInfo.InfoList[0].CycleGain, 1e-6 * cycle);
+    }
+
+    [Fact]
+    public void Payouts_fixed_at_purchase_leave_out_the_timed_boosts()
+    {
+        BuildFloors(1);
+        var income = game.World.SecondIncome;          // 125
+        BoostMgr.Instance.AddTime(BoostType.Boost_x10, 600);
+        Send.SendMsg(SendType.UseAD, [true, ADType.DoubleGain]);
+        Assert.Equal(20 * income, game.World.SecondIncome, 1e-6 * income);
+
+        var world = game.World.curWorld;
+        world.dynamoInfo.InfoList[0].TryUnlock();
+        world.portInfo.TryUnlock();
+        world.fishingInfo.InfoList[0].SuccessAD();
+
+        Assert.Equal(10 * income, world.dynamoInfo.InfoList[0].Gain, 1e-6 * income);
+        Assert.Equal(income, world.portInfo.SecondIncome, 1e-6 * income);
+        Assert.Equal(income / 3 * 3.25, world.fishingInfo.InfoList[0].OnceGain, 1e-6 * income);
     }
 
     [Fact]
@@ -104,6 +142,28 @@ public sealed class DynamoAndPortTests
 
         Assert.Equal(3, game.Currency.Diamond);
         Assert.Equal(0, port.PortDiamond);
+    }
+
+    [Fact]
+    public void The_port_till_and_gems_survive_closing_the_game_and_are_paid_once()
+    {
+        BuildFloors(1);
+        var port = game.World.curWorld.portInfo;
+        port.TryUnlock();
+        game.Tick(0.5f, 240);                      // one gem
+        port.PortGainOnce();
+        var till = port.PortGold;
+        Assert.True(till > 0);
+
+        game.Restart();
+        port = game.World.curWorld.portInfo;
+        Assert.Equal((till, 1.0, 2), (port.PortGold, port.PortDiamond, port.MoneyModelCount));
+        var gold = game.Currency.Gold;
+        Assert.True(port.Collect());
+        Assert.Equal(gold + till, game.Currency.Gold);
+
+        game.Restart();                            // collected: nothing comes back
+        Assert.False(game.World.CheckPortCurrency());
     }
 
     [Fact]

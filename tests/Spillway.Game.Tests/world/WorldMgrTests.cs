@@ -88,6 +88,7 @@ public sealed class WorldMgrTests
         Assert.Equal(2, game.World.CurWorldID);
         Assert.Equal(2, game.Prefs.GetInt("CUR_WORLD_ID"));
         Assert.Equal(20, game.Currency.Gold);
+        Assert.Equal(0, world1.damInfo.InfoList[0].OffsetGold);   // banked: the floor shows no money left
         Assert.Equal(0, game.World.SecondIncome);
         Assert.Equal(1, refreshed);
         Assert.True(game.World.IsShowPreWorld());
@@ -112,6 +113,23 @@ public sealed class WorldMgrTests
 
         Assert.Equal(2, game.World.CurWorldID);
         Assert.Equal(UnlockState.CountFinish, world1.damInfo.InfoList[1].State);
+    }
+
+    [Fact]
+    public void A_crash_keeps_the_permit_waits_and_achievement_progress_of_the_last_autosave()
+    {
+        game.BuildFloorsTo(2);
+        var fourth = game.Floor(3);
+        fourth.TryUnlock();                           // an 8-minute permit wait
+        game.Tick(0.1f, 900);                         // 90 s of play, autosaved at 60 s
+        var cycles = AchievementMgr.Instance.infoDic[1].dataList[0].CurValue;
+        Assert.True(cycles > 0);
+
+        game.Start();                                 // the process died: no leave, no save
+
+        Assert.Equal(480f - 90f, game.Floor(3).m_curWaitTime, 1);   // 60 s kept, 30 s settled as time away
+        var kept = AchievementMgr.Instance.infoDic[1].dataList[0].CurValue;
+        Assert.True(kept > 0 && kept <= cycles);
     }
 
     [Fact]

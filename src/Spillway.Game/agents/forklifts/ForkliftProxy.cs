@@ -7,6 +7,7 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.StateMachines;
 using Spillway.Engine.Tweening;
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
 using Spillway.Game.Scene;
 using Spillway.Game.World;
 
@@ -108,7 +109,24 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
     {
         fsm.Update();
         State = fsm.ActiveStatePath;
+        var root = fsm.ActiveStateId;
+        if (root is ForkliftState.Take or ForkliftState.Submit) FactoryFlow.Instance.ReportForklift(Host.Time.DeltaTime, Leg(root));
     }
+
+    /// <summary>What the yard's timings count the present moment as.</summary>
+    private FactoryFlow.ForkliftLeg Leg(ForkliftState root) => root == ForkliftState.Submit
+        ? submitFsm.ActiveStateId switch
+        {
+            ForkliftSubmitState.MoveToSubmit => FactoryFlow.ForkliftLeg.ToTruck,
+            ForkliftSubmitState.Submit => FactoryFlow.ForkliftLeg.Handling,
+            _ => FactoryFlow.ForkliftLeg.Other,
+        }
+        : takeFsm.ActiveStateId switch
+        {
+            ForkliftTakeState.MoveToWait => FactoryFlow.ForkliftLeg.Back,
+            ForkliftTakeState.Take => FactoryFlow.ForkliftLeg.Handling,
+            _ => FactoryFlow.ForkliftLeg.Other,
+        };
 
     /// <summary>The rotation whose front (local +X) points along <paramref name="direction"/> on the ground.</summary>
     private static Quaternion FrontYaw(Vector3 direction) =>
@@ -195,6 +213,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
 
     private void ArrivedAtWait()
     {
+        FactoryFlow.Instance.CountLeg(atTruck: false);
         TurnTo(WAIT_YAW);
         takeFsm.Trigger(FSMTrigger.Forklift_WaitTake);
     }
@@ -261,6 +280,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
 
     private void ArrivedAtTruck()
     {
+        FactoryFlow.Instance.CountLeg(atTruck: true);
         TurnTo(SUBMIT_YAW);
         submitFsm.Trigger(FSMTrigger.Forklift_Submit);
     }

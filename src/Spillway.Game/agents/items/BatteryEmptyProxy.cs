@@ -11,7 +11,9 @@ public sealed class BatteryEmptyProxy : Component
     public float moveSpeed = 1.0f;
 
     private Action? _finishAction;
-    private Action? _onArrive;
+    private readonly Action _onArrive;
+
+    public BatteryEmptyProxy() => _onArrive = Arrive;
 
     /// <summary>Moves straight to <paramref name="target"/> at <see cref="moveSpeed"/>; on arrival runs <paramref name="finishAction"/> and recycles itself.</summary>
     public void StartMove(Node target, Action? finishAction)
@@ -19,7 +21,6 @@ public sealed class BatteryEmptyProxy : Component
         ArgumentNullException.ThrowIfNull(target);
         Host.Tweens.Kill(Node);
         _finishAction = finishAction;
-        _onArrive ??= Arrive;
         var to = target.Position;
         float duration = Vector3.Distance(Node.Position, to) / moveSpeed;
         Host.Tweens.Move(Node, to, duration).SetEase(Ease.Linear).OnComplete(_onArrive);

@@ -18,8 +18,13 @@ public sealed class BatteryFullProxy : Component
     public ParticleEmitter? fx;
 
     private Node? _targetParent;
-    private Action? _onLineEnd;
-    private Action? _onLanded;
+    private readonly Action _onLineEnd, _onLanded;
+
+    public BatteryFullProxy()
+    {
+        _onLineEnd = LineEnd;
+        _onLanded = Landed;
+    }
 
     protected override void Awake()
     {
@@ -34,8 +39,6 @@ public sealed class BatteryFullProxy : Component
         ArgumentNullException.ThrowIfNull(targetParent);
         Host.Tweens.Kill(Node);
         _targetParent = targetParent;
-        _onLineEnd ??= LineEnd;
-        _onLanded ??= Landed;
         if (fx is not null)
         {
             fx.Node.SetActive(true);

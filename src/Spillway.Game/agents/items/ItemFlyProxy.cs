@@ -24,8 +24,14 @@ public sealed class ItemFlyProxy : Component
     private float _height;
     private bool _isRecycle;
     private Action? _finishAction;
-    private Action<float>? _onStep;
-    private Action? _onFinish;
+    private readonly Action<float> _onStep;
+    private readonly Action _onFinish;
+
+    public ItemFlyProxy()
+    {
+        _onStep = Step;
+        _onFinish = Finish;
+    }
 
     /// <summary>Flies to <paramref name="finishPoint"/>, following it if it moves; ends as its child unless recycled.</summary>
     public void FlyTo(Node finishPoint, bool isRecycle, float height, float duration, Action? finishAction)
@@ -56,8 +62,6 @@ public sealed class ItemFlyProxy : Component
         _isRecycle = isRecycle;
         _height = height;
         _finishAction = finishAction;
-        _onStep ??= Step;
-        _onFinish ??= Finish;
         flyTweener = Host.Tweens.Float(0f, 1f, duration, _onStep, Node).SetEase(Ease.Linear).OnComplete(_onFinish);
     }
 

@@ -35,6 +35,13 @@ public class TimerState<TStateId> : PackageState<TStateId> where TStateId : notn
             if (timerList[i].type == type) timerList[i].ChangeMax(value);
     }
 
+    /// <summary>Sets the elapsed time of every timer of <paramref name="type"/>, as for a wait resumed part-way.</summary>
+    public void SetTime(TimerEnum type, float value)
+    {
+        for (int i = 0; i < timerList.Count; i++)
+            if (timerList[i].type == type) timerList[i].timer = value;
+    }
+
     /// <summary>Elapsed time of the first timer of <paramref name="type"/>; 0 when there is none.</summary>
     public float GetTime(TimerEnum type)
     {

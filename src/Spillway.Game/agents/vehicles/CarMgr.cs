@@ -150,6 +150,9 @@ public sealed class CarMgr : Singleton<CarMgr>
 
     public Vector3 GetIntoPoint() => intoPoint?.Position ?? Vector3.Zero;
 
+    /// <summary>Where a truck stands while it is away: the end of the road out.</summary>
+    public Vector3 GetAwayPoint() => finishPoint?.Position ?? GetIntoPoint();
+
     /// <summary>The first truck that waits for a load and no forklift has reserved, or none.</summary>
     public TruckProxy? GetCanSubmitTuck()
     {

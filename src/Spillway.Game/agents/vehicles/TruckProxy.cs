@@ -6,6 +6,7 @@ using Spillway.Engine.StateMachines;
 using Spillway.Engine.UI;
 using Spillway.Game.Content.Prefabs;
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
 using Spillway.Game.World;
 
 namespace Spillway.Game.Agents;
@@ -52,8 +53,11 @@ public sealed class TruckProxy : Component
     public Action onBatteryLanded = null!;
     public StateMachine<TruckState, FSMTrigger> fsm = null!;
     private TimerState<TruckState> waitTime = null!;
-    private Vector3[] _path = [];
+    /// <summary>The points of the road being driven, rewritten for each drive.</summary>
+    private readonly Vector3[] _path = new Vector3[PATH_POINTS];
     private readonly object[] _self = new object[1];
+    private Action _onDroveOut = null!, _onDroveIn = null!;
+    private Action<int> _onWaypoint = null!;
 
     protected override void Awake()
     {
@@ -68,6 +72,9 @@ public sealed class TruckProxy : Component
         horse = Node.Find("Horse")?.GetComponent<Animator>();
         carriage = Node.Find("carriage")?.GetComponent<Animator>();
         onBatteryLanded = RefreshBattery;
+        _onDroveOut = DroveOut;
+        _onDroveIn = DroveIn;
+        _onWaypoint = MoveOver;
         trigger?.GetComponent<Button>()?.OnClick.AddListener(OnCollectClick);
         rotate = Node.GetComponent<MoveRotateProxy>() ?? Node.AddComponent<MoveRotateProxy>();
         rotate.Enabled = false;
@@ -104,6 +111,8 @@ public sealed class TruckProxy : Component
     protected override void Update()
     {
         fsm.Update();
+        var state = fsm.ActiveStateId;
+        if (state != TruckState.Lock) FactoryFlow.Instance.ReportTruck(Host.Time.DeltaTime, truckIndex, state >= TruckState.DriveOut, curCount + offsetCount);
         if (!canScale)
         {
             scaleTimer += Host.Time.DeltaTime;
@@ -123,7 +132,24 @@ public sealed class TruckProxy : Component
         RefreshData(true);
         rotate.Enabled = false;
         EnableRun(false);
-        if (isUnlock) fsm.Trigger(FSMTrigger.Truck_Unlock);
+        if (!isUnlock) return;
+        long due = Factory?.GetTruckDue(index) ?? 0;
+        if (due > 0) ResumeTrip(due);
+        else fsm.Trigger(FSMTrigger.Truck_Unlock);
+    }
+
+    private static FactoryInfo? Factory => WorldMgr.Instance.curWorld?.factoryInfo;
+
+    private static long Now => TimeMgr.GetTimeStamp(true);
+
+    /// <summary>A truck found away or back unpaid at start-up: it waits out what is left of its trip, then drives in.</summary>
+    private void ResumeTrip(long due)
+    {
+        long left = Math.Clamp(due - Now, 0L, (long)OUT_DURATION);
+        Node.Position = CarMgr.Instance.GetAwayPoint();
+        fsm.ResetTo(TruckState.WaitTime);
+        waitTime.SetTime(TimerEnum.Truck_Wait, OUT_DURATION - left);
+        SendWaitTime();
     }
 
     /// <summary>The player bought this truck: it drives from the lock bay to the wait bay.</summary>
@@ -154,6 +180,7 @@ public sealed class TruckProxy : Component
     {
         offsetCount--;
         curCount++;
+        FactoryFlow.Instance.CountLoaded();
         CheckScale();
         LayOutCargo();
         if (offsetCount <= 0 && curCount >= maxCapacity) fsm.Trigger(FSMTrigger.Truck_Out);
@@ -177,6 +204,7 @@ public sealed class TruckProxy : Component
         Hooks.Guide.CanTipCollect = false;
         clickTip?.SetActive(false);
         FactoryUpgradeMgr.Instance.CollectTruck(maxCapacity);
+        Factory?.SetTruckDue(truckIndex, 0);
         // the popup shows one load and marks it "X2" itself while the payout is doubled
         SetBatteryGain(FactoryUpgradeMgr.Instance.GetTruckIncome(maxCapacity));
         fsm.Trigger(FSMTrigger.Truck_Collect);
@@ -229,13 +257,18 @@ public sealed class TruckProxy : Component
 
     private void DriveOut()
     {
+        // from here the load is owed: a game closed before the tap gets it back
+        Factory?.SetTruckDue(truckIndex, Now + (long)OUT_DURATION);
         EnableRun(true);
-        MovePath(CarMgr.Instance.GetOutRoot(Node.Position), () =>
+        MovePath(CarMgr.Instance.GetOutRoot(Node.Position), _onDroveOut);
+    }
+
+    private void DroveOut()
     {
         moveFlag = 0;
+        Factory?.SetTruckDue(truckIndex, Now + (long)OUT_DURATION);
         RecycleCargo();
         fsm.Trigger(FSMTrigger.Truck_WaitTime);
-    });
     }
 
     private void EnterWaitTime()
@@ -276,15 +309,17 @@ public sealed class TruckProxy : Component
         }
         Node.Position = CarMgr.Instance.GetIntoPoint();
         Node.Rotation = Quaternion.Identity;
-        MovePath(CarMgr.Instance.GetIntoRoot(truckIndex), () =>
-        {
-            moveFlag = 0;
-            // in head first, it swings round to stand as it first stood, its loading side toward the forklifts' lane
-            rotate.Enabled = false;
-            Host.Tweens.Rotate(Node, new Vector3(0f, BAY_YAW, 0f), SWING_TIME).SetTarget(Node);
-            if (Hooks.Guide.CanTipCollect) clickTip?.SetActive(true);
-            fsm.Trigger(FSMTrigger.Truck_WaitCollect);
-        });
+        MovePath(CarMgr.Instance.GetIntoRoot(truckIndex), _onDroveIn);
+    }
+
+    private void DroveIn()
+    {
+        moveFlag = 0;
+        // in head first, it swings round to stand as it first stood, its loading side toward the forklifts' lane
+        rotate.Enabled = false;
+        Host.Tweens.Rotate(Node, new Vector3(0f, BAY_YAW, 0f), SWING_TIME).SetTarget(Node);
+        if (Hooks.Guide.CanTipCollect) clickTip?.SetActive(true);
+        fsm.Trigger(FSMTrigger.Truck_WaitCollect);
     }
 
     private void EnterWaitCollect()
@@ -326,12 +361,12 @@ public sealed class TruckProxy : Component
 
     private void MovePath(IReadOnlyList<Vector3> controlPoints, Action finishAction)
     {
-        _path = ToolMgr.NRankBezier(controlPoints, PATH_POINTS);
+        ToolMgr.NRankBezier(controlPoints, _path);
         float length = 0f;
         for (int i = 1; i < _path.Length; i++) length += Vector3.Distance(_path[i - 1], _path[i]);
         moveFlag = 0;
         rotate.Init(rotateSpeed);
-        Host.Tweens.Path(Node, _path, length / moveSpeed).OnWaypoint(MoveOver).OnComplete(finishAction).SetTarget(Node);
+        Host.Tweens.Path(Node, _path, length / moveSpeed).OnWaypoint(_onWaypoint).OnComplete(finishAction).SetTarget(Node);
     }
 
     private void MoveOver(int _)

@@ -21,8 +21,8 @@ public static class RewardWindowLayouts
         UiKit.Icon(coin, "Glyph", Glyphs.Dollar, 40f, Palette.GoldDeep);
         var count = UiKit.Text(amount, "txtCount", "0", 52f, Palette.Ink);
         count.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(96f, 0f);
-        // how long the player was away and up to how long is paid
-        UiKit.TextAt(bg, "txtAway", "", 26f, Palette.InkSoft, UiKit.Top, new Vector2(580f, 76f), new Vector2(0f, -428f));
+        // how long the player was away and up to how long is paid (two lines kept clear of the line below)
+        UiKit.TextAt(bg, "txtAway", "", 26f, Palette.InkSoft, UiKit.Top, new Vector2(580f, 76f), new Vector2(0f, -412f));
         // what the reward is made of, and the time away against the cap
         UiKit.TextAt(bg, "txtSource", "", 26f, Palette.Ink, UiKit.Top, new Vector2(580f, 40f), new Vector2(0f, -490f));
         UiKit.Bar(bg, "capBar", UiKit.Top, new Vector2(460f, 22f), new Vector2(0f, -538f), Palette.Track, Palette.Orange);

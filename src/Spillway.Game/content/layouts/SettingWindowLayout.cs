@@ -26,7 +26,8 @@ public static class SettingWindowLayout
         var globe = UiKit.Panel(lang, "Icon", UiKit.Left, new Vector2(72f), new Vector2(20f, 0f), Palette.Teal, 36f);
         globe.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Icon(globe, "Glyph", Glyphs.Globe, 44f, Palette.White);
-        UiKit.TextAt(lang, "txtLanguage", "", 30f, Palette.Ink, UiKit.Left, new Vector2(300f, 80f), new Vector2(114f, 0f), TextAnchor.MiddleLeft);
+        // a long name shrinks on its line rather than breaking off its last word
+        UiKit.TextAt(lang, "txtLanguage", "", 30f, Palette.Ink, UiKit.Left, new Vector2(300f, 80f), new Vector2(114f, 0f), TextAnchor.MiddleLeft).Wrap = false;
         var next = UiKit.Button(lang, "btnLanguage", UiKit.Right, new Vector2(120f, 70f), new Vector2(-18f, 0f), Palette.Blue, Palette.BlueDeep, 24f);
         var t = UiKit.Text(next.Node, "txtNext", Glyphs.Right, 36f, Palette.White);
         t.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(0f, 8f);
@@ -47,7 +48,7 @@ public static class SettingWindowLayout
     private static Node OptionRow(Node layout, string name, float y)
     {
         var row = UiKit.Panel(layout, name, UiKit.Top, new Vector2(560f, 92f), new Vector2(0f, y), Palette.Track, 28f);
-        UiKit.TextAt(row, "txtValue", "", 30f, Palette.Ink, UiKit.Left, new Vector2(390f, 80f), new Vector2(28f, 0f), TextAnchor.MiddleLeft);
+        UiKit.TextAt(row, "txtValue", "", 30f, Palette.Ink, UiKit.Left, new Vector2(390f, 80f), new Vector2(28f, 0f), TextAnchor.MiddleLeft).Wrap = false;
         var next = UiKit.Button(row, "btnNext", UiKit.Right, new Vector2(120f, 70f), new Vector2(-18f, 0f), Palette.Blue, Palette.BlueDeep, 24f);
         var t = UiKit.Text(next.Node, "txtNext", Glyphs.Right, 36f, Palette.White);
         t.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(0f, 8f);

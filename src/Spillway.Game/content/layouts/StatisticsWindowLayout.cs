@@ -12,14 +12,17 @@ namespace Spillway.Game.Content.Layouts;
 
 /// <summary>
 /// The statistics window: the table of income per second by source (its colour swatches are the
-/// chart's legend), the hour and day tabs, the chart with its preallocated bars, and the lifetime figures.
+/// chart's legend, its rows buttons that chart one source alone), the hour and day tabs, the chart
+/// with its preallocated bars, and the lifetime figures.
 /// </summary>
 public static class StatisticsWindowLayout
 {
     private const float WIDTH = 630f;
     private const float ROW = 44f;
     private const int ROWS_PER_COLUMN = 6;
-    private static readonly Vector2 CardSize = new(690f, 1130f);
+    /// <summary>The line under the sources that says how to chart one alone; everything below it moves down by it.</summary>
+    private const float HINT = 36f;
+    private static readonly Vector2 CardSize = new(690f, 1130f + HINT);
     private static readonly Vector2 PlotSize = new(610f, 350f);
 
     /// <summary>The colour of each source, in <see cref="IncomeSource"/> order.</summary>
@@ -45,29 +48,31 @@ public static class StatisticsWindowLayout
             TextAnchor.MiddleRight, pivot: UiKit.TopRight);
 
         int rows = IncomeSources.RATE_COUNT + 1;
-        var table = UiKit.Panel(bg, "Sources", UiKit.Top, new Vector2(WIDTH, ROWS_PER_COLUMN * ROW + 12f), new Vector2(0f, -146f), Palette.Track, 24f);
+        var table = UiKit.Panel(bg, "Sources", UiKit.Top, new Vector2(WIDTH, ROWS_PER_COLUMN * ROW + 12f + HINT), new Vector2(0f, -146f), Palette.Track, 24f);
         table.GetComponent<Image>()!.RaycastTarget = false;
         window.sourceNames = new Label[rows];
         window.sourceValues = new Label[rows];
         for (int i = 0; i < rows; i++)
         {
             var swatch = i < IncomeSources.RATE_COUNT ? SourceColors[i] : Palette.Ink;
-            var cell = Cell(table, "Row" + i, i, swatch, 300f);
+            var cell = Cell(table, "Row" + i, i, swatch, 300f, button: true);
             window.sourceNames[i] = UiKit.TextAt(cell, "Name", "", 25f, Palette.Ink, UiKit.Left, new Vector2(160f, ROW), new Vector2(34f, 0f), TextAnchor.MiddleLeft, pivot: UiKit.Left);
             window.sourceValues[i] = UiKit.TextAt(cell, "Value", "", 25f, Palette.Ink, UiKit.Right, new Vector2(112f, ROW), new Vector2(-6f, 0f), TextAnchor.MiddleRight, pivot: UiKit.Right);
         }
 
+        window.txtHint = UiKit.TextAt(table, "txtHint", "", 21f, Palette.InkSoft, UiKit.Bottom, new Vector2(WIDTH - 24f, HINT - 4f), new Vector2(0f, 6f), pivot: UiKit.Bottom);
+
         window.hourFace = Tab(bg, "btnHour", LangKeys.LAST_HOUR, 30f);
         window.dayFace = Tab(bg, "btnDay", LangKeys.LAST_DAY, 250f);
 
-        var chartBg = UiKit.Panel(bg, "Chart", UiKit.Top, new Vector2(WIDTH, PlotSize.Y + 24f), new Vector2(0f, -520f), Palette.Track, 18f);
+        var chartBg = UiKit.Panel(bg, "Chart", UiKit.Top, new Vector2(WIDTH, PlotSize.Y + 24f), new Vector2(0f, -520f - HINT), Palette.Track, 18f);
         window.chart = Chart(chartBg);
-        UiKit.TextAt(bg, "txtTo", LangKeys.NOW, 24f, Palette.InkSoft, UiKit.TopRight, new Vector2(200f, 34f), new Vector2(-36f, -898f),
+        UiKit.TextAt(bg, "txtTo", LangKeys.NOW, 24f, Palette.InkSoft, UiKit.TopRight, new Vector2(200f, 34f), new Vector2(-36f, -898f - HINT),
             TextAnchor.MiddleRight, localise: true, pivot: UiKit.TopRight);
-        window.txtFrom = UiKit.TextAt(bg, "txtFrom", "", 24f, Palette.InkSoft, UiKit.TopLeft, new Vector2(260f, 34f), new Vector2(36f, -898f),
+        window.txtFrom = UiKit.TextAt(bg, "txtFrom", "", 24f, Palette.InkSoft, UiKit.TopLeft, new Vector2(260f, 34f), new Vector2(36f, -898f - HINT),
             TextAnchor.MiddleLeft, pivot: UiKit.TopLeft);
 
-        var figures = UiKit.Panel(bg, "Figures", UiKit.Top, new Vector2(WIDTH, 3 * ROW + 12f), new Vector2(0f, -944f), Palette.Track, 24f);
+        var figures = UiKit.Panel(bg, "Figures", UiKit.Top, new Vector2(WIDTH, 3 * ROW + 12f), new Vector2(0f, -944f - HINT), Palette.Track, 24f);
         figures.GetComponent<Image>()!.RaycastTarget = false;
         window.figureValues = new Label[FigureKeys.Length];
         for (int i = 0; i < FigureKeys.Length; i++)
@@ -81,18 +86,25 @@ public static class StatisticsWindowLayout
         return win;
     }
 
-    /// <summary>Cell <paramref name="index"/> of a two-column table, filled column by column, with an optional colour swatch.</summary>
-    private static Node Cell(Node table, string name, int index, Color? swatch, float width, int rowsPerColumn = ROWS_PER_COLUMN)
+    /// <summary>
+    /// Cell <paramref name="index"/> of a two-column table, filled column by column, with an optional
+    /// colour swatch; a <paramref name="button"/> cell is clear until the window lights it.
+    /// </summary>
+    private static Node Cell(Node table, string name, int index, Color? swatch, float width, int rowsPerColumn = ROWS_PER_COLUMN, bool button = false)
     {
         int column = index / rowsPerColumn, row = index % rowsPerColumn;
-        var cell = UiKit.Rect(table, name, UiKit.TopLeft, new Vector2(width, ROW), new Vector2(12f + column * (width + 6f), -6f - row * ROW), UiKit.TopLeft);
+        var at = new Vector2(12f + column * (width + 6f), -6f - row * ROW);
+        var size = new Vector2(width, ROW);
+        var cell = button
+            ? UiKit.Button(table, name, UiKit.TopLeft, size, at, new Color(1f, 1f, 1f, 0f), null, 12f, UiKit.TopLeft).Node
+            : UiKit.Rect(table, name, UiKit.TopLeft, size, at, UiKit.TopLeft);
         if (swatch is { } color) UiKit.Panel(cell, "Swatch", UiKit.Left, new Vector2(22f), new Vector2(6f, 0f), color, 6f, UiKit.Left).GetComponent<Image>()!.RaycastTarget = false;
         return cell;
     }
 
     private static Image Tab(Node bg, string name, string key, float x)
     {
-        var b = UiKit.Button(bg, name, UiKit.TopLeft, new Vector2(200f, 62f), new Vector2(x, -446f), Palette.Blue, null, 24f, UiKit.TopLeft);
+        var b = UiKit.Button(bg, name, UiKit.TopLeft, new Vector2(200f, 62f), new Vector2(x, -446f - HINT), Palette.Blue, null, 24f, UiKit.TopLeft);
         UiKit.Text(b.Node, "Text", key, 26f, Palette.White, localise: true, inset: 6f);
         return UiKit.FaceOf(b);
     }

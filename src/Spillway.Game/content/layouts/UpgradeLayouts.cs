@@ -20,6 +20,8 @@ public static class UpgradeLayouts
     private const float PORT_ROW_HEIGHT = 176f;
     private const float ROW_SPACING = 16f;
     private const float ROW_WIDTH = 620f;
+    /// <summary>Width of the row texts: they stop short of the price button.</summary>
+    private const float TEXT_WIDTH = 222f;
 
     public static void Register(ResourceLoader resources)
     {
@@ -111,8 +113,9 @@ public static class UpgradeLayouts
         var extra = UiKit.Panel(row.Find("icon")!, "icon", UiKit.BottomRight, new Vector2(48f), new Vector2(8f, -6f), Palette.Green, 24f, UiKit.BottomRight);
         extra.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Icon(extra, "Icon", Glyphs.ArrowUp, 28f, Palette.White);
-        UiKit.TextAt(row, "txtTitle", "", 34f, Palette.Ink, UiKit.TopLeft, new Vector2(240f, 50f), new Vector2(172f, -22f), TextAnchor.MiddleLeft, pivot: UiKit.TopLeft);
-        UiKit.TextAt(row, "txtDesc", "", 28f, Palette.InkSoft, UiKit.TopLeft, new Vector2(240f, 80f), new Vector2(172f, -78f), TextAnchor.UpperLeft, pivot: UiKit.TopLeft);
+        // the texts keep a gap before the price button, so a long title shrinks instead of touching it
+        UiKit.TextAt(row, "txtTitle", "", 34f, Palette.Ink, UiKit.TopLeft, new Vector2(TEXT_WIDTH, 50f), new Vector2(172f, -22f), TextAnchor.MiddleLeft, pivot: UiKit.TopLeft);
+        UiKit.TextAt(row, "txtDesc", "", 28f, Palette.InkSoft, UiKit.TopLeft, new Vector2(TEXT_WIDTH, 80f), new Vector2(172f, -78f), TextAnchor.UpperLeft, pivot: UiKit.TopLeft);
         CostButton(row, new Vector2(-18f, -20f), Glyphs.Dollar, Palette.Gold, Palette.GoldDeep);
         var afford = UiKit.TextAt(row, AffordText.LINE, "", 22f, Palette.InkSoft, UiKit.BottomLeft, new Vector2(240f, 32f), new Vector2(172f, 12f), TextAnchor.MiddleLeft, pivot: UiKit.BottomLeft);
         afford.RaycastTarget = false;
@@ -127,7 +130,7 @@ public static class UpgradeLayouts
     public static Node PortRow()
     {
         var row = RowBase("ShipUpgrade", PORT_ROW_HEIGHT, 124f, Palette.Teal);
-        UiKit.TextAt(row, "txtDesc", "", 32f, Palette.Ink, UiKit.Left, new Vector2(240f, 120f), new Vector2(166f, 0f), TextAnchor.MiddleLeft, pivot: UiKit.Left);
+        UiKit.TextAt(row, "txtDesc", "", 32f, Palette.Ink, UiKit.Left, new Vector2(TEXT_WIDTH, 120f), new Vector2(166f, 0f), TextAnchor.MiddleLeft, pivot: UiKit.Left);
         CostButton(row, new Vector2(-18f, -42f), Glyphs.Diamond, Palette.Diamond, Color.FromHex("#0C5F86FF"));
         MaxBadge(row, new Vector2(-18f, -42f));
         return row;

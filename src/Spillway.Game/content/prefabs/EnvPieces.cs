@@ -28,7 +28,8 @@ internal sealed class EnvPieces
     {
         _kit.Piece(env, "Village", _key + "0", Village, position: new Vector3(-19f, 0f, -2f));
         _kit.Piece(env, "Bridge", _key + "1", Bridge, position: new Vector3(0f, 0f, -0.8f));
-        _kit.Piece(env, "PowerLine", _key + "2", PowerLine, position: new Vector3(0f, 0f, -6f));
+        // south of the truck yard's slab, its east pylon between the slab and the road out
+        _kit.Piece(env, "PowerLine", _key + "2", PowerLine, position: new Vector3(0f, 0f, -7.6f));
         var landmark = _kit.Piece(env, "Landmark", _key + "3", Landmark, position: new Vector3(-19f, PLATEAU_Y, 19f));
         if (_pal.Theme == WorldType.Normal)
         {

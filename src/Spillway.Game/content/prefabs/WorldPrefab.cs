@@ -379,7 +379,7 @@ internal sealed class WorldPrefab
         }
         const float x = YardLanes.YARD_X;
         PrefabKit.Anchor(truck, "TruckRoot");
-        // the road runs east of the power line's pylon at (15, −6)
+        // the road runs east of the power line's pylon at (15, −7.6)
         PrefabKit.Anchor(truck, "IntoPoint", new Vector3(x + 3.3f, 0f, -6.6f));
         PrefabKit.Anchor(truck, "OutPoint", new Vector3(x + 2.5f, 0f, -5.0f));
         PrefabKit.Anchor(truck, "FinishPoint", new Vector3(x + 2.5f, 0f, -22f));

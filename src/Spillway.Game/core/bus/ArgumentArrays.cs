@@ -8,27 +8,27 @@ internal static class ArgumentArrays
 {
     private static readonly Stack<object[]>[] Free = [new(), new(), new(), new()];
 
-    public static object[] Rent(object? a)
+    public static object[] Rent<T1>(T1 a)
     {
         var args = Take(1);
-        args[0] = a!;
+        args[0] = Boxes.Of(a)!;
         return args;
     }
 
-    public static object[] Rent(object? a, object? b)
+    public static object[] Rent<T1, T2>(T1 a, T2 b)
     {
         var args = Take(2);
-        args[0] = a!;
-        args[1] = b!;
+        args[0] = Boxes.Of(a)!;
+        args[1] = Boxes.Of(b)!;
         return args;
     }
 
-    public static object[] Rent(object? a, object? b, object? c)
+    public static object[] Rent<T1, T2, T3>(T1 a, T2 b, T3 c)
     {
         var args = Take(3);
-        args[0] = a!;
-        args[1] = b!;
-        args[2] = c!;
+        args[0] = Boxes.Of(a)!;
+        args[1] = Boxes.Of(b)!;
+        args[2] = Boxes.Of(c)!;
         return args;
     }
 

@@ -13,9 +13,10 @@ public static class ToolMgr
     /// An amount as the player has chosen to see numbers (<see cref="NotationSetting"/>): below
     /// 10^<paramref name="unitCount"/> the plain number; otherwise, with suffixes, divided by 1000
     /// until it is below that, with up to two decimals and the suffix of the table of units (1234
-    /// gives 1.23K, 123456 gives 123.5K, 999999 gives 1000K); scientific, a mantissa of 1 to 9.99
-    /// and its power of ten (1.23e15); engineering, a mantissa of 1 to 999.99 and a power of ten
-    /// that is a multiple of three (123e12).
+    /// gives 1.23K, 123456 gives 123.5K); scientific, a mantissa of 1 to 9.99 and its power of ten
+    /// (1.23e15); engineering, a mantissa of 1 to 999.99 and a power of ten that is a multiple of
+    /// three (123e12). An amount that rounds up to the next step is written at that step: 999.6
+    /// gives 1K and 999999 gives 1M, never 1000 or 1000K.
     /// </summary>
     public static string ACNum(double num, bool getFloat, int unitCount)
     {
@@ -39,7 +40,8 @@ public static class ToolMgr
         if (num < limit)
         {
             num.TryFormat(into, out n, getFloat ? "#0.0" : "#0", Culture);
-            return n;
+            if (num < 0 || IntegerDigits(into[..n]) <= unitCount) return n;
+            num = limit; // rounded up to the first step: written as one of it
         }
 
         var notation = NotationSetting.InUse;
@@ -51,21 +53,40 @@ public static class ToolMgr
             num /= 1000;
             units++;
         }
+        n = WriteMantissa(into, num);
+        if (IntegerDigits(into[..n]) > unitCount)
+        {
+            // rounded up to 10^unitCount of this unit, which is the next unit's step
+            units++;
+            n = WriteMantissa(into, limit / 1000);
+        }
+        var unit = GetUnit(units);
+        unit.CopyTo(into[n..]);
+        return n + unit.Length;
+    }
 
+    /// <summary>A divided amount with two decimals below 100, else one when its tenths digit is not 0, without trailing zeros.</summary>
+    private static int WriteMantissa(Span<char> into, double num)
+    {
         string format;
         if (num < 100) format = "#0.00";
         else if ((long)(num * 10) % 10 != 0) format = "#0.0";
         else format = "#0";
 
-        num.TryFormat(into, out n, format, Culture);
+        num.TryFormat(into, out int n, format, Culture);
         if (format != "#0" && n > 1)
         {
             while (n > 0 && into[n - 1] == '0') n--;
             if (n > 1 && into[n - 1] == '.') n--;
         }
-        var unit = GetUnit(units);
-        unit.CopyTo(into[n..]);
-        return n + unit.Length;
+        return n;
+    }
+
+    /// <summary>Digits before the decimal point of a written number.</summary>
+    private static int IntegerDigits(ReadOnlySpan<char> text)
+    {
+        int point = text.IndexOf('.');
+        return point < 0 ? text.Length : point;
     }
 
     /// <summary>
@@ -76,12 +97,12 @@ public static class ToolMgr
     private static int WritePowerOfTen(Span<char> into, double num, int step)
     {
         int exponent = (int)Math.Floor(Math.Log10(num) / step) * step;
-        double mantissa = Math.Round(num / Math.Pow(10, exponent), 2);
+        double mantissa = Math.Round(num / Math.Pow(10, exponent), 2, MidpointRounding.AwayFromZero);
         double wrap = Math.Pow(10, step);
         if (mantissa >= wrap)
         {
             exponent += step;
-            mantissa = Math.Round(mantissa / wrap, 2);
+            mantissa = Math.Round(mantissa / wrap, 2, MidpointRounding.AwayFromZero);
         }
         mantissa.TryFormat(into, out int n, "0.##", Culture);
         into[n++] = 'e';
@@ -189,9 +210,21 @@ public static class ToolMgr
             return [];
         }
         var points = new Vector3[verTexCount];
-        for (int i = 0; i < verTexCount; i++) points[i] = GetNRankBezierPoint(pointList, i / (float)verTexCount);
-        points[^1] = pointList[^1];
+        NRankBezier(pointList, points);
         return points;
+    }
+
+    /// <summary>The same curve written into <paramref name="points"/>, one sample per element; with no control points it is left as it was (logged).</summary>
+    public static void NRankBezier(IReadOnlyList<Vector3> pointList, Span<Vector3> points)
+    {
+        if (points.Length == 0) return;
+        if (pointList.Count == 0)
+        {
+            GameLog.LogError("NRankBezier: needs at least one control point.");
+            return;
+        }
+        for (int i = 0; i < points.Length; i++) points[i] = GetNRankBezierPoint(pointList, i / (float)points.Length);
+        points[^1] = pointList[^1];
     }
 
     /// <summary>A colour from "#RRGGBB", "#RRGGBBAA" or a colour name; otherwise logged, and black.</summary>

@@ -117,6 +117,8 @@ public static class LangKeys
     public const string NOW = "Now";
     public const string AGO_FORMAT = "{0} ago";
     public const string NO_INCOME_YET = "No income recorded yet";
+    public const string CHART_ONE_SOURCE = "Choose a source to chart it alone";
+    public const string CHART_ALL_SOURCES = "Choose it again to chart every source";
     public const string FACTORY = "Factory";
     public const string FISHING_SPOT = "Fishing Spot";
     public const string AQUATIC_SHOW = "Aquatic Show";

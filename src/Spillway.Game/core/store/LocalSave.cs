@@ -38,6 +38,9 @@ public static class LocalSave
     /// <summary>Stores a text written into a buffer of the caller's; the store keeps its own copy, rewritten in place.</summary>
     public static void SetText(string key, ReadOnlySpan<char> value) => Prefs.SetText(key, value);
 
+    /// <summary>The same for a text that grows up to <paramref name="capacity"/> characters: the store makes room for all of it at once.</summary>
+    public static void SetText(string key, ReadOnlySpan<char> value, int capacity) => Prefs.SetText(key, value, capacity);
+
     /// <summary>True exactly when the stored int is 1.</summary>
     public static bool GetBool(string key, bool defaultValue) => Prefs.GetInt(key, defaultValue ? 1 : 0) == 1;
     public static void SetBool(string key, bool value) => Prefs.SetInt(key, value ? 1 : 0);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Spillway.Game.Core;
 
@@ -20,10 +21,10 @@ public sealed class PlatformConfig : Singleton<PlatformConfig>
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         // Read into a bare instance: the public constructor would load the resource again.
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver
+        TypeInfoResolver = PlatformConfigJson.Default.WithAddedModifier(static info =>
         {
-            Modifiers = { static info => { if (info.Type == typeof(PlatformConfig)) info.CreateObject = static () => new PlatformConfig(empty: true); } },
-        },
+            if (info.Type == typeof(PlatformConfig)) info.CreateObject = static () => new PlatformConfig(empty: true);
+        }),
     };
 
     public string ProjectID { get; set; } = "";
@@ -59,6 +60,9 @@ public sealed class PlatformConfig : Singleton<PlatformConfig>
 
     private PlatformConfig(bool empty) { }
 
+    /// <summary>Reads an empty object once and drops it: the reader is then built before the first <see cref="Instance"/> loads the resource.</summary>
+    internal static void PrepareReader() => _ = JsonSerializer.Deserialize<PlatformConfig>("{}", ReadOptions);
+
     /// <summary>Replaces the values by those of <paramref name="json"/>; a damaged text is logged and changes nothing.</summary>
     public void Load(string? json)
     {
@@ -75,10 +79,14 @@ public sealed class PlatformConfig : Singleton<PlatformConfig>
             return;
         }
         if (read is null) return;
-        foreach (var p in typeof(PlatformConfig).GetProperties())
-            if (p.CanWrite && p.GetValue(read) is { } value) p.SetValue(this, value);
+        foreach (var p in ReadOptions.GetTypeInfo(typeof(PlatformConfig)).Properties)
+            if (p.Set is { } set && p.Get?.Invoke(read) is { } value) set(this, value);
     }
 
     /// <summary>The project name used in addresses: the English name, or the name when that is empty.</summary>
     public string AddressName => string.IsNullOrEmpty(ProjectNameEn) ? ProjectName : ProjectNameEn;
 }
+
+/// <summary>The platform configuration's JSON metadata, generated at build time (no reflection at start-up).</summary>
+[JsonSerializable(typeof(PlatformConfig))]
+internal sealed partial class PlatformConfigJson : JsonSerializerContext;

@@ -44,7 +44,10 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
         """;
 
     private string? _configUrl;
-    private readonly HttpFetch _http = new();
+    private HttpFetch? _http;
+
+    /// <summary>Made at the first request: a build without addresses never loads the networking stack.</summary>
+    private HttpFetch Http => _http ??= new();
 
     public JsonObject config = ConfigValues.ParseObject(DEFAULT_CONFIG, out _)!;
     public JsonObject adConf = new();
@@ -77,6 +80,17 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
     /// <summary>Replies of the attribution endpoints larger than this are refused.</summary>
     public int MaxReplyBytes { get; set; } = 16 * 1024;
 
+    /// <summary>
+    /// Reads the built-in configuration and an empty platform configuration once on a worker and
+    /// drops them: the JSON readers are loaded and compiled by the time the start-up step that reads
+    /// the configurations runs.
+    /// </summary>
+    public static Task PrepareReaders() => Task.Run(static () =>
+    {
+        PlatformConfig.PrepareReader();
+        if (ConfigValues.ParseObject(DEFAULT_CONFIG, out _) is { } parsed) _ = ConfigValues.GetString(parsed, "ADMode", "");
+    });
+
     /// <summary>Loads the configuration and selects the ad mode (a routine).</summary>
     public IEnumerator initConfig(AdapterBase adapter)
     {
@@ -92,7 +106,7 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
         }
         else
         {
-            var download = _http.GetText(adapter.getConfigUrl(), StartupWait < DownloadTimeout ? StartupWait : DownloadTimeout, MaxConfigBytes, textPlainContentType: true);
+            var download = Http.GetText(adapter.getConfigUrl(), StartupWait < DownloadTimeout ? StartupWait : DownloadTimeout, MaxConfigBytes, textPlainContentType: true);
             yield return new WaitUntil(() => download.IsCompleted);
             var result = download.Result;
             if (result.Ok)
@@ -224,7 +238,7 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
 
         var countUrl = cfg.PublisherUrl.TrimEnd('/') + INSTALL_COUNT_PATH
             + "?projectId=" + Uri.EscapeDataString(cfg.ProjectID) + "&uctrackid=" + Uri.EscapeDataString(trackId);
-        var counting = _http.GetText(countUrl, DownloadTimeout, MaxReplyBytes);
+        var counting = Http.GetText(countUrl, DownloadTimeout, MaxReplyBytes);
         yield return new WaitUntil(() => counting.IsCompleted);
         if (!counting.Result.Ok)
         {
@@ -257,7 +271,7 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
         long eventTime = new DateTimeOffset(GameContext.Instance.Clock.UtcNow).ToUnixTimeMilliseconds();
         var callbackUrl = cfg.AttributionUrl.TrimEnd('/') + ATTRIBUTION_PATH + "?" + string.Format(CultureInfo.InvariantCulture,
             "uctrackid={0}&type={1}&event_time={2}", Uri.EscapeDataString(trackId), type, eventTime);
-        var callback = _http.GetText(callbackUrl, DownloadTimeout, MaxReplyBytes);
+        var callback = Http.GetText(callbackUrl, DownloadTimeout, MaxReplyBytes);
         yield return new WaitUntil(() => callback.IsCompleted);
         if (!callback.Result.Ok) GameLog.LogWarning("请求失败：" + callback.Result.Error);
         else GameLog.Log("RemoteConfig: install reported to the attribution network.");

@@ -89,7 +89,7 @@ public sealed class PrivacyPolicy : Component
         txtUserAgreement.Alignment = Engine.UI.TextAnchor.UpperLeft;
         txtUserAgreement.Text = AgreementText(config, column);
         content.Node.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        PlatformWidgets.Button(UserAgreement, "btnBack", back, new Vector2(0.5f, 0f), new Vector2(260, 80), new Vector2(0, 64), PlatformWidgets.LinkColor, () => UserAgreement.SetActive(false));
+        PlatformWidgets.Button(UserAgreement, "btnBack", back, new Vector2(0.5f, 0f), new Vector2(260, 80), new Vector2(0, 64), PlatformWidgets.LinkColor, CloseReader);
         UserAgreement.SetActive(false);
     }
 
@@ -124,6 +124,12 @@ public sealed class PrivacyPolicy : Component
         UserAgreement.SetActive(true);
         reader.VerticalNormalizedPosition = 1f;
     }
+
+    /// <summary>True while a document is open in the reader.</summary>
+    public bool IsReading => UserAgreement.ActiveSelf;
+
+    /// <summary>Closes the reader and goes back to the dialog, as its back button does.</summary>
+    public void CloseReader() => UserAgreement.SetActive(false);
 
     /// <summary>Removes the dialog.</summary>
     public void Remove() => Node.Destroy();

@@ -10,7 +10,7 @@ namespace Spillway.Game.UI;
 
 /// <summary>
 /// The flying bonus: it enters from the right, hovers along curved paths and, tapped or after
-/// 5 s, offers its reward in <see cref="FlyRewardWindow"/>. Positions are in HUD units
+/// 5 s, offers its reward in <see cref="FlyRewardWindow"/> (after 5 s with a window up, it leaves). Positions are in HUD units
 /// (<see cref="FlyCoin.HUD_UNIT"/> canvas units each) from the screen centre.
 /// </summary>
 public sealed class FlyRewardProxy
@@ -141,7 +141,11 @@ public sealed class FlyRewardProxy
         repeTW = tweens.Manager.DelayedCall(HOVER_REPEAT, hoverStep, go);
     }
 
-    /// <summary>Every frame: brings a pending flyer back and opens the offer when it has shown long enough.</summary>
+    /// <summary>
+    /// Every frame: brings a pending flyer back and opens the offer when it has shown long enough.
+    /// While another window holds the player's attention the flyer leaves without offering, so no
+    /// offer pops up over the shop or the settings the player is using, nor right after them.
+    /// </summary>
     public void Update()
     {
         if (BoostMgr.Instance.IsShowFly && !go.ActiveSelf)
@@ -153,8 +157,15 @@ public sealed class FlyRewardProxy
         if (go.ActiveSelf && !isRecycle && tweens.Time - startTime >= SHOW_TIME)
         {
             isRecycle = true;
-            OnTap();
+            if (WindowMgr.Instance.TopmostPopup() is null) OnTap();
+            else Leave();
         }
+    }
+
+    private void Leave()
+    {
+        Send.SendMsg(SendType.HideFlyReward);
+        Hide();
     }
 
     /// <summary>Hides the flyer without an offer.</summary>
@@ -175,8 +186,7 @@ public sealed class FlyRewardProxy
     private void OnTap()
     {
         if (!go.ActiveSelf) return;
-        Send.SendMsg(SendType.HideFlyReward);
-        Hide();
+        Leave();
         FlyRewardWindow.Instance?.OpenWindow(curRewardType, reward);
         UiFeedback.Click();
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Spillway.Engine.Scene;
-using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
@@ -14,7 +13,6 @@ namespace Spillway.Game.UI;
 /// <summary>The panel above one dynamo: its unlock price, or its minute countdown, gain and collect button.</summary>
 public sealed class DynamoUI : BuildingPanel<DynamoItemInfo>, IDynamoPanel
 {
-    public const int FLY_COINS = 10;
     public const float REFERENCE_WIDTH = 750f;
     public const string DYNAMO_PANEL = "DynamoPanel";
     /// <summary>The card keeps its place before the floors' tips, which make room for it (an open floor card ranks higher still).</summary>
@@ -25,12 +23,8 @@ public sealed class DynamoUI : BuildingPanel<DynamoItemInfo>, IDynamoPanel
     public Node? gainGO;
     public Label? txtCurGain, txtLeftTime;
     public Image? imgFill;
-    public Button? btnCollect;
-    public Image? imgCollect, shaCollect;
+    public readonly CollectButton collect = new(strictlyOnScreen: false);
     public Node? tipGO;
-    private TweenHandle punch;
-
-    private readonly object[] flyArgs = [CurrencyType.Gold, Vector3.Zero, FLY_COINS, true];
 
     public void SetData(Node root, DynamoItemInfo model)
     {
@@ -43,7 +37,7 @@ public sealed class DynamoUI : BuildingPanel<DynamoItemInfo>, IDynamoPanel
         txtCurGain = panel.Get<Label>("DynamoUI/Canvas/txtNum");
         txtLeftTime = panel.Get<Label>("DynamoUI/Canvas/FillBG/txtEarn");
         imgFill = panel.Get<Image>("DynamoUI/Canvas/FillBG/imgFill");
-        btnCollect = panel.Button("DynamoUI/Canvas/btnCollect", out imgCollect, out shaCollect);
+        var btnCollect = collect.Bind(panel, "DynamoUI/Canvas/btnCollect");
         tipGO = panel.Node("DynamoUI/Canvas/imgTip");
         subs.On(btnUnlock.OnClick, OnUnlockClick);
         subs.On(btnCollect.OnClick, OnCollectClick);
@@ -92,7 +86,7 @@ public sealed class DynamoUI : BuildingPanel<DynamoItemInfo>, IDynamoPanel
         if (info is null) return;
         txtCurGain?.ShowAmount(info.CurGain, false, 3);
         SetActive(tipGO, info.CurGain > 0);
-        PanelColors.Collect(imgCollect, shaCollect, info.CanCollect());
+        collect.Show(info.CanCollect());
     }
 
     /// <summary>Greys the unlock button the player cannot afford (only while waiting to be bought).</summary>
@@ -107,22 +101,11 @@ public sealed class DynamoUI : BuildingPanel<DynamoItemInfo>, IDynamoPanel
 
     private void OnCollectClick()
     {
-        if (info is null || btnCollect is null || !info.TryCollect()) return;
-        Hooks.Sound.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
-        UiFeedback.Vibrate();
-        var node = btnCollect.Node;
-        if (ViewportOf(out var viewport))
-        {
-            flyArgs[1] = FlyStart(btnCollect, viewport);
-            Send.SendMsg(SendType.ShowFlyCoin, flyArgs);
-        }
+        if (info is null || !info.TryCollect()) return;
+        collect.PlayCollected();
+        collect.Fly(CurrencyType.Gold, CollectButton.FLY_COINS);
         UiFeedback.CashEffect(root?.Position ?? Vector3.Zero);
-        punch = UiFeedback.Punch(node, Vector3.One, 0.8f, 0.05f, Ease.Linear);
-        UiFeedback.CountClick();
     }
-
-    /// <summary>The collect button's viewport position (0–1, Y up); false when it is off screen.</summary>
-    private bool ViewportOf(out Vector2 viewport) => PanelRoot.ViewportOf(btnCollect, out viewport, strict: false);
 
     public void Unlock()
     {
@@ -135,8 +118,7 @@ public sealed class DynamoUI : BuildingPanel<DynamoItemInfo>, IDynamoPanel
 
     protected override void OnClear()
     {
-        punch.Kill();
-        if (btnCollect is not null) btnCollect.Node.LocalScale = Vector3.One;
+        collect.Reset();
         afford.Reset();
     }
 }

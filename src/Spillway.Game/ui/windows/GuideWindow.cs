@@ -12,7 +12,7 @@ namespace Spillway.Game.UI;
 /// The guide's overlay: the pointing hand over the widget the guide step or the collect hint
 /// names, tapping at it, or the zoom hint: the pinch hand on a touch screen, a rolling mouse wheel
 /// where the pointer is a mouse. It takes no presses, so the widget it points at stays tappable
-/// through it. The pointing hand hides while a pop-up covers what it points at.
+/// through it. The pointing hand and the zoom hint hide while a pop-up is up.
 /// </summary>
 public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
 {
@@ -34,6 +34,7 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
     public Node? hand;
     public Node? scaleHand;
     public Node? scaleMouse;
+    private Node? scaleHint; // the one of the two zoom hints this device shows
     private UiRect? rootRect, handRect, pinchA, pinchB, wheel;
     private CanvasGroup? handGroup;
     private Vector2 pinchRestA, pinchRestB, wheelRest;
@@ -121,6 +122,7 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         bool touch = Host.Input.HasTouchScreen;
         scaleHand?.SetActive(shown == Mode.Scale && touch);
         scaleMouse?.SetActive(shown == Mode.Scale && !touch);
+        scaleHint = shown != Mode.Scale ? null : touch ? scaleHand : scaleMouse;
         Track();
     }
 
@@ -154,6 +156,8 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         float dt = Host.Time.UnscaledDeltaTime;
         if (mode == Mode.Scale)
         {
+            // like the hand, the zoom hint waits unseen under a pop-up rather than covering it
+            scaleHint?.SetActive(WindowMgr.Instance.TopmostPopup() is null);
             phase = (phase + dt / PINCH_PERIOD) % 1f;
             AnimatePinch();
             return;

@@ -59,6 +59,7 @@ public sealed class OfflineWindow : BaseWindowWrapper<OfflineWindow>
         subs.On(btnClose?.OnClick, Reward.TakePlain);
         subs.On(btnAD?.OnClick, Reward.TakeDouble);
         subs.On(btnDiamond?.OnClick, OnDiamond);
+        subs.On(Reward.Changed, OnPreOpen);
     }
 
     private void OnDiamond() => Reward.TakeTriple();

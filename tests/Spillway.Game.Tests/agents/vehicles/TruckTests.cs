@@ -105,6 +105,45 @@ public class TruckTests
         Assert.Empty(_game.Problems());
     }
 
+    [Theory]
+    [InlineData(30f)]   // still away: the rest of the trip is waited out
+    [InlineData(600f)]  // back long ago: it drives in at once and waits for the tap
+    public void A_truck_away_when_the_game_closes_is_found_again_and_pays_its_load(float closedFor)
+    {
+        var truck = Cars.truckList[0];
+        Load(truck);
+        FrameUntil(truck, TruckState.WaitTime);
+        _game.Seconds(20f);
+
+        // closed and opened again: the trucks are made anew from what the store kept
+        Send.SendMsg(SendType.RecycleAllPeople);
+        _game.Clock.AdvanceSeconds(closedFor);
+        Cars.InitTruck();
+        truck = Cars.truckList[0];
+        Assert.Equal(TruckState.WaitTime, truck.GetState());
+        Assert.Null(Cars.GetCanSubmitTuck());
+        Assert.Equal(Cars.GetAwayPoint(), truck.Node.Position);
+        float left = MathF.Max(0f, TruckProxy.OUT_DURATION - 20f - closedFor);
+        if (left > 0)
+        {
+            Assert.True(WaitWidget(0).ActiveSelf);
+            Assert.Equal(ToolMgr.GetTimeDesc(left, true), WaitWidget(0).Find("txtTime")!.GetComponent<Label>()!.Text);
+            _game.Seconds(left - 1f);
+            Assert.Equal(TruckState.WaitTime, truck.GetState());
+        }
+        FrameUntil(truck, TruckState.WaitCollect, 2f + TruckProxy.OUT_DURATION / 10f);
+
+        double before = CurrencyMgr.Instance.Gold;
+        truck.OnCollectClick();
+        Assert.Equal(before + FactoryUpgradeMgr.Instance.GetTruckIncome(truck.maxCapacity), CurrencyMgr.Instance.Gold, 6);
+
+        // paid: opened again, it waits for a new load
+        Send.SendMsg(SendType.RecycleAllPeople);
+        Cars.InitTruck();
+        Assert.Equal(TruckState.Wait, Cars.truckList[0].GetState());
+        Assert.Empty(_game.Problems());
+    }
+
     [Fact]
     public void A_capacity_upgrade_while_the_last_batteries_fly_sends_the_full_truck_back_to_wait()
     {
@@ -141,7 +180,8 @@ public class TruckTests
         Send.UnregisterMsg(SendType.RefreshTruckWaitTime, count);
         Send.SendMsg(SendType.ChangeFinish);
         Assert.Equal(3, Cars.truckList.Count);
-        Assert.Equal(TruckState.Wait, Cars.truckList[0].GetState());
+        // the load it drove away with is still owed: its trip is over, so it comes straight back
+        Assert.Equal(TruckState.WaitTime, Cars.truckList[0].GetState());
         Assert.Equal(0, Cars.truckList[0].curCount);
         Assert.Equal(Vector3.One, Cars.truckList[0].Node.LocalScale);
 
@@ -151,7 +191,9 @@ public class TruckTests
         var shown = new List<TruckProxy>();
         Cars.truckRoot!.GetComponentsInChildren(shown);
         Assert.Equal(3, shown.Count);
-        Assert.Equal(TruckState.Wait, Cars.truckList[0].GetState());
+        Assert.Equal(TruckState.WaitTime, Cars.truckList[0].GetState());
+        _game.Frame(2);
+        Assert.Equal(TruckState.DriveInto, Cars.truckList[0].GetState());
         Assert.Empty(_game.Problems());
     }
 }

@@ -23,17 +23,27 @@ public sealed class ToolMgrTests
     [InlineData(-5000.0, false, "-5000")]
     [InlineData(-1e9, true, "-1000000000.0")]
     [InlineData(999.4, false, "999")]
-    [InlineData(999.6, false, "1000")]
+    [InlineData(999.49, false, "999")]
+    [InlineData(999.5, false, "1K")] // a plain amount that rounds to 1000 is written at the first step
+    [InlineData(999.6, false, "1K")]
+    [InlineData(999.94, true, "999.9")]
+    [InlineData(999.96, true, "1K")]
     [InlineData(1000.0, false, "1K")]
     [InlineData(1234.0, false, "1.23K")]
     [InlineData(1500.0, false, "1.5K")]
     [InlineData(10500.0, false, "10.5K")]
     [InlineData(100000.0, false, "100K")]
     [InlineData(123456.0, false, "123.5K")]
-    [InlineData(999999.0, false, "1000K")]
+    [InlineData(99_996.0, false, "100K")]
+    [InlineData(999_940.0, false, "999.9K")]
+    [InlineData(999_960.0, false, "1M")] // rounding up to 1000 of a unit moves to the next unit
+    [InlineData(999999.0, false, "1M")]
+    [InlineData(999.96e6, false, "1B")]
     [InlineData(1e6, false, "1M")]
     [InlineData(2.5e9, false, "2.5B")]
+    [InlineData(1.125e9, false, "1.13B")]
     [InlineData(1e12, false, "1")] // the last row of the table of units is never used
+    [InlineData(999.96e9, false, "1")] // ... also when rounding carries into it
     [InlineData(3e15, false, "3")]
     [InlineData(double.PositiveInfinity, false, "∞")]
     public void ACNumFormatsAmountsWithUnitSuffixes(double num, bool getFloat, string expected) =>
@@ -44,11 +54,18 @@ public sealed class ToolMgrTests
     [InlineData(NumberNotation.Scientific, 1000.0, "1e3")]
     [InlineData(NumberNotation.Scientific, 1.234e15, "1.23e15")]
     [InlineData(NumberNotation.Scientific, 9.999e5, "1e6")] // rounding carries into the power
+    [InlineData(NumberNotation.Scientific, 9.994e15, "9.99e15")]
+    [InlineData(NumberNotation.Scientific, 9.999e15, "1e16")]
+    [InlineData(NumberNotation.Scientific, 999.6, "1e3")] // a plain amount that rounds to 1000
+    [InlineData(NumberNotation.Scientific, 1.125e9, "1.13e9")] // halves round up, as with suffixes
     [InlineData(NumberNotation.Scientific, 1e300, "1e300")] // beyond the table of units
     [InlineData(NumberNotation.Engineering, 1234.0, "1.23e3")]
     [InlineData(NumberNotation.Engineering, 1.23e14, "123e12")]
     [InlineData(NumberNotation.Engineering, 12.5e6, "12.5e6")]
     [InlineData(NumberNotation.Engineering, 999.999e3, "1e6")]
+    [InlineData(NumberNotation.Engineering, 999.994e12, "999.99e12")]
+    [InlineData(NumberNotation.Engineering, 999.996e12, "1e15")]
+    [InlineData(NumberNotation.Engineering, 999.6, "1e3")]
     [InlineData(NumberNotation.Suffixes, 1.5e9, "1.5B")]
     public void ACNumWritesTheChosenNotation(NumberNotation notation, double num, string expected)
     {

@@ -77,8 +77,8 @@ public sealed class LayoutBindingTests
         spot.SetData(Anchor("Spot"));
         _ui.Run(0.5);
         Assert.NotNull(dam.btnADSkip);
-        Assert.NotNull(dynamo.btnCollect);
-        Assert.NotNull(port.btnCollect);
+        Assert.NotNull(dynamo.collect.button);
+        Assert.NotNull(port.collect.button);
         Assert.NotNull(factory.btnADForklift);
         Assert.NotNull(spot.btnAD);
         dam.Clear();

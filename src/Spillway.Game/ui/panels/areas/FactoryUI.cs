@@ -5,6 +5,7 @@ using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
 using Spillway.Game.Agents;
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
 using Spillway.Game.Scene;
 using Spillway.Game.World;
 
@@ -120,7 +121,7 @@ public sealed class FactoryUI : BuildingPanel<FactoryInfo>, IFactoryPanel
         txtUnlockTruckCost?.ShowAmount(info.GetTruckUnlockCost(), false, 3);
         SetActive(btnADTruck?.Node, info.CheckCanADTruck());
         PanelColors.Unlock(imgTruck, shaTruck, info.CheckCanUnlockTruck());
-        truckAfford.Show(txtTruckAfford, info.GetTruckUnlockCost(), 0);
+        truckAfford.Show(txtTruckAfford, info.GetTruckUnlockCost(), PurchaseIncome.OfTruck());
     }
 
     /// <summary>Shows the next forklift's price and its ad offer; fantasy worlds have no forklifts to buy.</summary>
@@ -135,7 +136,7 @@ public sealed class FactoryUI : BuildingPanel<FactoryInfo>, IFactoryPanel
         txtUnlockForkliftCost?.ShowAmount(info.GetForkliftUnlockCost(), false, 3);
         SetActive(btnADForklift?.Node, info.CheckCanADForklift());
         PanelColors.Unlock(imgForklift, shaForklift, info.CheckCanUnlockForklift());
-        forkliftAfford.Show(txtForkliftAfford, info.GetForkliftUnlockCost(), 0);
+        forkliftAfford.Show(txtForkliftAfford, info.GetForkliftUnlockCost(), PurchaseIncome.OfForklift());
         if (IsFantasy && forkliftGO is not null)
         {
             forkTween.Kill();
@@ -196,13 +197,13 @@ public sealed class FactoryUI : BuildingPanel<FactoryInfo>, IFactoryPanel
         {
             PanelColors.Unlock(imgTruck, shaTruck, info.CheckCanUnlockTruck());
             SetActive(btnADTruck?.Node, info.CheckCanADTruck());
-            truckAfford.Show(txtTruckAfford, info.GetTruckUnlockCost(), 0);
+            truckAfford.Show(txtTruckAfford, info.GetTruckUnlockCost(), PurchaseIncome.OfTruck());
         }
         if (ForkliftShown)
         {
             PanelColors.Unlock(imgForklift, shaForklift, info.CheckCanUnlockForklift());
             SetActive(btnADForklift?.Node, info.CheckCanADForklift());
-            forkliftAfford.Show(txtForkliftAfford, info.GetForkliftUnlockCost(), 0);
+            forkliftAfford.Show(txtForkliftAfford, info.GetForkliftUnlockCost(), PurchaseIncome.OfForklift());
         }
     }
 

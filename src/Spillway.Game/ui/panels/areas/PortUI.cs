@@ -1,6 +1,4 @@
-using System.Numerics;
 using Spillway.Engine.Scene;
-using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
@@ -14,18 +12,14 @@ namespace Spillway.Game.UI;
 /// <summary>The panel above the port: its price while waiting to be bought, then its till of gold and gems, the collect and the upgrade buttons.</summary>
 public sealed class PortUI : BuildingPanel<PortInfo>, IPortPanel
 {
-    public const int FLY_COINS = 10;
     public const string PORT_PANEL = "PortPanel";
     public const string PORT_WINDOW = "PortWindow";
 
     public Node? earnGO, upgradeGO, waitGO;
     public Label? txtGold, txtDiamond, txtUnlockCost, txtAfford;
     private readonly AffordText afford = new();
-    public Button? btnCollect, btnUpgrade;
-    public Image? imgCollect, shaCollect;
-    private TweenHandle punch;
-
-    private readonly object[] flyArgs = [CurrencyType.Gold, Vector3.Zero, FLY_COINS, true];
+    public Button? btnUpgrade;
+    public readonly CollectButton collect = new(strictlyOnScreen: true);
 
     public void SetData(Node root, PortInfo model)
     {
@@ -33,7 +27,7 @@ public sealed class PortUI : BuildingPanel<PortInfo>, IPortPanel
         earnGO = panel.Node("Fishing groundUI");
         txtGold = panel.Get<Label>("Fishing groundUI/Canvas/money");
         txtDiamond = panel.Get<Label>("Fishing groundUI/Canvas/diamond");
-        btnCollect = panel.Button("Fishing groundUI/Canvas/btnCollect", out imgCollect, out shaCollect);
+        var btnCollect = collect.Bind(panel, "Fishing groundUI/Canvas/btnCollect");
         txtUnlockCost = panel.Get<Label>("BoatUnlockUI/btnUnlock/Text");
         txtAfford = panel.Get<Label>("BoatUnlockUI/" + AffordText.LINE);
         afford.Reset();
@@ -77,25 +71,22 @@ public sealed class PortUI : BuildingPanel<PortInfo>, IPortPanel
     {
         if (info is null) return;
         txtGold?.ShowAmount(info.PortGold, false, 3);
-        PanelColors.Collect(imgCollect, shaCollect, info.CheckPortCurrency());
+        collect.Show(info.CheckPortCurrency());
     }
 
     public void RefreshDiamond()
     {
         if (info is null) return;
         txtDiamond?.ShowAmount(info.PortDiamond, false, 3);
-        PanelColors.Collect(imgCollect, shaCollect, info.CheckPortCurrency());
+        collect.Show(info.CheckPortCurrency());
     }
 
     private void OnUnlockClick() => info?.TryUnlock();
 
     private void OnCollectClick()
     {
-        if (info is null || btnCollect is null || !info.Collect()) return;
-        Hooks.Sound.PlaySound(UiFeedback.RESOURCE_COLLECT, 1f, SoundVolumType.Small);
-        UiFeedback.Vibrate();
-        punch = UiFeedback.Punch(btnCollect.Node, Vector3.One, 0.8f, 0.05f, Ease.Linear);
-        UiFeedback.CountClick();
+        if (info is null || !info.Collect()) return;
+        collect.PlayCollected();
     }
 
     private void OnUpgradeClick()
@@ -106,21 +97,9 @@ public sealed class PortUI : BuildingPanel<PortInfo>, IPortPanel
     }
 
     // The model raises these before it empties the till, so the amounts are still there.
-    public void FlyMoney() => Fly(CurrencyType.Gold, FLY_COINS);
+    public void FlyMoney() => collect.Fly(CurrencyType.Gold, CollectButton.FLY_COINS);
 
-    public void FlyDiamond() => Fly(CurrencyType.Diamond, info is null ? 0 : (int)info.PortDiamond);
-
-    private void Fly(CurrencyType type, int count)
-    {
-        if (btnCollect is null || !ViewportOf(out var viewport)) return;
-        flyArgs[0] = type;
-        flyArgs[1] = FlyStart(btnCollect, viewport);
-        flyArgs[2] = count;
-        Send.SendMsg(SendType.ShowFlyCoin, flyArgs);
-    }
-
-    /// <summary>The collect button's viewport position (0–1, Y up); false unless strictly inside the screen.</summary>
-    private bool ViewportOf(out Vector2 viewport) => PanelRoot.ViewportOf(btnCollect, out viewport, strict: true);
+    public void FlyDiamond() => collect.Fly(CurrencyType.Diamond, info is null ? 0 : (int)info.PortDiamond);
 
     public void Unlock()
     {
@@ -147,12 +126,11 @@ public sealed class PortUI : BuildingPanel<PortInfo>, IPortPanel
         if (info?.State == UnlockState.Unlock) SetActive(upgradeGO, enable);
     }
 
-    public Node? GetPortBtnUpgrade() => btnCollect?.Node;
+    public Node? GetPortBtnUpgrade() => collect.button?.Node;
 
     protected override void OnClear()
     {
-        punch.Kill();
-        if (btnCollect is not null) btnCollect.Node.LocalScale = Vector3.One;
+        collect.Reset();
         afford.Reset();
     }
 }

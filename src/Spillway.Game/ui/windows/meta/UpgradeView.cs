@@ -8,7 +8,8 @@ namespace Spillway.Game.UI;
 
 /// <summary>
 /// One research cell: icon, level, name, effect, progress, the paid or ad upgrade, and for gold
-/// research out of reach how long until its price is (refreshed once a second while shown).
+/// research out of reach how long until its price is and how soon a level that raises income pays
+/// for itself (refreshed once a second while shown).
 /// </summary>
 public sealed class UpgradeView : Component
 {
@@ -116,14 +117,14 @@ public sealed class UpgradeView : Component
         if (n > 0) Util.SetTextFormat(txtFreeCount, LangKeys.LEVEL_PLUS_FORMAT, n);
     }
 
-    /// <summary>The time-to-afford line: gold research of this world that is not at its top level; diamonds have no forecast.</summary>
+    /// <summary>The time-to-afford and payback line: gold research of this world that is not at its top level; diamonds have no forecast.</summary>
     public void RefreshAfford()
     {
         affordTimer = 0f;
         var info = upgradeInfo;
         if (info is not null && info.refUpgrade.UpgradeType == UpgradeType.Common && info.IsUnLock() && !isMax)
         {
-            afford.Show(txtAfford, info.GetCost(), 0);
+            afford.Show(txtAfford, info.GetCost(), PurchaseIncome.OfResearch(info));
             return;
         }
         txtAfford?.Node.SetActive(false);

@@ -4,7 +4,7 @@ using Spillway.Game.Economy;
 
 namespace Spillway.Game.UI;
 
-/// <summary>A boost: its multiple, its label and its price.</summary>
+/// <summary>A boost: its multiple, how long it runs (in the display language) and its price.</summary>
 public sealed class BoostView : GroupItemView
 {
     public BoostInfo? boostInfo;
@@ -20,7 +20,7 @@ public sealed class BoostView : GroupItemView
     {
         if (info is null || boostInfo is null) return;
         Show(txtMul, "x" + boostInfo.refBoost.Multiple.ToString(CultureInfo.InvariantCulture));
-        Show(txtTitle, info.refShop.Desc);
+        Show(txtTitle, ToolMgr.GetDurationText((long)boostInfo.refBoost.Time));
         ShowCost();
     }
 }

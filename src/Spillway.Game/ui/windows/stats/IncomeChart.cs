@@ -7,10 +7,12 @@ using Spillway.Game.Economy;
 namespace Spillway.Game.UI;
 
 /// <summary>
-/// The income history as stacked columns, one colour per source, the newest at the right. Each
+/// The income history as stacked columns, one colour per source, the newest at the right, or one
+/// source alone scaled to its own highest column (<see cref="Focus"/>), so that a source too small
+/// to see in the stack can be read; the scale label gives the highest column either way. Each
 /// column averages the samples it covers. The bars are preallocated images that are moved and
-/// sized only when the history gains a sample; hovering a column marks it and reports it, so the
-/// window can show the values at that point.
+/// sized only when the history gains a sample or the focus changes; hovering a column marks it and
+/// reports it, so the window can show the values at that point.
 /// </summary>
 public sealed class IncomeChart : Component
 {
@@ -20,6 +22,8 @@ public sealed class IncomeChart : Component
     private const float HEADROOM = 0.08f;
     private const float GAP = 1.2f;
     private const int NONE = -1;
+    /// <summary>No source focused: all of them stacked.</summary>
+    public const int ALL = -1;
 
     /// <summary>The area the columns fill.</summary>
     public UiRect? plot;
@@ -39,8 +43,25 @@ public sealed class IncomeChart : Component
     private readonly int[] samples = new int[COLUMNS];
     private int hovered = NONE;
     private double shownMax = double.NaN;
+    private int focused = ALL;
+    private string maxPrefix = "";
 
     public IncomeHistory? History => history;
+
+    /// <summary>The source drawn alone, or <see cref="ALL"/>.</summary>
+    public int Focused => focused;
+
+    /// <summary>
+    /// Draws <paramref name="source"/> alone, scaled to its own highest column, with
+    /// <paramref name="label"/> before the scale; <see cref="ALL"/> stacks every source again.
+    /// </summary>
+    public void Focus(int source, string label = "")
+    {
+        focused = source is >= 0 and < WIDTH ? source : ALL;
+        maxPrefix = focused == ALL ? "" : label;
+        shownMax = double.NaN;
+        Redraw();
+    }
 
     /// <summary>The column under the pointer, or −1.</summary>
     public int Hovered => hovered;
@@ -110,15 +131,17 @@ public sealed class IncomeChart : Component
         double max = 0;
         for (int c = 0; c < COLUMNS; c++)
         {
-            double total = 0;
-            for (int s = 0; s < WIDTH; s++) total += values[c * WIDTH + s];
-            if (total > max) max = total;
+            double top = 0;
+            if (focused == ALL)
+                for (int s = 0; s < WIDTH; s++) top += values[c * WIDTH + s];
+            else top = values[c * WIDTH + focused];
+            if (top > max) max = top;
         }
         emptyNote?.SetActive(history.Count == 0);
         if (txtMax is not null && max != shownMax)
         {
             shownMax = max;
-            if (max > 0) txtMax.ShowAmount(max, false, 3, suffix: "/s");
+            if (max > 0 || focused != ALL) txtMax.ShowAmount(max, false, 3, prefix: maxPrefix, suffix: "/s");
             else txtMax.Text = "";
         }
         if (plot is null || bars.Length < COLUMNS * WIDTH) return;
@@ -131,7 +154,7 @@ public sealed class IncomeChart : Component
             {
                 var bar = bars[c * WIDTH + s];
                 float h = (float)(values[c * WIDTH + s] * scale);
-                bool show = h >= 0.5f;
+                bool show = h >= 0.5f && (focused == ALL || focused == s);
                 if (bar.Node.ActiveSelf != show) bar.Node.SetActive(show);
                 if (!show) continue;
                 bar.AnchoredPosition = new Vector2(c * width + GAP / 2f, y);

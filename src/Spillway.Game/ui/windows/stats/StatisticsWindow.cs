@@ -8,8 +8,9 @@ namespace Spillway.Game.UI;
 /// <summary>
 /// The statistics: income per second by source with their total, the income history of the last
 /// hour or the last day as a chart, and the lifetime figures. While the pointer is over the chart
-/// the source table shows the values of the hovered column. Figures are read once a second and a
-/// text is made only when what it shows changes.
+/// the source table shows the values of the hovered column. Choosing a source in the table charts
+/// it alone on its own scale (choosing it again, or the total, charts all of them). Figures are
+/// read once a second and a text is made only when what it shows changes.
 /// </summary>
 public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
 {
@@ -21,9 +22,16 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
 
     private static readonly Color TabOn = Color.FromHex("#1D7CF8FF");
     private static readonly Color TabOff = Color.FromHex("#B7B7B7FF");
+    private static readonly Color RowOn = Color.White;
+    private static readonly Color RowOff = new(1f, 1f, 1f, 0f);
 
     /// <summary>The name and value of each source, then of the total (widgets handed over by the layout).</summary>
     public Label[] sourceNames = [], sourceValues = [];
+    /// <summary>The rows of the table as buttons that choose the charted source, and their backgrounds.</summary>
+    public Button[] sourceButtons = [];
+    public Image[] sourceRows = [];
+    /// <summary>Says how to chart one source alone, or all of them again.</summary>
+    public Label? txtHint;
     /// <summary>Lifetime earnings, time played, floor resets, worlds completed, full resets.</summary>
     public Label[] figureValues = [];
     public Label? txtWhen, txtFrom;
@@ -58,7 +66,17 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
         btnHour = Bind("Root/BG/btnHour", OnHour);
         btnDay = Bind("Root/BG/btnDay", OnDay);
         btnClose = Bind("Root/BG/btnClose", OnClose);
+        sourceButtons = new Button[TOTAL_ROW + 1];
+        sourceRows = new Image[TOTAL_ROW + 1];
+        for (int i = 0; i <= TOTAL_ROW; i++)
+        {
+            int row = i;
+            sourceButtons[i] = Bind(SourcesPath + "Row" + i, () => OnSource(row));
+            sourceRows[i] = Find<Image>(SourcesPath + "Row" + i);
+        }
     }
+
+    private const string SourcesPath = "Root/BG/Sources/";
 
     public override void InitMsg() => subs.On(SendType.LangChange, onLangChange);
 
@@ -101,6 +119,24 @@ public sealed class StatisticsWindow : BaseWindowWrapper<StatisticsWindow>
     private void WriteNames()
     {
         for (int i = 0; i < sourceNames.Length; i++) sourceNames[i].Text = SourceName(i);
+        ShowFocus(chart?.Focused ?? IncomeChart.ALL);
+    }
+
+    /// <summary>The source charted alone, or <see cref="IncomeChart.ALL"/>.</summary>
+    public int ChartedSource => chart?.Focused ?? IncomeChart.ALL;
+
+    /// <summary>A row chosen: its source alone, or every source when it is the total or already alone.</summary>
+    private void OnSource(int row)
+    {
+        PlayClick();
+        ShowFocus(row == TOTAL_ROW || row == ChartedSource ? IncomeChart.ALL : row);
+    }
+
+    private void ShowFocus(int source)
+    {
+        chart?.Focus(source, source == IncomeChart.ALL ? "" : SourceName(source) + ": ");
+        for (int i = 0; i < sourceRows.Length; i++) sourceRows[i].Color = i == source ? RowOn : RowOff;
+        if (txtHint is not null) txtHint.Text = RefLanguage.GetValue(source == IncomeChart.ALL ? LangKeys.CHART_ONE_SOURCE : LangKeys.CHART_ALL_SOURCES);
     }
 
     /// <summary>The shown name of row <paramref name="row"/>: a source, or the total.</summary>

@@ -2,6 +2,7 @@ using Spillway.Engine.Scene;
 using Spillway.Engine.Tweening;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
 using Spillway.Game.World;
 
 namespace Spillway.Game.UI;
@@ -74,7 +75,7 @@ public sealed class FactoryUpItemView : UpgradeRowView
         SetButtonColor(info.CheckCanUpgrade());
         if (isInit) afford.Reset();
         if (isMax) { txtAfford?.Node.SetActive(false); afford.Reset(); }
-        else afford.Show(txtAfford, info.GetCost(), 0);
+        else afford.Show(txtAfford, info.GetCost(), PurchaseIncome.OfFactoryUpgrade(info));
 
         if (btnAD is null) return;
         if (isInit || btnAD.Node.ActiveSelf) SetActive(btnAD.Node, info.CheckCanADUpgrade());

@@ -35,6 +35,9 @@ public sealed class PortWindow : BaseWindowWrapper<PortWindow>
             for (int i = 0; i < list.Count; i++) viewList[i].SetData(list[i], viewRoot);
     }
 
+    // however the window goes (its button, the back key), the port panel offers its upgrade again
+    public override void OnPreClose() => Send.SendMsg(SendType.EnablePortUpgrade);
+
     public override void OnClose() => ClearRows();
 
     private void ClearRows()
@@ -50,7 +53,6 @@ public sealed class PortWindow : BaseWindowWrapper<PortWindow>
 
     private void OnCloseClick()
     {
-        Send.SendMsg(SendType.EnablePortUpgrade);
         CloseWindow();
         PlayClick();
     }

@@ -72,14 +72,14 @@ public sealed class PortPanelTests
         var flown = new List<CurrencyType>();
         BroadcastCallBack onFly = args => flown.Add((CurrencyType)args[0]);
         Send.RegisterMsg(SendType.ShowFlyCoin, onFly);
-        _ui.Click(Panel.btnCollect!.Node);
+        _ui.Click(Panel.collect.button!.Node);
         Send.UnregisterMsg(SendType.ShowFlyCoin, onFly);
         Assert.Equal([CurrencyType.Gold, CurrencyType.Diamond], flown); // the button is on screen
         Assert.Equal(till, money.Gold, 6);
         Assert.Equal(gems + 2, money.Diamond, 6);
         Assert.Equal(0, Port.PortGold);
         Assert.Equal(ToolMgr.ACNum(0, false, 3), Panel.txtGold!.Text);
-        Assert.Equal(ToolMgr.HexToColor("#B7B7B7FF"), Panel.imgCollect!.Color); // nothing left to collect
+        Assert.Equal(ToolMgr.HexToColor("#B7B7B7FF"), Panel.collect.face!.Color); // nothing left to collect
     }
 
     [Fact]

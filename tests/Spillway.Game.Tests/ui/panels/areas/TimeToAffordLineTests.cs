@@ -9,7 +9,7 @@ namespace Spillway.Game.Tests.UI;
 
 /// <summary>
 /// The time-to-afford lines of the port and factory unlocks, the next truck and forklift, and
-/// research, in a launched game earning from two (or three) floors.
+/// research (with its payback), in a launched game earning from two (or three) floors.
 /// </summary>
 [Collection(GameSingletonsCollection.Name)]
 public sealed class TimeToAffordLineTests
@@ -31,8 +31,11 @@ public sealed class TimeToAffordLineTests
         _ui.Run(3);
     }
 
-    /// <summary>With no gold, the line says when <paramref name="price"/> is reached; with the price in hand it is gone.</summary>
-    private void AssertLine(Func<Label?> line, Func<double> price)
+    /// <summary>
+    /// With no gold, the line says when <paramref name="price"/> is reached (and, for a purchase that
+    /// adds <paramref name="added"/> a second, when it pays back); with the price in hand only the payback stays.
+    /// </summary>
+    private void AssertLine(Func<Label?> line, Func<double> price, Func<double>? added = null)
     {
         Send.SendMsg(SendType.CollectOffsetGold);
         _ui.Run(1.1);
@@ -42,11 +45,13 @@ public sealed class TimeToAffordLineTests
         var wait = AffordText.Shown(IncomeForecast.SecondsToAfford(price()));
         Assert.True(wait > 0, "the price should be out of reach");
         Assert.True(label!.Node.ActiveInHierarchy, label.Node.Path + " is not shown");
-        Assert.Equal("in " + AffordText.WaitText(wait), label.Text);
+        var payback = added is null ? "" : "pays back in " + AffordText.WaitText(AffordText.Shown(IncomeForecast.PaybackSeconds(price(), added())));
+        Assert.Equal("in " + AffordText.WaitText(wait) + (payback.Length > 0 ? "  ·  " + payback : ""), label.Text);
 
         Money.Gold = price();
         _ui.Run(1.1);
-        Assert.False(label.Node.ActiveSelf);
+        if (payback.Length == 0) Assert.False(label.Node.ActiveSelf);
+        else Assert.Equal(payback, label.Text);
     }
 
     [Fact]
@@ -75,14 +80,14 @@ public sealed class TimeToAffordLineTests
     }
 
     [Fact]
-    public void Gold_research_says_when_it_can_be_paid_and_diamond_research_shows_no_line()
+    public void Gold_research_says_when_it_can_be_paid_and_when_it_pays_back_and_diamond_research_shows_no_line()
     {
         Build(1);
         WindowMgr.Instance.OpenWindow(nameof(UpgradeWindow));
         _ui.Run(0.6);
         var window = UpgradeWindow.Instance!;
         var row = window.common!.viewList.Find(v => v.upgradeInfo!.refUpgrade.ProfitType == ProfitType.ProductPrice)!;
-        AssertLine(() => row.txtAfford, row.upgradeInfo!.GetCost);
+        AssertLine(() => row.txtAfford, row.upgradeInfo!.GetCost, () => PurchaseIncome.OfResearch(row.upgradeInfo!));
 
         Money.Gold = 0;
         Money.Diamond = 0;

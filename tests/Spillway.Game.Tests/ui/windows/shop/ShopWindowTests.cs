@@ -93,6 +93,17 @@ public sealed class ShopWindowTests
     }
 
     [Fact]
+    public void Shop_durations_speak_the_display_language()
+    {
+        LanguageMgr.Instance.SwitchLanguage(LanguageCode.Russian);
+        Open(Hud + "Bottom/btnShop", nameof(ShopWindow));
+        var shop = ShopWindow.Instance!;
+        Assert.Equal("30 мин", shop.timeWarpGroup!.viewList[0].txtMul!.Text);
+        Assert.Equal("24 ч", shop.timeWarpGroup.viewList[3].txtMul!.Text);
+        Assert.Equal("1 ч", shop.boostGroup!.viewList[2].txtTitle!.Text);
+    }
+
+    [Fact]
     public void A_watched_ad_turns_the_wheel_onto_the_drawn_prize_and_pays_it_until_the_daily_cap()
     {
         Open(Hud + "Top/btnSpin", nameof(SpinWindow));
@@ -138,5 +149,15 @@ public sealed class ShopWindowTests
         Assert.StartsWith("number of ad times ", counter.Text);
         Spillway.Game.Core.LanguageMgr.Instance.SwitchLanguage(Spillway.Game.Core.LanguageCode.German);
         Assert.StartsWith("Werbung übrig ", counter.Text);
+    }
+
+    [Fact]
+    public void The_toast_of_a_bought_boost_gives_its_length_in_the_display_language()
+    {
+        Spillway.Game.Core.LanguageMgr.Instance.SwitchLanguage(Spillway.Game.Core.LanguageCode.Russian);
+        Open(Hud + "Bottom/btnShop", nameof(ShopWindow));
+        Money.AddDiamond(100);
+        _ui.Click(ShopWindow.Instance!.boostGroup!.viewList[2].button!.Node);
+        Assert.Equal("Получено ускорение на 1 ч!", ToastText());
     }
 }

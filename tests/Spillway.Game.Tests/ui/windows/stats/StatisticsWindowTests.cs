@@ -1,4 +1,6 @@
 using System.Numerics;
+using Spillway.Engine.Rendering;
+using Spillway.Engine.UI;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.UI;
@@ -119,5 +121,55 @@ public sealed class StatisticsWindowTests
         foreach (var bar in chart.bars) if (bar.Node.ActiveSelf) drawn++;
         Assert.Equal(1, drawn);                              // the newest column, trucks only
         Assert.True(chart.bars[(IncomeChart.COLUMNS - 1) * IncomeSources.RATE_COUNT + (int)IncomeSource.Trucks].Node.ActiveSelf);
+    }
+    [Fact]
+    public void Choosing_a_source_charts_it_alone_on_its_own_scale_and_choosing_it_again_charts_all()
+    {
+        // a source too small to see beside a large one: 3/s from the first floor, 3,000/s from the fifth
+        var hour = StatsMgr.Instance.Hour;
+        hour.Clear();
+        var rates = new double[IncomeSources.RATE_COUNT];
+        rates[(int)IncomeSource.Floor1] = 3;
+        rates[(int)IncomeSource.Floor5] = 3000;
+        for (int i = 0; i < StatsMgr.HOUR_SAMPLES; i++) hour.Add(rates);
+        WindowMgr.Instance.OpenWindow(StatisticsWindow.WINDOW);
+        _ui.Run(0.6);
+        var chart = Window.chart!;
+        UiRect Bar(IncomeSource s) => chart.bars[(IncomeChart.COLUMNS - 1) * IncomeSources.RATE_COUNT + (int)s];
+        float full = chart.plot!.Size.Y;
+        Assert.False(Bar(IncomeSource.Floor1).Node.ActiveSelf); // under half a pixel in the stack
+        Assert.True(Bar(IncomeSource.Floor5).Node.ActiveSelf);
+        Assert.Equal("3K/s", chart.txtMax!.Text);
+        Assert.Equal("Choose a source to chart it alone", Window.txtHint!.Text);
+
+        _ui.Click(Card + "Sources/Row0");
+        Assert.Equal(0, Window.ChartedSource);
+        Assert.True(Bar(IncomeSource.Floor1).Node.ActiveSelf);
+        Assert.False(Bar(IncomeSource.Floor5).Node.ActiveSelf);
+        Assert.InRange(Bar(IncomeSource.Floor1).SizeDelta.Y, full * 0.9f, full); // its highest column nearly fills the plot
+        Assert.Equal("Floor 1: 3/s", chart.txtMax.Text);
+        Assert.Equal("Choose it again to chart every source", Window.txtHint.Text);
+        Assert.Equal(Color.White, Window.sourceRows[0].Color);
+        Assert.Equal(0f, Window.sourceRows[4].Color.A);
+
+        // hovering still shows every source's value at that point
+        Assert.True(chart.plot.TryGetScreenRect(out var plot));
+        _ui.Backend.Script.MoveTo(new Vector2(plot.X + plot.Width - 2f, plot.Y + plot.Height / 2));
+        _ui.Run(0.1);
+        Assert.Equal("3/s", Shown(0));
+        Assert.Equal("3K/s", Shown((int)IncomeSource.Floor5));
+        _ui.Backend.Script.MoveTo(new Vector2(plot.X, plot.Y - 200f));
+        _ui.Run(0.1);
+
+        _ui.Click(Card + "Sources/Row4"); // another source moves the focus
+        Assert.Equal(4, Window.ChartedSource);
+        _ui.Click(Card + "Sources/Row4"); // the same one again: all of them
+        Assert.Equal(IncomeChart.ALL, Window.ChartedSource);
+        Assert.True(Bar(IncomeSource.Floor5).Node.ActiveSelf);
+        Assert.Equal("3K/s", chart.txtMax.Text);
+        _ui.Click(Card + "Sources/Row0");
+        _ui.Click(Card + "Sources/Row" + StatisticsWindow.TOTAL_ROW); // the total: all of them
+        Assert.Equal(IncomeChart.ALL, Window.ChartedSource);
+        Assert.Equal(0f, Window.sourceRows[0].Color.A);
     }
 }

@@ -253,4 +253,32 @@ public sealed class UpgradeWindowTests
         Assert.False(WindowMgr.Instance.IsOpen(nameof(PortWindow)));
         Assert.Empty(_ui.Problems());
     }
+
+    [Theory]
+    [InlineData("close button")]
+    [InlineData("back key")]
+    public void The_port_panel_offers_its_upgrade_again_however_the_port_window_closes(string how)
+    {
+        Seed(2);
+        var upgrade = Descendant(WorldViewMgr.Instance.GetPortBtnUpgrade()!, "BoatUpUI")!;
+        Assert.True(upgrade.ActiveInHierarchy);
+        upgrade.Find("btnUpgrade")!.GetComponent<Button>()!.Click(); // the port lies off the opening view
+        _ui.Run(0.4);
+        Assert.True(WindowMgr.Instance.IsOpen(nameof(PortWindow)));
+        Assert.False(upgrade.ActiveSelf);
+
+        if (how == "back key") _ui.Backend.Script.Tap(Engine.Input.Key.Escape);
+        else _ui.Click(Modal + "Win_PortWindow/Root/BG/btnClose");
+        _ui.Run(0.4);
+        Assert.False(WindowMgr.Instance.IsOpen(nameof(PortWindow)));
+        Assert.True(upgrade.ActiveSelf);
+    }
+
+    private static Node? Descendant(Node node, string name)
+    {
+        if (node.Name == name) return node;
+        foreach (var child in node.Children)
+            if (Descendant(child, name) is { } found) return found;
+        return null;
+    }
 }

@@ -1,0 +1,154 @@
+using Spillway.Game.Core;
+using Spillway.Game.World;
+
+namespace Spillway.Game.Economy;
+
+/// <summary>
+/// Money per second a purchase would add to what the current world earns now; 0 when it adds
+/// nothing or when the trucks have not yet been watched long enough to measure by.
+/// <para>
+/// Trucks are paid by their trips, so their income is read from what the yard did: the batteries
+/// the trucks carried away a second over their last whole cycles (<see cref="FactoryFlow"/>) times
+/// the money per battery.
+/// A purchase that raises the money per battery raises that income by the ratio of the model's own
+/// values. A truck, a forklift or a capacity level changes how fast the yard moves batteries, which
+/// depends on how the vehicles wait on one another at the bays and the stock: the yard is played
+/// forward (<see cref="YardModel"/>) with its measured times, as it is and with the purchase, and
+/// the income grows in the ratio of the two. A truck bought while the forklifts hold the yard up
+/// therefore adds little.
+/// </para>
+/// </summary>
+public static class PurchaseIncome
+{
+    /// <summary>Truck time that must be seen before the truck income is trusted: about one trip.</summary>
+    public const double MIN_OBSERVED_SECONDS = 150;
+
+    /// <summary>Floors whose pay revenue research raises.</summary>
+    private const int REVENUE_FLOORS = 3;
+
+    private static double DoubleMul => Hooks.Ads.doubleInUse ? 2 : 1;
+
+    /// <summary>
+    /// Truck income per second: the batteries the trucks carry away a second, each worth the money
+    /// per battery at the present double-income multiple; 0 until about a trip has been watched.
+    /// </summary>
+    public static double TrucksPerSecond()
+    {
+        var flow = FactoryFlow.Instance;
+        if (flow.ObservedSeconds < MIN_OBSERVED_SECONDS) return 0;
+        return flow.LoadedPerSecond * FactoryUpgradeMgr.Instance.GetValue(FactoryUpgradeType.AddIncome) * DoubleMul;
+    }
+
+    /// <summary>What the next truck adds; 0 once all are bought.</summary>
+    public static double OfTruck()
+    {
+        var factory = Factory;
+        if (factory is null || factory.CheckTruckMax() || !ReadYard(factory, out var yard)) return 0;
+        return Raised(yard, yard with { Trucks = yard.Trucks + 1 });
+    }
+
+    /// <summary>What the next forklift adds; 0 once all are bought.</summary>
+    public static double OfForklift()
+    {
+        var factory = Factory;
+        if (factory is null || factory.CheckForkliftMax() || !ReadYard(factory, out var yard)) return 0;
+        return Raised(yard, yard with { Forklifts = yard.Forklifts + 1 });
+    }
+
+    /// <summary>
+    /// What the next level of factory upgrade <paramref name="line"/> adds; 0 at its top level. (A truck
+    /// out on its trip when its capacity grows is also paid the larger load once on its return;
+    /// that one-off is not counted.)
+    /// </summary>
+    public static double OfFactoryUpgrade(FactoryUpgradeInfo line)
+    {
+        var factory = Factory;
+        if (line.CheckMax() || factory is null || !ReadYard(factory, out var yard)) return 0;
+        double now = line.GetValueAt(line.Level), next = line.GetValueAt(line.Level + 1);
+        if (!(now > 0)) return 0;
+        return line.Type switch
+        {
+            FactoryUpgradeType.AddIncome => Math.Max(0, TrucksPerSecond() * (next / now - 1)),
+            // trucks and forklifts carry whole batteries
+            FactoryUpgradeType.TruckCapacity => Raised(yard, yard with { TruckCapacity = (int)next }),
+            FactoryUpgradeType.ForkliftCapacity => Raised(yard, yard with { ForkliftCapacity = (int)next }),
+            _ => 0,
+        };
+    }
+
+    private static FactoryInfo? Factory => WorldMgr.HasInstance ? WorldMgr.Instance.curWorld?.factoryInfo : null;
+
+    /// <summary>Where the truck of <paramref name="bay"/> stands in its trip, to the nearest 10 s while it is away.</summary>
+    private static int BayStart(int bay, double tripSeconds)
+    {
+        var awayFor = FactoryFlow.Instance.AwayFor(bay, out var load);
+        if (!(awayFor > 0)) return YardModel.AtBay(load);
+        return YardModel.Away(Math.Max(1, Math.Round((tripSeconds - awayFor) / 10) * 10));
+    }
+
+    /// <summary>The truck income, grown in the ratio of what <paramref name="after"/> loads a second to what <paramref name="now"/> does.</summary>
+    private static double Raised(in YardModel.Yard now, in YardModel.Yard after)
+    {
+        var before = YardModel.LoadedPerSecond(now);
+        if (!(before > 0)) return 0;
+        return Math.Max(0, TrucksPerSecond() * (YardModel.LoadedPerSecond(after) / before - 1));
+    }
+
+    /// <summary>The yard as it stands, with its measured times (rounded, so that a steady yard is played once); false until they are all known.</summary>
+    private static bool ReadYard(FactoryInfo factory, out YardModel.Yard yard)
+    {
+        yard = default;
+        var flow = FactoryFlow.Instance;
+        if (factory.State != UnlockState.Unlock || !(TrucksPerSecond() > 0)) return false;
+        var times = new YardModel.Timings(Math.Round(flow.AwaySeconds), Math.Round(flow.ToTruckSeconds, 1), Math.Round(flow.BackSeconds, 1),
+            Math.Round(flow.HandlingSeconds, 2), Math.Round(factory.createDuration, 3));
+        if (!(times.TruckAway > 0 && times.ToTruck > 0 && times.Back > 0 && times.Handling > 0)) return false;
+        var upgrades = FactoryUpgradeMgr.Instance;
+        yard = new YardModel.Yard(factory.TruckLevel, (int)upgrades.GetValue(FactoryUpgradeType.TruckCapacity),
+            factory.ForkliftLevel, (int)upgrades.GetValue(FactoryUpgradeType.ForkliftCapacity), factory.curBatteryCount / 16 * 16, times,
+            BayStart(0, times.TruckAway), BayStart(1, times.TruckAway), BayStart(2, times.TruckAway));
+        return true;
+    }
+
+    /// <summary>
+    /// What the next level of gold research <paramref name="line"/> adds: its profit type multiplies
+    /// the floors' pay (all of it, or the first three floors' for revenue), the dynamos' charge
+    /// (efficiency) and, through the followed floor's income, the money per battery.
+    /// </summary>
+    public static double OfResearch(UpgradeInfo line)
+    {
+        var row = line.refUpgrade;
+        if (row.UpgradeType != UpgradeType.Common || !line.IsUnLock() || line.IsMax()) return 0;
+        var type = row.ProfitType;
+        double before = 1 + UpgradeMgr.Instance.GetProfit(type), step = (before + row.Profit) / before - 1;
+        if (!(step > 0)) return 0;
+        double raised;
+        switch (type)
+        {
+            case ProfitType.ProductPrice:
+            case ProfitType.ConveyorSpeed:
+                raised = Floors(int.MaxValue) + TrucksPerSecond();
+                break;
+            case ProfitType.Revenue:
+                raised = Floors(REVENUE_FLOORS);
+                FactoryUpgradeMgr.Instance.GetLevelData(FactoryUpgradeType.AddIncome, out var followed, out _);
+                if (followed < REVENUE_FLOORS) raised += TrucksPerSecond();
+                break;
+            case ProfitType.Efficiency:
+                raised = IncomeForecast.DynamosPerSecond();
+                break;
+            default:
+                return 0;
+        }
+        return raised * step;
+    }
+
+    /// <summary>What the first <paramref name="count"/> floors pay a second now.</summary>
+    private static double Floors(int count)
+    {
+        double sum = 0;
+        var floors = WorldMgr.HasInstance ? WorldMgr.Instance.curWorld?.damInfo.InfoList.Count ?? 0 : 0;
+        for (var i = 0; i < Math.Min(count, floors); i++) sum += IncomeForecast.FloorPerSecond(i);
+        return sum;
+    }
+}

@@ -1,0 +1,177 @@
+using Spillway.Game.World;
+
+namespace Spillway.Game.Economy;
+
+/// <summary>
+/// The battery yard played forward in small steps by its own rules, to tell how many batteries a
+/// second a given fleet would load onto its trucks: the factory makes one battery per production
+/// interval into a stock of at most 176; forklifts queue at the stock, and only the first one
+/// lifts, one battery at a time, until it is full; a full forklift takes the first truck that
+/// waits and is not held by another forklift (in forklift order), drives there and hands over one
+/// battery at a time; a truck that fills leaves for its trip, and a forklift with batteries left
+/// goes on to another waiting truck or back to top up; an empty one frees its truck and drives
+/// back. The times of the trip, the drives and the handling are the ones the yard measured.
+/// Recent answers are kept, so asking again for the same yard costs nothing.
+/// </summary>
+public static class YardModel
+{
+    /// <summary>Seconds of one step of the played yard.</summary>
+    public const double STEP = 0.1;
+    /// <summary>Seconds played before counting (none: the yard starts from where it stands), then seconds counted.</summary>
+    public const double WARM_UP_SECONDS = 0, COUNTED_SECONDS = 3000;
+
+    private const int MAX_STOCK = 176;
+
+    /// <summary>The measured times the yard is played with, in seconds.</summary>
+    public readonly record struct Timings(double TruckAway, double ToTruck, double Back, double Handling, double ProductionInterval);
+
+    /// <summary>
+    /// A yard to play: the fleets, their capacities, the stock it starts with, its times, and where
+    /// each bay's truck starts (see <see cref="AtBay"/> and <see cref="Away"/>).
+    /// </summary>
+    public readonly record struct Yard(int Trucks, int TruckCapacity, int Forklifts, int ForkliftCapacity, int Stock, Timings Times,
+        int Bay0 = 0, int Bay1 = 0, int Bay2 = 0)
+    {
+        public int Bay(int index) => index switch { 0 => Bay0, 1 => Bay1, 2 => Bay2, _ => 0 };
+    }
+
+    /// <summary>A truck that starts at its bay with <paramref name="load"/> batteries on board.</summary>
+    public static int AtBay(int load) => Math.Max(0, load);
+
+    /// <summary>A truck that starts away, due back in <paramref name="seconds"/>.</summary>
+    public static int Away(double seconds) => -Math.Max(1, (int)Math.Round(seconds));
+
+    private enum Fork : byte { Back, Queued, WaitTruck, ToTruck, Handing }
+
+    private static readonly double[] truckTimer = new double[FactoryInfo.MAX_TRUCK];
+    private static readonly int[] truckLoad = new int[FactoryInfo.MAX_TRUCK];
+    private static readonly bool[] truckHeld = new bool[FactoryInfo.MAX_TRUCK];
+    private static readonly Fork[] forkState = new Fork[FactoryInfo.MAX_FORKLIFT];
+    private static readonly double[] forkTimer = new double[FactoryInfo.MAX_FORKLIFT];
+    private static readonly int[] forkLoad = new int[FactoryInfo.MAX_FORKLIFT];
+    private static readonly int[] forkTruck = new int[FactoryInfo.MAX_FORKLIFT];
+    private static readonly int[] queue = new int[FactoryInfo.MAX_FORKLIFT];
+
+    private const int CACHE = 8;
+    private static readonly Yard[] cachedYards = new Yard[CACHE];
+    private static readonly double[] cachedRates = new double[CACHE];
+    private static int cacheNext, cacheCount;
+
+    /// <summary>Batteries a second <paramref name="yard"/> loads onto its trucks; 0 when it cannot run.</summary>
+    public static double LoadedPerSecond(in Yard yard)
+    {
+        for (var i = 0; i < cacheCount; i++)
+            if (cachedYards[i] == yard) return cachedRates[i];
+        var rate = Play(yard);
+        cachedYards[cacheNext] = yard;
+        cachedRates[cacheNext] = rate;
+        cacheNext = (cacheNext + 1) % CACHE;
+        cacheCount = Math.Min(cacheCount + 1, CACHE);
+        return rate;
+    }
+
+    private static double Play(in Yard yard)
+    {
+        var t = yard.Times;
+        int trucks = Math.Min(yard.Trucks, FactoryInfo.MAX_TRUCK), forklifts = Math.Min(yard.Forklifts, FactoryInfo.MAX_FORKLIFT);
+        if (trucks < 1 || forklifts < 1 || yard.TruckCapacity < 1 || yard.ForkliftCapacity < 1) return 0;
+        if (!(t.TruckAway > 0) || !(t.ToTruck > 0) || !(t.Back > 0) || !(t.ProductionInterval > 0)) return 0;
+        // lifting and handing over take half of a battery's handling each
+        var handle = Math.Max(t.Handling / 2, 1e-3);
+        // the trucks start where they are: how trips fall into step with one another decides how well the forklifts are shared
+        for (var i = 0; i < trucks; i++)
+        {
+            var start = yard.Bay(i);
+            truckTimer[i] = start < 0 ? -start : 0;
+            truckLoad[i] = start > 0 ? Math.Min(start, yard.TruckCapacity - 1) : 0;
+            truckHeld[i] = false;
+        }
+        var queued = 0;
+        for (var f = 0; f < forklifts; f++)
+        {
+            forkState[f] = Fork.Queued; forkTimer[f] = 0; forkLoad[f] = 0; forkTruck[f] = -1;
+            queue[queued++] = f;
+        }
+        int stock = Math.Clamp(yard.Stock, 0, MAX_STOCK), loaded = 0;
+        double made = 0;
+        var steps = (int)((WARM_UP_SECONDS + COUNTED_SECONDS) / STEP);
+        var countFrom = (int)(WARM_UP_SECONDS / STEP);
+        for (var step = 0; step < steps; step++)
+        {
+            var counting = step >= countFrom;
+            made += STEP;
+            if (made >= t.ProductionInterval)
+            {
+                made -= t.ProductionInterval;
+                if (stock < MAX_STOCK) stock++;
+            }
+            for (var i = 0; i < trucks; i++)
+                if (truckTimer[i] > 0) truckTimer[i] -= STEP;
+            for (var f = 0; f < forklifts; f++)
+            {
+                switch (forkState[f])
+                {
+                    case Fork.Back:
+                        forkTimer[f] -= STEP;
+                        if (forkTimer[f] <= 0) { forkState[f] = Fork.Queued; forkTimer[f] = 0; queue[queued++] = f; }
+                        break;
+                    case Fork.Queued:
+                        if (queue[0] != f || stock <= 0) break;
+                        forkTimer[f] += STEP;
+                        if (forkTimer[f] < handle) break;
+                        forkTimer[f] -= handle;
+                        stock--;
+                        if (++forkLoad[f] < yard.ForkliftCapacity) break;
+                        for (var q = 1; q < queued; q++) queue[q - 1] = queue[q];
+                        queued--;
+                        SeekTruck(f, trucks, yard.TruckCapacity, t);
+                        break;
+                    case Fork.WaitTruck:
+                        SeekTruck(f, trucks, yard.TruckCapacity, t);
+                        break;
+                    case Fork.ToTruck:
+                        forkTimer[f] -= STEP;
+                        if (forkTimer[f] <= 0) { forkState[f] = Fork.Handing; forkTimer[f] = 0; }
+                        break;
+                    case Fork.Handing:
+                        forkTimer[f] += STEP;
+                        if (forkTimer[f] < handle) break;
+                        forkTimer[f] -= handle;
+                        var truck = forkTruck[f];
+                        forkLoad[f]--;
+                        if (counting) loaded++;
+                        if (++truckLoad[truck] >= yard.TruckCapacity)
+                        {
+                            truckTimer[truck] = t.TruckAway;
+                            truckLoad[truck] = 0;
+                            truckHeld[truck] = false;
+                            if (forkLoad[f] > 0) { SeekTruck(f, trucks, yard.TruckCapacity, t, backWhenNone: true); break; }
+                        }
+                        if (forkLoad[f] > 0) break;
+                        truckHeld[truck] = false;
+                        forkState[f] = Fork.Back;
+                        forkTimer[f] = t.Back;
+                        break;
+                }
+            }
+        }
+        return loaded / COUNTED_SECONDS;
+    }
+
+    /// <summary>Sends forklift <paramref name="f"/> to the first free waiting truck; without one it waits, or drives back to top up.</summary>
+    private static void SeekTruck(int f, int trucks, int capacity, in Timings t, bool backWhenNone = false)
+    {
+        for (var i = 0; i < trucks; i++)
+        {
+            if (truckTimer[i] > 0 || truckHeld[i] || truckLoad[i] >= capacity) continue;
+            truckHeld[i] = true;
+            forkTruck[f] = i;
+            forkState[f] = Fork.ToTruck;
+            forkTimer[f] = t.ToTruck;
+            return;
+        }
+        forkTruck[f] = -1;
+        forkState[f] = backWhenNone ? Fork.Back : Fork.WaitTruck;
+        forkTimer[f] = backWhenNone ? t.Back : 0;
+    }
+}
