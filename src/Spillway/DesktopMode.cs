@@ -5,6 +5,7 @@ using Spillway.Desktop.Text;
 using Spillway.Desktop.Window;
 using Spillway.Engine.Diagnostics;
 using Spillway.Game.Audio;
+using Spillway.Game.Content.Layouts;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.Startup;
@@ -112,7 +113,7 @@ public static class DesktopMode
     /// <summary>The default fonts with every character of the tables prepared, their rasterising started.</summary>
     private static Task<FontLibrary> LoadFontsAhead(string content, Logger log) => Task.Run(() =>
     {
-        var fonts = FontLibrary.LoadDefault(Path.Combine(content, "fonts"), log: log);
+        var fonts = FontLibrary.LoadDefault(Path.Combine(content, "fonts"), log: log, icons: Glyphs.Drawn);
         fonts.RequireTextsIn(Path.Combine(content, "refdata"));
         fonts.RasteriseAhead();
         return fonts;

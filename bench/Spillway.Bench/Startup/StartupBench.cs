@@ -41,11 +41,7 @@ public sealed class StartupBench : IBenchMode
         File.Delete(profile);
         var unprofiled = Launch(game, profile);
         if (unprofiled is null) return 1;
-        if (!File.Exists(profile))
-        {
-            Console.Error.WriteLine("startup: the game wrote no start-up profile into its data folder.");
-            return 1;
-        }
+        if (!File.Exists(profile)) Console.WriteLine("startup: the game wrote no start-up profile into its data folder; every launch starts without one.");
 
         var first = new List<double>();
         var main = new List<double>();

@@ -49,7 +49,8 @@ public sealed unsafe class FontLibrary : IDisposable
     private readonly Logger? _log;
     private readonly float _emPixels;
 
-    public FontLibrary(IReadOnlyList<(string name, ReadOnlyMemory<byte> data)> faces, int baseSize = DefaultBaseSize, Logger? log = null)
+    /// <param name="icons">The icons (private-use characters) texts will show; every icon of the faces when null.</param>
+    public FontLibrary(IReadOnlyList<(string name, ReadOnlyMemory<byte> data)> faces, int baseSize = DefaultBaseSize, Logger? log = null, IEnumerable<string>? icons = null)
     {
         if (faces.Count == 0) throw new ArgumentException("A font library needs at least one face.", nameof(faces));
         _log = log;
@@ -68,17 +69,21 @@ public sealed unsafe class FontLibrary : IDisposable
         }
 
         _faces[0].Open = true;
-        // every icon: buttons pick them by codepoint, never through a text table
-        foreach (var f in _faces)
-            foreach (var c in f.Info.Codepoints)
-                if (c is >= 0xE000 and <= 0xF8FF) { f.Open = true; Require(c); }
+        // the icons up front: buttons pick them by codepoint, never through a text table
+        if (icons is not null)
+            foreach (var icon in icons) Require(icon);
+        else
+            foreach (var f in _faces)
+                foreach (var c in f.Info.Codepoints)
+                    if (c is >= 0xE000 and <= 0xF8FF) Require(c);
         foreach (var (from, to) in CommonRanges)
             for (int c = from; c <= to; c++)
                 if (FaceOf(c) >= 0) Prepare(c);
     }
 
     /// <summary>Loads <see cref="DefaultFaceFiles"/> from <paramref name="fontsFolder"/>, each file mapped into memory rather than read.</summary>
-    public static FontLibrary LoadDefault(string fontsFolder, int baseSize = DefaultBaseSize, Logger? log = null)
+    /// <param name="icons">The icons texts will show (see the constructor).</param>
+    public static FontLibrary LoadDefault(string fontsFolder, int baseSize = DefaultBaseSize, Logger? log = null, IEnumerable<string>? icons = null)
     {
         var files = new List<MappedFontFile>();
         try
@@ -92,7 +97,7 @@ public sealed unsafe class FontLibrary : IDisposable
                 files.Add(mapped);
                 faces.Add((file, mapped.Memory));
             }
-            return new FontLibrary(faces, baseSize, log) { _files = files };
+            return new FontLibrary(faces, baseSize, log, icons) { _files = files };
         }
         catch
         {

@@ -65,7 +65,7 @@ public sealed class OfflineReward
     /// </summary>
     public bool Prepare(long offlineTime, long awaySeconds)
     {
-        var income = WorldMgr.Instance.SecondIncome;
+        var income = WorldMgr.Instance.GetSecondIncomeWithoutAds();
         var amount = income * offlineTime;
         if (!(amount > 0) || double.IsInfinity(amount))
         {

@@ -29,6 +29,8 @@ public sealed class ADMgr : Singleton<ADMgr>
         subs.On(SendType.UseAD, UseAD);
         subs.On(SendType.StartBattle, StartBattle);
         subs.On(SendType.ResearchRefresh, ResearchRefresh);
+        // a full reset sets the research back to nothing: the lengths follow at once
+        subs.On(SendType.ResetFinishInit, ResearchRefresh);
     }
 
     public void ClearMsg() => subs.Dispose();

@@ -151,12 +151,23 @@ public sealed class PortInfo
 
     public bool CanUnlock() => CurrencyMgr.Instance.Gold >= GetUnlockCost();
 
+    /// <summary>The income per second a purchase now would fix as the port's rate.</summary>
+    public static double SecondIncomeOnUnlock => WorldMgr.Instance.GetBaseSecondIncome();
+
+    /// <summary>
+    /// Gold a second the port would pay once bought, with the till collected as each boat unloads:
+    /// every unload then pays for the seconds since the one before, so the rate holds whatever the
+    /// boat's trip time. Collected later the till holds more, collected between unloads less, and
+    /// boats that unload before it is emptied each pay for the same seconds.
+    /// </summary>
+    public double GetUnlockIncomeGain() => GainOver(SecondIncomeOnUnlock, 1);
+
     public void TryUnlock()
     {
         var price = GetUnlockCost();
         if (m_state != UnlockState.WaitUnlock || CurrencyMgr.Instance.Gold < price) return;
         CurrencyMgr.Instance.MinusCoin(price);
-        SecondIncome = WorldMgr.Instance.GetBaseSecondIncome();
+        SecondIncome = SecondIncomeOnUnlock;
         State = UnlockState.Unlock;
         unlockAction.Invoke();
         Send.SendMsg(SendType.StartCheckPort);
@@ -164,7 +175,11 @@ public sealed class PortInfo
     }
 
     /// <summary>Gold of one unload: a fifth of the stored income per second for every second since the last collection.</summary>
-    public double GetGain() => m_secondIncome * collectTimer / GAIN_DIVISOR * (1 + PortMgr.Instance.GetValue(BoatUpgradeType.Income));
+    public double GetGain() => GainOver(m_secondIncome, collectTimer);
+
+    /// <summary>Gold of an unload <paramref name="seconds"/> after the last collection, for a port of rate <paramref name="secondIncome"/>.</summary>
+    private static double GainOver(double secondIncome, double seconds) =>
+        secondIncome * seconds / GAIN_DIVISOR * (1 + PortMgr.Instance.GetValue(BoatUpgradeType.Income));
 
     public void PortGainOnce()
     {

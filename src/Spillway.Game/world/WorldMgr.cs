@@ -167,9 +167,16 @@ public sealed class WorldMgr : Singleton<WorldMgr>
     /// </summary>
     public double GetBaseSecondIncome()
     {
-        var timed = BoostMgr.Instance.GetTotalMul() * (Hooks.Ads.doubleInUse ? DamItemInfo.INCOME_BOOST_MUL : DamItemInfo.INCOME_NORMAL_MUL);
-        return timed > 0 ? SecondIncome / timed : SecondIncome;
+        var boost = BoostMgr.Instance.GetTotalMul();
+        return boost > 0 ? GetSecondIncomeWithoutAds() / boost : GetSecondIncomeWithoutAds();
     }
+
+    /// <summary>
+    /// The income per second without the double-income ad effect, whose countdown runs only while the
+    /// game does: the rate of the time away (boosts run on the wall clock and stay in).
+    /// </summary>
+    public double GetSecondIncomeWithoutAds() =>
+        Hooks.Ads.doubleInUse ? SecondIncome / DamItemInfo.INCOME_BOOST_MUL : SecondIncome;
 
     /// <summary>Records that world <paramref name="index"/> was unlocked; its last world of a cycle creates the next cycle.</summary>
     public void AddDic(int index)

@@ -136,6 +136,14 @@ public sealed class OfflineTests
     }
 
     [Fact]
+    public void The_double_income_ad_paused_while_away_does_not_double_the_reward()
+    {
+        Send.SendMsg(SendType.UseAD, [true, ADType.DoubleGain]);
+        AwayFor(600);
+        Assert.Equal(12.5 * 300, OfflineMgr.Instance.Reward.reward, 1e-3);
+    }
+
+    [Fact]
     public void Leaving_again_with_the_reward_untaken_adds_the_new_time_away_to_it()
     {
         var gold = game.Currency.Gold;

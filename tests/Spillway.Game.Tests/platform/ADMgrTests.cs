@@ -38,6 +38,9 @@ public sealed class ADMgrTests
         foreach (var line in Spillway.Game.Economy.UpgradeMgr.Instance.UpgradeDic[UpgradeType.Epic])
             if (line.refUpgrade.ProfitType == ProfitType.BoostTime) line.Upgrade(false);
         Assert.Equal(240f, ADMgr.Instance.doubleDuration);
+
+        Send.SendMsg(SendType.ResetWorld);          // the full reset takes the research away again
+        Assert.Equal(180f, ADMgr.Instance.doubleDuration);
     }
 
     [Fact]

@@ -113,6 +113,7 @@ public sealed class HudTests
         Assert.Equal(0, WorldMgr.Instance.SecondIncome);
         Assert.False(Find(Hud + "Top").ActiveSelf);
         Assert.False(Find(Hud + "Bottom/btnCollect").ActiveSelf);
+        Assert.False(Find(Hud + "Bottom/Shelf").ActiveSelf); // no empty bar either
         Send.SendMsg(SendType.ShowFlyReward);
         _ui.Run(0.1);
         Assert.False(Find(Hud + "Button").ActiveSelf);
@@ -122,6 +123,7 @@ public sealed class HudTests
         Assert.True(WorldMgr.Instance.SecondIncome > 0);
         Assert.True(Find(Hud + "Top").ActiveSelf);
         Assert.True(Find(Hud + "Bottom/btnCollect").ActiveSelf);
+        Assert.True(Find(Hud + "Bottom/Shelf").ActiveSelf);
         Send.SendMsg(SendType.ShowFlyReward);
         _ui.Run(0.1);
         Assert.True(Find(Hud + "Button").ActiveSelf);

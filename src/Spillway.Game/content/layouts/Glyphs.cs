@@ -44,4 +44,23 @@ public static class Glyphs
     public const string Hand = "\uf25a";
     public const string Info = "\uf05a";
     public const string Chart = "\uf080";
+    public const string Music = "\uf001";
+    public const string SoundOff = "\uf026";
+    public const string SoundOn = "\uf028";
+    public const string Move = "\uf047";
+    public const string Forward = "\uf04e";
+    public const string Flask = "\uf0c3";
+    public const string CaretDown = "\uf0d7";
+    public const string Phone = "\uf10b";
+    public const string LineChart = "\uf201";
+    public const string Percent = "\uf295";
+
+    /// <summary>Every icon the game draws: the atlas holds these from the start, so no icon's first showing rebuilds it.</summary>
+    public static readonly string[] Drawn =
+    [
+        Dollar, Money, Diamond, Plus, Cog, Close, Cart, Tasks, LevelUp, ArrowUp, ArrowDown, Trophy, Left, Right,
+        Ship, Bolt, Clock, Play, Check, Star, StarEmpty, Lock, User, Gift, News, Bulb, Magnet, Rocket, Spin,
+        Circle, Medal, Truck, Forklift, Globe, Hourglass, ThumbsUp, Refresh, Hand, Info, Chart,
+        Music, SoundOff, SoundOn, Move, Forward, Flask, CaretDown, Phone, LineChart, Percent,
+    ];
 }

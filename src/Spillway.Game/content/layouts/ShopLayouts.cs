@@ -101,7 +101,8 @@ public static class ShopLayouts
         var icon = UiKit.Panel(plate, "icon (1)", UiKit.Left, new Vector2(72f), new Vector2(10f, 0f), Palette.White, 36f, UiKit.Left);
         icon.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Icon(icon, "Glyph", glyph, 40f, accent);
-        UiKit.TextAt(plate, "timeCount", "", 30f, accent, UiKit.Right, new Vector2(92f, 80f), new Vector2(-6f, 0f), pivot: UiKit.Right);
+        // a duration ("30 min") shrinks on one line rather than splitting its number from its unit
+        UiKit.TextAt(plate, "timeCount", "", 30f, accent, UiKit.Right, new Vector2(92f, 80f), new Vector2(-6f, 0f), pivot: UiKit.Right).Wrap = false;
 
         var buy = UiKit.Button(bg, "btnBuy", UiKit.Bottom, new Vector2(180f, 74f), new Vector2(0f, 12f), Palette.Green, Palette.GreenDeep, 22f, UiKit.Bottom);
         UiKit.Icon(UiKit.Rect(buy.Node, "Glyph", UiKit.Left, new Vector2(50f), new Vector2(10f, 4f), UiKit.Left), "Icon", Glyphs.Diamond, 30f, Palette.Diamond);

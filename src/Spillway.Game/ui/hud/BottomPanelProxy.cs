@@ -24,6 +24,8 @@ public sealed class BottomPanelProxy
     public Label? txtCoin, txtAchTip, txtMissionTip;
     public Node? achTipTR, missionTipTR;
     public Node? psCoin;
+    /// <summary>The bar behind the buttons; it goes with them rather than stay as an empty strip.</summary>
+    public Node? shelf;
     private TweenHandle collectPunch;
     private TweenHandle burst;
     private int missionShown = -1, achShown = -1;
@@ -47,6 +49,7 @@ public sealed class BottomPanelProxy
         achTipTR = bottom.Node("btnAchievement/tip");
         txtAchTip = bottom.Get<Label>("btnAchievement/tip/Text");
         psCoin = bottom.Node("btnCollect/psCoin");
+        shelf = bottom.Node("Shelf");
     }
 
     private Button Bind(string path, Action onClick)
@@ -72,6 +75,7 @@ public sealed class BottomPanelProxy
     /// <summary>Shows or hides the buttons that need a working dam (the world buttons follow the world).</summary>
     public void ShowBtn(bool show)
     {
+        if (shelf is not null && shelf.ActiveSelf != show) shelf.SetActive(show);
         SetShown(btnCollect, show);
         SetShown(btnShop, show && WindowCatalog.Has(SHOP_WINDOW));
         SetShown(btnMission, show && WindowCatalog.Has(MISSION_WINDOW));

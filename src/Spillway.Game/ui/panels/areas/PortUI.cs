@@ -59,12 +59,12 @@ public sealed class PortUI : BuildingPanel<PortInfo>, IPortPanel
         RefreshDiamond();
     }
 
-    /// <summary>Greys the unlock button the player cannot afford.</summary>
+    /// <summary>Greys the unlock button the player cannot afford; the line under it says when it is in reach and how soon it pays back.</summary>
     public void RefreshUI()
     {
         if (info is null || info.State != UnlockState.WaitUnlock) return;
         PanelColors.Unlock(imgUnlock, shaUnlock, info.CanUnlock());
-        afford.Show(txtAfford, info.GetUnlockCost(), 0);
+        afford.Show(txtAfford, info.GetUnlockCost(), info.GetUnlockIncomeGain());
     }
 
     public void RefreshGold()

@@ -1,3 +1,4 @@
+using Spillway.Engine.Rendering;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
@@ -13,6 +14,9 @@ public abstract class GroupItemView : Component
     public Label? txtTitle, txtMul, txtCost;
     public Image? imgIcon;
     public Button? button;
+    /// <summary>The buy button's face and shadow: their own colours when the price can be paid, grey otherwise.</summary>
+    public Image? imgBuy, shaBuy;
+    private Color buyFace, buyShadow;
     public Node? useAD;
     public ShopItemInfo? info;
 
@@ -27,7 +31,11 @@ public abstract class GroupItemView : Component
         txtTitle = widgets.Get<Label>("BG/txtCount");
         imgIcon = widgets.Get<Image>("BG/bg/icon (1)");
         txtMul = widgets.Get<Label>("BG/bg/timeCount");
-        button = widgets.Get<Button>("BG/btnBuy");
+        button = widgets.Button("BG/btnBuy", out var face, out var shadow);
+        imgBuy = face;
+        shaBuy = shadow;
+        buyFace = face.Color;
+        buyShadow = shadow.Color;
         txtCost = widgets.Get<Label>("BG/btnBuy/txtCount");
         useAD = widgets.Node("BG/btnBuy/imgAD");
         useAD?.SetActive(false);
@@ -44,8 +52,14 @@ public abstract class GroupItemView : Component
 
     public abstract void Refresh();
 
-    /// <summary>The price as a whole number.</summary>
-    protected void ShowCost() => Show(txtCost, info is null ? "" : info.refShop.Param.ToString(GameCulture.EnUs));
+    /// <summary>The price as a whole number, on a button greyed while it cannot be paid.</summary>
+    protected void ShowCost()
+    {
+        Show(txtCost, info is null ? "" : info.refShop.Param.ToString(GameCulture.EnUs));
+        bool can = info?.CanUnLock() ?? false;
+        if (imgBuy is not null) imgBuy.Color = can ? buyFace : PanelColors.GreyFace;
+        if (shaBuy is not null) shaBuy.Color = can ? buyShadow : PanelColors.GreyShadow;
+    }
 
     protected static void Show(Label? label, string text)
     {

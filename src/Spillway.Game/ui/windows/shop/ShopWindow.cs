@@ -48,6 +48,7 @@ public sealed class ShopWindow : BaseWindowWrapper<ShopWindow>
     {
         subs.On(SendType.UnLockItemSuccess, ItemChange);
         subs.On(SendType.UseItemChange, ItemChange);
+        subs.On(SendType.DiamondChange, ItemChange); // the buy buttons grey or light up with the diamonds
     }
 
     private void ItemChange(object[] _objs) => RefreshGroups();

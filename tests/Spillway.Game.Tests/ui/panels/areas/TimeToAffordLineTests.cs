@@ -8,13 +8,19 @@ using Spillway.Game.World;
 namespace Spillway.Game.Tests.UI;
 
 /// <summary>
-/// The time-to-afford lines of the port and factory unlocks, the next truck and forklift, and
+/// The time-to-afford lines of the port (with its payback) and factory unlocks, the next truck and forklift, and
 /// research (with its payback), in a launched game earning from two (or three) floors.
 /// </summary>
 [Collection(GameSingletonsCollection.Name)]
 public sealed class TimeToAffordLineTests
 {
-    private readonly UiHost _ui = UiHost.LaunchedToMain();
+    private readonly UiHost _ui;
+
+    public TimeToAffordLineTests()
+    {
+        BestPaybackMark.Clear();
+        _ui = UiHost.LaunchedToMain();
+    }
 
     private static WorldInfo World => WorldMgr.Instance.curWorld;
     private static CurrencyMgr Money => CurrencyMgr.Instance;
@@ -62,9 +68,31 @@ public sealed class TimeToAffordLineTests
         Assert.Equal(UnlockState.WaitUnlock, World.factoryInfo.State);
         var port = (PortUI)WorldViewMgr.Instance.portView.portUI!;
         var factory = (FactoryUI)WorldViewMgr.Instance.factoryView.factoryUI!;
-        AssertLine(() => port.txtAfford, World.portInfo.GetUnlockCost);
+        AssertLine(() => port.txtAfford, World.portInfo.GetUnlockCost, World.portInfo.GetUnlockIncomeGain);
         AssertLine(() => factory.txtUnlockAfford, World.factoryInfo.GetUnlockCost);
         Assert.Empty(_ui.Problems());
+    }
+
+    [Fact]
+    public void The_port_offer_takes_the_best_payback_mark_when_no_offer_on_screen_pays_back_sooner()
+    {
+        Build(1);
+        Money.Gold = 0;
+        _ui.Run(1.1);
+        var line = ((PortUI)WorldViewMgr.Instance.portView.portUI!).txtAfford!;
+        var port = IncomeForecast.PaybackSeconds(World.portInfo.GetUnlockCost(), World.portInfo.GetUnlockIncomeGain());
+        // the third floor's offer pays back sooner
+        Assert.True(BestPaybackMark.Best!.Payback < port, $"best {BestPaybackMark.Best.Payback} s, port {port} s");
+        Assert.NotEqual(PanelColors.BestPayback, line.Color);
+
+        // bought, the floor waits for its permit and offers nothing; the port pays back sooner than the first dynamo
+        Money.Gold = World.damInfo.InfoList[2].GetUnlockCost(-1);
+        World.damInfo.InfoList[2].TryUnlock();
+        Assert.Equal(UnlockState.WaitCount, World.damInfo.InfoList[2].State);
+        Money.Gold = 0;
+        _ui.Run(1.1);
+        Assert.Equal(port, BestPaybackMark.Best!.Payback);
+        Assert.Equal(PanelColors.BestPayback, line.Color);
     }
 
     [Fact]

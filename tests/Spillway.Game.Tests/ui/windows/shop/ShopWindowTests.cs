@@ -1,6 +1,7 @@
 using Spillway.Engine.Scene;
 using Spillway.Engine.Storage;
 using Spillway.Engine.UI;
+using Spillway.Game.Content.Layouts;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.Platform;
@@ -66,13 +67,17 @@ public sealed class ShopWindowTests
         Assert.Equal("x10", boosts[2].txtMul!.Text);
         Assert.Equal("1 h", boosts[2].txtTitle!.Text);
 
-        // no diamonds: the toast says so and nothing changes
+        // no diamonds: the buy buttons are grey, a press gets the toast and nothing changes
+        Assert.Equal(PanelColors.GreyFace, warp.imgBuy!.Color);
         double gold = Money.Gold;
         _ui.Click(warp.button!.Node);
         Assert.Equal("Not much diamonds", ToastText());
         Assert.Equal(gold, Money.Gold);
 
         Money.AddDiamond(130);
+        _ui.Run(0.1);
+        Assert.Equal(Palette.Green, warp.imgBuy.Color);
+        Assert.Equal(PanelColors.GreyFace, shop.timeWarpGroup.viewList[3].imgBuy!.Color); // 450 is still out of reach
         _ui.Click(warp.button.Node);
         Assert.Equal(110, Money.Diamond);
         Assert.Equal(gold + income * 1800, Money.Gold, 1e-6 * Money.Gold);
