@@ -15,17 +15,19 @@ namespace Spillway.Bench.Hud;
 /// The whole game with its HUD and building panels on the headless host (540 × 960): world 1 with
 /// four floors built (levels 8 to 11) with full money piles and the fifth floor's permit counting down, the top bar and main HUD open and the
 /// UI built every frame. Prints the mean frame cost (tick plus UI build) and the bytes allocated
-/// per frame once warmed up.
+/// per frame over ten minutes of play (by default) after ten minutes of warm-up.
 /// </summary>
 public sealed class HudFrameBench : IBenchMode
 {
     public string Name => "hud-frame";
     public string Description => "game frame with HUD and panels, headless (four floors built, the fifth's permit counting down): [frames] [alloc-stacks]";
 
+    private const int WarmUpFrames = 36000;
+
     public int Run(string[] args)
     {
         if (args.Contains("alloc-stacks") && FullWorld.AllocationStacks.Relaunch(out int traced)) return traced;
-        int frames = args.Length > 0 && int.TryParse(args[0], out int f) && f > 0 ? f : 3600;
+        int frames = args.Length > 0 && int.TryParse(args[0], out int f) && f > 0 ? f : 36000;
         var prefs = new MemoryPreferences();
         prefs.SetInt("agreeUserAgreement", 1);
         prefs.SetInt("IS_GUIDE", 0);
@@ -43,9 +45,9 @@ public sealed class HudFrameBench : IBenchMode
         const float step = 1f / 60f;
         for (int i = 0; i < 600 && GameStateMgr.Instance.curState != GameState.Main; i++) host.Tick(step);
         FullWorld.FullWorldGame.FillAllPiles(); // the piles a player who built these floors has
-        // warm up for two minutes of play: every once-a-minute event has come once (the flying bonus and
-        // its offer window, tips), the pools are as large as the carriers in flight need
-        for (int i = 0; i < 7200; i++) host.Tick(step);
+        // warm up for ten minutes of play: every once-a-minute event has come a few times (the flying bonus and
+        // its offer window, tips), the pools and tween slots are as large as they get, the tip buttons all made
+        for (int i = 0; i < WarmUpFrames; i++) host.Tick(step);
 
         using var stacks = args.Contains("alloc-stacks") ? new FullWorld.AllocationStacks() : null;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();

@@ -13,6 +13,18 @@ internal sealed class SmoothShapes
 {
     private const float Fringe = 1f;
 
+    /// <summary>
+    /// How the inside of an outline is cut into triangles. A software rasteriser pays for each
+    /// triangle over the whole of its bounding box, so long thin triangles across a shape (a fan from
+    /// one point of its outline) cost many times its area: rounded rectangles are cut into their
+    /// corners, fanned from each corner's centre, four side bands and a middle, and discs are fanned
+    /// from their centre.
+    /// </summary>
+    private enum Interior { FanFromFirst, FanFromCentre, Corners }
+
+    private readonly Vector2[] _centres = new Vector2[4];
+    private readonly int[] _arcStart = new int[4];
+    private readonly int[] _arcEnd = new int[4];
     private Vector2[] _points = new Vector2[64];
     private Vector2[] _offsets = new Vector2[64];
     private int _count;
@@ -30,16 +42,21 @@ internal sealed class SmoothShapes
             Add(new Vector2(r.X + r.Width, r.Y));
             Add(new Vector2(r.X + r.Width, r.Y + r.Height));
             Add(new Vector2(r.X, r.Y + r.Height));
+            Fill(color, Interior.FanFromFirst);
+            return;
         }
-        else
+        // clockwise on screen from the left end of the top-left corner
+        _centres[0] = new Vector2(r.X + radius, r.Y + radius);
+        _centres[1] = new Vector2(r.X + r.Width - radius, r.Y + radius);
+        _centres[2] = new Vector2(r.X + r.Width - radius, r.Y + r.Height - radius);
+        _centres[3] = new Vector2(r.X + radius, r.Y + r.Height - radius);
+        for (int k = 0; k < 4; k++)
         {
-            // clockwise on screen from the left end of the top-left corner
-            Arc(new Vector2(r.X + radius, r.Y + radius), radius, 180f, 270f, segments);
-            Arc(new Vector2(r.X + r.Width - radius, r.Y + radius), radius, 270f, 360f, segments);
-            Arc(new Vector2(r.X + r.Width - radius, r.Y + r.Height - radius), radius, 0f, 90f, segments);
-            Arc(new Vector2(r.X + radius, r.Y + r.Height - radius), radius, 90f, 180f, segments);
+            // where two corners meet (a side no longer than the two radii) they share the point
+            _arcStart[k] = Arc(_centres[k], radius, 180f + 90f * k, 270f + 90f * k, segments);
+            _arcEnd[k] = _count - 1;
         }
-        Fill(color);
+        Fill(color, Interior.Corners);
     }
 
     /// <summary>A pie slice from <paramref name="startAngle"/> to <paramref name="endAngle"/> (degrees, clockwise on screen); a whole turn is a disc.</summary>
@@ -49,31 +66,38 @@ internal sealed class SmoothShapes
         bool whole = MathF.Abs(endAngle - startAngle) >= 360f;
         if (!whole) Add(center);
         Arc(center, radius, startAngle, whole ? startAngle + 360f : endAngle, segments);
-        Fill(color);
+        _centres[0] = center;
+        Fill(color, whole ? Interior.FanFromCentre : Interior.FanFromFirst);
     }
 
-    private void Arc(Vector2 center, float radius, float from, float to, int segments)
+    /// <summary>Adds the points of an arc; returns the index of its first point.</summary>
+    private int Arc(Vector2 center, float radius, float from, float to, int segments)
     {
+        int first = -1;
         for (int i = 0; i <= segments; i++)
         {
             float a = (from + (to - from) * i / segments) * (MathF.PI / 180f);
-            Add(center + radius * new Vector2(MathF.Cos(a), MathF.Sin(a)));
+            int at = Add(center + radius * new Vector2(MathF.Cos(a), MathF.Sin(a)));
+            if (i == 0) first = at;
         }
+        return first;
     }
 
-    private void Add(Vector2 p)
+    /// <summary>Adds a point unless it repeats the last one; returns the index it is at.</summary>
+    private int Add(Vector2 p)
     {
-        if (_count > 0 && Vector2.DistanceSquared(_points[_count - 1], p) < 1e-6f) return;
+        if (_count > 0 && Vector2.DistanceSquared(_points[_count - 1], p) < 1e-6f) return _count - 1;
         if (_count == _points.Length)
         {
             Array.Resize(ref _points, _count * 2);
             Array.Resize(ref _offsets, _count * 2);
         }
         _points[_count++] = p;
+        return _count - 1;
     }
 
     /// <summary>Fills the outline gathered (a shape that every point of can be seen from its first) with its fringe.</summary>
-    private void Fill(Color color)
+    private void Fill(Color color, Interior interior)
     {
         int n = _count;
         if (n > 1 && Vector2.DistanceSquared(_points[n - 1], _points[0]) < 1e-6f) n--;
@@ -105,15 +129,24 @@ internal sealed class SmoothShapes
         _uv = tex.Width > 0 ? new Vector2((rect.X + 0.5f * rect.Width) / tex.Width, (rect.Y + 0.5f * rect.Height) / tex.Height) : Vector2.Zero;
         var clear = color with { A = 0 };
 
-        Rlgl.CheckRenderBatchLimit(3 * (n - 2) + 6 * n);
+        Rlgl.CheckRenderBatchLimit(3 * (n + 10) + 6 * n);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Triangles);
         // rlgl copies the current colour and texture coordinate into each vertex: set them only when they change
         Rlgl.TexCoord2f(_uv.X, _uv.Y);
         SetColor(color);
-        var first = _points[0] - _offsets[0];
-        for (int i = 1; i + 1 < n; i++)
-            Triangle(first, color, _points[i] - _offsets[i], color, _points[i + 1] - _offsets[i + 1], color);
+        switch (interior)
+        {
+            case Interior.FanFromFirst:
+                for (int i = 1; i + 1 < n; i++) Triangle(Inner(0), color, Inner(i), color, Inner(i + 1), color);
+                break;
+            case Interior.FanFromCentre:
+                for (int i = 0; i < n; i++) Triangle(_centres[0], color, Inner(i), color, Inner((i + 1) % n), color);
+                break;
+            case Interior.Corners:
+                FillCorners(n, color);
+                break;
+        }
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
@@ -124,6 +157,29 @@ internal sealed class SmoothShapes
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Point <paramref name="i"/> of the outline moved in by half the fringe, where the fill ends.</summary>
+    private Vector2 Inner(int i) => _points[i] - _offsets[i];
+
+    /// <summary>The inside of a rounded rectangle: each corner fanned from its centre, the bands between corners, and the middle.</summary>
+    private void FillCorners(int n, Color color)
+    {
+        for (int k = 0; k < 4; k++)
+        {
+            var c = _centres[k];
+            for (int i = _arcStart[k]; i < _arcEnd[k]; i++) Triangle(c, color, Inner(i % n), color, Inner((i + 1) % n), color);
+            // the band from this corner to the next, up to their centres
+            int next = (k + 1) % 4;
+            Quad(Inner(_arcEnd[k] % n), Inner(_arcStart[next] % n), _centres[next], c, color);
+        }
+        Quad(_centres[0], _centres[1], _centres[2], _centres[3], color);
+    }
+
+    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
+    {
+        Triangle(a, color, b, color, c, color);
+        Triangle(a, color, c, color, d, color);
     }
 
     private static Vector2 EdgeNormal(Vector2 a, Vector2 b, float side)

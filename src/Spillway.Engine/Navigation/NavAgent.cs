@@ -64,8 +64,17 @@ public sealed class NavAgent : Component
     /// <summary>True while <see cref="Traffic"/> holds the agent back.</summary>
     public bool IsWaiting { get; private set; }
 
-    /// <summary>False while turning to the way ahead would swing the body into another agent of <see cref="Traffic"/>.</summary>
-    public bool MayTurn { get; internal set; } = true;
+    /// <summary>
+    /// The way (x, z) the body's front is to be turned to on the spot once the agent has arrived, when its owner
+    /// turns it there: the traffic claims that turn with the last stretch. Set before <see cref="SetDestination"/>.
+    /// </summary>
+    public Vector2? ArrivalFacing { get; set; }
+
+    /// <summary>The ground this agent holds in its <see cref="Traffic"/>.</summary>
+    internal NavClaim Claim { get; } = new();
+
+    // distance driven along the current route, for the traffic's claim
+    private float _travelled;
 
     /// <summary>The agent this one last waited for, for inspection.</summary>
     public NavAgent? WaitingFor { get; internal set; }
@@ -125,6 +134,9 @@ public sealed class NavAgent : Component
             _corners.Add(destination);
             RouteFound = true;
         }
+        _travelled = 0f;
+        if (_traffic is not null)
+            Claim.Begin(Flat(Node.Position), Facing(), Footprint().Grown(_traffic.Margin), _corners, _corner, ArrivalFacing);
         return RouteFound;
     }
 
@@ -136,6 +148,7 @@ public sealed class NavAgent : Component
         _corner = 0;
         _currentSpeed = 0f;
         Velocity = Vector3.Zero;
+        Claim.Forget();
     }
 
     /// <summary>Places the node at <paramref name="position"/> at once, dropping the route.</summary>
@@ -157,9 +170,11 @@ public sealed class NavAgent : Component
         float dt = Host.Time.DeltaTime;
         if (dt <= 0f) return;
         IsWaiting = false;
-        MayTurn = true;
         if (!HasPath || IsStopped)
         {
+            // halted in traffic: it keeps only the ground it stands and turns on
+            if (_traffic is not null && Claim.Routed && !Claim.Settled)
+                Claim.Settle(this, Footprint().Grown(_traffic.Margin), Flat(Node.Position), Facing(), _traffic.Margin);
             _currentSpeed = 0f;
             Velocity = Vector3.Zero;
             return;
@@ -181,16 +196,12 @@ public sealed class NavAgent : Component
             : target;
 
         float step = MathF.Min(_currentSpeed * dt, room);
-        bool under = TryGetHeading(out var heading);
-        IsWaiting = _traffic is not null && under && _traffic.MustWait(this, heading, step);
-        if (IsWaiting)
+        if (_traffic is not null)
         {
-            _currentSpeed = 0f;
-            Velocity = Vector3.Zero;
-            // a waiting agent still turns to the way ahead when its body may swing there
-            if (UpdateRotation && MayTurn) TurnTowards(heading, dt);
+            DriveInTraffic(step, dt);
             return;
         }
+        bool under = TryGetHeading(out var heading);
         var start = Node.Position;
         var position = start;
         while (step > 0f && _corner < _corners.Count)
@@ -209,9 +220,72 @@ public sealed class NavAgent : Component
         }
         Node.Position = position;
         Velocity = (position - start) / dt;
-        // toward the way checked before the step: a corner passed in it is turned to, checked, next frame
-        if (UpdateRotation && MayTurn && under) TurnTowards(heading, dt);
+        // toward the way checked before the step: a corner passed in it is turned to next frame
+        if (UpdateRotation && under) TurnTowards(heading, dt);
     }
+
+    /// <summary>
+    /// One frame in traffic: the claim is extended ahead; at a corner the body first turns on the spot to the
+    /// way on, then drives, never beyond its claim and never round a corner in one go.
+    /// </summary>
+    private void DriveInTraffic(float step, float dt)
+    {
+        // a route set before the agent joined the traffic, or taken up again after a halt, is claimed from where it stands now
+        if (!Claim.Routed || Claim.Settled)
+        {
+            _travelled = 0f;
+            Claim.Begin(Flat(Node.Position), Facing(), Footprint().Grown(_traffic!.Margin), _corners, _corner, ArrivalFacing);
+        }
+        // a corner reached to within a hair counts as passed
+        while (_corner < _corners.Count - 1 && GroundDistanceSquared(Node.Position, _corners[_corner]) < 1e-8f) _corner++;
+        float frontier = _traffic!.Extend(this, _travelled + step + _traffic.Reach);
+        if (!TryGetHeading(out var heading)) return;
+        if (UpdateRotation && Vector2.Dot(Facing(), heading) < TURNED)
+        {
+            _currentSpeed = 0f;
+            Velocity = Vector3.Zero;
+            // a turn on the spot is claimed with the stretch after the corner
+            if (frontier > _travelled + 1e-5f) TurnTowards(heading, dt);
+            else IsWaiting = true;
+            Claim.Waited = IsWaiting ? Claim.Waited + dt : 0f;
+            return;
+        }
+        step = MathF.Min(step, frontier - _travelled);
+        Claim.Waited = step <= 1e-6f ? Claim.Waited + dt : 0f;
+        if (step <= 1e-6f)
+        {
+            IsWaiting = true;
+            _currentSpeed = 0f;
+            Velocity = Vector3.Zero;
+            return;
+        }
+        var start = Node.Position;
+        var position = start;
+        float moved = 0f;
+        while (step > 0f && _corner < _corners.Count)
+        {
+            var corner = _corners[_corner];
+            float toCorner = Vector3.Distance(position, corner);
+            if (step >= toCorner && _corner < _corners.Count - 1)
+            {
+                position = corner;
+                moved += toCorner;
+                _corner++;
+                break;
+            }
+            float part = MathF.Min(step, toCorner);
+            position = toCorner > 1e-6f ? position + (corner - position) * (part / toCorner) : corner;
+            moved += part;
+            break;
+        }
+        Node.Position = position;
+        Velocity = (position - start) / dt;
+        _travelled += moved;
+        Claim.Release(_travelled);
+    }
+
+    // within about 1.5 degrees of the way on counts as turned to it
+    private const float TURNED = 0.99966f;
 
     private void TurnTowards(Vector2 heading, float dt)
     {
@@ -243,28 +317,28 @@ public sealed class NavAgent : Component
     internal GroundBox Footprint()
     {
         var rotation = Node.Rotation;
-        return Footprint(Flat(Vector3.Transform(Vector3.UnitX, rotation)), Flat(Vector3.Transform(Vector3.UnitZ, rotation)));
+        return Footprint(Axis(Vector3.Transform(Vector3.UnitX, rotation)), Axis(Vector3.Transform(Vector3.UnitZ, rotation)));
     }
 
-    /// <summary>The footprint as it will lie once the node has turned its front to <paramref name="heading"/>.</summary>
-    internal GroundBox FootprintFacing(Vector2 heading)
+    /// <summary>The footprint standing at <paramref name="position"/> (x, z) with its front turned to <paramref name="heading"/>.</summary>
+    internal GroundBox FootprintAt(Vector2 position, Vector2 heading)
     {
         var front = Vector2.Normalize(Front);
         float c = Vector2.Dot(front, heading), s = front.X * heading.Y - front.Y * heading.X;
-        return Footprint(new Vector2(c, s), new Vector2(-s, c));
+        var box = Footprint(new Vector2(c, s), new Vector2(-s, c));
+        return box with { Center = box.Center - Flat(Node.Position) + position };
     }
 
-    /// <summary>The footprint part of the way (<paramref name="fraction"/> 0 to 1) through the turn from the node's front to <paramref name="heading"/>.</summary>
-    internal GroundBox FootprintTurning(Vector2 heading, float fraction)
+    /// <summary>The way the body's front points on the ground (unit).</summary>
+    private Vector2 Facing()
     {
-        var now = Footprint();
         var front = Vector2.Normalize(Front);
-        var facing = now.U * front.X + now.V * front.Y;
-        float from = MathF.Atan2(facing.Y, facing.X), to = MathF.Atan2(heading.Y, heading.X);
-        float turn = MathF.IEEERemainder(to - from, MathF.Tau);
-        float a = from + turn * fraction;
-        return FootprintFacing(new Vector2(MathF.Cos(a), MathF.Sin(a)));
+        return Axis(Vector3.Transform(new Vector3(front.X, 0f, front.Y), Node.Rotation));
     }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static float GroundDistanceSquared(Vector3 a, Vector3 b) => Vector2.DistanceSquared(Flat(a), Flat(b));
 
     private GroundBox Footprint(Vector2 u, Vector2 v)
     {
@@ -274,7 +348,7 @@ public sealed class NavAgent : Component
         return new GroundBox(new Vector2(p.X, p.Z) + u * centre.X + v * centre.Y, u, v, half.X, half.Y);
     }
 
-    private static Vector2 Flat(Vector3 axis)
+    private static Vector2 Axis(Vector3 axis)
     {
         var flat = new Vector2(axis.X, axis.Z);
         float length = flat.Length();

@@ -11,7 +11,6 @@ namespace Spillway.Engine.Navigation;
 public sealed class NavLanes : Component
 {
     private readonly List<(int From, int To)> _links = [];
-    private readonly List<(Vector2 Min, Vector2 Max, Vector2 Entry)> _zones = [];
     private readonly List<(Vector2 Min, Vector2 Max)> _keepClear = [];
     private NavGraph? _graph;
 
@@ -33,25 +32,17 @@ public sealed class NavLanes : Component
     /// <summary>Links both ways between <paramref name="a"/> and <paramref name="b"/>.</summary>
     public NavLanes Both(int a, int b) => Link(a, b).Link(b, a);
 
-    /// <summary>A dead end taken by one agent at a time, in world units on the ground (x, z); see <see cref="NavTraffic.AddZone"/>.</summary>
-    public NavLanes Zone(Vector2 min, Vector2 max, Vector2 entry)
-    {
-        _zones.Add((min, max, entry));
-        return this;
-    }
-
-    /// <summary>A crossing not to be blocked, in world units on the ground (x, z); see <see cref="NavTraffic.AddKeepClear"/>.</summary>
+    /// <summary>Ground where no agent halts but at its own goal (a crossing, a merge, the mouth of a dead end), in world units on the ground (x, z); see <see cref="NavTraffic.AddKeepClear"/>.</summary>
     public NavLanes KeepClear(Vector2 min, Vector2 max)
     {
         _keepClear.Add((min, max));
         return this;
     }
 
-    /// <summary>Hands the dead ends and crossings to <paramref name="traffic"/> (in place of any it had).</summary>
-    public void ApplyZones(NavTraffic traffic)
+    /// <summary>Hands the keep-clear ground to <paramref name="traffic"/> (in place of any it had).</summary>
+    public void ApplyKeepClear(NavTraffic traffic)
     {
         traffic.ClearZones();
-        foreach (var (min, max, entry) in _zones) traffic.AddZone(min, max, entry);
         foreach (var (min, max) in _keepClear) traffic.AddKeepClear(min, max);
     }
 

@@ -1,4 +1,5 @@
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
 using Spillway.Game.UI;
 
 namespace Spillway.Game.Guide;
@@ -119,7 +120,9 @@ public sealed class GuideMgr : Singleton<GuideMgr>
         if (CurGuideType == GuideType.FinishGuide)
         {
             IsGuide = false;
-            CloseWindow();
+            // cash that came in during the guide never "rises from nothing" again: point at it now
+            if (CanGuideCollectMoney && HasWindow && CurrencyMgr.Instance.OffsetGold > 0) GuideWindow.SetCollectMoney();
+            else CloseWindow();
         }
         Send.SendMsg(SendType.SetGuide);
     }

@@ -45,14 +45,16 @@ public sealed class ADHelper : Singleton<ADHelper>
         });
     }
 
-    public int GetRewardPlusCount(AdType type) => LocalSave.GetInt(SaveKey(type), 0);
-
-    public bool IsMaxRewardPlusCount(AdType type)
+    /// <summary>Today's views of a capped kind, read within 0 and the kind's cap: a damaged count neither lifts the cap nor shows a negative number left.</summary>
+    public int GetRewardPlusCount(AdType type)
     {
-        if (!IsLimited(type)) return false;
-        int max = type == AdType.FreeUpgrade_CEO ? MaxRewardCEOCount : MaxRewardPlusCount;
-        return GetRewardPlusCount(type) >= max;
+        int count = LocalSave.GetInt(SaveKey(type), 0);
+        return IsLimited(type) ? Math.Clamp(count, 0, MaxOf(type)) : count;
     }
+
+    public bool IsMaxRewardPlusCount(AdType type) => IsLimited(type) && GetRewardPlusCount(type) >= MaxOf(type);
+
+    private static int MaxOf(AdType type) => type == AdType.FreeUpgrade_CEO ? MaxRewardCEOCount : MaxRewardPlusCount;
 
     public void AddRewardPlusCount(AdType type, int count)
     {

@@ -21,7 +21,8 @@ public sealed class PrivacyConsent
 
     private static Engine.Storage.IPreferences Prefs => GameContext.Instance.Prefs;
 
-    public bool HasAgreed => Prefs.GetInt(PlatformManager.AGREE_USER_AGREEMENT, 0) != 0;
+    /// <summary>Consent is the stored 1 the agree button writes; any other value (a damaged store) asks again.</summary>
+    public bool HasAgreed => Prefs.GetInt(PlatformManager.AGREE_USER_AGREEMENT, 0) == 1;
 
     /// <summary>Shows the dialog when the network needs consent and the player has not given it yet.</summary>
     public void AskOnFirstStart()
@@ -31,7 +32,7 @@ public sealed class PrivacyConsent
             Prefs.SetInt(PlatformManager.AGREE_USER_AGREEMENT, 1);
             return;
         }
-        if (Prefs.GetInt(PlatformManager.AGREE_USER_AGREEMENT, 0) == 1) return;
+        if (HasAgreed) return;
         ShowDialog();
     }
 

@@ -28,6 +28,9 @@ public sealed class Launch : SingletonComponent<Launch>
     /// <summary>Called with each start-up step's name just before it runs (diagnostics and tests).</summary>
     public Action<string>? OnInitStep;
 
+    /// <summary>Called when the last start-up step has run (diagnostics).</summary>
+    public Action? OnInitDone;
+
     /// <summary>Called with the milliseconds the reference tables took to parse at start-up (diagnostics).</summary>
     public Action<double>? OnTablesParsed;
 
@@ -81,6 +84,7 @@ public sealed class Launch : SingletonComponent<Launch>
             OnInitStep?.Invoke(steps[i].Name);
             steps[i].Run();
         }
+        OnInitDone?.Invoke();
     }
 
     /// <summary>The start-up order of the managers; the scene's managers join only on a host.</summary>

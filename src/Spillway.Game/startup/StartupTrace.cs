@@ -6,14 +6,18 @@ using Spillway.Game.Startup;
 namespace Spillway.Game.Startup;
 
 /// <summary>
-/// With SPILLWAY_STARTUP_TRACE set, the window run prints when its first frame was drawn, when the
-/// main screen was, how long the reference tables and each start-up step took, in milliseconds since the process started
-/// (the start-up bench reads these lines).
+/// With SPILLWAY_STARTUP_TRACE set, the window run prints when its first frame was drawn and when the
+/// main screen was, in milliseconds since the process started, and how long the reference tables, each
+/// start-up step and the rest of the frame that first draws the main screen took (the start-up bench
+/// reads these lines).
 /// </summary>
 public sealed class StartupTrace
 {
     public const string EnvironmentVariable = "SPILLWAY_STARTUP_TRACE";
     public const string Prefix = "startup-trace ";
+
+    /// <summary>The name the rest of the main screen's first frame is printed under, as if it were a step.</summary>
+    public const string MainFrame = "the rest of the main screen's first frame";
 
     private readonly DateTime _processStart;
     private readonly Stopwatch _step = new();
@@ -40,6 +44,12 @@ public sealed class StartupTrace
             if (_stepName is null && !_stepsBegun) { _stepsBegun = true; Print("steps-begin", SinceStart()); }
             EndStep();
             _stepName = name;
+            _step.Restart();
+        };
+        launch.OnInitDone += () =>
+        {
+            EndStep();
+            _stepName = MainFrame;
             _step.Restart();
         };
     }

@@ -150,6 +150,34 @@ public sealed class UiDrawingTests(WindowFixture window)
         Assert.True(rim > 150, $"only {rim} rim pixels are blended");
     }
 
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)] // half the height: a pill, whose corners meet
+    public void A_translucent_rounded_rectangle_is_filled_once_everywhere_inside_without_gaps_or_seams(float radius)
+    {
+        var host = window.NewHost();
+        var canvas = UiScene.Screen(host);
+        const float x0 = 60f, y0 = 100f, w = 320f, h = 120f;
+        var box = UiScene.Box(canvas.Node, "Panel", x0, y0, w, h, new Color(1f, 0f, 0f, 0.5f));
+        box.CornerRadius = radius;
+
+        var frame = window.Capture(host);
+
+        var inside = frame[(int)(x0 + w / 2), (int)(y0 + h / 2)];
+        int odd = 0;
+        for (int y = (int)y0 + 2; y < y0 + h - 2; y++)
+            for (int x = (int)x0 + 2; x < x0 + w - 2; x++)
+            {
+                // well inside the outline: away from the rounded corners by more than the rim
+                float dx = MathF.Max(0f, MathF.Max(x0 + radius - (x + 0.5f), x + 0.5f - (x0 + w - radius)));
+                float dy = MathF.Max(0f, MathF.Max(y0 + radius - (y + 0.5f), y + 0.5f - (y0 + h - radius)));
+                if (MathF.Sqrt(dx * dx + dy * dy) > radius - 2f) continue;
+                if (frame[x, y] != inside) odd++;
+            }
+        Assert.Equal(0, odd);
+        Assert.InRange(inside.r, 100, 160); // half of red over the near-black background
+    }
+
     /// <summary>Bounding box of the pixels dominated by one channel.</summary>
     private static (int x0, int y0, int x1, int y1) InkBounds(Capture.FrameImage f, char channel)
     {

@@ -5,7 +5,7 @@ using Spillway.Engine.Scene;
 
 namespace Spillway.Engine.Tests.Navigation;
 
-/// <summary>One-way lanes authored in a scene, and agents of one traffic that keep out of each other's bodies.</summary>
+/// <summary>One-way lanes authored in a scene, and agents of one traffic that drive only on ground granted to them.</summary>
 public class NavTrafficTests
 {
     private readonly GameHost _host = new(new HeadlessBackend());
@@ -103,7 +103,7 @@ public class NavTrafficTests
     public void A_dead_end_takes_one_agent_at_a_time()
     {
         // the dead end east of x = 2: one agent unloads there, the next waits outside until it has left
-        _traffic.AddZone(new Vector2(2, -0.5f), new Vector2(6, 0.5f), Vector2.UnitX);
+        _traffic.AddKeepClear(new Vector2(2, -0.5f), new Vector2(6, 0.5f));
         var inside = Agent("inside", new Vector3(5, 0, 0));
         var next = Agent("next", new Vector3(0, 0, 0));
         next.SetDestination(new Vector3(5, 0, 0));
@@ -114,5 +114,51 @@ public class NavTrafficTests
         inside.SetDestination(new Vector3(5, 0, 5)); // it leaves north
         Run(12f);
         Assert.Equal(5f, next.Node.Position.X, 2);
+    }
+
+    [Fact]
+    public void An_agent_never_halts_on_keep_clear_ground_but_waits_before_it_until_there_is_room_beyond()
+    {
+        // a crossing from x = 2 to 3; an agent stands at x = 3.6, so there is room on the crossing but not beyond it
+        _traffic.AddKeepClear(new Vector2(2, -0.5f), new Vector2(3, 0.5f));
+        var parked = Agent("parked", new Vector3(3.6f, 0, 0));
+        var driver = Agent("driver", Vector3.Zero);
+        driver.SetDestination(new Vector3(6, 0, 0));
+        Run(4f);
+        Assert.True(driver.IsWaiting);
+        Assert.Same(parked, driver.WaitingFor);
+        Assert.True(driver.Node.Position.X + 0.3f < 2f, $"halted with its front at {driver.Node.Position.X + 0.3f}");
+
+        parked.SetDestination(new Vector3(3.6f, 0, 6)); // it leaves north
+        Run(10f);
+        Assert.Equal(6f, driver.Node.Position.X, 2);
+    }
+
+    [Fact]
+    public void A_turn_on_the_spot_is_granted_only_when_the_body_can_swing_clear()
+    {
+        // the corner at (2, 0) turns north; a body parked just east of it is in the way of the swing, not of the way north
+        var parked = Agent("parked", new Vector3(2.75f, 0, 0.6f));
+        var turner = Agent("turner", Vector3.Zero);
+        var root = _host.Scene.Add(new Node("Lanes"));
+        foreach (var p in new[] { Vector3.Zero, new Vector3(2, 0, 0), new Vector3(2, 0, 3) })
+            root.Add(new Node("p") { Position = p });
+        turner.Graph = root.AddComponent<NavLanes>().Lane(0, 1, 2).Graph;
+        // a long body whose front sweeps wide as it turns
+        turner.FootprintMin = new Vector2(-0.2f, -0.6f);
+        turner.FootprintMax = new Vector2(0.2f, 0.6f);
+        turner.Front = new Vector2(0f, -1f);
+        turner.Node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        turner.SetDestination(new Vector3(2, 0, 3));
+        Run(4f);
+        Assert.Equal(2f, turner.Node.Position.X, 2);
+        Assert.True(turner.IsWaiting);
+        Assert.Same(parked, turner.WaitingFor);
+
+        // it faces the way it leaves, so it drives off without a swing of its own
+        parked.Node.Rotation = turner.Node.Rotation;
+        parked.SetDestination(new Vector3(6f, 0, 0.6f));
+        Run(8f);
+        Assert.Equal(3f, turner.Node.Position.Z, 2);
     }
 }

@@ -206,9 +206,12 @@ public class StateMachineRulesTests
         void Cycle()
         {
             fsm.Update();
+            _ = fsm.ActiveStatePath;
             fsm.Trigger(Key.Nest);
             fsm.Update();
+            _ = fsm.ActiveStatePath; // a nested path: its text is made once, then reused
             fsm.Update();
+            _ = fsm.ActiveStatePath;
             fsm.Trigger(Key.Go);
             fsm.Trigger(Key.Out);
         }

@@ -98,6 +98,21 @@ public sealed class GuideTests
     }
 
     [Fact]
+    public void Cash_pending_when_the_guide_ends_gets_the_collect_hint_at_once()
+    {
+        var ui = Launched(new MemoryPreferences());
+        ui.Click(UnlockButton);
+        for (int i = 0; i < 120 && !(CurrencyMgr.Instance.OffsetGold > 0); i++) ui.Run(0.25, 0.25f);
+        Assert.True(CurrencyMgr.Instance.OffsetGold > 0);
+
+        ui.Click(LevelTip);
+        Assert.False(GuideMgr.Instance.IsGuide);
+        Assert.True(GuideOpen);
+        Assert.Equal(GuideWindow.Mode.CollectMoney, Window.CurMode);
+        AssertPointsAt(ui, ui.Host.Scene.Find(Hud + "Bottom/btnCollect")!);
+    }
+
+    [Fact]
     public void A_guide_interrupted_between_its_taps_resumes_on_the_level_tip()
     {
         var ui = Launched(new MemoryPreferences());

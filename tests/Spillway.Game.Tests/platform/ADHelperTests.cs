@@ -75,6 +75,17 @@ public sealed class ADHelperTests
         Assert.Equal(1, ADHelper.Instance.GetRewardPlusCount(AdType.FreeUpgrade));
     }
 
+    [Theory]
+    [InlineData(AdType.FreeUpgrade, -40, 10)]   // a negative count would hand out 50 ads today
+    [InlineData(AdType.FreeUpgrade, 14, 0)]     // over the cap: none left, never "-4 left"
+    [InlineData(AdType.FreeUpgrade_CEO, -1, 5)]
+    public void A_damaged_daily_count_is_read_within_the_cap(AdType type, int stored, int grantable)
+    {
+        _game.Prefs.SetInt("Reward_Plus_" + type, stored);
+        Assert.Equal(grantable, Watch(type, 60));
+        Assert.True(ADHelper.Instance.IsMaxRewardPlusCount(type));
+    }
+
     [Fact]
     public void A_new_day_resets_the_capped_counts_in_list_order()
     {

@@ -35,6 +35,24 @@ public sealed class FirstStartTests
         Assert.True(_game.Logged("广告场景:home,策略:customAd,rewardedAd,启动进入游戏广告"));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    public void A_damaged_consent_flag_asks_again_and_starts_nothing_before_the_player_agrees(int stored)
+    {
+        _game.Prefs.SetInt(SaveKeys.AGREE_USER_AGREEMENT, stored);
+        Launch.CreateIn(_game.Host, _game.Prefs);
+        _game.Frames(40);
+        Assert.NotNull(PlatformManager.Instance.PrivacyDialog);
+        Assert.False(PlatformManager.Instance.running);
+        Assert.Equal(GameState.Loading, GameStateMgr.Instance.curState);
+
+        _game.Click("PlatformManager/FirstStartTip/Panel/btnAgree");
+        _game.Frames(4);
+        Assert.Equal(1, _game.Prefs.GetInt(SaveKeys.AGREE_USER_AGREEMENT));
+        Assert.True(PlatformManager.Instance.running);
+    }
+
     [Fact]
     public void After_consent_on_an_earlier_run_no_dialog_is_shown()
     {

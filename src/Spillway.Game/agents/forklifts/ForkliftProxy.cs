@@ -25,6 +25,8 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
     public const float TURN_TIME = 0.1f;
     public const float ENTRANCE_DELAY = 3f;
     private const string MOVE = "Move";
+    // the yaw turned to on arrival at the waiting point and at a truck
+    private const float WAIT_YAW = 0f, SUBMIT_YAW = -90f;
 
     public int forkIndex;
     public float finishDis = 0.2f;
@@ -177,7 +179,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
     {
         targetTruck = truck;
         truck.canUse = false;
-        targetPos = truck.submitPoint?.Position ?? truck.Node.Position;
+        GoTo(truck.submitPoint?.Position ?? truck.Node.Position, SUBMIT_YAW);
         ai.Enabled = true;
         submitFsm.Trigger(FSMTrigger.Forklift_MoveToSubmit);
     }
@@ -204,7 +206,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
 
     private void EnterIdle()
     {
-        targetPos = CarMgr.Instance.GetWaitTakePos(forkIndex);
+        GoTo(CarMgr.Instance.GetWaitTakePos(forkIndex), WAIT_YAW);
         ai.Enabled = true;
         fsm.Trigger(FSMTrigger.Forklift_StartMove);
     }
@@ -212,7 +214,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
     private void ArrivedAtWait()
     {
         FactoryFlow.Instance.CountLeg(atTruck: false);
-        TurnTo(0f);
+        TurnTo(WAIT_YAW);
         takeFsm.Trigger(FSMTrigger.Forklift_WaitTake);
     }
 
@@ -279,7 +281,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
     private void ArrivedAtTruck()
     {
         FactoryFlow.Instance.CountLeg(atTruck: true);
-        TurnTo(-90f);
+        TurnTo(SUBMIT_YAW);
         submitFsm.Trigger(FSMTrigger.Forklift_Submit);
     }
 
@@ -290,7 +292,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
         if (truck is null) return;
         if (curCount <= 0 || batteryRoot is null || batteryRoot.ChildCount == 0)
         {
-            targetPos = CarMgr.Instance.GetWaitTakePos(forkIndex);
+            GoTo(CarMgr.Instance.GetWaitTakePos(forkIndex), WAIT_YAW);
             fsm.Trigger(FSMTrigger.Forklift_TakeNew);
             truck.canUse = true;
             Send.SendMsg(SendType.CheckForkliftSubmit, truck);
@@ -315,7 +317,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
             SetToSubmit(next);
             return;
         }
-        targetPos = CarMgr.Instance.GetWaitTakePos(forkIndex);
+        GoTo(CarMgr.Instance.GetWaitTakePos(forkIndex), WAIT_YAW);
         fsm.Trigger(FSMTrigger.Forklift_TakeNew);
     }
 
@@ -351,6 +353,14 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
     // ---- helpers --------------------------------------------------------------------------
 
     private void SetMove(bool move) => anim?.SetBool(MOVE, move);
+
+    /// <summary>The next move's destination, and the turn on arrival that the yard's traffic keeps room for.</summary>
+    private void GoTo(Vector3 position, float yaw)
+    {
+        targetPos = position;
+        float radians = yaw * MathF.PI / 180f;
+        ai.ArrivalFacing = new Vector2(MathF.Cos(radians), -MathF.Sin(radians));
+    }
 
     private void TurnTo(float yaw) => Host.Tweens.Rotate(Node, new Vector3(0f, yaw, 0f), TURN_TIME).SetTarget(Node);
 

@@ -64,7 +64,7 @@ public sealed class CarMgr : Singleton<CarMgr>
         forkUnlockRoot = carGO?.Find("Forklift/UnlockRoot");
         forkNewLockPoint = carGO?.Find("Forklift/NewLockPoint");
         forkLanes = carGO?.Find("Forklift/Lanes")?.GetComponent<NavLanes>();
-        if (forkLanes is not null) forkLanes.ApplyZones(forkTraffic);
+        if (forkLanes is not null) forkLanes.ApplyKeepClear(forkTraffic);
         else forkTraffic.ClearZones();
         InitCar();
     }

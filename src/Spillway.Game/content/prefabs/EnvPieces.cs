@@ -28,7 +28,7 @@ internal sealed class EnvPieces
     {
         _kit.Piece(env, "Village", _key + "0", Village, position: new Vector3(-19f, 0f, -2f));
         _kit.Piece(env, "Bridge", _key + "1", Bridge, position: new Vector3(0f, 0f, -0.8f));
-        // south of the truck yard's slab, its east pylon between the slab and the road out
+        // south of the truck yard's slab, its east pylon between the slab and the road out, none in the river
         _kit.Piece(env, "PowerLine", _key + "2", PowerLine, position: new Vector3(0f, 0f, -7.6f));
         var landmark = _kit.Piece(env, "Landmark", _key + "3", Landmark, position: new Vector3(-19f, PLATEAU_Y, 19f));
         if (_pal.Theme == WorldType.Normal)
@@ -77,21 +77,26 @@ internal sealed class EnvPieces
         for (int i = 0; i < 6; i++) b.Box(new Vector3(-11f + i * 1.6f, 0.045f, 0f), new Vector3(0.6f, 0.01f, 0.1f), _pal.Foam);
     }
 
+    /// <summary>The pylons' x, west to east: the middle one on the river's west bank, the east one short of the truck yard.</summary>
+    private static readonly float[] PylonX = [-15f, -3.4f, 15f];
+
     private void PowerLine(ShapeBuilder b)
     {
         var steel = _pal.Theme == WorldType.Science ? _pal.Accent : _pal.Trim;
-        for (int i = 0; i < 3; i++)
+        foreach (float x in PylonX)
         {
-            var at = new Vector3(-15f + i * 15f, 0f, 0f);
+            var at = new Vector3(x, 0f, 0f);
             b.Prism(at + new Vector3(0f, 1.8f, 0f), 0.35f, 3.6f, steel, 4, 45f);
             b.Box(at + new Vector3(0f, 3.4f, 0f), new Vector3(2.2f, 0.12f, 0.12f), steel);
             b.Box(at + new Vector3(0f, 2.7f, 0f), new Vector3(1.6f, 0.1f, 0.1f), steel);
             b.Box(at + new Vector3(0f, 0.05f, 0f), new Vector3(1.2f, 0.1f, 1.2f), _pal.ConcreteDark);
         }
         var wire = new Color(0.2f, 0.2f, 0.22f);
-        for (int s = 0; s < 2; s++)
-        for (int w = -1; w <= 1; w += 2)
-            b.Box(new Vector3(-7.5f + s * 15f, 3.3f, 0f) + new Vector3(0f, 0f, 0f), new Vector3(15f, 0.03f, 0.03f), wire);
+        for (int i = 1; i < PylonX.Length; i++)
+        {
+            float west = PylonX[i - 1], east = PylonX[i];
+            b.Box(new Vector3((west + east) * 0.5f, 3.3f, 0f), new Vector3(east - west, 0.03f, 0.03f), wire);
+        }
     }
 
     private void Landmark(ShapeBuilder b)

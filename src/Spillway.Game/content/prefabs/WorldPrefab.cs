@@ -402,10 +402,11 @@ internal sealed class WorldPrefab
         // the yard the forklifts and trucks stand on, the bay lines and the road the trucks leave by
         _kit.Piece(car, "Yard", "World/" + _pal.Theme + "/yard", b =>
         {
-            b.Box(new Vector3(13.35f, 0.02f, -2.05f), new Vector3(5.2f, 0.04f, 8.7f), _pal.ConcreteDark);
+            // from the fence to the road, and north past the forklifts' crossing
+            b.Box(new Vector3(12.42f, 0.02f, -0.9f), new Vector3(7.05f, 0.04f, 11f), _pal.ConcreteDark);
             for (int i = 0; i <= YardLanes.BayZ.Length; i++)
             {
-                float z = i < YardLanes.BayZ.Length ? YardLanes.BayZ[i] + 0.9f : YardLanes.BayZ[^1] - 0.9f;
+                float z = i < YardLanes.BayZ.Length ? YardLanes.BayZ[i] + 0.9f : YardLanes.BayZ[0] - 0.9f;
                 b.Box(new Vector3(x + 0.5f, 0.05f, z), new Vector3(2.4f, 0.02f, 0.08f), _pal.Foam);
             }
             b.Box(new Vector3(x + 2.9f, 0.015f, -14f), new Vector3(1.9f, 0.03f, 16f), _pal.RockDark);

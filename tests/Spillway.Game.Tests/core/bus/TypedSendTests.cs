@@ -76,4 +76,24 @@ public class TypedSendTests
         for (int i = 0; i < 100; i++) Send.SendMsg(SendType.MissionValueAdd, MissionType.Earn, i * 1.5, i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Booleans_and_small_indices_reach_array_handlers_without_boxing_each_send()
+    {
+        var seen = new List<(object, object)>();
+        BroadcastCallBack reader = args => seen.Add((args[0], args[1]));
+        Send.Instance.AddHandler(SendType.AddForkliftWait, reader);
+        Send.SendMsg(SendType.AddForkliftWait, true, 3); // warm up: the lent array
+        seen.Clear();
+        seen.Capacity = 400;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Send.SendMsg(SendType.AddForkliftWait, i % 2 == 0, i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Send.Instance.RemoveHandler(SendType.AddForkliftWait, reader);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((true, 0), ((bool)seen[0].Item1, (int)seen[0].Item2));
+        Assert.Equal((false, 199), ((bool)seen[199].Item1, (int)seen[199].Item2));
+    }
 }

@@ -17,7 +17,7 @@ namespace Spillway.Game.Content.Prefabs;
 /// </summary>
 internal static class ForkliftPrefabs
 {
-    public const float SPEED = 1.2f;
+    public const float SPEED = 2.5f;
     // the models are built facing −Z and turned so that their front is +X
     private const float FRONT_YAW = -90f;
     private static readonly Color Tyre = Color.FromHex("#222428");
@@ -121,8 +121,8 @@ internal static class ForkliftPrefabs
         agent.Speed = SPEED;
         agent.Acceleration = 0f;
         agent.AutoBraking = false;
-        // the front is +X (see Body); it swings round a corner in about a sixth of a second
-        agent.AngularSpeed = 540f;
+        // the front is +X (see Body); it turns on the spot at a corner in an eighth of a second
+        agent.AngularSpeed = 720f;
         return root;
     }
 }

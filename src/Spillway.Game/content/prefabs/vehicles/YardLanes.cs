@@ -6,11 +6,12 @@ namespace Spillway.Game.Content.Prefabs;
 
 /// <summary>
 /// The factory yard's ground plan and the one-way lanes its forklifts drive on ("Car/Forklift/Lanes").
-/// East of the fence: the stock, the queue column in front of it (each forklift has its own slot,
-/// entered from the lane at its back so that it arrives facing the stock side), a lane south to the
-/// trucks and one north back from them, linked at every unloading point and at one crossing south of
-/// the queue. West of the fence: the garage where forklifts for sale stand, whose aisle leads through
-/// the gate into the yard. Every waypoint is a child of the lanes node; nothing but the lanes joins them.
+/// East of the fence: the stock, the queue column beside it (each forklift has its own slot, entered
+/// from the lane at its back so that it arrives facing east), a lane south to the trucks and one north
+/// back from them, linked at every unloading point and at one crossing north of the queue, where
+/// nothing comes the other way. West of the fence: the garage where forklifts for sale stand, whose
+/// aisle leads through the gate and up a lane of its own onto the way out. Every waypoint is a child
+/// of the lanes node; nothing but the lanes joins them.
 /// </summary>
 internal static class YardLanes
 {
@@ -30,11 +31,18 @@ internal static class YardLanes
     public static readonly Vector3 Stock = new(8.9f, 0.1f, -2.1f);
 
     // lanes, west to east: the way back into the slots, the slots, the way out, the way home
-    private const float BACK_X = 9.25f, SLOT_X = 10.55f, OUT_X = 11.4f, HOME_X = 12.45f;
-    private const float SLOT_Z = -0.3f, SLOT_STEP = 0.6f, CROSS_Z = -1.45f;
+    // a forklift turning on the spot sweeps a circle of about this radius, clearance included
+    private const float TURN_R = 0.8f;
+    // far enough apart that one turning at the way back never swings into a neighbour parked in its slot,
+    // and that one parked never reaches into the way out
+    private const float BACK_X = 9.2f, SLOT_X = 10.55f, OUT_X = 11.6f, HOME_X = 12.7f;
+    private const float SLOT_Z = -0.3f, SLOT_STEP = 0.65f;
+    // the crossing north of the slots, clear of the way out's first turn and of the hall's corner as forklifts turn there; where the garage's lane joins the way out
+    private const float NORTH_Z = 4f, GARAGE_JOIN_Z = -1.45f;
     // the garage: parking spots in a row facing north, their aisle to the gate in front
     private const float GARAGE_X = 8.1f, GARAGE_STEP = 0.8f, GARAGE_Z = -5.4f;
-    private const float YARD_ENTRY_X = 9.7f;
+    // the garage's lane runs between the stock and the ground a forklift swings over turning off the way out
+    private const float YARD_ENTRY_X = 9.7f, GARAGE_LANE_X = 10.76f;
 
     public static Vector3 Slot(int index) => new(SLOT_X, 0f, SLOT_Z + SLOT_STEP * index);
 
@@ -56,44 +64,46 @@ internal static class YardLanes
             return node.ChildCount - 1;
         }
 
-        // the way out runs south past every slot, the crossing and every unloading point
+        // the way out runs south from the crossing north of the slots, past every slot and every unloading point
         var outStops = new List<(float Z, int Node)>();
         var outAtSlot = new int[slots];
         for (int i = 0; i < slots; i++) outStops.Add((Slot(i).Z, outAtSlot[i] = Add(new Vector3(OUT_X, 0f, Slot(i).Z))));
-        int outCross = Add(new Vector3(OUT_X, 0f, CROSS_Z));
-        outStops.Add((CROSS_Z, outCross));
+        int outTop = Add(new Vector3(OUT_X, 0f, NORTH_Z));
+        outStops.Add((NORTH_Z, outTop));
+        // forklifts leave their slots onto the way out: nobody halts on it beside the slots
+        lanes.KeepClear(new Vector2(OUT_X - 0.3f, Slot(0).Z - TURN_R), new Vector2(OUT_X + 0.3f, NORTH_Z + TURN_R));
+        // a forklift just bought joins the way out south of the slots
+        int outGarage = Add(new Vector3(OUT_X, 0f, GARAGE_JOIN_Z));
+        outStops.Add((GARAGE_JOIN_Z, outGarage));
         var outAtBay = new int[BayZ.Length];
         for (int b = 0; b < BayZ.Length; b++) outStops.Add((Unloading(b).Z, outAtBay[b] = Add(new Vector3(OUT_X, 0f, Unloading(b).Z))));
+        Chain(lanes, outStops, descending: true);
 
-        // the way home runs north from the southern bay, past the yard entry, to the crossing
+        // the way home runs north from the southern bay all the way past the slots, where nobody drives the other way
         var homeStops = new List<(float Z, int Node)>();
         var homeAtBay = new int[BayZ.Length];
         for (int b = 0; b < BayZ.Length; b++) homeStops.Add((Unloading(b).Z, homeAtBay[b] = Add(new Vector3(HOME_X, 0f, Unloading(b).Z))));
-        int homeEntry = Add(new Vector3(HOME_X, 0f, GATE_Z));
-        homeStops.Add((GATE_Z, homeEntry));
-        int homeCross = Add(new Vector3(HOME_X, 0f, CROSS_Z));
-        homeStops.Add((CROSS_Z, homeCross));
+        int homeTop = Add(new Vector3(HOME_X, 0f, NORTH_Z));
+        homeStops.Add((NORTH_Z, homeTop));
         Chain(lanes, homeStops, descending: false);
 
-        // the trucks: in from the way out, across the way home; back out onto the way home
-        // each way in to a truck is one forklift's at a time: the next waits on the way out until the last is on its way home
+        // the trucks: in from the way out, across the way home; back out onto the way home. Nobody halts
+        // on a truck's row but the forklift unloading there, so the next waits on the way out until it has left
         for (int b = 0; b < BayZ.Length; b++)
         {
             float z = Unloading(b).Z;
             int unload = Add(Unloading(b));
             lanes.Link(outAtBay[b], homeAtBay[b]).Link(homeAtBay[b], unload).Link(unload, homeAtBay[b]);
-            lanes.Zone(new Vector2(HOME_X + 0.3f, z - 0.3f), new Vector2(Unloading(b).X + 0.3f, z + 0.3f), Vector2.UnitX);
+            // turning off the way out, a forklift's back swings at most half a metre behind it
+            lanes.KeepClear(new Vector2(OUT_X - 0.55f, z - TURN_R), new Vector2(Unloading(b).X + TURN_R, z + TURN_R));
         }
 
-        Chain(lanes, outStops, descending: true);
-
-        // the crossing: from the way home over the way out to the way back, or on south to another truck
-        int back0 = Add(new Vector3(BACK_X, 0f, CROSS_Z));
-        // where the way home crosses the way out nobody stops
-        lanes.KeepClear(new Vector2(OUT_X - 0.3f, CROSS_Z - 0.3f), new Vector2(OUT_X + 0.3f, CROSS_Z + 0.3f));
-        lanes.Link(homeCross, outCross).Link(outCross, back0);
-        int previous = back0;
-        for (int i = 0; i < slots; i++)
+        // the crossing north of the slots: from the way home west to the way back, or south onto the way out for another truck
+        int backTop = Add(new Vector3(BACK_X, 0f, NORTH_Z));
+        lanes.Link(homeTop, outTop).Link(outTop, backTop);
+        // the way back runs south behind the slots; each forklift turns off it into its own
+        int previous = backTop;
+        for (int i = slots - 1; i >= 0; i--)
         {
             int back = Add(new Vector3(BACK_X, 0f, Slot(i).Z));
             int slot = Add(Slot(i));
@@ -101,9 +111,14 @@ internal static class YardLanes
             previous = back;
         }
 
+        // a forklift just bought comes through the gate and up its own lane between the stock and the way out
+        int garageTurn = Add(new Vector3(GARAGE_LANE_X, 0f, GATE_Z));
+        int garageTop = Add(new Vector3(GARAGE_LANE_X, 0f, GARAGE_JOIN_Z));
+        lanes.Link(garageTurn, garageTop).Link(garageTop, outGarage);
+
         // the garage: up from each spot to the aisle, east along it and through the gate
         int next = Add(new Vector3(YARD_ENTRY_X, 0f, GATE_Z));
-        lanes.Link(next, homeEntry);
+        lanes.Link(next, garageTurn);
         int gate = Add(new Vector3(FENCE_X, 0f, GATE_Z));
         lanes.Link(gate, next);
         next = gate;
