@@ -48,8 +48,8 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     /// <summary>
     /// Smooths the 3D picture's edges with a pass over it (the UI is drawn after, untouched); not
     /// needed, and skipped, where the window is multisampled. A window in the background draws
-    /// without it: its slow frames are there to keep it current, and the pass is about a third of
-    /// a frame's work.
+    /// without it: its slow frames are there to keep it current. Off, the 3D pass is drawn
+    /// straight into the window, without a still picture to start from.
     /// </summary>
     public bool SmoothEdges { get; set; } = true;
 
@@ -105,10 +105,12 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         var screen = ScreenSize;
-        bool smooth = SmoothEdges && !_window.Multisampled && Lifecycle.IsFocused;
-        if (smooth) (_smoothing ??= new EdgeSmoothing()).Begin();
-        Scene.Draw(host.Render, screen, smooth ? _smoothing!.Target : null);
-        if (smooth) _smoothing!.End(screen, Scene);
+        // off screen first (so the scene can start from its still picture), then into the window,
+        // smoothed while focused
+        bool offScreen = SmoothEdges && !_window.Multisampled;
+        if (offScreen) (_smoothing ??= new EdgeSmoothing()).Begin();
+        Scene.Draw(host.Render, screen, offScreen ? _smoothing!.Target : null);
+        if (offScreen) _smoothing!.End(screen, Scene, smooth: Lifecycle.IsFocused);
         long sceneDone = Stopwatch.GetTimestamp();
         Ui.Draw(host, screen);
         long uiDone = Stopwatch.GetTimestamp();

@@ -85,13 +85,19 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     }
 
     /// <summary>
-    /// Goes back to the window and copies the picture into it through the smoothing shader. Where the
+    /// Goes back to the window and copies the picture into it, through the smoothing shader unless
+    /// <paramref name="smooth"/> is false. Where the
     /// frame was drawn over the scene's still picture, that picture is smoothed once (each time it is
     /// drawn again) and copied as it is, and only the boxes where the frame differs go through the pass.
     /// </summary>
-    public void End(Vector2 screen, SceneRenderer scene)
+    public void End(Vector2 screen, SceneRenderer scene, bool smooth = true)
     {
         Raylib.EndTextureMode();
+        if (!smooth)
+        {
+            KeptPicture.CopyColor(_target.Id, 0, new ChangedArea.Box(0, 0, _target.Texture.Width, _target.Texture.Height));
+            return;
+        }
         var changed = scene.Changed;
         if (scene.LastPlan == StillLayer.Plan.DrawAll || changed.Whole)
         {
@@ -117,12 +123,16 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
 
         var boxes = changed.Boxes;
         if (boxes.Count == 0) return;
+        // each box gets a quad of its own (a rasteriser bins a window-sized quad over every tile),
+        // a little larger in window units, and the scissor keeps the pass to the box's exact pixels
+        float sx = screen.X / w, sy = screen.Y / h;
         Rlgl.EnableScissorTest();
         for (int i = 0; i < boxes.Count; i++)
         {
             var box = boxes[i];
             Rlgl.Scissor(box.X, box.Y, box.Width, box.Height);
-            Smooth(_target.Texture, screen);
+            var area = new Rectangle((box.X - 1) * sx, (h - box.Y - box.Height - 1) * sy, (box.Width + 2) * sx, (box.Height + 2) * sy);
+            Smooth(_target.Texture, area);
         }
         Rlgl.DisableScissorTest();
     }
@@ -138,14 +148,17 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     }
 
     /// <summary>Draws <paramref name="picture"/> over a <paramref name="size"/> area of the current target through the pass.</summary>
-    private void Smooth(Texture2D picture, Vector2 size)
+    private void Smooth(Texture2D picture, Vector2 size) => Smooth(picture, new Rectangle(0, 0, size.X, size.Y));
+
+    /// <summary>Draws <paramref name="picture"/> through the pass where <paramref name="area"/> lies (the pass reads the texel under each pixel, whatever the quad).</summary>
+    private void Smooth(Texture2D picture, Rectangle area)
     {
         var texel = new Vector2(1f / picture.Width, 1f / picture.Height);
         Raylib.SetShaderValue(_shader, _texelSize, &texel, ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(_shader);
         Raylib.BeginBlendMode(BlendMode.Custom);
         Rlgl.SetBlendFactors(1, 0, 0x8006); // GL_ONE, GL_ZERO, GL_FUNC_ADD: a copy, whatever the alpha
-        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(0, 0, size.X, size.Y), Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), area, Vector2.Zero, 0f, Color.White);
         Raylib.EndBlendMode();
         Raylib.EndShaderMode();
     }

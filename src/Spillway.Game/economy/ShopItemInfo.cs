@@ -57,7 +57,9 @@ public sealed class ShopItemInfo
             GameLog.LogError("BoostInfo is null!");
             return;
         }
+        // the price is taken in the currency the item is sold for; a gold price is paid, not waived
         if (refShop.UnLockType == UnLockType.Diamond) CurrencyMgr.Instance.MinusDiamond(refShop.Param);
+        else if (refShop.UnLockType == UnLockType.Gold) CurrencyMgr.Instance.MinusCoin(refShop.Param);
         switch (refShop.ItemType)
         {
             case ItemType.Boost:

@@ -93,6 +93,22 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void An_item_sold_for_gold_takes_its_gold_price()
+    {
+        RefShop.cacheMap[98] = new RefShop { ItemId = 98, UnLockType = UnLockType.Gold, ItemType = ItemType.TimeWarp, Param = 500, Value = 60, Desc = "1 min" };
+        Shop.InitList();
+        WorldMgr.Instance.SecondIncome = 10;
+        game.Currency.Gold = 499;
+        Shop.TryUnLockItem(98);
+        Assert.Equal(499, game.Currency.Gold);
+
+        game.Currency.Gold = 1000;
+        Shop.TryUnLockItem(98);
+        Assert.Equal(1000 - 500 + 600, game.Currency.Gold);
+        Assert.Single(delivered);
+    }
+
+    [Fact]
     public void The_item_in_use_is_saved_and_announced()
     {
         int announced = 0;
