@@ -114,7 +114,8 @@ internal sealed class AdStrategyRunner(PlatformManager platform)
                     break;
                 }
                 case AdStrategy.BOX:
-                    if (_owner.NextBox() is { } box)
+                    // a box still up for an earlier strategy is left to it: begun again, that strategy would never end
+                    if (_owner.NextBox() is { IsRunning: false } box)
                     {
                         _wait = Wait.Box;
                         box.BeginBox(platform.currentBox - 1, _onBoxEnded);

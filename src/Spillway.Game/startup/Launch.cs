@@ -70,6 +70,8 @@ public sealed class Launch : SingletonComponent<Launch>
         yield return CoDelegator.Instance.StartCo(RefDataMgr.Instance.Init());
         // the loading screen's wait leaves the cores idle: the configuration step's readers are loaded meanwhile
         _ = RemoteConfig.PrepareReaders();
+        // and the saved world's scene templates are built once, so the world's scene is quick after the waits
+        if (GameContext.Instance.HasHost) CoDelegator.Instance.StartCo(WorldWarmup.Instance.DuringWait(GameContext.Instance.Host));
         yield return new WaitForSeconds(1.0f);
         yield return PlatformManager.Instance.waitAgreement();
         InitLogic();
@@ -91,7 +93,7 @@ public sealed class Launch : SingletonComponent<Launch>
     public static InitStep[] InitLogicSteps() =>
     [
         new("LanguageMgr.Init", static () => LanguageMgr.Instance.Init()),
-        new("PrefabCatalog.RegisterAll", static () => { if (GameContext.Instance.HasHost) PrefabCatalog.RegisterAll(GameContext.Instance.Host.Resources, GameContext.Instance.Host.Render.Meshes); }),
+        new("PrefabCatalog.RegisterAll", static () => { if (GameContext.Instance.HasHost) WorldWarmup.Instance.Register(GameContext.Instance.Host); }),
         new("ObjectPool.Init", static () => ObjectPool.Instance.Init()),
         new("BattleMgr", static () => BattleMgr.Instance.Init()),
         new("ResetWorldMgr.InitMsg", static () => ResetWorldMgr.Instance.InitMsg()),

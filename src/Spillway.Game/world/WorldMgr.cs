@@ -70,6 +70,20 @@ public sealed class WorldMgr : Singleton<WorldMgr>
         IsInitted = true;
     }
 
+    /// <summary>
+    /// The world table's row of the saved current world, read before <see cref="Init"/> (start-up uses
+    /// it to prepare that world's scene); null when the saved number names no row.
+    /// </summary>
+    public static RefWorld? SavedRow()
+    {
+        int id = LocalSave.GetInt(CUR_WORLD_ID, 1);
+        int count = RefWorld.cacheMap.Count;
+        if (id < 1 || id > MAX_WORLD_ID || count == 0) return null;
+        foreach (var row in RefWorld.cacheMap.Values)
+            if (id >= row.Index && (id - row.Index) % count == 0) return row;
+        return null;
+    }
+
     private void LoadRows()
     {
         rows.Clear();

@@ -105,6 +105,21 @@ public sealed class AdapterVivoApkTests : IDisposable
     }
 
     [Fact]
+    public void A_request_made_while_another_waits_answers_the_older_one_as_failed_and_the_video_pays_the_newer()
+    {
+        var older = new List<int>();
+        _sdk.Hold();
+        _adapter.showVideo((code, _) => older.Add(code));
+        _adapter.showVideo(Record);
+        Assert.Equal([2], older); // answered at once, not left waiting for a video it will never get
+
+        _sdk.Release();
+        Settle();
+        Assert.Equal([2], older);
+        Assert.Equal([(0, "视频观看完成,获得奖励")], _results);
+    }
+
+    [Fact]
     public void Three_failed_loads_report_failures_then_the_limit_and_the_next_request_loads_again()
     {
         for (int i = 0; i < 3; i++) _sdk.RewardLoads.Enqueue(false);

@@ -216,6 +216,26 @@ public sealed class PlatformManagerTests
     }
 
     [Fact]
+    public void A_box_strategy_that_finds_its_box_still_up_skips_it_and_the_earlier_strategy_still_ends()
+    {
+        StartPlatform("""{ "B": "box" }""");
+        var ended = new int[3];
+        for (int i = 0; i < 3; i++)
+        {
+            int run = i;
+            Pm.showAd("B", () => ended[run]++);
+        }
+        Assert.True(_game.RunUntil(() => ended[2] == 1)); // the first box is still up: the third strategy ends without one
+        var first = Pm.boxList[0]!;
+        Assert.True(first.IsRunning);
+
+        while (first.IsRunning) first.Tap();
+        Assert.True(_game.RunUntil(() => ended[0] == 1));
+        Assert.Equal([1, 0, 1], ended);
+        Assert.True(Pm.boxList[1]!.IsRunning);
+    }
+
+    [Fact]
     public void Vibration_is_throttled_to_one_every_hundred_milliseconds()
     {
         for (int i = 0; i < 5; i++)

@@ -89,7 +89,15 @@ public static class PanelLayouts
         var upCost = UiKit.Text(up.Node, "Text", "0", 38f, Palette.White);
         upCost.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(70f, 8f);
         upCost.Node.GetComponent<UiRect>()!.OffsetMax = new Vector2(-12f, 0f);
-        var reset = UiKit.IconButton(card, "btnReset", UiKit.BottomRight, 72f, new Vector2(-16f, 60f), Glyphs.Refresh, Palette.Purple, Palette.White, UiKit.BottomRight);
+        // a full floor offers its reset where the upgrade button was, with what the reset gives under it
+        var reset = UiKit.Button(card, "btnReset", B, new Vector2(300f, 92f), new Vector2(0f, 52f), Palette.Purple, PanelColors.UnlockShadow, 30f);
+        UiKit.Icon(UiKit.Rect(reset.Node, "Icon", UiKit.Left, new Vector2(60f), new Vector2(14f, 4f), UiKit.Left), "Glyph", Glyphs.Refresh, 34f, Palette.White);
+        var resetText = UiKit.Text(reset.Node, "Text", LangKeys.RESET_FLOOR_TITLE, 34f, Palette.White, localise: true);
+        resetText.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(70f, 8f);
+        resetText.Node.GetComponent<UiRect>()!.OffsetMax = new Vector2(-12f, 0f);
+        var resetGain = UiKit.TextAt(reset.Node, "Gain", "", 26f, Palette.Purple, UiKit.Bottom, new Vector2(440f, 34f), new Vector2(0f, -34f));
+        resetGain.RaycastTarget = false;
+        resetText.ShrinkToFit = true;
         reset.Node.SetActive(false);
         var max = UiKit.Panel(card, "Max", B, new Vector2(300f, 80f), new Vector2(0f, 52f), Palette.Orange, 30f);
         max.GetComponent<Image>()!.RaycastTarget = false;

@@ -133,6 +133,8 @@ public sealed class TimeMgr : Singleton<TimeMgr>
                 dayLeftArgs[0] = GetNexDayIntervalDes();
                 Send.SendMsg(SendType.RefreshRewardPlusTime, dayLeftArgs);
             }
+            // the day change is noticed also while no window shows the time left to it
+            else if (dayInterval < 1) CheckDayInterval();
         }
 
         countTime += deltaTime;

@@ -26,6 +26,7 @@ public sealed class AdapterVivoApk : AdapterBase
     public const string RELATIVE_LAYOUT = "android.widget.RelativeLayout";
     public const string LAYOUT_PARAMS = "android.widget.RelativeLayout$LayoutParams";
     public const string WX_APP_ID = "传入自己的微信appid";
+    public const string REPLACED_REQUEST = "replaced by a newer rewarded video request";
     private const int MATCH_PARENT = -1, WRAP_CONTENT = -2;
 
     private readonly IJavaBridge _bridge;
@@ -113,7 +114,10 @@ public sealed class AdapterVivoApk : AdapterBase
 
     public override void showVideo(Action<int, string> cb)
     {
+        var replaced = rewardedCallback;
         rewardedCallback = cb;
+        // The one video answers the newer request; the older one is told it failed, so it does not wait for good.
+        if (replaced is not null && !ReferenceEquals(replaced, cb)) replaced(AdResult.Failed, REPLACED_REQUEST);
         _rewardedAdRetryCnt = 0;
         if (_isRewardedAdReady && _rewardedAd is not null)
         {

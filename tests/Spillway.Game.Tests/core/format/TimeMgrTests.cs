@@ -1,4 +1,5 @@
 using Spillway.Game.Core;
+using Spillway.Game.World;
 
 namespace Spillway.Game.Tests.Core;
 
@@ -73,6 +74,23 @@ public class TimeMgrTests
         Assert.Equal(Local(18), time.LastDateTime);
         Assert.True(_game.Logged("a new day began"));
         Assert.Equal("23:59:59", time.GetNexDayIntervalDes());
+    }
+
+    [Fact]
+    public void Midnight_during_play_resets_the_daily_ad_counts_with_no_window_showing_the_time_left()
+    {
+        var time = TimeMgr.Instance;
+        time.Init();
+        WorldMgr.Instance.SecondIncome = 5;
+        LocalSave.SetInt("Reward_Plus_Spin", 10);
+        _game.Clock.UtcNow = new DateTime(2026, 12, 17, 21, 59, 59, DateTimeKind.Utc); // 23:59:59 local
+        time.Update(0.5f);
+        Assert.Equal(10, _game.Prefs.GetInt("Reward_Plus_Spin"));
+
+        _game.Clock.AdvanceSeconds(1.5);
+        time.Update(1f);
+        Assert.Equal(0, _game.Prefs.GetInt("Reward_Plus_Spin"));
+        Assert.Equal(Local(18), time.LastDateTime);
     }
 
     [Fact]

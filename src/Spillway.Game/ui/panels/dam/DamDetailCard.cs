@@ -11,7 +11,7 @@ namespace Spillway.Game.UI;
 
 /// <summary>
 /// The detail card of a dam floor's panel (group "DamUI"): level, prestige medal, stars, step bar,
-/// income, the upgrade, reset and close buttons. It grows open above the neighbouring floors'
+/// income, the upgrade button (or, on a full floor, the reset offer and what it gives) and the close button. It grows open above the neighbouring floors'
 /// panels, which make room for it, and shrinks closed.
 /// </summary>
 public sealed class DamDetailCard
@@ -29,6 +29,7 @@ public sealed class DamDetailCard
     public readonly Vector3 defaultScale;
     public readonly Label txtUpgradeCost, txtUpgradeAfford;
     public readonly Button btnReset;
+    public readonly Label txtResetGain;
     public readonly Node maxGO;
     public readonly Button btnCloseDetail;
 
@@ -52,6 +53,7 @@ public sealed class DamDetailCard
         txtUpgradeCost = card.Get<Label>("btnUpgrade/Text");
         txtUpgradeAfford = card.Get<Label>(AffordText.LINE);
         btnReset = card.Get<Button>("btnReset");
+        txtResetGain = card.Get<Label>("btnReset/Gain");
         maxGO = card.Node("Max");
         btnCloseDetail = card.Get<Button>("btnClose");
         hideDetail = HideDetail;
@@ -115,7 +117,9 @@ public sealed class DamDetailCard
         imgStepFill.FillAmount = info.GetStepProgress();
         txtIncome.ShowAmount(info.GetPerSecondIncome(), false, 3, suffix: "/s");
         txtUpgradeCost.ShowAmount(info.GetUpgradeCost(), false, 3);
-        SetActive(btnReset.Node, info.CanReset() && WindowCatalog.Has(DamUI.RESET_FLOOR_WINDOW));
+        bool offerReset = info.CanReset() && WindowCatalog.Has(DamUI.RESET_FLOOR_WINDOW);
+        SetActive(btnReset.Node, offerReset);
+        if (offerReset) Util.SetTextFormat(txtResetGain, LangKeys.INCOME_MUL_FORMAT, ResetFloorWindow.PROFIT_MUL);
         SetActive(maxGO, info.CheckAllMax());
         SetActive(btnUpgrade.Node, !info.IsMax());
     }

@@ -75,6 +75,9 @@ public sealed class UpgradeWindowTests
         _ui.Click(DamPanelWidget(0, "DamUpUI/btnUpgrade")); // level tip opens the card
         var reset = DamPanelWidget(0, "DamUI/btnReset");
         Assert.True(_ui.IsDrawn(reset), "a full floor offers its reset");
+        Assert.False(_ui.IsDrawn(DamPanelWidget(0, "DamUI/btnUpgrade")), "the reset offer takes the upgrade button's place");
+        Assert.Equal("Income x4", reset.Find("Gain")!.GetComponent<Label>()!.Text);
+        Assert.True(_ui.IsDrawn(reset.Find("Gain")!), "the offer says what the reset gives");
         _ui.Click(reset);
         _ui.Run(0.3);
         Assert.True(WindowMgr.Instance.IsOpen(nameof(ResetFloorWindow)));
