@@ -32,7 +32,7 @@ public sealed class NavLanes : Component
     /// <summary>Links both ways between <paramref name="a"/> and <paramref name="b"/>.</summary>
     public NavLanes Both(int a, int b) => Link(a, b).Link(b, a);
 
-    /// <summary>Ground where no agent halts but at its own goal (a crossing, a merge, the mouth of a dead end), in world units on the ground (x, z); see <see cref="NavTraffic.AddKeepClear"/>.</summary>
+    /// <summary>Ground where no agent halts but at its own goal (a crossing, a merge, the mouth of a dead end), on the ground (x, z) in the units of the lanes' own waypoints, which stand where the lanes node does; see <see cref="NavTraffic.AddKeepClear"/>.</summary>
     public NavLanes KeepClear(Vector2 min, Vector2 max)
     {
         _keepClear.Add((min, max));
@@ -43,7 +43,9 @@ public sealed class NavLanes : Component
     public void ApplyKeepClear(NavTraffic traffic)
     {
         traffic.ClearZones();
-        foreach (var (min, max) in _keepClear) traffic.AddKeepClear(min, max);
+        var at = Node.Position;
+        var offset = new Vector2(at.X, at.Z);
+        foreach (var (min, max) in _keepClear) traffic.AddKeepClear(min + offset, max + offset);
     }
 
     public NavGraph Graph => _graph ??= Build();

@@ -39,6 +39,22 @@ public static class PurchaseIncome
         return flow.LoadedPerSecond * FactoryUpgradeMgr.Instance.GetValue(FactoryUpgradeType.AddIncome) * DoubleMul;
     }
 
+    /// <summary>
+    /// What buying the offered factory adds: its one truck and one forklift played from an empty stock
+    /// with <paramref name="times"/> (the yard's own drive and handling times, since nothing has run to
+    /// measure by) at the factory's production pace, each battery paid the money per battery at the
+    /// present double-income multiple; 0 unless the factory is on offer.
+    /// </summary>
+    public static double OfFactory(in YardModel.Timings times)
+    {
+        var factory = Factory;
+        if (factory is null || factory.State != UnlockState.WaitUnlock) return 0;
+        var upgrades = FactoryUpgradeMgr.Instance;
+        var yard = new YardModel.Yard(1, (int)upgrades.GetValue(FactoryUpgradeType.TruckCapacity), 1,
+            (int)upgrades.GetValue(FactoryUpgradeType.ForkliftCapacity), 0, times with { ProductionInterval = Math.Round(factory.createDuration, 3) });
+        return YardModel.LoadedPerSecond(yard) * upgrades.GetValue(FactoryUpgradeType.AddIncome) * DoubleMul;
+    }
+
     /// <summary>What the next truck adds; 0 once all are bought.</summary>
     public static double OfTruck()
     {

@@ -67,6 +67,7 @@ public sealed partial class WorldViewMgr : Singleton<WorldViewMgr>
         else if (view.HasData) view.Clear();
         var host = GameContext.Instance.Host;
         _worldRoot ??= host.Scene.Find(WORLD_ROOT) ?? host.Scene.Add(new Node(WORLD_ROOT));
+        _worldRoot.LocalPosition = WorldLayout.Origin;
         var world = WorldMgr.Instance.curWorld;
         SceneRig.ApplyTheme(host, world.WorldType);
         var go = ObjectPool.Instance.Get("World", world.refWorld.Name, _worldRoot, true);

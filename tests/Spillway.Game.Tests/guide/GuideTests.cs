@@ -19,7 +19,7 @@ namespace Spillway.Game.Tests.Guide;
 public sealed class GuideTests
 {
     private const string Hud = "UIRootTwoD/NormalPanel/Win_MainWindow/Root/";
-    private const float Near = 3f; // pixels: the fingertip rests on the target's centre
+    private const float Near = 3f; // pixels: the fingertip rests where it points
 
     private static UiHost Launched(MemoryPreferences prefs)
     {
@@ -53,10 +53,54 @@ public sealed class GuideTests
         Assert.False(Window.scaleHand!.ActiveSelf);
         Assert.True(Window.TryGetFingertip(out var tip), "the hand points at nothing");
         Assert.True(target.GetComponent<UiRect>()!.TryGetScreenRect(out var rect));
-        Assert.True(Vector2.Distance(tip, rect.Center) < Near, $"fingertip at {tip}, target centre at {rect.Center}");
+        // a guide step's hand reaches in from the right, clear of the line under the button; the collect hand rests on the centre
+        var rest = Window.CurMode == GuideWindow.Mode.Guide ? new Vector2(rect.XMax - rect.Width * GuideWindow.SIDE_INSET, rect.Center.Y) : rect.Center;
+        Assert.True(Vector2.Distance(tip, rest) < Near, $"fingertip at {tip}, target's right end at {rest}");
+        Assert.True(rect.Contains(tip));
         // the hand is drawn where the fingertip says
         Assert.True(Window.hand.GetComponent<UiRect>()!.TryGetScreenRect(out var handRect));
-        Assert.True(handRect.Width > 20f && Vector2.Distance(handRect.Center, rect.Center) < handRect.Width);
+        Assert.True(handRect.Width > 20f && Vector2.Distance(handRect.Center, rest) < handRect.Width);
+    }
+
+    /// <summary>The union of what is drawn of <paramref name="root"/> and its children this frame.</summary>
+    private static Rect DrawnBounds(UiHost ui, Node root)
+    {
+        bool any = false;
+        Vector2 min = default, max = default;
+        foreach (var it in ui.Ui.DrawList.Items)
+        {
+            if (it.Alpha < 0.02f || it.Color.A < 0.02f || !Under(it.Graphic.Node, root)) continue;
+            var b = it.Bounds;
+            min = any ? Vector2.Min(min, b.Min) : b.Min;
+            max = any ? Vector2.Max(max, b.Max) : b.Max;
+            any = true;
+        }
+        Assert.True(any, $"nothing of '{root.Path}' is drawn");
+        return Rect.FromMinMax(min, max);
+    }
+
+    private static bool Under(Node? node, Node root)
+    {
+        for (; node is not null; node = node.Parent) if (node == root) return true;
+        return false;
+    }
+
+    /// <summary>Over a whole cycle of its animation, nothing drawn of <paramref name="cover"/> lies over <paramref name="text"/>'s drawn letters.</summary>
+    private static void AssertClear(UiHost ui, Node cover, Node text)
+    {
+        for (int i = 0; i < 12; i++)
+        {
+            ui.Run(0.1);
+            var a = DrawnBounds(ui, cover);
+            var label = text.GetComponent<Label>()!;
+            var box = DrawnBounds(ui, text);
+            // the letters, not the whole box the line may use
+            float width = 0f;
+            foreach (var line in label.Lines) width = MathF.Max(width, line.Width);
+            float scale = box.Width / text.GetComponent<UiRect>()!.Size.X;
+            var letters = new Rect(box.Center.X - width * scale / 2f, box.Y, width * scale, box.Height);
+            Assert.False(a.Intersect(letters) is { Width: > 0.5f, Height: > 0.5f }, $"{cover.Name} at {a} covers \"{label.Text}\" at {letters}");
+        }
     }
 
     /// <summary>Drags across the screen and tells whether the camera followed.</summary>
@@ -77,6 +121,9 @@ public sealed class GuideTests
         Assert.True(guide.IsGuide);
         Assert.Equal(GuideType.StartGuide, guide.CurGuideType);
         AssertPointsAt(ui, UnlockButton);
+        var payback = FloorPanel(0).Find("DamUnlockUI/" + AffordText.LINE)!;
+        Assert.True(payback.ActiveInHierarchy, "the unlock offer says when it pays back");
+        AssertClear(ui, Window.hand!, payback);
         Assert.False(CameraFollowsDrag(ui));
 
         // the press goes through the overlay to the button under the hand
@@ -236,18 +283,27 @@ public sealed class GuideTests
         }
         CurrencyMgr.Instance.AddCoin(1e6);
         var floor = WorldMgr.Instance.curWorld.damInfo.InfoList[0];
+        ui.Click(LevelTip); // the floor is upgraded from its open card
 
-        Assert.True(floor.TryUpgrade());
+        ui.Click(FloorPanel(0).Find("DamUI/btnUpgrade")!);
+        Assert.Equal(2, floor.Level);
         ui.Run(0.3);
         Assert.True(GuideOpen);
         Assert.Equal(GuideWindow.Mode.Scale, Window.CurMode);
+        var hint = touchScreen ? Window.scaleHand! : Window.scaleMouse!;
+        for (int i = 0; i < 8; i++)
+        {
+            ui.Run(0.2);
+            var card = DrawnBounds(ui, FloorPanel(0).Find("DamUI")!);
+            Assert.False(DrawnBounds(ui, hint).Intersect(card) is { Width: > 0.5f, Height: > 0.5f }, "the zoom hint lies over the open card");
+        }
         Assert.False(Window.hand!.ActiveSelf);
         // a touch screen shows the pinch; a mouse shows its wheel rolling
         Assert.Equal(touchScreen, Window.scaleHand!.ActiveInHierarchy);
         Assert.Equal(!touchScreen, Window.scaleMouse!.ActiveInHierarchy);
         Assert.Equal(0, ui.Prefs.GetInt(GuideMgr.CAN_GUIDE_SCALE, 1));
 
-        ui.Backend.Script.MoveTo(new Vector2(270f, 300f));
+        ui.Backend.Script.MoveTo(new Vector2(270f, 760f)); // below the card, over the scene
         ui.Backend.Script.Scroll(1f);
         ui.Run(0.3);
         Assert.False(GuideOpen);

@@ -24,13 +24,15 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
     public const float BREAD_DIS = 0.2f;
     public const float TURN_TIME = 0.1f;
     public const float ENTRANCE_DELAY = 3f;
+    /// <summary>Seconds to lift one battery at the stock, and again to hand it over at a truck.</summary>
+    public const float TAKE_DURATION = 0.1f;
     private const string MOVE = "Move";
     // the yaw turned to on arrival at the waiting point and at a truck
     private const float WAIT_YAW = 0f, SUBMIT_YAW = -90f;
 
     public int forkIndex;
     public float finishDis = 0.2f;
-    public float takeDuration = 0.1f;
+    public float takeDuration = TAKE_DURATION;
     public Vector3 targetPos;
     public int maxCapacity;
     public int offsetCount;

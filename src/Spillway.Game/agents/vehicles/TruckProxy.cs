@@ -25,7 +25,8 @@ public sealed class TruckProxy : Component
     public const float BREAD_Z = -0.09f;
     public const float OUT_DURATION = 120.0f;
     public const float REFRESH_DURATION = 1.0f;
-    private const int PATH_POINTS = 20;
+    internal const int PATH_POINTS = 20;
+    public const float MOVE_SPEED = 1.0f;
 
     public int truckIndex;
     public int maxCapacity;
@@ -34,7 +35,7 @@ public sealed class TruckProxy : Component
     public bool canUse = true;
     public int collectFlag;
     public int moveFlag;
-    public float moveSpeed = 1.0f;
+    public float moveSpeed = MOVE_SPEED;
     public float rotateSpeed = 5.0f;
     public float turnDis = 1.5f;
     /// <summary>How a truck stands in its bay, and how long it takes to swing round to it after coming back.</summary>

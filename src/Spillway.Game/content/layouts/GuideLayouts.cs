@@ -12,6 +12,8 @@ namespace Spillway.Game.Content.Layouts;
 public static class GuideLayouts
 {
     public const float HAND_SIZE = 130f;
+    /// <summary>The zoom hint stands below the middle of the screen, clear of a floor's open card above it.</summary>
+    public const float SCALE_HINT_Y = -270f;
 
     public static Node Guide()
     {
@@ -24,7 +26,7 @@ public static class GuideLayouts
         Hand(click, "Shadow", new Vector2(5f, -6f), Palette.Dim);
         Hand(click, "Hand", Vector2.Zero, Palette.White);
 
-        var scale = UiKit.Rect(root, "ScaleHand", UiKit.Center, new Vector2(360f), new Vector2(0f, -120f));
+        var scale = UiKit.Rect(root, "ScaleHand", UiKit.Center, new Vector2(360f), new Vector2(0f, SCALE_HINT_Y));
         var a = UiKit.Rect(scale, "HandA", UiKit.Center, new Vector2(HAND_SIZE), new Vector2(-40f, -40f));
         Hand(a, "Shadow", new Vector2(5f, -6f), Palette.Dim);
         Hand(a, "Hand", Vector2.Zero, Palette.White);
@@ -34,7 +36,7 @@ public static class GuideLayouts
         Hand(b, "Hand", Vector2.Zero, Palette.White);
 
         // a mouse whose wheel rolls between the zoom arrows
-        var mouse = UiKit.Rect(root, "ScaleMouse", UiKit.Center, new Vector2(360f), new Vector2(0f, -120f));
+        var mouse = UiKit.Rect(root, "ScaleMouse", UiKit.Center, new Vector2(360f), new Vector2(0f, SCALE_HINT_Y));
         var body = UiKit.Panel(mouse, "Body", UiKit.Center, new Vector2(120f, 180f), Vector2.Zero, Palette.White, 60f);
         body.GetComponent<Image>()!.RaycastTarget = false;
         var seam = UiKit.Panel(body, "Seam", UiKit.Top, new Vector2(4f, 70f), Vector2.Zero, Palette.Dim, 0f);

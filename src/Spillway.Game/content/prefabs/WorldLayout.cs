@@ -20,6 +20,13 @@ internal static class WorldLayout
     public const float LAKE_Y = 6.62f;
     public const float LAKE_MIN_X = -13f, LAKE_MAX_X = 13.4f, LAKE_MIN_Z = 13.4f, LAKE_MAX_Z = 36f;
 
+    /// <summary>
+    /// Where the world scene's origin stands: a little toward −X, so that the truck bays at the
+    /// yard's far side and the port's panel come fully into view within the camera's drag limits.
+    /// Everything in this layout is relative to it.
+    /// </summary>
+    public static readonly Vector3 Origin = new(-1.6f, 0f, 0f);
+
     public const float CAMERA_HEIGHT = 27f;
     public const float CAMERA_PITCH = 62f;
     public const float CAMERA_FOV = 55f;
@@ -45,5 +52,5 @@ internal static class WorldLayout
     }
 
     /// <summary>Start position of the camera: floors 0 to 2 in view.</summary>
-    public static Vector3 CameraStart => CameraFor(new Vector3(0f, 2.8f, DAM_Z + 1.2f));
+    public static Vector3 CameraStart => CameraFor(Origin + new Vector3(0f, 2.8f, DAM_Z + 1.2f));
 }

@@ -22,6 +22,8 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
     public const float PINCH_PERIOD = 1.6f;
     public const float PINCH_SPREAD = 70f;
     public const float WHEEL_TRAVEL = 24f;
+    /// <summary>How far in from a guided button's right end the fingertip rests, as a share of its width.</summary>
+    public const float SIDE_INSET = 0.12f;
 
     /// <summary>What the window is showing.</summary>
     public enum Mode
@@ -42,8 +44,10 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
     private float phase;
     private Vector2 target;
     private bool hasTarget;
-    private bool handFlipped;
+    private enum Reach { FromBelow, FromAbove, FromRight }
+    private Reach handReach;
     private static readonly Quaternion Flipped = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+    private static readonly Quaternion PointingLeft = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
 
     public Mode CurMode => mode;
 
@@ -146,7 +150,10 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         if (node is null || !node.ActiveInHierarchy || node.GetComponent<UiRect>() is not { } rect) return;
         if (rect.RootCanvas is not { IsActiveAndEnabled: true, IsVisible: true }) return;
         if (!rect.TryGetScreenRect(out var screenRect)) return;
-        if (!rootRect.ScreenToLocal(screenRect.Center, out target)) return;
+        // a floor panel's button has its afford line under it: the hand reaches in from the right to its right end instead
+        var tip = screenRect.Center;
+        if (mode == Mode.Guide) tip.X = screenRect.XMax - screenRect.Width * SIDE_INSET;
+        if (!rootRect.ScreenToLocal(tip, out target)) return;
         hasTarget = true;
     }
 
@@ -166,17 +173,18 @@ public sealed class GuideWindow : BaseWindowWrapper<GuideWindow>
         if (handRect is null) return;
         if (handGroup is not null) handGroup.Alpha = hasTarget ? 1f : 0f;
         phase = (phase + dt / TAP_PERIOD) % 1f;
-        // near the bottom edge the hand reaches down from above instead of up from below
-        bool fromAbove = rootRect is not null && target.Y + rootRect.Size.Y * 0.5f < GuideLayouts.HAND_SIZE * 1.2f;
-        if (fromAbove != handFlipped)
+        // a guide step's hand reaches in from the right; near the bottom edge the collect hand reaches down from above instead of up from below
+        var reach = mode == Mode.Guide ? Reach.FromRight
+            : rootRect is not null && target.Y + rootRect.Size.Y * 0.5f < GuideLayouts.HAND_SIZE * 1.2f ? Reach.FromAbove : Reach.FromBelow;
+        if (reach != handReach)
         {
-            handFlipped = fromAbove;
-            handRect.Node.LocalRotation = fromAbove ? Flipped : Quaternion.Identity;
+            handReach = reach;
+            handRect.Node.LocalRotation = reach switch { Reach.FromAbove => Flipped, Reach.FromRight => PointingLeft, _ => Quaternion.Identity };
         }
         // the finger lifts off and comes down on the target once a cycle
         float press = 0.5f - 0.5f * MathF.Cos(phase * MathF.Tau);
         var lift = new Vector2(TAP_LIFT * 0.4f, -TAP_LIFT) * (1f - press);
-        handRect.AnchoredPosition = target + (fromAbove ? -lift : lift);
+        handRect.AnchoredPosition = target + reach switch { Reach.FromAbove => -lift, Reach.FromRight => new Vector2(-lift.Y, lift.X), _ => lift };
         handRect.Node.LocalScale = new Vector3(1f + (TAP_SCALE - 1f) * press);
     }
 

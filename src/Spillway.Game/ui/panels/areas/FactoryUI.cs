@@ -190,7 +190,7 @@ public sealed class FactoryUI : BuildingPanel<FactoryInfo>, IFactoryPanel
         if (info.State != UnlockState.Unlock)
         {
             PanelColors.Unlock(imgUnlock, shaUnlock, info.CheckCanUnlock());
-            if (info.State == UnlockState.WaitUnlock) unlockAfford.Show(txtUnlockAfford, info.GetUnlockCost(), 0);
+            if (info.State == UnlockState.WaitUnlock) unlockAfford.Show(txtUnlockAfford, info.GetUnlockCost(), YardTimes.TryFirstYard(out var times) ? PurchaseIncome.OfFactory(times) : 0);
             return;
         }
         if (TruckShown)

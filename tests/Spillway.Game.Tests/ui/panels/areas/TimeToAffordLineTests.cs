@@ -1,4 +1,5 @@
 using Spillway.Engine.UI;
+using Spillway.Game.Agents;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.Scene;
@@ -8,7 +9,7 @@ using Spillway.Game.World;
 namespace Spillway.Game.Tests.UI;
 
 /// <summary>
-/// The time-to-afford lines of the port (with its payback) and factory unlocks, the next truck and forklift, and
+/// The time-to-afford lines of the port and factory unlocks (with their paybacks), the next truck and forklift, and
 /// research (with its payback), in a launched game earning from two (or three) floors.
 /// </summary>
 [Collection(GameSingletonsCollection.Name)]
@@ -69,8 +70,15 @@ public sealed class TimeToAffordLineTests
         var port = (PortUI)WorldViewMgr.Instance.portView.portUI!;
         var factory = (FactoryUI)WorldViewMgr.Instance.factoryView.factoryUI!;
         AssertLine(() => port.txtAfford, World.portInfo.GetUnlockCost, World.portInfo.GetUnlockIncomeGain);
-        AssertLine(() => factory.txtUnlockAfford, World.factoryInfo.GetUnlockCost);
+        AssertLine(() => factory.txtUnlockAfford, World.factoryInfo.GetUnlockCost, FactoryGain);
         Assert.Empty(_ui.Problems());
+    }
+
+    /// <summary>What the offered factory adds a second, from the yard's own times.</summary>
+    private static double FactoryGain()
+    {
+        Assert.True(YardTimes.TryFirstYard(out var times));
+        return PurchaseIncome.OfFactory(times);
     }
 
     [Fact]
@@ -92,6 +100,37 @@ public sealed class TimeToAffordLineTests
         Money.Gold = 0;
         _ui.Run(1.1);
         Assert.Equal(port, BestPaybackMark.Best!.Payback);
+        Assert.Equal(PanelColors.BestPayback, line.Color);
+    }
+
+    [Fact]
+    public void The_factory_offer_takes_the_best_payback_mark_once_the_sooner_offers_are_bought()
+    {
+        Build(2);
+        Money.Gold = 0;
+        _ui.Run(1.1);
+        var line = ((FactoryUI)WorldViewMgr.Instance.factoryView.factoryUI!).txtUnlockAfford!;
+        var factory = IncomeForecast.PaybackSeconds(World.factoryInfo.GetUnlockCost(), FactoryGain());
+        // the port's and the first dynamo's offers pay back sooner
+        Assert.True(BestPaybackMark.Best!.Payback < factory, $"best {BestPaybackMark.Best.Payback} s, factory {factory} s");
+        Assert.NotEqual(PanelColors.BestPayback, line.Color);
+
+        Money.Gold = World.portInfo.GetUnlockCost();
+        World.portInfo.TryUnlock();
+        Assert.Equal(UnlockState.Unlock, World.portInfo.State);
+        // bought, the floor waits for its permit and the dynamos charge: none of them offers anything more
+        Money.Gold = World.damInfo.InfoList[3].GetUnlockCost(-1);
+        World.damInfo.InfoList[3].TryUnlock();
+        Assert.Equal(UnlockState.WaitCount, World.damInfo.InfoList[3].State);
+        foreach (var dynamo in World.dynamoInfo.InfoList)
+        {
+            if (dynamo.State != UnlockState.WaitUnlock) continue;
+            Money.Gold = dynamo.GetUnlockCost();
+            dynamo.TryUnlock();
+        }
+        Money.Gold = 0;
+        _ui.Run(1.1);
+        Assert.Equal(factory, BestPaybackMark.Best!.Payback);
         Assert.Equal(PanelColors.BestPayback, line.Color);
     }
 
