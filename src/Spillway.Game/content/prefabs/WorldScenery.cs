@@ -167,7 +167,13 @@ internal sealed class WorldScenery
         Scatter(b, rnd, 21f, 31f, 13.5f, 42f, 12, 1.4f, PLATEAU_Y);
         Scatter(b, rnd, -13f, 13f, 37f, 43f, 10, 1.4f, PLATEAU_Y);
         for (int i = 0; i < 10; i++)
-            Scenery.Rock(b, _pal, new Vector3(-27f + (float)rnd.NextDouble() * 56f, 0f, -13f + (float)rnd.NextDouble() * 6f), 0.6f + (float)rnd.NextDouble() * 0.8f, i);
+        {
+            var at = new Vector3(-27f + (float)rnd.NextDouble() * 56f, 0f, -13f + (float)rnd.NextDouble() * 6f);
+            float s = 0.6f + (float)rnd.NextDouble() * 0.8f;
+            if (InClearing(at)) continue;
+            Scattered.Add(at);
+            Scenery.Rock(b, _pal, at, s, i);
+        }
         Island(b, new Vector3(-8.5f, LAKE_Y, 24f), 2.6f, rnd);
         Island(b, new Vector3(7f, LAKE_Y, 30f), 3.2f, rnd);
         Island(b, new Vector3(-4f, LAKE_Y, 33f), 2f, rnd);
@@ -245,11 +251,34 @@ internal sealed class WorldScenery
         }
     }
 
+    /// <summary>Where the valley's scattered trees and rocks stand (their feet), in the order placed.</summary>
+    internal List<Vector3> Scattered { get; } = [];
+
+    // ground kept free of scattered trees and rocks (x0, x1, z0, z1, with room for a crown):
+    // the truck yard with its bays and the trucks' road south, and the fishing boats' canal east
+    private static readonly (float X0, float X1, float Z0, float Z1)[] Clearings =
+    [
+        (8.2f, 19f, -24f, 5.4f),
+        (15f, 30f, 6.2f, 9.4f),
+    ];
+
+    private static bool InClearing(Vector3 at)
+    {
+        foreach (var c in Clearings)
+            if (at.Y < PLATEAU_Y - 1f && at.X > c.X0 && at.X < c.X1 && at.Z > c.Z0 && at.Z < c.Z1) return true;
+        return false;
+    }
+
     private void Scatter(ShapeBuilder b, Random rnd, float x0, float x1, float z0, float z1, int count, float scale, float y = 0f)
     {
         for (int i = 0; i < count; i++)
         {
             var at = new Vector3(x0 + (float)rnd.NextDouble() * (x1 - x0), y, z0 + (float)rnd.NextDouble() * (z1 - z0));
+            // a spot on the yard, a road or the canal is drawn again
+            for (int tries = 0; tries < 8 && InClearing(at); tries++)
+                at = new Vector3(x0 + (float)rnd.NextDouble() * (x1 - x0), y, z0 + (float)rnd.NextDouble() * (z1 - z0));
+            if (InClearing(at)) continue;
+            Scattered.Add(at);
             float s = scale * (0.75f + (float)rnd.NextDouble() * 0.5f);
             if (i % 5 == 4) Scenery.Rock(b, _pal, at, s * 0.7f, i);
             else Scenery.Tree(b, _pal, at, s);
@@ -277,7 +306,7 @@ internal sealed class WorldScenery
         for (int i = 0; i < 40; i++)
         {
             var at = new Vector3(-27f + (float)rnd.NextDouble() * 56f, 0.06f, -12f + (float)rnd.NextDouble() * 14f);
-            if (MathF.Abs(at.X) < 6f) continue;
+            if (MathF.Abs(at.X) < 6f || InClearing(at)) continue;
             b.Blob(at, new Vector3(0.14f, 0.1f, 0.14f), colors[i % colors.Length], 5, 2);
         }
     }
