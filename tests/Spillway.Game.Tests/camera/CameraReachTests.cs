@@ -167,7 +167,7 @@ public class CameraReachTests
     }
 
     [Fact]
-    public void The_port_panel_can_be_brought_fully_into_view_on_offer_and_once_built()
+    public void The_port_panel_on_offer_and_once_built_and_every_dock_can_be_brought_fully_into_view()
     {
         var game = new SceneGame(beforeViews: g => UiStartup.Register(g.Host));
         game.UnlockFloor(0);
@@ -182,5 +182,15 @@ public class CameraReachTests
         game.Frame(2);
         Assert.Equal(UnlockState.Unlock, port.State);
         Assert.True(PanelReachable(game, anchor), "the port's till and upgrade button are out of reach");
+
+        var port3d = WorldViewMgr.Instance.portView;
+        for (int i = 0; i < PortView.MAX_DOCK; i++) port3d.CreateBoat(i);
+        var cam = CameraMgr.Instance;
+        var view = new EngineCameraView(cam.m_camera!, cam.uiCamera);
+        for (int i = 0; i < PortView.MAX_DOCK; i++)
+        {
+            var dock = Drawn(port3d.dockList[i].itemGO!);
+            Assert.True(Reachable(view, false, () => Shows(view, dock)), "dock " + i + " is out of reach");
+        }
     }
 }
