@@ -69,6 +69,12 @@ public sealed class Canvas : Component
     /// </summary>
     public int GiveWayPriority { get; set; }
 
+    /// <summary>
+    /// World space: the panels that give way and lie under this one (placed before them) stay at
+    /// their anchors and fade out there rather than move aside, as the neighbours of an open card do.
+    /// </summary>
+    public bool CoversPanels { get; set; }
+
     /// <summary>Pixels the panel is drawn away from its anchor this frame to keep clear (see <see cref="GivesWay"/>).</summary>
     public System.Numerics.Vector2 GiveWayShift { get; internal set; }
 

@@ -7,8 +7,8 @@ namespace Spillway.Engine.UI;
 /// of each other. After each build it takes the drawn bounds of every such panel and of every HUD
 /// graphic below a <see cref="ScreenObstacle"/>; panels are placed one after another (by
 /// <see cref="Canvas.GiveWayPriority"/>, then larger canvases first, so the small ones move), each at the nearest free spot (sideways rather than up or down) within its larger side of its anchor
-/// that keeps at least as much of it on screen; a panel with no free spot fades out and stops taking
-/// presses. Panels glide to their spot rather than jump (unless the way covers something), and keep it while it stays free and nearly
+/// that keeps at least as much of it on screen; a panel with no free spot, or under a panel that
+/// <see cref="Canvas.CoversPanels"/>, fades out (at its anchor, for the latter) and stops taking presses. Panels glide to their spot rather than jump (unless the way covers something), and keep it while it stays free and nearly
 /// as near, so they do not flicker between two spots as the camera moves. The draw items are moved
 /// and faded in place, so the hit-testing sees the panels where they are drawn.
 /// </summary>
@@ -36,6 +36,7 @@ internal sealed class WorldPanelSpacing
 
     private readonly List<Rect> _obstacles = [];
     private readonly List<Rect> _placed = [];
+    private readonly List<Rect> _covers = [];
     private readonly List<Panel> _panels = [];
     private readonly List<Rect> _near = [];
     private readonly List<float> _xs = [], _ys = [];
@@ -53,6 +54,7 @@ internal sealed class WorldPanelSpacing
         SortByPriority(_panels);
 
         _placed.Clear();
+        _covers.Clear();
         for (int p = 0; p < _panels.Count; p++)
         {
             var panel = _panels[p];
@@ -67,11 +69,18 @@ internal sealed class WorldPanelSpacing
                 c.GiveWayBlocked = false;
                 fresh = true;
             }
+            else if (UnderCover(natural))
+            {
+                // it stays with its anchor, hidden under the panel that covers it
+                c.GiveWayTarget = Vector2.Zero;
+                c.GiveWayBlocked = true;
+            }
             else if (FindSpot(c, natural, fresh ? Vector2.Zero : c.GiveWayTarget, screen, out var spot))
             {
                 c.GiveWayTarget = spot;
                 c.GiveWayBlocked = false;
                 _placed.Add(Offset(natural, spot));
+                if (c.CoversPanels) _covers.Add(Offset(natural, spot));
             }
             else c.GiveWayBlocked = true;
 
@@ -225,6 +234,13 @@ internal sealed class WorldPanelSpacing
     {
         for (int i = 0; i < _near.Count; i++)
             if (Area(r.Intersect(_near[i])) > 0f) return true;
+        return false;
+    }
+
+    private bool UnderCover(Rect r)
+    {
+        for (int i = 0; i < _covers.Count; i++)
+            if (Area(r.Intersect(_covers[i])) > 0f) return true;
         return false;
     }
 

@@ -46,6 +46,9 @@ public sealed class WorldWarmup : Singleton<WorldWarmup>
         Build(host, PrefabCatalog.WORLD + row.Name);
         Build(host, PrefabCatalog.DAM + "Dam_" + row.WorldType);
         Build(host, PrefabCatalog.ITEM + "Dynamo_" + row.WorldType);
+        // the dropped trees are collected now, while the loading screen has time to spare, rather
+        // than by the first collection the start-up steps trigger after the waits
+        GC.Collect();
     }
 
     private void Build(GameHost host, string path)

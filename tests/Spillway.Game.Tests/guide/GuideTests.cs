@@ -108,7 +108,7 @@ public sealed class GuideTests
     {
         ui.Run(3);
         var before = CameraMgr.Instance.targetPos;
-        // below the panels of the first floors (the open detail card moves the next floor's offer up)
+        // below the panels of the first floors
         ui.Drag(new Vector2(270f, 650f), new Vector2(270f, 550f));
         return Vector3.Distance(before, CameraMgr.Instance.targetPos) > 0.1f;
     }

@@ -4,6 +4,7 @@ using Spillway.Engine.UI;
 using Spillway.Game.Core;
 using Spillway.Game.Economy;
 using Spillway.Game.Scene;
+using Spillway.Game.UI;
 
 namespace Spillway.Game.Tests.UI;
 
@@ -11,8 +12,8 @@ namespace Spillway.Game.Tests.UI;
 [Collection(GameSingletonsCollection.Name)]
 public sealed class PanelSpacingTests
 {
-    [Fact]
-    public void Wherever_the_camera_looks_no_shown_building_panel_covers_the_hud_or_another_panel()
+    /// <summary>Four built floors of levels 25, 16, 12 and 6, the fifth on offer, two dynamos, the factory and the port.</summary>
+    private static MemoryPreferences BuiltWorld()
     {
         var prefs = UiHost.PlayedStore();
         prefs.SetString(CurrencyMgr.GOLD_KEY, "1e9");
@@ -26,7 +27,41 @@ public sealed class PanelSpacingTests
         for (int i = 0; i < 3; i++) prefs.SetString($"Dynamo_1_{i}_UNLOCK_STATE", i < 2 ? "Unlock" : "WaitUnlock");
         prefs.SetString("Factory_1_STATE", "Unlock");
         prefs.SetString("Port_1_UNLOCK_STATE", "Unlock");
-        var ui = new UiHost(prefs);
+        return prefs;
+    }
+
+    [Fact]
+    public void The_floors_beside_an_open_card_stay_with_their_floors_and_fade_out_where_it_covers_them()
+    {
+        var ui = new UiHost(BuiltWorld());
+        ui.LaunchToMain();
+        ui.Run(1);
+        var views = WorldViewMgr.Instance;
+        var card = (DamUI)views.GetDamItemView(0)!.damUI!;
+        ui.Click(card.root!.Find("DamUpUI/btnUpgrade")!);
+        ui.Run(1.5);
+        Assert.True(card.IsDetailOpen);
+
+        Assert.True(card.root.Find("DamUI")!.GetComponent<UiRect>()!.TryGetScreenRect(out var cardRect));
+        string own = card.root.Parent?.Name + "/" + card.root.Name;
+        int hidden = 0, beside = 0;
+        for (int i = 1; i < 5; i++)
+        {
+            var canvas = ((DamUI)views.GetDamItemView(i)!.damUI!).root!.GetComponent<Canvas>()!;
+            Assert.True(canvas.GiveWayShift.Length() < 24f, $"floor {i + 1}'s panel moved {canvas.GiveWayShift} away from its floor");
+            if (canvas.GiveWayOpacity < 0.01f) hidden++;
+            else if (canvas.GiveWayOpacity > 0.99f) beside++;
+        }
+        Assert.True(hidden > 0 && beside > 0, $"{hidden} floors hidden under the card at {cardRect}, {beside} shown beside it");
+        foreach (var (name, rect) in Rects(ui.Ui.DrawList, out _))
+            Assert.False(name != own && Overlap(rect, cardRect), $"{name} {rect} shows through the open card at {cardRect}");
+        Assert.Empty(ui.Problems());
+    }
+
+    [Fact]
+    public void Wherever_the_camera_looks_no_shown_building_panel_covers_the_hud_or_another_panel()
+    {
+        var ui = new UiHost(BuiltWorld());
         ui.LaunchToMain();
         ui.Run(1);
 

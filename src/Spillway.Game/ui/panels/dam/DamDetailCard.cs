@@ -11,8 +11,8 @@ namespace Spillway.Game.UI;
 
 /// <summary>
 /// The detail card of a dam floor's panel (group "DamUI"): level, prestige medal, stars, step bar,
-/// income, the upgrade button (or, on a full floor, the reset offer and what it gives) and the close button. It grows open above the neighbouring floors'
-/// panels, which make room for it, and shrinks closed.
+/// income, the upgrade button (or, on a full floor, the reset offer and what it gives) and the close button.
+/// It grows open above the neighbouring floors' panels, which fade out where it covers them, and shrinks closed.
 /// </summary>
 public sealed class DamDetailCard
 {
@@ -102,12 +102,13 @@ public sealed class DamDetailCard
         SetOnTop(false);
     }
 
-    /// <summary>An open card draws above the panels of the neighbouring floors, and they make room for it.</summary>
+    /// <summary>An open card draws above the panels of the neighbouring floors; those it covers stay with their floors, faded out under it.</summary>
     private void SetOnTop(bool onTop)
     {
         if (canvas is null) return;
         canvas.SortOrder = onTop ? 1 : 0;
         canvas.GiveWayPriority = onTop ? DamUI.OPEN_CARD_PRIORITY : 0;
+        canvas.CoversPanels = onTop;
     }
 
     /// <summary>The card's texts, bar and which of the upgrade button, reset button and "Max" badge show.</summary>
