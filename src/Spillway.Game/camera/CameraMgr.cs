@@ -25,8 +25,7 @@ public sealed class CameraMgr : Singleton<CameraMgr>
     public const float LIMIE_LINE = 2.0f;
     public const float LIMIT_DAM_LEFT = -10.0f;
     public const float LIMIT_PORT_LEFT = 0.0f;
-    // far enough toward the yard that the truck bays and their trucks come fully on screen
-    public const float LIMIT_DAM_RIGHT = 9.5f;
+    public const float LIMIT_DAM_RIGHT = 7.5f;
     public const float LIMIT_PORT_RIGHT = 15.3f;
     public const float CAMERA_MIN_FOV = 35.0f;
     public const float CAMERA_MAX_FOV = 60.0f;

@@ -16,7 +16,7 @@ public class CameraMgrTests
     private static CameraMgr Cam => CameraMgr.Instance;
 
     [Theory]
-    [InlineData(20f, 1.9f, false, 9.5f, 1.9f)]
+    [InlineData(20f, 1.9f, false, 7.5f, 1.9f)]
     [InlineData(20f, 2f, false, 15.3f, 2f)]
     [InlineData(20f, 2f, true, 15.3f, 2f)]
     [InlineData(-20f, 1.9f, false, -10f, 1.9f)]
@@ -27,7 +27,7 @@ public class CameraMgrTests
     [InlineData(-5f, 3f, false, -5f, 3f)]
     [InlineData(3f, 40f, false, 3f, 16.5f)]
     [InlineData(3f, -40f, true, 3f, -8.3f)]
-    [InlineData(12f, -40f, false, 9.5f, -8.3f)]
+    [InlineData(10f, -40f, false, 7.5f, -8.3f)]
     public void The_drag_target_is_kept_within_the_world_bounds(float x, float z, bool magma, float expectX, float expectZ)
     {
         var p = CameraMgr.Clamp(new Vector3(x, 99f, z), 27f, magma);
@@ -105,7 +105,7 @@ public class CameraMgrTests
         for (int i = 0; i < YardLanes.BayZ.Length; i++)
             foreach (float along in new[] { -0.9f, 0.9f })
             {
-                var v = camera.WorldToViewport(YardLanes.Bay(i) + new Vector3(along, 0f, 0f));
+                var v = camera.WorldToViewport(WorldLayout.Origin + YardLanes.Bay(i) + new Vector3(along, 0f, 0f));
                 Assert.InRange(v.X, 0.08f, 0.97f);
                 Assert.InRange(v.Y, 0.12f, 0.9f);
             }

@@ -224,7 +224,10 @@ internal sealed class WorldScenery
             case WorldType.Maple:
                 Hills(b, _pal.Leaves2, _pal.Ground);
                 for (int i = 0; i < 30; i++)
-                    b.Blob(new Vector3(-27f + (float)rnd.NextDouble() * 56f, 0f, -12f + (float)rnd.NextDouble() * 16f), new Vector3(0.8f, 0.05f, 0.6f), i % 2 == 0 ? _pal.Leaves : _pal.Leaves2, 6, 2);
+                {
+                    var leaves = new Vector3(-27f + (float)rnd.NextDouble() * 56f, 0f, -12f + (float)rnd.NextDouble() * 16f);
+                    if (!InClearing(leaves)) b.Blob(leaves, new Vector3(0.8f, 0.05f, 0.6f), i % 2 == 0 ? _pal.Leaves : _pal.Leaves2, 6, 2);
+                }
                 break;
             case WorldType.Magma:
                 // the volcano behind the lava lake, with glowing streams down the cliff
@@ -236,10 +239,16 @@ internal sealed class WorldScenery
                 {
                     float x = -27f + (float)rnd.NextDouble() * 56f;
                     float z = -12f + (float)rnd.NextDouble() * 5f;
+                    var stump = new Vector3(x, 0f, z);
+                    if (InClearing(stump)) continue;
+                    Scattered.Add(stump);
                     b.Cone(new Vector3(x, 0.6f, z), 0.35f, 1.2f, new Color(0.12f, 0.1f, 0.12f), 5, i * 30f);
                 }
                 for (int i = 0; i < 6; i++)
-                    b.Blob(new Vector3(-25f + i * 9f, 0.01f, -7f + (i % 3) * 3f), new Vector3(2f, 0.04f, 1.3f), _pal.Water, 8, 2);
+                {
+                    var pool = new Vector3(-25f + i * 9f, 0.01f, -7f + (i % 3) * 3f);
+                    if (!InClearing(pool)) b.Blob(pool, new Vector3(2f, 0.04f, 1.3f), _pal.Water, 8, 2);
+                }
                 // dark crust drifting on the lava lake, clear of the boats' water
                 for (int i = 0; i < 14; i++)
                 {
