@@ -45,6 +45,13 @@ public sealed class SeedMode : IBenchMode
             for (int i = 0; i < floors && i < levels.Length; i++) w.damInfo.InfoList[i].Level = levels[i];
             if (floors < w.damInfo.InfoList.Count) { w.damInfo.InfoList[floors].State = UnlockState.WaitCount; w.damInfo.InfoList[floors].m_curWaitTime = 600f; }
         } : null);
+        // the floor missions count what an unlock reports, as a played game's unlocks would have
+        var built = WorldMgr.Instance.curWorld.damInfo.InfoList;
+        for (int i = 0; i < floors && i < built.Count; i++)
+        {
+            Send.SendMsg(SendType.MissionValueAdd, [MissionType.ReachFloor, (double)(i + 1), built[i].worldIndex]);
+            Send.SendMsg(SendType.MissionValueAdd, [MissionType.ReachFloorAny, (double)(i + 1), built[i].worldIndex]);
+        }
         Spillway.Game.Economy.CurrencyMgr.Instance.Gold = gold;
         for (int i = 0; i < 60; i++) host.Tick(1f / 60f);
         host.RequestQuit();
