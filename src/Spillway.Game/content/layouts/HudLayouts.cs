@@ -128,12 +128,12 @@ public static class HudLayouts
         UiKit.IconButton(bottom, "btnPre", UiKit.BottomLeft, 84f, new Vector2(16f, 210f), Glyphs.Left, worldBtn, Palette.White, UiKit.BottomLeft);
         UiKit.IconButton(bottom, "btnNext", UiKit.BottomRight, 84f, new Vector2(-16f, 210f), Glyphs.Right, worldBtn, Palette.White, UiKit.BottomRight);
 
-        // the arrow at the edge of the view toward an offer out of sight
+        // the arrow at the edge of the view toward an offer out of sight; it glides along the edge and is drawn
+        // over the building panels, which stay with their buildings rather than be pushed about by it
         var offers = UiKit.Fill(root, "Offer");
         var pointer = UiKit.Rect(offers, OfferPointer.ARROW, UiKit.BottomLeft, new Vector2(96f), Vector2.Zero, UiKit.Center);
         UiKit.Paint(pointer, Palette.Green, 48f, raycast: true);
         pointer.AddComponent<Button>().Feedback = ButtonFeedback.Scale;
-        pointer.AddComponent<ScreenObstacle>();
         UiKit.Icon(UiKit.Fill(pointer, "Head"), "Glyph", Glyphs.ArrowUp, 50f, Palette.White);
         offers.AddComponent<OfferPointer>();
 
