@@ -276,6 +276,18 @@ public sealed class WindowMgrTests
     }
 
     [Fact]
+    public void Escape_never_closes_a_window_behind_a_masked_one_it_does_not_close()
+    {
+        Register<ProbeA>(Info(back: true));
+        Register<ProbeB>(Info(mask: true, back: false));
+        Mgr.OpenWindow<ProbeA>();
+        Mgr.OpenWindow<ProbeB>();
+        _ui.Backend.Script.Tap(Key.Escape);
+        _ui.Run(0.1);
+        Assert.Equal(["ProbeA", "ProbeB"], Mgr.openList);
+    }
+
+    [Fact]
     public void A_second_ui_root_destroys_itself()
     {
         var first = Mgr.GetRoot();

@@ -174,16 +174,22 @@ public sealed class WindowMgr : Singleton<WindowMgr>
         return null;
     }
 
-    /// <summary>The back key: closes the most recently opened window that allows it.</summary>
+    /// <summary>
+    /// The back key: closes the most recently opened window that allows it. A masked window that the
+    /// back key does not close (the offline reward, which asks for a choice) keeps the key, so it never
+    /// closes a window behind it.
+    /// </summary>
     public void CloseTopmostByBack()
     {
         for (int i = openList.Count - 1; i >= 0; i--)
         {
-            if (allList.TryGetValue(openList[i], out var win) && win is not null && win.windowInfo.backClose)
+            if (!allList.TryGetValue(openList[i], out var win) || win is null) continue;
+            if (win.windowInfo.backClose)
             {
                 win.CloseWindow();
                 return;
             }
+            if (win.windowInfo.mask) return;
         }
     }
 }
