@@ -360,11 +360,18 @@ public sealed class TruckProxy : Component
 
     // ---- movement and cargo ---------------------------------------------------------------
 
+    /// <summary>Fills <paramref name="path"/> with the curve a truck drives through <paramref name="controlPoints"/> and returns its length.</summary>
+    internal static float RoadLength(IReadOnlyList<Vector3> controlPoints, Vector3[] path)
+    {
+        ToolMgr.NRankBezier(controlPoints, path);
+        float length = 0f;
+        for (int i = 1; i < path.Length; i++) length += Vector3.Distance(path[i - 1], path[i]);
+        return length;
+    }
+
     private void MovePath(IReadOnlyList<Vector3> controlPoints, Action finishAction)
     {
-        ToolMgr.NRankBezier(controlPoints, _path);
-        float length = 0f;
-        for (int i = 1; i < _path.Length; i++) length += Vector3.Distance(_path[i - 1], _path[i]);
+        float length = RoadLength(controlPoints, _path);
         moveFlag = 0;
         rotate.Init(rotateSpeed);
         Host.Tweens.Path(Node, _path, length / moveSpeed).OnWaypoint(_onWaypoint).OnComplete(finishAction).SetTarget(Node);

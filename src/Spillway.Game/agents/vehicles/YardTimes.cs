@@ -27,7 +27,7 @@ public static class YardTimes
         var graph = cars.forkLanes?.Graph;
         if (graph is null || cars.truckWaitRoot is null || cars.forkWaitRoot is null || cars.intoPoint is null || cars.outPoint is null) return false;
         var bay = cars.GetTruckWaitPos(0);
-        var roads = RoadLength(cars.GetOutRoot(bay)) + RoadLength(cars.GetIntoRoot(0));
+        var roads = (double)TruckProxy.RoadLength(cars.GetOutRoot(bay), road) + TruckProxy.RoadLength(cars.GetIntoRoot(0), road);
         var slot = cars.GetWaitTakePos(0);
         var unloading = bay + YardLanes.SubmitOffset;
         times = new YardModel.Timings(
@@ -36,15 +36,6 @@ public static class YardTimes
             Math.Round(RouteLength(graph, unloading, slot) / ForkliftPrefabs.SPEED + ForkliftProxy.TURN_TIME, 1),
             2 * ForkliftProxy.TAKE_DURATION, 0);
         return true;
-    }
-
-    /// <summary>The length of the curve a truck drives through <paramref name="controlPoints"/>.</summary>
-    private static double RoadLength(IReadOnlyList<Vector3> controlPoints)
-    {
-        ToolMgr.NRankBezier(controlPoints, road);
-        double length = 0;
-        for (var i = 1; i < road.Length; i++) length += Vector3.Distance(road[i - 1], road[i]);
-        return length;
     }
 
     private static double RouteLength(NavGraph graph, Vector3 from, Vector3 to)
