@@ -205,17 +205,7 @@ public sealed class StartupBench : IBenchMode
         catch (Exception e) when (e is IOException or FormatException or IndexOutOfRangeException) { return 0; }
     }
 
-    private static double PeakMb(int pid)
-    {
-        try
-        {
-            foreach (var l in File.ReadLines($"/proc/{pid}/status"))
-                if (l.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return long.Parse(l[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
-        }
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException) { }
-        return 0;
-    }
+    private static double PeakMb(int pid) => Memory.ProcessMemory.PeakOf(pid);
 
     private static double Median(List<double> values)
     {
