@@ -15,6 +15,8 @@ namespace Spillway.Game.Content.Layouts;
 public static class PanelLayouts
 {
     public const float WORLD_SCALE = 0.018f;
+    /// <summary>A floor's detail card and, beside it, the pill of the floor's uncollected money.</summary>
+    private const float CARD_WIDTH = 470f, PILE_WIDTH = 152f, PILE_GAP = 10f;
 
     internal static Node WorldCanvas(string name, Vector2 size)
     {
@@ -61,7 +63,7 @@ public static class PanelLayouts
         tip.AddComponent<TipAnim>();
 
         // detail card
-        var card = UiKit.Panel(root, "DamUI", B, new Vector2(470f, 326f), Vector2.Zero, Palette.Card, 30f);
+        var card = UiKit.Panel(root, "DamUI", B, new Vector2(CARD_WIDTH, 326f), Vector2.Zero, Palette.Card, 30f);
         var level = UiKit.TextAt(card, "level", "LV 1", 34f, Palette.Ink, UiKit.TopLeft, new Vector2(146f, 56f), new Vector2(86f, -14f), TextAnchor.MiddleLeft, pivot: UiKit.TopLeft);
         var medal = UiKit.Panel(level.Node, "IconMedal", UiKit.Left, new Vector2(56f), new Vector2(-66f, 0f), Palette.Track, 28f, UiKit.Left);
         medal.GetComponent<Image>()!.RaycastTarget = false;
@@ -106,14 +108,15 @@ public static class PanelLayouts
         UiKit.IconButton(card, "btnClose", UiKit.TopRight, 52f, new Vector2(-10f, -10f), Glyphs.Close, Palette.Track, Palette.InkSoft, UiKit.TopRight);
         card.SetActive(false);
 
-        // the floor's uncollected money
-        var pile = UiKit.Panel(root, "money pile", B, new Vector2(180f, 56f), new Vector2(-300f, 10f), new Color(0f, 0f, 0f, 0.5f), 28f);
+        // the floor's uncollected money, over its plate and clear of the open detail card's edge
+        var pile = UiKit.Panel(root, "money pile", B, new Vector2(PILE_WIDTH, 56f), new Vector2(-(CARD_WIDTH / 2f + PILE_GAP + PILE_WIDTH / 2f), 10f), new Color(0f, 0f, 0f, 0.5f), 28f);
         pile.GetComponent<Image>()!.RaycastTarget = false;
         var coin = UiKit.Panel(pile, "Coin", UiKit.Left, new Vector2(56f), Vector2.Zero, Palette.Gold, 28f, UiKit.Left);
         coin.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Icon(coin, "Glyph", Glyphs.Dollar, 30f, Palette.GoldDeep);
-        var money = UiKit.Text(pile, "Text", "0", 30f, Palette.White);
-        money.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(60f, 0f);
+        var money = UiKit.Text(pile, "Text", "0", 28f, Palette.White);
+        money.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(58f, 0f);
+        money.Node.GetComponent<UiRect>()!.OffsetMax = new Vector2(-8f, 0f);
         pile.SetActive(false);
 
         // building permit
