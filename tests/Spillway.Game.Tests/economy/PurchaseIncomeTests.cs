@@ -6,6 +6,7 @@ using Spillway.Game.Economy;
 using Spillway.Game.Tests.Scene;
 using Spillway.Game.UI;
 using Spillway.Game.World;
+using Xunit.Abstractions;
 
 namespace Spillway.Game.Tests.Economy;
 
@@ -25,9 +26,11 @@ public sealed class PurchaseIncomeTests
     private readonly List<(double time, double amount)> taps = [];
     private double now;
     private bool tapping = true;
+    private readonly ITestOutputHelper output;
 
-    public PurchaseIncomeTests()
+    public PurchaseIncomeTests(ITestOutputHelper output)
     {
+        this.output = output;
         BestPaybackMark.Clear();
         CarMgr.Instance.Init();
         for (int i = 0; i < 3; i++) game.UnlockFloor(i);
@@ -127,6 +130,7 @@ public sealed class PurchaseIncomeTests
         Assert.True(forecast > 4 * trip && forecast < 7200, $"forecast {forecast} s, trip {trip} s");
 
         var stepped = SteppedPayback(price, () => Assert.True(line.TryUpgrade(false)), rateBefore, 3 * forecast);
+        output.WriteLine($"{trucks} trucks, {forklifts} forklifts, money per battery: forecast {forecast:F0} s, stepped {stepped:F0} s, trip {trip:F0} s, off by {(stepped - forecast) / trip:F2} trips");
         // the first load of the dearer batteries comes up to a trip after the purchase, and the money comes a load at a time
         Assert.InRange(stepped, forecast - trip, forecast + 2 * trip);
     }
@@ -173,6 +177,7 @@ public sealed class PurchaseIncomeTests
         var oneOff = purchase == Purchase.TruckCapacity
             ? TrucksAway() * (capacity.GetValueAt(capacity.Level + 1) - capacity.GetValue()) * MoneyPerBattery.GetValue() : 0;
         var stepped = SteppedPayback(price, buy, rateBefore, 3 * forecast, oneOff);
+        output.WriteLine($"{trucks} trucks, {forklifts} forklifts, {purchase}: forecast {forecast:F0} s, stepped {stepped:F0} s, trip {trip:F0} s, off by {(stepped - forecast) / trip:F2} trips");
         // the purchase's first extra load comes up to a trip later, and the money comes a load at a time; the model
         // drives every forklift to every bay in the same measured time and never holds one up for another, which the
         // yard's lanes do: it is out by up to about two trips either way
