@@ -72,6 +72,7 @@ public sealed class Launch : SingletonComponent<Launch>
         _ = RemoteConfig.PrepareReaders();
         // and the saved world's scene templates are built once, so the world's scene is quick after the waits
         if (GameContext.Instance.HasHost) CoDelegator.Instance.StartCo(WorldWarmup.Instance.DuringWait(GameContext.Instance.Host));
+        StartupTrace.Mark("waits-begin"); // the waits count from the first frame's start (its length is their first step)
         yield return new WaitForSeconds(1.0f);
         yield return PlatformManager.Instance.waitAgreement();
         InitLogic();
