@@ -374,6 +374,7 @@ public sealed unsafe class FontLibrary : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         _atlas = texture;
         _hasAtlas = true;
+        AtlasBuilds++;
         // inset so that filtering samples only white
         WhiteRect = new Rectangle(white.x + 2, white.y + 2, WhiteBlock - 4, WhiteBlock - 4);
 
@@ -447,6 +448,9 @@ public sealed unsafe class FontLibrary : IDisposable
 
     /// <summary>The atlas holding every built glyph (zero id before the first build).</summary>
     public Texture2D Atlas => _hasAtlas ? _atlas : default;
+
+    /// <summary>Atlases uploaded so far: a new one moves glyphs, so pictures drawn from the old one are stale.</summary>
+    public int AtlasBuilds { get; private set; }
 
     /// <summary>A solid white area of <see cref="Atlas"/>, for drawing shapes without leaving the texture.</summary>
     public Rectangle WhiteRect { get; private set; }

@@ -95,11 +95,11 @@ public static class PurchaseIncome
     private static FactoryInfo? Factory => WorldMgr.HasInstance ? WorldMgr.Instance.curWorld?.factoryInfo : null;
 
     /// <summary>Where the truck of <paramref name="bay"/> stands in its trip, to the nearest 10 s while it is away.</summary>
-    private static int BayStart(int bay, double tripSeconds)
+    private static int BayStart(int bay, in YardModel.PerBay tripSeconds)
     {
         var awayFor = FactoryFlow.Instance.AwayFor(bay, out var load);
         if (!(awayFor > 0)) return YardModel.AtBay(load);
-        return YardModel.Away(Math.Max(1, Math.Round((tripSeconds - awayFor) / 10) * 10));
+        return YardModel.Away(Math.Max(1, Math.Round((tripSeconds[bay] - awayFor) / 10) * 10));
     }
 
     /// <summary>The truck income, grown in the ratio of what <paramref name="after"/> loads a second to what <paramref name="now"/> does.</summary>
@@ -110,21 +110,43 @@ public static class PurchaseIncome
         return Math.Max(0, TrucksPerSecond() * (YardModel.LoadedPerSecond(after) / before - 1));
     }
 
-    /// <summary>The yard as it stands, with its measured times (rounded, so that a steady yard is played once); false until they are all known.</summary>
+    /// <summary>
+    /// The yard as it stands, with its measured times (rounded, so that a steady yard is played once): each bay's own
+    /// where it has been seen, else the time its lanes and roads give (<see cref="FactoryFlow.LaneTimes"/>), else the
+    /// average of the bays seen; false until the owned bays' times are all known.
+    /// </summary>
     private static bool ReadYard(FactoryInfo factory, out YardModel.Yard yard)
     {
         yard = default;
         var flow = FactoryFlow.Instance;
         if (factory.State != UnlockState.Unlock || !(TrucksPerSecond() > 0)) return false;
-        var times = new YardModel.Timings(Math.Round(flow.AwaySeconds), Math.Round(flow.ToTruckSeconds, 1), Math.Round(flow.BackSeconds, 1),
-            Math.Round(flow.HandlingSeconds, 2), Math.Round(factory.createDuration, 3));
-        if (!(times.TruckAway > 0 && times.ToTruck > 0 && times.Back > 0 && times.Handling > 0)) return false;
+        var lanes = flow.LaneTimes;
+        var times = new YardModel.Timings(
+            Bays(flow.AwaySeconds(0), flow.AwaySeconds(1), flow.AwaySeconds(2), lanes.TruckAway, 0),
+            Bays(flow.ToTruckSeconds(0), flow.ToTruckSeconds(1), flow.ToTruckSeconds(2), lanes.ToTruck, 1),
+            Bays(flow.BackSeconds(0), flow.BackSeconds(1), flow.BackSeconds(2), lanes.Back, 1),
+            Math.Round(flow.HandlingSeconds, 2), Math.Round(factory.createDuration, 3),
+            Math.Round(flow.BetweenSeconds > 0 ? flow.BetweenSeconds : lanes.Between, 1),
+            Math.Round(flow.SettleSeconds > 0 ? flow.SettleSeconds : lanes.Settle, 2));
+        var owned = factory.TruckLevel;
+        if (!(times.TruckAway.Known(owned) && times.ToTruck.Known(owned) && times.Back.Known(owned) && times.Handling > 0)) return false;
         var upgrades = FactoryUpgradeMgr.Instance;
         yard = new YardModel.Yard(factory.TruckLevel, (int)upgrades.GetValue(FactoryUpgradeType.TruckCapacity),
             factory.ForkliftLevel, (int)upgrades.GetValue(FactoryUpgradeType.ForkliftCapacity), factory.curBatteryCount / 16 * 16, times,
             BayStart(0, times.TruckAway), BayStart(1, times.TruckAway), BayStart(2, times.TruckAway));
         return true;
     }
+
+    /// <summary>Three bays' measured seconds (0: not seen), each unseen one from <paramref name="lanes"/> or else the seen ones' average, rounded to <paramref name="digits"/>.</summary>
+    private static YardModel.PerBay Bays(double bay0, double bay1, double bay2, in YardModel.PerBay lanes, int digits)
+    {
+        int seen = (bay0 > 0 ? 1 : 0) + (bay1 > 0 ? 1 : 0) + (bay2 > 0 ? 1 : 0);
+        var average = seen > 0 ? (bay0 + bay1 + bay2) / seen : 0;
+        return new YardModel.PerBay(Seen(bay0, lanes.Bay0, average, digits), Seen(bay1, lanes.Bay1, average, digits), Seen(bay2, lanes.Bay2, average, digits));
+    }
+
+    private static double Seen(double measured, double lane, double average, int digits) =>
+        Math.Round(measured > 0 ? measured : lane > 0 ? lane : average, digits);
 
     /// <summary>
     /// What the next level of gold research <paramref name="line"/> adds: its profit type multiplies
