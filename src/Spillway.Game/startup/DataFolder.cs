@@ -52,12 +52,9 @@ public static class DataFolder
             // owning the folder comes first: a second instance stops here, before it writes anything
             prefs = new FilePreferences(path, log);
             var fileLog = new FileLogSink(Path.Combine(path, "log.txt"));
-            log.AddSink(fileLog);
-            if (held is not null)
-            {
-                held.ReleaseTo(fileLog);
-                log.RemoveSink(held);
-            }
+            // the held lines go first, and the held sink passes later ones on: nothing written meanwhile is lost
+            if (held is not null) held.ReleaseTo(fileLog);
+            else log.AddSink(fileLog);
             return new OpenedDataFolder(prefs, fileLog);
         });
         if (opened is null) prefs?.Dispose();

@@ -125,4 +125,33 @@ public sealed class DataFolderStartupTests : IDisposable
         Assert.Single(text.Split('\n'), l => l.Contains("logged while the window opens"));
         Assert.Single(text.Split('\n'), l => l.Contains("logged once the run is there"));
     }
+
+    [Fact]
+    public void Lines_logged_from_another_thread_while_the_folder_opens_reach_the_file_log_once_each()
+    {
+        var dir = Path.Combine(_root, "busy");
+        var ahead = GameRun.OpenAhead(dir, new StringWriter());
+        Assert.NotNull(ahead);
+        var (log, opening) = ahead.Value;
+        int written = 0;
+        var writer = Task.Run(() =>
+        {
+            // keeps logging across the moment the file log takes over
+            while (!opening.IsCompleted || written < 200)
+            {
+                log.Info($"busy line {written++}.");
+                Thread.Sleep(0);
+            }
+        });
+        writer.GetAwaiter().GetResult();
+        using (var run = opening.GetAwaiter().GetResult()) Assert.NotNull(run);
+
+        var seen = new int[written];
+        foreach (var line in File.ReadAllLines(Path.Combine(dir, "log.txt")))
+        {
+            int at = line.IndexOf("busy line ", StringComparison.Ordinal);
+            if (at >= 0) seen[int.Parse(line.AsSpan(at + 10, line.IndexOf('.', at) - at - 10))]++;
+        }
+        Assert.All(seen, count => Assert.Equal(1, count));
+    }
 }
