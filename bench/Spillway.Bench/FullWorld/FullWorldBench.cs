@@ -58,6 +58,7 @@ public sealed class FullWorldBench : IBenchMode
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
         int stillRedraws = backend.Scene.StillRedraws;
+        long layerRedraws = backend.Ui.LayerRedraws;
         double changedShare = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -78,6 +79,7 @@ public sealed class FullWorldBench : IBenchMode
         double layoutsPerFrame = (UiSystem.For(host).LayoutPasses - layouts) / (double)frames;
         gen0 = GC.CollectionCount(0) - gen0;
         stillRedraws = backend.Scene.StillRedraws - stillRedraws;
+        layerRedraws = backend.Ui.LayerRedraws - layerRedraws;
 
         var uiSystem = UiSystem.For(host);
         var sw = Stopwatch.StartNew();
@@ -92,7 +94,7 @@ public sealed class FullWorldBench : IBenchMode
         var states = args.Contains("quick") ? [] : WindowStateCpu.Measure(host, backend, focusedFrames: 600);
 
         Console.WriteLine($"full-world: {game.Describe()}");
-        Console.WriteLine($"  {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, anti-aliasing {(window.Multisampled ? "4x MSAA" : smooth ? "smoothing pass" : "off")}; {host.Render.Renderers.Length} mesh renderers, {backend.Ui.DrawnItems} UI items drawn; {UiSystem.For(host).DrawnCanvases.Count} canvases drawn, {layoutsPerFrame:0.00} laid out per frame; {gen0} gen-0 collections; tween pool {host.Tweens.PoolSize}");
+        Console.WriteLine($"  {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, anti-aliasing {(window.Multisampled ? "4x MSAA" : smooth ? "smoothing pass" : "off")}; {host.Render.Renderers.Length} mesh renderers, {backend.Ui.DrawnItems} UI items drawn ({backend.Ui.DirectItems} directly, the rest from {backend.Ui.LayersDrawn} cached layers, {layerRedraws} layer redraws in {frames} frames); {UiSystem.For(host).DrawnCanvases.Count} canvases drawn, {layoutsPerFrame:0.00} laid out per frame; {gen0} gen-0 collections; tween pool {host.Tweens.PoolSize}");
         Console.WriteLine(backend.Scene.KeepStillPicture
             ? $"  still picture: {backend.Scene.StillKept} renderers and the static cells, drawn again in {stillRedraws} of {frames} frames; {changedShare / frames:P0} of each frame drawn over it and smoothed"
             : "  still picture off: everything drawn every frame");

@@ -13,6 +13,10 @@ public sealed partial class FilePreferences : ISaveTransfer
 
     public bool ImportStaged => File.Exists(Path.Combine(Directory, StagedImportFileName));
 
+    // The change count of an import that is played but not yet saved; the first save that holds it
+    // retires the staged file (otherwise the next start would load the import over what was played).
+    private long _unsavedImportChanges = -1;
+
     public byte[] Export()
     {
         lock (_gate) return PreferencesFileFormat.Encode(_values, Math.Max(1, Math.Max(_lastGeneration, _savedGeneration)));
@@ -96,16 +100,27 @@ public sealed partial class FilePreferences : ISaveTransfer
             _values.Clear();
             foreach (var pair in values) _values.Add(pair.Key, pair.Value);
             _changeCount++;
+            _unsavedImportChanges = _changeCount;
         }
         if (!Flush())
         {
-            _logger.Error("The imported save could not be written to the store; it is played and waits for the next start.");
+            _logger.Error("The imported save could not be written to the store; it is played and saved by the next save that succeeds.");
             return true;
         }
-        TryDelete(staged);
-        LoadedImport = true;
         _logger.Info($"Loaded the imported save ({values.Count} keys); the game before it is in '{BeforeImportFileName}'.");
         return true;
+    }
+
+    /// <summary>A save of change count <paramref name="changeCount"/> succeeded: once it holds the played import, the staged copy goes.</summary>
+    private void ImportSaved(long changeCount)
+    {
+        lock (_gate)
+        {
+            if (_unsavedImportChanges < 0 || changeCount < _unsavedImportChanges) return;
+            _unsavedImportChanges = -1;
+        }
+        TryDelete(Path.Combine(Directory, StagedImportFileName));
+        LoadedImport = true;
     }
 
     private void TryDelete(string path)

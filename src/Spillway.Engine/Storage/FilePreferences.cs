@@ -403,7 +403,9 @@ public sealed partial class FilePreferences : IPreferences, IDisposable
             }
             _lastSave = outcome;
         }
-        if (outcome.Succeeded) _logger.Info($"Preferences saved (generation {generation}).");
+        if (!outcome.Succeeded) return;
+        _logger.Info($"Preferences saved (generation {generation}).");
+        ImportSaved(changeCount);
     }
 
     private void Report(SaveOutcome outcome)

@@ -90,6 +90,26 @@ public sealed class BoostMgr : Singleton<BoostMgr>
 
     public float GetTotalMul() => TotalMul > 0 ? TotalMul : 1f;
 
+    /// <summary>
+    /// The <paramref name="seconds"/> from time stamp <paramref name="from"/>, each counted at the
+    /// combined multiple of the boosts running then (1 when none runs): income at the unboosted
+    /// rate times this is what those seconds earn. Every boost runs up to its end time.
+    /// </summary>
+    public double BoostedSeconds(long from, long seconds)
+    {
+        if (seconds <= 0) return 0;
+        double boosted = 0;
+        long lastEnd = 0;
+        for (var i = 0; i < timerList.Count; i++)
+        {
+            var ran = Math.Clamp(timerList[i].TotalTime - from, 0, seconds);
+            boosted += ran * (double)timerList[i].multiple;
+            lastEnd = Math.Max(lastEnd, ran);
+        }
+        // once the last boost has ended the seconds count once each
+        return boosted + (seconds - lastEnd);
+    }
+
     /// <summary>Sums the multiples of the running boosts (1 when none runs) and announces a change.</summary>
     public void SetTotalMul()
     {

@@ -61,14 +61,15 @@ public sealed class OfflineMgr : Singleton<OfflineMgr>
             OfflineDate = TimeMgr.GetTimeStamp(true);
             return;
         }
-        // a boost that ended while away must not pay the reward at its rate
+        // boosts that ended while away stop counting now; the reward pays them for the time they ran
         BoostMgr.Instance.RefreshTimers();
         var awayTime = CountAwayTime();
         var offTime = Math.Min(awayTime, OffTimeCap);
+        var leftAt = m_offlineDate;
         GameLog.Log("OffTime :" + offTime);
         OfflineDate = TimeMgr.GetTimeStamp(true);
         Send.SendMsg(SendType.OfflineTimeGain, [offTime]);
-        if (offTime >= showWindowTime && Reward.Prepare(offTime, awayTime)) Hooks.Windows.OpenWindow(OFFLINE_WINDOW);
+        if (offTime >= showWindowTime && Reward.Prepare(offTime, awayTime, leftAt)) Hooks.Windows.OpenWindow(OFFLINE_WINDOW);
     }
 
     /// <summary>The time away in seconds, capped; a clock set back counts as no time away.</summary>

@@ -52,21 +52,23 @@ public sealed class OfflineReward
     /// <summary>How much of the cap the time away filled (1 when it reached it).</summary>
     public float CapFill => CapSeconds > 0 ? (float)Math.Min(1.0, (double)AwaySeconds / CapSeconds) : 1f;
 
-    /// <summary>Fixes the reward for <paramref name="offlineTime"/> seconds; false when there is nothing to pay.</summary>
-    public bool Prepare(long offlineTime) => Prepare(offlineTime, offlineTime);
+    /// <summary>Fixes the reward for <paramref name="offlineTime"/> seconds that have just passed; false when there is nothing to pay.</summary>
+    public bool Prepare(long offlineTime) => Prepare(offlineTime, offlineTime, TimeMgr.GetTimeStamp(true) - offlineTime);
 
     /// <summary>The prepared reward changed (a further time away was added to one not yet taken).</summary>
     public readonly Signal Changed = new();
 
     /// <summary>
     /// Fixes the reward for <paramref name="offlineTime"/> paid seconds of <paramref name="awaySeconds"/>
-    /// away; false when there is nothing to pay. A reward still waiting to be taken (the player left
-    /// again with the window open) is kept and the new time away is added to it.
+    /// away from time stamp <paramref name="leftAt"/>; false when there is nothing to pay. The paid
+    /// seconds are the first ones away, each at the boosts that ran then (a boost that ended while
+    /// away pays the stretch it ran). A reward still waiting to be taken (the player left again with
+    /// the window open) is kept and the new time away is added to it.
     /// </summary>
-    public bool Prepare(long offlineTime, long awaySeconds)
+    public bool Prepare(long offlineTime, long awaySeconds, long leftAt)
     {
-        var income = WorldMgr.Instance.GetSecondIncomeWithoutAds();
-        var amount = income * offlineTime;
+        var amount = WorldMgr.Instance.GetBaseSecondIncome() * BoostMgr.Instance.BoostedSeconds(leftAt, offlineTime);
+        var income = offlineTime > 0 ? amount / offlineTime : 0;
         if (!(amount > 0) || double.IsInfinity(amount))
         {
             if (IsPending) return true;

@@ -41,10 +41,13 @@ public sealed class ShopItemInfo
         }
     }
 
-    /// <summary>The cash a time warp pays now: its seconds of the current income, or a token sum before any income.</summary>
+    /// <summary>
+    /// The cash a time warp pays now: its seconds of the current income without the timed effects
+    /// (a warp does not use up their time), or a token sum before any income.
+    /// </summary>
     public double GetTimeWarpReward()
     {
-        double income = WorldMgr.HasInstance ? WorldMgr.Instance.SecondIncome : 0;
+        double income = WorldMgr.HasInstance ? WorldMgr.Instance.GetBaseSecondIncome() : 0;
         return income > 0 ? income * refShop.Value : NO_INCOME_REWARD;
     }
 

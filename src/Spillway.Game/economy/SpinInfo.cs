@@ -15,10 +15,10 @@ public sealed class SpinInfo
         this.rate = rate;
     }
 
-    /// <summary>Coins are seconds of the current income; diamonds are counted as they stand.</summary>
+    /// <summary>Coins are seconds of the current income without the timed effects; diamonds are counted as they stand.</summary>
     public double GetRewardValue() => refSpin.RewardType switch
     {
-        RewardType.Coin => (WorldMgr.HasInstance ? WorldMgr.Instance.SecondIncome : 0) * refSpin.Value,
+        RewardType.Coin => (WorldMgr.HasInstance ? WorldMgr.Instance.GetBaseSecondIncome() : 0) * refSpin.Value,
         RewardType.Item => 1,
         RewardType.Diamond => refSpin.Value,
         _ => 0,

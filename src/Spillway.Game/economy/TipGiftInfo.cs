@@ -30,11 +30,14 @@ public sealed class TipGiftInfo : TipInfo
 
     public override string GetIconStr(bool isBtnIcon, int factoryID) => refTipGift.Icon;
 
-    /// <summary>Money offered: 10 to 29 seconds of income, times 3 for a treasure or 0.3 for cash; drawn anew each call.</summary>
+    /// <summary>
+    /// Money offered: 10 to 29 seconds of income without the timed effects, times 3 for a treasure or
+    /// 0.3 for cash; drawn anew each call.
+    /// </summary>
     public double GetRewardCount()
     {
         var n = ToolMgr.RangeWithMax(10, 29);
         double m = refTipGift.TipGiftType == TipGiftType.GoldProduct ? GOLD_PRODUCT_MUL : CASH_MUL;
-        return WorldMgr.Instance.SecondIncome * n * m;
+        return WorldMgr.Instance.GetBaseSecondIncome() * n * m;
     }
 }

@@ -177,7 +177,8 @@ public sealed class WorldMgr : Singleton<WorldMgr>
     /// <summary>
     /// The current world's income per second without the timed effects (boosts, double income): the
     /// base of the payouts fixed at purchase, so a dynamo, port or spot bought during a boost does not
-    /// keep the boost for good.
+    /// keep the boost for good, and of the one-off payments of some seconds of income (time warps,
+    /// wheel and gift cash), which do not use up the effects' running time.
     /// </summary>
     public double GetBaseSecondIncome()
     {

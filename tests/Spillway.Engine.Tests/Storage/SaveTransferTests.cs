@@ -92,6 +92,34 @@ public sealed class SaveTransferTests : IDisposable
         Assert.Equal("the game before", before.Contents!.GetString("own"));
     }
 
+    [Fact]
+    public void An_import_that_could_not_be_saved_at_once_is_kept_by_the_next_save_and_not_loaded_again_over_what_was_played()
+    {
+        var export = ExportOfAPlayedGame();
+        using (var current = new FilePreferences(_to.Path, _logger))
+        {
+            current.SetString("own", "the game before");
+            Assert.True(current.Flush());
+            Assert.True(current.StageImport(export).Intact);
+            Directory.CreateDirectory(current.TempPath); // the store cannot be written for now
+            Assert.True(current.ApplyStagedImport());
+            AssertTheExportedGame(current);               // played at once
+            Assert.True(current.ImportStaged);
+
+            Directory.Delete(current.TempPath);
+            current.SetString("played", "an hour on the import");
+            Assert.True(current.Flush());
+            Assert.False(current.ImportStaged);
+            Assert.True(current.LoadedImport);
+        }
+        using var next = new FilePreferences(_to.Path, _logger);
+        Assert.False(next.LoadedImport);
+        Assert.Equal("an hour on the import", next.GetString("played"));
+        AssertTheExportedGame(next);
+        var before = FilePreferences.Check(File.ReadAllBytes(Path.Combine(_to.Path, FilePreferences.BeforeImportFileName)));
+        Assert.Equal("the game before", before.Contents!.GetString("own"));
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
     {
         { "truncated", b => b[..^10] },

@@ -39,7 +39,7 @@ public sealed class BoostTests
     }
 
     [Fact]
-    public void The_income_per_second_follows_a_boost_and_a_boost_ended_while_away_does_not_pay_the_offline_reward()
+    public void The_income_per_second_follows_a_boost_and_a_boost_ended_while_away_pays_the_offline_reward_only_while_it_ran()
     {
         game.Floor(0).TryUnlock();                             // 12.5 gold per second
         BoostMgr.Instance.AddTime(BoostType.Boost_x10, 60);
@@ -51,7 +51,7 @@ public sealed class BoostTests
 
         Assert.Equal(1f, BoostMgr.Instance.GetTotalMul());
         Assert.Equal(12.5, game.World.SecondIncome, 3);
-        Assert.Equal(12.5 * 300, OfflineMgr.Instance.Reward.reward, 1e-3);
+        Assert.Equal(60 * 125 + 240 * 12.5, OfflineMgr.Instance.Reward.reward, 1e-3);
     }
 
     [Fact]

@@ -143,6 +143,22 @@ public sealed class OfflineTests
         Assert.Equal(12.5 * 300, OfflineMgr.Instance.Reward.reward, 1e-3);
     }
 
+    [Theory]
+    [InlineData(0, 0, 7200, 12.5 * 300)]
+    [InlineData(0, 1000, 7200, 125 * 300)]                          // x10 all through the paid time
+    [InlineData(0, 100, 600, 125 * 100 + 12.5 * 200)]               // x10 ended 100 s after leaving
+    [InlineData(100, 50, 600, 150 * 50 + 25 * 50 + 12.5 * 200)]     // x2 and x10 together make x12
+    [InlineData(4000, 0, 7200, 25 * 300)]                           // the x2 outlasts the paid time
+    public void Each_paid_second_away_is_paid_at_the_boosts_that_ran_then(long x2Seconds, long x10Seconds, double away, double paid)
+    {
+        if (x2Seconds > 0) BoostMgr.Instance.AddTime(BoostType.Boost_x2, x2Seconds);
+        if (x10Seconds > 0) BoostMgr.Instance.AddTime(BoostType.Boost_x10, x10Seconds);
+        AwayFor(away);
+        var reward = OfflineMgr.Instance.Reward;
+        Assert.Equal(paid, reward.reward, 1e-3);
+        Assert.Equal(reward.reward, reward.IncomePerSecond * reward.PaidSeconds, 1e-6);
+    }
+
     [Fact]
     public void Leaving_again_with_the_reward_untaken_adds_the_new_time_away_to_it()
     {

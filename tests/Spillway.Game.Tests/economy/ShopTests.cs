@@ -45,6 +45,30 @@ public sealed class ShopTests
         Assert.Equal([ShopItemState.Lock], delivered);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Warps_wheel_cash_and_gifts_pay_their_seconds_of_income_without_the_timed_effects(bool boost, bool doubleIncome)
+    {
+        game.Floor(0).TryUnlock();                                  // 12.5 gold per second
+        if (boost) BoostMgr.Instance.AddTime(BoostType.Boost_x10, 60);
+        if (doubleIncome) Send.SendMsg(SendType.UseAD, [true, ADType.DoubleGain]);
+        Assert.Equal(12.5 * (boost ? 10 : 1) * (doubleIncome ? 2 : 1), WorldMgr.Instance.SecondIncome, 1e-3);
+
+        game.Currency.AddDiamond(20);
+        double gold = game.Currency.Gold;
+        Shop.TryUnLockItem(1);                                      // 30 min
+        Assert.Equal(gold + 12.5 * 1800, game.Currency.Gold, 1e-2);
+
+        var coins = SpinMgr.Instance.GetSpinInfo(1)!;               // 300 s of income
+        Assert.Equal(12.5 * 300, coins.GetRewardValue(), 1e-2);
+
+        var treasure = TipMgr.Instance.tipGift.GetGiftTip(TipGiftType.GoldProduct)!;
+        for (var i = 0; i < 50; i++) Assert.InRange(treasure.GetRewardCount(), 12.5 * 30 - 1e-2, 12.5 * 87 + 1e-2);
+    }
+
     [Fact]
     public void A_boost_takes_its_diamonds_and_starts_at_once()
     {

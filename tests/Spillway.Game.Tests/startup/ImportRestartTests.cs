@@ -92,6 +92,32 @@ public sealed class ImportRestartTests : IDisposable
         Assert.Null(GameRun.Open(_dir, TextWriter.Null)); // still this run's folder
     }
 
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n\n  ")]
+    public void An_export_saved_again_by_an_editor_with_a_line_end_added_still_imports(string added)
+    {
+        ExportAnotherGame(gold: "2500000", floors: 2);
+        File.AppendAllText(Path.Combine(_dir, SaveTransferMgr.EXPORT_FILE), added);
+        ImportTwice();
+        Play(3);
+        Assert.Equal(2, WorldMgr.Instance.GetUnlockDamCount());
+        Assert.True(_run.Prefs.LoadedImport);
+    }
+
+    [Fact]
+    public void An_export_holds_the_running_permit_wait_as_it_is_now()
+    {
+        var floor = WorldMgr.Instance.curWorld.damInfo.InfoList[1];
+        floor.SetToWaitTime();                              // the permit is paid for: its wait runs
+        Play(5);                                            // well short of the next autosave
+        Assert.True(SaveTransferMgr.Instance.Export().Done);
+
+        var export = FilePreferences.Check(File.ReadAllBytes(Path.Combine(_dir, SaveTransferMgr.EXPORT_FILE)));
+        Assert.InRange(floor.m_curWaitTime, 1f, floor.CurTotalTime - 4f);
+        Assert.Equal(floor.m_curWaitTime, export.Contents!.GetFloat("Bam_1_1_CUR_WAIT_TIME"), 0.01f);
+    }
+
     [Fact]
     public void Twenty_restarts_leave_the_bus_the_pool_the_scene_and_memory_where_the_first_left_them()
     {

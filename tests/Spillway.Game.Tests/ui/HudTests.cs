@@ -144,7 +144,8 @@ public sealed class HudTests
         Assert.False(BoostMgr.Instance.IsShowFly);
         var win = FlyRewardWindow.Instance!;
         Assert.Equal(FlyRewardType.Coin, win.curRewardType);
-        Assert.Equal(WorldMgr.Instance.SecondIncome * 300, win.reward, 1e-6);
+        // five minutes of income without the running double income
+        Assert.Equal(WorldMgr.Instance.SecondIncome / DamItemInfo.INCOME_BOOST_MUL * 300, win.reward, 1e-6);
         Assert.Equal("Free Cash", win.txtTitle!.Text);
         Assert.True(win.btnCollect!.Node.ActiveSelf);
         Assert.False(win.btnBoost!.Node.ActiveSelf);

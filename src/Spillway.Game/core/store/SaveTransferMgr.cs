@@ -42,6 +42,8 @@ public sealed class SaveTransferMgr : Singleton<SaveTransferMgr>
     public Outcome Export()
     {
         if (_store is null || ExportPath is not string path) return new(false, LangKeys.SAVE_EXPORT_FAILED, ["-"]);
+        // the values that change every frame (permit waits, progress) are written at autosaves; write them now
+        Send.SendMsg(SendType.AutoSave);
         var bytes = _store.Export();
         try
         {
@@ -86,6 +88,8 @@ public sealed class SaveTransferMgr : Singleton<SaveTransferMgr>
             }
         }
         if (file is null) return new(false, LangKeys.SAVE_IMPORT_NONE, [path]);
+        // a save ends with its JSON payload's brace: a line end added by an editor or a paste is no damage
+        file = TrimEnd(file);
 
         if (_confirming is null || !file.AsSpan().SequenceEqual(_confirming))
         {
@@ -99,6 +103,13 @@ public sealed class SaveTransferMgr : Singleton<SaveTransferMgr>
         if (!staged.Intact) return new(false, LangKeys.SAVE_IMPORT_REFUSED, [staged.Problem]);
         _restart!();
         return new(true, null, []);
+    }
+
+    private static byte[] TrimEnd(byte[] file)
+    {
+        int end = file.Length;
+        while (end > 0 && file[end - 1] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') end--;
+        return end == file.Length ? file : file[..end];
     }
 
     /// <summary>The world, cash and built floors of that world in a save, for the player's message.</summary>

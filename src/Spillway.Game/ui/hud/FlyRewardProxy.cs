@@ -107,8 +107,9 @@ public sealed class FlyRewardProxy
         moveTW = tweens.Manager.Move(go, ToHud(repePos), ENTER_TIME).SetEase(Ease.InOutQuad).OnComplete(onEntered);
     }
 
+    /// <summary>Some minutes of income, without the running boosts and double income, whose time the cash does not use up.</summary>
     public double GetReward() =>
-        WorldMgr.Instance.SecondIncome * rewardTime * (1 + UpgradeMgr.Instance.GetProfit(ProfitType.FreeCash));
+        WorldMgr.Instance.GetBaseSecondIncome() * rewardTime * (1 + UpgradeMgr.Instance.GetProfit(ProfitType.FreeCash));
 
     private void StartHover()
     {
