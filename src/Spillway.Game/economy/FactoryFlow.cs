@@ -66,8 +66,8 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
     public double ObservedSeconds => Current() ? truckTime.Amount / TruckFleet() : 0;
 
     /// <summary>
-    /// Seconds the truck of <paramref name="bay"/> is away per trip, from leaving full to being ready for cargo again;
-    /// 0 before its first trip ends.
+    /// Seconds the truck of <paramref name="bay"/> is away per trip, from leaving full to its tap on return (its load
+    /// paid); 0 before its first trip ends.
     /// </summary>
     public double AwaySeconds(int bay) => Seconds(trips, bay);
 
@@ -90,7 +90,7 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
     public void CountLoaded()
     {
         pendingLoaded++;
-        handling.Pending++;
+        handling.Ended();
     }
 
     /// <summary>
@@ -99,8 +99,7 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
     /// </summary>
     public void CountLeg(ForkliftLeg leg, int bay)
     {
-        var legs = Of(leg, bay);
-        if (legs is not null) legs.Pending++;
+        Of(leg, bay)?.Ended();
     }
 
     /// <summary>
@@ -127,11 +126,7 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
         var keep = Keep(truckTime, seconds, WINDOW_SECONDS * TruckFleet());
         if ((uint)bay < (uint)awayFor.Length)
         {
-            if (!isAway)
-            {
-                // back from its trip
-                if (awayFor[bay] > 0) { trips[bay].Time.Add(awayFor[bay], 1); trips[bay].Pending++; }
-            }
+            if (!isAway) EndTrip(bay);
             else if (awayFor[bay] == 0)
             {
                 // it leaves with its load: the cycle since it last left is whole
@@ -149,6 +144,22 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
         loaded.Add(pendingLoaded, keep);
         for (var i = 0; i < BAYS; i++) trips[i].Fade(keep);
         pendingLoaded = 0;
+    }
+
+    /// <summary>The truck of <paramref name="bay"/> was tapped: its trip ends now, its load paid.</summary>
+    public void TruckPaid(int bay)
+    {
+        if (!Current() || (uint)bay >= (uint)awayFor.Length) return;
+        EndTrip(bay);
+        bayLoad[bay] = 0;
+    }
+
+    private void EndTrip(int bay)
+    {
+        if (!(awayFor[bay] > 0)) return;
+        trips[bay].Time.Add(awayFor[bay], 1);
+        trips[bay].Ended();
+        awayFor[bay] = 0;
     }
 
     /// <summary>One owned forklift spent <paramref name="seconds"/> more on <paramref name="leg"/>, about the truck of <paramref name="bay"/> (−1: none).</summary>
@@ -214,30 +225,26 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
         public void Clear() => Amount = 0;
     }
 
-    /// <summary>
-    /// The time spent on something and how often it ended, fading together: time is added as it is
-    /// spent, ends are counted as they happen and join the count at the next fade.
-    /// </summary>
+    /// <summary>The time spent on something and how often it ended, fading together.</summary>
     private sealed class Timed
     {
         public readonly Decaying Time = new(), Count = new();
-        public int Pending;
 
         /// <summary>Seconds per end; 0 before the first.</summary>
         public double Seconds => Count.Amount > 0 ? Time.Amount / Count.Amount : 0;
 
+        public void Ended() => Count.Add(1, 1);
+
         public void Fade(double keep)
         {
             Time.Add(0, keep);
-            Count.Add(Pending, keep);
-            Pending = 0;
+            Count.Add(0, keep);
         }
 
         public void Clear()
         {
             Time.Clear();
             Count.Clear();
-            Pending = 0;
         }
     }
 }
