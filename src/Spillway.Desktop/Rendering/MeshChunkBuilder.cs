@@ -105,7 +105,8 @@ internal sealed unsafe class MeshChunkBuilder
         _colors[i] = Pack(c);
     }
 
-    private static uint Pack(Vector4 c) =>
+    /// <summary>A vertex colour as the uploaded meshes hold it: four bytes, red first.</summary>
+    internal static uint Pack(Vector4 c) =>
         (uint)ToByte(c.X) | ((uint)ToByte(c.Y) << 8) | ((uint)ToByte(c.Z) << 16) | ((uint)ToByte(c.W) << 24);
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
