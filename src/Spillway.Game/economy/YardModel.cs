@@ -102,7 +102,8 @@ public static class YardModel
     /// </summary>
     public static double SecondsToBringBack(in Yard yard, double owed, double baseline)
     {
-        var bins = cachedBrought[Played(yard)];
+        var entry = Played(yard);
+        var bins = cachedBrought[entry];
         double total = 0;
         for (var i = 0; i < BINS; i++)
         {
@@ -112,7 +113,7 @@ public static class YardModel
             // within the stretch where it is reached, as if its batteries came evenly
             if (after >= owed) return (i + (after > before ? Math.Clamp((owed - before) / (after - before), 0, 1) : 1)) * BIN_SECONDS;
         }
-        var gaining = cachedRates[Played(yard)] - baseline;
+        var gaining = cachedRates[entry] - baseline;
         if (!(gaining > 0)) return double.PositiveInfinity;
         return COUNTED_SECONDS + (owed - (total - baseline * COUNTED_SECONDS)) / gaining;
     }
