@@ -17,6 +17,10 @@ public sealed class YardModelTests
         Assert.InRange(YardModel.SecondsToBringBack(OneTruck(YardModel.Away(50)), 20, 0), 50 + 143 + 40, 50 + 143 + 70);
         // a truck at its bay brings nothing before its first load's trip
         Assert.True(YardModel.SecondsToBringBack(OneTruck(YardModel.AtBay(0)), 1, 0) > 143);
+        // a forklift that starts full, waiting for the truck, drives to it at once instead of waiting for the empty stock
+        var empty = OneTruck(YardModel.AtBay(0)) with { Stock = 0 };
+        var late = YardModel.SecondsToBringBack(empty, 2, 0);
+        Assert.InRange(YardModel.SecondsToBringBack(empty with { Waiting = 1 }, 2, 0), late - 8, late - 3);
     }
 
     [Fact]
