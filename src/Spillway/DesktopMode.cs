@@ -110,7 +110,7 @@ public static class DesktopMode
                 var drawn = backend.LastFrame;
                 trace?.AfterFrame(frame, FramePhaseTimes.Milliseconds(drawn.SceneTicks), FramePhaseTimes.Milliseconds(drawn.UiTicks), FramePhaseTimes.Milliseconds(drawn.PresentTicks));
                 jitProfile.AfterFrame();
-            });
+            }, nextFrameDue: static () => Launch.HasInstance ? Launch.Instance.StartupWaitLeft : double.PositiveInfinity);
             int saved = run.SaveOnExit();
             if (saved != 0) return saved;
 

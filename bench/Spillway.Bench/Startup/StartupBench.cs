@@ -23,6 +23,9 @@ public sealed class StartupBench : IBenchMode
 {
     private const int RunFrames = 420;
 
+    /// <summary>The loading screen's wait and the agreement's, counted from the first frame's start.</summary>
+    private const double StartupWaitsMs = (Spillway.Game.Startup.Launch.LOADING_WAIT + Spillway.Game.Platform.PlatformManager.AGREEMENT_WAIT) * 1000.0;
+
     public string Name => "startup";
     public string Description => "the built game's start-up in the window (needs a display): [runs]";
 
@@ -49,6 +52,7 @@ public sealed class StartupBench : IBenchMode
         var cpu = new List<double>();
         var tables = new List<double>();
         var afterWaits = new List<double>();
+        var overWaits = new List<double>();
         var steps = new Dictionary<string, List<double>>();
         var marks = new Dictionary<string, List<double>>();
         for (int i = 0; i < runs; i++)
@@ -58,6 +62,8 @@ public sealed class StartupBench : IBenchMode
             first.Add(run.FirstFrame);
             main.Add(run.MainScreen);
             afterWaits.Add(run.MainScreen - run.StepsBegin);
+            foreach (var (name, ms) in run.Marks)
+                if (name == "loop") overWaits.Add(run.StepsBegin - ms - StartupWaitsMs);
             peak.Add(run.PeakMb);
             cpu.Add(run.CpuPerWall);
             tables.Add(run.TablesMs);
@@ -81,6 +87,7 @@ public sealed class StartupBench : IBenchMode
         Console.WriteLine("  process start to (median ms):");
         foreach (var (name, list) in marks)
             Console.WriteLine($"    {name,-44} {Median(list),8:0.0}");
+        if (overWaits.Count > 0) Console.WriteLine($"  the start-up waits beyond their {StartupWaitsMs:0} ms, from the first frame's start (median ms): {Median(overWaits):0.0}");
         Console.WriteLine($"  end of the start-up waits to the main screen (median ms): {Median(afterWaits):0.0}");
         GoalTable.Header("goals (start-up, window)");
         GoalTable.Row("process start to the first drawn frame (ms)", Before.FirstFrameMs, Median(first), "0", "<= 400");

@@ -12,6 +12,8 @@ public static class AreaPanelLayouts
 {
     /// <summary>Where the time-to-afford line sits: just above a price button at the bottom of its group.</summary>
     private static readonly Vector2 AFFORD_ABOVE = new(0f, 100f);
+    /// <summary>The port's building site seen from the office's anchor: 1.2 to the right and 6.4 down on screen, in canvas units.</summary>
+    private static readonly Vector2 PORT_SITE = new(65f, -350f);
 
     /// <summary>The panel of the port, as <see cref="PortUI"/> reads it.</summary>
     public static Node Port()
@@ -19,13 +21,14 @@ public static class AreaPanelLayouts
         var root = PanelLayouts.WorldCanvas(PortUI.PORT_PANEL, new Vector2(330f, 260f));
         var B = UiKit.Bottom;
 
-        // construction look while the site is not offered yet
-        var wait = UiKit.Panel(root, "UnderConstructionUI", B, new Vector2(120f, 120f), Vector2.Zero, Palette.Card, 60f);
+        // construction look while the site is not offered yet; it and the price stand on the building site, in front
+        // of where the office rises (the panel's anchor is over the office, where the till card floats)
+        var wait = UiKit.Panel(root, "UnderConstructionUI", B, new Vector2(120f, 120f), PORT_SITE, Palette.Card, 60f);
         wait.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Icon(wait, "Glyph", Glyphs.Hourglass, 60f, Palette.Orange);
 
         // lock group: the price of the port
-        var lockGO = UiKit.Rect(root, "BoatUnlockUI", B, new Vector2(300f, 110f), Vector2.Zero);
+        var lockGO = UiKit.Rect(root, "BoatUnlockUI", B, new Vector2(300f, 110f), PORT_SITE);
         var unlock = UiKit.Button(lockGO, "btnUnlock", B, new Vector2(280f, 96f), Vector2.Zero, PanelColors.UnlockFace, PanelColors.UnlockShadow, 30f);
         UiKit.Icon(UiKit.Rect(unlock.Node, "Icon", UiKit.Left, new Vector2(60f), new Vector2(14f, 4f), UiKit.Left), "Glyph", Glyphs.Lock, 34f, Palette.White);
         var cost = UiKit.Text(unlock.Node, "Text", "0", 40f, Palette.White);

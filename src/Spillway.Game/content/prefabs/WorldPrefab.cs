@@ -114,7 +114,7 @@ internal sealed class WorldPrefab
                 b.Cone(new Vector3(0f, 0.3f, 0f), 0.16f, 0.16f, Color.White, 6);
                 b.Cone(new Vector3(0f, -0.02f, 0f), 0.16f, -0.16f, Color.White, 6);
             }, isStatic: false, position: new Vector3((i % 3) * 0.45f, 0f, (i / 3) * -0.45f), material: gemMat);
-        PrefabKit.Anchor(port, "CameraUnlockPoint", CameraFor(new Vector3(15f, PLATEAU_Y, 20.5f)) - port.LocalPosition);
+        PrefabKit.Anchor(port, "CameraUnlockPoint", CameraFor(new Vector3(15f, PLATEAU_Y, 19f)) - port.LocalPosition);
         PrefabKit.Anchor(port, "CameraCollectPoint", CameraFor(new Vector3(15.5f, PLATEAU_Y, 21.5f)) - port.LocalPosition);
         PrefabKit.Anchor(port, "BoatNav");
         string key = "World/" + _pal.Theme + "/port";
