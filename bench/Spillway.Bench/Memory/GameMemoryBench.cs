@@ -5,6 +5,7 @@ using Spillway.Bench.Startup;
 using Spillway.Engine.Diagnostics;
 using Spillway.Engine.Storage;
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
 using Spillway.Game.Startup;
 
 namespace Spillway.Bench.Memory;
@@ -118,6 +119,12 @@ public sealed class GameMemoryBench : IBenchMode
     {
         var data = template + "-run";
         Copy(template, data);
+        // left a moment ago, as by the launch before: however long the runs take, none opens the offline earnings
+        using (var prefs = new FilePreferences(data, new Logger()))
+        {
+            prefs.SetString(OfflineMgr.OFFLINE_DATE_KEY, DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture));
+            prefs.Flush();
+        }
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { game, "--data-dir", data, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--window", "540x960" })
             start.ArgumentList.Add(a);

@@ -20,9 +20,9 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
     /// <summary>
     /// What an owned forklift is doing, as far as its timings go: driving loaded from the stock to a
     /// truck, on from one truck to the next, or back empty; lifting or handing over; standing full at
-    /// the stock while its last battery lands on its forks; or anything else (queueing, waiting for a truck).
+    /// the stock while its last battery lands on its forks; waiting full for a truck; or anything else (queueing).
     /// </summary>
-    public enum ForkliftLeg { Other, ToTruck, Between, Back, Handling, Settle }
+    public enum ForkliftLeg { Other, ToTruck, Between, Back, Handling, Settle, WaitTruck }
 
     private const int BAYS = FactoryInfo.MAX_TRUCK;
 
@@ -31,6 +31,8 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
     private readonly Timed handling = new(), between = new(), settle = new();
     private readonly Timed[] trips = Bays(), toTruck = Bays(), back = Bays();
     private int pendingLoaded;
+    // what each forklift reported last
+    private readonly ForkliftLeg[] legNow = new ForkliftLeg[FactoryInfo.MAX_FORKLIFT];
     private readonly double[] awayFor = new double[FactoryInfo.MAX_TRUCK];
     private readonly int[] bayLoad = new int[FactoryInfo.MAX_TRUCK];
     // seconds since each bay's truck last left; −1 until it first leaves
@@ -66,8 +68,8 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
     public double ObservedSeconds => Current() ? truckTime.Amount / TruckFleet() : 0;
 
     /// <summary>
-    /// Seconds the truck of <paramref name="bay"/> is away per trip, from leaving full to being ready for cargo again;
-    /// 0 before its first trip ends.
+    /// Seconds the truck of <paramref name="bay"/> is away per trip, from leaving full to its tap on return (its load
+    /// paid); 0 before its first trip ends.
     /// </summary>
     public double AwaySeconds(int bay) => Seconds(trips, bay);
 
@@ -90,7 +92,7 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
     public void CountLoaded()
     {
         pendingLoaded++;
-        handling.Pending++;
+        handling.Ended();
     }
 
     /// <summary>
@@ -99,8 +101,7 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
     /// </summary>
     public void CountLeg(ForkliftLeg leg, int bay)
     {
-        var legs = Of(leg, bay);
-        if (legs is not null) legs.Pending++;
+        Of(leg, bay)?.Ended();
     }
 
     /// <summary>
@@ -127,11 +128,7 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
         var keep = Keep(truckTime, seconds, WINDOW_SECONDS * TruckFleet());
         if ((uint)bay < (uint)awayFor.Length)
         {
-            if (!isAway)
-            {
-                // back from its trip
-                if (awayFor[bay] > 0) { trips[bay].Time.Add(awayFor[bay], 1); trips[bay].Pending++; }
-            }
+            if (!isAway) EndTrip(bay);
             else if (awayFor[bay] == 0)
             {
                 // it leaves with its load: the cycle since it last left is whole
@@ -151,10 +148,43 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
         pendingLoaded = 0;
     }
 
-    /// <summary>One owned forklift spent <paramref name="seconds"/> more on <paramref name="leg"/>, about the truck of <paramref name="bay"/> (−1: none).</summary>
-    public void ReportForklift(float seconds, ForkliftLeg leg, int bay)
+    /// <summary>The truck of <paramref name="bay"/> was tapped: its trip ends now, its load paid.</summary>
+    public void TruckPaid(int bay)
+    {
+        if (!Current() || (uint)bay >= (uint)awayFor.Length) return;
+        EndTrip(bay);
+        bayLoad[bay] = 0;
+    }
+
+    private void EndTrip(int bay)
+    {
+        if (!(awayFor[bay] > 0)) return;
+        trips[bay].Time.Add(awayFor[bay], 1);
+        trips[bay].Ended();
+        awayFor[bay] = 0;
+    }
+
+    /// <summary>Owned forklifts waiting full for a truck now.</summary>
+    public int WaitingForTruck
+    {
+        get
+        {
+            if (!Current()) return 0;
+            var waiting = 0;
+            for (var f = 0; f < Math.Min(ForkliftFleet(), legNow.Length); f++)
+                if (legNow[f] == ForkliftLeg.WaitTruck) waiting++;
+            return waiting;
+        }
+    }
+
+    /// <summary>
+    /// Owned forklift <paramref name="forklift"/> spent <paramref name="seconds"/> more on <paramref name="leg"/>, about the
+    /// truck of <paramref name="bay"/> (−1: none).
+    /// </summary>
+    public void ReportForklift(float seconds, ForkliftLeg leg, int bay, int forklift)
     {
         if (!Begin(seconds)) return;
+        if ((uint)forklift < (uint)legNow.Length) legNow[forklift] = leg;
         var keep = Keep(forkliftTime, seconds, WINDOW_SECONDS * ForkliftFleet());
         forkliftTime.Add(seconds, keep);
         Of(leg, bay)?.Time.Add(seconds, 1);
@@ -189,6 +219,7 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
         handling.Clear(); between.Clear(); settle.Clear();
         for (var i = 0; i < BAYS; i++) { trips[i].Clear(); toTruck[i].Clear(); back[i].Clear(); }
         pendingLoaded = 0;
+        Array.Clear(legNow);
         Array.Clear(awayFor);
         Array.Clear(bayLoad);
         Array.Fill(sinceDeparture, -1);
@@ -214,30 +245,26 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
         public void Clear() => Amount = 0;
     }
 
-    /// <summary>
-    /// The time spent on something and how often it ended, fading together: time is added as it is
-    /// spent, ends are counted as they happen and join the count at the next fade.
-    /// </summary>
+    /// <summary>The time spent on something and how often it ended, fading together.</summary>
     private sealed class Timed
     {
         public readonly Decaying Time = new(), Count = new();
-        public int Pending;
 
         /// <summary>Seconds per end; 0 before the first.</summary>
         public double Seconds => Count.Amount > 0 ? Time.Amount / Count.Amount : 0;
 
+        public void Ended() => Count.Add(1, 1);
+
         public void Fade(double keep)
         {
             Time.Add(0, keep);
-            Count.Add(Pending, keep);
-            Pending = 0;
+            Count.Add(0, keep);
         }
 
         public void Clear()
         {
             Time.Clear();
             Count.Clear();
-            Pending = 0;
         }
     }
 }

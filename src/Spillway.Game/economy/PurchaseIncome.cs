@@ -13,9 +13,12 @@ namespace Spillway.Game.Economy;
 /// A purchase that raises the money per battery raises that income by the ratio of the model's own
 /// values. A truck, a forklift or a capacity level changes how fast the yard moves batteries, which
 /// depends on how the vehicles wait on one another at the bays and the stock: the yard is played
-/// forward (<see cref="YardModel"/>) with its measured times, as it is and with the purchase, and
-/// the income grows in the ratio of the two. A truck bought while the forklifts hold the yard up
-/// therefore adds little.
+/// forward (<see cref="YardModel"/>) with its measured times from where it stands, as it is and with
+/// the purchase. The money comes a truckload at a time, and the purchase's first larger or extra
+/// loads come only after they are loaded and driven; so what a yard purchase adds is the money a
+/// second it earns on top over the time it takes to pay for itself: its price over the seconds until
+/// the truckloads of the yard with it, less the yard's present income, have paid it. A truck bought
+/// while the forklifts hold the yard up therefore adds little.
 /// </para>
 /// </summary>
 public static class PurchaseIncome
@@ -40,10 +43,11 @@ public static class PurchaseIncome
     }
 
     /// <summary>
-    /// What buying the offered factory adds: its one truck and one forklift played from an empty stock
-    /// with <paramref name="times"/> (the yard's own drive and handling times, since nothing has run to
-    /// measure by) at the factory's production pace, each battery paid the money per battery at the
-    /// present double-income multiple; 0 unless the factory is on offer.
+    /// What buying the offered factory adds, over the time it takes to pay for itself: its one truck and
+    /// one forklift played from an empty stock with <paramref name="times"/> (the yard's own drive and
+    /// handling times, since nothing has run to measure by) at the factory's production pace, each
+    /// truckload paid as the truck is back at the money per battery at the present double-income
+    /// multiple; 0 unless the factory is on offer.
     /// </summary>
     public static double OfFactory(in YardModel.Timings times)
     {
@@ -52,15 +56,21 @@ public static class PurchaseIncome
         var upgrades = FactoryUpgradeMgr.Instance;
         var yard = new YardModel.Yard(1, (int)upgrades.GetValue(FactoryUpgradeType.TruckCapacity), 1,
             (int)upgrades.GetValue(FactoryUpgradeType.ForkliftCapacity), 0, times with { ProductionInterval = Math.Round(factory.createDuration, 3) });
-        return YardModel.LoadedPerSecond(yard) * upgrades.GetValue(FactoryUpgradeType.AddIncome) * DoubleMul;
+        double price = factory.GetUnlockCost(), perBattery = upgrades.GetValue(FactoryUpgradeType.AddIncome) * DoubleMul;
+        if (!(perBattery > 0)) return 0;
+        return OverPayback(price, YardModel.SecondsToBringBack(yard, price / perBattery, 0));
     }
+
+    /// <summary>The money a second that pays <paramref name="price"/> in <paramref name="seconds"/>; 0 for never.</summary>
+    private static double OverPayback(double price, double seconds) =>
+        seconds > 0 && !double.IsInfinity(seconds) ? price / seconds : 0;
 
     /// <summary>What the next truck adds; 0 once all are bought.</summary>
     public static double OfTruck()
     {
         var factory = Factory;
         if (factory is null || factory.CheckTruckMax() || !ReadYard(factory, out var yard)) return 0;
-        return Raised(yard, yard with { Trucks = yard.Trucks + 1 });
+        return Raised(yard, yard with { Trucks = yard.Trucks + 1 }, factory.GetTruckUnlockCost());
     }
 
     /// <summary>What the next forklift adds; 0 once all are bought.</summary>
@@ -68,13 +78,13 @@ public static class PurchaseIncome
     {
         var factory = Factory;
         if (factory is null || factory.CheckForkliftMax() || !ReadYard(factory, out var yard)) return 0;
-        return Raised(yard, yard with { Forklifts = yard.Forklifts + 1 });
+        return Raised(yard, yard with { Forklifts = yard.Forklifts + 1 }, factory.GetForkliftUnlockCost());
     }
 
     /// <summary>
     /// What the next level of factory upgrade <paramref name="line"/> adds; 0 at its top level. (A truck
-    /// out on its trip when its capacity grows is also paid the larger load once on its return;
-    /// that one-off is not counted.)
+    /// out on its trip when its capacity grows is paid the larger load on its return: the played yard pays
+    /// it too.)
     /// </summary>
     public static double OfFactoryUpgrade(FactoryUpgradeInfo line)
     {
@@ -86,8 +96,8 @@ public static class PurchaseIncome
         {
             FactoryUpgradeType.AddIncome => Math.Max(0, TrucksPerSecond() * (next / now - 1)),
             // trucks and forklifts carry whole batteries
-            FactoryUpgradeType.TruckCapacity => Raised(yard, yard with { TruckCapacity = (int)next }),
-            FactoryUpgradeType.ForkliftCapacity => Raised(yard, yard with { ForkliftCapacity = (int)next }),
+            FactoryUpgradeType.TruckCapacity => Raised(yard, yard with { TruckCapacity = (int)next }, line.GetCost()),
+            FactoryUpgradeType.ForkliftCapacity => Raised(yard, yard with { ForkliftCapacity = (int)next }, line.GetCost()),
             _ => 0,
         };
     }
@@ -102,12 +112,18 @@ public static class PurchaseIncome
         return YardModel.Away(Math.Max(1, Math.Round((tripSeconds[bay] - awayFor) / 10) * 10));
     }
 
-    /// <summary>The truck income, grown in the ratio of what <paramref name="after"/> loads a second to what <paramref name="now"/> does.</summary>
-    private static double Raised(in YardModel.Yard now, in YardModel.Yard after)
+    /// <summary>
+    /// What turning yard <paramref name="now"/> into <paramref name="after"/> for <paramref name="price"/> adds a second
+    /// over its payback: the seconds until the truckloads <paramref name="after"/> brings back, less what
+    /// <paramref name="now"/> loads a second, have paid the price. The price is counted in the played yard's batteries,
+    /// in the ratio of what <paramref name="now"/> loads a second to the truck income measured, so that the model's own
+    /// small errors in the yard's pace cancel out.
+    /// </summary>
+    private static double Raised(in YardModel.Yard now, in YardModel.Yard after, double price)
     {
-        var before = YardModel.LoadedPerSecond(now);
-        if (!(before > 0)) return 0;
-        return Math.Max(0, TrucksPerSecond() * (YardModel.LoadedPerSecond(after) / before - 1));
+        double before = YardModel.LoadedPerSecond(now), income = TrucksPerSecond();
+        if (!(before > 0) || !(income > 0)) return 0;
+        return OverPayback(price, YardModel.SecondsToBringBack(after, price / income * before, before));
     }
 
     /// <summary>
@@ -133,7 +149,7 @@ public static class PurchaseIncome
         var upgrades = FactoryUpgradeMgr.Instance;
         yard = new YardModel.Yard(factory.TruckLevel, (int)upgrades.GetValue(FactoryUpgradeType.TruckCapacity),
             factory.ForkliftLevel, (int)upgrades.GetValue(FactoryUpgradeType.ForkliftCapacity), factory.curBatteryCount / 16 * 16, times,
-            BayStart(0, times.TruckAway), BayStart(1, times.TruckAway), BayStart(2, times.TruckAway));
+            BayStart(0, times.TruckAway), BayStart(1, times.TruckAway), BayStart(2, times.TruckAway), flow.WaitingForTruck);
         return true;
     }
 

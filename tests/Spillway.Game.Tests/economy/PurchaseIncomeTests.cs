@@ -79,23 +79,14 @@ public sealed class PurchaseIncomeTests
     /// Buys, then plays until the money paid since the purchase beyond the yard's rate before it
     /// has covered the price; the seconds that took.
     /// </summary>
-    private double SteppedPayback(double price, Action buy, double rateBefore, double limit, double oneOff = 0)
+    private double SteppedPayback(double price, Action buy, double rateBefore, double limit)
     {
         Pay(price);
         buy();
-        double start = now, paidAtStart = collected + oneOff;
+        double start = now, paidAtStart = collected;
         Play(limit, () => collected - paidAtStart - rateBefore * (now - start) >= price);
         Assert.True(collected - paidAtStart - rateBefore * (now - start) >= price, "the purchase did not pay for itself");
         return now - start;
-    }
-
-    /// <summary>Trucks out on their trips now: a capacity level pays them for the larger load when they come back.</summary>
-    private static int TrucksAway()
-    {
-        var away = 0;
-        foreach (var truck in CarMgr.Instance.truckList)
-            if (truck.GetState() >= TruckState.DriveOut) away++;
-        return away;
     }
 
     /// <summary>A yard of <paramref name="trucks"/> trucks and <paramref name="forklifts"/> forklifts, played until it runs steadily.</summary>
@@ -173,14 +164,12 @@ public sealed class PurchaseIncomeTests
         var forecast = IncomeForecast.PaybackSeconds(price, added);
         Assert.True(forecast > 3 * trip && forecast < 7200, $"forecast {forecast} s, trip {trip} s");
 
-        // a truck out when its capacity grows is paid the larger load on its return, once; the forecast leaves that out
-        var oneOff = purchase == Purchase.TruckCapacity
-            ? TrucksAway() * (capacity.GetValueAt(capacity.Level + 1) - capacity.GetValue()) * MoneyPerBattery.GetValue() : 0;
-        var stepped = SteppedPayback(price, buy, rateBefore, 3 * forecast, oneOff);
+        var stepped = SteppedPayback(price, buy, rateBefore, 3 * forecast);
         output.WriteLine($"{trucks} trucks, {forklifts} forklifts, {purchase}: forecast {forecast:F0} s, stepped {stepped:F0} s, trip {trip:F0} s, off by {(stepped - forecast) / trip:F2} trips");
-        // the money comes a load at a time, and the purchase's first extra load comes up to a trip later; a capacity
-        // level comes later still, as the trucks at the bays first wait for the larger load that the forecast counts from the start
-        Assert.InRange(stepped, forecast - trip, forecast + 2.5 * trip);
+        // the forecast plays the yard from where it stands, so the wait for the first larger or extra loads is in it,
+        // but which truckload lands first is a matter of a trip; and where a truck is bought as the other comes back,
+        // the played yard keeps the two in step, which the yard's lanes soon break: it comes up to two trips late
+        Assert.InRange(stepped, forecast - 2 * trip, forecast + trip);
     }
 
     [Fact]
