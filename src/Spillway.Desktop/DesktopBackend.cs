@@ -130,6 +130,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     public void Dispose()
     {
         _smoothing?.Dispose();
+        Ui.Dispose();
         Scene.Dispose();
         Fonts.Dispose();
     }

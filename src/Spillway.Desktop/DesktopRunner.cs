@@ -12,10 +12,12 @@ public static class DesktopRunner
     /// <summary>
     /// Ticks <paramref name="host"/> until it has quit. With <paramref name="frames"/> above zero the
     /// run asks to quit after that many frames (the quit hooks still run).
-    /// <paramref name="afterFrame"/> sees each frame number after it ran.
+    /// <paramref name="afterFrame"/> sees each frame number after it ran; <paramref name="nextFrameDue"/>,
+    /// read after each frame, can ask for the next one sooner than the pacer would (seconds after the
+    /// last frame began: a wait in the game that ends then is not held over by most of a frame).
     /// </summary>
     /// <returns>The number of frames run.</returns>
-    public static int Run(GameHost host, DesktopBackend backend, int frames = 0, Action<int>? afterFrame = null)
+    public static int Run(GameHost host, DesktopBackend backend, int frames = 0, Action<int>? afterFrame = null, Func<double>? nextFrameDue = null)
     {
         long last = Stopwatch.GetTimestamp();
         double delta = 1.0 / 60.0;
@@ -30,7 +32,8 @@ public static class DesktopRunner
             afterFrame?.Invoke(count);
             if (frames > 0 && count == frames) host.RequestQuit();
 
-            backend.Pacer.Wait(Stopwatch.GetElapsedTime(last).TotalSeconds, lifecycle.IsFocused, lifecycle.IsMinimised);
+            double due = nextFrameDue?.Invoke() ?? double.PositiveInfinity;
+            backend.Pacer.Wait(Stopwatch.GetElapsedTime(last).TotalSeconds, lifecycle.IsFocused, lifecycle.IsMinimised, due);
             long now = Stopwatch.GetTimestamp();
             delta = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;

@@ -4,6 +4,7 @@ using Spillway.Desktop.Lifecycle;
 using Spillway.Desktop.Text;
 using Spillway.Desktop.Window;
 using Spillway.Engine.Diagnostics;
+using Spillway.Engine.Resources;
 using Spillway.Game.Audio;
 using Spillway.Game.Content.Layouts;
 using Spillway.Game.Core;
@@ -27,14 +28,13 @@ public static class DesktopMode
     public static int Run(LaunchOptions options, TextWriter? error = null)
     {
         error ??= Console.Error;
-        using var run = GameRun.Open(options.DataDir, error);
-        if (run is null) return DataFolder.Unusable;
-        var log = run.Log;
-        var prefs = run.Prefs;
+        // a folder that cannot be used is reported before any window shows; the store is read and the
+        // file log opened on a worker while the window opens
+        if (GameRun.OpenAhead(options.DataDir, error) is not var (log, opening)) return DataFolder.Unusable;
         var jitProfile = StartupJitProfile.Start(options.DataDir);
 
         // the fonts are read and their glyphs rasterised on worker threads while the window opens
-        var fontsLoading = LoadFontsAhead(run.Resources.ContentRoot, log);
+        var fontsLoading = LoadFontsAhead(ResourceLoader.DefaultContentRoot, log);
 
         DesktopWindow window;
         try
@@ -50,9 +50,20 @@ public static class DesktopMode
         catch (InvalidOperationException e)
         {
             error.WriteLine($"Spillway: {e.Message}");
+            opening.GetAwaiter().GetResult()?.Dispose();
             DisposeWhenLoaded(fontsLoading);
             return 1;
         }
+        StartupTrace.Mark("window");
+
+        using var run = opening.GetAwaiter().GetResult();
+        if (run is null)
+        {
+            window.Dispose();
+            DisposeWhenLoaded(fontsLoading);
+            return DataFolder.Unusable;
+        }
+        var prefs = run.Prefs;
 
         FontLibrary loaded;
         try { loaded = fontsLoading.GetAwaiter().GetResult(); }
@@ -92,12 +103,14 @@ public static class DesktopMode
             backend.Pacer.CapSource = static () => SettingsMgr.HasInstance ? SettingsMgr.Instance.FrameRateCap : SettingsMgr.DefaultFrameRateCap;
             run.QuitOnSignals(host);
 
+            StartupTrace.Mark("loop");
             if (options.Screenshot is string shot) backend.RequestScreenshot(shot, options.Frames);
             DesktopRunner.Run(host, backend, options.Frames, frame =>
             {
-                trace?.AfterFrame(frame);
+                var drawn = backend.LastFrame;
+                trace?.AfterFrame(frame, FramePhaseTimes.Milliseconds(drawn.SceneTicks), FramePhaseTimes.Milliseconds(drawn.UiTicks), FramePhaseTimes.Milliseconds(drawn.PresentTicks));
                 jitProfile.AfterFrame();
-            });
+            }, nextFrameDue: static () => Launch.HasInstance ? Launch.Instance.StartupWaitLeft : double.PositiveInfinity);
             int saved = run.SaveOnExit();
             if (saved != 0) return saved;
 

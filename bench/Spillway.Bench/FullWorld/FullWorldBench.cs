@@ -12,13 +12,15 @@ namespace Spillway.Bench.FullWorld;
 /// The fully built world 1 in the real 540 × 960 window: where a frame's time goes (logic, scene
 /// submission, UI, raster and present), triangles, draw calls, bytes allocated per frame, peak
 /// memory, and the CPU time the paced game loop uses per second of wall time.
-/// `shots DIR` also saves screenshots of the world, `census` lists the meshes drawn by triangle count,
+/// `no-batch` draws each moving piece with a draw call of its own; `no-layers` draws every UI graphic
+/// every frame instead of keeping settled ones in cached layers; `shots DIR` also saves screenshots of
+/// the world, `census` lists the meshes drawn by triangle count,
 /// and `quick` leaves out the paced runs in each window state. Run under xvfb-run where there is no display.
 /// </summary>
 public sealed class FullWorldBench : IBenchMode
 {
     public string Name => "full-world";
-    public string Description => "fully built world 1 in the window: [frames] [msaa|no-aa] [no-still] [shots DIR] [alloc-stacks] [census] [quick]";
+    public string Description => "fully built world 1 in the window: [frames] [msaa|no-aa] [no-still] [no-batch] [no-layers] [shots DIR] [alloc-stacks] [census] [quick]";
 
     private const int WarmUpFrames = 3600;
 
@@ -38,6 +40,8 @@ public sealed class FullWorldBench : IBenchMode
         fonts.RequireTextsIn(Path.Combine(resources.ContentRoot, "refdata"));
         using var backend = new DesktopBackend(window, fonts) { SmoothEdges = smooth };
         backend.Scene.KeepStillPicture = !args.Contains("no-still");
+        backend.Scene.BatchPieces = !args.Contains("no-batch");
+        backend.Ui.KeepLayers = !args.Contains("no-layers");
         using var game = FullWorldGame.Start(backend, resources, host => backend.Ui.Attach(host));
         var host = game.Host;
         // warm up for a minute of play: pools, text caches and static batches, and the pools at the sizes the
@@ -57,6 +61,7 @@ public sealed class FullWorldBench : IBenchMode
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
         int stillRedraws = backend.Scene.StillRedraws;
+        long layerRedraws = backend.Ui.LayerRedraws;
         double changedShare = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -77,6 +82,7 @@ public sealed class FullWorldBench : IBenchMode
         double layoutsPerFrame = (UiSystem.For(host).LayoutPasses - layouts) / (double)frames;
         gen0 = GC.CollectionCount(0) - gen0;
         stillRedraws = backend.Scene.StillRedraws - stillRedraws;
+        layerRedraws = backend.Ui.LayerRedraws - layerRedraws;
 
         var uiSystem = UiSystem.For(host);
         var sw = Stopwatch.StartNew();
@@ -91,7 +97,7 @@ public sealed class FullWorldBench : IBenchMode
         var states = args.Contains("quick") ? [] : WindowStateCpu.Measure(host, backend, focusedFrames: 600);
 
         Console.WriteLine($"full-world: {game.Describe()}");
-        Console.WriteLine($"  {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, anti-aliasing {(window.Multisampled ? "4x MSAA" : smooth ? "smoothing pass" : "off")}; {host.Render.Renderers.Length} mesh renderers, {backend.Ui.DrawnItems} UI items drawn; {UiSystem.For(host).DrawnCanvases.Count} canvases drawn, {layoutsPerFrame:0.00} laid out per frame; {gen0} gen-0 collections; tween pool {host.Tweens.PoolSize}");
+        Console.WriteLine($"  {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, anti-aliasing {(window.Multisampled ? "4x MSAA" : smooth ? "smoothing pass" : "off")}; {host.Render.Renderers.Length} mesh renderers, {backend.Ui.DrawnItems} UI items drawn ({backend.Ui.DirectItems} directly, the rest from {backend.Ui.LayersDrawn} cached layers, {layerRedraws} layer redraws in {frames} frames); {UiSystem.For(host).DrawnCanvases.Count} canvases drawn, {layoutsPerFrame:0.00} laid out per frame; {gen0} gen-0 collections; tween pool {host.Tweens.PoolSize}");
         Console.WriteLine(backend.Scene.KeepStillPicture
             ? $"  still picture: {backend.Scene.StillKept} renderers and the static cells, drawn again in {stillRedraws} of {frames} frames; {changedShare / frames:P0} of each frame drawn over it and smoothed"
             : "  still picture off: everything drawn every frame");

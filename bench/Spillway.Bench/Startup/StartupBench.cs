@@ -23,6 +23,9 @@ public sealed class StartupBench : IBenchMode
 {
     private const int RunFrames = 420;
 
+    /// <summary>The loading screen's wait and the agreement's, counted from the first frame's start.</summary>
+    private const double StartupWaitsMs = (Spillway.Game.Startup.Launch.LOADING_WAIT + Spillway.Game.Platform.PlatformManager.AGREEMENT_WAIT) * 1000.0;
+
     public string Name => "startup";
     public string Description => "the built game's start-up in the window (needs a display): [runs]";
 
@@ -49,7 +52,9 @@ public sealed class StartupBench : IBenchMode
         var cpu = new List<double>();
         var tables = new List<double>();
         var afterWaits = new List<double>();
+        var overWaits = new List<double>();
         var steps = new Dictionary<string, List<double>>();
+        var marks = new Dictionary<string, List<double>>();
         for (int i = 0; i < runs; i++)
         {
             var run = Launch(game, profile);
@@ -57,6 +62,8 @@ public sealed class StartupBench : IBenchMode
             first.Add(run.FirstFrame);
             main.Add(run.MainScreen);
             afterWaits.Add(run.MainScreen - run.StepsBegin);
+            foreach (var (name, ms) in run.Marks)
+                if (name == "loop") overWaits.Add(run.StepsBegin - ms - StartupWaitsMs);
             peak.Add(run.PeakMb);
             cpu.Add(run.CpuPerWall);
             tables.Add(run.TablesMs);
@@ -65,13 +72,22 @@ public sealed class StartupBench : IBenchMode
                 if (!steps.TryGetValue(name, out var list)) steps[name] = list = [];
                 list.Add(ms);
             }
+            foreach (var (name, ms) in run.Marks)
+            {
+                if (!marks.TryGetValue(name, out var list)) marks[name] = list = [];
+                list.Add(ms);
+            }
         }
 
         File.Delete(profile);
         Console.WriteLine($"startup: {runs} launches of {game} on a new data folder with the last launch's start-up profile, after one without, {RunFrames} frames each");
         Console.WriteLine("  slowest start-up steps (median ms):");
-        foreach (var (name, list) in steps.OrderByDescending(kv => Median(kv.Value)).Take(6))
+        foreach (var (name, list) in steps.OrderByDescending(kv => Median(kv.Value)).Take(10))
+            Console.WriteLine($"    {name,-60} {Median(list),8:0.0}");
+        Console.WriteLine("  process start to (median ms):");
+        foreach (var (name, list) in marks)
             Console.WriteLine($"    {name,-44} {Median(list),8:0.0}");
+        if (overWaits.Count > 0) Console.WriteLine($"  the start-up waits beyond their {StartupWaitsMs:0} ms, from the first frame's start (median ms): {Median(overWaits):0.0}");
         Console.WriteLine($"  end of the start-up waits to the main screen (median ms): {Median(afterWaits):0.0}");
         GoalTable.Header("goals (start-up, window)");
         GoalTable.Row("process start to the first drawn frame (ms)", Before.FirstFrameMs, Median(first), "0", "<= 400");
@@ -84,7 +100,7 @@ public sealed class StartupBench : IBenchMode
         return 0;
     }
 
-    private sealed record LaunchRun(double FirstFrame, double StepsBegin, double MainScreen, double TablesMs, double PeakMb, double CpuPerWall, List<(string, double)> Steps);
+    private sealed record LaunchRun(double FirstFrame, double StepsBegin, double MainScreen, double TablesMs, double PeakMb, double CpuPerWall, List<(string, double)> Steps, List<(string, double)> Marks);
 
     /// <summary>One launch on a new data folder given <paramref name="profile"/> (when it exists) as its start-up profile; the profile it writes replaces that file.</summary>
     private static LaunchRun? Launch(string game, string profile)
@@ -109,6 +125,7 @@ public sealed class StartupBench : IBenchMode
         child.BeginErrorReadLine();
         double firstFrame = double.NaN, mainScreen = double.NaN, tablesMs = double.NaN, stepsBegin = double.NaN, peak = 0;
         var steps = new List<(string, double)>();
+        var marks = new List<(string, double)>();
         long cpuAtMain = -1, cpuLast = 0;
         long wallAtMain = 0, wallLast = 0;
         var sampler = new Thread(() =>
@@ -139,6 +156,7 @@ public sealed class StartupBench : IBenchMode
                 wallAtMain = Stopwatch.GetTimestamp();
             }
             else if (what.StartsWith("step ", StringComparison.Ordinal)) steps.Add((what[5..], ms));
+            else if (what.StartsWith("mark ", StringComparison.Ordinal)) marks.Add((what[5..], ms));
         }
         child.WaitForExit();
         sampler.Join();
@@ -151,7 +169,7 @@ public sealed class StartupBench : IBenchMode
         }
         double wall = Stopwatch.GetElapsedTime(wallAtMain, wallLast).TotalSeconds;
         double cpu = wall > 0 ? (cpuLast - cpuAtMain) / (double)ClockTicksPerSecond / wall : double.NaN;
-        return new LaunchRun(firstFrame, stepsBegin, mainScreen, tablesMs, peak, cpu, steps);
+        return new LaunchRun(firstFrame, stepsBegin, mainScreen, tablesMs, peak, cpu, steps, marks);
     }
 
     /// <summary>Parses every table the way the start-up routine does: all of them, then its own language load.</summary>
@@ -194,17 +212,7 @@ public sealed class StartupBench : IBenchMode
         catch (Exception e) when (e is IOException or FormatException or IndexOutOfRangeException) { return 0; }
     }
 
-    private static double PeakMb(int pid)
-    {
-        try
-        {
-            foreach (var l in File.ReadLines($"/proc/{pid}/status"))
-                if (l.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return long.Parse(l[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
-        }
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException) { }
-        return 0;
-    }
+    private static double PeakMb(int pid) => Memory.ProcessMemory.PeakOf(pid);
 
     private static double Median(List<double> values)
     {

@@ -109,7 +109,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         if (_smoothedStill.Id == 0 || _smoothedStill.Texture.Width != w || _smoothedStill.Texture.Height != h)
         {
             if (_smoothedStill.Id != 0) Raylib.UnloadRenderTexture(_smoothedStill);
-            _smoothedStill = Raylib.LoadRenderTexture(w, h);
+            _smoothedStill = LoadColorOnly(w, h);
             _smoothedStillDraw = -1;
         }
         if (_smoothedStillDraw != scene.StillRedraws)
@@ -135,6 +135,25 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
             Smooth(_target.Texture, area);
         }
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>An off-screen target without a depth buffer, for a picture only ever copied and drawn through the pass.</summary>
+    private static RenderTexture2D LoadColorOnly(int w, int h)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        var color = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.FramebufferAttach(framebuffer, color.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        return new RenderTexture2D { Id = framebuffer, Texture = color };
     }
 
     /// <summary>

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Spillway.Desktop.Rendering;
 
 /// <summary>
@@ -9,18 +7,10 @@ namespace Spillway.Desktop.Rendering;
 internal static unsafe class GlClear
 {
     private const uint DepthBufferBit = 0x00000100;
-    private static readonly delegate* unmanaged<uint, void> Clear = Resolve();
+    private static readonly delegate* unmanaged<uint, void> Clear = (delegate* unmanaged<uint, void>)GlExports.Find("glClear");
 
     public static void Depth()
     {
         if (Clear != null) Clear(DepthBufferBit);
-    }
-
-    private static delegate* unmanaged<uint, void> Resolve()
-    {
-        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glClear", out var fn))
-                return (delegate* unmanaged<uint, void>)fn;
-        return null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMesh = Spillway.Engine.Rendering.Mesh;
 
@@ -13,10 +14,12 @@ internal sealed unsafe class MeshChunkBuilder
 {
     public const int MaxVertices = ushort.MaxValue;
 
-    private readonly List<Vector3> _positions = [];
-    private readonly List<Vector3> _normals = [];
-    private readonly List<uint> _colors = [];
-    private readonly List<ushort> _indices = [];
+    // the chunk being gathered, in native memory handed to the upload as it is and freed by Finish,
+    // so that nothing of a build stays behind (a batch of the ground is megabytes)
+    private float* _positions, _normals; // three floats a vertex
+    private uint* _colors;
+    private ushort* _indices;
+    private int _vertexCount, _indexCount, _vertexCapacity, _indexCapacity;
     private readonly Dictionary<int, ushort> _remap = [];
     private bool _hasColors;
 
@@ -37,11 +40,12 @@ internal sealed unsafe class MeshChunkBuilder
 
         if (mesh.VertexCount <= MaxVertices)
         {
-            if (_positions.Count + mesh.VertexCount > MaxVertices) Flush();
-            int baseIndex = _positions.Count;
+            if (_vertexCount + mesh.VertexCount > MaxVertices) Flush();
+            Reserve(pos.Length, idx.Length);
+            int baseIndex = _vertexCount;
             for (int i = 0; i < pos.Length; i++)
                 AddVertex(pos[i], nrm[i], col.IsEmpty ? Vector4.One : col[i].ToVector4(), world, normalMatrix, transform, tint);
-            for (int i = 0; i < idx.Length; i++) _indices.Add((ushort)(baseIndex + idx[i]));
+            for (int i = 0; i < idx.Length; i++) _indices[_indexCount++] = (ushort)(baseIndex + idx[i]);
             return;
         }
 
@@ -49,20 +53,40 @@ internal sealed unsafe class MeshChunkBuilder
         _remap.Clear();
         for (int t = 0; t < idx.Length; t += 3)
         {
-            if (_positions.Count + 3 > MaxVertices) { Flush(); _remap.Clear(); }
+            if (_vertexCount + 3 > MaxVertices) { Flush(); _remap.Clear(); }
+            Reserve(3, 3);
             for (int k = 0; k < 3; k++)
             {
                 int v = idx[t + k];
                 if (!_remap.TryGetValue(v, out var at))
                 {
-                    at = (ushort)_positions.Count;
+                    at = (ushort)_vertexCount;
                     _remap[v] = at;
                     AddVertex(pos[v], nrm[v], col.IsEmpty ? Vector4.One : col[v].ToVector4(), world, normalMatrix, transform, tint);
                 }
-                _indices.Add(at);
+                _indices[_indexCount++] = at;
             }
         }
         _remap.Clear();
+    }
+
+    /// <summary>Room for <paramref name="vertices"/> and <paramref name="indices"/> more (a chunk never holds more than <see cref="MaxVertices"/> vertices).</summary>
+    private void Reserve(int vertices, int indices)
+    {
+        if (_vertexCount + vertices > _vertexCapacity)
+        {
+            int capacity = Math.Min(MaxVertices, Math.Max(_vertexCount + vertices, Math.Max(1024, _vertexCapacity * 2)));
+            _positions = (float*)NativeMemory.Realloc(_positions, (nuint)capacity * 3 * sizeof(float));
+            _normals = (float*)NativeMemory.Realloc(_normals, (nuint)capacity * 3 * sizeof(float));
+            _colors = (uint*)NativeMemory.Realloc(_colors, (nuint)capacity * sizeof(uint));
+            _vertexCapacity = capacity;
+        }
+        if (_indexCount + indices > _indexCapacity)
+        {
+            int capacity = Math.Max(_indexCount + indices, Math.Max(3072, _indexCapacity * 2));
+            _indices = (ushort*)NativeMemory.Realloc(_indices, (nuint)capacity * sizeof(ushort));
+            _indexCapacity = capacity;
+        }
     }
 
     private void AddVertex(Vector3 p, Vector3 n, Vector4 c, in Matrix4x4 world, in Matrix4x4 normalMatrix, bool transform, Vector4 tint)
@@ -74,62 +98,56 @@ internal sealed unsafe class MeshChunkBuilder
             float len = n.Length();
             if (len > 1e-12f) n /= len;
         }
-        _positions.Add(p);
-        _normals.Add(n);
+        int i = _vertexCount++;
+        _positions[3 * i] = p.X; _positions[3 * i + 1] = p.Y; _positions[3 * i + 2] = p.Z;
+        _normals[3 * i] = n.X; _normals[3 * i + 1] = n.Y; _normals[3 * i + 2] = n.Z;
         c *= tint;
-        _colors.Add(Pack(c));
+        _colors[i] = Pack(c);
     }
 
-    private static uint Pack(Vector4 c) =>
+    /// <summary>A vertex colour as the uploaded meshes hold it: four bytes, red first.</summary>
+    internal static uint Pack(Vector4 c) =>
         (uint)ToByte(c.X) | ((uint)ToByte(c.Y) << 8) | ((uint)ToByte(c.Z) << 16) | ((uint)ToByte(c.W) << 24);
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     private void Flush()
     {
-        if (_positions.Count == 0) return;
-        int n = _positions.Count;
+        if (_vertexCount == 0) return;
         var mesh = new Raylib_cs.Mesh
         {
-            VertexCount = n,
-            TriangleCount = _indices.Count / 3,
-            Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(_indices.Count * sizeof(ushort))),
+            VertexCount = _vertexCount,
+            TriangleCount = _indexCount / 3,
+            Vertices = _positions,
+            Normals = _normals,
+            Colors = _hasColors ? (byte*)_colors : null,
+            Indices = (ushort*)Raylib.MemAlloc((uint)(_indexCount * sizeof(ushort))),
         };
-        for (int i = 0; i < n; i++)
-        {
-            var p = _positions[i];
-            var q = _normals[i];
-            mesh.Vertices[3 * i] = p.X; mesh.Vertices[3 * i + 1] = p.Y; mesh.Vertices[3 * i + 2] = p.Z;
-            mesh.Normals[3 * i] = q.X; mesh.Normals[3 * i + 1] = q.Y; mesh.Normals[3 * i + 2] = q.Z;
-        }
-        if (_hasColors)
-        {
-            mesh.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
-            for (int i = 0; i < n; i++) ((uint*)mesh.Colors)[i] = _colors[i];
-        }
-        for (int i = 0; i < _indices.Count; i++) mesh.Indices[i] = _indices[i];
+        new ReadOnlySpan<ushort>(_indices, _indexCount).CopyTo(new Span<ushort>(mesh.Indices, _indexCount));
 
         Raylib.UploadMesh(&mesh, false);
-        // the GPU holds the data now; the CPU copies would only cost memory (raylib still reads
-        // the index pointer to choose indexed drawing, so that array stays)
-        Raylib.MemFree(mesh.Vertices); mesh.Vertices = null;
-        Raylib.MemFree(mesh.Normals); mesh.Normals = null;
-        if (mesh.Colors != null) { Raylib.MemFree(mesh.Colors); mesh.Colors = null; }
+        // the GPU holds the data now; the chunk's arrays are this builder's to reuse (raylib still
+        // reads the index pointer to choose indexed drawing, so the mesh keeps its own copy of those)
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
         _done.Add(mesh);
 
-        _positions.Clear();
-        _normals.Clear();
-        _colors.Clear();
-        _indices.Clear();
+        _vertexCount = 0;
+        _indexCount = 0;
         _hasColors = false;
     }
 
-    /// <summary>Uploads what is pending and hands over every mesh built since the last call.</summary>
+    /// <summary>Uploads what is pending, frees the chunk's arrays and hands over every mesh built since the last call.</summary>
     public Raylib_cs.Mesh[] Finish()
     {
         Flush();
+        NativeMemory.Free(_positions); _positions = null;
+        NativeMemory.Free(_normals); _normals = null;
+        NativeMemory.Free(_colors); _colors = null;
+        NativeMemory.Free(_indices); _indices = null;
+        _vertexCapacity = 0;
+        _indexCapacity = 0;
         var result = _done.ToArray();
         _done.Clear();
         return result;

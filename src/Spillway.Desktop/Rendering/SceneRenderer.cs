@@ -10,12 +10,13 @@ namespace Spillway.Desktop.Rendering;
 /// The 3D pass: every enabled camera in depth order, each clearing as it asks, then the opaque
 /// work (static batches by ground cell and the other renderers, culled to the view) front to back,
 /// transparent renderers sorted back to front with depth writes off, and particles, all meshes
-/// through the one lit shader. While the first camera stands still, the opaque work that stands
+/// through the one lit shader (consecutive small pieces a run per draw call). While the first camera stands still, the opaque work that stands
 /// still too is drawn once into a kept picture, and each frame starts from a copy of it.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader = new();
+    private readonly PieceBatch _pieces;
     private readonly GpuMeshCache _meshes = new();
     private readonly StaticBatches _static = new();
     private readonly List<Camera> _cameras = [];
@@ -28,6 +29,8 @@ public sealed class SceneRenderer : IDisposable
     private RenderWorld? _world;
 
     private readonly record struct Opaque(MeshRenderer Renderer, StillLayer.Standing Standing);
+
+    public SceneRenderer() => _pieces = new PieceBatch(_shader);
 
     /// <summary>Mesh draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -66,6 +69,12 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public bool KeepStillPicture { get; set; } = true;
 
+    /// <summary>
+    /// Draws consecutive small pieces in one draw call a run, in the same order and with the same
+    /// arithmetic as one by one (the picture is the same); off draws each piece on its own.
+    /// </summary>
+    public bool BatchPieces { get; set; } = true;
+
     /// <summary>The clear colour used when the scene has no camera.</summary>
     public EngineColor EmptyClearColor { get; set; } = new(0.16f, 0.17f, 0.2f);
 
@@ -79,6 +88,7 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         Particles = 0;
+        _pieces.BeginFrame();
         if (world != _world)
         {
             _world = world;
@@ -204,6 +214,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].item, _transparent[i].item.Mesh!);
+            FlushPieces();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -262,6 +273,7 @@ public sealed class SceneRenderer : IDisposable
         {
             for (; o < _opaque.Count && _opaque[o].distance <= _cells[c].distance; o++) DrawOpaque(_opaque[o].item, still);
             if (still == false) continue;
+            FlushPieces();
             var bucket = buckets[_cells[c].item];
             _shader.SetSurface(Vector4.One, bucket.Key.Emissive, bucket.Key.Unlit);
             if (bucket.Key.DoubleSided) Rlgl.DisableBackfaceCulling();
@@ -269,6 +281,7 @@ public sealed class SceneRenderer : IDisposable
             if (bucket.Key.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
         for (; o < _opaque.Count; o++) DrawOpaque(_opaque[o].item, still);
+        FlushPieces();
     }
 
     private void DrawOpaque(Opaque o, bool? still)
@@ -287,13 +300,29 @@ public sealed class SceneRenderer : IDisposable
     {
         var m = r.Material;
         var e = m.EmissiveColor * m.EmissiveStrength;
+        // raylib takes column-vector matrices
+        var transform = Matrix4x4.Transpose(r.WorldMatrix);
+        if (BatchPieces && PieceBatch.Takes(mesh))
+        {
+            Count(_pieces.Add(mesh, transform, m.Color.ToVector4(), new Vector3(e.R, e.G, e.B), m.Unlit, m.DoubleSided));
+            return;
+        }
+        FlushPieces();
         _shader.SetSurface(m.Color.ToVector4(), new Vector3(e.R, e.G, e.B), m.Unlit);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         var parts = _meshes.Get(mesh);
-        // raylib takes column-vector matrices
-        var transform = Matrix4x4.Transpose(r.WorldMatrix);
         for (int p = 0; p < parts.Length; p++) Draw(parts[p], transform);
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void FlushPieces() => Count(_pieces.Flush());
+
+    /// <summary>Counts a run of pieces drawn in one call (nothing when it held none).</summary>
+    private void Count(int triangles)
+    {
+        if (triangles == 0) return;
+        DrawCalls++;
+        Triangles += triangles;
     }
 
     private void Draw(Raylib_cs.Mesh mesh, Matrix4x4 transform)
@@ -334,6 +363,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _picture.Dispose();
+        _pieces.Dispose();
         _static.Dispose();
         _meshes.Dispose();
         _shader.Dispose();

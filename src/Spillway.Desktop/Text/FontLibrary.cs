@@ -329,8 +329,8 @@ public sealed unsafe class FontLibrary : IDisposable
         }
         height += shelfH;
 
-        // gray-alpha pixels: white everywhere, coverage in alpha, so filtering never darkens edges
-        long bytes = (long)width * height * 2;
+        // coverage only, one byte a pixel, drawn as white with it as alpha: filtering never darkens edges
+        long bytes = (long)width * height;
         int levels = MipLevels(width, height, out long chainBytes);
         byte* raw = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)chainBytes);
         var image = new Span<byte>(raw, checked((int)bytes));
@@ -340,21 +340,25 @@ public sealed unsafe class FontLibrary : IDisposable
         try
         {
             image.Clear();
-            for (int k = 0; k < image.Length; k += 2) image[k] = 255;
             for (int k = 0; k < parts.Count; k++)
             {
+                // raylib rasterises gray-alpha: white, with the coverage in every second byte
                 var part = parts[k];
                 var source = new ReadOnlySpan<byte>(part.Pixels.Data, part.Width * part.Height * 2);
                 for (int row = 0; row < part.Height; row++)
-                    source.Slice(row * part.Width * 2, part.Width * 2).CopyTo(image.Slice(((at[k].y + row) * width + at[k].x) * 2));
+                {
+                    var from = source.Slice(row * part.Width * 2, part.Width * 2);
+                    var into = image.Slice((at[k].y + row) * width + at[k].x, part.Width);
+                    for (int x = 0; x < into.Length; x++) into[x] = from[2 * x + 1];
+                }
             }
             for (int row = 0; row < WhiteBlock; row++)
-                for (int x = 0; x < WhiteBlock; x++) image[((white.y + row) * width + white.x + x) * 2 + 1] = 255;
+                image.Slice((white.y + row) * width + white.x, WhiteBlock).Fill(255);
 
             if (_hasAtlas) { Raylib.UnloadTexture(_atlas); _hasAtlas = false; }
             // the smaller levels are averaged here: a graphics driver without a GPU takes many times longer
             Downsample(raw, width, height, levels);
-            texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = raw, Width = width, Height = total, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha });
+            texture = CoverageTexture.Load(raw, chainBytes, width, total, levels);
         }
         finally
         {
@@ -370,6 +374,7 @@ public sealed unsafe class FontLibrary : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         _atlas = texture;
         _hasAtlas = true;
+        AtlasBuilds++;
         // inset so that filtering samples only white
         WhiteRect = new Rectangle(white.x + 2, white.y + 2, WhiteBlock - 4, WhiteBlock - 4);
 
@@ -399,7 +404,7 @@ public sealed unsafe class FontLibrary : IDisposable
         }
     }
 
-    /// <summary>Mipmap levels of a gray-alpha image down to 1 × 1 (each half the last, rounded down), and their bytes together.</summary>
+    /// <summary>Mipmap levels of a one-byte-a-pixel image down to 1 × 1 (each half the last, rounded down), and their bytes together.</summary>
     private static int MipLevels(int width, int height, out long bytes)
     {
         int levels = 0;
@@ -407,14 +412,14 @@ public sealed unsafe class FontLibrary : IDisposable
         for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
             levels++;
-            bytes += (long)w * h * 2;
+            bytes += (long)w * h;
             if (w == 1 && h == 1) return levels;
         }
     }
 
     /// <summary>
-    /// Fills mipmap levels 1 and on after level 0 at <paramref name="data"/>: each pixel is the mean
-    /// coverage of the 2 × 2 it covers one level up (the colour is white throughout).
+    /// Fills mipmap levels 1 and on after level 0 at <paramref name="data"/> (one coverage byte a
+    /// pixel): each pixel is the mean coverage of the 2 × 2 it covers one level up.
     /// </summary>
     internal static void Downsample(byte* data, int width, int height, int levels)
     {
@@ -423,17 +428,16 @@ public sealed unsafe class FontLibrary : IDisposable
         for (int level = 1; level < levels; level++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            byte* dst = src + (long)sw * sh * 2;
+            byte* dst = src + (long)sw * sh;
             for (int y = 0; y < dh; y++)
             {
                 int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
-                byte* r0 = src + (long)y0 * sw * 2, r1 = src + (long)y1 * sw * 2;
-                byte* o = dst + (long)y * dw * 2;
+                byte* r0 = src + (long)y0 * sw, r1 = src + (long)y1 * sw;
+                byte* o = dst + (long)y * dw;
                 for (int x = 0; x < dw; x++)
                 {
-                    int x0 = Math.Min(2 * x, sw - 1) * 2 + 1, x1 = Math.Min(2 * x + 1, sw - 1) * 2 + 1;
-                    o[2 * x] = 255;
-                    o[2 * x + 1] = (byte)((r0[x0] + r0[x1] + r1[x0] + r1[x1] + 2) >> 2);
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    o[x] = (byte)((r0[x0] + r0[x1] + r1[x0] + r1[x1] + 2) >> 2);
                 }
             }
             src = dst;
@@ -444,6 +448,9 @@ public sealed unsafe class FontLibrary : IDisposable
 
     /// <summary>The atlas holding every built glyph (zero id before the first build).</summary>
     public Texture2D Atlas => _hasAtlas ? _atlas : default;
+
+    /// <summary>Atlases uploaded so far: a new one moves glyphs, so pictures drawn from the old one are stale.</summary>
+    public int AtlasBuilds { get; private set; }
 
     /// <summary>A solid white area of <see cref="Atlas"/>, for drawing shapes without leaving the texture.</summary>
     public Rectangle WhiteRect { get; private set; }

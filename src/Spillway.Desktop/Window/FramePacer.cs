@@ -38,10 +38,13 @@ public sealed class FramePacer
         return DisplayFps > 0 ? 1.0 / DisplayFps : 0;
     }
 
-    /// <summary>Sleeps out what is left of a frame that has run for <paramref name="elapsedSeconds"/> so far.</summary>
-    public void Wait(double elapsedSeconds, bool focused, bool minimised)
+    /// <summary>
+    /// Sleeps out what is left of a frame that has run for <paramref name="elapsedSeconds"/> so far,
+    /// or only until <paramref name="dueSeconds"/> after its start when the game wants its next frame sooner.
+    /// </summary>
+    public void Wait(double elapsedSeconds, bool focused, bool minimised, double dueSeconds = double.PositiveInfinity)
     {
-        double rest = FrameSeconds(focused, minimised) - elapsedSeconds;
+        double rest = Math.Min(FrameSeconds(focused, minimised), dueSeconds) - elapsedSeconds;
         if (rest > 0.0005) _sleep(TimeSpan.FromSeconds(rest));
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
@@ -70,9 +69,9 @@ internal static class PreferencesFileFormat
     /// <summary>Writes the header line of <paramref name="payload"/> into <paramref name="into"/> (room for <see cref="MaxHeaderLength"/> bytes); returns its length.</summary>
     public static int WriteHeader(Span<byte> into, ReadOnlySpan<byte> payload, long generation)
     {
-        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
-        SHA256.HashData(payload, hash);
-        Span<char> hex = stackalloc char[SHA256.HashSizeInBytes * 2];
+        Span<byte> hash = stackalloc byte[Sha256.HashSizeInBytes];
+        Sha256.HashData(payload, hash);
+        Span<char> hex = stackalloc char[Sha256.HashSizeInBytes * 2];
         Convert.TryToHexStringLower(hash, hex, out _);
         if (!Utf8.TryWrite(into, CultureInfo.InvariantCulture, $"{Tag} gen={generation} len={payload.Length} sha256={hex}\n", out int written))
             throw new InvalidOperationException("The store header does not fit its line.");
@@ -93,8 +92,8 @@ internal static class PreferencesFileFormat
             problem = $"the header announces {payloadLength} payload bytes but the file holds {payload.Length}";
             return false;
         }
-        Span<byte> actual = stackalloc byte[SHA256.HashSizeInBytes];
-        SHA256.HashData(payload, actual);
+        Span<byte> actual = stackalloc byte[Sha256.HashSizeInBytes];
+        Sha256.HashData(payload, actual);
         if (!actual.SequenceEqual(hash))
         {
             problem = "the payload does not match its SHA-256";
@@ -184,7 +183,7 @@ internal static class PreferencesFileFormat
     private static bool TryParseLowerHex(ReadOnlySpan<char> text, out byte[] bytes)
     {
         bytes = [];
-        if (text.Length != SHA256.HashSizeInBytes * 2) return false;
+        if (text.Length != Sha256.HashSizeInBytes * 2) return false;
         foreach (char c in text)
             if (!(c is >= '0' and <= '9' or >= 'a' and <= 'f')) return false;
         bytes = Convert.FromHexString(text);

@@ -25,6 +25,18 @@ public sealed class SoundMgr : SingletonComponent<SoundMgr>
     public static readonly string[] ThemeMusicNames =
         [MUSIC_NAME, "background_glacier", "background_fantasy", "background_science", "background_maple", "background_magma"];
 
+    /// <summary>
+    /// Reads what the start of a game in a world of <paramref name="theme"/> plays (the effects, the
+    /// theme's music and the ambience) into the clip cache of <paramref name="audio"/>, so that
+    /// starting it reads no file.
+    /// </summary>
+    public static void Preload(AudioSystem audio, WorldType theme)
+    {
+        for (int i = 0; i < EffectNames.Length; i++) audio.LoadClip(EffectNames[i]);
+        if ((uint)theme >= (uint)ThemeMusicNames.Length || audio.LoadClip(ThemeMusicNames[(int)theme]) is null) audio.LoadClip(MUSIC_NAME);
+        audio.LoadClip(WATER_NAME);
+    }
+
     public AudioSource? bgSource;
     public AudioSource? waterSource;
     public AudioSource? soundSource;

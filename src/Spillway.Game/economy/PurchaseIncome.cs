@@ -13,9 +13,12 @@ namespace Spillway.Game.Economy;
 /// A purchase that raises the money per battery raises that income by the ratio of the model's own
 /// values. A truck, a forklift or a capacity level changes how fast the yard moves batteries, which
 /// depends on how the vehicles wait on one another at the bays and the stock: the yard is played
-/// forward (<see cref="YardModel"/>) with its measured times, as it is and with the purchase, and
-/// the income grows in the ratio of the two. A truck bought while the forklifts hold the yard up
-/// therefore adds little.
+/// forward (<see cref="YardModel"/>) with its measured times from where it stands, as it is and with
+/// the purchase. The money comes a truckload at a time, and the purchase's first larger or extra
+/// loads come only after they are loaded and driven; so what a yard purchase adds is the money a
+/// second it earns on top over the time it takes to pay for itself: its price over the seconds until
+/// the truckloads of the yard with it, less the yard's present income, have paid it. A truck bought
+/// while the forklifts hold the yard up therefore adds little.
 /// </para>
 /// </summary>
 public static class PurchaseIncome
@@ -40,10 +43,11 @@ public static class PurchaseIncome
     }
 
     /// <summary>
-    /// What buying the offered factory adds: its one truck and one forklift played from an empty stock
-    /// with <paramref name="times"/> (the yard's own drive and handling times, since nothing has run to
-    /// measure by) at the factory's production pace, each battery paid the money per battery at the
-    /// present double-income multiple; 0 unless the factory is on offer.
+    /// What buying the offered factory adds, over the time it takes to pay for itself: its one truck and
+    /// one forklift played from an empty stock with <paramref name="times"/> (the yard's own drive and
+    /// handling times, since nothing has run to measure by) at the factory's production pace, each
+    /// truckload paid as the truck is back at the money per battery at the present double-income
+    /// multiple; 0 unless the factory is on offer.
     /// </summary>
     public static double OfFactory(in YardModel.Timings times)
     {
@@ -52,15 +56,21 @@ public static class PurchaseIncome
         var upgrades = FactoryUpgradeMgr.Instance;
         var yard = new YardModel.Yard(1, (int)upgrades.GetValue(FactoryUpgradeType.TruckCapacity), 1,
             (int)upgrades.GetValue(FactoryUpgradeType.ForkliftCapacity), 0, times with { ProductionInterval = Math.Round(factory.createDuration, 3) });
-        return YardModel.LoadedPerSecond(yard) * upgrades.GetValue(FactoryUpgradeType.AddIncome) * DoubleMul;
+        double price = factory.GetUnlockCost(), perBattery = upgrades.GetValue(FactoryUpgradeType.AddIncome) * DoubleMul;
+        if (!(perBattery > 0)) return 0;
+        return OverPayback(price, YardModel.SecondsToBringBack(yard, price / perBattery, 0));
     }
+
+    /// <summary>The money a second that pays <paramref name="price"/> in <paramref name="seconds"/>; 0 for never.</summary>
+    private static double OverPayback(double price, double seconds) =>
+        seconds > 0 && !double.IsInfinity(seconds) ? price / seconds : 0;
 
     /// <summary>What the next truck adds; 0 once all are bought.</summary>
     public static double OfTruck()
     {
         var factory = Factory;
         if (factory is null || factory.CheckTruckMax() || !ReadYard(factory, out var yard)) return 0;
-        return Raised(yard, yard with { Trucks = yard.Trucks + 1 });
+        return Raised(yard, yard with { Trucks = yard.Trucks + 1 }, factory.GetTruckUnlockCost());
     }
 
     /// <summary>What the next forklift adds; 0 once all are bought.</summary>
@@ -68,13 +78,13 @@ public static class PurchaseIncome
     {
         var factory = Factory;
         if (factory is null || factory.CheckForkliftMax() || !ReadYard(factory, out var yard)) return 0;
-        return Raised(yard, yard with { Forklifts = yard.Forklifts + 1 });
+        return Raised(yard, yard with { Forklifts = yard.Forklifts + 1 }, factory.GetForkliftUnlockCost());
     }
 
     /// <summary>
     /// What the next level of factory upgrade <paramref name="line"/> adds; 0 at its top level. (A truck
-    /// out on its trip when its capacity grows is also paid the larger load once on its return;
-    /// that one-off is not counted.)
+    /// out on its trip when its capacity grows is paid the larger load on its return: the played yard pays
+    /// it too.)
     /// </summary>
     public static double OfFactoryUpgrade(FactoryUpgradeInfo line)
     {
@@ -86,8 +96,8 @@ public static class PurchaseIncome
         {
             FactoryUpgradeType.AddIncome => Math.Max(0, TrucksPerSecond() * (next / now - 1)),
             // trucks and forklifts carry whole batteries
-            FactoryUpgradeType.TruckCapacity => Raised(yard, yard with { TruckCapacity = (int)next }),
-            FactoryUpgradeType.ForkliftCapacity => Raised(yard, yard with { ForkliftCapacity = (int)next }),
+            FactoryUpgradeType.TruckCapacity => Raised(yard, yard with { TruckCapacity = (int)next }, line.GetCost()),
+            FactoryUpgradeType.ForkliftCapacity => Raised(yard, yard with { ForkliftCapacity = (int)next }, line.GetCost()),
             _ => 0,
         };
     }
@@ -95,36 +105,64 @@ public static class PurchaseIncome
     private static FactoryInfo? Factory => WorldMgr.HasInstance ? WorldMgr.Instance.curWorld?.factoryInfo : null;
 
     /// <summary>Where the truck of <paramref name="bay"/> stands in its trip, to the nearest 10 s while it is away.</summary>
-    private static int BayStart(int bay, double tripSeconds)
+    private static int BayStart(int bay, in YardModel.PerBay tripSeconds)
     {
         var awayFor = FactoryFlow.Instance.AwayFor(bay, out var load);
         if (!(awayFor > 0)) return YardModel.AtBay(load);
-        return YardModel.Away(Math.Max(1, Math.Round((tripSeconds - awayFor) / 10) * 10));
+        return YardModel.Away(Math.Max(1, Math.Round((tripSeconds[bay] - awayFor) / 10) * 10));
     }
 
-    /// <summary>The truck income, grown in the ratio of what <paramref name="after"/> loads a second to what <paramref name="now"/> does.</summary>
-    private static double Raised(in YardModel.Yard now, in YardModel.Yard after)
+    /// <summary>
+    /// What turning yard <paramref name="now"/> into <paramref name="after"/> for <paramref name="price"/> adds a second
+    /// over its payback: the seconds until the truckloads <paramref name="after"/> brings back, less what
+    /// <paramref name="now"/> loads a second, have paid the price. The price is counted in the played yard's batteries,
+    /// in the ratio of what <paramref name="now"/> loads a second to the truck income measured, so that the model's own
+    /// small errors in the yard's pace cancel out.
+    /// </summary>
+    private static double Raised(in YardModel.Yard now, in YardModel.Yard after, double price)
     {
-        var before = YardModel.LoadedPerSecond(now);
-        if (!(before > 0)) return 0;
-        return Math.Max(0, TrucksPerSecond() * (YardModel.LoadedPerSecond(after) / before - 1));
+        double before = YardModel.LoadedPerSecond(now), income = TrucksPerSecond();
+        if (!(before > 0) || !(income > 0)) return 0;
+        return OverPayback(price, YardModel.SecondsToBringBack(after, price / income * before, before));
     }
 
-    /// <summary>The yard as it stands, with its measured times (rounded, so that a steady yard is played once); false until they are all known.</summary>
+    /// <summary>
+    /// The yard as it stands, with its measured times (rounded, so that a steady yard is played once): each bay's own
+    /// where it has been seen, else the time its lanes and roads give (<see cref="FactoryFlow.LaneTimes"/>), else the
+    /// average of the bays seen; false until the owned bays' times are all known.
+    /// </summary>
     private static bool ReadYard(FactoryInfo factory, out YardModel.Yard yard)
     {
         yard = default;
         var flow = FactoryFlow.Instance;
         if (factory.State != UnlockState.Unlock || !(TrucksPerSecond() > 0)) return false;
-        var times = new YardModel.Timings(Math.Round(flow.AwaySeconds), Math.Round(flow.ToTruckSeconds, 1), Math.Round(flow.BackSeconds, 1),
-            Math.Round(flow.HandlingSeconds, 2), Math.Round(factory.createDuration, 3));
-        if (!(times.TruckAway > 0 && times.ToTruck > 0 && times.Back > 0 && times.Handling > 0)) return false;
+        var lanes = flow.LaneTimes;
+        var times = new YardModel.Timings(
+            Bays(flow.AwaySeconds(0), flow.AwaySeconds(1), flow.AwaySeconds(2), lanes.TruckAway, 0),
+            Bays(flow.ToTruckSeconds(0), flow.ToTruckSeconds(1), flow.ToTruckSeconds(2), lanes.ToTruck, 1),
+            Bays(flow.BackSeconds(0), flow.BackSeconds(1), flow.BackSeconds(2), lanes.Back, 1),
+            Math.Round(flow.HandlingSeconds, 2), Math.Round(factory.createDuration, 3),
+            Math.Round(flow.BetweenSeconds > 0 ? flow.BetweenSeconds : lanes.Between, 1),
+            Math.Round(flow.SettleSeconds > 0 ? flow.SettleSeconds : lanes.Settle, 2));
+        var owned = factory.TruckLevel;
+        if (!(times.TruckAway.Known(owned) && times.ToTruck.Known(owned) && times.Back.Known(owned) && times.Handling > 0)) return false;
         var upgrades = FactoryUpgradeMgr.Instance;
         yard = new YardModel.Yard(factory.TruckLevel, (int)upgrades.GetValue(FactoryUpgradeType.TruckCapacity),
             factory.ForkliftLevel, (int)upgrades.GetValue(FactoryUpgradeType.ForkliftCapacity), factory.curBatteryCount / 16 * 16, times,
-            BayStart(0, times.TruckAway), BayStart(1, times.TruckAway), BayStart(2, times.TruckAway));
+            BayStart(0, times.TruckAway), BayStart(1, times.TruckAway), BayStart(2, times.TruckAway), flow.WaitingForTruck);
         return true;
     }
+
+    /// <summary>Three bays' measured seconds (0: not seen), each unseen one from <paramref name="lanes"/> or else the seen ones' average, rounded to <paramref name="digits"/>.</summary>
+    private static YardModel.PerBay Bays(double bay0, double bay1, double bay2, in YardModel.PerBay lanes, int digits)
+    {
+        int seen = (bay0 > 0 ? 1 : 0) + (bay1 > 0 ? 1 : 0) + (bay2 > 0 ? 1 : 0);
+        var average = seen > 0 ? (bay0 + bay1 + bay2) / seen : 0;
+        return new YardModel.PerBay(Seen(bay0, lanes.Bay0, average, digits), Seen(bay1, lanes.Bay1, average, digits), Seen(bay2, lanes.Bay2, average, digits));
+    }
+
+    private static double Seen(double measured, double lane, double average, int digits) =>
+        Math.Round(measured > 0 ? measured : lane > 0 ? lane : average, digits);
 
     /// <summary>
     /// What the next level of gold research <paramref name="line"/> adds: its profit type multiplies

@@ -25,6 +25,8 @@ public sealed class PlatformManager : Singleton<PlatformManager>
     public const string REWARDED_AD_ONLY = AdStrategy.REWARDED_AD;
     public const int TRACK_EVENT_TYPE = 67;
     public const long VIBRATE_INTERVAL_MS = 100;
+    /// <summary>Seconds the start-up waits after consent before the SDK starts.</summary>
+    public const float AGREEMENT_WAIT = 0.5f;
 
     public AdapterBase adapter = new();
     public int customAdInterval = 1;
@@ -89,7 +91,7 @@ public sealed class PlatformManager : Singleton<PlatformManager>
             _consent.KeepAsking();
             yield return null;
         }
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(AGREEMENT_WAIT);
         yield return StartSdk();
     }
 

@@ -24,11 +24,13 @@ public sealed class AppCommandLine
         HelpName = "DIR",
     };
 
-    private readonly Option<int> _frames = new("--frames")
+    // the numeric options hold their parsed values boxed: options over value types would each be
+    // compiled when the game starts (precompiled code holds only the parser's shared instantiations)
+    private readonly Option<object> _frames = new("--frames")
     {
         Description = "Run this many frames in the window, then quit (with --screenshot, save the last one).",
         HelpName = "N",
-        CustomParser = ParseFrames,
+        CustomParser = static r => ParseFrames(r),
     };
 
     private readonly Option<string> _screenshot = new("--screenshot")
@@ -37,7 +39,7 @@ public sealed class AppCommandLine
         HelpName = "FILE",
     };
 
-    private readonly Option<(int, int)?> _window;
+    private readonly Option<object> _window;
 
     private readonly Option<string> _lang = new("--lang")
     {
@@ -50,18 +52,18 @@ public sealed class AppCommandLine
         Description = "Run the whole game without a window for --seconds, print a summary and exit (saving as at quit).",
     };
 
-    private readonly Option<double> _seconds = new("--seconds")
+    private readonly Option<object> _seconds = new("--seconds")
     {
         Description = "Seconds of frame time a headless run lasts.",
         HelpName = "N",
-        CustomParser = ParseSeconds,
+        CustomParser = static r => ParseSeconds(r),
     };
 
-    private readonly Option<float> _timeScale = new("--timescale")
+    private readonly Option<object> _timeScale = new("--timescale")
     {
         Description = "Game-time speed of a headless run: --seconds at X times the normal speed, played in frames of the normal length (default 1; 0 stops game time).",
         HelpName = "X",
-        CustomParser = ParseTimeScale,
+        CustomParser = static r => ParseTimeScale(r),
     };
 
     // "@file" arguments are plain text here: expanding them would read any file named on the command line
@@ -75,7 +77,7 @@ public sealed class AppCommandLine
         {
             Description = $"Window size in pixels, e.g. 540x960 (at least {smallestWindow.width}x{smallestWindow.height}).",
             HelpName = "WxH",
-            CustomParser = ParseSize,
+            CustomParser = r => ParseSize(r),
         };
         _dataDir.Validators.Add(r =>
         {
@@ -138,13 +140,13 @@ public sealed class AppCommandLine
         return new LaunchOptions
         {
             DataDir = Path.GetFullPath(dataDir ?? DataFolder.Default()),
-            Frames = result.GetValue(_frames),
+            Frames = result.GetValue(_frames) is int frames ? frames : 0,
             Screenshot = result.GetValue(_screenshot) is string s ? Path.GetFullPath(s) : null,
-            Window = result.GetValue(_window),
+            Window = result.GetValue(_window) is ValueTuple<int, int> size ? size : null,
             Language = result.GetValue(_lang) is string l ? LanguageCodes.Resolve(l) : null,
             Headless = result.GetValue(_headless),
-            Seconds = result.GetValue(_seconds),
-            TimeScale = result.GetResult(_timeScale) is null ? 1f : result.GetValue(_timeScale),
+            Seconds = result.GetValue(_seconds) is double seconds ? seconds : 0,
+            TimeScale = result.GetValue(_timeScale) is float scale ? scale : 1f,
         };
     }
 

@@ -25,22 +25,54 @@ public static class DataFolder
     }
 
     /// <summary>
-    /// Creates the folder when needed, becomes its only user (the store's lock) and starts the file
-    /// log in it. Returns null after one line on <paramref name="error"/> when the folder is in use
-    /// by another run, or is a file, unwritable, read-only or unreachable.
+    /// Whether the folder can be taken over: creates it when needed and takes its lock for a moment.
+    /// The window checks this before it opens, so a folder in use or unusable is reported before any
+    /// window shows; it then opens the folder (<see cref="Open"/>) while the window opens.
+    /// Returns false after one line on <paramref name="error"/>, as <see cref="Open"/> would.
     /// </summary>
-    public static OpenedDataFolder? Open(string path, Logger log, TextWriter error)
+    public static bool Check(string path, TextWriter error) => Reporting(path, error, () =>
+    {
+        Create(path);
+        new LinuxStorageFileSystem().LockExclusive(Path.Combine(path, FilePreferences.LockFileName)).Dispose();
+        return true;
+    });
+
+    /// <summary>
+    /// Creates the folder when needed, becomes its only user (the store's lock) and starts the file
+    /// log in it; lines <paramref name="held"/> kept before go into that log first. Returns null
+    /// after one line on <paramref name="error"/> when the folder is in use by another run, or is a
+    /// file, unwritable, read-only or unreachable.
+    /// </summary>
+    public static OpenedDataFolder? Open(string path, Logger log, TextWriter error, HeldLogLines? held = null)
     {
         FilePreferences? prefs = null;
-        try
+        var opened = Reporting(path, error, () =>
         {
-            if (File.Exists(path)) throw new IOException("it is a file, not a folder");
-            Directory.CreateDirectory(path);
+            Create(path);
             // owning the folder comes first: a second instance stops here, before it writes anything
             prefs = new FilePreferences(path, log);
             var fileLog = new FileLogSink(Path.Combine(path, "log.txt"));
-            log.AddSink(fileLog);
+            // the held lines go first, and the held sink passes later ones on: nothing written meanwhile is lost
+            if (held is not null) held.ReleaseTo(fileLog);
+            else log.AddSink(fileLog);
             return new OpenedDataFolder(prefs, fileLog);
+        });
+        if (opened is null) prefs?.Dispose();
+        return opened;
+    }
+
+    private static void Create(string path)
+    {
+        if (File.Exists(path)) throw new IOException("it is a file, not a folder");
+        Directory.CreateDirectory(path);
+    }
+
+    /// <summary>What <paramref name="open"/> returns, or the default after one line on <paramref name="error"/> saying why the folder cannot be used.</summary>
+    private static T? Reporting<T>(string path, TextWriter error, Func<T> open)
+    {
+        try
+        {
+            return open();
         }
         catch (DataFolderInUseException)
         {
@@ -48,10 +80,9 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            prefs?.Dispose();
             error.WriteLine($"Spillway: the data folder '{path}' cannot be used: {Reason(e)}. Pass another with --data-dir.");
         }
-        return null;
+        return default;
     }
 
     private static string Reason(Exception e) => e switch

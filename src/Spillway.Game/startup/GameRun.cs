@@ -38,12 +38,35 @@ public sealed class GameRun : IDisposable
     /// Starts the log and takes over <paramref name="dataDir"/>. Returns null after one line on
     /// <paramref name="error"/> when the folder cannot be used; the run then exits with <see cref="DataFolder.Unusable"/>.
     /// </summary>
-    public static GameRun? Open(string dataDir, TextWriter error)
+    public static GameRun? Open(string dataDir, TextWriter error) => Open(dataDir, error, NewLog(), held: null);
+
+    /// <summary>
+    /// Checks <paramref name="dataDir"/> now (<see cref="DataFolder.Check"/>) and opens it on a worker
+    /// while the caller goes on (the window opens meanwhile). Null after one line on
+    /// <paramref name="error"/> when the check fails; otherwise the log to use until the run is there
+    /// (what it takes meanwhile reaches the file log when that opens) and the opening, which gives
+    /// what <see cref="Open"/> gives.
+    /// </summary>
+    public static (Logger Log, Task<GameRun?> Opening)? OpenAhead(string dataDir, TextWriter error)
+    {
+        if (!DataFolder.Check(dataDir, error)) return null;
+        var log = NewLog();
+        var held = new HeldLogLines();
+        log.AddSink(held);
+        return (log, Task.Run(() => Open(dataDir, error, log, held)));
+    }
+
+    private static GameRun? Open(string dataDir, TextWriter error, Logger log, HeldLogLines? held)
+    {
+        var folder = DataFolder.Open(dataDir, log, error, held);
+        return folder is null ? null : new GameRun(dataDir, log, folder, error);
+    }
+
+    private static Logger NewLog()
     {
         var log = new Logger();
         log.AddSink(new ConsoleLogSink());
-        var folder = DataFolder.Open(dataDir, log, error);
-        return folder is null ? null : new GameRun(dataDir, log, folder, error);
+        return log;
     }
 
     /// <summary>

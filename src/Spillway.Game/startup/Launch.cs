@@ -72,10 +72,39 @@ public sealed class Launch : SingletonComponent<Launch>
         _ = RemoteConfig.PrepareReaders();
         // and the saved world's scene templates are built once, so the world's scene is quick after the waits
         if (GameContext.Instance.HasHost) CoDelegator.Instance.StartCo(WorldWarmup.Instance.DuringWait(GameContext.Instance.Host));
-        yield return new WaitForSeconds(1.0f);
+        StartupTrace.Mark("waits-begin"); // the waits count from the first frame's start (its length is their first step)
+        _waitEnd = Host.Time.Time + LOADING_WAIT;
+        yield return new WaitForSeconds(LOADING_WAIT);
+        // with consent given the agreement's wait follows at once; otherwise it starts at the player's click
+        _waitEnd = PlatformManager.Instance.HasAgreed ? Host.Time.Time + PlatformManager.AGREEMENT_WAIT : double.NaN;
         yield return PlatformManager.Instance.waitAgreement();
+        _waitEnd = double.NaN;
         InitLogic();
     }
+
+    /// <summary>Seconds the loading screen shows before the agreement's wait.</summary>
+    public const float LOADING_WAIT = 1.0f;
+
+    private double _waitEnd = double.NaN;
+
+    /// <summary>
+    /// Real seconds from the start of the last frame until the start-up's timed wait (the loading
+    /// screen's, then the agreement's) is over, a millisecond's rounding margin included; infinity
+    /// when none is running. A window loop that wakes then resumes the start-up in time, instead of
+    /// up to a frame later, at each wait.
+    /// </summary>
+    public double StartupWaitLeft
+    {
+        get
+        {
+            float scale = Host.Time.TimeScale;
+            if (double.IsNaN(_waitEnd) || scale <= 0f) return double.PositiveInfinity;
+            return Math.Max(0.0, (_waitEnd - Host.Time.Time) / scale) + WaitRounding;
+        }
+    }
+
+    // the routine counts the frames' steps in single precision; the margin covers the difference
+    private const double WaitRounding = 0.001;
 
     /// <summary>Initialises the managers in their fixed order; later managers rely on earlier ones.</summary>
     public void InitLogic()

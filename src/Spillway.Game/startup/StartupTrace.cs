@@ -8,8 +8,9 @@ namespace Spillway.Game.Startup;
 /// <summary>
 /// With SPILLWAY_STARTUP_TRACE set, the window run prints when its first frame was drawn and when the
 /// main screen was, in milliseconds since the process started, and how long the reference tables, each
-/// start-up step and the rest of the frame that first draws the main screen took (the start-up bench
-/// reads these lines).
+/// start-up step and the rest of the frame that first draws the main screen took, and when the
+/// start-up passed its marks (<see cref="Mark"/>: the window open, the first frame begun...); the
+/// start-up bench reads these lines.
 /// </summary>
 public sealed class StartupTrace
 {
@@ -25,10 +26,23 @@ public sealed class StartupTrace
     private bool _mainShown;
     private bool _stepsBegun;
 
-    private StartupTrace()
+    private StartupTrace() => _processStart = ProcessStart();
+
+    private static readonly bool MarksOn = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(EnvironmentVariable));
+    private static DateTime? _markStart;
+
+    /// <summary>With the trace asked for, prints when <paramref name="what"/> happened since the process started.</summary>
+    public static void Mark(string what)
+    {
+        if (!MarksOn) return;
+        _markStart ??= ProcessStart();
+        Print("mark " + what, (DateTime.UtcNow - _markStart.Value).TotalMilliseconds);
+    }
+
+    private static DateTime ProcessStart()
     {
         using var self = Process.GetCurrentProcess();
-        _processStart = self.StartTime.ToUniversalTime();
+        return self.StartTime.ToUniversalTime();
     }
 
     /// <summary>A trace when the environment asks for one, otherwise null.</summary>
@@ -54,8 +68,11 @@ public sealed class StartupTrace
         };
     }
 
-    /// <summary>Called after each drawn frame.</summary>
-    public void AfterFrame(int frame)
+    /// <summary>
+    /// Called after each drawn frame, with how long its drawing took: the 3D scene, the interface
+    /// and presenting (printed, for the main screen's first frame, as parts of its rest).
+    /// </summary>
+    public void AfterFrame(int frame, double sceneMs = 0, double uiMs = 0, double presentMs = 0)
     {
         if (frame == 1) Print("first-frame", SinceStart());
         if (!_mainShown && GameStateMgr.HasInstance && GameStateMgr.Instance.curState == GameState.Main)
@@ -63,6 +80,9 @@ public sealed class StartupTrace
             _mainShown = true;
             EndStep();
             Print("main-screen", SinceStart());
+            Print("step " + MainFrame + ": 3D scene", sceneMs);
+            Print("step " + MainFrame + ": interface", uiMs);
+            Print("step " + MainFrame + ": presenting", presentMs);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Spillway.Engine.Hosting;
+using Spillway.Game.Audio;
 using Spillway.Game.Content.Prefabs;
 using Spillway.Game.Core;
 using Spillway.Game.World;
@@ -8,9 +9,11 @@ namespace Spillway.Game.Startup;
 
 /// <summary>
 /// Registers the scene templates once per launch and, while the loading screen waits, builds the
-/// saved world's own templates (the world, its dam floor and its dynamo) once off the scene and
-/// drops them. Their meshes stay in the mesh library and their code is compiled, so building that
-/// world's scene after the waits only puts nodes together. Nothing it builds joins the scene.
+/// saved world's own templates (the world, its dam floor and its dynamo) and the layouts of the main
+/// screen's two windows once off the scene and drops them. Their meshes stay in the mesh library
+/// and their code has run once, so building that world's scene and opening the main screen after
+/// the waits only put nodes together; the sounds the game starts with are read into the clip cache
+/// too. Nothing it builds joins the scene.
 /// </summary>
 public sealed class WorldWarmup : Singleton<WorldWarmup>
 {
@@ -46,9 +49,13 @@ public sealed class WorldWarmup : Singleton<WorldWarmup>
         Build(host, PrefabCatalog.WORLD + row.Name);
         Build(host, PrefabCatalog.DAM + "Dam_" + row.WorldType);
         Build(host, PrefabCatalog.ITEM + "Dynamo_" + row.WorldType);
+        Build(host, UI.WindowMgr.LayoutPath(GameStateMgr.MAIN_WINDOW));
+        Build(host, UI.WindowMgr.LayoutPath(Launch.TOP_DATA_WINDOW));
         // the dropped trees are collected now, while the loading screen has time to spare, rather
         // than by the first collection the start-up steps trigger after the waits
         GC.Collect();
+        // read after the collection, so the file buffers do not pile on the dropped trees (a higher peak)
+        SoundMgr.Preload(host.Audio, row.WorldType);
     }
 
     private void Build(GameHost host, string path)

@@ -273,6 +273,66 @@ public sealed class SceneRenderingTests(WindowFixture window)
         finally { scene.KeepStillPicture = true; }
     }
 
+    [Fact]
+    public void Pieces_drawn_in_runs_give_the_same_picture_as_pieces_drawn_one_by_one()
+    {
+        var host = window.NewHost();
+        AddCamera(host, new Vector3(0, 7, 13), new Vector3(0, 0.5f, 0));
+        AddSun(host, new Vector3(-0.4f, -0.8f, -0.3f));
+        var settings = host.Render.Settings;
+        settings.FogEnabled = true;
+        settings.FogStart = 8f;
+        settings.FogEnd = 30f;
+        var lib = host.Render.Meshes;
+        Mesh[] shapes = [lib.Cube, lib.Sphere(), lib.Cylinder(), lib.Plane, lib.Torus(), lib.Prism(5)];
+        // more pieces than one run holds, of every kind of surface, some overlapping in the same plane
+        // (where only the drawing order decides), a see-through pane over them and a mesh too big for a run
+        for (int i = 0; i < 70; i++)
+        {
+            var node = new Node("Piece" + i)
+            {
+                LocalPosition = new Vector3(i % 10 - 4.5f, (i % 3) * 0.3f, i / 10 - 3f),
+                LocalScale = new Vector3(0.9f, 0.6f + i % 4 * 0.2f, 0.7f),
+            };
+            node.LocalRotation = Node.LookRotation(new Vector3(MathF.Sin(i * 0.7f), 0.3f, MathF.Cos(i * 0.7f)), Vector3.UnitY);
+            host.Scene.Root.Add(node);
+            var material = new Material(new Color(i % 3 * 0.4f + 0.1f, i % 5 * 0.2f, 1f - i % 7 * 0.12f)) { DoubleSided = i % 12 == 3 };
+            if (i % 9 == 4) { material.EmissiveColor = Color.Red; material.EmissiveStrength = 0.6f; }
+            if (i % 11 == 5) material.Unlit = true;
+            node.AddComponent(new MeshRenderer(shapes[i % shapes.Length], material));
+            if (i % 8 == 0) node.AddComponent(new MeshRenderer(shapes[i % shapes.Length], new Material(Color.Green)));
+        }
+        var big = new Node("Big") { LocalPosition = new Vector3(0, 2f, -1f) };
+        host.Scene.Root.Add(big);
+        big.AddComponent(new MeshRenderer(lib.Sphere(64, 48), new Material(Color.White)));
+        var pane = new Node("Pane") { LocalPosition = new Vector3(0, 1f, 2f), LocalScale = new Vector3(8f, 1f, 3f) };
+        pane.LocalRotation = Node.LookRotation(new Vector3(0, -1f, 0.3f), Vector3.UnitY);
+        host.Scene.Root.Add(pane);
+        pane.AddComponent(new MeshRenderer(lib.Plane, new Material(new Color(0.3f, 0.6f, 1f, 0.5f)) { DoubleSided = true }));
+
+        var scene = window.Backend.Scene;
+        scene.KeepStillPicture = false;
+        try
+        {
+            var runs = window.Capture(host);
+            int runCalls = scene.DrawCalls;
+            long triangles = scene.Triangles;
+            scene.BatchPieces = false;
+            var single = window.Capture(host);
+            Assert.Equal(triangles, scene.Triangles);
+            Assert.True(runCalls * 3 < scene.DrawCalls, $"{runCalls} draw calls in runs, {scene.DrawCalls} one by one");
+            int differ = 0;
+            for (int i = 0; i < single.Rgba.Length; i++)
+                if (single.Rgba[i] != runs.Rgba[i]) differ++;
+            Assert.Equal(0, differ);
+        }
+        finally
+        {
+            scene.KeepStillPicture = true;
+            scene.BatchPieces = true;
+        }
+    }
+
     [Theory]
     [InlineData(ParticleShape.Billboard)]
     [InlineData(ParticleShape.Cube)]

@@ -27,18 +27,16 @@ public sealed unsafe class FontLibraryTests
     public void Each_mipmap_level_holds_the_mean_coverage_of_the_level_above_down_to_one_pixel()
     {
         // 3 x 2 coverage: odd widths repeat their last column
-        byte[] level0 = [0, 100, 200, 40, 80, 255];
-        var data = new byte[(6 + 1 + 1) * 2];
-        for (int i = 0; i < 6; i++) { data[2 * i] = 255; data[2 * i + 1] = level0[i]; }
+        byte[] data = [0, 100, 200, 40, 80, 255, 0, 0];
         fixed (byte* p = data) FontLibrary.Downsample(p, 3, 2, levels: 2);
-        Assert.Equal(255, data[12]);
-        Assert.Equal((0 + 100 + 40 + 80 + 2) / 4, data[13]);
+        Assert.Equal((0 + 100 + 40 + 80 + 2) / 4, data[6]);
+        Assert.Equal(0, data[7]); // past the chain: untouched
 
-        var big = new byte[(4 * 4 + 2 * 2 + 1) * 2];
-        for (int i = 0; i < 16; i++) { big[2 * i] = 255; big[2 * i + 1] = (byte)(i < 8 ? 255 : 0); } // top half covered
+        var big = new byte[4 * 4 + 2 * 2 + 1];
+        for (int i = 0; i < 8; i++) big[i] = 255; // top half covered
         fixed (byte* p = big) FontLibrary.Downsample(p, 4, 4, levels: 3);
-        Assert.Equal([255, 255, 255, 255, 255, 0, 255, 0], big[32..40]);
-        Assert.Equal([255, 128], big[40..42]);
+        Assert.Equal([255, 255, 0, 0], big[16..20]);
+        Assert.Equal(128, big[20]);
     }
 
     private static int FaceNamed(FontLibrary fonts, string part)

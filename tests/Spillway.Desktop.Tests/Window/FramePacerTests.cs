@@ -39,6 +39,19 @@ public sealed class FramePacerTests
         Assert.Equal([TimeSpan.FromSeconds(0.07)], slept);
     }
 
+    [Fact]
+    public void A_frame_the_game_wants_sooner_ends_the_sleep_then()
+    {
+        var slept = new List<TimeSpan>();
+        var pacer = new FramePacer(slept.Add) { CapSource = () => 60 };
+        pacer.Wait(0.004, focused: true, minimised: false, dueSeconds: 0.010);
+        pacer.Wait(0.004, focused: true, minimised: false, dueSeconds: 0.002); // already due
+        pacer.Wait(0.004, focused: true, minimised: false, dueSeconds: 0.5); // the frame's end comes first
+        Assert.Equal(2, slept.Count);
+        Assert.Equal(0.006, slept[0].TotalSeconds, 6);
+        Assert.Equal(1.0 / 60 - 0.004, slept[1].TotalSeconds, 6);
+    }
+
     [Theory]
     [InlineData(0.016, 1)]
     [InlineData(0.5, 2)]

@@ -6,6 +6,7 @@ using Spillway.Game.Economy;
 using Spillway.Game.Tests.Scene;
 using Spillway.Game.UI;
 using Spillway.Game.World;
+using Xunit.Abstractions;
 
 namespace Spillway.Game.Tests.Economy;
 
@@ -25,9 +26,11 @@ public sealed class PurchaseIncomeTests
     private readonly List<(double time, double amount)> taps = [];
     private double now;
     private bool tapping = true;
+    private readonly ITestOutputHelper output;
 
-    public PurchaseIncomeTests()
+    public PurchaseIncomeTests(ITestOutputHelper output)
     {
+        this.output = output;
         BestPaybackMark.Clear();
         CarMgr.Instance.Init();
         for (int i = 0; i < 3; i++) game.UnlockFloor(i);
@@ -76,23 +79,14 @@ public sealed class PurchaseIncomeTests
     /// Buys, then plays until the money paid since the purchase beyond the yard's rate before it
     /// has covered the price; the seconds that took.
     /// </summary>
-    private double SteppedPayback(double price, Action buy, double rateBefore, double limit, double oneOff = 0)
+    private double SteppedPayback(double price, Action buy, double rateBefore, double limit)
     {
         Pay(price);
         buy();
-        double start = now, paidAtStart = collected + oneOff;
+        double start = now, paidAtStart = collected;
         Play(limit, () => collected - paidAtStart - rateBefore * (now - start) >= price);
         Assert.True(collected - paidAtStart - rateBefore * (now - start) >= price, "the purchase did not pay for itself");
         return now - start;
-    }
-
-    /// <summary>Trucks out on their trips now: a capacity level pays them for the larger load when they come back.</summary>
-    private static int TrucksAway()
-    {
-        var away = 0;
-        foreach (var truck in CarMgr.Instance.truckList)
-            if (truck.GetState() >= TruckState.DriveOut) away++;
-        return away;
     }
 
     /// <summary>A yard of <paramref name="trucks"/> trucks and <paramref name="forklifts"/> forklifts, played until it runs steadily.</summary>
@@ -127,6 +121,7 @@ public sealed class PurchaseIncomeTests
         Assert.True(forecast > 4 * trip && forecast < 7200, $"forecast {forecast} s, trip {trip} s");
 
         var stepped = SteppedPayback(price, () => Assert.True(line.TryUpgrade(false)), rateBefore, 3 * forecast);
+        output.WriteLine($"{trucks} trucks, {forklifts} forklifts, money per battery: forecast {forecast:F0} s, stepped {stepped:F0} s, trip {trip:F0} s, off by {(stepped - forecast) / trip:F2} trips");
         // the first load of the dearer batteries comes up to a trip after the purchase, and the money comes a load at a time
         Assert.InRange(stepped, forecast - trip, forecast + 2 * trip);
     }
@@ -169,14 +164,12 @@ public sealed class PurchaseIncomeTests
         var forecast = IncomeForecast.PaybackSeconds(price, added);
         Assert.True(forecast > 3 * trip && forecast < 7200, $"forecast {forecast} s, trip {trip} s");
 
-        // a truck out when its capacity grows is paid the larger load on its return, once; the forecast leaves that out
-        var oneOff = purchase == Purchase.TruckCapacity
-            ? TrucksAway() * (capacity.GetValueAt(capacity.Level + 1) - capacity.GetValue()) * MoneyPerBattery.GetValue() : 0;
-        var stepped = SteppedPayback(price, buy, rateBefore, 3 * forecast, oneOff);
-        // the purchase's first extra load comes up to a trip later, and the money comes a load at a time; the model
-        // drives every forklift to every bay in the same measured time and never holds one up for another, which the
-        // yard's lanes do: it is out by up to about two trips either way
-        Assert.InRange(stepped, forecast - 2 * trip, forecast + 3 * trip);
+        var stepped = SteppedPayback(price, buy, rateBefore, 3 * forecast);
+        output.WriteLine($"{trucks} trucks, {forklifts} forklifts, {purchase}: forecast {forecast:F0} s, stepped {stepped:F0} s, trip {trip:F0} s, off by {(stepped - forecast) / trip:F2} trips");
+        // the forecast plays the yard from where it stands, so the wait for the first larger or extra loads is in it,
+        // but which truckload lands first is a matter of a trip; and where a truck is bought as the other comes back,
+        // the played yard keeps the two in step, which the yard's lanes soon break: it comes up to two trips late
+        Assert.InRange(stepped, forecast - 2 * trip, forecast + trip);
     }
 
     [Fact]
@@ -211,6 +204,27 @@ public sealed class PurchaseIncomeTests
     }
 
     private Label Line(string name) => game.Host.Scene.Add(new Node(name)).AddComponent<Label>();
+
+    [Fact]
+    public void Each_bay_is_timed_on_its_own_and_its_lanes_and_roads_give_about_what_the_yard_measures()
+    {
+        BuildYard(3, 1);
+        var flow = FactoryFlow.Instance;
+        Assert.True(YardTimes.TryFirstYard(out var lanes));
+        for (int bay = 0; bay < 3; bay++)
+            output.WriteLine($"bay {bay}: to {flow.ToTruckSeconds(bay):F3} ({lanes.ToTruck[bay]}), back {flow.BackSeconds(bay):F3} ({lanes.Back[bay]}), away {flow.AwaySeconds(bay):F2} ({lanes.TruckAway[bay]}), settle {flow.SettleSeconds:F3}, between {flow.BetweenSeconds:F3}");
+        for (int bay = 0; bay < 3; bay++)
+        {
+            // a forklift loses a little at every corner between frames, and now and then waits for a way to clear
+            Assert.InRange(flow.ToTruckSeconds(bay), lanes.ToTruck[bay] - 0.05, lanes.ToTruck[bay] + 0.5);
+            Assert.InRange(flow.BackSeconds(bay), lanes.Back[bay] - 0.05, lanes.Back[bay] + 0.5);
+            Assert.InRange(flow.AwaySeconds(bay), lanes.TruckAway[bay] - 1, lanes.TruckAway[bay] + 2);
+        }
+        // the bays lie along the forklifts' lane: the far one takes a good second longer each way than the near one
+        Assert.True(flow.ToTruckSeconds(0) > flow.ToTruckSeconds(2) + 1 && flow.BackSeconds(0) > flow.BackSeconds(2) + 1,
+            $"to the trucks {flow.ToTruckSeconds(0)} and {flow.ToTruckSeconds(2)} s, back {flow.BackSeconds(0)} and {flow.BackSeconds(2)} s");
+        Assert.InRange(flow.SettleSeconds, 0.2, 0.4);
+    }
 
     [Fact]
     public void Trucks_left_waiting_for_the_tap_stop_counting_as_income()

@@ -64,12 +64,16 @@ public sealed class DataFolderStartupTests : IDisposable
     [InlineData("unwritable parent", "shared")]
     [InlineData("too long", "headless")]
     [InlineData("too long", "shared")]
+    [InlineData("a file", "ahead")]
+    [InlineData("read-only", "ahead")]
+    [InlineData("too long", "ahead")]
     public void An_unusable_data_folder_is_reported_in_one_line_and_the_run_exits_with_1(string kind, string mode)
     {
         var dir = FolderFor(kind);
         var error = new StringWriter();
         int code;
         if (mode == "headless") code = HeadlessMode.Run(dir, 1, 1f, new StringWriter(), error);
+        else if (mode == "ahead") code = GameRun.OpenAhead(dir, error) is null ? DataFolder.Unusable : 0;
         else
         {
             using var run = GameRun.Open(dir, error);
@@ -83,5 +87,71 @@ public sealed class DataFolderStartupTests : IDisposable
         Assert.DoesNotContain(" at ", text.Replace(dir, ""));
         if (kind == "too long") Assert.Contains("its path is too long", text);
         if (kind == "a file") Assert.Contains("it is a file, not a folder", text);
+    }
+
+    [Fact]
+    public void A_folder_in_use_fails_the_check_before_the_window_and_a_free_one_is_left_free_for_the_run()
+    {
+        var dir = Path.Combine(_root, "save");
+        var error = new StringWriter();
+        using (var first = GameRun.Open(dir, new StringWriter()))
+        {
+            Assert.NotNull(first);
+            Assert.Null(GameRun.OpenAhead(dir, error));
+        }
+        Assert.StartsWith($"Spillway: another Spillway is already running with the data folder '{dir}'.", error.ToString());
+
+        var ahead = GameRun.OpenAhead(dir, new StringWriter());
+        Assert.NotNull(ahead);
+        using var run = ahead.Value.Opening.GetAwaiter().GetResult();
+        Assert.NotNull(run);
+    }
+
+    [Fact]
+    public void What_is_logged_while_the_folder_opens_ahead_reaches_its_file_log_once()
+    {
+        var dir = Path.Combine(_root, "save");
+        var ahead = GameRun.OpenAhead(dir, new StringWriter());
+        Assert.NotNull(ahead);
+        var (log, opening) = ahead.Value;
+        log.Info("logged while the window opens");
+        using (var run = opening.GetAwaiter().GetResult())
+        {
+            Assert.NotNull(run);
+            run.Log.Info("logged once the run is there");
+        }
+
+        var text = File.ReadAllText(Path.Combine(dir, "log.txt"));
+        Assert.Single(text.Split('\n'), l => l.Contains("logged while the window opens"));
+        Assert.Single(text.Split('\n'), l => l.Contains("logged once the run is there"));
+    }
+
+    [Fact]
+    public void Lines_logged_from_another_thread_while_the_folder_opens_reach_the_file_log_once_each()
+    {
+        var dir = Path.Combine(_root, "busy");
+        var ahead = GameRun.OpenAhead(dir, new StringWriter());
+        Assert.NotNull(ahead);
+        var (log, opening) = ahead.Value;
+        int written = 0;
+        var writer = Task.Run(() =>
+        {
+            // keeps logging across the moment the file log takes over
+            while (!opening.IsCompleted || written < 200)
+            {
+                log.Info($"busy line {written++}.");
+                Thread.Sleep(0);
+            }
+        });
+        writer.GetAwaiter().GetResult();
+        using (var run = opening.GetAwaiter().GetResult()) Assert.NotNull(run);
+
+        var seen = new int[written];
+        foreach (var line in File.ReadAllLines(Path.Combine(dir, "log.txt")))
+        {
+            int at = line.IndexOf("busy line ", StringComparison.Ordinal);
+            if (at >= 0) seen[int.Parse(line.AsSpan(at + 10, line.IndexOf('.', at) - at - 10))]++;
+        }
+        Assert.All(seen, count => Assert.Equal(1, count));
     }
 }

@@ -3,8 +3,10 @@ using Spillway.Engine.Storage;
 using Spillway.Engine.Timing;
 using Spillway.Game.Content.Prefabs;
 using Spillway.Game.Core;
+using Spillway.Game.Platform;
 using Spillway.Game.Scene;
 using Spillway.Game.Startup;
+using Spillway.Game.UI;
 using Spillway.Game.World;
 
 namespace Spillway.Game.Tests.Startup;
@@ -35,7 +37,8 @@ public class WorldWarmupTests
 
         RunSeconds(0.5);
         Assert.Equal(GameState.Loading, GameStateMgr.Instance.curState);
-        Assert.Equal([PrefabCatalog.WORLD + name, PrefabCatalog.DAM + "Dam_" + theme, PrefabCatalog.ITEM + "Dynamo_" + theme], WorldWarmup.Instance.Built);
+        Assert.Equal([PrefabCatalog.WORLD + name, PrefabCatalog.DAM + "Dam_" + theme, PrefabCatalog.ITEM + "Dynamo_" + theme,
+            WindowMgr.LayoutPath(GameStateMgr.MAIN_WINDOW), WindowMgr.LayoutPath(Launch.TOP_DATA_WINDOW)], WorldWarmup.Instance.Built);
         Assert.Equal(0, _host.Render.Renderers.Length); // nothing it built joined the scene
         var template = _host.Resources.LoadPrefab(PrefabCatalog.WORLD + name);
 
@@ -59,5 +62,26 @@ public class WorldWarmupTests
         Assert.Empty(WorldWarmup.Instance.Built);
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
         Assert.Equal(1, WorldMgr.Instance.curWorld.worldIndex);
+    }
+
+    [Fact]
+    public void A_frame_due_when_the_start_up_says_its_wait_ends_resumes_the_start_up_in_that_frame()
+    {
+        var launch = Launch.CreateIn(_host, _prefs);
+        for (int frame = 0; frame < 10 && double.IsPositiveInfinity(launch.StartupWaitLeft); frame++) _host.Tick(1f / 60f);
+        Assert.InRange(launch.StartupWaitLeft, Launch.LOADING_WAIT, Launch.LOADING_WAIT + 0.002);
+
+        // as a 60 Hz window loop that wakes early for the wait: the frame after the last whole one comes when it says
+        void UntilTheWaitEnds()
+        {
+            for (int frame = 0; frame < 120 && launch.StartupWaitLeft > 1.0 / 60.0; frame++) _host.Tick(1f / 60f);
+            _host.Tick((float)launch.StartupWaitLeft);
+        }
+        UntilTheWaitEnds();
+        Assert.Equal(GameState.Loading, GameStateMgr.Instance.curState);
+        Assert.InRange(launch.StartupWaitLeft, PlatformManager.AGREEMENT_WAIT, PlatformManager.AGREEMENT_WAIT + 0.002); // the agreement's wait began in that frame
+        UntilTheWaitEnds();
+        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
+        Assert.True(double.IsPositiveInfinity(launch.StartupWaitLeft));
     }
 }

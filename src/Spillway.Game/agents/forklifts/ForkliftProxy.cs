@@ -30,8 +30,11 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
     // the yaw turned to on arrival at the waiting point and at a truck
     private const float WAIT_YAW = 0f, SUBMIT_YAW = -90f;
 
+    /// <summary>A drive ends this close to its goal.</summary>
+    public const float FINISH_DIS = 0.2f;
+
     public int forkIndex;
-    public float finishDis = 0.2f;
+    public float finishDis = FINISH_DIS;
     public float takeDuration = TAKE_DURATION;
     public Vector3 targetPos;
     public int maxCapacity;
@@ -47,6 +50,8 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
     public StateMachine<ForkliftState, ForkliftSubmitState, FSMTrigger> submitFsm = null!;
     public string State = "";
     public RoutineHandle delayMoveOut;
+    // the drive to the truck under way starts at another truck, not at the stock
+    private bool onFromTruck;
 
     private Action _onBatteryLanded = null!, _onTruckFull = null!;
 
@@ -112,23 +117,28 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
         fsm.Update();
         State = fsm.ActiveStatePath;
         var root = fsm.ActiveStateId;
-        if (root is ForkliftState.Take or ForkliftState.Submit) FactoryFlow.Instance.ReportForklift(Host.Time.DeltaTime, Leg(root));
+        if (root is ForkliftState.Take or ForkliftState.Submit) FactoryFlow.Instance.ReportForklift(Host.Time.DeltaTime, Leg(root), Bay, forkIndex);
     }
 
     /// <summary>What the yard's timings count the present moment as.</summary>
     private FactoryFlow.ForkliftLeg Leg(ForkliftState root) => root == ForkliftState.Submit
         ? submitFsm.ActiveStateId switch
         {
-            ForkliftSubmitState.MoveToSubmit => FactoryFlow.ForkliftLeg.ToTruck,
+            ForkliftSubmitState.MoveToSubmit => onFromTruck ? FactoryFlow.ForkliftLeg.Between : FactoryFlow.ForkliftLeg.ToTruck,
             ForkliftSubmitState.Submit => FactoryFlow.ForkliftLeg.Handling,
+            ForkliftSubmitState.WaitTarget => FactoryFlow.ForkliftLeg.WaitTruck,
             _ => FactoryFlow.ForkliftLeg.Other,
         }
         : takeFsm.ActiveStateId switch
         {
             ForkliftTakeState.MoveToWait => FactoryFlow.ForkliftLeg.Back,
             ForkliftTakeState.Take => FactoryFlow.ForkliftLeg.Handling,
+            ForkliftTakeState.TakeFinish => FactoryFlow.ForkliftLeg.Settle,
             _ => FactoryFlow.ForkliftLeg.Other,
         };
+
+    /// <summary>The bay of the truck driven to, or last served while driving back; −1 before the first.</summary>
+    private int Bay => targetTruck?.truckIndex ?? -1;
 
     /// <summary>The rotation whose front (local +X) points along <paramref name="direction"/> on the ground.</summary>
     private static Quaternion FrontYaw(Vector3 direction) =>
@@ -176,9 +186,10 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
 
     public bool CheckCanSubmit() => fsm.ActiveStateId == ForkliftState.Submit && submitFsm.ActiveStateId == ForkliftSubmitState.WaitTarget;
 
-    /// <summary>Reserves <paramref name="truck"/> and drives to its unloading point.</summary>
-    public void SetToSubmit(TruckProxy truck)
+    /// <summary>Reserves <paramref name="truck"/> and drives to its unloading point (<paramref name="fromTruck"/>: on from the truck just filled).</summary>
+    public void SetToSubmit(TruckProxy truck, bool fromTruck = false)
     {
+        onFromTruck = fromTruck;
         targetTruck = truck;
         truck.canUse = false;
         GoTo(truck.submitPoint?.Position ?? truck.Node.Position, SUBMIT_YAW);
@@ -215,7 +226,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
 
     private void ArrivedAtWait()
     {
-        FactoryFlow.Instance.CountLeg(atTruck: false);
+        FactoryFlow.Instance.CountLeg(FactoryFlow.ForkliftLeg.Back, Bay);
         TurnTo(WAIT_YAW);
         takeFsm.Trigger(FSMTrigger.Forklift_WaitTake);
     }
@@ -249,6 +260,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
         LayOutLoad();
         if (offsetCount > 0 || curCount < maxCapacity) return;
         SendWait(false);
+        FactoryFlow.Instance.CountLeg(FactoryFlow.ForkliftLeg.Settle, -1);
         fsm.Trigger(FSMTrigger.Forklift_ToSubmit);
     }
 
@@ -282,7 +294,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
 
     private void ArrivedAtTruck()
     {
-        FactoryFlow.Instance.CountLeg(atTruck: true);
+        FactoryFlow.Instance.CountLeg(onFromTruck ? FactoryFlow.ForkliftLeg.Between : FactoryFlow.ForkliftLeg.ToTruck, Bay);
         TurnTo(SUBMIT_YAW);
         submitFsm.Trigger(FSMTrigger.Forklift_Submit);
     }
@@ -316,7 +328,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
         if (next is not null)
         {
             ai.Enabled = false;
-            SetToSubmit(next);
+            SetToSubmit(next, fromTruck: true);
             return;
         }
         GoTo(CarMgr.Instance.GetWaitTakePos(forkIndex), WAIT_YAW);

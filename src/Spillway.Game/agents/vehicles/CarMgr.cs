@@ -3,6 +3,7 @@ using Spillway.Engine.Navigation;
 using Spillway.Engine.Scene;
 using Spillway.Engine.UI;
 using Spillway.Game.Core;
+using Spillway.Game.Economy;
 using Spillway.Game.Scene;
 using Spillway.Game.World;
 
@@ -66,6 +67,7 @@ public sealed class CarMgr : Singleton<CarMgr>
         forkLanes = carGO?.Find("Forklift/Lanes")?.GetComponent<NavLanes>();
         if (forkLanes is not null) forkLanes.ApplyKeepClear(forkTraffic);
         else forkTraffic.ClearZones();
+        FactoryFlow.Instance.LaneTimes = YardTimes.TryFirstYard(out var lanes) ? lanes : default;
         InitCar();
     }
 

@@ -113,7 +113,9 @@ public sealed class TruckProxy : Component
     {
         fsm.Update();
         var state = fsm.ActiveStateId;
-        if (state != TruckState.Lock) FactoryFlow.Instance.ReportTruck(Host.Time.DeltaTime, truckIndex, state >= TruckState.DriveOut, curCount + offsetCount);
+        // from the tap on, its load is paid and it counts as back at its bay
+        if (state != TruckState.Lock)
+            FactoryFlow.Instance.ReportTruck(Host.Time.DeltaTime, truckIndex, state is >= TruckState.DriveOut and < TruckState.Collect, curCount + offsetCount);
         if (!canScale)
         {
             scaleTimer += Host.Time.DeltaTime;
@@ -205,6 +207,7 @@ public sealed class TruckProxy : Component
         Hooks.Guide.CanTipCollect = false;
         clickTip?.SetActive(false);
         FactoryUpgradeMgr.Instance.CollectTruck(maxCapacity);
+        FactoryFlow.Instance.TruckPaid(truckIndex);
         Factory?.SetTruckDue(truckIndex, 0);
         // the popup shows one load and marks it "X2" itself while the payout is doubled
         SetBatteryGain(FactoryUpgradeMgr.Instance.GetTruckIncome(maxCapacity));

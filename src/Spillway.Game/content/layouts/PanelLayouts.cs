@@ -15,6 +15,10 @@ namespace Spillway.Game.Content.Layouts;
 public static class PanelLayouts
 {
     public const float WORLD_SCALE = 0.018f;
+    /// <summary>A floor's detail card and, beside it, the pill of the floor's uncollected money.</summary>
+    private const float CARD_WIDTH = 470f, PILE_WIDTH = 152f, PILE_GAP = 10f;
+    /// <summary>The price cards of a floor and of a dynamo waiting to be bought.</summary>
+    private const float LOCK_CARD_WIDTH = 360f, DYNAMO_LOCK_WIDTH = 340f;
 
     internal static Node WorldCanvas(string name, Vector2 size)
     {
@@ -33,15 +37,18 @@ public static class PanelLayouts
     public static Node Dam()
     {
         var root = WorldCanvas("DamPanel", new Vector2(440f, 300f));
+        // the floors' pills stand in a column, each on its floor's line
+        root.GetComponent<Canvas>()!.KeepsLine = true;
         var B = UiKit.Bottom;
 
-        // lock group: the unlock price
-        var lockGO = UiKit.Rect(root, "DamUnlockUI", B, new Vector2(300f, 190f), Vector2.Zero);
-        var title = UiKit.Panel(lockGO, "TitleBG", UiKit.Top, new Vector2(200f, 44f), Vector2.Zero, new Color(0.08f, 0.12f, 0.24f, 0.8f), 22f);
+        // lock group: the unlock price on a card, so that the line under it reads over grass as over the dam
+        var lockGO = UiKit.Rect(root, "DamUnlockUI", B, new Vector2(LOCK_CARD_WIDTH, 206f), Vector2.Zero);
+        UiKit.Paint(UiKit.Fill(lockGO, "Back"), Palette.Card, 30f);
+        var title = UiKit.Panel(lockGO, "TitleBG", UiKit.Top, new Vector2(200f, 44f), new Vector2(0f, -10f), new Color(0.08f, 0.12f, 0.24f, 0.8f), 22f);
         title.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Text(title, "Title", LangKeys.UNLOCK, 28f, Palette.White, localise: true, inset: 4f);
-        var unlock = UiKit.Button(lockGO, "btnUpgrade", B, new Vector2(280f, 96f), new Vector2(0f, 40f), PanelColors.UnlockFace, PanelColors.UnlockShadow, 30f);
-        AffordLine(lockGO, new Vector2(0f, 2f), Palette.Ink);
+        var unlock = UiKit.Button(lockGO, "btnUpgrade", B, new Vector2(280f, 96f), new Vector2(0f, 44f), PanelColors.UnlockFace, PanelColors.UnlockShadow, 30f);
+        AffordLine(lockGO, new Vector2(0f, 6f), Palette.Ink, LOCK_CARD_WIDTH - 16f);
         UiKit.Icon(UiKit.Rect(unlock.Node, "Icon", UiKit.Left, new Vector2(60f), new Vector2(14f, 4f), UiKit.Left), "Glyph", Glyphs.Lock, 34f, Palette.White);
         var cost = UiKit.Text(unlock.Node, "Text", "0", 40f, Palette.White);
         cost.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(70f, 8f);
@@ -61,7 +68,7 @@ public static class PanelLayouts
         tip.AddComponent<TipAnim>();
 
         // detail card
-        var card = UiKit.Panel(root, "DamUI", B, new Vector2(470f, 326f), Vector2.Zero, Palette.Card, 30f);
+        var card = UiKit.Panel(root, "DamUI", B, new Vector2(CARD_WIDTH, 326f), Vector2.Zero, Palette.Card, 30f);
         var level = UiKit.TextAt(card, "level", "LV 1", 34f, Palette.Ink, UiKit.TopLeft, new Vector2(146f, 56f), new Vector2(86f, -14f), TextAnchor.MiddleLeft, pivot: UiKit.TopLeft);
         var medal = UiKit.Panel(level.Node, "IconMedal", UiKit.Left, new Vector2(56f), new Vector2(-66f, 0f), Palette.Track, 28f, UiKit.Left);
         medal.GetComponent<Image>()!.RaycastTarget = false;
@@ -106,14 +113,15 @@ public static class PanelLayouts
         UiKit.IconButton(card, "btnClose", UiKit.TopRight, 52f, new Vector2(-10f, -10f), Glyphs.Close, Palette.Track, Palette.InkSoft, UiKit.TopRight);
         card.SetActive(false);
 
-        // the floor's uncollected money
-        var pile = UiKit.Panel(root, "money pile", B, new Vector2(180f, 56f), new Vector2(-300f, 10f), new Color(0f, 0f, 0f, 0.5f), 28f);
+        // the floor's uncollected money, over its plate and clear of the open detail card's edge
+        var pile = UiKit.Panel(root, "money pile", B, new Vector2(PILE_WIDTH, 56f), new Vector2(-(CARD_WIDTH / 2f + PILE_GAP + PILE_WIDTH / 2f), 10f), new Color(0f, 0f, 0f, 0.5f), 28f);
         pile.GetComponent<Image>()!.RaycastTarget = false;
         var coin = UiKit.Panel(pile, "Coin", UiKit.Left, new Vector2(56f), Vector2.Zero, Palette.Gold, 28f, UiKit.Left);
         coin.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Icon(coin, "Glyph", Glyphs.Dollar, 30f, Palette.GoldDeep);
-        var money = UiKit.Text(pile, "Text", "0", 30f, Palette.White);
-        money.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(60f, 0f);
+        var money = UiKit.Text(pile, "Text", "0", 28f, Palette.White);
+        money.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(58f, 0f);
+        money.Node.GetComponent<UiRect>()!.OffsetMax = new Vector2(-8f, 0f);
         pile.SetActive(false);
 
         // building permit
@@ -137,11 +145,12 @@ public static class PanelLayouts
         root.GetComponent<Canvas>()!.GiveWayPriority = DynamoUI.GIVE_WAY_PRIORITY;
         var B = UiKit.Bottom;
 
-        var lockGO = UiKit.Rect(root, "DynamoUnlockUI", B, new Vector2(300f, 224f), Vector2.Zero);
-        var bg = UiKit.Panel(lockGO, "BG", B, new Vector2(300f, 214f), Vector2.Zero, Palette.Card, 28f);
-        UiKit.TextAt(bg, "TextEfficiency", LangKeys.UNLOCK, 28f, Palette.Ink, UiKit.Top, new Vector2(280f, 60f), new Vector2(0f, -8f));
+        var lockGO = UiKit.Rect(root, "DynamoUnlockUI", B, new Vector2(DYNAMO_LOCK_WIDTH, 224f), Vector2.Zero);
+        var bg = UiKit.Panel(lockGO, "BG", B, new Vector2(DYNAMO_LOCK_WIDTH, 214f), Vector2.Zero, Palette.Card, 28f);
+        UiKit.TextAt(bg, "TextEfficiency", LangKeys.UNLOCK, 28f, Palette.Ink, UiKit.Top, new Vector2(DYNAMO_LOCK_WIDTH - 20f, 60f), new Vector2(0f, -8f));
         var unlock = UiKit.Button(bg, "btnUpgrade", B, new Vector2(250f, 86f), new Vector2(0f, 46f), PanelColors.UnlockFace, PanelColors.UnlockShadow, 28f);
-        AffordLine(bg, new Vector2(0f, 8f), Palette.InkSoft);
+        // the line stays on the card: wider than it, a panel kept at the screen's edge had it cut off
+        AffordLine(bg, new Vector2(0f, 8f), Palette.InkSoft, DYNAMO_LOCK_WIDTH - 16f);
         UiKit.Icon(UiKit.Rect(unlock.Node, "Icon", UiKit.Left, new Vector2(56f), new Vector2(12f, 4f), UiKit.Left), "Glyph", Glyphs.Bolt, 32f, Palette.White);
         var cost = UiKit.Text(unlock.Node, "Text", "0", 36f, Palette.White);
         cost.Node.GetComponent<UiRect>()!.OffsetMin = new Vector2(64f, 8f);
@@ -168,9 +177,9 @@ public static class PanelLayouts
     }
 
     /// <summary>The "in 2 min · pays back in 5 min" line under a buy button, hidden until it has a text.</summary>
-    public static Label AffordLine(Node parent, Vector2 pos, Color color)
+    public static Label AffordLine(Node parent, Vector2 pos, Color color, float width = 440f)
     {
-        var line = UiKit.TextAt(parent, AffordText.LINE, "", 24f, color, UiKit.Bottom, new Vector2(440f, 34f), pos);
+        var line = UiKit.TextAt(parent, AffordText.LINE, "", 24f, color, UiKit.Bottom, new Vector2(width, 34f), pos);
         line.RaycastTarget = false;
         line.Node.SetActive(false);
         return line;

@@ -115,8 +115,9 @@ public static class UpgradeLayouts
         UiKit.Icon(extra, "Icon", Glyphs.ArrowUp, 28f, Palette.White);
         // the texts keep a gap before the price button, so a long title shrinks instead of touching it
         UiKit.TextAt(row, "txtTitle", "", 34f, Palette.Ink, UiKit.TopLeft, new Vector2(TEXT_WIDTH, 50f), new Vector2(172f, -22f), TextAnchor.MiddleLeft, pivot: UiKit.TopLeft);
-        // one line high: a long description ("Price per unit: 5.62K") shrinks rather than wraps
-        UiKit.TextAt(row, "txtDesc", "", 28f, Palette.InkSoft, UiKit.TopLeft, new Vector2(TEXT_WIDTH, 44f), new Vector2(172f, -78f), TextAnchor.MiddleLeft, pivot: UiKit.TopLeft);
+        // two lines high, above the afford line: a long description ("Price per unit: 5.62K") wraps at the size of the
+        // others instead of shrinking on its own
+        UiKit.TextAt(row, "txtDesc", "", 28f, Palette.InkSoft, UiKit.TopLeft, new Vector2(TEXT_WIDTH, 74f), new Vector2(172f, -74f), TextAnchor.UpperLeft, pivot: UiKit.TopLeft);
         CostButton(row, new Vector2(-18f, -20f), Glyphs.Dollar, Palette.Gold, Palette.GoldDeep);
         var afford = UiKit.TextAt(row, AffordText.LINE, "", 22f, Palette.InkSoft, UiKit.BottomLeft, new Vector2(240f, 32f), new Vector2(172f, 12f), TextAnchor.MiddleLeft, pivot: UiKit.BottomLeft);
         afford.RaycastTarget = false;

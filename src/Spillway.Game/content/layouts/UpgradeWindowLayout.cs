@@ -12,7 +12,9 @@ namespace Spillway.Game.Content.Layouts;
 /// <summary>The research window: the common and epic tabs, each with its recycling list of research cells.</summary>
 public static class UpgradeWindowLayout
 {
-    public const float RESEARCH_CELL_HEIGHT = 152f;
+    public const float RESEARCH_CELL_HEIGHT = 172f;
+    /// <summary>The name and description column, from the icon to just short of the buttons.</summary>
+    private const float TEXT_X = 130f, TEXT_WIDTH = 294f;
 
     public static Node Build()
     {
@@ -81,11 +83,12 @@ public static class UpgradeWindowLayout
         var lv = UiKit.Panel(bg, "LvBg", UiKit.Left, new Vector2(88f, 32f), new Vector2(22f, -48f), accent, 16f, UiKit.Left);
         lv.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.TextAt(bg, "txtLv", "", 22f, Palette.White, UiKit.Left, new Vector2(84f, 30f), new Vector2(24f, -48f));
-        UiKit.TextAt(bg, "txtName", "", 28f, Palette.Ink, UiKit.TopLeft, new Vector2(276f, 38f), new Vector2(130f, -12f), TextAnchor.MiddleLeft);
-        UiKit.TextAt(bg, "txtDesc", "", 22f, Palette.InkSoft, UiKit.TopLeft, new Vector2(276f, 50f), new Vector2(130f, -50f), TextAnchor.UpperLeft);
-        var bar = UiKit.Bar(bg, "fillBg", UiKit.BottomLeft, new Vector2(276f, 28f), new Vector2(130f, 12f), Palette.Track, epic ? Color.FromHex("#D9A6FFFF") : Color.FromHex("#9CCBFFFF"));
+        UiKit.TextAt(bg, "txtName", "", 28f, Palette.Ink, UiKit.TopLeft, new Vector2(TEXT_WIDTH, 38f), new Vector2(TEXT_X, -12f), TextAnchor.MiddleLeft);
+        // room for two lines: a long description ("Conveyor speed in all worlds +5%") wraps at the size of the others
+        UiKit.TextAt(bg, "txtDesc", "", 22f, Palette.InkSoft, UiKit.TopLeft, new Vector2(TEXT_WIDTH, 58f), new Vector2(TEXT_X, -50f), TextAnchor.UpperLeft);
+        var bar = UiKit.Bar(bg, "fillBg", UiKit.BottomLeft, new Vector2(TEXT_WIDTH, 28f), new Vector2(TEXT_X, 12f), Palette.Track, epic ? Color.FromHex("#D9A6FFFF") : Color.FromHex("#9CCBFFFF"));
         UiKit.Text(bar.Node.Parent!, "Text", "", 19f, Palette.Ink);
-        var afford = UiKit.TextAt(bg, AffordText.LINE, "", 20f, Palette.InkSoft, UiKit.BottomLeft, new Vector2(276f, 26f), new Vector2(130f, 42f), TextAnchor.MiddleLeft, pivot: UiKit.BottomLeft);
+        var afford = UiKit.TextAt(bg, AffordText.LINE, "", 20f, Palette.InkSoft, UiKit.BottomLeft, new Vector2(TEXT_WIDTH, 24f), new Vector2(TEXT_X, 40f), TextAnchor.MiddleLeft, pivot: UiKit.BottomLeft);
         afford.RaycastTarget = false;
         afford.Node.SetActive(false);
 

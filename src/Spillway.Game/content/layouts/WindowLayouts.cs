@@ -46,7 +46,7 @@ public static class WindowLayouts
     }
 
     internal static void Window(ResourceLoader resources, string name, Func<Node> build) =>
-        resources.RegisterPrefab(LocalAssetMgr.UI_PATH + LocalAssetMgr.UI_WINDOW_PREFIX + name, build);
+        resources.RegisterPrefab(UI.WindowMgr.LayoutPath(name), build);
 
     private static void Piece(ResourceLoader resources, string name, Func<Node> build) =>
         resources.RegisterPrefab(LocalAssetMgr.UI_PATH + LocalAssetMgr.UI_PREFAB_PATH + name, build);

@@ -45,7 +45,9 @@ internal sealed class DamFloorPrefab
         for (int v = 0; v < VARIANTS; v++) BuildVariant(modelRoot, v);
 
         var plateCenter = new Vector3(3.75f, H + 0.03f, 0f);
-        PrefabKit.Anchor(root, "MoneyPoint", new Vector3(3.75f, H + 1.1f, 0f));
+        // the rising gains show at the floor's far end from its money plate: the plate's side holds the pile's
+        // amount beside the level tip, and a gain rising there would run into both
+        PrefabKit.Anchor(root, "MoneyPoint", new Vector3(-4f, H + 1.1f, 0f));
         var upgrade = PrefabKit.Anchor(root, "Upgrade", new Vector3(-0.5f, H + 0.2f, -0.2f));
         upgrade.AddComponent(Effects.Sparkles(_pal.Prestige2, 40, 1.6f));
         var pileAt = new Vector3(3.05f, H + 0.1f, -0.5f);

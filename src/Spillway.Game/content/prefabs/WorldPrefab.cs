@@ -115,7 +115,7 @@ internal sealed class WorldPrefab
                 b.Cone(new Vector3(0f, -0.02f, 0f), 0.16f, -0.16f, Color.White, 6);
             }, isStatic: false, position: new Vector3((i % 3) * 0.45f, 0f, (i / 3) * -0.45f), material: gemMat);
         PrefabKit.Anchor(port, "CameraUnlockPoint", CameraFor(new Vector3(15f, PLATEAU_Y, 19f)) - port.LocalPosition);
-        PrefabKit.Anchor(port, "CameraCollectPoint", CameraFor(new Vector3(15.5f, PLATEAU_Y, 20f)) - port.LocalPosition);
+        PrefabKit.Anchor(port, "CameraCollectPoint", CameraFor(new Vector3(15.5f, PLATEAU_Y, 21.5f)) - port.LocalPosition);
         PrefabKit.Anchor(port, "BoatNav");
         string key = "World/" + _pal.Theme + "/port";
         _kit.Piece(PrefabKit.Anchor(port, "Not built"), "Site", key + "/site", b =>
@@ -140,7 +140,8 @@ internal sealed class WorldPrefab
         var dig = PrefabKit.Anchor(port, "DigRoot");
         // each dock's dig spot lies west of its own berth, so the dredgers sail out side by side
         for (int i = 0; i < 3; i++) PrefabKit.Anchor(dig, i.ToString(), new Vector3(-5.6f - i * 1.5f, 0f, -0.5f + i * 2.25f));
-        PrefabKit.Anchor(port, "UI", new Vector3(3f, PLATEAU_Y - LAKE_Y + 2.2f, 2.5f));
+        // the panel floats above the harbour office, clear of its roof
+        PrefabKit.Anchor(port, "UI", new Vector3(4.2f, PLATEAU_Y - LAKE_Y + 2.9f, 9.4f));
     }
 
     // ---- trees at the floor sites ---------------------------------------------------

@@ -118,9 +118,12 @@ public sealed class WindowMgr : Singleton<WindowMgr>
         return win;
     }
 
+    /// <summary>Where the layout of the window of class <paramref name="name"/> is registered.</summary>
+    public static string LayoutPath(string name) => LocalAssetMgr.UI_PATH + LocalAssetMgr.UI_WINDOW_PREFIX + name;
+
     private BaseWindow? CreateWindow(string name)
     {
-        var layout = GameContext.Instance.Resources.Load<Prefab>(LocalAssetMgr.UI_PATH + LocalAssetMgr.UI_WINDOW_PREFIX + name);
+        var layout = GameContext.Instance.Resources.Load<Prefab>(LayoutPath(name));
         if (layout is null)
         {
             GameLog.LogError(string.Format("无法获得窗口{0}资源！", name));
@@ -186,7 +189,7 @@ public sealed class WindowMgr : Singleton<WindowMgr>
             if (!allList.TryGetValue(openList[i], out var win) || win is null) continue;
             if (win.windowInfo.backClose)
             {
-                win.CloseWindow();
+                if (!win.TakeBack()) win.CloseWindow();
                 return;
             }
             if (win.windowInfo.mask) return;

@@ -18,6 +18,8 @@ namespace Spillway.Game.Content.Prefabs;
 internal static class ForkliftPrefabs
 {
     public const float SPEED = 2.5f;
+    /// <summary>Degrees a second a forklift turns on the spot at a corner.</summary>
+    public const float ANGULAR_SPEED = 720f;
     // the models are built facing −Z and turned so that their front is +X
     private const float FRONT_YAW = -90f;
     private static readonly Color Tyre = Color.FromHex("#222428");
@@ -122,7 +124,7 @@ internal static class ForkliftPrefabs
         agent.Acceleration = 0f;
         agent.AutoBraking = false;
         // the front is +X (see Body); it turns on the spot at a corner in an eighth of a second
-        agent.AngularSpeed = 720f;
+        agent.AngularSpeed = ANGULAR_SPEED;
         return root;
     }
 }

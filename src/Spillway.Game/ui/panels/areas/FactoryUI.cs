@@ -26,6 +26,12 @@ public sealed class FactoryUI : BuildingPanel<FactoryInfo>, IFactoryPanel
     /// <summary>The dam floor whose unlock offers the factory (index 2, the third floor).</summary>
     public const int OFFER_FLOOR = 2;
     public const float OFFER_SCALE = 0.7f;
+    /// <summary>
+    /// Where an offer stands against the point over its vehicle (its pivot there). The trucks park side by side, so
+    /// the truck's price stands beside its truck, on the aisle, at the truck's height, rather than over the bays
+    /// behind it; the forklift's stands over its garage.
+    /// </summary>
+    public static readonly Vector2 TRUCK_OFFER_PIVOT = new(-0.3f, 0.3f), FORKLIFT_OFFER_PIVOT = new(0.5f, 0f);
 
     public Node? truckGO, forkliftGO, upgradeGO, waitGO;
     public Button? btnUnlockTruck, btnADTruck, btnUnlockForklift, btnADForklift, btnUpgrade;
@@ -52,13 +58,13 @@ public sealed class FactoryUI : BuildingPanel<FactoryInfo>, IFactoryPanel
         var panel = Bind(root, model, "BoatUnlockUI", "btnUnlock", FACTORY_PANEL);
         txtUnlockCost = panel.Get<Label>("BoatUnlockUI/btnUnlock/Text");
         txtUnlockAfford = panel.Get<Label>("BoatUnlockUI/" + AffordText.LINE);
-        var truck = FloatOffer(panel, TRUCK_OFFER);
+        var truck = FloatOffer(panel, TRUCK_OFFER, TRUCK_OFFER_PIVOT);
         truckGO = truck.Root;
         btnUnlockTruck = truck.Button("btnUnlock", out imgTruck, out shaTruck);
         txtUnlockTruckCost = truck.Get<Label>("btnUnlock/Text");
         txtTruckAfford = truck.Get<Label>(AffordText.LINE);
         btnADTruck = truck.Get<Button>("btnADS");
-        var forklift = FloatOffer(panel, FORKLIFT_OFFER);
+        var forklift = FloatOffer(panel, FORKLIFT_OFFER, FORKLIFT_OFFER_PIVOT);
         forkliftGO = forklift.Root;
         btnUnlockForklift = forklift.Button("btnUnlock", out imgForklift, out shaForklift);
         txtUnlockForkliftCost = forklift.Get<Label>("btnUnlock/Text");
@@ -156,7 +162,7 @@ public sealed class FactoryUI : BuildingPanel<FactoryInfo>, IFactoryPanel
     /// Takes an offer group out of the panel into a world-space panel of its own under the panel's
     /// anchor, so that it can stand over the truck or forklift for sale; a group floated before is found there.
     /// </summary>
-    private static LayoutBinding FloatOffer(LayoutBinding panel, string name)
+    private static LayoutBinding FloatOffer(LayoutBinding panel, string name, Vector2 pivot)
     {
         var anchor = panel.Root.Parent;
         if (panel.Root.Find(name) is not { } group || anchor is null)
@@ -164,7 +170,7 @@ public sealed class FactoryUI : BuildingPanel<FactoryInfo>, IFactoryPanel
         group.SetParent(anchor, keepWorld: true);
         // smaller than the panel, so that the offer does not hide the yard it stands in
         group.LocalScale *= OFFER_SCALE;
-        if (group.GetComponent<UiRect>() is { } rect) rect.Pivot = new Vector2(0.5f, 0f);
+        if (group.GetComponent<UiRect>() is { } rect) rect.Pivot = pivot;
         var canvas = group.GetComponent<Canvas>() ?? group.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.GivesWay = true;
@@ -190,7 +196,12 @@ public sealed class FactoryUI : BuildingPanel<FactoryInfo>, IFactoryPanel
         if (info.State != UnlockState.Unlock)
         {
             PanelColors.Unlock(imgUnlock, shaUnlock, info.CheckCanUnlock());
-            if (info.State == UnlockState.WaitUnlock) unlockAfford.Show(txtUnlockAfford, info.GetUnlockCost(), YardTimes.TryFirstYard(out var times) ? PurchaseIncome.OfFactory(times) : 0);
+            if (info.State == UnlockState.WaitUnlock)
+            {
+                // the lane times worked out once when the yard was built, not route searches at every payout
+                var lanes = FactoryFlow.Instance.LaneTimes;
+                unlockAfford.Show(txtUnlockAfford, info.GetUnlockCost(), lanes.TruckAway.Known(1) ? PurchaseIncome.OfFactory(lanes) : 0);
+            }
             return;
         }
         if (TruckShown)

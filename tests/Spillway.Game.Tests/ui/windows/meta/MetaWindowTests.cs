@@ -178,6 +178,32 @@ public sealed class MetaWindowTests
         Assert.Empty(_ui.Problems());
     }
 
+    [Theory]
+    [InlineData(LanguageCode.English)]
+    [InlineData(LanguageCode.Russian)]
+    [InlineData(LanguageCode.German)]
+    public void Research_descriptions_keep_their_full_size_on_both_tabs_even_a_long_one(LanguageCode language)
+    {
+        const string win = Modal + "Win_UpgradeWindow/Root/BG/";
+        LanguageMgr.Instance.SwitchLanguage(language);
+        Open(Hud + "Bottom/btnUpgrade", nameof(UpgradeWindow));
+        var window = UpgradeWindow.Instance!;
+        var shrunk = new List<string>();
+        void Look(List<UpgradeView> views)
+        {
+            _ui.Ui.Build();
+            Assert.NotEmpty(views);
+            foreach (var view in views)
+                if (view.txtDesc is { } desc && desc.ResolvedFontSize != desc.FontSize)
+                    shrunk.Add($"\"{desc.Text}\" at {desc.ResolvedFontSize} of {desc.FontSize}");
+        }
+        Look(window.common!.viewList);
+        _ui.Click(win + "btnEpic");
+        _ui.Run(0.1);
+        Look(window.epic!.viewList);
+        Assert.True(shrunk.Count == 0, string.Join("\n", shrunk));
+    }
+
     [Fact]
     public void The_switches_are_stored_and_shown_and_the_language_changes_texts_at_once()
     {
@@ -371,6 +397,16 @@ public sealed class MissionAndAchievementWindowTests
         Assert.Equal("Reward: World 1 profit x0.5", window.txtTip!.Text);
         _ui.Click(Modal + "Win_AchievementWindow/Root/Complete/btnOK");
         Assert.False(window.completePanel.ActiveSelf);
+
+        // the back key closes the confirmation first, then the list
+        window.ShowComplete(data[0]);
+        _ui.Backend.Script.Tap(Engine.Input.Key.Escape);
+        _ui.Run(0.3);
+        Assert.False(window.completePanel.ActiveSelf);
+        Assert.True(WindowMgr.Instance.IsOpen(nameof(AchievementWindow)));
+        _ui.Backend.Script.Tap(Engine.Input.Key.Escape);
+        _ui.Run(0.5);
+        Assert.False(WindowMgr.Instance.IsOpen(nameof(AchievementWindow)));
         Assert.Empty(_ui.Problems());
     }
 }

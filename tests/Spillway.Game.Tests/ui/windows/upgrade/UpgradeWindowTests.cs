@@ -176,6 +176,27 @@ public sealed class UpgradeWindowTests
         Assert.Empty(_ui.Problems());
     }
 
+    [Theory]
+    [InlineData(LanguageCode.English)]
+    [InlineData(LanguageCode.Russian)]
+    [InlineData(LanguageCode.German)]
+    public void Factory_rows_show_their_descriptions_at_one_full_size_even_a_long_one(LanguageCode language)
+    {
+        Seed(3);
+        LanguageMgr.Instance.SwitchLanguage(language);
+        WindowMgr.Instance.OpenWindow<FactoryUpWindow>();
+        _ui.Run(0.4);
+        _ui.Ui.Build();
+        var rows = FactoryUpWindow.Instance!.viewList;
+        Assert.Equal(3, rows.Count);
+        foreach (var row in rows)
+        {
+            var desc = row.txtDesc!;
+            Assert.False(string.IsNullOrEmpty(desc.Text));
+            Assert.True(desc.ResolvedFontSize == desc.FontSize, $"\"{desc.Text}\" shrinks to {desc.ResolvedFontSize} of {desc.FontSize}");
+        }
+    }
+
     [Fact]
     public void Factory_free_upgrades_show_for_an_ad_until_the_day_is_used_up_and_a_hidden_one_waits_a_second()
     {
