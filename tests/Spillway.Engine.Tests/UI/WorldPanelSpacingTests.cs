@@ -143,6 +143,35 @@ public class WorldPanelSpacingTests
         }
     }
 
+    [Theory]
+    [InlineData(5.0f, true)]   // partly above the top edge
+    [InlineData(5.4f, true)]   // just out of view, by less than its width
+    [InlineData(7.5f, false)]  // well out of view: it stays with what it stands over
+    public void A_panel_that_keeps_in_view_comes_down_wholly_into_view_from_the_top_edge_and_takes_its_taps_there(float height, bool comesIn)
+    {
+        var f = new UiFixture();
+        f.Ui.WorldCamera = new EventSystemTests.FakeCamera();
+        var clicks = new List<string>();
+        var till = Panel(f, "Till", new Vector2(-1f, height), new Vector2(120, 60), clicks);
+        f.Frames(5);
+        var natural = Drawn(f, "Till");
+        Assert.True(natural.Y < 0f, $"it starts above the view {natural}");
+        till.KeepsInView = true;
+        f.Frames(30);
+
+        var drawn = Drawn(f, "Till");
+        Assert.Equal(natural.X, drawn.X, 0.5f);
+        if (!comesIn)
+        {
+            Assert.Equal(natural.Y, drawn.Y, 0.5f);
+            return;
+        }
+        Assert.Equal(0f, drawn.Y, 0.5f);
+        Assert.Equal(1f, till.GiveWayOpacity);
+        f.ClickAt(drawn.Center);
+        Assert.Equal(["Button"], clicks);
+    }
+
     /// <summary>Which canvas took the press at each point.</summary>
     private static List<string> Clicked(UiFixture f, params Vector2[] points)
     {
