@@ -54,8 +54,9 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     public bool SmoothEdges { get; set; } = true;
 
     /// <summary>
-    /// Draws a small scene nobody sees once, on the second frame when that shows no 3D yet (a loading
-    /// screen), so that the first frame of a world finds the renderer's shader variants compiled.
+    /// Draws a small scene once on the second frame, when that shows no 3D yet (a loading screen), and
+    /// clears it before anything is shown, so that the first frame of a world finds the renderer's
+    /// shader variants compiled.
     /// </summary>
     public bool WarmSceneWhileLoading { get; set; }
 
@@ -110,16 +111,17 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         if (Fonts.NeedsBuild) Fonts.Build();
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        if (WarmSceneWhileLoading && DrawnFrames >= 1)
-        {
-            WarmSceneWhileLoading = false;
-            if (host.Render.Cameras.Length == 0) SceneWarmup.Draw(Scene);
-        }
         var screen = ScreenSize;
         // off screen first (so the scene can start from its still picture), then into the window,
         // smoothed while focused
         bool offScreen = SmoothEdges && !_window.Multisampled;
         if (offScreen) (_smoothing ??= new EdgeSmoothing()).Begin();
+        if (WarmSceneWhileLoading && DrawnFrames >= 1)
+        {
+            WarmSceneWhileLoading = false;
+            // the scene drawn next has no camera: it clears what the warm-up drew
+            if (host.Render.Cameras.Length == 0) SceneWarmup.Draw(Scene, screen, offScreen ? _smoothing!.Target : null);
+        }
         Scene.Draw(host.Render, screen, offScreen ? _smoothing!.Target : null);
         if (offScreen) _smoothing!.End(screen, Scene, smooth: Lifecycle.IsFocused);
         long sceneDone = Stopwatch.GetTimestamp();

@@ -10,20 +10,22 @@ using Camera = Spillway.Engine.Rendering.Camera;
 namespace Spillway.Desktop.Rendering;
 
 /// <summary>
-/// A small scene drawn once through the scene renderer into a picture of a few pixels nobody sees,
-/// while the loading screen shows no 3D: one piece of each kind the world draws (static batches
+/// A small scene drawn once through the scene renderer while the loading screen shows no 3D, and
+/// cleared before anyone sees it: one piece of each kind the world draws (static batches
 /// one- and double-sided, small moving pieces, a big mesh of its own, a transparent piece), so that
 /// the software rasteriser has compiled its variants of the lit shader for each state (culling,
 /// depth writes, blending) and the merge and upload code has run before the main screen's first
-/// frame needs them.
+/// frame needs them (the still picture is made at the frame's size then, too).
 /// </summary>
 internal static class SceneWarmup
 {
-    private const int Size = 16;
-
-    public static void Draw(SceneRenderer scene)
+    /// <summary>
+    /// Draws the small scene into what the frame draws into (<paramref name="target"/>, or the window),
+    /// which the frame's own drawing of a scene without a camera then clears.
+    /// </summary>
+    public static void Draw(SceneRenderer scene, Vector2 screen, RenderTexture2D? target)
     {
-        var host = new GameHost(new HeadlessBackend(new Vector2(Size, Size)));
+        var host = new GameHost(new HeadlessBackend(screen));
         var meshes = host.Render.Meshes;
         var root = host.Scene.Root;
 
@@ -43,11 +45,7 @@ internal static class SceneWarmup
         Add(root, meshes.Sphere(64, 48), new Material(Color.White), new Vector3(0f, 0f, -2f));
         Add(root, meshes.Cube, new Material(new Color(1f, 1f, 1f, 0.5f)), new Vector3(0f, 0f, 2f));
 
-        var target = Raylib.LoadRenderTexture(Size, Size);
-        Raylib.BeginTextureMode(target);
-        scene.Draw(host.Render, new Vector2(Size, Size), target);
-        Raylib.EndTextureMode();
-        Raylib.UnloadRenderTexture(target);
+        scene.Draw(host.Render, screen, target);
     }
 
     private static void Add(Node root, Spillway.Engine.Rendering.Mesh mesh, Material material, Vector3 at, bool isStatic = false)
