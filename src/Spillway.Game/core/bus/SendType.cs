@@ -58,6 +58,7 @@ public enum SendType
     TryResetTipNew = 50, // reserved, never sent
     ResearchRefresh = 51, // no arguments
     DamUpgrade = 52, // no arguments
+    ShowTopClose = 53, // text: class name of the window
     UnlockDynamo = 54, // int
     EnableDetail = 55, // bool, optionally int
     CloseDetail = 56, // int
