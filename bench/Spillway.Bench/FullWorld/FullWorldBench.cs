@@ -12,13 +12,16 @@ namespace Spillway.Bench.FullWorld;
 /// The fully built world 1 in the real 540 × 960 window: where a frame's time goes (logic, scene
 /// submission, UI, raster and present), triangles, draw calls, bytes allocated per frame, peak
 /// memory, and the CPU time the paced game loop uses per second of wall time.
-/// `no-batch` draws each moving piece with a draw call of its own (`ab-batch`: every other frame, and prints both); `shots DIR` also saves screenshots of the world, `census` lists the meshes drawn by triangle count,
+/// `no-batch` draws each moving piece with a draw call of its own (`ab-batch`: every other frame, and
+/// prints both); `no-layers` draws every UI graphic every frame instead of keeping settled ones in
+/// cached layers; `shots DIR` also saves screenshots of the world, `census` lists the meshes drawn by
+/// triangle count,
 /// and `quick` leaves out the paced runs in each window state. Run under xvfb-run where there is no display.
 /// </summary>
 public sealed class FullWorldBench : IBenchMode
 {
     public string Name => "full-world";
-    public string Description => "fully built world 1 in the window: [frames] [msaa|no-aa] [no-still] [no-batch|ab-batch] [shots DIR] [alloc-stacks] [census] [quick]";
+    public string Description => "fully built world 1 in the window: [frames] [msaa|no-aa] [no-still] [no-batch|ab-batch] [no-layers] [shots DIR] [alloc-stacks] [census] [quick]";
 
     private const int WarmUpFrames = 3600;
 
@@ -39,6 +42,7 @@ public sealed class FullWorldBench : IBenchMode
         using var backend = new DesktopBackend(window, fonts) { SmoothEdges = smooth };
         backend.Scene.KeepStillPicture = !args.Contains("no-still");
         backend.Scene.BatchPieces = !args.Contains("no-batch");
+        backend.Ui.KeepLayers = !args.Contains("no-layers");
         using var game = FullWorldGame.Start(backend, resources, host => backend.Ui.Attach(host));
         var host = game.Host;
         // warm up for a minute of play: pools, text caches and static batches, and the pools at the sizes the

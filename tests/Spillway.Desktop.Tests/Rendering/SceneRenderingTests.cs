@@ -242,19 +242,23 @@ public sealed class SceneRenderingTests(WindowFixture window)
         host.Scene.Root.Add(ball);
         ball.AddComponent(new MeshRenderer(host.Render.Meshes.Sphere(64, 48), new Material(Color.White)));
         var mover = AddCube(host, "Mover", new Vector3(-3, 1, 1), Color.Blue);
+        var other = AddCube(host, "Other", new Vector3(3, 2.5f, -2), Color.Red);
 
         var scene = window.Backend.Scene;
         // the mover steps a few pixels a frame: what it left behind must not show through the smoothing
         for (int i = 0; i < StillLayer.SettleFrames + StillLayer.ViewSettleFrames + 2; i++)
         {
             mover.LocalPosition += new Vector3(0.05f, 0, 0);
+            other.LocalPosition += new Vector3(0, 0.05f, 0);
             host.Tick(1f / 60f);
         }
         mover.LocalPosition += new Vector3(0.05f, 0, 0);
+        other.LocalPosition += new Vector3(0, 0.05f, 0);
 
         var over = window.Capture(host, frames: 1);
         Assert.Equal(1, scene.StillKept);
         Assert.InRange(scene.ChangedShare, 0.001f, 0.3f);
+        Assert.Equal(2, scene.Changed.Boxes.Count);
 
         scene.KeepStillPicture = false;
         try

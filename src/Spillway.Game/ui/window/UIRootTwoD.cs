@@ -66,6 +66,20 @@ public sealed class UIRootTwoD : Component
         return layers[i] ??= Node.Find(LayerNames[i]) ?? Node.AddChild(LayerNames[i]);
     }
 
+    /// <summary>
+    /// The largest interface scale the screen leaves <see cref="LayoutRoom"/> of room for; a larger one
+    /// is applied only up to it.
+    /// </summary>
+    public float InterfaceScaleRoom
+    {
+        get
+        {
+            if (Node.GetComponent<Canvas>() is not { } canvas) return 1f;
+            var atOne = canvas.Size * canvas.AppliedInterfaceScale;
+            return MathF.Min(atOne.X / LayoutRoom.X, atOne.Y / LayoutRoom.Y);
+        }
+    }
+
     /// <summary>The root canvas size in canvas units.</summary>
     public Vector2 CanvasSize => Node.GetComponent<Canvas>()?.Size ?? Canvas.DefaultReferenceResolution;
 

@@ -120,15 +120,32 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         if (txtNotation is not null)
             txtNotation.Text = RefLanguage.GetValue(LangKeys.NUMBERS) + ": " + ToolMgr.ACNum(NOTATION_SAMPLE, false, 3);
         if (txtScale is not null)
-            txtScale.Text = RefLanguage.GetValue(LangKeys.INTERFACE_SCALE) + ": " + SettingsMgr.Instance.InterfaceScale.ToString(GameCulture.EnUs) + " %";
+            txtScale.Text = RefLanguage.GetValue(LangKeys.INTERFACE_SCALE) + ": " + ShownScale(SettingsMgr.Instance.InterfaceScale, ScaleRoom()).ToString(GameCulture.EnUs) + " %";
     }
 
+    /// <summary>The next scale that takes effect: one the screen has room for, else round to the smallest.</summary>
     private void OnScale()
     {
         PlayClick();
-        SettingsMgr.Instance.NextInterfaceScale();
+        SettingsMgr.Instance.InterfaceScale = NextScale(SettingsMgr.Instance.InterfaceScale, ScaleRoom());
         RefreshRows();
     }
+
+    private static float ScaleRoom() => WindowMgr.Instance.Root is { IsDestroyed: false } root ? root.InterfaceScaleRoom : float.PositiveInfinity;
+
+    /// <summary>The scale after <paramref name="current"/> (in %) that fits <paramref name="room"/>; past the last that fits, the smallest.</summary>
+    public static int NextScale(int current, float room)
+    {
+        var scales = SettingsMgr.InterfaceScales;
+        int at = Array.IndexOf(scales, current);
+        int next = at + 1;
+        return next < scales.Length && Fits(scales[next], room) ? scales[next] : scales[0];
+    }
+
+    /// <summary>The scale (in %) the interface shows at: the chosen one, or as much of it as the screen has room for.</summary>
+    public static int ShownScale(int chosen, float room) => Fits(chosen, room) ? chosen : (int)MathF.Floor(room * 100f);
+
+    private static bool Fits(int scale, float room) => scale <= room * 100f + 0.5f;
 
     private void OnExport()
     {

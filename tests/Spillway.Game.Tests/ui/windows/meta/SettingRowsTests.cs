@@ -131,29 +131,37 @@ public sealed class SettingRowsTests
     }
 
     [Fact]
-    public void The_scale_row_scales_the_interface_on_top_of_the_windows_own_scaling_and_is_remembered()
+    public void The_scale_row_offers_only_scales_the_screen_has_room_for_applies_them_and_is_remembered()
     {
         const string row = Rows + SettingWindow.SCALE_ROW + "/";
         var canvas = Find("UIRootTwoD").GetComponent<Canvas>()!;
         float fitted = canvas.ScaleFactor;
         Assert.Equal("Interface scale: 100 %", Text(row + "txtValue"));
+        // a portrait window has no room for 110 %: the next press comes round to the smallest
         _ui.Click(row + "btnNext");
-        _ui.Click(row + "btnNext");
-        _ui.Click(row + "btnNext");
-        _ui.Run(0.1);
-        Assert.Equal("Interface scale: 150 %", Text(row + "txtValue"));
-        // larger, as far as the windows still fit the screen
-        Assert.InRange(canvas.AppliedInterfaceScale, 1.01f, 1.5f);
-        Assert.Equal(fitted * canvas.AppliedInterfaceScale, canvas.ScaleFactor, 4);
-        Assert.True(canvas.Size.X >= UIRootTwoD.LayoutRoom.X - 0.01f && canvas.Size.Y >= UIRootTwoD.LayoutRoom.Y - 0.01f, $"canvas {canvas.Size}");
-        Assert.True(_ui.Host.Ui.TryGetScreenRect("UIRootTwoD/ModalPanel/Win_SettingWindow/Root/BG", out var window));
-        Assert.True(window.X >= 0 && window.Y >= 0 && window.XMax <= _ui.Host.ScreenSize.X && window.YMax <= _ui.Host.ScreenSize.Y, $"window {window}");
-
-        _ui.Click(row + "btnNext"); // wraps round to the smallest; the button is still where the scaled row draws it
         _ui.Run(0.1);
         Assert.Equal("Interface scale: 80 %", Text(row + "txtValue"));
         Assert.Equal(fitted * 0.8f, canvas.ScaleFactor, 4);
         Assert.Equal(80, _prefs.GetInt(SaveKeys.INTERFACE_SCALE, -1));
+        _ui.Click(row + "btnNext"); // the button is still where the scaled row draws it
+        _ui.Click(row + "btnNext");
+        _ui.Run(0.1);
+        Assert.Equal("Interface scale: 100 %", Text(row + "txtValue"));
+        Assert.Equal(fitted, canvas.ScaleFactor, 4);
+
+        // a larger scale kept from before shows as much of it as applies, with the windows still on the screen
+        SettingsMgr.Instance.InterfaceScale = 150;
+        _ui.Run(0.1);
+        Assert.InRange(canvas.AppliedInterfaceScale, 1.01f, 1.1f);
+        Assert.Equal(fitted * canvas.AppliedInterfaceScale, canvas.ScaleFactor, 4);
+        Assert.True(canvas.Size.X >= UIRootTwoD.LayoutRoom.X - 0.01f && canvas.Size.Y >= UIRootTwoD.LayoutRoom.Y - 0.01f, $"canvas {canvas.Size}");
+        Find("UIRootTwoD/ModalPanel/Win_SettingWindow").GetComponentInChildren<SettingWindow>()!.RefreshRows();
+        Assert.Equal($"Interface scale: {(int)MathF.Floor(canvas.AppliedInterfaceScale * 100f)} %", Text(row + "txtValue"));
+        Assert.True(_ui.Host.Ui.TryGetScreenRect("UIRootTwoD/ModalPanel/Win_SettingWindow/Root/BG", out var window));
+        Assert.True(window.X >= 0 && window.Y >= 0 && window.XMax <= _ui.Host.ScreenSize.X && window.YMax <= _ui.Host.ScreenSize.Y, $"window {window}");
+        _ui.Click(row + "btnNext");
+        _ui.Run(0.1);
+        Assert.Equal("Interface scale: 80 %", Text(row + "txtValue"));
 
         _ui.Host.Ui.InterfaceScale = 1f;
         SettingsMgr.Instance.Init(); // the next start
@@ -161,6 +169,15 @@ public sealed class SettingRowsTests
         Assert.Equal(fitted * 0.8f, canvas.ScaleFactor, 4);
         Assert.Empty(_ui.Problems());
     }
+
+    [Theory]
+    [InlineData(100, 1.04f, 80)]
+    [InlineData(80, 1.04f, 90)]
+    [InlineData(100, 1.6f, 110)]
+    [InlineData(125, 1.3f, 80)]
+    [InlineData(150, 2f, 80)]
+    public void The_next_scale_is_the_next_that_fits_or_the_smallest(int current, float room, int next) =>
+        Assert.Equal(next, SettingWindow.NextScale(current, room));
 
     [Fact]
     public void The_frame_rate_row_steps_through_the_caps_and_stores_them()
