@@ -53,6 +53,12 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     /// </summary>
     public bool SmoothEdges { get; set; } = true;
 
+    /// <summary>
+    /// Draws a small scene nobody sees once, on the second frame when that shows no 3D yet (a loading
+    /// screen), so that the first frame of a world finds the renderer's shader variants compiled.
+    /// </summary>
+    public bool WarmSceneWhileLoading { get; set; }
+
     /// <summary>Paces the loop: the player's frame-rate cap, and slow frames in the background.</summary>
     public FramePacer Pacer { get; } = new();
 
@@ -104,6 +110,11 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         if (Fonts.NeedsBuild) Fonts.Build();
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
+        if (WarmSceneWhileLoading && DrawnFrames >= 1)
+        {
+            WarmSceneWhileLoading = false;
+            if (host.Render.Cameras.Length == 0) SceneWarmup.Draw(Scene);
+        }
         var screen = ScreenSize;
         // off screen first (so the scene can start from its still picture), then into the window,
         // smoothed while focused

@@ -79,7 +79,7 @@ public static class DesktopMode
         using (window)
         {
             using var audio = new RaylibAudioBackend(log);
-            using var backend = new DesktopBackend(window, fonts);
+            using var backend = new DesktopBackend(window, fonts) { WarmSceneWhileLoading = true };
 
             var trace = StartupTrace.FromEnvironment();
             var (host, launch) = run.Start(backend, audio, beforeLaunch: host =>

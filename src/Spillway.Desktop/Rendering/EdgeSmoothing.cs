@@ -175,10 +175,12 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         var texel = new Vector2(1f / picture.Width, 1f / picture.Height);
         Raylib.SetShaderValue(_shader, _texelSize, &texel, ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(_shader);
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        Rlgl.SetBlendFactors(1, 0, 0x8006); // GL_ONE, GL_ZERO, GL_FUNC_ADD: a copy, whatever the alpha
+        // a copy, whatever the alpha: with blending off the rasteriser does not read the target back
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), area, Vector2.Zero, 0f, Color.White);
-        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
     }
 

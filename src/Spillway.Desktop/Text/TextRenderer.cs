@@ -53,6 +53,28 @@ public sealed class TextRenderer
         return x;
     }
 
+    /// <summary>
+    /// Grows <paramref name="min"/>–<paramref name="max"/> to hold every glyph quad <see cref="DrawLine"/>
+    /// would draw for the same line (the pixels it can touch).
+    /// </summary>
+    public void AddInk(ReadOnlySpan<char> text, Vector2 position, float size, ref Vector2 min, ref Vector2 max)
+    {
+        float scale = size / Fonts.EmPixels;
+        float x = position.X;
+        for (int i = 0; i < text.Length;)
+        {
+            int cp = Next(text, ref i);
+            if (!Fonts.TryGetGlyph(cp, out var g)) continue;
+            if (cp != ' ')
+            {
+                var at = new Vector2(x + g.Offset.X * scale, position.Y + g.Offset.Y * scale);
+                min = Vector2.Min(min, at);
+                max = Vector2.Max(max, at + new Vector2(g.Source.Width * scale, g.Source.Height * scale));
+            }
+            x += g.Advance * scale;
+        }
+    }
+
     /// <summary>Reads the codepoint at <paramref name="i"/> and moves past it (a broken surrogate reads as U+FFFD).</summary>
     public static int Next(ReadOnlySpan<char> text, ref int i)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spillway.Desktop.Text;
 using Spillway.Engine.UI;
 using EngineRect = Spillway.Engine.UI.Rect;
 using Image = Spillway.Engine.UI.Image;
@@ -60,9 +61,9 @@ internal static class UiItemLook
 
     /// <summary>
     /// The screen box the item's pixels can reach, clipped to its scroll view and the screen; false
-    /// when it draws nothing on the screen. <paramref name="lineHeightPerEm"/> is the fonts' line height.
+    /// when it draws nothing on the screen. Labels reach as far as the glyphs <paramref name="text"/> draws.
     /// </summary>
-    public static bool TryGetReach(in UiDrawItem item, Vector2 screen, float lineHeightPerEm, out EngineRect reach)
+    public static bool TryGetReach(in UiDrawItem item, Vector2 screen, TextRenderer text, out EngineRect reach)
     {
         reach = default;
         if (item.Color.A <= 0f) return false;
@@ -81,7 +82,7 @@ internal static class UiItemLook
                 else box = Grow(item.Bounds, ShapeReach);
                 break;
             case Label label:
-                if (!TryGetTextBox(label, item, lineHeightPerEm, out box)) return false;
+                if (!TryGetTextBox(label, item, text, out box)) return false;
                 break;
             default:
                 return false;
@@ -96,14 +97,14 @@ internal static class UiItemLook
     /// <summary>True when two boxes share some area.</summary>
     public static bool Overlap(EngineRect a, EngineRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    /// <summary>The box of the label's laid-out lines, with room for glyphs that reach past their line (accents, overhangs).</summary>
-    private static bool TryGetTextBox(Label label, in UiDrawItem item, float lineHeightPerEm, out EngineRect box)
+    /// <summary>The box of the glyph quads the label draws, turned with it.</summary>
+    private static bool TryGetTextBox(Label label, in UiDrawItem item, TextRenderer text, out EngineRect box)
     {
         box = default;
-        var lines = label.Lines;
+        var chars = label.TextSpan;
         float size = label.ResolvedFontSize * item.Scale;
-        if (size < 1f || label.TextSpan.Length == 0) return false;
-        float lineHeight = size * lineHeightPerEm;
+        if (size < 1f || chars.Length == 0) return false;
+        var lines = label.Lines;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (int i = 0; i < lines.Count; i++)
@@ -111,12 +112,10 @@ internal static class UiItemLook
             var line = lines[i];
             if (line.Length == 0) continue;
             var at = new Vector2(item.ScreenRect.X + line.X * item.Scale, item.ScreenRect.Y + line.Y * item.Scale);
-            min = Vector2.Min(min, at);
-            max = Vector2.Max(max, at + new Vector2(line.Width * item.Scale, lineHeight));
+            text.AddInk(chars.Slice(line.Start, line.Length), at, size, ref min, ref max);
         }
         if (min.X > max.X) return false;
-        float pad = 0.5f * size + 2f;
-        var local = EngineRect.FromMinMax(min - new Vector2(pad), max + new Vector2(pad));
+        var local = EngineRect.FromMinMax(min - Vector2.One, max + Vector2.One);
         box = new UiDrawItem { ScreenRect = local, Rotation = item.Rotation, Pivot = item.Pivot }.Bounds;
         return true;
     }

@@ -20,7 +20,7 @@ namespace Spillway.Desktop.UI;
 public sealed class UiRenderer : IDisposable
 {
     private const int CornerSegments = 6;
-    private const int MaxLayers = 4;
+    private const int MaxLayers = 2;
     private const int ReleaseLayerAfterFrames = 300;
 
     private readonly TextRenderer _text;
@@ -135,11 +135,10 @@ public sealed class UiRenderer : IDisposable
             _looks = new ulong[n];
             _reach = new EngineRect[n];
         }
-        float lineHeight = _text.Fonts.LineHeightPerEm;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            _drawn[i] = UiItemLook.TryGetReach(item, screen, lineHeight, out _reach[i]);
+            _drawn[i] = UiItemLook.TryGetReach(item, screen, _text, out _reach[i]);
             if (!_drawn[i]) continue;
             _looks[i] = UiItemLook.Of(item);
             _settled[i] = _settling.Update(item.Graphic, _looks[i], ref _reach[i]);

@@ -8,15 +8,17 @@ namespace Spillway.Desktop.UI;
 /// Which graphics have settled: looked the same (same fingerprint) for a while, so that they can be
 /// kept in a cached layer. A graphic that settles and then changes again waits twice as long the
 /// next time (up to <see cref="LongestWaitFactor"/> times), so what changes now and then is not
-/// moved in and out of a layer each time. While a graphic is not settled, the box its pixels reached
-/// grows to hold every box since it last changed after settling (a moving label's whole path), so that
-/// what it overlaps stays the same from frame to frame. Graphics not drawn for a while are forgotten.
+/// moved in and out of a layer each time. While a graphic is not settled, the box its pixels reach is
+/// taken as the box holding all it reached over the last one to two <see cref="ReachFrames"/> (a moving
+/// label's path), so that what it overlaps stays the same from frame to frame. Graphics not drawn
+/// for a while are forgotten.
 /// </summary>
 internal sealed class UiSettling
 {
     private const int ForgetAfterFrames = 600;
     private const int LongestWaitFactor = 32;
     private const int BarrierFrames = 600;
+    private const int ReachFrames = 120;
 
     private struct Entry
     {
@@ -25,7 +27,8 @@ internal sealed class UiSettling
         public int SeenFrame;
         public int WaitFactor;
         public bool Settled;
-        public EngineRect Reach;
+        public EngineRect Reach, ReachBefore;
+        public int ReachSince;
         public int SplitFrame;
     }
 
@@ -57,7 +60,7 @@ internal sealed class UiSettling
         if (!existed || e.SeenFrame != _frame - 1)
         {
             // new, or back after being hidden
-            e = new Entry { Look = look, WaitFactor = 1, Reach = reach, SplitFrame = existed ? e.SplitFrame : int.MinValue / 2 };
+            e = new Entry { Look = look, WaitFactor = 1, Reach = reach, ReachBefore = reach, ReachSince = _frame, SplitFrame = existed ? e.SplitFrame : int.MinValue / 2 };
         }
         else if (e.Look != look)
         {
@@ -67,9 +70,9 @@ internal sealed class UiSettling
             {
                 e.Settled = false;
                 e.WaitFactor = Math.Min(LongestWaitFactor, e.WaitFactor * 2);
-                e.Reach = reach;
+                e.Reach = e.ReachBefore = reach;
+                e.ReachSince = _frame;
             }
-            else e.Reach = Union(e.Reach, reach);
         }
         else
         {
@@ -77,8 +80,16 @@ internal sealed class UiSettling
             if (!e.Settled && e.SameFrames >= SettleFrames * e.WaitFactor) e.Settled = true;
         }
         e.SeenFrame = _frame;
-        if (!e.Settled) reach = e.Reach;
-        return e.Settled;
+        if (e.Settled) return true;
+        if (_frame - e.ReachSince >= ReachFrames)
+        {
+            e.ReachBefore = e.Reach;
+            e.Reach = reach;
+            e.ReachSince = _frame;
+        }
+        else e.Reach = Union(e.Reach, reach);
+        reach = Union(e.Reach, e.ReachBefore);
+        return false;
     }
 
     /// <summary>Records that <paramref name="graphic"/> (drawn this frame) overlapped a changing item drawn before it.</summary>

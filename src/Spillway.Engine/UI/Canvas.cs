@@ -75,6 +75,20 @@ public sealed class Canvas : Component
     /// </summary>
     public bool CoversPanels { get; set; }
 
+    /// <summary>
+    /// World space, for panels that give way: the panel stays on its anchor's line, as the panels
+    /// stacked floor over floor do so that each reads with its own floor. It never slides sideways and
+    /// moves up or down at most half its height; where that leaves no free place it fades out.
+    /// </summary>
+    public bool KeepsLine { get; set; }
+
+    /// <summary>
+    /// World space, for panels that give way: a panel that lies partly out of view, or out of it by no
+    /// more than its larger side, is drawn wholly in view, pushed in from the edge it crosses, as the
+    /// card of a building at the edge of the view is.
+    /// </summary>
+    public bool KeepsInView { get; set; }
+
     /// <summary>Pixels the panel is drawn away from its anchor this frame to keep clear (see <see cref="GivesWay"/>).</summary>
     public System.Numerics.Vector2 GiveWayShift { get; internal set; }
 

@@ -7,7 +7,8 @@ namespace Spillway.Engine.UI;
 /// of each other. After each build it takes the drawn bounds of every such panel and of every HUD
 /// graphic below a <see cref="ScreenObstacle"/>; panels are placed one after another (by
 /// <see cref="Canvas.GiveWayPriority"/>, then larger canvases first, so the small ones move), each at the nearest free spot (sideways rather than up or down) within its larger side of its anchor
-/// that keeps at least as much of it on screen; a panel with no free spot, or under a panel that
+/// that keeps at least as much of it on screen (a panel that <see cref="Canvas.KeepsLine"/> only up or down, within half its height;
+/// one that <see cref="Canvas.KeepsInView"/> from where it is wholly in view); a panel with no free spot, or under a panel that
 /// <see cref="Canvas.CoversPanels"/>, fades out (at its anchor, for the latter) and stops taking presses. Panels glide to their spot rather than jump (unless the way covers something), and keep it while it stays free and nearly
 /// as near, so they do not flicker between two spots as the camera moves. The draw items are moved
 /// and faded in place, so the hit-testing sees the panels where they are drawn.
@@ -62,25 +63,28 @@ internal sealed class WorldPanelSpacing
             bool fresh = c.GiveWayPass != pass - 1;
             c.GiveWayPass = pass;
             var natural = panel.Natural;
-            if (Area(natural.Intersect(screen)) <= 0f)
+            // where the search starts: its anchor, or pushed into view for a panel that keeps in view
+            var inView = c.KeepsInView ? IntoView(natural, screen) : Vector2.Zero;
+            var start = Offset(natural, inView);
+            if (Area(start.Intersect(screen)) <= 0f)
             {
                 // off screen: nothing to keep clear of
                 c.GiveWayTarget = Vector2.Zero;
                 c.GiveWayBlocked = false;
                 fresh = true;
             }
-            else if (UnderCover(natural))
+            else if (UnderCover(start))
             {
                 // it stays with its anchor, hidden under the panel that covers it
-                c.GiveWayTarget = Vector2.Zero;
+                c.GiveWayTarget = inView;
                 c.GiveWayBlocked = true;
             }
-            else if (FindSpot(c, natural, fresh ? Vector2.Zero : c.GiveWayTarget, screen, out var spot))
+            else if (FindSpot(c, start, fresh ? Vector2.Zero : c.GiveWayTarget - inView, screen, out var spot))
             {
-                c.GiveWayTarget = spot;
+                c.GiveWayTarget = inView + spot;
                 c.GiveWayBlocked = false;
-                _placed.Add(Offset(natural, spot));
-                if (c.CoversPanels) _covers.Add(Offset(natural, spot));
+                _placed.Add(Offset(natural, c.GiveWayTarget));
+                if (c.CoversPanels) _covers.Add(Offset(natural, c.GiveWayTarget));
             }
             else c.GiveWayBlocked = true;
 
@@ -159,33 +163,35 @@ internal sealed class WorldPanelSpacing
         spot = Vector2.Zero;
         if (_near.Count == 0) return true;
 
-        ulong digest = Digest(natural, present, screen);
+        ulong digest = Digest(natural, present, screen, canvas.KeepsLine);
         if (digest == canvas.GiveWaySearched)
         {
             spot = canvas.GiveWayFoundSpot;
             return canvas.GiveWayFound;
         }
-        bool found = Search(natural, present, screen, limit, out spot);
+        float across = canvas.KeepsLine ? 0f : limit, along = canvas.KeepsLine ? natural.Height * 0.5f : limit;
+        bool found = Search(natural, present, screen, across, along, out spot);
         canvas.GiveWaySearched = digest;
         canvas.GiveWayFound = found;
         canvas.GiveWayFoundSpot = spot;
         return found;
     }
 
-    private bool Search(Rect natural, Vector2 present, Rect screen, float limit, out Vector2 spot)
+    /// <summary>The search of <see cref="FindSpot"/>, moving the panel at most <paramref name="across"/> sideways and <paramref name="along"/> up or down.</summary>
+    private bool Search(Rect natural, Vector2 present, Rect screen, float across, float along, out Vector2 spot)
     {
         spot = Vector2.Zero;
 
         _xs.Clear(); _ys.Clear();
         _xs.Add(0f); _ys.Add(0f);
-        _xs.Add(present.X); _ys.Add(present.Y);
+        AddWithin(_xs, present.X, across); AddWithin(_ys, present.Y, along);
         for (int i = 0; i < _near.Count; i++)
         {
             var b = _near[i];
-            AddWithin(_xs, b.X - GAP - natural.XMax, limit);
-            AddWithin(_xs, b.XMax + GAP - natural.X, limit);
-            AddWithin(_ys, b.Y - GAP - natural.YMax, limit);
-            AddWithin(_ys, b.YMax + GAP - natural.Y, limit);
+            AddWithin(_xs, b.X - GAP - natural.XMax, across);
+            AddWithin(_xs, b.XMax + GAP - natural.X, across);
+            AddWithin(_ys, b.Y - GAP - natural.YMax, along);
+            AddWithin(_ys, b.YMax + GAP - natural.Y, along);
         }
         float onScreen = Area(natural.Intersect(screen)) - 1f;
         float best = float.PositiveInfinity;
@@ -205,10 +211,10 @@ internal sealed class WorldPanelSpacing
         return found;
     }
 
-    /// <summary>FNV-1a over the bits of the search's inputs: the panel, its present shift, the screen and the rectangles near it.</summary>
-    private ulong Digest(Rect natural, Vector2 present, Rect screen)
+    /// <summary>FNV-1a over the bits of the search's inputs: the panel, its present shift and whether it keeps its line, the screen and the rectangles near it.</summary>
+    private ulong Digest(Rect natural, Vector2 present, Rect screen, bool keepsLine)
     {
-        ulong h = 14695981039346656037UL;
+        ulong h = keepsLine ? 14695981039346656037UL : 1469598103934665603UL;
         h = Mix(Mix(h, natural), screen);
         h = Mix(Mix(h, present.X), present.Y);
         for (int i = 0; i < _near.Count; i++) h = Mix(h, _near[i]);
@@ -252,6 +258,15 @@ internal sealed class WorldPanelSpacing
         for (int i = 0; i < _placed.Count; i++)
             if (i != own && Area(r.Intersect(_placed[i])) > 0f) return true;
         return false;
+    }
+
+    /// <summary>The shift that brings <paramref name="r"/> wholly into <paramref name="screen"/>; zero when that is more than its larger side.</summary>
+    private static Vector2 IntoView(Rect r, Rect screen)
+    {
+        float reach = MathF.Max(r.Width, r.Height);
+        float dx = r.X < screen.X ? screen.X - r.X : r.XMax > screen.XMax ? screen.XMax - r.XMax : 0f;
+        float dy = r.Y < screen.Y ? screen.Y - r.Y : r.YMax > screen.YMax ? screen.YMax - r.YMax : 0f;
+        return MathF.Abs(dx) <= reach && MathF.Abs(dy) <= reach ? new Vector2(dx, dy) : Vector2.Zero;
     }
 
     private static void Move(Span<UiDrawItem> items, Vector2 delta, float opacity)

@@ -20,9 +20,9 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
     /// <summary>
     /// What an owned forklift is doing, as far as its timings go: driving loaded from the stock to a
     /// truck, on from one truck to the next, or back empty; lifting or handing over; standing full at
-    /// the stock while its last battery lands on its forks; or anything else (queueing, waiting for a truck).
+    /// the stock while its last battery lands on its forks; waiting full for a truck; or anything else (queueing).
     /// </summary>
-    public enum ForkliftLeg { Other, ToTruck, Between, Back, Handling, Settle }
+    public enum ForkliftLeg { Other, ToTruck, Between, Back, Handling, Settle, WaitTruck }
 
     private const int BAYS = FactoryInfo.MAX_TRUCK;
 
@@ -31,6 +31,8 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
     private readonly Timed handling = new(), between = new(), settle = new();
     private readonly Timed[] trips = Bays(), toTruck = Bays(), back = Bays();
     private int pendingLoaded;
+    // what each forklift reported last
+    private readonly ForkliftLeg[] legNow = new ForkliftLeg[FactoryInfo.MAX_FORKLIFT];
     private readonly double[] awayFor = new double[FactoryInfo.MAX_TRUCK];
     private readonly int[] bayLoad = new int[FactoryInfo.MAX_TRUCK];
     // seconds since each bay's truck last left; −1 until it first leaves
@@ -162,10 +164,27 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
         awayFor[bay] = 0;
     }
 
-    /// <summary>One owned forklift spent <paramref name="seconds"/> more on <paramref name="leg"/>, about the truck of <paramref name="bay"/> (−1: none).</summary>
-    public void ReportForklift(float seconds, ForkliftLeg leg, int bay)
+    /// <summary>Owned forklifts waiting full for a truck now.</summary>
+    public int WaitingForTruck
+    {
+        get
+        {
+            if (!Current()) return 0;
+            var waiting = 0;
+            for (var f = 0; f < Math.Min(ForkliftFleet(), legNow.Length); f++)
+                if (legNow[f] == ForkliftLeg.WaitTruck) waiting++;
+            return waiting;
+        }
+    }
+
+    /// <summary>
+    /// Owned forklift <paramref name="forklift"/> spent <paramref name="seconds"/> more on <paramref name="leg"/>, about the
+    /// truck of <paramref name="bay"/> (−1: none).
+    /// </summary>
+    public void ReportForklift(float seconds, ForkliftLeg leg, int bay, int forklift)
     {
         if (!Begin(seconds)) return;
+        if ((uint)forklift < (uint)legNow.Length) legNow[forklift] = leg;
         var keep = Keep(forkliftTime, seconds, WINDOW_SECONDS * ForkliftFleet());
         forkliftTime.Add(seconds, keep);
         Of(leg, bay)?.Time.Add(seconds, 1);
@@ -200,6 +219,7 @@ public sealed class FactoryFlow : Singleton<FactoryFlow>
         handling.Clear(); between.Clear(); settle.Clear();
         for (var i = 0; i < BAYS; i++) { trips[i].Clear(); toTruck[i].Clear(); back[i].Clear(); }
         pendingLoaded = 0;
+        Array.Clear(legNow);
         Array.Clear(awayFor);
         Array.Clear(bayLoad);
         Array.Fill(sinceDeparture, -1);

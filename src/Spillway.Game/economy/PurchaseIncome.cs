@@ -149,7 +149,7 @@ public static class PurchaseIncome
         var upgrades = FactoryUpgradeMgr.Instance;
         yard = new YardModel.Yard(factory.TruckLevel, (int)upgrades.GetValue(FactoryUpgradeType.TruckCapacity),
             factory.ForkliftLevel, (int)upgrades.GetValue(FactoryUpgradeType.ForkliftCapacity), factory.curBatteryCount / 16 * 16, times,
-            BayStart(0, times.TruckAway), BayStart(1, times.TruckAway), BayStart(2, times.TruckAway));
+            BayStart(0, times.TruckAway), BayStart(1, times.TruckAway), BayStart(2, times.TruckAway), flow.WaitingForTruck);
         return true;
     }
 

@@ -53,11 +53,12 @@ public static class YardModel
         double Between = 0, double Settle = 0);
 
     /// <summary>
-    /// A yard to play: the fleets, their capacities, the stock it starts with, its times, and where
-    /// each bay's truck starts (see <see cref="AtBay"/> and <see cref="Away"/>).
+    /// A yard to play: the fleets, their capacities, the stock it starts with, its times, where each
+    /// bay's truck starts (see <see cref="AtBay"/> and <see cref="Away"/>), and how many forklifts start
+    /// full, waiting for a truck (the others start empty in the stock's queue).
     /// </summary>
     public readonly record struct Yard(int Trucks, int TruckCapacity, int Forklifts, int ForkliftCapacity, int Stock, Timings Times,
-        int Bay0 = 0, int Bay1 = 0, int Bay2 = 0)
+        int Bay0 = 0, int Bay1 = 0, int Bay2 = 0, int Waiting = 0)
     {
         public int Bay(int index) => index switch { 0 => Bay0, 1 => Bay1, 2 => Bay2, _ => 0 };
     }
@@ -102,7 +103,8 @@ public static class YardModel
     /// </summary>
     public static double SecondsToBringBack(in Yard yard, double owed, double baseline)
     {
-        var bins = cachedBrought[Played(yard)];
+        var entry = Played(yard);
+        var bins = cachedBrought[entry];
         double total = 0;
         for (var i = 0; i < BINS; i++)
         {
@@ -112,7 +114,7 @@ public static class YardModel
             // within the stretch where it is reached, as if its batteries came evenly
             if (after >= owed) return (i + (after > before ? Math.Clamp((owed - before) / (after - before), 0, 1) : 1)) * BIN_SECONDS;
         }
-        var gaining = cachedRates[Played(yard)] - baseline;
+        var gaining = cachedRates[entry] - baseline;
         if (!(gaining > 0)) return double.PositiveInfinity;
         return COUNTED_SECONDS + (owed - (total - baseline * COUNTED_SECONDS)) / gaining;
     }
@@ -167,7 +169,9 @@ public static class YardModel
         var queued = 0;
         for (var f = 0; f < forklifts; f++)
         {
-            forkState[f] = Fork.Queued; forkTimer[f] = 0; forkLoad[f] = 0; forkTruck[f] = -1;
+            forkTimer[f] = 0; forkTruck[f] = -1;
+            if (f < yard.Waiting) { forkState[f] = Fork.WaitTruck; forkLoad[f] = yard.ForkliftCapacity; continue; }
+            forkState[f] = Fork.Queued; forkLoad[f] = 0;
             queue[queued++] = f;
         }
         int stock = Math.Clamp(yard.Stock, 0, MAX_STOCK), loaded = 0;

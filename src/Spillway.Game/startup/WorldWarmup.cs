@@ -51,10 +51,11 @@ public sealed class WorldWarmup : Singleton<WorldWarmup>
         Build(host, PrefabCatalog.ITEM + "Dynamo_" + row.WorldType);
         Build(host, UI.WindowMgr.LayoutPath(GameStateMgr.MAIN_WINDOW));
         Build(host, UI.WindowMgr.LayoutPath(Launch.TOP_DATA_WINDOW));
-        SoundMgr.Preload(host.Audio, row.WorldType);
         // the dropped trees are collected now, while the loading screen has time to spare, rather
         // than by the first collection the start-up steps trigger after the waits
         GC.Collect();
+        // read after the collection, so the file buffers do not pile on the dropped trees (a higher peak)
+        SoundMgr.Preload(host.Audio, row.WorldType);
     }
 
     private void Build(GameHost host, string path)

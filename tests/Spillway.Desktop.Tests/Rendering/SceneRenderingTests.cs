@@ -242,19 +242,23 @@ public sealed class SceneRenderingTests(WindowFixture window)
         host.Scene.Root.Add(ball);
         ball.AddComponent(new MeshRenderer(host.Render.Meshes.Sphere(64, 48), new Material(Color.White)));
         var mover = AddCube(host, "Mover", new Vector3(-3, 1, 1), Color.Blue);
+        var other = AddCube(host, "Other", new Vector3(3, 2.5f, -2), Color.Red);
 
         var scene = window.Backend.Scene;
         // the mover steps a few pixels a frame: what it left behind must not show through the smoothing
         for (int i = 0; i < StillLayer.SettleFrames + StillLayer.ViewSettleFrames + 2; i++)
         {
             mover.LocalPosition += new Vector3(0.05f, 0, 0);
+            other.LocalPosition += new Vector3(0, 0.05f, 0);
             host.Tick(1f / 60f);
         }
         mover.LocalPosition += new Vector3(0.05f, 0, 0);
+        other.LocalPosition += new Vector3(0, 0.05f, 0);
 
         var over = window.Capture(host, frames: 1);
         Assert.Equal(1, scene.StillKept);
         Assert.InRange(scene.ChangedShare, 0.001f, 0.3f);
+        Assert.Equal(2, scene.Changed.Boxes.Count);
 
         scene.KeepStillPicture = false;
         try
@@ -310,22 +314,34 @@ public sealed class SceneRenderingTests(WindowFixture window)
         scene.KeepStillPicture = false;
         try
         {
-            var runs = window.Capture(host);
+            window.Capture(host);
+            Compare();
+            // the runs' buffers hold other meshes from the next frame on: a piece swaps its mesh, another goes
+            host.Scene.Root.Find("Piece33")!.GetComponent<MeshRenderer>()!.Mesh = lib.Capsule();
+            host.Scene.Root.Find("Piece20")!.SetActive(false);
+            Compare();
+        }
+        finally
+        {
+            scene.KeepStillPicture = true;
+            scene.BatchPieces = true;
+        }
+
+        void Compare()
+        {
+            // one frame each: the frame in runs after the change is the one that refills the buffers
+            scene.BatchPieces = true;
+            var runs = window.Capture(host, frames: 1);
             int runCalls = scene.DrawCalls;
             long triangles = scene.Triangles;
             scene.BatchPieces = false;
-            var single = window.Capture(host);
+            var single = window.Capture(host, frames: 1);
             Assert.Equal(triangles, scene.Triangles);
             Assert.True(runCalls * 3 < scene.DrawCalls, $"{runCalls} draw calls in runs, {scene.DrawCalls} one by one");
             int differ = 0;
             for (int i = 0; i < single.Rgba.Length; i++)
                 if (single.Rgba[i] != runs.Rgba[i]) differ++;
             Assert.Equal(0, differ);
-        }
-        finally
-        {
-            scene.KeepStillPicture = true;
-            scene.BatchPieces = true;
         }
     }
 

@@ -15,8 +15,8 @@ public sealed class UiLayerTests(WindowFixture window)
 
     /// <summary>
     /// A HUD-like scene that changes as a game's does: a counter whose text changes every frame, a
-    /// label that rises across a translucent pill, a panel that changes colour once (a press), and a
-    /// dimming mask over all of it with a pop-up on top.
+    /// label that rises across a translucent pill, a panel that changes colour once (a press), a list
+    /// clipped by its scroll view, and a dimming mask over all of it with a pop-up on top.
     /// </summary>
     private sealed class Hud : Component
     {
@@ -61,6 +61,12 @@ public sealed class UiLayerTests(WindowFixture window)
         pressed.CornerRadius = 12f;
         UiScene.Text(pressed.Node, "Text", 10, 10, 180, 50, "Collect", 32f);
         var rising = UiScene.Text(root, "Rise", 60, 400, 160, 30, "+356X2", 24f).Rect;
+        var view = UiScene.At(root, "List", 360, 560, 160, 120);
+        view.Node.AddComponent<ScrollView>().Viewport = view;
+        var content = UiScene.At(view.Node, "Content", 0, -30, 160, 400);
+        view.Node.GetComponent<ScrollView>()!.Content = content;
+        for (int i = 0; i < 6; i++)
+            UiScene.Text(UiScene.Box(content.Node, $"Row{i}", 0, i * 45, 160, 40, Color.FromBytes(90, 90, 200, 200)).Node, "Text", 8, 4, 140, 32, $"Row {i}", 26f);
         var mask = UiScene.Box(root, "Mask", 0, 0, 540, 960, Color.FromBytes(0, 0, 0, 166));
         mask.RaycastTarget = false;
         var popup = UiScene.Box(root, "Popup", 60, 700, 420, 200, Color.White);

@@ -92,6 +92,86 @@ public class WorldPanelSpacingTests
         Assert.Empty(clicks);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_column_of_panels_that_keep_their_line_stays_on_it_and_the_one_under_the_hud_fades_rather_than_slide(bool keepsLine)
+    {
+        var f = new UiFixture();
+        f.Ui.WorldCamera = new EventSystemTests.FakeCamera();
+        var clicks = new List<string>();
+        var floors = new Canvas[3];
+        for (int i = 0; i < floors.Length; i++)
+        {
+            floors[i] = Panel(f, "Floor" + i, new Vector2(1.8f, 1f - i), new Vector2(120, 60), clicks); // x 390..510, a floor over another
+            floors[i].KeepsLine = keepsLine;
+        }
+        f.Frames(5);
+        var natural = new Rect[floors.Length];
+        for (int i = 0; i < floors.Length; i++) natural[i] = Drawn(f, "Floor" + i);
+
+        // a HUD button at the right edge, level with the top panel only
+        var hud = f.ScreenCanvas("Hud");
+        var top = natural[0];
+        var button = UiFixture.Rect(hud.Node, "Wheel", new Vector2(1f, 0.5f), new Vector2(80f / 0.72f, 70f / 0.72f), new Vector2(-40f / 0.72f, (480f - top.Center.Y) / 0.72f));
+        button.Pivot = Center;
+        button.Node.AddComponent<ScreenObstacle>();
+        UiFixture.Button(button.Node, "HudButton", Center, button.SizeDelta, Vector2.Zero, clicks);
+        f.Frames(60);
+        Assert.True(f.Ui.TryGetScreenRect("Hud/Wheel", out var wheel));
+        Assert.True(Overlap(top, wheel) && !Overlap(natural[1], wheel), $"the button covers the top panel only {top} {natural[1]} {wheel}");
+
+        for (int i = 1; i < floors.Length; i++)
+        {
+            LayoutRectTests.AssertRect(natural[i], Drawn(f, "Floor" + i));
+            Assert.Equal(1f, floors[i].GiveWayOpacity);
+        }
+        var drawn = Drawn(f, "Floor0");
+        if (keepsLine)
+        {
+            Assert.Equal(natural[0].X, drawn.X, 0.5f);
+            Assert.Equal(0f, floors[0].GiveWayOpacity);
+            clicks.Clear();
+            f.ClickAt(new Vector2(drawn.X + 20f, drawn.Center.Y)); // clear of the button: nothing hidden takes it
+            Assert.Empty(clicks);
+        }
+        else
+        {
+            // a panel free to slide leaves its column
+            Assert.True(drawn.XMax <= wheel.X && drawn.X < natural[0].X - 20f, $"{drawn} {wheel}");
+            Assert.Equal(1f, floors[0].GiveWayOpacity);
+        }
+    }
+
+    [Theory]
+    [InlineData(5.0f, true)]   // partly above the top edge
+    [InlineData(5.4f, true)]   // just out of view, by less than its width
+    [InlineData(7.5f, false)]  // well out of view: it stays with what it stands over
+    public void A_panel_that_keeps_in_view_comes_down_wholly_into_view_from_the_top_edge_and_takes_its_taps_there(float height, bool comesIn)
+    {
+        var f = new UiFixture();
+        f.Ui.WorldCamera = new EventSystemTests.FakeCamera();
+        var clicks = new List<string>();
+        var till = Panel(f, "Till", new Vector2(-1f, height), new Vector2(120, 60), clicks);
+        f.Frames(5);
+        var natural = Drawn(f, "Till");
+        Assert.True(natural.Y < 0f, $"it starts above the view {natural}");
+        till.KeepsInView = true;
+        f.Frames(30);
+
+        var drawn = Drawn(f, "Till");
+        Assert.Equal(natural.X, drawn.X, 0.5f);
+        if (!comesIn)
+        {
+            Assert.Equal(natural.Y, drawn.Y, 0.5f);
+            return;
+        }
+        Assert.Equal(0f, drawn.Y, 0.5f);
+        Assert.Equal(1f, till.GiveWayOpacity);
+        f.ClickAt(drawn.Center);
+        Assert.Equal(["Button"], clicks);
+    }
+
     /// <summary>Which canvas took the press at each point.</summary>
     private static List<string> Clicked(UiFixture f, params Vector2[] points)
     {

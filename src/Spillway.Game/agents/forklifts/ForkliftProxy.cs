@@ -117,7 +117,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
         fsm.Update();
         State = fsm.ActiveStatePath;
         var root = fsm.ActiveStateId;
-        if (root is ForkliftState.Take or ForkliftState.Submit) FactoryFlow.Instance.ReportForklift(Host.Time.DeltaTime, Leg(root), Bay);
+        if (root is ForkliftState.Take or ForkliftState.Submit) FactoryFlow.Instance.ReportForklift(Host.Time.DeltaTime, Leg(root), Bay, forkIndex);
     }
 
     /// <summary>What the yard's timings count the present moment as.</summary>
@@ -126,6 +126,7 @@ public sealed class ForkliftProxy : Component, IFactoryForklift
         {
             ForkliftSubmitState.MoveToSubmit => onFromTruck ? FactoryFlow.ForkliftLeg.Between : FactoryFlow.ForkliftLeg.ToTruck,
             ForkliftSubmitState.Submit => FactoryFlow.ForkliftLeg.Handling,
+            ForkliftSubmitState.WaitTarget => FactoryFlow.ForkliftLeg.WaitTruck,
             _ => FactoryFlow.ForkliftLeg.Other,
         }
         : takeFsm.ActiveStateId switch

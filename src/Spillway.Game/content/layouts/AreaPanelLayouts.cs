@@ -19,6 +19,8 @@ public static class AreaPanelLayouts
     public static Node Port()
     {
         var root = PanelLayouts.WorldCanvas(PortUI.PORT_PANEL, new Vector2(330f, 260f));
+        // the port lies at the far edge of the view: its till card comes down into view rather than float above it
+        root.GetComponent<Canvas>()!.KeepsInView = true;
         var B = UiKit.Bottom;
 
         // construction look while the site is not offered yet; it and the price stand on the building site, in front

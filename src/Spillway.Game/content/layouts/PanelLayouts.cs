@@ -37,6 +37,8 @@ public static class PanelLayouts
     public static Node Dam()
     {
         var root = WorldCanvas("DamPanel", new Vector2(440f, 300f));
+        // the floors' pills stand in a column, each on its floor's line
+        root.GetComponent<Canvas>()!.KeepsLine = true;
         var B = UiKit.Bottom;
 
         // lock group: the unlock price on a card, so that the line under it reads over grass as over the dam

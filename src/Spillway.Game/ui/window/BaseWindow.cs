@@ -74,6 +74,9 @@ public abstract class BaseWindow : Component
     /// <summary>Closes this window through the window manager.</summary>
     public virtual void CloseWindow() => WindowMgr.Instance.CloseWindow(WindowName);
 
+    /// <summary>A back press on this window closes a pop-up of its own first: true when it took the press.</summary>
+    public virtual bool TakeBack() => false;
+
     public void DoOpen()
     {
         if (hasOpen) return;

@@ -189,7 +189,7 @@ public sealed class WindowMgr : Singleton<WindowMgr>
             if (!allList.TryGetValue(openList[i], out var win) || win is null) continue;
             if (win.windowInfo.backClose)
             {
-                win.CloseWindow();
+                if (!win.TakeBack()) win.CloseWindow();
                 return;
             }
             if (win.windowInfo.mask) return;

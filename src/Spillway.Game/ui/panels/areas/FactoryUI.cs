@@ -196,7 +196,12 @@ public sealed class FactoryUI : BuildingPanel<FactoryInfo>, IFactoryPanel
         if (info.State != UnlockState.Unlock)
         {
             PanelColors.Unlock(imgUnlock, shaUnlock, info.CheckCanUnlock());
-            if (info.State == UnlockState.WaitUnlock) unlockAfford.Show(txtUnlockAfford, info.GetUnlockCost(), YardTimes.TryFirstYard(out var times) ? PurchaseIncome.OfFactory(times) : 0);
+            if (info.State == UnlockState.WaitUnlock)
+            {
+                // the lane times worked out once when the yard was built, not route searches at every payout
+                var lanes = FactoryFlow.Instance.LaneTimes;
+                unlockAfford.Show(txtUnlockAfford, info.GetUnlockCost(), lanes.TruckAway.Known(1) ? PurchaseIncome.OfFactory(lanes) : 0);
+            }
             return;
         }
         if (TruckShown)

@@ -109,6 +109,8 @@ public sealed class DamDetailCard
         canvas.SortOrder = onTop ? 1 : 0;
         canvas.GiveWayPriority = onTop ? DamUI.OPEN_CARD_PRIORITY : 0;
         canvas.CoversPanels = onTop;
+        // closed, the floor's pill stays on its floor's line; open, the card slides clear of the HUD
+        canvas.KeepsLine = !onTop;
     }
 
     /// <summary>The card's texts, bar and which of the upgrade button, reset button and "Max" badge show.</summary>

@@ -103,6 +103,14 @@ public sealed class AchievementWindow : BaseWindowWrapper<AchievementWindow>
         PlayClick();
     }
 
+    /// <summary>Back over the reward confirmation closes the confirmation, as its OK does, and leaves the list open.</summary>
+    public override bool TakeBack()
+    {
+        if (completePanel is not { ActiveSelf: true }) return false;
+        OnOK();
+        return true;
+    }
+
     private void OnCloseClick()
     {
         PlayClick();

@@ -397,6 +397,16 @@ public sealed class MissionAndAchievementWindowTests
         Assert.Equal("Reward: World 1 profit x0.5", window.txtTip!.Text);
         _ui.Click(Modal + "Win_AchievementWindow/Root/Complete/btnOK");
         Assert.False(window.completePanel.ActiveSelf);
+
+        // the back key closes the confirmation first, then the list
+        window.ShowComplete(data[0]);
+        _ui.Backend.Script.Tap(Engine.Input.Key.Escape);
+        _ui.Run(0.3);
+        Assert.False(window.completePanel.ActiveSelf);
+        Assert.True(WindowMgr.Instance.IsOpen(nameof(AchievementWindow)));
+        _ui.Backend.Script.Tap(Engine.Input.Key.Escape);
+        _ui.Run(0.5);
+        Assert.False(WindowMgr.Instance.IsOpen(nameof(AchievementWindow)));
         Assert.Empty(_ui.Problems());
     }
 }
