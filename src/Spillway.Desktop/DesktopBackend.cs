@@ -53,6 +53,13 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     /// </summary>
     public bool SmoothEdges { get; set; } = true;
 
+    /// <summary>
+    /// Draws a small scene once on the second frame, when that shows no 3D yet (a loading screen), and
+    /// clears it before anything is shown, so that the first frame of a world finds the renderer's
+    /// shader variants compiled.
+    /// </summary>
+    public bool WarmSceneWhileLoading { get; set; }
+
     /// <summary>Paces the loop: the player's frame-rate cap, and slow frames in the background.</summary>
     public FramePacer Pacer { get; } = new();
 
@@ -109,6 +116,12 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         // smoothed while focused
         bool offScreen = SmoothEdges && !_window.Multisampled;
         if (offScreen) (_smoothing ??= new EdgeSmoothing()).Begin();
+        if (WarmSceneWhileLoading && DrawnFrames >= 1)
+        {
+            WarmSceneWhileLoading = false;
+            // the scene drawn next has no camera: it clears what the warm-up drew
+            if (host.Render.Cameras.Length == 0) SceneWarmup.Draw(Scene, screen, offScreen ? _smoothing!.Target : null);
+        }
         Scene.Draw(host.Render, screen, offScreen ? _smoothing!.Target : null);
         if (offScreen) _smoothing!.End(screen, Scene, smooth: Lifecycle.IsFocused);
         long sceneDone = Stopwatch.GetTimestamp();

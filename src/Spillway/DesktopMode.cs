@@ -32,6 +32,7 @@ public static class DesktopMode
         // file log opened on a worker while the window opens
         if (GameRun.OpenAhead(options.DataDir, error) is not var (log, opening)) return DataFolder.Unusable;
         var jitProfile = StartupJitProfile.Start(options.DataDir);
+        using var heapTrim = NativeHeapTrim.Start();
 
         // the fonts are read and their glyphs rasterised on worker threads while the window opens
         var fontsLoading = LoadFontsAhead(ResourceLoader.DefaultContentRoot, log);
@@ -78,7 +79,7 @@ public static class DesktopMode
         using (window)
         {
             using var audio = new RaylibAudioBackend(log);
-            using var backend = new DesktopBackend(window, fonts);
+            using var backend = new DesktopBackend(window, fonts) { WarmSceneWhileLoading = true };
 
             var trace = StartupTrace.FromEnvironment();
             var (host, launch) = run.Start(backend, audio, beforeLaunch: host =>

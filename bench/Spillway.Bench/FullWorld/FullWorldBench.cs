@@ -12,15 +12,16 @@ namespace Spillway.Bench.FullWorld;
 /// The fully built world 1 in the real 540 × 960 window: where a frame's time goes (logic, scene
 /// submission, UI, raster and present), triangles, draw calls, bytes allocated per frame, peak
 /// memory, and the CPU time the paced game loop uses per second of wall time.
-/// `no-batch` draws each moving piece with a draw call of its own; `no-layers` draws every UI graphic
-/// every frame instead of keeping settled ones in cached layers; `shots DIR` also saves screenshots of
-/// the world, `census` lists the meshes drawn by triangle count,
+/// `no-batch` draws each moving piece with a draw call of its own (`ab-batch`: every other frame, and
+/// prints both); `no-layers` draws every UI graphic every frame instead of keeping settled ones in
+/// cached layers; `shots DIR` also saves screenshots of the world, `census` lists the meshes drawn by
+/// triangle count,
 /// and `quick` leaves out the paced runs in each window state. Run under xvfb-run where there is no display.
 /// </summary>
 public sealed class FullWorldBench : IBenchMode
 {
     public string Name => "full-world";
-    public string Description => "fully built world 1 in the window: [frames] [msaa|no-aa] [no-still] [no-batch] [no-layers] [shots DIR] [alloc-stacks] [census] [quick]";
+    public string Description => "fully built world 1 in the window: [frames] [msaa|no-aa] [no-still] [no-batch|ab-batch] [no-layers] [shots DIR] [alloc-stacks] [census] [quick]";
 
     private const int WarmUpFrames = 3600;
 
@@ -54,20 +55,27 @@ public sealed class FullWorldBench : IBenchMode
         var scene = new double[frames];
         var ui = new double[frames];
         var present = new double[frames];
+        var frameCpu = new double[frames];
         using var stacks = args.Contains("alloc-stacks") ? new AllocationStacks() : null;
         using var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
+        double mainCpuBefore = MainThreadCpu.Milliseconds();
         long layouts = UiSystem.For(host).LayoutPasses;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
         int stillRedraws = backend.Scene.StillRedraws;
         long layerRedraws = backend.Ui.LayerRedraws;
         double changedShare = 0;
+        // `ab-batch`: moving pieces in runs on even frames, one by one on odd ones, so both share the load
+        bool alternate = args.Contains("ab-batch");
         for (int i = 0; i < frames; i++)
         {
+            if (alternate) backend.Scene.BatchPieces = i % 2 == 0;
+            double c0 = MainThreadCpu.Milliseconds();
             long t0 = Stopwatch.GetTimestamp();
             host.Tick(FullWorldGame.Step);
             tick[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            frameCpu[i] = MainThreadCpu.Milliseconds() - c0;
             var phases = backend.LastFrame;
             scene[i] = FramePhaseTimes.Milliseconds(phases.SceneTicks);
             ui[i] = FramePhaseTimes.Milliseconds(phases.UiTicks);
@@ -79,6 +87,7 @@ public sealed class FullWorldBench : IBenchMode
         stacks?.Stop();
         process.Refresh();
         double cpuPerFrame = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+        double mainCpuPerFrame = (MainThreadCpu.Milliseconds() - mainCpuBefore) / frames;
         double layoutsPerFrame = (UiSystem.For(host).LayoutPasses - layouts) / (double)frames;
         gen0 = GC.CollectionCount(0) - gen0;
         stillRedraws = backend.Scene.StillRedraws - stillRedraws;
@@ -103,6 +112,7 @@ public sealed class FullWorldBench : IBenchMode
             : "  still picture off: everything drawn every frame");
         Console.WriteLine($"  frame (median/p95): {Median(tick):0.00}/{P95(tick):0.00} ms = logic {Median(logic):0.000} + scene submit {Median(scene):0.00} + UI draw {Median(ui):0.00} + raster/present {Median(present):0.00}");
         stacks?.Print();
+        if (alternate) PrintAlternating(scene, frameCpu);
         GoalTable.Header("goals (window, full world)");
         GoalTable.Row("logic per frame, everything but drawing (ms)", Before.WindowLogicMs, Median(logic), "0.000", "<= 0.25");
         GoalTable.Row("UI layout and draw list, one build (ms)", Before.UiBuildMs, uiBuild, "0.000", "once/frame");
@@ -111,6 +121,7 @@ public sealed class FullWorldBench : IBenchMode
         GoalTable.Row("  UI draw (ms)", Before.UiDrawMs, Median(ui), "0.00", "");
         GoalTable.Row("  raster/present (ms)", Before.PresentMs, Median(present), "0.00", "");
         GoalTable.Row("CPU time per frame, all threads (ms)", Before.CpuPerFrameMs, cpuPerFrame, "0.0", "");
+        GoalTable.Row("  of it the main thread (no waits: the figure load moves least)", "", mainCpuPerFrame, "0.00", "");
         GoalTable.Row("triangles drawn per frame", Before.Triangles, backend.Scene.Triangles, "0", "");
         GoalTable.Row("mesh draw calls per frame", Before.DrawCalls, backend.Scene.DrawCalls, "0", "");
         GoalTable.Row("bytes allocated per frame, steady state", Before.WindowBytes, bytes, "0", "0");
@@ -150,6 +161,13 @@ public sealed class FullWorldBench : IBenchMode
         bool ok = backend.LastScreenshot is not null;
         Console.WriteLine(ok ? "  wrote " + path : "  failed: " + path);
         return ok ? 0 : 1;
+    }
+
+    /// <summary>Scene submit and the main thread's CPU per frame, frames in runs (even) beside frames one by one (odd).</summary>
+    private static void PrintAlternating(double[] scene, double[] cpu)
+    {
+        double[] Pick(double[] of, int parity) => of.Where((_, i) => i % 2 == parity).ToArray();
+        Console.WriteLine($"  moving pieces in runs / one by one, alternate frames: scene submit {Median(Pick(scene, 0)):0.00} / {Median(Pick(scene, 1)):0.00} ms, main thread CPU per frame {Median(Pick(cpu, 0)):0.00} / {Median(Pick(cpu, 1)):0.00} ms");
     }
 
     internal static double Median(double[] values)

@@ -175,6 +175,7 @@ public sealed class GameMemoryBench : IBenchMode
         Console.WriteLine($"  full world with the runtime's counters read (peak {run.PeakMb:0.0} MB with the session):");
         Console.WriteLine($"    managed heap, largest {counters.Max("gc-heap-size"):0.0} MB, at the end {counters.Last("gc-heap-size"):0.0} MB; committed by the collector, largest {counters.Max("gc-committed"):0.0} MB");
         Console.WriteLine($"    collections: gen 0 {counters.Last("gen-0-gc-count"):0}, gen 1 {counters.Last("gen-1-gc-count"):0}, gen 2 {counters.Last("gen-2-gc-count"):0}; large-object heap {counters.Last("loh-size") / 1048576:0.0} MB, gen 2 {counters.Last("gen-2-size") / 1048576:0.0} MB");
+        Console.WriteLine($"    methods compiled at run time {counters.Last("methods-jitted-count"):0} ({counters.Last("il-bytes-jitted") / 1024:0} KB of IL)");
         return 0;
     }
 

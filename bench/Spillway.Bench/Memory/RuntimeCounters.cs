@@ -40,7 +40,7 @@ internal sealed class RuntimeCounters : IDisposable
         for (int attempt = 0; attempt < 100; attempt++)
         {
             try { return new RuntimeCounters(new DiagnosticsClient(pid).StartEventPipeSession(providers, requestRundown: false, circularBufferMB: 4)); }
-            catch (Exception e) when (e is ServerNotAvailableException or TimeoutException or IOException or UnsupportedCommandException) { Thread.Sleep(50); }
+            catch (Exception e) when (e is ServerNotAvailableException or TimeoutException or IOException or UnsupportedCommandException or System.Net.Sockets.SocketException) { Thread.Sleep(50); }
         }
         return null;
     }

@@ -9,7 +9,7 @@ namespace Spillway.Bench.ShopShots;
 
 /// <summary>
 /// Screenshots of the item shop and the lucky wheel over a started game in the real window
-/// (`shots DIR`): the shop, the wheel at rest and mid-turn, and the wheel after a spin.
+/// (`shots DIR`): the shop, the wheel at rest and mid-turn, the wheel after a spin, and the shop with a boost running.
 /// Run under xvfb-run where there is no display.
 /// </summary>
 public sealed class ShopShotsBench : IBenchMode
@@ -46,6 +46,11 @@ public sealed class ShopShotsBench : IBenchMode
         failed += shots.CaptureWindow(dir, "spin-turning.png", nameof(SpinWindow), open: false, close: false);
         shots.Settle(200);
         failed += shots.CaptureWindow(dir, "spin-landed.png", nameof(SpinWindow), open: false);
+        // with a boost running, its counter shows under the top bar beside the shop's back button
+        Spillway.Game.Platform.ADMgr.Instance.doubleDuration = 4 * 3600f;
+        Send.SendMsg(SendType.UseAD, true, ADType.DoubleGain);
+        shots.Settle(30);
+        failed += shots.CaptureWindow(dir, "shop-boost-running.png", nameof(ShopWindow));
         return failed == 0 ? 0 : 1;
     }
 }

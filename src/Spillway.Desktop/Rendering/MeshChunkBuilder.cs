@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using EngineColor = Spillway.Engine.Rendering.Color;
 using EngineMesh = Spillway.Engine.Rendering.Mesh;
 
 namespace Spillway.Desktop.Rendering;
@@ -43,9 +45,8 @@ internal sealed unsafe class MeshChunkBuilder
             if (_vertexCount + mesh.VertexCount > MaxVertices) Flush();
             Reserve(pos.Length, idx.Length);
             int baseIndex = _vertexCount;
-            for (int i = 0; i < pos.Length; i++)
-                AddVertex(pos[i], nrm[i], col.IsEmpty ? Vector4.One : col[i].ToVector4(), world, normalMatrix, transform, tint);
-            for (int i = 0; i < idx.Length; i++) _indices[_indexCount++] = (ushort)(baseIndex + idx[i]);
+            AppendVertices(pos, nrm, col, world, normalMatrix, transform, tint);
+            AppendIndices(idx, baseIndex);
             return;
         }
 
@@ -89,6 +90,24 @@ internal sealed unsafe class MeshChunkBuilder
         }
     }
 
+    // the merge of a whole world's static meshes runs in the main screen's first frame: compiled
+    // optimised from the start (the vector arithmetic inlined) rather than run as quick first-tier code
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void AppendVertices(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<EngineColor> col, in Matrix4x4 world, in Matrix4x4 normalMatrix, bool transform, Vector4 tint)
+    {
+        for (int i = 0; i < pos.Length; i++)
+            AddVertex(pos[i], nrm[i], col.IsEmpty ? Vector4.One : col[i].ToVector4(), world, normalMatrix, transform, tint);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void AppendIndices(ReadOnlySpan<int> idx, int baseIndex)
+    {
+        var indices = new Span<ushort>(_indices + _indexCount, idx.Length);
+        for (int i = 0; i < idx.Length; i++) indices[i] = (ushort)(baseIndex + idx[i]);
+        _indexCount += idx.Length;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AddVertex(Vector3 p, Vector3 n, Vector4 c, in Matrix4x4 world, in Matrix4x4 normalMatrix, bool transform, Vector4 tint)
     {
         if (transform)

@@ -20,7 +20,7 @@ namespace Spillway.Desktop.UI;
 public sealed class UiRenderer : IDisposable
 {
     private const int CornerSegments = 6;
-    private const int MaxLayers = 3;
+    private const int MaxLayers = 2;
     private const int ReleaseLayerAfterFrames = 300;
 
     private readonly TextRenderer _text;

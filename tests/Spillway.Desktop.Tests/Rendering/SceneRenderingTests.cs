@@ -314,22 +314,34 @@ public sealed class SceneRenderingTests(WindowFixture window)
         scene.KeepStillPicture = false;
         try
         {
-            var runs = window.Capture(host);
+            window.Capture(host);
+            Compare();
+            // the runs' buffers hold other meshes from the next frame on: a piece swaps its mesh, another goes
+            host.Scene.Root.Find("Piece33")!.GetComponent<MeshRenderer>()!.Mesh = lib.Capsule();
+            host.Scene.Root.Find("Piece20")!.SetActive(false);
+            Compare();
+        }
+        finally
+        {
+            scene.KeepStillPicture = true;
+            scene.BatchPieces = true;
+        }
+
+        void Compare()
+        {
+            // one frame each: the frame in runs after the change is the one that refills the buffers
+            scene.BatchPieces = true;
+            var runs = window.Capture(host, frames: 1);
             int runCalls = scene.DrawCalls;
             long triangles = scene.Triangles;
             scene.BatchPieces = false;
-            var single = window.Capture(host);
+            var single = window.Capture(host, frames: 1);
             Assert.Equal(triangles, scene.Triangles);
             Assert.True(runCalls * 3 < scene.DrawCalls, $"{runCalls} draw calls in runs, {scene.DrawCalls} one by one");
             int differ = 0;
             for (int i = 0; i < single.Rgba.Length; i++)
                 if (single.Rgba[i] != runs.Rgba[i]) differ++;
             Assert.Equal(0, differ);
-        }
-        finally
-        {
-            scene.KeepStillPicture = true;
-            scene.BatchPieces = true;
         }
     }
 

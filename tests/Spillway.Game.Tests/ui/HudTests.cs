@@ -78,18 +78,6 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void The_context_close_button_closes_the_window_it_was_shown_for()
-    {
-        Assert.False(_ui.IsDrawn(Top + "btnClose"));
-        WindowMgr.Instance.OpenWindow(nameof(RateWindow));
-        Send.SendMsg(SendType.ShowTopClose, [nameof(RateWindow)]);
-        _ui.Run(0.3);
-        _ui.Click(Top + "btnClose");
-        Assert.False(WindowMgr.Instance.IsOpen(nameof(RateWindow)));
-        Assert.False(_ui.IsDrawn(Top + "btnClose"));
-    }
-
-    [Fact]
     public void The_counter_panel_shows_one_row_per_running_boost()
     {
         var main = MainWindow.Instance!;

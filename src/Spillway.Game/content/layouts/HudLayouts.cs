@@ -29,7 +29,6 @@ public static class HudLayouts
         UiKit.IconButton(top, "btnSetting", UiKit.TopRight, 66f, new Vector2(-20f, -19f), Glyphs.Cog, Palette.BarLight, Palette.White, UiKit.TopRight);
         UiKit.IconButton(top, "btnStats", UiKit.TopRight, 66f, new Vector2(-100f, -19f), Glyphs.Chart, Palette.BarLight, Palette.White, UiKit.TopRight);
 
-        UiKit.IconButton(root, "btnClose", UiKit.TopLeft, 76f, new Vector2(20f, -TOP_BAR_HEIGHT - 16f), Glyphs.Left, Palette.Red, Palette.White, UiKit.TopLeft).Node.AddComponent<ScreenObstacle>();
         UiKit.Rect(root, "flyHelp", UiKit.BottomLeft, Vector2.Zero, Vector2.Zero);
         UiKit.Fill(root, "FlyRoot");
 

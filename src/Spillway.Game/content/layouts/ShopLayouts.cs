@@ -35,10 +35,13 @@ public static class ShopLayouts
     {
         var win = UiKit.WindowRoot("ShopWindow");
         var size = new Vector2(690f, 1060f);
-        Popup.Card(win, size, LangKeys.SHOP);
+        var card = Popup.Card(win, size, LangKeys.SHOP);
         var root = win.Find("Root")!;
-        // below the top bar and its back button, which closes the shop
+        // below the top bar, leaving the counters of running boosts under it in sight
         root.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0f, -80f);
+        // the back button stands on the card's corner, level with the title ribbon, which makes room for it
+        card.Find("Ribbon")!.GetComponent<UiRect>()!.SizeDelta = new Vector2(size.X - 240f, 84f);
+        UiKit.IconButton(card, "btnBack", UiKit.TopLeft, 76f, new Vector2(20f, 26f), Glyphs.Left, Palette.Red, Palette.White, UiKit.TopLeft);
 
         var scroll = UiKit.Rect(root, "Scroll", UiKit.Top, new Vector2(650f, size.Y - 150f), new Vector2(0f, -126f));
         var view = scroll.AddComponent<ScrollView>();

@@ -23,9 +23,8 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     public const string SETTING_WINDOW = "SettingWindow";
 
     public Label? txtGold, txtDiamond;
-    public Button? btnGold, btnDiamond, btnClose, btnSetting, btnStats;
+    public Button? btnGold, btnDiamond, btnSetting, btnStats;
     public Image? imgGold, imgDiamond;
-    public string? closeWindowName;
     public Node? flyHelp;
     public DarkAnim? darkAnim;
     public AnimEventMgr? darkEvent;
@@ -59,7 +58,6 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         btnDiamond = Bind("Root/Top/Diamond/btnDiamond", OpenShop);
         btnSetting = Bind("Root/Top/btnSetting", OpenSetting);
         btnStats = Bind("Root/Top/btnStats", OpenStats);
-        btnClose = Bind("Root/btnClose", OnCloseClick);
         RefreshOptionalButtons();
     }
 
@@ -84,7 +82,6 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
 
     public override void OnPreOpen()
     {
-        btnClose?.Node.SetActive(false);
         darkAnim?.Hide();
         maskGO?.SetActive(false);
         RefreshOptionalButtons();
@@ -97,7 +94,6 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         subs.On(SendType.GoldChange, GoldChange);
         subs.On(SendType.DiamondChange, DiamondChange);
         subs.On(SendType.ShowFlyCoin, ShowFlyCoin);
-        subs.On(SendType.ShowTopClose, ShowTopClose);
         subs.On(SendType.EnableDark, EnableDark);
         subs.On(SendType.ChangeFinish, ChangeFinish);
     }
@@ -131,22 +127,6 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     {
         PlayClick();
         WindowMgr.Instance.OpenWindow(StatisticsWindow.WINDOW);
-    }
-
-    private void OnCloseClick()
-    {
-        if (string.IsNullOrEmpty(closeWindowName)) return;
-        PlayClick();
-        WindowMgr.Instance.CloseWindow(closeWindowName);
-        closeWindowName = null;
-        btnClose?.Node.SetActive(false);
-    }
-
-    private void ShowTopClose(object[] _objs)
-    {
-        if (_objs.Length == 0 || _objs[0] is not string name) return;
-        closeWindowName = name;
-        btnClose?.Node.SetActive(true);
     }
 
     // ---- flying coins ----

@@ -6,9 +6,10 @@ using Spillway.Game.Economy;
 
 namespace Spillway.Game.UI;
 
-/// <summary>The item shop: time warps and boosts for diamonds. The top bar's back button closes it.</summary>
+/// <summary>The item shop: time warps and boosts for diamonds. The back button on its card closes it.</summary>
 public sealed class ShopWindow : BaseWindowWrapper<ShopWindow>
 {
+    public Button? btnBack;
     public Node? groupParent;
     public Node? timeWarpGO, boostGO;
     public TimeWarpGroup? timeWarpGroup;
@@ -16,6 +17,7 @@ public sealed class ShopWindow : BaseWindowWrapper<ShopWindow>
 
     public override void InitCtrl()
     {
+        btnBack = Bind("Root/BG/btnBack", OnBackClick);
         groupParent = FindNode("Root/Scroll/groups");
         timeWarpGO = FindNode("Root/Scroll/groups/TimeWarp");
         boostGO = FindNode("Root/Scroll/groups/Boost");
@@ -32,16 +34,10 @@ public sealed class ShopWindow : BaseWindowWrapper<ShopWindow>
         RefreshGroups();
     }
 
-    public override void OnOpen() => Send.SendMsg(SendType.ShowTopClose, [WindowName]);
-
-    public override void OnPreClose()
+    private void OnBackClick()
     {
-        // the back button is the top bar's; closed another way, the shop takes it away too
-        if (TopDataWindow.Instance is { } top && top.closeWindowName == WindowName)
-        {
-            top.closeWindowName = null;
-            top.btnClose?.Node.SetActive(false);
-        }
+        PlayClick();
+        CloseWindow();
     }
 
     public override void InitMsg()

@@ -51,6 +51,31 @@ public sealed class ShopWindowTests
     }
 
     [Fact]
+    public void The_back_button_stands_on_the_shop_card_clear_of_the_running_boosts_counter_and_of_the_title()
+    {
+        Send.SendMsg(SendType.UseAD, [true, ADType.DoubleGain]);
+        Open(Hud + "Bottom/btnShop", nameof(ShopWindow));
+        _ui.Run(0.5);
+        var shop = ShopWindow.Instance!.Node;
+        Assert.True(Find(Hud + "Top/Counter/Boost").ActiveInHierarchy, "the boost's counter shows");
+        var counter = Drawn(Find(Hud + "Top/Counter/Boost"));
+        var back = Drawn(ShopWindow.Instance.btnBack!.Node);
+        var card = Drawn(shop.Find("Root/BG")!);
+        var ribbon = Drawn(shop.Find("Root/BG/Ribbon")!);
+        Assert.False(Overlap(back, counter), $"{back} {counter}");
+        Assert.False(Overlap(back, ribbon), $"{back} {ribbon}");
+        Assert.True(Overlap(back, card), "it sits on the card");
+    }
+
+    private static Rect Drawn(Node node)
+    {
+        Assert.True(node.GetComponent<UiRect>()!.TryGetScreenRect(out var r), node.Name);
+        return r;
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.Intersect(b) is { Width: > 0f, Height: > 0f };
+
+    [Fact]
     public void Time_warps_and_boosts_are_bought_for_diamonds_and_refused_without()
     {
         Open(Hud + "Bottom/btnShop", nameof(ShopWindow));
@@ -88,12 +113,11 @@ public sealed class ShopWindowTests
         Assert.True(BoostMgr.Instance.GetTimer(BoostType.Boost_x10)!.inUse);
         Assert.Equal("Get 1 h Boost!", ToastText());
 
-        // the top bar's back button closes the shop and goes away with it
+        // the back button on the card closes the shop
         _ui.Run(2.5);
-        _ui.Click(Top + "btnClose");
+        _ui.Click(shop.btnBack!.Node);
         _ui.Run(0.3);
         Assert.False(WindowMgr.Instance.IsOpen(nameof(ShopWindow)));
-        Assert.False(Find(Top + "btnClose").ActiveSelf);
         Assert.Empty(_ui.Problems());
     }
 
