@@ -37,20 +37,9 @@ public sealed class TextRenderer
     /// <summary>Draws <paramref name="text"/> with its line top-left at <paramref name="position"/>; returns the pen's end x.</summary>
     public float DrawLine(ReadOnlySpan<char> text, Vector2 position, float size, Color tint)
     {
-        float scale = size / Fonts.EmPixels;
-        float x = position.X;
-        for (int i = 0; i < text.Length;)
-        {
-            int cp = Next(text, ref i);
-            if (!Fonts.TryGetGlyph(cp, out var g)) continue;
-            if (cp != ' ')
-            {
-                var dest = new Rectangle(x + g.Offset.X * scale, position.Y + g.Offset.Y * scale, g.Source.Width * scale, g.Source.Height * scale);
-                Raylib.DrawTexturePro(g.Atlas, g.Source, dest, Vector2.Zero, 0f, tint);
-            }
-            x += g.Advance * scale;
-        }
-        return x;
+        var quads = new GlyphQuads(Fonts, text, position, size);
+        while (quads.MoveNext()) Raylib.DrawTexturePro(quads.Glyph.Atlas, quads.Glyph.Source, quads.Dest, Vector2.Zero, 0f, tint);
+        return quads.PenX;
     }
 
     /// <summary>
@@ -59,19 +48,40 @@ public sealed class TextRenderer
     /// </summary>
     public void AddInk(ReadOnlySpan<char> text, Vector2 position, float size, ref Vector2 min, ref Vector2 max)
     {
-        float scale = size / Fonts.EmPixels;
-        float x = position.X;
-        for (int i = 0; i < text.Length;)
+        var quads = new GlyphQuads(Fonts, text, position, size);
+        while (quads.MoveNext())
         {
-            int cp = Next(text, ref i);
-            if (!Fonts.TryGetGlyph(cp, out var g)) continue;
-            if (cp != ' ')
+            var d = quads.Dest;
+            min = Vector2.Min(min, new Vector2(d.X, d.Y));
+            max = Vector2.Max(max, new Vector2(d.X + d.Width, d.Y + d.Height));
+        }
+    }
+
+    /// <summary>The quads of one line's drawn glyphs (spaces and glyphs no face has only move the pen), left to right.</summary>
+    private ref struct GlyphQuads(FontLibrary fonts, ReadOnlySpan<char> text, Vector2 position, float size)
+    {
+        private readonly ReadOnlySpan<char> _text = text;
+        private readonly float _scale = size / fonts.EmPixels;
+        private int _i;
+
+        public float PenX { get; private set; } = position.X;
+        public Glyph Glyph { get; private set; }
+        public Rectangle Dest { get; private set; }
+
+        public bool MoveNext()
+        {
+            while (_i < _text.Length)
             {
-                var at = new Vector2(x + g.Offset.X * scale, position.Y + g.Offset.Y * scale);
-                min = Vector2.Min(min, at);
-                max = Vector2.Max(max, at + new Vector2(g.Source.Width * scale, g.Source.Height * scale));
+                int cp = Next(_text, ref _i);
+                if (!fonts.TryGetGlyph(cp, out var g)) continue;
+                float x = PenX;
+                PenX += g.Advance * _scale;
+                if (cp == ' ') continue;
+                Glyph = g;
+                Dest = new Rectangle(x + g.Offset.X * _scale, position.Y + g.Offset.Y * _scale, g.Source.Width * _scale, g.Source.Height * _scale);
+                return true;
             }
-            x += g.Advance * scale;
+            return false;
         }
     }
 
