@@ -123,18 +123,16 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
 
         var boxes = changed.Boxes;
         if (boxes.Count == 0) return;
-        // each box gets a quad of its own (a rasteriser bins a window-sized quad over every tile),
-        // a little larger in window units, and the scissor keeps the pass to the box's exact pixels
+        // each box gets a quad of its own, on the box's pixel edges, all in one draw (a rasteriser bins a
+        // window-sized quad over every tile, and a draw per box pays the driver's work per draw each time)
         float sx = screen.X / w, sy = screen.Y / h;
-        Rlgl.EnableScissorTest();
+        BeginPass(_target.Texture);
         for (int i = 0; i < boxes.Count; i++)
         {
             var box = boxes[i];
-            Rlgl.Scissor(box.X, box.Y, box.Width, box.Height);
-            var area = new Rectangle((box.X - 1) * sx, (h - box.Y - box.Height - 1) * sy, (box.Width + 2) * sx, (box.Height + 2) * sy);
-            Smooth(_target.Texture, area);
+            DrawThrough(_target.Texture, new Rectangle(box.X * sx, (h - box.Y - box.Height) * sy, box.Width * sx, box.Height * sy));
         }
-        Rlgl.DisableScissorTest();
+        EndPass();
     }
 
     /// <summary>An off-screen target without a depth buffer, for a picture only ever copied and drawn through the pass.</summary>
@@ -172,13 +170,26 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     /// <summary>Draws <paramref name="picture"/> through the pass where <paramref name="area"/> lies (the pass reads the texel under each pixel, whatever the quad).</summary>
     private void Smooth(Texture2D picture, Rectangle area)
     {
+        BeginPass(picture);
+        DrawThrough(picture, area);
+        EndPass();
+    }
+
+    private void BeginPass(Texture2D picture)
+    {
         var texel = new Vector2(1f / picture.Width, 1f / picture.Height);
         Raylib.SetShaderValue(_shader, _texelSize, &texel, ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(_shader);
         // a copy, whatever the alpha: with blending off the rasteriser does not read the target back
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+    }
+
+    private static void DrawThrough(Texture2D picture, Rectangle area) =>
         Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), area, Vector2.Zero, 0f, Color.White);
+
+    private static void EndPass()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
