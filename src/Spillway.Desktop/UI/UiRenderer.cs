@@ -118,7 +118,7 @@ public sealed class UiRenderer : IDisposable
                 if (_drawn[i]) DrawItem(items[i]);
             DirectItems = DrawnItems;
         }
-        if (_scissor) { Raylib.EndScissorMode(); _scissor = false; }
+        EndScissor();
         Raylib.SetShapesTexture(shapes, shapesRect);
         ReleaseUnusedLayers();
     }
@@ -161,14 +161,14 @@ public sealed class UiRenderer : IDisposable
             for (int k = 0; k < members.Count; k++) layer.Offer(items[members[k]].Graphic, _looks[members[k]]);
             if (layer.EndOffers()) continue;
 
-            if (_scissor) { Raylib.EndScissorMode(); _scissor = false; }
+            EndScissor();
             layer.BeginRedraw((int)_screen.X, (int)_screen.Y);
             for (int k = 0; k < members.Count; k++)
             {
                 DrawShape(items[members[k]]);
                 layer.Cover(_reach[members[k]]);
             }
-            if (_scissor) { Raylib.EndScissorMode(); _scissor = false; }
+            EndScissor();
             layer.EndRedraw();
             LayerRedraws++;
         }
@@ -184,7 +184,7 @@ public sealed class UiRenderer : IDisposable
                 continue;
             }
             var layer = _layers[~step];
-            if (_scissor) { Raylib.EndScissorMode(); _scissor = false; }
+            EndScissor();
             layer.DrawOver();
             layer.UsedFrame = _frame;
             DrawnItems += layer.Count;
@@ -236,12 +236,20 @@ public sealed class UiRenderer : IDisposable
         _layers.Clear();
     }
 
+    /// <summary>Ends the item clip in force, if any (before a layer is drawn, redrawn or laid over, and after the last item).</summary>
+    private void EndScissor()
+    {
+        if (!_scissor) return;
+        Raylib.EndScissorMode();
+        _scissor = false;
+    }
+
     /// <summary>Sets the scissor for the item; false when its clip leaves nothing to draw.</summary>
     private bool Clip(in UiDrawItem item)
     {
         if (!item.IsClipped)
         {
-            if (_scissor) { Raylib.EndScissorMode(); _scissor = false; }
+            EndScissor();
             return true;
         }
         var c = item.ClipRect;
